@@ -1,0 +1,91 @@
+using System.Diagnostics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios;
+
+/// <summary>Builds the engine for the command line, loads the first scene and runs the frame loop.</summary>
+public static class GameHost
+{
+    public const string FirstScene = "Iniciando";
+
+    public static int Run(CommandLine cmd)
+    {
+        string dataDir = cmd.DataDir ?? CommandLine.DefaultDataDir();
+        try { Directory.CreateDirectory(dataDir); }
+        catch (Exception e)
+        {
+            Console.Error.WriteLine($"RotaDosRios: cannot use the data directory {dataDir}: {e.Message}");
+            return 2;
+        }
+
+        var content = GameContent.Load(GameContent.DefaultDirectory, out var contentError);
+        if (content == null)
+        {
+            Console.Error.WriteLine("RotaDosRios: " + contentError);
+            return 1;
+        }
+
+        IWindow window = null;
+        IRenderer renderer = null;
+        IAudioBackend audio = null;
+        if (!cmd.Headless)
+        {
+            try
+            {
+                (window, renderer, audio) = RaylibBackend.Create(cmd.Width, cmd.Height, "Rota dos Rios", cmd.FpsCap, cmd.Dt.HasValue);
+            }
+            catch (Exception e)
+            {
+                Console.Error.WriteLine("RotaDosRios: could not open the game window: " + e.Message + " (use --headless to run without one)");
+                return 1;
+            }
+        }
+
+        using var engine = new Engine(new EngineOptions
+        {
+            Headless = cmd.Headless,
+            Width = cmd.Width,
+            Height = cmd.Height,
+            DataDirectory = dataDir,
+            RandomSeed = cmd.Seed,
+            Window = window,
+            Renderer = renderer,
+            Audio = audio,
+        });
+        engine.Stats.Enabled = cmd.Stats;
+        engine.SetService(content);
+        engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
+
+        string first = cmd.Scene ?? FirstScene;
+        if (!engine.Scenes.Exists(first))
+        {
+            Console.Error.WriteLine($"RotaDosRios: there is no scene named \"{first}\" (scenes: {string.Join(", ", engine.Scenes.Names.OrderBy(n => n))})");
+            return 2;
+        }
+        engine.Scenes.LoadNow(first);
+
+        float fixedDt = cmd.Dt ?? (cmd.Headless ? 1f / 60f : 0f);
+        int frames = 0;
+        while (true)
+        {
+            if (cmd.Frames.HasValue && frames >= cmd.Frames.Value) break;
+            if (window != null && window.ShouldClose) break;
+            if (engine.App.QuitRequested) break;
+            bool last = cmd.Frames.HasValue && frames == cmd.Frames.Value - 1;
+            float dt = fixedDt > 0 ? fixedDt : window?.FrameTime ?? 1f / 60f;
+            engine.Frame(MathF.Min(dt, 0.25f));
+            frames++;
+            if (last && cmd.Screenshot != null) SaveShot(engine, cmd.Screenshot);
+        }
+        if (cmd.Screenshot != null && !(cmd.Frames.HasValue && frames == cmd.Frames.Value && frames > 0))
+            SaveShot(engine, cmd.Screenshot);
+        if (cmd.Stats) Console.WriteLine(engine.Stats.Summary());
+        return 0;
+    }
+
+    static void SaveShot(Engine engine, string path)
+    {
+        if (!engine.Renderer.SaveScreenshot(Path.GetFullPath(path)))
+            Console.Error.WriteLine($"RotaDosRios: could not save the screenshot {path}");
+    }
+}

@@ -1,0 +1,167 @@
+using System.Diagnostics;
+
+namespace RotaDosRios.Platform;
+
+/// <summary>How an engine is put together.</summary>
+public sealed class EngineOptions
+{
+    public bool Headless = true;
+    public int Width = 1280;
+    public int Height = 720;
+    /// <summary>Where prefs.db lives; null keeps the profile in memory.</summary>
+    public string DataDirectory;
+    public IPreferenceStore Prefs;
+    public IClock Clock;
+    public int? RandomSeed;
+    /// <summary>Component exceptions are logged and the frame goes on (the game); tests let them through.</summary>
+    public bool CatchComponentErrors = true;
+    public IRenderer Renderer;
+    public IAudioBackend Audio;
+    public IWindow Window;
+}
+
+/// <summary>A window backend: polls devices into the input state and presents frames.</summary>
+public interface IWindow : IDisposable
+{
+    bool ShouldClose { get; }
+    int Width { get; }
+    int Height { get; }
+    /// <summary>Reads keys, pointer and typed text into the state the next frame sees.</summary>
+    void PollInput(InputState state);
+    /// <summary>Real seconds since the last call.</summary>
+    float FrameTime { get; }
+}
+
+/// <summary>Per-frame timings kept for --stats and benchmarks.</summary>
+public sealed class FrameStats
+{
+    public readonly List<double> FrameMs = new();
+    public readonly List<double> LogicMs = new();
+    public readonly List<double> RenderMs = new();
+    public bool Enabled;
+
+    public static double Percentile(List<double> values, double p)
+    {
+        if (values.Count == 0) return 0;
+        var sorted = values.OrderBy(v => v).ToList();
+        int i = (int)Math.Clamp(Math.Ceiling(p * sorted.Count) - 1, 0, sorted.Count - 1);
+        return sorted[i];
+    }
+
+    public string Summary() =>
+        FormattableString.Invariant(
+            $"frames {FrameMs.Count}; frame median {Percentile(FrameMs, 0.5):0.00} ms p95 {Percentile(FrameMs, 0.95):0.00} ms; logic median {Percentile(LogicMs, 0.5):0.00} ms p95 {Percentile(LogicMs, 0.95):0.00} ms; render median {Percentile(RenderMs, 0.5):0.00} ms p95 {Percentile(RenderMs, 0.95):0.00} ms");
+}
+
+/// <summary>
+/// The engine: services, the scene manager and the frame loop. One frame runs, in order: component starts,
+/// fixed physics steps (with trigger reports), UI pointer events, updates and late updates, particles and audio,
+/// end-of-frame destroys, the preference commit and a pending scene load, then drawing.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    readonly Dictionary<Type, object> _services = new();
+    readonly Stopwatch _watch = new();
+
+    public Engine(EngineOptions options = null)
+    {
+        options ??= new EngineOptions();
+        Options = options;
+        Screen = new ScreenInfo();
+        Screen.SetSize(options.Width, options.Height);
+        Log = new Log();
+        App = new AppServices(options.DataDirectory ?? "");
+        Prefs = options.Prefs ?? (options.DataDirectory != null ? new SqlitePreferenceStore(options.DataDirectory, Log) : new MemoryPreferenceStore());
+        Clock = options.Clock ?? new SystemClock();
+        Random = new RandomSource(options.RandomSeed);
+        CatchComponentErrors = options.CatchComponentErrors;
+        Renderer = options.Renderer ?? new HeadlessRenderer();
+        Audio = options.Audio ?? new SilentAudioBackend();
+        Window = options.Window;
+        Scenes = new SceneManager(this);
+        if (options.Headless || Window == null) App.LaunchBrowser = false;
+    }
+
+    public EngineOptions Options { get; }
+    public GameTime Time { get; } = new();
+    public Input Input { get; } = new();
+    public ScreenInfo Screen { get; }
+    public IPreferenceStore Prefs { get; }
+    public SceneManager Scenes { get; }
+    public RandomSource Random { get; }
+    public IClock Clock { get; set; }
+    public AppServices App { get; }
+    public Log Log { get; }
+    public QualitySettings Quality { get; } = new();
+    public IRenderer Renderer { get; }
+    public IAudioBackend Audio { get; }
+    public IWindow Window { get; }
+    public FrameStats Stats { get; } = new();
+    public bool CatchComponentErrors { get; set; }
+    public Scene ActiveScene => Scenes.Active;
+    /// <summary>Exceptions caught from components, newest last.</summary>
+    public List<Exception> ComponentErrors { get; } = new();
+
+    internal void ReportComponentError(Exception e)
+    {
+        if (ComponentErrors.Count < 100) ComponentErrors.Add(e);
+    }
+
+    /// <summary>Game-level shared objects for scene builders (content catalogs and the like).</summary>
+    public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
+    public T GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    /// <summary>Runs one frame of the given real duration in seconds.</summary>
+    public void Frame(float dt)
+    {
+        long t0 = Stopwatch.GetTimestamp();
+        Window?.PollInput(Input.Inject);
+        if (Window != null) Screen.SetSize(Window.Width, Window.Height);
+        Input.BeginFrame();
+        int steps = Time.BeginFrame(dt);
+        var scene = Scenes.Active;
+        bool loaded = false;
+        if (scene != null)
+        {
+            scene.RunStarts();
+            for (int i = 0; i < steps; i++)
+            {
+                scene.Physics.Step(GameTime.FixedStep);
+                Time.CountFixedStep();
+            }
+            UISystem.Process(this, scene);
+            scene.RunUpdates();
+            scene.RunLateUpdates();
+            ParticleSimulation.Update(scene, Time.DeltaTime);
+            AudioSystem.Update(this, scene);
+            scene.RunEndOfFrame();
+        }
+        Prefs.Commit();
+        loaded = Scenes.ApplyPending();
+        long t1 = Stopwatch.GetTimestamp();
+        if (!loaded && Scenes.Active != null) Renderer.Render(Scenes.Active);
+        long t2 = Stopwatch.GetTimestamp();
+        if (Stats.Enabled)
+        {
+            Stats.LogicMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+            Stats.RenderMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+            Stats.FrameMs.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
+        }
+    }
+
+    /// <summary>Runs frames of a fixed duration.</summary>
+    public void RunFrames(int count, float dt = 1f / 60f)
+    {
+        for (int i = 0; i < count; i++) Frame(dt);
+    }
+
+    public void Dispose()
+    {
+        Scenes.Active?.Unload();
+        try { Prefs.Commit(); } catch (Exception e) { Log.Error("could not save the profile: " + e.Message); }
+        (Prefs as IDisposable)?.Dispose();
+        Renderer.Dispose();
+        Audio.Dispose();
+        Window?.Dispose();
+    }
+}

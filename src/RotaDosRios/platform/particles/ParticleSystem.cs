@@ -1,0 +1,35 @@
+using System.Numerics;
+
+namespace RotaDosRios.Platform;
+
+/// <summary>
+/// Emits particles from the object's position along its forward axis (a cone), in world space.
+/// Stops emitting, and its particles vanish, when its object is inactive.
+/// </summary>
+public sealed partial class ParticleSystem : Component
+{
+    /// <summary>Speed of a new particle in scene units per second.</summary>
+    public float StartSpeed = 5f;
+    /// <summary>Multiplier of gravity on the particles (0 floats, 1 falls like a stone).</summary>
+    public float GravityModifier;
+    /// <summary>Particles per second.</summary>
+    public float EmissionRate = 20f;
+    /// <summary>Seconds a particle lives.</summary>
+    public float StartLifetime = 1f;
+    /// <summary>Diameter of a new particle in scene units.</summary>
+    public float StartSize = 0.2f;
+    /// <summary>Growth factor of a particle over its life (1 keeps the size).</summary>
+    public float SizeOverLifetime = 1f;
+    public Color StartColor = Color.White;
+    /// <summary>Half-angle of the emission cone in degrees.</summary>
+    public float ConeAngle = 10f;
+    public int MaxParticles = 256;
+    public bool PlayOnAwake = true;
+
+    [NotCopied] internal bool _playing;
+    [NotCopied] internal bool _playRequested;
+
+    public bool IsPlaying => _playing && IsActiveAndEnabled;
+    public void Play() { _playing = true; _playRequested = true; }
+    public void Stop() => _playing = false;
+}

@@ -1,0 +1,145 @@
+using System.Numerics;
+
+namespace RotaDosRios.Platform;
+
+/// <summary>Draws a mesh with one material per sub-mesh. Disabling it hides the mesh but keeps the object.</summary>
+public sealed class MeshRenderer : Component
+{
+    Material[] _materials = Array.Empty<Material>();
+
+    public Mesh Mesh;
+    /// <summary>Casts a shadow from the sun.</summary>
+    public bool CastShadows = true;
+    /// <summary>Repeated props (trees, people, crates) drawn in instanced batches.</summary>
+    public bool Instanced;
+
+    /// <summary>The material list, one per sub-mesh. Reading gives a copy; writing copies the given list in.</summary>
+    public Material[] Materials
+    {
+        get => (Material[])_materials.Clone();
+        set => _materials = value == null ? Array.Empty<Material>() : (Material[])value.Clone();
+    }
+
+    /// <summary>The first material; setting it replaces the first slot (or creates it).</summary>
+    public Material Material
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (_materials.Length == 0) _materials = new[] { value };
+            else { var copy = (Material[])_materials.Clone(); copy[0] = value; _materials = copy; }
+        }
+    }
+
+    /// <summary>The live material list without copying (the renderer reads it every frame).</summary>
+    internal Material[] SharedMaterials => _materials;
+    public int MaterialCount => _materials.Length;
+    public Material GetMaterial(int slot) => slot >= 0 && slot < _materials.Length ? _materials[slot] : null;
+}
+
+public enum LightType { Directional, Point }
+
+/// <summary>Shadow map size of a light: the four levels of the shadow setting.</summary>
+public enum ShadowResolution { Low, Medium, High, VeryHigh }
+
+/// <summary>A light: the directional sun, or a point light (lamps, vessel lights).</summary>
+public sealed class Light : Component
+{
+    public LightType Type = LightType.Point;
+    public Color Color = Color.White;
+    public float Intensity = 1f;
+    /// <summary>Reach of a point light in scene units.</summary>
+    public float Range = 10f;
+    public bool Shadows;
+    public ShadowResolution ShadowResolution = ShadowResolution.Medium;
+}
+
+/// <summary>A viewpoint. Of the active, enabled cameras the one with the highest depth draws (latest enabled on ties).</summary>
+public sealed class Camera : Component
+{
+    /// <summary>Vertical field of view in degrees.</summary>
+    public float FieldOfView = 60f;
+    public float NearClipPlane = 0.1f;
+    /// <summary>Far clipping distance in scene units (the view distance setting).</summary>
+    public float FarClipPlane = 1000f;
+    public int Depth;
+
+    [NotCopied] internal long ActivationStamp;
+    static long s_stamp;
+
+    internal protected override void OnAttached() => ActivationStamp = ++s_stamp;
+    internal protected override void OnEnabledChanged() { if (Enabled) ActivationStamp = ++s_stamp; }
+    internal void Touch() => ActivationStamp = ++s_stamp;
+}
+
+/// <summary>Scene-wide look: sky, fog, ambient and reflection light, and which light is the sun.</summary>
+public sealed class RenderSettings
+{
+    public bool Fog;
+    public Color FogColor = new(0.62f, 0.66f, 0.68f);
+    /// <summary>Fog thickness per scene unit (exponential-squared fog).</summary>
+    public float FogDensity = 0.006f;
+    /// <summary>Ambient light strength, 0 to 1 and above.</summary>
+    public float AmbientIntensity = 1f;
+    /// <summary>Strength of sky reflections on glossy surfaces and water.</summary>
+    public float ReflectionIntensity = 1f;
+    public Color AmbientColor = new(0.42f, 0.46f, 0.52f);
+    /// <summary>Sky colour overhead and at the horizon; the renderer blends between them.</summary>
+    public Color SkyColor = new(0.33f, 0.55f, 0.85f);
+    public Color SkyHorizonColor = new(0.72f, 0.82f, 0.9f);
+    /// <summary>The directional light that lights the scene; null for none.</summary>
+    public Light Sun;
+}
+
+/// <summary>Engine-wide graphics quality, level 0 (very low) to 4 (very high).</summary>
+public sealed class QualitySettings
+{
+    int _level = 2;
+    public const int MaxLevel = 4;
+    public int Level
+    {
+        get => _level;
+        set => _level = Math.Clamp(value, 0, MaxLevel);
+    }
+}
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+
+/// <summary>Text drawn in the 3D scene on the object's plane (x right, y up), read from the object's -z side.</summary>
+public sealed class TextLabel3D : Component
+{
+    public string Text = "";
+    public Color Color = Color.White;
+    /// <summary>Height of a capital letter in scene units.</summary>
+    public float CharacterSize = 0.25f;
+    public TextAnchor Anchor = TextAnchor.MiddleCenter;
+    public bool Bold;
+}
+
+/// <summary>Frame-time figures of a renderer.</summary>
+public sealed class RenderStats
+{
+    public int DrawCalls;
+    public int Triangles;
+    public int VisibleRenderers;
+    public int CulledRenderers;
+}
+
+/// <summary>Draws a scene. The headless renderer draws nothing.</summary>
+public interface IRenderer : IDisposable
+{
+    void Render(Scene scene);
+    /// <summary>Saves the last drawn frame as PNG; false when there is nothing to save.</summary>
+    bool SaveScreenshot(string path, bool includeUI = true);
+    RenderStats Stats { get; }
+    bool IsHeadless { get; }
+}
+
+public sealed class HeadlessRenderer : IRenderer
+{
+    public RenderStats Stats { get; } = new();
+    public bool IsHeadless => true;
+    public void Render(Scene scene) { }
+    public bool SaveScreenshot(string path, bool includeUI = true) => false;
+    public void Dispose() { }
+}

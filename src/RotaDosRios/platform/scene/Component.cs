@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace RotaDosRios.Platform;
+
+/// <summary>
+/// Base of everything attached to a scene object. Subclasses override the lifecycle hooks they need;
+/// the scene only calls hooks a type actually overrides.
+/// </summary>
+public abstract class Component
+{
+    [NotCopied] internal SceneObject _owner;
+    [NotCopied] internal bool _started;
+    [NotCopied] internal bool _destroyed;
+    [NotCopied] bool _enabled = true;
+
+    public SceneObject GameObject => _owner;
+    public Transform Transform => _owner?.Transform;
+    public string Name => _owner?.Name;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (_owner?.Scene != null && _owner.IsLive) OnEnabledChanged();
+        }
+    }
+
+    /// <summary>Enabled, on an object active in the hierarchy of a live scene.</summary>
+    public bool IsActiveAndEnabled => _enabled && !_destroyed && _owner != null && _owner.IsLive && _owner.ActiveInHierarchy;
+
+    public bool IsDestroyed => _destroyed;
+
+    // --- services of the scene this component lives in ---
+    public Scene Scene => _owner?.Scene;
+    public Engine Engine => _owner?.Scene?.Engine;
+    public GameTime Time => Engine.Time;
+    public Input Input => Engine.Input;
+    public ScreenInfo Screen => Engine.Screen;
+    public IPreferenceStore Prefs => Engine.Prefs;
+    public SceneManager Scenes => Engine.Scenes;
+    public RandomSource Random => Engine.Random;
+    public IClock Clock => Engine.Clock;
+    public AppServices App => Engine.App;
+    public RenderSettings RenderSettings => Scene.RenderSettings;
+    public Log Log => Engine.Log;
+
+    // --- lifecycle hooks ---
+    protected internal virtual void Start() { }
+    protected internal virtual void Update() { }
+    protected internal virtual void LateUpdate() { }
+    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected internal virtual void OnDestroy() { }
+
+    /// <summary>Called by the scene when this component enters a live scene (instantiated or added).</summary>
+    internal protected virtual void OnAttached() { }
+    /// <summary>Called by the scene when the component leaves the live scene (destroyed or scene unloaded).</summary>
+    internal protected virtual void OnDetached() { }
+    internal protected virtual void OnEnabledChanged() { }
+
+    // --- object helpers, acting on this component's scene ---
+    public T GetComponent<T>() where T : class => _owner.GetComponent<T>();
+    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => _owner.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => _owner.GetComponentsInChildren<T>(includeInactive);
+
+    protected SceneObject Instantiate(SceneObject template, Transform parent = null) => Scene.Instantiate(template, parent);
+
+    protected SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform parent = null) =>
+        Scene.Instantiate(template, position, rotation, parent);
+
+    protected T Instantiate<T>(T templateComponent, Transform parent = null) where T : Component =>
+        Scene.Instantiate(templateComponent, parent);
+
+    protected void Destroy(SceneObject obj) => Scene.Destroy(obj);
+    protected void Destroy(Component c) => Scene.Destroy(c);
+    protected SceneObject FindWithTag(string tag) => Scene.FindWithTag(tag);
+    protected SceneObject[] FindGameObjectsWithTag(string tag) => Scene.FindGameObjectsWithTag(tag);
+
+    public override string ToString() => $"{GetType().Name}({_owner?.Name})";
+}
+
+/// <summary>Marks a component field that Instantiate must not copy.</summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class NotCopiedAttribute : Attribute { }

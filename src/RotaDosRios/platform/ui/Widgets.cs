@@ -1,0 +1,329 @@
+using System.Numerics;
+
+namespace RotaDosRios.Platform;
+
+/// <summary>
+/// Root of a UI tree. Its rectangle covers the window; canvas units are scaled so that the reference
+/// resolution (1280x720) fits the window.
+/// </summary>
+public sealed class Canvas : Component
+{
+    public Vector2 ReferenceResolution = new(1280f, 720f);
+    /// <summary>Canvases draw in increasing order; higher ones receive the pointer first.</summary>
+    public int SortOrder;
+
+    /// <summary>Screen pixels per canvas unit.</summary>
+    public float ScaleFactor
+    {
+        get
+        {
+            var s = Scene?.Engine?.Screen;
+            float w = s?.Width ?? 1280, h = s?.Height ?? 720;
+            return MathF.Max(1e-4f, MathF.Min(w / ReferenceResolution.X, h / ReferenceResolution.Y));
+        }
+    }
+
+    /// <summary>The window in canvas units.</summary>
+    public Vector2 CanvasSize
+    {
+        get
+        {
+            var s = Scene?.Engine?.Screen;
+            float w = s?.Width ?? 1280, h = s?.Height ?? 720;
+            return new Vector2(w, h) / ScaleFactor;
+        }
+    }
+}
+
+/// <summary>A drawn UI element; receives the pointer when <see cref="RaycastTarget"/> is set.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color = Color.White;
+    public bool RaycastTarget = true;
+    public RectTransform RectTransform => Transform as RectTransform;
+}
+
+public enum ImageShape { Rectangle, Ellipse }
+
+/// <summary>A filled rectangle (rounded or not) or a picture, tinted by <see cref="Graphic.Color"/>.</summary>
+public sealed class Image : Graphic
+{
+    public Texture Texture;
+    public ImageShape Shape = ImageShape.Rectangle;
+    /// <summary>Corner radius in canvas units (rectangles).</summary>
+    public float CornerRadius;
+    public Color BorderColor = Color.Clear;
+    /// <summary>Border width in canvas units; 0 for none.</summary>
+    public float BorderWidth;
+    /// <summary>Keeps the picture's proportions inside the rectangle.</summary>
+    public bool PreserveAspect;
+    /// <summary>Draws a soft shadow under the element.</summary>
+    public bool DropShadow;
+}
+
+/// <summary>A line or block of text in the bundled font (Portuguese accents included).</summary>
+public sealed class Text : Graphic
+{
+    public string Value = "";
+    /// <summary>Height of the font in canvas units.</summary>
+    public float FontSize = 22f;
+    public TextAnchor Alignment = TextAnchor.MiddleLeft;
+    public bool Bold;
+    /// <summary>Wraps at the rectangle's width.</summary>
+    public bool Wrap = true;
+    /// <summary>Shrinks the font (down to half) to fit the rectangle.</summary>
+    public bool ShrinkToFit;
+    /// <summary>Draws a dark outline around the glyphs (text over the 3D view).</summary>
+    public bool Outline;
+
+    public Text() => RaycastTarget = false;
+}
+
+public class PointerEventData
+{
+    /// <summary>Pointer position in screen pixels from the bottom-left.</summary>
+    public Vector2 Position;
+    /// <summary>Movement since the last event in pixels.</summary>
+    public Vector2 Delta;
+    public int Button;
+    /// <summary>The object that received the pointer-down.</summary>
+    public SceneObject PointerPress;
+    /// <summary>Where the press started.</summary>
+    public Vector2 PressPosition;
+}
+
+public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
+public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
+public interface IDragHandler { void OnDrag(PointerEventData e); }
+public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+
+/// <summary>
+/// A list of calls to make when something happens. Calls bound to a component (<see cref="Add{T}"/>) follow the
+/// component into copies made by Instantiate, so buttons of a template call the copy's methods.
+/// </summary>
+public sealed class UIEvent : ICopyable
+{
+    readonly List<(Component target, Action<Component> call)> _bound = new();
+    readonly List<Action> _plain = new();
+
+    /// <summary>Binds a call on a component; the lambda must reach the component only through its argument.</summary>
+    public void Add<T>(T target, Action<T> call) where T : Component => _bound.Add((target, c => call((T)c)));
+    public void Add(Action call) => _plain.Add(call);
+    public void Clear() { _bound.Clear(); _plain.Clear(); }
+    public int Count => _bound.Count + _plain.Count;
+
+    public void Invoke()
+    {
+        foreach (var (t, c) in _bound.ToArray()) if (t != null && !t.IsDestroyed) c(t);
+        foreach (var c in _plain.ToArray()) c();
+    }
+
+    public object CopyWith(Func<object, object> remap)
+    {
+        var copy = new UIEvent();
+        foreach (var (t, c) in _bound) copy._bound.Add(((Component)remap(t), c));
+        foreach (var c in _plain) copy._plain.Add((Action)remap(c));
+        return copy;
+    }
+}
+
+/// <summary>A list of calls taking a value (slider value, drop-down position, typed text).</summary>
+public sealed class UIEvent<TArg> : ICopyable
+{
+    readonly List<(Component target, Action<Component, TArg> call)> _bound = new();
+    readonly List<Action<TArg>> _plain = new();
+
+    public void Add<T>(T target, Action<T, TArg> call) where T : Component => _bound.Add((target, (c, a) => call((T)c, a)));
+    public void Add(Action<TArg> call) => _plain.Add(call);
+    public void Clear() { _bound.Clear(); _plain.Clear(); }
+    public int Count => _bound.Count + _plain.Count;
+
+    public void Invoke(TArg arg)
+    {
+        foreach (var (t, c) in _bound.ToArray()) if (t != null && !t.IsDestroyed) c(t, arg);
+        foreach (var c in _plain.ToArray()) c(arg);
+    }
+
+    public object CopyWith(Func<object, object> remap)
+    {
+        var copy = new UIEvent<TArg>();
+        foreach (var (t, c) in _bound) copy._bound.Add(((Component)remap(t), c));
+        foreach (var c in _plain) copy._plain.Add((Action<TArg>)remap(c));
+        return copy;
+    }
+}
+
+/// <summary>A widget the player can operate; greyed out and deaf while not interactable.</summary>
+public abstract class Selectable : Component
+{
+    public bool Interactable = true;
+    /// <summary>The graphic tinted to show hover, press and disabled states.</summary>
+    public Graphic TargetGraphic;
+}
+
+/// <summary>A push button: a click (down and up over it) runs <see cref="OnClick"/>.</summary>
+public sealed class Button : Selectable, IPointerClickHandler, IPointerDownHandler, IPointerUpHandler
+{
+    public UIEvent OnClick = new();
+    [NotCopied] internal bool Pressed;
+
+    public void OnPointerDown(PointerEventData e) { if (Interactable) Pressed = true; }
+    public void OnPointerUp(PointerEventData e) => Pressed = false;
+    public void OnPointerClick(PointerEventData e) { if (Interactable) OnClick.Invoke(); }
+    /// <summary>Runs the click as a player would.</summary>
+    public void Click() { if (Interactable && IsActiveAndEnabled) OnClick.Invoke(); }
+}
+
+public enum SliderDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
+
+/// <summary>A value in [MinValue, MaxValue] set by dragging a handle along the rectangle.</summary>
+public sealed partial class Slider : Selectable, IPointerDownHandler, IDragHandler
+{
+    public float MinValue;
+    public float MaxValue = 1f;
+    public bool WholeNumbers;
+    public SliderDirection Direction = SliderDirection.LeftToRight;
+    public Color TrackColor = new(0.1f, 0.12f, 0.15f, 0.85f);
+    public Color FillColor = new(0.95f, 0.75f, 0.2f, 1f);
+    public Color HandleColor = Color.White;
+    public UIEvent<float> OnValueChanged = new();
+
+    float _value;
+
+    public float Value
+    {
+        get => _value;
+        set => SetValue(value, notify: true);
+    }
+
+    /// <summary>Sets the value without running the change calls.</summary>
+    public void SetValueWithoutNotify(float v) => SetValue(v, notify: false);
+
+    void SetValue(float v, bool notify)
+    {
+        float lo = MathF.Min(MinValue, MaxValue), hi = MathF.Max(MinValue, MaxValue);
+        v = MathUtil.Clamp(float.IsNaN(v) ? lo : v, lo, hi);
+        if (WholeNumbers) v = MathF.Round(v);
+        if (v == _value) return;
+        _value = v;
+        if (notify) OnValueChanged.Invoke(v);
+    }
+
+    /// <summary>Position of the value between the ends, 0 to 1.</summary>
+    public float NormalizedValue
+    {
+        get => MaxValue == MinValue ? 0f : (_value - MinValue) / (MaxValue - MinValue);
+        set => Value = MinValue + MathUtil.Clamp01(value) * (MaxValue - MinValue);
+    }
+
+    public void OnPointerDown(PointerEventData e) { if (Interactable) SetFromScreen(e.Position); }
+    public void OnDrag(PointerEventData e) { if (Interactable) SetFromScreen(e.Position); }
+
+    void SetFromScreen(Vector2 screen)
+    {
+        var rt = Transform as RectTransform;
+        if (rt == null || !Matrix3x2.Invert(rt.LocalToScreen, out var inv)) return;
+        var p = Vector2.Transform(screen, inv);
+        var r = rt.LocalRect;
+        float t = Direction switch
+        {
+            SliderDirection.LeftToRight => (p.X - r.X) / MathF.Max(1e-4f, r.Z),
+            SliderDirection.RightToLeft => 1f - (p.X - r.X) / MathF.Max(1e-4f, r.Z),
+            SliderDirection.BottomToTop => (p.Y - r.Y) / MathF.Max(1e-4f, r.W),
+            _ => 1f - (p.Y - r.Y) / MathF.Max(1e-4f, r.W),
+        };
+        NormalizedValue = t;
+    }
+}
+
+/// <summary>A choice among option texts; <see cref="Value"/> is the chosen position.</summary>
+public sealed partial class Dropdown : Selectable, IPointerClickHandler
+{
+    public List<string> Options = new();
+    public UIEvent<int> OnValueChanged = new();
+    public float FontSize = 20f;
+    public Color BackgroundColor = new(0.1f, 0.12f, 0.15f, 0.92f);
+    public Color TextColor = Color.White;
+
+    int _value;
+    [NotCopied] internal bool Expanded;
+
+    public int Value
+    {
+        get => _value;
+        set => SetValue(value, notify: true);
+    }
+
+    public void SetValueWithoutNotify(int v) => SetValue(v, notify: false);
+
+    void SetValue(int v, bool notify)
+    {
+        if (Options.Count > 0) v = Math.Clamp(v, 0, Options.Count - 1);
+        if (v == _value) return;
+        _value = v;
+        if (notify) OnValueChanged.Invoke(v);
+    }
+
+    public string CaptionText => _value >= 0 && _value < Options.Count ? Options[_value] : "";
+    public bool IsExpanded => Expanded;
+
+    public void OnPointerClick(PointerEventData e) { if (Interactable) Expanded = !Expanded; }
+
+    /// <summary>Chooses an option as a player would (closes the list).</summary>
+    public void Choose(int index)
+    {
+        Expanded = false;
+        if (Interactable) Value = index;
+    }
+}
+
+/// <summary>A one-line text field: typed Unicode characters, backspace and a caret.</summary>
+public sealed partial class InputField : Selectable, IPointerClickHandler
+{
+    public string Placeholder = "";
+    /// <summary>Most characters accepted; 0 for no limit.</summary>
+    public int CharacterLimit;
+    public float FontSize = 22f;
+    public Color TextColor = Color.White;
+    public Color PlaceholderColor = new(1f, 1f, 1f, 0.45f);
+    public Color BackgroundColor = new(0.08f, 0.1f, 0.12f, 0.9f);
+    public UIEvent<string> OnValueChanged = new();
+    public UIEvent<string> OnEndEdit = new();
+
+    string _text = "";
+    [NotCopied] internal bool Focused;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+            if (value == _text) return;
+            _text = value;
+            OnValueChanged.Invoke(value);
+        }
+    }
+
+    public bool IsFocused => Focused;
+    public void Focus() { if (Interactable) Focused = true; }
+    public void Blur() { if (Focused) { Focused = false; OnEndEdit.Invoke(_text); } }
+
+    public void OnPointerClick(PointerEventData e) => Focus();
+
+    /// <summary>Applies a frame's typing: characters, then backspaces.</summary>
+    internal void ApplyTyping(string typed, int backspaces)
+    {
+        var t = _text;
+        foreach (var ch in typed)
+            if (!char.IsControl(ch) && (CharacterLimit <= 0 || t.Length < CharacterLimit)) t += ch;
+        for (int i = 0; i < backspaces && t.Length > 0; i++)
+        {
+            // Remove a whole surrogate pair at once.
+            int cut = t.Length >= 2 && char.IsLowSurrogate(t[^1]) && char.IsHighSurrogate(t[^2]) ? 2 : 1;
+            t = t[..^cut];
+        }
+        Text = t;
+    }
+}

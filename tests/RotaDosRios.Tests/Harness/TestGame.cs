@@ -1,0 +1,96 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios.Tests;
+
+/// <summary>
+/// A headless engine for tests: fixed frame time, injected input, a fixed clock and an in-memory profile.
+/// Helpers read like a player's steps: RunFrames, RunUntil, Hold, Click, Find.
+/// </summary>
+public sealed class TestGame : IDisposable
+{
+    public Engine Engine { get; }
+    public FixedClock Clock { get; }
+    public float Dt { get; set; } = 1f / 60f;
+
+    public TestGame(IPreferenceStore prefs = null, DateTime? now = null, int seed = 1234, int width = 1280, int height = 720,
+        bool registerScenes = false)
+    {
+        Clock = new FixedClock(now ?? new DateTime(2026, 12, 23, 12, 0, 0));
+        Engine = new Engine(new EngineOptions
+        {
+            Headless = true, Width = width, Height = height, Prefs = prefs ?? new MemoryPreferenceStore(),
+            Clock = Clock, RandomSeed = seed, CatchComponentErrors = false,
+        });
+        Engine.Log.Echo = false;
+        if (registerScenes) Engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
+    }
+
+    public Scene Scene => Engine.Scenes.Active;
+    public Input Input => Engine.Input;
+    public IPreferenceStore Prefs => Engine.Prefs;
+
+    /// <summary>An empty scene to build a fixture in.</summary>
+    public Scene NewScene(string name = "Test") => Engine.Scenes.LoadEmpty(name);
+
+    public void RunFrames(int n = 1)
+    {
+        for (int i = 0; i < n; i++) Engine.Frame(Dt);
+    }
+
+    /// <summary>Runs frames until the condition holds; fails with the message when the frames run out.</summary>
+    public int RunUntil(Func<bool> condition, int maxFrames, string what)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return i;
+            Engine.Frame(Dt);
+        }
+        if (condition()) return maxFrames;
+        throw new Xunit.Sdk.XunitException($"after {maxFrames} frames still waiting for: {what}");
+    }
+
+    /// <summary>Holds a key for a number of frames, then releases it.</summary>
+    public void Hold(string key, int frames)
+    {
+        Input.Inject.Press(key);
+        RunFrames(frames);
+        Input.Inject.Release(key);
+    }
+
+    /// <summary>Moves the pointer (pixels from the bottom-left).</summary>
+    public void PointerAt(float x, float y) => Input.Inject.Pointer = new Vector2(x, y);
+
+    /// <summary>Presses and releases the primary button at a point, one frame each.</summary>
+    public void ClickAt(float x, float y)
+    {
+        PointerAt(x, y);
+        RunFrames(1);
+        Input.Inject.Buttons[0] = true;
+        RunFrames(1);
+        Input.Inject.Buttons[0] = false;
+        RunFrames(1);
+    }
+
+    /// <summary>Clicks the centre of a widget's rectangle, as a player would.</summary>
+    public void Click(SceneObject widget)
+    {
+        var rt = (RectTransform)widget.Transform;
+        var b = rt.ScreenBounds;
+        ClickAt(b.X + b.Z / 2, b.Y + b.W / 2);
+    }
+
+    public void Click(Component widget) => Click(widget.GameObject);
+
+    /// <summary>Types text into the focused field on the next frame.</summary>
+    public void Type(string text)
+    {
+        Input.Inject.Type(text);
+        RunFrames(1);
+    }
+
+    public SceneObject Find(string nameOrPath) =>
+        Scene.Find(nameOrPath) ?? throw new Xunit.Sdk.XunitException($"no object \"{nameOrPath}\" in scene {Scene.Name}");
+
+    public void Dispose() => Engine.Dispose();
+}
