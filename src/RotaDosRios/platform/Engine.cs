@@ -18,6 +18,8 @@ public sealed class EngineOptions
     public IRenderer Renderer;
     public IAudioBackend Audio;
     public IWindow Window;
+    /// <summary>Dispose the window, renderer and audio with the engine (false when tests share one window).</summary>
+    public bool OwnsBackend = true;
 }
 
 /// <summary>A window backend: polls devices into the input state and presents frames.</summary>
@@ -160,6 +162,7 @@ public sealed class Engine : IDisposable
         Scenes.Active?.Unload();
         try { Prefs.Commit(); } catch (Exception e) { Log.Error("could not save the profile: " + e.Message); }
         (Prefs as IDisposable)?.Dispose();
+        if (!Options.OwnsBackend) return;
         Renderer.Dispose();
         Audio.Dispose();
         Window?.Dispose();

@@ -14,13 +14,14 @@ public sealed class TestGame : IDisposable
     public float Dt { get; set; } = 1f / 60f;
 
     public TestGame(IPreferenceStore prefs = null, DateTime? now = null, int seed = 1234, int width = 1280, int height = 720,
-        bool registerScenes = false)
+        bool registerScenes = false, (IWindow window, IRenderer renderer, IAudioBackend audio)? backend = null)
     {
         Clock = new FixedClock(now ?? new DateTime(2026, 12, 23, 12, 0, 0));
         Engine = new Engine(new EngineOptions
         {
-            Headless = true, Width = width, Height = height, Prefs = prefs ?? new MemoryPreferenceStore(),
+            Headless = backend == null, Width = width, Height = height, Prefs = prefs ?? new MemoryPreferenceStore(),
             Clock = Clock, RandomSeed = seed, CatchComponentErrors = false,
+            Window = backend?.window, Renderer = backend?.renderer, Audio = backend?.audio, OwnsBackend = backend == null,
         });
         Engine.Log.Echo = false;
         if (registerScenes) Engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
@@ -87,6 +88,26 @@ public sealed class TestGame : IDisposable
     {
         Input.Inject.Type(text);
         RunFrames(1);
+    }
+
+    /// <summary>Loads a registered scene at once (registers the game's scenes and content on first use).</summary>
+    public Scene LoadScene(string name)
+    {
+        if (!Engine.Scenes.Exists(name)) Engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
+        if (Engine.GetService<GameContent>() == null) Engine.SetService(SharedContent.Value);
+        return Engine.Scenes.LoadNow(name);
+    }
+
+    /// <summary>The game's content, loaded once per test run.</summary>
+    public static readonly Lazy<GameContent> SharedContent = new(() =>
+        GameContent.Load(GameContent.DefaultDirectory, out var error) ?? throw new InvalidOperationException(error));
+
+    /// <summary>Saves the last drawn frame (real-window games) under the screenshot folder; returns the path.</summary>
+    public string Screenshot(string name, bool includeUI = true)
+    {
+        var path = Path.Combine(RealWindowFixture.ScreenshotDir, name.EndsWith(".png") ? name : name + ".png");
+        if (!Engine.Renderer.SaveScreenshot(path, includeUI)) throw new Xunit.Sdk.XunitException("the renderer saved no screenshot");
+        return path;
     }
 
     public SceneObject Find(string nameOrPath) =>

@@ -28,8 +28,25 @@ public sealed partial class ParticleSystem : Component
 
     [NotCopied] internal bool _playing;
     [NotCopied] internal bool _playRequested;
+    /// <summary>Live particles in world space; the first <see cref="ParticleCount"/> entries are in use.</summary>
+    [NotCopied] internal Particle[] _particles = Array.Empty<Particle>();
+    [NotCopied] internal int _count;
+    [NotCopied] internal float _emitDebt;
+
+    public int ParticleCount => _count;
 
     public bool IsPlaying => _playing && IsActiveAndEnabled;
     public void Play() { _playing = true; _playRequested = true; }
     public void Stop() => _playing = false;
+}
+
+/// <summary>One particle in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public Color Color;
 }

@@ -86,6 +86,7 @@ sealed class RaylibRenderer : IRenderer
         var sky = scene.RenderSettings.SkyColor.ToBytes();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new RColor(sky.r, sky.g, sky.b, (byte)255));
+        UIDrawing.Draw(scene);
         Raylib.EndDrawing();
     }
 

@@ -1,0 +1,180 @@
+using System.Globalization;
+using System.Text.Json;
+
+namespace RotaDosRios;
+
+/// <summary>A content file is wrong; the message names the file and the field.</summary>
+public sealed class ContentException : Exception
+{
+    public ContentException(string message) : base(message) { }
+}
+
+/// <summary>
+/// Reads one JSON content file with checked fields: every failure says which file and which field
+/// ("vessels.json: lanchas[2].preço: must not be negative").
+/// </summary>
+public sealed class ContentNode
+{
+    readonly JsonElement _e;
+    public string File { get; }
+    public string Path { get; }
+
+    ContentNode(string file, string path, JsonElement e) { File = file; Path = path; _e = e; }
+
+    public static ContentNode Open(string fullPath)
+    {
+        var name = System.IO.Path.GetFileName(fullPath);
+        if (!System.IO.File.Exists(fullPath)) throw new ContentException($"{name}: the file is missing");
+        try
+        {
+            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(fullPath),
+                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return new ContentNode(name, "", doc.RootElement.Clone());
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{name}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+    }
+
+    public static ContentNode Parse(string fileName, string json)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return new ContentNode(fileName, "", doc.RootElement.Clone());
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+    }
+
+    string Sub(string field) => Path.Length == 0 ? field : Path + "." + field;
+    ContentException Fail(string field, string why) => new($"{File}: {Sub(field)}: {why}");
+    public ContentException Error(string why) => new($"{File}: {(Path.Length == 0 ? "(top)" : Path)}: {why}");
+
+    public bool Has(string field) => _e.ValueKind == JsonValueKind.Object && _e.TryGetProperty(field, out _);
+
+    JsonElement Get(string field)
+    {
+        if (_e.ValueKind != JsonValueKind.Object) throw Error("must be an object");
+        if (!_e.TryGetProperty(field, out var v) || v.ValueKind == JsonValueKind.Null) throw Fail(field, "is missing");
+        return v;
+    }
+
+    public ContentNode Object(string field)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Object) throw Fail(field, "must be an object");
+        return new ContentNode(File, Sub(field), v);
+    }
+
+    public ContentNode ObjectOr(string field) => Has(field) ? Object(field) : null;
+
+    public List<ContentNode> Array(string field, int minCount = 0)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Array) throw Fail(field, "must be a list");
+        var list = new List<ContentNode>();
+        int i = 0;
+        foreach (var item in v.EnumerateArray()) list.Add(new ContentNode(File, $"{Sub(field)}[{i++}]", item));
+        if (list.Count < minCount) throw Fail(field, $"needs at least {minCount} entries, has {list.Count}");
+        return list;
+    }
+
+    public string String(string field, bool allowEmpty = false)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.String) throw Fail(field, "must be a text");
+        var s = v.GetString();
+        if (!allowEmpty && string.IsNullOrWhiteSpace(s)) throw Fail(field, "must not be empty");
+        return s;
+    }
+
+    public string StringOr(string field, string fallback) => Has(field) ? String(field, allowEmpty: true) : fallback;
+
+    public int Int(string field, int min = int.MinValue, int max = int.MaxValue)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out var n)) throw Fail(field, "must be a whole number");
+        if (n < min) throw Fail(field, min == 0 ? "must not be negative" : $"must be at least {min}");
+        if (n > max) throw Fail(field, $"must be at most {max}");
+        return n;
+    }
+
+    public int IntOr(string field, int fallback, int min = int.MinValue, int max = int.MaxValue) =>
+        Has(field) ? Int(field, min, max) : fallback;
+
+    public float Float(string field, float min = float.MinValue, float max = float.MaxValue)
+    {
+        var v = Get(field);
+        if (v.ValueKind != JsonValueKind.Number) throw Fail(field, "must be a number");
+        var f = (float)v.GetDouble();
+        if (float.IsNaN(f) || float.IsInfinity(f)) throw Fail(field, "must be a finite number");
+        if (f < min) throw Fail(field, min == 0 ? "must not be negative" : $"must be at least {min.ToString(CultureInfo.InvariantCulture)}");
+        if (f > max) throw Fail(field, $"must be at most {max.ToString(CultureInfo.InvariantCulture)}");
+        return f;
+    }
+
+    public float FloatOr(string field, float fallback, float min = float.MinValue, float max = float.MaxValue) =>
+        Has(field) ? Float(field, min, max) : fallback;
+
+    public bool Bool(string field)
+    {
+        var v = Get(field);
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) throw Fail(field, "must be true or false");
+        return v.GetBoolean();
+    }
+
+    public bool BoolOr(string field, bool fallback) => Has(field) ? Bool(field) : fallback;
+
+    public float[] Floats(string field, int count = -1)
+    {
+        var items = Array(field);
+        if (count >= 0 && items.Count != count) throw Fail(field, $"needs exactly {count} numbers, has {items.Count}");
+        var r = new float[items.Count];
+        for (int i = 0; i < r.Length; i++)
+        {
+            if (items[i]._e.ValueKind != JsonValueKind.Number) throw new ContentException($"{File}: {items[i].Path}: must be a number");
+            r[i] = (float)items[i]._e.GetDouble();
+        }
+        return r;
+    }
+
+    public int[] Ints(string field)
+    {
+        var items = Array(field);
+        var r = new int[items.Count];
+        for (int i = 0; i < r.Length; i++)
+        {
+            if (items[i]._e.ValueKind != JsonValueKind.Number || !items[i]._e.TryGetInt32(out r[i]))
+                throw new ContentException($"{File}: {items[i].Path}: must be a whole number");
+        }
+        return r;
+    }
+
+    public T Enum<T>(string field) where T : struct, System.Enum
+    {
+        var s = String(field);
+        if (System.Enum.TryParse<T>(s, ignoreCase: false, out var v) && System.Enum.IsDefined(v)) return v;
+        throw Fail(field, $"\"{s}\" is not one of {string.Join(", ", System.Enum.GetNames<T>())}");
+    }
+
+    public Platform.Color Color(string field)
+    {
+        var s = String(field);
+        if (!Platform.Color.TryParseHex(s, out var c)) throw Fail(field, $"\"{s}\" is not a colour like #rrggbb");
+        return c;
+    }
+
+    public Platform.Color ColorOr(string field, Platform.Color fallback) => Has(field) ? Color(field) : fallback;
+
+    /// <summary>Fails unless every field of the object is one of the known names (catches typos).</summary>
+    public void OnlyFields(params string[] known)
+    {
+        if (_e.ValueKind != JsonValueKind.Object) throw Error("must be an object");
+        foreach (var p in _e.EnumerateObject())
+            if (System.Array.IndexOf(known, p.Name) < 0) throw Fail(p.Name, "is not a known field");
+    }
+}
