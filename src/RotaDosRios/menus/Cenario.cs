@@ -147,9 +147,19 @@ public static class Cenário
         return baseX + 6f * MathF.Sin(z * 0.021f + (lado < 0 ? 1.3f : 0f)) + 3f * MathF.Sin(z * 0.057f + 0.4f);
     }
 
+    static readonly object s_lock = new();
+
     static void BuildMeshes()
     {
-        if (s_água != null) return;
+        // Scenes of several engines (tests run side by side) share the meshes.
+        lock (s_lock)
+        {
+            if (s_água == null) BuildMeshesOnce();
+        }
+    }
+
+    static void BuildMeshesOnce()
+    {
         s_água = MeshBuilder.PlaneMesh("rio", 2400f, 2400f, 48);
         s_margemEsquerda = Margem(-1f);
         s_margemDireita = Margem(1f);

@@ -59,6 +59,7 @@ public sealed class Iniciando : Component
 
     protected internal override void Update()
     {
+        if (FormulárioAberto && Input.EnterPressed) Enter();
         Tempo += Time.DeltaTime;
         if (!(Tempo > Tick)) return;
         Tempo = 0f;
@@ -74,6 +75,13 @@ public sealed class Iniciando : Component
     }
 
     bool FormulárioAberto => Linguagem != null && Linguagem.ActiveSelf;
+
+    /// <summary>Enter after the company name goes on to the player's name; otherwise it confirms the form.</summary>
+    void Enter()
+    {
+        if (Empresa != null && Jogador != null && Empresa.Text.Trim() != "" && Jogador.Text.Trim() == "") Jogador.Focus();
+        else DadosIniciais();
+    }
 
     /// <summary>The form's confirm button: stores the first-run data and closes the form.</summary>
     public void DadosIniciais()

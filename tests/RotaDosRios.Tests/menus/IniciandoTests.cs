@@ -105,6 +105,23 @@ public class IniciandoTests
         Assert.Equal("MenudeJogo", g.Scene.Name);
     }
 
+    [Fact]
+    public void Enter_after_the_company_goes_on_to_the_name_and_then_confirms()
+    {
+        using var g = new TestGame();
+        var ini = Abrir(g, dt: 1f / 60f);
+        g.Click(ini.Empresa);
+        g.Type("Rio Mar");
+        g.Input.Inject.Enter = true;
+        g.RunFrames(2);
+        Assert.True(ini.Jogador.IsFocused);
+        g.Type("Lia");
+        g.Input.Inject.Enter = true;
+        g.RunFrames(1);
+        Assert.False(ini.Linguagem.ActiveSelf);
+        Assert.Equal("Lia", g.Prefs.GetString("Jogador"));
+    }
+
     [Theory]
     [InlineData(0, 0, "Portugues", "Garantido")]
     [InlineData(1, 1, "Ingles", "Caprichoso")]
