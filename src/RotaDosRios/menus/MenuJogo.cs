@@ -98,6 +98,8 @@ public sealed class MenuJogo : Component
             CarregarSuporte(barco.Suporte, barco.IndexMotor, barco.IndexReves);
         }
         if (BotãoCamera != null) BotãoCamera.Interactable = Barco != null;
+        // Nothing to orbit without a vessel.
+        if (Barco == null && Extra.Arraste < Textos.Length) Textos[Extra.Arraste]?.GameObject.SetActive(false);
 
         EscreverRótulos();
         Escrever(47, "V" + App.Version);
