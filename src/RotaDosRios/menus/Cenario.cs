@@ -27,7 +27,7 @@ public static class Cenário
         var raiz = scene.CreateObject("Cenario");
         var rs = scene.RenderSettings;
         rs.Fog = true;
-        rs.FogDensity = 0.0035f;
+        rs.FogDensity = 0.0022f;
         rs.ReflectionIntensity = 0.9f;
 
         var solObj = scene.CreateObject("Sol");
@@ -42,7 +42,7 @@ public static class Cenário
 
         var água = new Material("Rio", new Color(0.22f, 0.30f, 0.27f)) { Water = true, Smoothness = 0.85f };
         var areia = new Material("Areia", new Color(0.74f, 0.64f, 0.46f));
-        var grama = new Material("Grama", new Color(0.27f, 0.45f, 0.19f));
+        var grama = new Material("Grama", new Color(0.2f, 0.36f, 0.14f));
         var madeira = new Material("Madeira", new Color(0.46f, 0.31f, 0.19f));
         var paredes = new Material("Paredes", Color.White);
         var telhados = new Material("Telhados", Color.White);
@@ -66,9 +66,9 @@ public static class Cenário
         var árvores = raiz.CreateChild("Arvores");
         int n = 0;
         foreach (float lado in new[] { -1f, 1f })
-            for (float z = -420f; z <= 420f; z += 9f)
+            for (float z = -420f; z <= 420f; z += 11f)
             {
-                int fileiras = Math.Abs(z) < 160f ? 3 : 2;
+                int fileiras = Math.Abs(z) < 150f ? 3 : Math.Abs(z) < 280f ? 2 : 1;
                 for (int f = 0; f < fileiras; f++)
                 {
                     float x = lado * (MargemX(lado, z) + 10f + f * 14f + (float)rnd.NextDouble() * 8f);
@@ -224,8 +224,8 @@ public static class Cenário
         árvore.Slot = 0;
         árvore.Cylinder(new Vector3(0f, -0.5f, 0f), 0.35f, 0.25f, 5f, 6);
         árvore.Slot = 1;
-        árvore.Ellipsoid(new Vector3(0f, 6f, 0f), new Vector3(3.2f, 2.6f, 3.2f), 5, 8);
-        árvore.Ellipsoid(new Vector3(1.2f, 7.6f, 0.6f), new Vector3(2.2f, 1.8f, 2.2f), 4, 7);
+        árvore.Ellipsoid(new Vector3(0f, 6f, 0f), new Vector3(3.2f, 2.6f, 3.2f), 4, 7);
+        árvore.Ellipsoid(new Vector3(1.2f, 7.6f, 0.6f), new Vector3(2.2f, 1.8f, 2.2f), 3, 6);
         s_árvore = árvore.Build("arvore");
 
         var palmeira = new MeshBuilder();
