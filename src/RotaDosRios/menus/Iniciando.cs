@@ -185,9 +185,10 @@ public sealed class Iniciando : Component
     /// <summary>The credit line of the start-up screen.</summary>
     public static string LinhaDeCrédito(Lingua lingua, string empresa, string versão)
     {
-        string quem = string.IsNullOrWhiteSpace(empresa) ? "Rota dos Rios" : empresa;
-        return lingua == Lingua.Ingles
-            ? $"A game by {quem} · version {versão} · made with raylib"
-            : $"Um jogo de {quem} · versão {versão} · feito com raylib";
+        bool en = lingua == Lingua.Ingles;
+        string quem = string.IsNullOrWhiteSpace(empresa) || empresa == "Rota dos Rios"
+            ? "Rota dos Rios"
+            : (en ? "A game by " : "Um jogo de ") + empresa;
+        return en ? $"{quem} · version {versão} · made with raylib" : $"{quem} · versão {versão} · feito com raylib";
     }
 }

@@ -58,7 +58,7 @@ public class IniciandoTests
         var ini = Abrir(g);
         g.RunFrames(1);
         Assert.Equal(abre, ini.Linguagem.ActiveSelf);
-        Assert.StartsWith(idioma == "Ingles" ? "A game by " : "Um jogo de ", ini.Textos[0].Value);
+        Assert.Contains(idioma == "Ingles" ? "· version " : "· versão ", ini.Textos[0].Value);
     }
 
     [Fact]

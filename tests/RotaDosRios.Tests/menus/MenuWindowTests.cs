@@ -35,7 +35,7 @@ public class MenuWindowTests
                 var ini = g.LoadScene("Iniciando").FindObjectOfType<Iniciando>();
                 g.RunFrames(40);
                 Assert.True(ini.Linguagem.ActiveSelf);
-                Assert.StartsWith("Um jogo de ", ini.Textos[0].Value);
+                Assert.Contains("versão", ini.Textos[0].Value);
                 g.Screenshot("inicio-formulario");
 
                 // Confirming with the names empty is refused, with a hint.
@@ -96,7 +96,7 @@ public class MenuWindowTests
                 var ini = g.LoadScene("Iniciando").FindObjectOfType<Iniciando>();
                 g.RunFrames(1);
                 Assert.False(ini.Linguagem.ActiveSelf);
-                Assert.StartsWith("A game by ", ini.Textos[0].Value);
+                Assert.Contains("version", ini.Textos[0].Value);
                 g.Dt = 0.11f;
                 g.RunUntil(() => g.Scene.Name == "MenudeJogo", 80, "the menu after the bar");
                 g.RunFrames(3);
