@@ -104,4 +104,48 @@ static class PhysicsBench
             $"physics step: {scene.Physics.Colliders.Count} colliders, {bodies} bodies, {steps} steps: median {FrameStats.Percentile(times, 0.5):0.000} ms, p95 {FrameStats.Percentile(times, 0.95):0.000} ms, max {times.Max():0.000} ms; {allocated / (double)steps:0} bytes allocated per step; {reports} trigger reports"));
         return 0;
     }
+
+    /// <summary>A braided river network of a few hundred nodes; plans between random points on it.</summary>
+    [Bench("navigation", "one route plan on a graph of a few hundred channel nodes (args: columns rows plans)")]
+    static int RunNavigation(string[] args)
+    {
+        int cols = args.Length > 0 && int.TryParse(args[0], out var c) ? c : 25;
+        int rows = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 12;
+        int plans = args.Length > 2 && int.TryParse(args[2], out var p) ? p : 5000;
+        var rng = new Random(3);
+        var graph = new NavGraph();
+        for (int z = 0; z < rows; z++)
+            for (int x = 0; x < cols; x++)
+                graph.AddNode(-3000f + x * 140f + rng.Next(-30, 30), -500f + z * 85f + rng.Next(-20, 20));
+        for (int z = 0; z < rows; z++)
+            for (int x = 0; x < cols; x++)
+            {
+                int i = z * cols + x;
+                if (x + 1 < cols) graph.AddEdge(i, i + 1, 20 + rng.Next(0, 40));
+                // Sparse cross channels make the network a maze of islands.
+                if (z + 1 < rows && rng.Next(0, 3) == 0) graph.AddEdge(i, i + cols, 15 + rng.Next(0, 20));
+            }
+        var corners = new List<Vector2>();
+        Vector2 RandomPoint() => graph.Nodes[rng.Next(0, graph.Nodes.Count)] + new Vector2(rng.Next(-10, 10), rng.Next(-10, 10));
+        for (int i = 0; i < 200; i++) graph.FindPath(RandomPoint(), RandomPoint(), corners, 2f);
+
+        var times = new List<double>(plans);
+        long allocated = 0;
+        int reached = 0, cornerCount = 0;
+        for (int i = 0; i < plans; i++)
+        {
+            var a = RandomPoint();
+            var b = RandomPoint();
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
+            long t0 = Stopwatch.GetTimestamp();
+            if (graph.FindPath(a, b, corners, 2f)) reached++;
+            long t1 = Stopwatch.GetTimestamp();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - a0;
+            cornerCount += corners.Count;
+            times.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+        }
+        Console.WriteLine(FormattableString.Invariant(
+            $"route plan: {graph.Nodes.Count} nodes, {graph.Edges.Count} edges, {plans} plans: median {FrameStats.Percentile(times, 0.5):0.000} ms, p95 {FrameStats.Percentile(times, 0.95):0.000} ms, max {times.Max():0.000} ms; {allocated / (double)plans:0} bytes allocated per plan; {reached} reached, {cornerCount / (double)plans:0.0} corners on average"));
+        return 0;
+    }
 }
