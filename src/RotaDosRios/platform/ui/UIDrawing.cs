@@ -243,18 +243,30 @@ static class UIDrawing
         DrawBlock(f, block, t.Value, r, t.Alignment, t.Bold, tint.Apply(t.Color), t.Outline);
     }
 
-    /// <summary>Pixel size of text: whole pixels up to 32 so the atlas draws texel for texel.</summary>
-    static float SnapSize(float px, bool down) => px <= 32f ? MathF.Max(1f, down ? MathF.Floor(px) : MathF.Round(px)) : px;
+    /// <summary>
+    /// Pixel size of text, snapped to an atlas size (whole pixels up to 32, then steps of 2, 4 and 8) so the atlas
+    /// draws texel for texel and text stays sharp at every size.
+    /// </summary>
+    static float SnapSize(float px, bool down)
+    {
+        float step = px <= 32f ? 1f : px <= 64f ? 2f : px <= 128f ? 4f : 8f;
+        float q = px / step;
+        return MathF.Min(256f, MathF.Max(1f, (down ? MathF.Floor(q) : MathF.Round(q)) * step));
+    }
 
     static TextBlock LayoutFor(Text t, float px, Vector4 r)
     {
+        float height = t.ShrinkToFit ? r.W : 0f;
         var c = t.LayoutCache;
-        if (c != null && ReferenceEquals(c.Value, t.Value) && c.Size == px && c.Width == r.Z && c.Bold == t.Bold && c.Wrap == t.Wrap &&
-            (!t.ShrinkToFit || c.Block.Height <= r.W + 0.01f || c.Block.Size <= SnapSize(px * 0.5f, true)))
+        if (c != null && ReferenceEquals(c.Value, t.Value) && c.Size == px && c.Width == r.Z && c.Height == height && c.Bold == t.Bold &&
+            c.Wrap == t.Wrap && c.Shrink == t.ShrinkToFit)
             return c.Block;
         float size = t.ShrinkToFit ? SnapSize(TextLayout.FitSize(t.Value, px, t.Bold, r.Z, r.W, t.Wrap), true) : SnapSize(px, false);
         var block = TextLayout.Layout(t.Value, size, t.Bold, t.Wrap ? r.Z : 0f);
-        t.LayoutCache = new TextLayoutCache { Value = t.Value, Size = px, Width = r.Z, Bold = t.Bold, Wrap = t.Wrap, Block = block };
+        t.LayoutCache = new TextLayoutCache
+        {
+            Value = t.Value, Size = px, Width = r.Z, Height = height, Bold = t.Bold, Wrap = t.Wrap, Shrink = t.ShrinkToFit, Block = block,
+        };
         return block;
     }
 
@@ -265,14 +277,9 @@ static class UIDrawing
         float px = block.Size;
         var atlas = Fonts.Atlas(bold, Fonts.BucketFor(px));
         float k = px / MathF.Max(1, atlas.Font.BaseSize);
-        bool snap = px <= 32f;
-        int col = (int)align % 3, row = (int)align / 3;
-        float top = row switch
-        {
-            0 => r.Y + r.W,
-            1 => r.Y + (r.W + block.Height) * 0.5f,
-            _ => r.Y + block.Height,
-        };
+        bool snap = MathF.Abs(k - 1f) < 1e-3f;
+        float top = BlockTop(block, r, align);
+        int col = (int)align % 3;
         if (outline)
         {
             float w = MathF.Min(3f, MathF.Max(1f, MathF.Round(px * 0.07f)));
@@ -287,6 +294,21 @@ static class UIDrawing
         Lines(f, block, text, r, col, top, 0f, atlas, k, px, bold, R(color), snap);
     }
 
+    /// <summary>Pixel-local top of the first line for a vertical alignment.</summary>
+    static float BlockTop(TextBlock block, Vector4 r, TextAnchor align) => ((int)align / 3) switch
+    {
+        0 => r.Y + r.W,
+        1 => r.Y + (r.W + block.Height) * 0.5f,
+        _ => r.Y + block.Height,
+    };
+
+    static float LineLeft(TextLine line, Vector4 r, int col) => col switch
+    {
+        0 => r.X,
+        1 => r.X + (r.Z - line.Width) * 0.5f,
+        _ => r.X + r.Z - line.Width,
+    };
+
     static void Lines(in UIFrame f, TextBlock block, string text, Vector4 r, int col, float top, float dx, FontAtlas atlas, float k, float px,
         bool bold, RColor color, bool snap)
     {
@@ -294,12 +316,7 @@ static class UIDrawing
         for (int li = 0; li < block.Lines.Count; li++)
         {
             var line = block.Lines[li];
-            float x = col switch
-            {
-                0 => r.X,
-                1 => r.X + (r.Z - line.Width) * 0.5f,
-                _ => r.X + r.Z - line.Width,
-            } + dx;
+            float x = LineLeft(line, r, col) + dx;
             float lineTop = top - li * block.LineAdvance;
             int end = line.Start + line.Length;
             for (int i = line.Start; i < end;)
@@ -310,6 +327,41 @@ static class UIDrawing
                 i += len;
             }
         }
+    }
+
+    /// <summary>
+    /// Where each visible character of a text widget was drawn: its codepoint, the atlas glyph it drew with (the
+    /// '?' glyph when the atlas lacks it) and its cell (advance by line height) in screen pixels from the bottom-left.
+    /// </summary>
+    internal static List<(int codepoint, bool fallback, Vector4 cell)> GlyphCells(Text t)
+    {
+        var cells = new List<(int, bool, Vector4)>();
+        var rt = t.RectTransform;
+        if (rt == null || string.IsNullOrEmpty(t.Value)) return cells;
+        var f = UIFrame.Of(rt, t.Scene.Engine.Screen.Height);
+        var r = PixelRect(rt, f);
+        float px = MathF.Min(t.FontSize * f.ScaleY, 512f);
+        if (!(px >= 1f)) return cells;
+        var block = LayoutFor(t, px, r);
+        var atlas = Fonts.Atlas(t.Bold, Fonts.BucketFor(block.Size));
+        var face = Fonts.Face(t.Bold);
+        float top = BlockTop(block, r, t.Alignment);
+        for (int li = 0; li < block.Lines.Count; li++)
+        {
+            var line = block.Lines[li];
+            float x = LineLeft(line, r, (int)t.Alignment % 3);
+            float lineTop = top - li * block.LineAdvance;
+            for (int i = line.Start; i < line.Start + line.Length;)
+            {
+                int cp = TextLayout.CodepointAt(t.Value, i, out int len);
+                float adv = face.Advance(Fonts.DrawnCodepoint(cp)) * block.Size;
+                if (cp != ' ')
+                    cells.Add((cp, !atlas.Contains(cp) || !face.HasGlyph(cp), ScreenBounds(f, new Vector4(x, lineTop - block.Size, adv, block.Size))));
+                x += adv;
+                i += len;
+            }
+        }
+        return cells;
     }
 
     /// <summary>One line of widget text in a pixel-local box, shrunk (to half) when it does not fit.</summary>

@@ -75,7 +75,7 @@ public sealed class RectMask : Component { }
 sealed class TextLayoutCache
 {
     public string Value;
-    public float Size, Width;
-    public bool Bold, Wrap;
+    public float Size, Width, Height;
+    public bool Bold, Wrap, Shrink;
     public TextBlock Block;
 }
