@@ -98,6 +98,8 @@ public sealed class MenuJogo : Component
             CarregarSuporte(barco.Suporte, barco.IndexMotor, barco.IndexReves);
         }
         if (BotãoCamera != null) BotãoCamera.Interactable = Barco != null;
+        // An empty picture would show as a blank plate.
+        if (Bandeira != null) Bandeira.Enabled = Bandeira.Texture != null;
         // Nothing to orbit without a vessel.
         if (Barco == null && Extra.Arraste < Textos.Length) Textos[Extra.Arraste]?.GameObject.SetActive(false);
 
@@ -442,9 +444,12 @@ public sealed class MenuJogo : Component
             MostrarAviso(promoção: true, pergunta: false);
         }
         var escudo = Emblema(EmblemaAtual);
-        if (Escuderia != null) Escuderia.Texture = escudo;
-        if (EscudoPerfil != null) EscudoPerfil.Texture = escudo;
-        if (EscudoPromoção != null) EscudoPromoção.Texture = escudo;
+        foreach (var img in new[] { Escuderia, EscudoPerfil, EscudoPromoção })
+            if (img != null)
+            {
+                img.Texture = escudo;
+                img.Enabled = escudo != null;
+            }
     }
 
     Texture Emblema(int k) => k >= 0 && k < sistema.Escudos.Length ? sistema.Escudos[k] : null;

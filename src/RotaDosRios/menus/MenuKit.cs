@@ -87,6 +87,25 @@ public static class MenuKit
         return (b, t, bg);
     }
 
+    /// <summary>
+    /// A clear cover drawn over a widget that only shows a value (a name plate, a progress or loading bar): it takes
+    /// the pointer, so the widget keeps its full colours yet cannot be edited or dragged.
+    /// </summary>
+    public static Image Shield(SceneObject covered)
+    {
+        var src = Rect(covered);
+        var o = covered.Transform.Parent.GameObject.CreateUIChild(covered.Name + "Capa");
+        var rt = Rect(o);
+        rt.AnchorMin = src.AnchorMin;
+        rt.AnchorMax = src.AnchorMax;
+        rt.Pivot = src.Pivot;
+        rt.AnchoredPosition = src.AnchoredPosition;
+        rt.SizeDelta = src.SizeDelta;
+        var img = o.AddComponent<Image>();
+        img.Color = Color.Clear;
+        return img;
+    }
+
     public static InputField Field(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         int limit, Vector2? pivot = null)
     {

@@ -24,7 +24,7 @@ static class IniciandoScene
         var T = ini.Textos;
 
         var canvas = Canvas(scene, "Interface");
-        Label(canvas, "Titulo", new Vector2(0.5f, 1f), new Vector2(0f, -62f), new Vector2(900f, 80f), "Rota dos Rios", 64f,
+        Label(canvas, "Titulo", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(900f, 80f), "Rota dos Rios", 64f,
             TextAnchor.MiddleCenter, bold: true, color: Dourado, outline: true);
 
         // --- loading bar and credit line ---
@@ -35,9 +35,9 @@ static class IniciandoScene
         var barra = barraObj.AddComponent<Slider>();
         barra.MinValue = 0f;
         barra.MaxValue = 100f;
-        barra.Interactable = false;
+        barra.ShowHandle = false;
         barra.FillColor = Dourado;
-        barra.HandleColor = Color.Clear;
+        Shield(barraObj);
         ini.BarraLoad = barra;
         T[Iniciando.Texto.Credito] = Label(canvas, "Credito", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(900f, 24f), "", 15f,
             TextAnchor.MiddleCenter, color: TextoSuave, outline: true);
@@ -45,7 +45,7 @@ static class IniciandoScene
         // --- the first-run form ---
         var form = Group(canvas, "Linguagem");
         form.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.3f);
-        var cartão = Panel(form, "Cartao", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(660f, 470f), Cartão, radius: 18f);
+        var cartão = Panel(form, "Cartao", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(660f, 500f), Cartão, radius: 18f);
         var c = cartão.GameObject;
         T[Iniciando.Texto.Titulo] = Label(c, "Boasvindas", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(600f, 40f), "", 30f,
             TextAnchor.MiddleCenter, bold: true, pivot: new Vector2(0.5f, 1f));

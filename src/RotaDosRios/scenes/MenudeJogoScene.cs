@@ -48,8 +48,8 @@ static class MenudeJogoScene
             color: TextoSuave, pivot: new Vector2(0f, 0.5f));
         var nome = Field(topo.GameObject, "Jogador", new Vector2(0f, 0.5f), new Vector2(84f, 0f), new Vector2(330f, 34f), 0,
             pivot: new Vector2(0f, 0.5f));
-        nome.Interactable = false;
         nome.BackgroundColor = Color.Clear;
+        Shield(nome.GameObject);
         nome.FontSize = 26f;
         nome.TextColor = Texto;
         menu.Jogador = nome;
@@ -159,8 +159,9 @@ static class MenudeJogoScene
         var barra = cartão.GameObject.CreateUIChild("Progresso");
         Rect(barra).Place(new Vector2(0f, 1f), new Vector2(36f, -300f), new Vector2(548f, 16f), new Vector2(0f, 1f));
         var progresso = barra.AddComponent<Slider>();
-        progresso.Interactable = false;
+        progresso.ShowHandle = false;
         progresso.FillColor = Dourado;
+        Shield(barra);
         menu.ProgressoPatente = progresso;
         var (voltar, voltarTexto, _) = Button(cartão.GameObject, "Voltar", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 56f), "",
             Neutro, 22f, pivot: new Vector2(0.5f, 0f));

@@ -9,11 +9,26 @@ public class MenuWindowTests
     readonly RealWindowFixture _w;
     public MenuWindowTests(RealWindowFixture w) => _w = w;
 
+    // The window's own pointer wins over injected clicks, so these tests press the widgets themselves; the
+    // headless tests click them by position.
+    static void Press(TestGame g, string path)
+    {
+        g.Find(path).GetComponent<Button>().Click();
+        g.RunFrames(2);
+    }
+
+    static void Write(TestGame g, InputField field, string text)
+    {
+        foreach (var f in g.Scene.All<InputField>()) f.Blur();
+        field.Focus();
+        g.RunFrames(2);
+        g.Type(text);
+    }
+
     static void ClickOption(TestGame g, Dropdown d, int i)
     {
-        g.Click(d);
-        var r = UITree.DropdownOptionRect(d, i);
-        g.ClickAt(r.X + r.Z / 2, r.Y + r.W / 2);
+        d.Choose(i);
+        g.RunFrames(1);
     }
 
     static string NovaPasta()
@@ -39,22 +54,22 @@ public class MenuWindowTests
                 g.Screenshot("inicio-formulario");
 
                 // Confirming with the names empty is refused, with a hint.
-                g.Click(g.Find("Interface/Linguagem/Cartao/Confirmar"));
+                Press(g, "Interface/Linguagem/Cartao/Confirmar");
                 Assert.True(ini.Linguagem.ActiveSelf);
                 Assert.True(ini.AvisoNomes.ActiveSelf);
                 g.RunFrames(2);
                 g.Screenshot("inicio-formulario-recusado");
 
-                g.Click(ini.Empresa);
-                g.Type("Navegação Açaí");
-                g.Click(ini.Jogador);
-                g.Type("Iara");
+                Write(g, ini.Empresa, "Navegação Açaí");
+                Write(g, ini.Jogador, "Iara");
                 ClickOption(g, ini.Idioma, 1);
                 ClickOption(g, ini.Bumbá, 1);
                 g.RunFrames(2);
                 g.Screenshot("inicio-formulario-preenchido");
-                g.Click(g.Find("Interface/Linguagem/Cartao/Confirmar"));
-                g.RunUntil(() => g.Scene.Name == "MenudeJogo", 600, "the main menu after the form");
+                Press(g, "Interface/Linguagem/Cartao/Confirmar");
+                g.Dt = 0.11f;
+                g.RunUntil(() => g.Scene.Name == "MenudeJogo", 80, "the main menu after the form");
+                g.Dt = 1f / 60f;
                 g.RunFrames(30);
 
                 var m = g.Scene.FindObjectOfType<MenuJogo>();
@@ -66,8 +81,7 @@ public class MenuWindowTests
                 g.Screenshot("menu-primeira-vez");
 
                 // Play with the starter vessel goes to the play scene.
-                g.Click(g.Find("Interface/JanelaPrincipal/Jogar"));
-                g.RunFrames(2);
+                Press(g, "Interface/JanelaPrincipal/Jogar");
                 Assert.Contains("Background", g.Engine.Scenes.Requests);
                 // Without the play scene yet the menu stays, and no refusal shows.
                 if (g.Scene.Name == "MenudeJogo") Assert.Equal(new[] { MenuJogo.JanelaPrincipal }, MenuFixture.Abertas(m));
@@ -87,7 +101,7 @@ public class MenuWindowTests
                 Assert.Equal("$" + moedasDepois, status.Value);
                 g.Screenshot("menu-depois-da-viagem");
 
-                g.Click(g.Find("Interface/JanelaPrincipal/Sair"));
+                Press(g, "Interface/JanelaPrincipal/Sair");
                 Assert.True(g.Engine.App.QuitRequested);
             }
 
@@ -144,8 +158,8 @@ public class MenuWindowTests
             g.Screenshot(nome);
             if (idioma == Lingua.Portugues && !caprichoso)
             {
-                g.Click(g.Find("Interface/JanelaPrincipal/Perfil"));
-                g.RunFrames(3);
+                Press(g, "Interface/JanelaPrincipal/Perfil");
+                g.RunFrames(1);
                 g.Screenshot("menu-perfil");
                 m.AbrirJanelaJogo(1);
                 m.PrintarMensagemTela("Deseja apagar todo o seu progresso?", true, 2);
