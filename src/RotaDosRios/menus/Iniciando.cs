@@ -110,6 +110,13 @@ public sealed class Iniciando : Component
         EscreverCarregando();
     }
 
+    /// <summary>The names' fields: the hint goes once both hold a name.</summary>
+    public void ConferirNomes()
+    {
+        if (AvisoNomes != null && AvisoNomes.ActiveSelf && (Empresa?.Text ?? "").Trim() != "" && (Jogador?.Text ?? "").Trim() != "")
+            AvisoNomes.SetActive(false);
+    }
+
     /// <summary>Turns engines and reversers owned under the old scheme into coins, whatever the catalogs hold.</summary>
     void OrganizarMotores()
     {

@@ -27,21 +27,6 @@ static class IniciandoScene
         Label(canvas, "Titulo", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(900f, 80f), "Rota dos Rios", 64f,
             TextAnchor.MiddleCenter, bold: true, color: Dourado, outline: true);
 
-        // --- loading bar and credit line ---
-        T[Iniciando.Texto.Carregando] = Label(canvas, "Carregando", new Vector2(0.5f, 0f), new Vector2(0f, 92f), new Vector2(720f, 28f), "",
-            18f, TextAnchor.MiddleCenter, outline: true);
-        var barraObj = canvas.CreateUIChild("BarraLoad");
-        Rect(barraObj).Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(720f, 16f));
-        var barra = barraObj.AddComponent<Slider>();
-        barra.MinValue = 0f;
-        barra.MaxValue = 100f;
-        barra.ShowHandle = false;
-        barra.FillColor = Dourado;
-        Shield(barraObj);
-        ini.BarraLoad = barra;
-        T[Iniciando.Texto.Credito] = Label(canvas, "Credito", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(900f, 24f), "", 15f,
-            TextAnchor.MiddleCenter, color: TextoSuave, outline: true);
-
         // --- the first-run form ---
         var form = Group(canvas, "Linguagem");
         form.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.3f);
@@ -60,6 +45,8 @@ static class IniciandoScene
         T[Iniciando.Texto.Jogador] = Label(c, "RotuloJogador", new Vector2(0f, 1f), new Vector2(40f, -216f), new Vector2(580f, 24f), "", 17f,
             color: TextoSuave, pivot: new Vector2(0f, 1f));
         ini.Jogador = Field(c, "Jogador", new Vector2(0f, 1f), new Vector2(40f, -242f), new Vector2(580f, 46f), 20, pivot: new Vector2(0f, 1f));
+        ini.Empresa.OnValueChanged.Add(ini, static (i, _) => i.ConferirNomes());
+        ini.Jogador.OnValueChanged.Add(ini, static (i, _) => i.ConferirNomes());
 
         T[Iniciando.Texto.Idioma] = Label(c, "RotuloIdioma", new Vector2(0f, 1f), new Vector2(40f, -300f), new Vector2(280f, 24f), "", 17f,
             color: TextoSuave, pivot: new Vector2(0f, 1f));
@@ -83,5 +70,20 @@ static class IniciandoScene
 
         ini.Linguagem = form;
         form.SetActive(false);
+
+        // --- loading bar and credit line, after the form so that its shade leaves them bright ---
+        T[Iniciando.Texto.Carregando] = Label(canvas, "Carregando", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(720f, 28f), "",
+            18f, TextAnchor.MiddleCenter, outline: true);
+        var barraObj = canvas.CreateUIChild("BarraLoad");
+        Rect(barraObj).Place(new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(720f, 16f));
+        var barra = barraObj.AddComponent<Slider>();
+        barra.MinValue = 0f;
+        barra.MaxValue = 100f;
+        barra.ShowHandle = false;
+        barra.FillColor = Dourado;
+        Shield(barraObj);
+        ini.BarraLoad = barra;
+        T[Iniciando.Texto.Credito] = Label(canvas, "Credito", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(900f, 24f), "", 15f,
+            TextAnchor.MiddleCenter, color: TextoSuave, outline: true);
     }
 }
