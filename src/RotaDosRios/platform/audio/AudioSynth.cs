@@ -43,6 +43,31 @@ public readonly record struct EngineVoice(
         FiringHz: 26f, BodyHz: 95f, Decay: 38f, Pulse: 1f, Throb: 0.55f, Cylinders: 6, Jitter: 0.06f,
         Knock: 0.35f, Whine: 0f, WhineHz: 0f, Noise: 0.05f, NoiseHz: 900f, Drive: 1.4f);
 
+    /// <summary>
+    /// A piston engine firing at the given rate: slow firing sounds like the big diesel, fast firing like the
+    /// outboard, and the ones between blend the two. Roughness (0 to 1) adds throb, rattle and overdrive.
+    /// </summary>
+    public static EngineVoice ForFiring(float firingHz, float roughness)
+    {
+        float hz = float.IsFinite(firingHz) && firingHz > 1f ? firingHz : 40f;
+        float r = float.IsFinite(roughness) ? Math.Clamp(roughness, 0f, 1f) : 0f;
+        float t = Math.Clamp((MathF.Log(hz) - MathF.Log(Diesel.FiringHz * 1.3f)) / (MathF.Log(Outboard.FiringHz * 1.3f) - MathF.Log(Diesel.FiringHz * 1.3f)), 0f, 1f);
+        float Mix(float diesel, float outboard) => diesel + (outboard - diesel) * t;
+        return new EngineVoice(
+            FiringHz: hz,
+            BodyHz: hz * Mix(Diesel.BodyHz / Diesel.FiringHz, Outboard.BodyHz / Outboard.FiringHz),
+            Decay: hz * Mix(Diesel.Decay / Diesel.FiringHz, Outboard.Decay / Outboard.FiringHz),
+            Pulse: 1f,
+            Throb: Math.Clamp(Mix(Diesel.Throb, Outboard.Throb) * (0.6f + 0.8f * r), 0f, 1f),
+            Cylinders: t < 0.5f ? Diesel.Cylinders : Outboard.Cylinders,
+            Jitter: Math.Clamp(Mix(Diesel.Jitter, Outboard.Jitter) * (0.5f + r), 0f, 1f),
+            Knock: Math.Clamp(Mix(Diesel.Knock, Outboard.Knock) * (0.5f + r), 0f, 1f),
+            Whine: 0f, WhineHz: 0f,
+            Noise: Mix(Diesel.Noise, Outboard.Noise),
+            NoiseHz: Mix(Diesel.NoiseHz, Outboard.NoiseHz),
+            Drive: Mix(Diesel.Drive, Outboard.Drive) * (0.8f + 0.4f * r));
+    }
+
     /// <summary>A water jet: a turbine whine over rushing water and a soft low rumble.</summary>
     public static readonly EngineVoice Jet = new(
         FiringHz: 48f, BodyHz: 160f, Decay: 90f, Pulse: 0.3f, Throb: 0.05f, Cylinders: 4, Jitter: 0.05f,
@@ -53,20 +78,12 @@ public readonly record struct EngineVoice(
 public static class AudioSynth
 {
     /// <summary>
-    /// A seamless engine drone: a base frequency with harmonics, a firing-pulse rumble and some noise.
+    /// A seamless engine drone from two numbers: a slow firing rate gives a throbbing diesel, a fast one a buzzing outboard.
     /// </summary>
-    /// <param name="baseHz">Fundamental in hertz (low for big diesels, high for outboards).</param>
+    /// <param name="baseHz">Firing rate in hertz at pitch 1 (low for big diesels, high for outboards).</param>
     /// <param name="roughness">0 smooth to 1 rattling.</param>
-    public static AudioClip EngineHum(string name, float baseHz, float roughness, float seconds = 1f, int sampleRate = 22050, int seed = 1)
-    {
-        roughness = Math.Clamp(float.IsFinite(roughness) ? roughness : 0f, 0f, 1f);
-        float hz = float.IsFinite(baseHz) && baseHz > 1f ? baseHz : 40f;
-        var voice = new EngineVoice(
-            FiringHz: hz, BodyHz: hz * 6f, Decay: hz * 3f, Pulse: 1f, Throb: 0.1f + 0.3f * roughness, Cylinders: 4,
-            Jitter: 0.3f * roughness, Knock: 0.3f * roughness, Whine: 0f, WhineHz: 0f, Noise: 0.04f + 0.1f * roughness,
-            NoiseHz: 2000f, Drive: 1f + 1.5f * roughness);
-        return Engine(name, voice, seconds, sampleRate, seed);
-    }
+    public static AudioClip EngineHum(string name, float baseHz, float roughness, float seconds = 1f, int sampleRate = 22050, int seed = 1) =>
+        Engine(name, EngineVoice.ForFiring(baseHz, roughness), seconds, sampleRate, seed);
 
     /// <summary>An engine sound for the game to play in a loop with its pitch following the throttle.</summary>
     public static AudioClip Engine(string name, EngineVoice v, float seconds = 2f, int sampleRate = 22050, int seed = 1)
