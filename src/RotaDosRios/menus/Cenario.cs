@@ -80,6 +80,8 @@ public static class Cenário
                     r.Mesh = palma ? s_palmeira : s_árvore;
                     r.Materials = palma ? new[] { tronco, folha } : new[] { tronco, copa };
                     r.Instanced = true;
+                    // Hundreds of canopies in the shadow pass cost more than they add this far from the camera.
+                    r.CastShadows = false;
                     float escala = 0.8f + (float)rnd.NextDouble() * 0.7f;
                     obj.Transform.LocalPosition = new Vector3(x, 1.4f, z + (float)rnd.NextDouble() * 5f);
                     obj.Transform.LocalEulerAngles = new Vector3(0f, (float)rnd.NextDouble() * 360f, 0f);
