@@ -269,6 +269,7 @@ public class MenuJogoTests
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { Reves = 3 }, iniciar: false);
         m.sistema.Idioma = (Lingua)7;
+        g.Prefs.SetString("Idioma", "Tupi");   // an unknown stored language leaves the field as it is
         T(m, 7).Value = "scene";
         g.RunFrames(1);
         Assert.Equal("scene", T(m, 7).Value);
