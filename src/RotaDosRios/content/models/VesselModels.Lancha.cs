@@ -48,7 +48,8 @@ public static partial class VesselModels
         lines.Deck(hull, fore, lines.Rows - 1, 0.06f);
         // The bulkhead under the foredeck, facing the cockpit.
         float xf = lines.Sections[fore][^1].X - 0.07f, sf = lines.Sections[fore][^1].Y;
-        hull.Quad(new Vector3(xf, floorY, zFore), new Vector3(xf, sf, zFore), new Vector3(-xf, sf, zFore), new Vector3(-xf, floorY, zFore));
+        float xb = MathF.Min(xf, HullLines.SkinXOf(lines.Sections[fore], floorY) - 0.07f);
+        hull.Quad(new Vector3(xb, floorY, zFore), new Vector3(xf, sf, zFore), new Vector3(-xf, sf, zFore), new Vector3(-xb, floorY, zFore));
 
         var trim = new MeshBuilder();
         var glass = new MeshBuilder();

@@ -37,7 +37,17 @@ public static partial class VesselModels
         hull.Slot = 0; lines.Band(hull, 0, 3); lines.Transom(hull, 4);
         // The top plank is the gunwale stripe.
         hull.Slot = 1; lines.Band(hull, 3, 4);
-        lines.Interior(hull, 0.05f, _ => floorY, wallSlot: 2, capSlot: 1, floorSlot: Trim.Wood, floorInto: trim);
+        // Where the stem rises above the floorboards, a small foredeck closes the bow.
+        int fore = lines.Rows - 1;
+        while (fore > 1 && lines.Sections[fore][0].Y > floorY - 0.04f) fore--;
+        lines.Interior(hull, 0.05f, _ => floorY, wallSlot: 2, capSlot: 1, floorSlot: Trim.Wood, rowTo: fore, floorInto: trim);
+        hull.Slot = 2;
+        lines.Deck(hull, fore, lines.Rows - 1, 0.02f);
+        {
+            var sec = lines.Sections[fore];
+            float xt = sec[^1].X - 0.05f, xb = MathF.Min(xt, HullLines.SkinXOf(sec, floorY) - 0.05f), z = lines.Z[fore];
+            hull.Quad(new Vector3(xb, floorY, z), new Vector3(xt, sec[^1].Y, z), new Vector3(-xt, sec[^1].Y, z), new Vector3(-xb, floorY, z));
+        }
 
         // Thwarts across the hull; the cushions on them are the seats.
         float Inner(float z) => lines.HalfBeamAt(z) - 0.06f;

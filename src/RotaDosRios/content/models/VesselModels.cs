@@ -211,7 +211,7 @@ public static partial class VesselModels
 
         var hero = Rig(4, "Vitrine", external: true, onChild: true);
         hero.Transform.Parent.LocalPosition = new Vector3(0, H * 0.3f, 0);
-        Aim(hero, new Vector3(size * 0.46f + 1.6f, size * 0.12f + 0.7f, size * 0.36f + 1.6f), new Vector3(0, -H * 0.05f, -L * 0.04f));
+        Aim(hero, new Vector3(size * 0.54f + 1.8f, size * 0.13f + 0.8f, size * 0.4f + 1.8f), new Vector3(0, -H * 0.05f, L * 0.06f));
     }
 
     static void BuildDashboard(SceneObject root, ConfBarco rec, VesselLayout lay)
