@@ -192,7 +192,8 @@ public class MenuJogoTests
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { DefVessel = 0 });
         Assert.Null(m.Barco);
-        Assert.Contains(g.Scene.All<Camera>(), c => c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.Name == "Rig3");
+        string rig3 = m.sistema.Lanchas[0].GetComponent<ConfBarco>().Cameras.GetChild(3).GameObject.Name;
+        Assert.Contains(g.Scene.All<Camera>(), c => c.IsActiveAndEnabled && c.Transform.Root.GameObject.Name == rig3);
         m.MudançaDeCamera();
         Assert.Equal(0, m.CameraNumber);
         Assert.False(m.BotãoCamera.Interactable);
