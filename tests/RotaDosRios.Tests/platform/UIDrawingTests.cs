@@ -32,6 +32,18 @@ public class UIDrawingTests
         g.PointerAt(hover.X + 40, hover.Y + hover.W / 2);
         g.RunFrames(3);
         g.Screenshot("ui-gallery");
+        var (px, w, h) = ReadFrame();
+        (int r, int g, int b) Pixel(float x, float y)   // screen pixels from the bottom-left
+        {
+            int i = ((h - 1 - (int)y) * w + (int)x) * 4;
+            return (px[i], px[i + 1], px[i + 2]);
+        }
+        static bool Yellow((int r, int g, int b) c) => c.r > 200 && c.g > 150 && c.b < 120;
+        // The open list covers the wheel drawn after the drop-down.
+        var list = UITree.DropdownListRect(gallery.Route);
+        var overWheel = Pixel(1150, 260);
+        Assert.True(list.X < 1150 && list.Y < 260 && list.Y + list.W > 260);
+        Assert.True(overWheel.r - overWheel.b < 30, $"list pixel {overWheel} looks like the wheel");
 
         g.Input.Inject.Escape = true;
         var held = ((RectTransform)gallery.Held.Transform).ScreenBounds;
@@ -40,11 +52,23 @@ public class UIDrawingTests
         g.Input.Inject.Buttons[0] = true;
         g.RunFrames(10);
         g.Screenshot("ui-gallery-pressed");
+        Assert.False(gallery.Route.IsExpanded);
+        (px, w, h) = ReadFrame();
+        // The marker's arrow points up in its picture; turned +90 (counter-clockwise) it points left.
+        // The wide base is on the right, the narrow tip on the left.
+        Assert.True(Yellow(Pixel(1214 + 20, 60 + 14)), $"base {Pixel(1214 + 20, 60 + 14)}");
+        Assert.False(Yellow(Pixel(1214 - 20, 60 + 14)), $"tip {Pixel(1214 - 20, 60 + 14)}");
+        Assert.True(Yellow(Pixel(1214 - 17, 60)));
         g.Input.Inject.Buttons[0] = false;
         var normal = ((RectTransform)gallery.Normal.Transform).ScreenBounds;
         g.PointerAt(normal.X + normal.Z / 2, normal.Y + normal.W / 2);
         g.RunFrames(10);
         g.Screenshot("ui-gallery-hover");
+
+        // Twice the canvas scale (as in a 2560x1440 window): the lower-left quarter, text still sharp.
+        gallery.Canvas.GetComponent<Canvas>().ReferenceResolution = new Vector2(640, 360);
+        g.RunFrames(2);
+        g.Screenshot("ui-gallery-2x");
     }
 
     [WindowFact]

@@ -135,7 +135,10 @@ static class Fonts
     {
         var def = Raylib.GetFontDefault().Texture.Id;
         foreach (var a in s_atlases.Values)
+        {
+            a.UnloadOutlines();
             if (a.Font.Texture.Id != def) Raylib.UnloadFont(a.Font);
+        }
         s_atlases.Clear();
     }
 }
@@ -156,6 +159,56 @@ sealed unsafe class FontAtlas
             _index.TryAdd(cp, i);
             if (cp == '?') _fallback = i;
         }
+    }
+
+    readonly Dictionary<int, Texture2D> _outlines = new();
+
+    /// <summary>
+    /// The atlas with every glyph grown by a round outline of the given radius in pixels (1 to 3, inside the
+    /// glyphs' padding), so outlined text costs one extra pass instead of eight stamped copies.
+    /// </summary>
+    public Texture2D Outline(int radius)
+    {
+        radius = Math.Clamp(radius, 1, Math.Max(1, Font.GlyphPadding - 1));
+        if (_outlines.TryGetValue(radius, out var tex)) return tex;
+        var img = Raylib.LoadImageFromTexture(Font.Texture);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        int w = img.Width, h = img.Height;
+        var src = new byte[w * h];
+        var px = (byte*)img.Data;
+        for (int i = 0; i < w * h; i++) src[i] = px[i * 4 + 3];
+        var offsets = new List<(int dx, int dy, float weight)>();
+        for (int dy = -radius - 1; dy <= radius + 1; dy++)
+            for (int dx = -radius - 1; dx <= radius + 1; dx++)
+            {
+                float wgt = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
+                if (wgt > 0f) offsets.Add((dx, dy, wgt));
+            }
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float a = 0f;
+                foreach (var (dx, dy, wgt) in offsets)
+                {
+                    int sx = x + dx, sy = y + dy;
+                    if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) continue;
+                    a = MathF.Max(a, src[sy * w + sx] * wgt);
+                }
+                int i = (y * w + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)a;
+            }
+        tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _outlines[radius] = tex;
+        return tex;
+    }
+
+    public void UnloadOutlines()
+    {
+        foreach (var t in _outlines.Values) Raylib.UnloadTexture(t);
+        _outlines.Clear();
     }
 
     /// <summary>Glyph index of a codepoint; characters the atlas lacks get the '?' glyph.</summary>

@@ -210,7 +210,7 @@ static class UIDrawing
             UIPainter.Shape(f, r with { Y = r.Y - UITheme.ShadowDrop * scale }, new ShapeStyle
             {
                 Fill = R(UITheme.Shadow with { A = UITheme.Shadow.A * color.A }), Ellipse = ellipse, Radius = radius,
-                Blur = UITheme.ShadowBlur * scale,
+                Blur = UITheme.ShadowBlur * scale, Hollow = tex == null && color.A >= 0.99f,
             });
         bool panel = tex == null && radius > 0f;
         UIPainter.Shape(f, r, new ShapeStyle
@@ -282,16 +282,11 @@ static class UIDrawing
         int col = (int)align % 3;
         if (outline)
         {
-            float w = MathF.Min(3f, MathF.Max(1f, MathF.Round(px * 0.07f)));
+            int w = (int)MathF.Min(3f, MathF.Max(1f, MathF.Round(px * 0.07f)));
             var oc = R(UITheme.Outline with { A = UITheme.Outline.A * color.A });
-            for (int d = 0; d < 8; d++)
-            {
-                float a = d * MathF.PI / 4f;
-                float dx = MathF.Round(MathF.Cos(a) * w), dy = MathF.Round(MathF.Sin(a) * w);
-                Lines(f, block, text, r, col, top + dy, dx, atlas, k, px, bold, oc, snap);
-            }
+            Lines(f, block, text, r, col, top, atlas, atlas.Outline(w).Id, k, px, bold, oc, snap);
         }
-        Lines(f, block, text, r, col, top, 0f, atlas, k, px, bold, R(color), snap);
+        Lines(f, block, text, r, col, top, atlas, atlas.Font.Texture.Id, k, px, bold, R(color), snap);
     }
 
     /// <summary>Pixel-local top of the first line for a vertical alignment.</summary>
@@ -309,23 +304,25 @@ static class UIDrawing
         _ => r.X + r.Z - line.Width,
     };
 
-    static void Lines(in UIFrame f, TextBlock block, string text, Vector4 r, int col, float top, float dx, FontAtlas atlas, float k, float px,
+    static void Lines(in UIFrame f, TextBlock block, string text, Vector4 r, int col, float top, FontAtlas atlas, uint texture, float k, float px,
         bool bold, RColor color, bool snap)
     {
         var face = Fonts.Face(bold);
         for (int li = 0; li < block.Lines.Count; li++)
         {
             var line = block.Lines[li];
-            float x = LineLeft(line, r, col) + dx;
+            float x = LineLeft(line, r, col);
             float lineTop = top - li * block.LineAdvance;
             int end = line.Start + line.Length;
+            UIPainter.BeginGlyphs(texture, color, line.Length);
             for (int i = line.Start; i < end;)
             {
                 int cp = Fonts.DrawnCodepoint(TextLayout.CodepointAt(text, i, out int len));
-                if (cp != ' ') UIPainter.Glyph(f, atlas.Font, atlas.IndexOf(cp), x, lineTop, k, color, snap);
+                if (cp != ' ') UIPainter.Glyph(f, atlas.Font, atlas.IndexOf(cp), x, lineTop, k, snap);
                 x += face.Advance(cp) * px;
                 i += len;
             }
+            UIPainter.EndGlyphs();
         }
     }
 
@@ -394,12 +391,14 @@ static class UIDrawing
         return false;
     }
 
+    /// <summary>A soft shadow under a shape whose fill has the given opacity.</summary>
     static void Shadow(in UIFrame f, Vector4 r, float radius, float scale, float alpha, bool ellipse = false, float blur = UITheme.ShadowBlur)
     {
         if (alpha <= 0f) return;
         UIPainter.Shape(f, r with { Y = r.Y - UITheme.ShadowDrop * scale * 0.7f }, new ShapeStyle
         {
-            Fill = R(UITheme.Shadow with { A = UITheme.Shadow.A * alpha }), Radius = radius, Ellipse = ellipse, Blur = blur * scale,
+            Fill = R(UITheme.Shadow with { A = UITheme.Shadow.A * MathF.Min(1f, alpha) }), Radius = radius, Ellipse = ellipse, Blur = blur * scale,
+            Hollow = alpha >= 0.99f,
         });
     }
 
