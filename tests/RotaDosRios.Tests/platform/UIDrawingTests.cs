@@ -9,10 +9,11 @@ public class UIDrawingTests
     readonly RealWindowFixture _window;
     public UIDrawingTests(RealWindowFixture window) => _window = window;
 
-    /// <summary>The last drawn frame as RGBA rows from the top.</summary>
-    static (byte[] pixels, int width, int height) ReadFrame()
+    /// <summary>A saved screenshot as RGBA rows from the top.</summary>
+    static (byte[] pixels, int width, int height) ReadPicture(string path)
     {
-        var px = UIPainter.ReadScreen(out int w, out int h);
+        var px = UIPainter.ReadImageFile(path, out int w, out int h);
+        Assert.NotNull(px);
         return (px, w, h);
     }
 
@@ -31,8 +32,7 @@ public class UIDrawingTests
         var hover = UITree.DropdownOptionRect(gallery.Route, 4);
         g.PointerAt(hover.X + 40, hover.Y + hover.W / 2);
         g.RunFrames(3);
-        g.Screenshot("ui-gallery");
-        var (px, w, h) = ReadFrame();
+        var (px, w, h) = ReadPicture(g.Screenshot("ui-gallery"));
         (int r, int g, int b) Pixel(float x, float y)   // screen pixels from the bottom-left
         {
             int i = ((h - 1 - (int)y) * w + (int)x) * 4;
@@ -51,9 +51,9 @@ public class UIDrawingTests
         g.RunFrames(1);
         g.Input.Inject.Buttons[0] = true;
         g.RunFrames(10);
-        g.Screenshot("ui-gallery-pressed");
+        var pressed = g.Screenshot("ui-gallery-pressed");
         Assert.False(gallery.Route.IsExpanded);
-        (px, w, h) = ReadFrame();
+        (px, w, h) = ReadPicture(pressed);
         // The marker's arrow points up in its picture; turned +90 (counter-clockwise) it points left.
         // The wide base is on the right, the narrow tip on the left.
         Assert.True(Yellow(Pixel(1214 + 20, 60 + 14)), $"base {Pixel(1214 + 20, 60 + 14)}");
@@ -98,8 +98,7 @@ public class UIDrawingTests
             y -= size * 1.3f + 40;
         }
         g.RunFrames(2);
-        g.Screenshot("ui-glyphs");
-        var (px, w, h) = ReadFrame();
+        var (px, w, h) = ReadPicture(g.Screenshot("ui-glyphs"));
 
         foreach (var t in texts)
         {

@@ -131,8 +131,10 @@ static class Fonts
         return font;
     }
 
+    /// <summary>Frees the atlases and the UI's other GPU objects; the renderer calls it when the window closes.</summary>
     public static void Unload()
     {
+        UIPainter.Unload();
         var def = Raylib.GetFontDefault().Texture.Id;
         foreach (var a in s_atlases.Values)
         {

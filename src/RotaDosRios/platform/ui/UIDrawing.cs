@@ -411,8 +411,9 @@ static class UIDrawing
         Shadow(f, r, radius, scale, fill.A * (1f - 0.6f * b.PressLevel));
         UIPainter.Shape(f, r, new ShapeStyle
         {
-            Fill = R(fill), Radius = radius, BorderWidth = 1f,
-            Border = R(tint.Apply(Color.Lerp(UITheme.Edge, UITheme.EdgeHover, b.HoverLevel))),
+            Fill = R(fill), Radius = radius, BorderWidth = MathF.Max(1f, 1.5f * scale * b.PressLevel),
+            // Held: the edge lights up in the accent, so the press reads even on a dark button.
+            Border = R(tint.Apply(Color.Lerp(Color.Lerp(UITheme.Edge, UITheme.EdgeHover, b.HoverLevel), UITheme.Accent, b.PressLevel))),
             ShadeTop = UITheme.PanelShadeTop, ShadeBottom = UITheme.PanelShadeBottom,
             Brighten = UITheme.HoverBrighten * b.HoverLevel * (1f - b.PressLevel),
         });

@@ -360,10 +360,13 @@ void main() {
         Raylib.BeginScissorMode(c.x, (int)s_screenH - (c.y + c.h), Math.Max(c.w, 0), Math.Max(c.h, 0));
     }
 
-    /// <summary>The window's last frame as RGBA rows from the top (tests read pixels with it).</summary>
-    internal static byte[] ReadScreen(out int width, out int height)
+    /// <summary>A PNG (a saved screenshot) as RGBA rows from the top, or null when it cannot be read (tests read pixels with it).</summary>
+    internal static byte[] ReadImageFile(string path, out int width, out int height)
     {
-        var img = Raylib.LoadImageFromScreen();
+        width = height = 0;
+        if (!File.Exists(path)) return null;
+        var img = Raylib.LoadImage(path);
+        if (img.Data == null) return null;
         try
         {
             Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
@@ -388,6 +391,17 @@ void main() {
     static readonly ConditionalWeakTable<Texture, GpuTexture> s_textures = new();
     // GL objects can only be freed on the drawing thread: finalizers queue them here.
     static readonly ConcurrentQueue<uint> s_dead = new();
+
+    /// <summary>Frees the shader and the pictures' GPU copies (the window is closing).</summary>
+    public static void Unload()
+    {
+        if (s_shaderOk) Raylib.UnloadShader(s_shader);
+        s_shaderTried = s_shaderOk = false;
+        foreach (var (_, g) in s_textures)
+            if (g.Handle.Id != 0) { Raylib.UnloadTexture(g.Handle); g.Handle = default; }
+        s_textures.Clear();
+        FreeDeadTextures();
+    }
 
     static void FreeDeadTextures()
     {
