@@ -126,4 +126,39 @@ public class UIDrawingTests
         Assert.True(UIDrawing.GlyphCells(texts[0])[1].fallback);
         Assert.False(Fonts.HasGlyph(0x4E2D));
     }
+
+    [WindowFact]
+    public void Text_sits_where_each_of_the_nine_alignments_puts_it()
+    {
+        using var g = DrawnGame();
+        var scene = g.NewScene();
+        var canvas = scene.CreateUIObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var o = canvas.CreateUIChild("Label");
+        var rt = (RectTransform)o.Transform;
+        rt.Place(Vector2.Zero, new Vector2(200, 150), new Vector2(500, 300), Vector2.Zero);
+        var t = o.AddComponent<Text>();
+        t.Value = "Rota dos\nRios";
+        t.FontSize = 30;
+        g.RunFrames(1);
+        foreach (TextAnchor a in Enum.GetValues<TextAnchor>())
+        {
+            t.Alignment = a;
+            var cells = UIDrawing.GlyphCells(t);
+            float left = cells.Min(c => c.cell.X), right = cells.Max(c => c.cell.X + c.cell.Z);
+            float bottom = cells.Min(c => c.cell.Y), top = cells.Max(c => c.cell.Y + c.cell.W);
+            int col = (int)a % 3, row = (int)a / 3;
+            float x = col == 0 ? left - 200 : col == 1 ? (left + right) / 2 - 450 : right - 700;
+            float y = row == 0 ? top - 450 : row == 1 ? (top + bottom) / 2 - 300 : bottom - 150;
+            Assert.True(MathF.Abs(x) <= 1.5f && MathF.Abs(y) <= 1.5f, $"{a}: off by ({x}, {y})");
+        }
+        // Lines keep their order: "Rios" under "Rota dos" whatever the alignment.
+        var all = UIDrawing.GlyphCells(t);
+        Assert.True(all[^1].cell.Y < all[0].cell.Y);
+        // Scaled with the window: at twice the size the same text is twice as wide.
+        float width = all.Max(c => c.cell.X + c.cell.Z) - all.Min(c => c.cell.X);
+        canvas.GetComponent<Canvas>().ReferenceResolution = new Vector2(640, 360);
+        var big = UIDrawing.GlyphCells(t);
+        Assert.Equal(2 * width, big.Max(c => c.cell.X + c.cell.Z) - big.Min(c => c.cell.X), 1.5);
+    }
 }

@@ -93,12 +93,16 @@ public class PointerEventData
     public SceneObject PointerPress;
     /// <summary>Where the press started.</summary>
     public Vector2 PressPosition;
+    /// <summary>Wheel movement of a scroll event (positive away from the player).</summary>
+    public float Scroll;
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
 public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+/// <summary>Receives the mouse wheel while the pointer is over the object or its children.</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
 /// <summary>
 /// A list of calls to make when something happens. Calls bound to a component (<see cref="Add{T}"/>) follow the
