@@ -70,6 +70,24 @@ static class UIBench
                 var r = engine.Stats.RenderMs;
                 Console.WriteLine(FormattableString.Invariant(
                     $"{label,-16} render median {FrameStats.Percentile(r, 0.5):0.000} ms  p95 {FrameStats.Percentile(r, 0.95):0.000} ms  ({frames / watch.Elapsed.TotalSeconds:0} fps)"));
+                if (count == 0 || open) continue;
+                // The UI alone on a cleared frame: the time to issue it, and the time the swap then waits for the pixels.
+                var issue = new List<double>(); var swap = new List<double>();
+                for (int i = 0; i < frames; i++)
+                {
+                    Raylib_cs.Raylib.BeginDrawing();
+                    Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(40, 60, 80, 255));
+                    long t0 = Stopwatch.GetTimestamp();
+                    UIDrawing.Draw(scene);
+                    Raylib_cs.Rlgl.DrawRenderBatchActive();
+                    long t1 = Stopwatch.GetTimestamp();
+                    Raylib_cs.Raylib.EndDrawing();
+                    long t2 = Stopwatch.GetTimestamp();
+                    issue.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
+                    swap.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+                }
+                Console.WriteLine(FormattableString.Invariant(
+                    $"{"  UI alone",-16} issue median {FrameStats.Percentile(issue, 0.5):0.000} ms, then swap median {FrameStats.Percentile(swap, 0.5):0.000} ms"));
             }
 
             // Layout alone, headless: what wrapping a paragraph costs when a text changes every frame.

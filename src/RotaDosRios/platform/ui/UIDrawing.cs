@@ -249,9 +249,10 @@ static class UIDrawing
     /// </summary>
     static float SnapSize(float px, bool down)
     {
+        if (px > 256f) return px;   // past the largest atlas: drawn scaled up
         float step = px <= 32f ? 1f : px <= 64f ? 2f : px <= 128f ? 4f : 8f;
         float q = px / step;
-        return MathF.Min(256f, MathF.Max(1f, (down ? MathF.Floor(q) : MathF.Round(q)) * step));
+        return MathF.Max(1f, (down ? MathF.Floor(q) : MathF.Round(q)) * step);
     }
 
     static TextBlock LayoutFor(Text t, float px, Vector4 r)
