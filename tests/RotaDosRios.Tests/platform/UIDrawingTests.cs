@@ -161,4 +161,64 @@ public class UIDrawingTests
         var big = UIDrawing.GlyphCells(t);
         Assert.Equal(2 * width, big.Max(c => c.cell.X + c.cell.Z) - big.Min(c => c.cell.X), 1.5);
     }
+
+    [WindowFact]
+    public void Odd_sizes_values_and_texts_draw_and_take_clicks_without_failing()
+    {
+        using var g = DrawnGame();
+        var scene = g.NewScene();
+        var canvas = scene.CreateUIObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        int n = 0;
+        SceneObject Make(Vector2 size)
+        {
+            var o = canvas.CreateUIChild("W" + n);
+            ((RectTransform)o.Transform).Place(Vector2.Zero, new Vector2(40 + (n % 8) * 150, 40 + (n / 8) * 120), size, Vector2.Zero);
+            n++;
+            return o;
+        }
+        foreach (var size in new[] { new Vector2(float.NaN, 50), new Vector2(-80, 40), Vector2.Zero, new Vector2(100, 1e7f) })
+        {
+            var img = Make(size).AddComponent<Image>();
+            img.CornerRadius = 1e6f; img.BorderWidth = 500; img.BorderColor = Color.Red; img.DropShadow = true;
+        }
+        var pic = Make(new Vector2(120, 80)).AddComponent<Image>();
+        pic.Texture = new Texture("dot", 1, 1); pic.PreserveAspect = true; pic.Shape = ImageShape.Ellipse;
+        foreach (var (value, fontSize) in new[] { ((string)null, 20f), ("zero", 0f), ("negativo", -5f), ("NaN", float.NaN), ("enorme", 1000f),
+                     (string.Concat(Enumerable.Repeat("palavra ", 2000)), 14f), ("🚢 中文 \t tab\r\n", 20f) })
+        {
+            var t = Make(new Vector2(120, 60)).AddComponent<Text>();
+            t.Value = value; t.FontSize = fontSize; t.Outline = true; t.ShrinkToFit = true;
+        }
+        var slim = Make(new Vector2(10, 0)).AddComponent<Text>();
+        slim.Value = "Santarém"; slim.ShrinkToFit = true;
+        foreach (var dir in Enum.GetValues<SliderDirection>())
+        {
+            var sl = Make(new Vector2(120, 3)).AddComponent<Slider>();
+            sl.Direction = dir; sl.MinValue = 5; sl.MaxValue = 5; sl.Value = float.NaN;
+        }
+        var empty = Make(new Vector2(140, 40)).AddComponent<Dropdown>();
+        var nulls = Make(new Vector2(140, 40)).AddComponent<Dropdown>();
+        nulls.Options.AddRange(new string[] { null, "", "Belém" });
+        nulls.FontSize = 0;
+        var field = Make(new Vector2(140, 40)).AddComponent<InputField>();
+        field.Placeholder = null; field.FontSize = float.NaN;
+        field.Text = string.Concat(Enumerable.Repeat("ã", 5000));
+        field.Focus();
+
+        g.RunFrames(2);
+        g.Click(empty);                 // opens an empty list; the next click closes it
+        g.ClickAt(5, 5);
+        g.Click(nulls);
+        var c = UITree.DropdownOptionRect(nulls, 0);
+        g.ClickAt(c.X + 10, c.Y + c.W / 2);
+        g.Type("ção");
+        g.Screenshot("ui-odd-values");
+        var scale = canvas.GetComponent<Canvas>();
+        scale.ReferenceResolution = Vector2.Zero;   // a broken canvas scale falls back to the reference size
+        g.RunFrames(2);
+        Assert.Equal(1f, scale.ScaleFactor);
+        Assert.Equal(0, nulls.Value);
+        Assert.DoesNotContain(g.Engine.Log.Lines, l => l.Contains("UI drawing failed"));
+    }
 }

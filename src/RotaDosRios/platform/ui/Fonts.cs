@@ -179,32 +179,60 @@ sealed unsafe class FontAtlas
         var src = new byte[w * h];
         var px = (byte*)img.Data;
         for (int i = 0; i < w * h; i++) src[i] = px[i * 4 + 3];
-        var offsets = new List<(int dx, int dy, float weight)>();
-        for (int dy = -radius - 1; dy <= radius + 1; dy++)
-            for (int dx = -radius - 1; dx <= radius + 1; dx++)
-            {
-                float wgt = Math.Clamp(radius + 0.5f - MathF.Sqrt(dx * dx + dy * dy), 0f, 1f);
-                if (wgt > 0f) offsets.Add((dx, dy, wgt));
-            }
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                float a = 0f;
-                foreach (var (dx, dy, wgt) in offsets)
-                {
-                    int sx = x + dx, sy = y + dy;
-                    if ((uint)sx >= (uint)w || (uint)sy >= (uint)h) continue;
-                    a = MathF.Max(a, src[sy * w + sx] * wgt);
-                }
-                int i = (y * w + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = 255;
-                px[i + 3] = (byte)a;
-            }
+        var grown = Dilate(src, w, h, radius);
+        for (int i = 0; i < w * h; i++)
+        {
+            px[i * 4] = px[i * 4 + 1] = px[i * 4 + 2] = 255;
+            px[i * 4 + 3] = grown[i];
+        }
         tex = Raylib.LoadTextureFromImage(img);
         Raylib.UnloadImage(img);
         Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
         _outlines[radius] = tex;
         return tex;
+    }
+
+    /// <summary>
+    /// Grows the coverage by a disc of the radius: rows are widened first (one array per half-width), then each
+    /// pixel takes the widest row segment that fits the disc at each vertical offset. The glyphs' own soft edges
+    /// carry over, so the outline stays smooth.
+    /// </summary>
+    internal static byte[] Dilate(byte[] src, int w, int h, int radius)
+    {
+        var rows = new byte[radius + 1][];
+        rows[0] = src;
+        for (int k = 1; k <= radius; k++)
+        {
+            var prev = rows[k - 1];
+            var cur = new byte[w * h];
+            for (int y = 0; y < h; y++)
+            {
+                int o = y * w;
+                for (int x = 0; x < w; x++)
+                {
+                    byte m = prev[o + x];
+                    if (x >= k && src[o + x - k] > m) m = src[o + x - k];
+                    if (x + k < w && src[o + x + k] > m) m = src[o + x + k];
+                    cur[o + x] = m;
+                }
+            }
+            rows[k] = cur;
+        }
+        var width = new int[radius * 2 + 1];
+        for (int dy = -radius; dy <= radius; dy++)
+            width[dy + radius] = (int)MathF.Floor(MathF.Sqrt((radius + 0.5f) * (radius + 0.5f) - dy * dy));
+        var dst = new byte[w * h];
+        for (int dy = -radius; dy <= radius; dy++)
+        {
+            var row = rows[Math.Min(radius, width[dy + radius])];
+            for (int y = Math.Max(0, -dy); y < Math.Min(h, h - dy); y++)
+            {
+                int o = y * w, so = (y + dy) * w;
+                for (int x = 0; x < w; x++)
+                    if (row[so + x] > dst[o + x]) dst[o + x] = row[so + x];
+            }
+        }
+        return dst;
     }
 
     public void UnloadOutlines()

@@ -20,7 +20,10 @@ public sealed class Canvas : Component
         {
             var s = Scene?.Engine?.Screen;
             float w = s?.Width ?? 1280, h = s?.Height ?? 720;
-            return MathF.Max(1e-4f, MathF.Min(w / ReferenceResolution.X, h / ReferenceResolution.Y));
+            // A reference size that is not a real size falls back to 1280x720 rather than losing the whole canvas.
+            var r = ReferenceResolution;
+            if (!(r.X >= 1f && r.Y >= 1f) || !float.IsFinite(r.X) || !float.IsFinite(r.Y)) r = new Vector2(1280f, 720f);
+            return MathF.Max(1e-4f, MathF.Min(w / r.X, h / r.Y));
         }
     }
 
