@@ -221,4 +221,95 @@ public class UIDrawingTests
         Assert.Equal(0, nulls.Value);
         Assert.DoesNotContain(g.Engine.Log.Lines, l => l.Contains("UI drawing failed"));
     }
+
+    /// <summary>A trip display mock-up over a small 3D river, to judge the look where it matters.</summary>
+    [WindowFact]
+    public void A_trip_display_reads_well_over_the_river()
+    {
+        using var g = DrawnGame();
+        var scene = g.NewScene();
+        var rs = scene.RenderSettings;
+        rs.SkyColor = new Color(0.30f, 0.52f, 0.86f);
+        rs.SkyHorizonColor = new Color(0.78f, 0.85f, 0.9f);
+        var sun = scene.CreateObject("sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Transform.LocalEulerAngles = new Vector3(40, 140, 0);
+        rs.Sun = sun;
+        var water = scene.CreateObject("water").AddComponent<MeshRenderer>();
+        water.Mesh = MeshBuilder.PlaneMesh("water", 800, 800, 8);
+        water.Material = new Material("river", new Color(0.42f, 0.30f, 0.17f)) { Water = true, Smoothness = 0.9f };
+        for (int i = 0; i < 14; i++)
+        {
+            // Forest banks on both sides and a white hull ahead.
+            var bank = scene.CreateObject("bank" + i).AddComponent<MeshRenderer>();
+            bank.Mesh = MeshBuilder.BoxMesh("bank", new Vector3(30, 8 + (i * 7) % 9, 30));
+            bank.Material = new Material("forest", new Color(0.12f, 0.32f, 0.12f));
+            bank.Transform.Position = new Vector3(i % 2 == 0 ? -45 : 45, 2, 20 + i * 14);
+        }
+        var hull = scene.CreateObject("hull").AddComponent<MeshRenderer>();
+        hull.Mesh = MeshBuilder.BoxMesh("hull", new Vector3(4, 2, 12));
+        hull.Material = new Material("white", new Color(0.95f, 0.95f, 0.93f));
+        hull.Transform.Position = new Vector3(0, 0.6f, 12);
+        var cam = scene.CreateObject("cam");
+        cam.AddComponent<Camera>();
+        cam.Transform.Position = new Vector3(0, 6, -6);
+        cam.Transform.LocalEulerAngles = new Vector3(12, 0, 0);
+
+        var canvas = scene.CreateUIObject("Tela");
+        canvas.AddComponent<Canvas>();
+        SceneObject Ui(SceneObject parent, string name, Vector2 anchor, Vector2 pos, Vector2 size)
+        {
+            var o = parent.CreateUIChild(name);
+            ((RectTransform)o.Transform).Place(anchor, pos, size);
+            return o;
+        }
+        Text Line(SceneObject parent, string text, Vector2 anchor, Vector2 pos, Vector2 size, float fontSize, TextAnchor align)
+        {
+            var t = Ui(parent, text, anchor, pos, size).AddComponent<Text>();
+            t.Value = text; t.FontSize = fontSize; t.Alignment = align; t.Outline = true;
+            return t;
+        }
+        // Top left: loads on board on a theme-tinted plate (pure red, as the game sets it).
+        var plate = Ui(canvas, "Carga", new Vector2(0, 1), new Vector2(20, -20), new Vector2(260, 96)).AddComponent<Image>();
+        plate.Color = Color.Red; plate.CornerRadius = 14; plate.DropShadow = true;
+        Line(plate.GameObject, "Passageiros 12 / 40", new Vector2(0, 1), new Vector2(16, -10), new Vector2(230, 36), 22, TextAnchor.MiddleLeft).Bold = true;
+        Line(plate.GameObject, "Cargas 3 / 10", new Vector2(0, 1), new Vector2(16, -50), new Vector2(230, 36), 22, TextAnchor.MiddleLeft);
+        // Top centre: schedule and speed straight over the 3D view, outlined.
+        Line(canvas, "Horário/Schedule: 07:45", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(500, 34), 26, TextAnchor.MiddleCenter);
+        Line(canvas, "Velocidade/Speed 15 knots", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(500, 30), 20, TextAnchor.MiddleCenter);
+        // Top right: pause and camera buttons in the team colour.
+        foreach (var (label, x) in new[] { ("II", -20f), ("Câmera", -100f) })
+        {
+            var b = Ui(canvas, label, new Vector2(1, 1), new Vector2(x, -20), new Vector2(label == "II" ? 64 : 110, 56));
+            ((RectTransform)b.Transform).Pivot = new Vector2(1, 1);
+            var img = b.AddComponent<Image>(); img.Color = Color.Red; img.CornerRadius = 12; img.DropShadow = true;
+            b.AddComponent<Button>();
+            var t = Ui(b, "t", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110, 56)).AddComponent<Text>();
+            t.Value = label; t.Alignment = TextAnchor.MiddleCenter; t.Bold = true; t.FontSize = 20;
+        }
+        // Bottom left: the steering wheel; bottom right: gear and throttle levers.
+        var wheel = Ui(canvas, "Volante", new Vector2(0, 0), new Vector2(150, 150), new Vector2(240, 240)).AddComponent<Image>();
+        wheel.Texture = Texture.Paint("wheel", 128, 128, (x, y) =>
+        {
+            float dx = x - 63.5f, dy = y - 63.5f, r = MathF.Sqrt(dx * dx + dy * dy);
+            if (r > 62f) return Color.Clear;
+            if (r > 50f || r < 12f || MathF.Abs(dx) < 5f || MathF.Abs(dy) < 5f && dx < 0) return new Color(0.1f, 0.1f, 0.12f, 0.9f);
+            return Color.Clear;
+        });
+        wheel.Transform.LocalEulerAngles = new Vector3(0, 0, -40);
+        var gear = Ui(canvas, "Marcha", new Vector2(1, 0), new Vector2(-150, 150), new Vector2(56, 240)).AddComponent<Slider>();
+        gear.Direction = SliderDirection.BottomToTop; gear.MinValue = -1; gear.MaxValue = 1; gear.Value = 1;
+        var power = Ui(canvas, "Potencia", new Vector2(1, 0), new Vector2(-70, 150), new Vector2(56, 240)).AddComponent<Slider>();
+        power.Direction = SliderDirection.BottomToTop; power.Value = 0.6f;
+        gear.Interactable = false;   // the gear moves only at zero power
+        // The map, with the vessel's marker turned to its heading.
+        var map = Ui(canvas, "Mapa", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(360, 180)).AddComponent<Image>();
+        map.Color = new Color(0.06f, 0.08f, 0.1f, 0.75f); map.CornerRadius = 16; map.BorderWidth = 2; map.BorderColor = new Color(1, 1, 1, 0.25f);
+        var marker = Ui(map.GameObject, "player", new Vector2(0.3f, 0.4f), Vector2.Zero, new Vector2(18, 18)).AddComponent<Image>();
+        marker.Shape = ImageShape.Ellipse; marker.Color = Color.Yellow; marker.BorderWidth = 3; marker.BorderColor = Color.Black;
+        var dest = Ui(map.GameObject, "destino", new Vector2(0.8f, 0.7f), Vector2.Zero, new Vector2(22, 22)).AddComponent<Image>();
+        dest.Color = Color.Green; dest.CornerRadius = 4; dest.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+        g.RunFrames(3);
+        g.Screenshot("ui-hud-over-river");
+    }
 }
