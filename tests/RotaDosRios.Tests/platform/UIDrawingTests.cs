@@ -104,10 +104,14 @@ public class UIDrawingTests
         {
             var cells = UIDrawing.GlyphCells(t);
             Assert.Equal(UIGallery.TitleText.Replace(" ", "").Length, cells.Count);
+            // raylib's own lookup, in the atlas this line drew with, agrees: no character lands on its '?' glyph.
+            var font = Fonts.Atlas(t.Bold, Fonts.BucketFor(t.LayoutCache.Block.Size)).Font;
+            int question = Raylib_cs.Raylib.GetGlyphIndex(font, '?');
             foreach (var (cp, fallback, cell) in cells)
             {
                 var ch = char.ConvertFromUtf32(cp);
                 Assert.False(fallback, $"\"{ch}\" at {t.FontSize} draws as the fallback glyph");
+                Assert.NotEqual(question, Raylib_cs.Raylib.GetGlyphIndex(font, cp));
                 // Ink: some pixel of the cell is much brighter than the plate.
                 int inked = 0;
                 for (int yy = (int)cell.Y; yy < (int)(cell.Y + cell.W); yy++)
