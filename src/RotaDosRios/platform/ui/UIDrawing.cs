@@ -362,12 +362,26 @@ static class UIDrawing
         return cells;
     }
 
+    // Widget captions, list options and field texts change rarely: their lines are kept between frames.
+    static readonly Dictionary<(string text, float px, float width, bool bold, bool shrink), TextBlock> s_labels = new();
+
+    /// <summary>One line of widget text at a pixel size, shrunk (to half) to a width when asked; cached.</summary>
+    static TextBlock LabelBlock(string text, float px, float width, bool bold, bool shrink)
+    {
+        var key = (text, px, shrink ? width : 0f, bold, shrink);
+        if (s_labels.TryGetValue(key, out var block)) return block;
+        if (s_labels.Count > 256) s_labels.Clear();
+        float size = shrink ? SnapSize(TextLayout.FitSize(text, px, bold, width, float.MaxValue, false), true) : SnapSize(px, false);
+        block = TextLayout.Layout(text, size, bold, 0f);
+        s_labels[key] = block;
+        return block;
+    }
+
     /// <summary>One line of widget text in a pixel-local box, shrunk (to half) when it does not fit.</summary>
     static float DrawLabel(in UIFrame f, string text, float px, Vector4 box, TextAnchor align, bool bold, Color color, bool shrink = true)
     {
         if (string.IsNullOrEmpty(text) || !(px >= 1f)) return 0f;
-        float size = shrink ? SnapSize(TextLayout.FitSize(text, px, bold, box.Z, float.MaxValue, false), true) : SnapSize(px, false);
-        var block = TextLayout.Layout(text, size, bold, 0f);
+        var block = LabelBlock(text, px, box.Z, bold, shrink);
         DrawBlock(f, block, text, box, align, bold, color, false);
         return block.Width;
     }
@@ -613,7 +627,7 @@ static class UIDrawing
         if (!(px >= 1f) || inner.Z <= 0f) return;
         bool empty = string.IsNullOrEmpty(field.Text);
         string shown = empty ? field.Placeholder ?? "" : field.Text.Replace('\n', ' ');
-        var block = TextLayout.Layout(shown, px, false, 0f);
+        var block = LabelBlock(shown, px, 0f, false, shrink: false);
         float caretW = MathF.Max(1.5f, 2f * scale);
         float textW = empty ? 0f : block.Width;
         // While typing, a text longer than the box scrolls so that its end (and the caret) stays in view.
