@@ -74,9 +74,12 @@ public class InstantiateTests
     {
         using var g = new TestGame();
         var (_, template, rec, _) = Build(g);
+        var holder = g.Engine.Scenes.CreateDetached("Holder");
+        var kept = holder.CopyTemplate(template);
         var other = g.NewScene("Other");
+        Assert.NotSame(holder, g.Scene);
 
-        var copy = other.CopyTemplate(template);
+        var copy = other.CopyTemplate(kept);
         Assert.True(copy.IsTemplate);
         Assert.Same(other, copy.Scene);
         Assert.Empty(other.All<Record>());
