@@ -102,7 +102,10 @@ public sealed partial class ConfBarco
     /// Shows the record's name on both labels and its paint, glass and seat choices on the model, and the
     /// flag of its port when asked. An index past its catalog (a damaged save) falls back to the first entry.
     /// </summary>
-    public void AplicarAparência(Sistema sistema, bool aplicarBandeira = true)
+    public void AplicarAparência(Sistema sistema, bool aplicarBandeira = true) =>
+        AplicarAparência(sistema.Colorações, sistema.Vidraças, sistema.Poltronas, sistema.Bandeiras, aplicarBandeira);
+
+    public void AplicarAparência(Material[] colorações, Material[] vidraças, Material[] poltronas, Material[] bandeiras, bool aplicarBandeira = true)
     {
         if (Bombordo != null) Bombordo.Text = Nomeclatura ?? "";
         if (Boreste != null) Boreste.Text = Nomeclatura ?? "";
@@ -110,26 +113,26 @@ public sealed partial class ConfBarco
         var hull = new Material[4];
         for (int k = 0; k < ColoraçãoIndex.Length; k++)
         {
-            var catálogo = k < 4 ? sistema.Colorações : k == 4 ? sistema.Vidraças : sistema.Poltronas;
+            var catálogo = k < 4 ? colorações : k == 4 ? vidraças : poltronas;
             if (ColoraçãoIndex[k] < 0 || ColoraçãoIndex[k] >= catálogo.Length) ColoraçãoIndex[k] = 0;
             if (k < 4 && catálogo.Length > 0) hull[k] = catálogo[ColoraçãoIndex[k]];
         }
 
-        if (ColoraçãoIndex.Length > 5 && sistema.Poltronas.Length > 0 && Cadeira != null)
+        if (ColoraçãoIndex.Length > 5 && poltronas.Length > 0 && Cadeira != null)
         {
-            var seat = sistema.Poltronas[ColoraçãoIndex[5]];
+            var seat = poltronas[ColoraçãoIndex[5]];
             foreach (var chair in Cadeira.Children)
                 foreach (var r in chair.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
                     r.Material = seat;
         }
 
-        if (VesselMalha != null && sistema.Colorações.Length > 0) VesselMalha.Materials = hull;
-        if (Vidro != null && ColoraçãoIndex.Length > 4 && sistema.Vidraças.Length > 0) Vidro.Material = sistema.Vidraças[ColoraçãoIndex[4]];
+        if (VesselMalha != null && colorações.Length > 0) VesselMalha.Materials = hull;
+        if (Vidro != null && ColoraçãoIndex.Length > 4 && vidraças.Length > 0) Vidro.Material = vidraças[ColoraçãoIndex[4]];
 
         if (aplicarBandeira && Bandeira != null)
         {
             int b = BandeiraDoPorto(PortoRegistro);
-            if (b < sistema.Bandeiras.Length) Bandeira.Material = sistema.Bandeiras[b];
+            if (b < bandeiras.Length) Bandeira.Material = bandeiras[b];
         }
     }
 
