@@ -219,6 +219,9 @@ public sealed partial class GameContent
         {
             var classDefaults = defaults?.ObjectOr(campo);
             classDefaults?.OnlyFields(DefaultableFields);
+            // Defaults are checked even where every entry overrides them: a bad value is a bad file.
+            var defaultCores = classDefaults != null && classDefaults.Has("cores") ? ReadCores(classDefaults) : new int[6];
+            if (classDefaults != null && classDefaults.Has("porto")) classDefaults.Enum<Registro>("porto");
             // An entry lists what it changes from its class's defaults.
             ContentNode From(ContentNode entry, string field) =>
                 entry.Has(field) || classDefaults == null || !classDefaults.Has(field) ? entry : classDefaults;
@@ -248,8 +251,7 @@ public sealed partial class GameContent
                     Motor = n.IntOr("motor", 0, 0, Engines.Count),
                     Reversor = n.IntOr("reversor", 0, 0, Reversers.Count),
                 };
-                var coresFrom = From(n, "cores");
-                v.Cores = coresFrom.Has("cores") ? ReadCores(coresFrom) : new int[6];
+                v.Cores = n.Has("cores") ? ReadCores(n) : (int[])defaultCores.Clone();
                 if (v.Suporte < lightestEngine + lightestReverser)
                     throw n.FieldError("suporte", $"{v.Suporte} kg cannot carry even the lightest engine and reverser ({lightestEngine + lightestReverser} kg)");
                 CheckFits(n, v.Suporte, v.Motor, v.Reversor);
