@@ -71,6 +71,13 @@ public sealed partial class Sistema
         }
         else Iniciar();
 
+        // Machinery the store already knows is in use only when a stored vessel has it fitted (marked just
+        // below): without this, a scene default of "in use" outlives the engine's removal from its vessel.
+        for (int n = 1; n <= Motores.Length; n++)
+            if (p.TryInt(Chaves.Motor(n), out _) && MotorNaPosição(n) is { } m) m.Status = StatusEquipamento.Disponivel;
+        for (int n = 1; n <= Reversores.Length; n++)
+            if (p.TryInt(Chaves.Reversor(n), out _) && ReversorNaPosição(n) is { } r) r.Status = StatusEquipamento.Disponivel;
+
         foreach (var (letra, catálogo) in CatálogosGravados())
             for (int i = 0; i < catálogo.Length; i++)
                 catálogo[i]?.GetComponent<ConfBarco>()?.CarregarEmbarcação(letra, i + 1, this);

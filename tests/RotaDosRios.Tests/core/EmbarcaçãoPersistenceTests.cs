@@ -99,6 +99,29 @@ public class EmbarcaçãoPersistenceTests
     }
 
     [Fact]
+    public void The_starter_engine_taken_off_its_vessel_loads_as_owned_and_free_not_stuck_in_use()
+    {
+        using var g = new TestGame();
+        var s = NewSistema(g);
+        s.CarregarProgresso();
+        // A new profile: the starter's machinery is fitted and in use as authored.
+        Assert.Equal(StatusEquipamento.EmUso, s.Engine(1).Status);
+        Assert.Equal(StatusEquipamento.EmUso, s.Reverser(1).Status);
+        s.SalvarProgresso();
+        var starter = s.Lanchas[0].Record();
+        starter.IndexMotor = 0;
+        s.Engine(1).Status = StatusEquipamento.Disponivel;
+        s.SalvarProgresso();
+
+        var next = NewSistema(g);
+        next.CarregarProgresso();
+
+        Assert.Equal((true, StatusEquipamento.Disponivel), (next.Engine(1).Título, next.Engine(1).Status));
+        Assert.Equal((true, StatusEquipamento.EmUso), (next.Reverser(1).Título, next.Reverser(1).Status));
+        Assert.Equal((0, 1), (next.Lanchas[0].Record().IndexMotor, next.Lanchas[0].Record().IndexReves));
+    }
+
+    [Fact]
     public void A_vessel_never_stored_keeps_its_scene_data_and_only_gets_its_ownership_key()
     {
         using var g = new TestGame();
