@@ -4,7 +4,9 @@ namespace RotaDosRios;
 
 /// <summary>
 /// Every key of the stored profile. These texts are a file format: players' saves hold them, so a key is
-/// never renamed (accents included) without a migration.
+/// never renamed (accents included) without a migration. The selected class ("Classe") and a vessel's
+/// port ("Prt") are stored as the names of the Embarcação and Registro constants, so those names are
+/// part of the format too.
 /// </summary>
 public static class Chaves
 {
