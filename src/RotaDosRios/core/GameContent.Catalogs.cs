@@ -162,6 +162,8 @@ public sealed partial class GameContent
                 Preço = Positive(n, "preco"),
                 Materiais = n.Array("materiais", 1).Select(m => ReadMaterial(m)).ToArray(),
             };
+            if (e.Materiais.Length != VesselModels.EngineSlots)
+                throw n.FieldError("materiais", $"needs exactly {VesselModels.EngineSlots} materials (casing, dark metal, trim), has {e.Materiais.Length}");
             // The shops list engines in file order, and a stronger engine must cost the hull more support.
             if (last != null && e.Potencia <= last.Potencia)
                 throw n.FieldError("potencia", $"{e.Potencia} must be above the {last.Potencia} hp of the engine before it");
@@ -230,7 +232,11 @@ public sealed partial class GameContent
             foreach (var n in root.Array(campo, mínimo))
             {
                 n.OnlyFields(VesselFields);
-                var spec = VesselModelSpec.Parse(n.Object("model"));
+                var model = n.Object("model");
+                var spec = VesselModelSpec.Parse(model);
+                var styles = VesselModels.Styles(classe);
+                if (spec.Style.Length > 0 && !styles.Contains(spec.Style))
+                    throw model.FieldError("style", $"\"{spec.Style}\" is not a style of the {classe} ({string.Join(", ", styles)})");
                 var v = new VesselData
                 {
                     Nome = n.String("nome"),
