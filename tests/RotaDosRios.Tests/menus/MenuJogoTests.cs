@@ -215,6 +215,17 @@ public class MenuJogoTests
         Assert.Same(m.sistema.Bandeiras[2].MainTexture, m.Bandeira.Texture);
     }
 
+    [Fact]
+    public void Quit_saves_before_it_closes_the_game()
+    {
+        using var g = new TestGame();
+        var m = MenuFixture.Abrir(g, new Perfil { Moedas = 1000 });
+        m.sistema.Moedas += 500;
+        g.Click(g.Find("Interface/JanelaPrincipal/Sair"));
+        Assert.True(g.Engine.App.QuitRequested);
+        Assert.Equal(1500, g.Prefs.GetInt("Moedas"));
+    }
+
     // ------------------------------------------------------------------ theme
 
     [Fact]
