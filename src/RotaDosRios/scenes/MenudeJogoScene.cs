@@ -63,13 +63,13 @@ static class MenudeJogoScene
         {
             var chip = Panel(topo.GameObject, nomeChip, new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(158f, 58f), Campo,
                 radius: 12f, shadow: false, pivot: new Vector2(1f, 0.5f));
-            var ícone = Panel(chip.GameObject, "Icone", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(losango ? 18f : 22f, losango ? 18f : 22f),
+            var ícone = Panel(chip.GameObject, "Icone", new Vector2(0f, 0.5f), new Vector2(21f, 0f), new Vector2(losango ? 18f : 22f, losango ? 18f : 22f),
                 marca, radius: losango ? 3f : 0f, shadow: false);
             if (losango) ícone.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 45f);
             else ícone.Shape = ImageShape.Ellipse;
-            legenda = Label(chip.GameObject, "Legenda", new Vector2(0f, 0.5f), new Vector2(42f, 13f), new Vector2(110f, 20f), "", 14f,
+            legenda = Label(chip.GameObject, "Legenda", new Vector2(0f, 0.5f), new Vector2(44f, 13f), new Vector2(106f, 20f), "", 14f,
                 color: TextoSuave, pivot: new Vector2(0f, 0.5f));
-            return Label(chip.GameObject, "Valor", new Vector2(0f, 0.5f), new Vector2(42f, -10f), new Vector2(110f, 28f), "—", 22f,
+            return Label(chip.GameObject, "Valor", new Vector2(0f, 0.5f), new Vector2(44f, -10f), new Vector2(106f, 28f), "—", 22f,
                 bold: true, pivot: new Vector2(0f, 0.5f));
         }
         var moedas = Chip("Moedas", -352f, Dourado, false, out T[29]);
