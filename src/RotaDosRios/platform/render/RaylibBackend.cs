@@ -19,14 +19,47 @@ sealed class RaylibWindow : IWindow
     public RaylibWindow(int width, int height, string title, int fpsCap)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         // A capped frame rate is for players: sync to the display so frames do not tear.
         if (fpsCap > 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
+        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not create a window");
+        GraphicsRenderer = QueryRenderer();
+        Multisampled = true;
+        if (IsSoftware(GraphicsRenderer))
+        {
+            // A software rasteriser pays for 4x MSAA with half its frame rate: open the window again without it.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, title);
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not create a window");
+            Multisampled = false;
+        }
         if (fpsCap > 0) Raylib.SetTargetFPS(fpsCap);
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>The OpenGL renderer's name (for example "llvmpipe (LLVM 19.1.7, 256 bits)"), or "" when unknown.</summary>
+    public string GraphicsRenderer { get; }
+    public bool Multisampled { get; }
+
+    static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("swiftshader", StringComparison.OrdinalIgnoreCase) || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern IntPtr GlGetString(uint name);
+
+    static string QueryRenderer()
+    {
+        if (!OperatingSystem.IsLinux()) return "";
+        try
+        {
+            var p = GlGetString(0x1F01);
+            return p == IntPtr.Zero ? "" : System.Runtime.InteropServices.Marshal.PtrToStringAnsi(p) ?? "";
+        }
+        catch (Exception) { return ""; }
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();

@@ -578,8 +578,8 @@ sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
         PushFrameUniforms(rs);
 
-        DrawSky();
-        if (_hasCamera)
+        if (!_hasCamera) DrawSky();
+        else
         {
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
@@ -604,6 +604,8 @@ sealed unsafe class RaylibRenderer : IRenderer
                 DrawRun(_opaque, _opaqueOrder, start, i - start, _lit, _litInst);
             }
 
+            // The sky fills what the opaque pass left empty, so covered pixels never run its shader.
+            DrawSky();
             Array.Sort(_transparentKeys, _transparentOrder, 0, _transparentCount);
             Rlgl.DisableDepthMask();
             for (int t = 0; t < _transparentCount; t++)
@@ -676,13 +678,13 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     void DrawSky()
     {
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMesh(_gpu.Part(_quadPart), _sky.Material, IdentityT);
         Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Draws items that share a part and a material: one call, or one instanced call for many.</summary>

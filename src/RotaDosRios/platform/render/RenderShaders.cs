@@ -34,7 +34,10 @@ static class RenderShaders
         {
         #ifdef INSTANCED
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            mat3 nm = transpose(inverse(mat3(instanceTransform)));
+            // Cofactors: the inverse transpose up to scale, without an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 nm = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            if (dot(m[0], nm[0]) < 0.0) nm = -nm;
             gl_Position = mvp * wp;
         #else
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
@@ -60,7 +63,7 @@ static class RenderShaders
         vec3 skyGradient(vec3 dir)
         {
             float up = clamp(dir.y, 0.0, 1.0);
-            vec3 c = mix(skyHorizon, skyTop, pow(up, 0.55));
+            vec3 c = mix(skyHorizon, skyTop, sqrt(up));
             // Below the horizon the haze darkens a little, as over distant forest.
             float down = clamp(-dir.y, 0.0, 1.0);
             c = mix(c, skyHorizon * 0.82, smoothstep(0.0, 0.35, down));
@@ -178,7 +181,6 @@ static class RenderShaders
 
             vec4 base = matColor * fragColor;
             if (matParams.w > 0.5) base *= texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
-            if (base.a < 0.004) discard;
 
             vec3 col;
             if (matParams.y > 0.5)
@@ -205,25 +207,26 @@ static class RenderShaders
                 float norm = (shininess + 8.0) / 25.0;
                 vec3 H = normalize(L + V);
                 vec3 spec = sunColor * (pow(max(dot(N, H), 0.0), shininess) * norm * smoothness * sh * step(0.0001, ndl));
+                // Point lights light diffusely: a highlight per lamp per pixel costs more than it shows.
                 for (int i = 0; i < lightCount; i++)
                 {
                     vec3 d = lightPos[i].xyz - fragPosition;
-                    float ld = length(d);
                     float r = lightPos[i].w;
-                    if (ld >= r) continue;
-                    vec3 l = d / max(ld, 0.0001);
+                    float d2 = dot(d, d);
+                    if (d2 >= r * r) continue;
+                    float ld = sqrt(d2);
                     float fall = 1.0 - ld / r;
-                    fall *= fall;
-                    float nl = max(dot(N, l), 0.0);
-                    diffuse += lightColor[i] * (nl * fall);
-                    vec3 h = normalize(l + V);
-                    spec += lightColor[i] * (pow(max(dot(N, h), 0.0), shininess) * norm * smoothness * fall * step(0.0001, nl));
+                    diffuse += lightColor[i] * (max(dot(N, d), 0.0) / max(ld, 0.0001) * fall * fall);
                 }
-                float nv = max(dot(N, V), 0.0);
-                float fres = pow(1.0 - nv, 5.0);
-                vec3 R = reflect(-V, N);
-                R.y = abs(R.y);
-                vec3 env = skyFogged(R, skyGradient(R)) * reflection;
+                float nv = 1.0 - max(dot(N, V), 0.0);
+                float fres = nv * nv * nv * nv * nv;
+                vec3 env = vec3(0.0);
+                if (smoothness * reflection > 0.02)
+                {
+                    vec3 R = reflect(-V, N);
+                    R.y = abs(R.y);
+                    env = skyFogged(R, skyGradient(R)) * reflection;
+                }
                 if (water)
                 {
                     // Murky river: the body colour under a fresnel sky reflection and sharp sun glints.
@@ -258,7 +261,8 @@ static class RenderShaders
         {
             vec4 f = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
             rayFar = f.xyz / f.w;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // At the far end of the depth range: drawn after the opaque pass, only where nothing else is.
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
         }
         """;
 
