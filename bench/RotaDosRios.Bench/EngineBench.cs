@@ -54,6 +54,7 @@ static class EngineBench
                 bareCpu.Add((cpu2 - cpu1).TotalMilliseconds / (frames / 5));
             }
             var stats = ours.Stats;
+            double allocated = ours.AllocatedPerFrame;
             ours.Dispose();
             bare.Dispose();
             var shadowed = new OurPort(win, renderer, audio, shadows: true);
@@ -66,6 +67,7 @@ static class EngineBench
             // CPU time of all threads (the software rasteriser's included) per frame: steadier than fps on a shared machine.
             Console.WriteLine(Inv($"  CPU time per frame, all threads: ours {FrameStats.Percentile(oursCpu, 0.5):0.0} ms, bare {FrameStats.Percentile(bareCpu, 0.5):0.0} ms"));
             Console.WriteLine(Inv($"  ours: {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.VisibleRenderers} visible and {stats.CulledRenderers} culled renderers"));
+            Console.WriteLine(Inv($"  managed memory allocated per frame (engine and renderer): {allocated:0} bytes"));
             Console.WriteLine(Inv($"render with sun shadows (quality 2, 2048 map): ours {withShadows:0.0} fps, {shadowStats.DrawCalls} draw calls"));
             Console.WriteLine(Inv($"machine load average: {LoadAverage()}"));
         }
@@ -267,11 +269,16 @@ static class EngineBench
             }
         }
 
+        /// <summary>Managed bytes allocated per frame over the last run.</summary>
+        public double AllocatedPerFrame;
+
         public double Run(int frames, out double renderOnlyFps)
         {
             _engine.Stats.RenderMs.Clear();
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) _engine.Frame(1f / 60f);
+            AllocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
             renderOnlyFps = 1000.0 / Math.Max(1e-6, _engine.Stats.RenderMs.Average());
             return frames / watch.Elapsed.TotalSeconds;
         }

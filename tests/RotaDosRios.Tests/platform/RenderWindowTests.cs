@@ -282,4 +282,74 @@ public class RenderWindowTests
         g.RunFrames(2);
         Raylib.UnloadImage(Frame(g, "render-river-fog"));
     }
+
+    [WindowFact]
+    public void Textures_keep_their_orientation_and_gpu_copies_follow_edits_and_scenes()
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        LookForward(scene, new Vector3(0, 0, -3));
+        // Top-left red, top-right green, bottom-left blue, bottom-right white; row 0 is the top.
+        var tex = new Texture("quadrants", 2, 2) { Smooth = false };
+        tex.SetPixel(0, 0, Color.Red); tex.SetPixel(1, 0, Color.Green);
+        tex.SetPixel(0, 1, Color.Blue); tex.SetPixel(1, 1, Color.White);
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0));
+        var sign = scene.CreateObject("sign").AddComponent<MeshRenderer>();
+        sign.Mesh = b.Build("sign");
+        sign.Material = new Material("sign", Color.White) { MainTexture = tex, Unlit = true };
+        g.RunFrames(1);
+        var img = Frame(g, "render-texture");
+        try
+        {
+            Near(Color.Red, Pixel(img, 560, 280), 0.05f, "top left");
+            Near(Color.Green, Pixel(img, 720, 280), 0.05f, "top right");
+            Near(Color.Blue, Pixel(img, 560, 440), 0.05f, "bottom left");
+            Near(Color.White, Pixel(img, 720, 440), 0.05f, "bottom right");
+        }
+        finally { Raylib.UnloadImage(img); }
+
+        // Repainting the texture and moving the mesh's vertices show up on the next frame.
+        tex.SetPixel(0, 0, Color.Black);
+        tex.MarkChanged();
+        var mesh = sign.Mesh;
+        for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] += new Vector3(0, 0.5f, 0);
+        mesh.RecalculateBounds();
+        mesh.MarkChanged();
+        g.RunFrames(1);
+        img = Frame(g, "render-texture-edited");
+        try
+        {
+            Near(Color.Black, Pixel(img, 560, 200), 0.05f, "repainted top left, moved up");
+            Near(Color.Blue, Pixel(img, 560, 360), 0.05f, "bottom left, moved up");
+        }
+        finally { Raylib.UnloadImage(img); }
+        Assert.NotNull(mesh.GpuHandle);
+        Assert.NotNull(tex.GpuHandle);
+
+        // The next scene does not use them: their GPU copies go when it first draws.
+        var next = g.NewScene("Next");
+        LookForward(next, Vector3.Zero);
+        g.RunFrames(1);
+        Assert.Null(mesh.GpuHandle);
+        Assert.Null(tex.GpuHandle);
+    }
+
+    [WindowFact]
+    public void Without_a_camera_only_the_sky_draws()
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        scene.RenderSettings.SkyHorizonColor = new Color(0.9f, 0.6f, 0.2f);
+        Box(scene, "box", new Vector3(0, 0, 3), Vector3.One, new Material("box", Color.Blue) { Unlit = true });
+        g.RunFrames(1);
+        var img = Frame(g, "render-no-camera");
+        try
+        {
+            // Looking at the horizon from the origin: the horizon colour, no blue box.
+            Near(new Color(0.9f, 0.6f, 0.2f), Pixel(img, 640, 362), 0.06f, "horizon");
+            Assert.Equal(0, g.Engine.Renderer.Stats.VisibleRenderers);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
 }

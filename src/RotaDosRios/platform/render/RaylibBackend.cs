@@ -22,19 +22,24 @@ sealed class RaylibWindow : IWindow
         var flags = ConfigFlags.ResizableWindow;
         // A capped frame rate is for players: sync to the display so frames do not tear.
         if (fpsCap > 0) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not create a window");
         GraphicsRenderer = QueryRenderer();
-        Multisampled = true;
-        if (IsSoftware(GraphicsRenderer))
+        // 4x MSAA is nearly free on a graphics card and halves a software rasteriser's frame rate, and it can
+        // only be asked for when the window opens: open again with it once the card is known.
+        if (GraphicsRenderer.Length > 0 && !IsSoftware(GraphicsRenderer))
         {
-            // A software rasteriser pays for 4x MSAA with half its frame rate: open the window again without it.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(flags);
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(width, height, title);
-            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not create a window");
-            Multisampled = false;
+            Multisampled = Raylib.IsWindowReady();
+            if (!Multisampled)
+            {
+                Raylib.SetConfigFlags(flags);
+                Raylib.InitWindow(width, height, title);
+                if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not create a window");
+            }
         }
         if (fpsCap > 0) Raylib.SetTargetFPS(fpsCap);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -54,6 +54,8 @@ struct DrawItem
     public uint Texture;
     public float Distance;
     public bool InstanceHint;
+    /// <summary>World box, for choosing the lamps that can reach it.</summary>
+    public Vector3 Center, Extents;
 }
 
 /// <summary>
@@ -215,12 +217,7 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     void PickCamera(Scene scene)
     {
-        Camera best = null;
-        foreach (var c in scene.All<Camera>())
-        {
-            if (!c.IsActiveAndEnabled) continue;
-            if (best == null || c.Depth > best.Depth || (c.Depth == best.Depth && c.ActivationStamp > best.ActivationStamp)) best = c;
-        }
+        var best = RenderSelection.ActiveCamera(scene);
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         _hasCamera = best != null;
         Vector3 pos = Vector3.Zero;
@@ -249,11 +246,7 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     void PickSun(Scene scene)
     {
-        var rs = scene.RenderSettings;
-        var sun = rs.Sun;
-        if (sun == null)
-            foreach (var l in scene.All<Light>())
-                if (l.Type == LightType.Directional && l.IsActiveAndEnabled) { sun = l; break; }
+        var sun = RenderSelection.Sun(scene);
         _sunColor = Vector3.Zero;
         if (sun != null && !sun.IsDestroyed && sun.IsActiveAndEnabled && sun.Intensity > 0f)
         {
@@ -269,29 +262,18 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     Light _sunLight;
 
+    readonly Light[] _lights = new Light[RenderShaders.MaxPointLights];
+
     void PickLights(Scene scene)
     {
-        _lightCount = 0;
         int max = Math.Min(_q.PointLights, RenderShaders.MaxPointLights);
-        foreach (var l in scene.All<Light>())
+        _lightCount = RenderSelection.NearestPointLights(scene, _camPos, _far, max, _lights, _lightScore);
+        for (int i = 0; i < _lightCount; i++)
         {
-            if (l.Type != LightType.Point || !l.IsActiveAndEnabled || l.Intensity <= 0f || !(l.Range > 0f) || !float.IsFinite(l.Range)) continue;
-            var p = l.Transform.Position;
-            float score = Vector3.Distance(p, _camPos) - l.Range;
-            if (score > _far) continue;
-            // Keep the nearest few by insertion into the small sorted table.
-            int at = _lightCount;
-            while (at > 0 && _lightScore[at - 1] > score) at--;
-            if (at >= max) continue;
-            int last = Math.Min(_lightCount, max - 1);
-            for (int i = last; i > at; i--)
-            {
-                _lightScore[i] = _lightScore[i - 1]; _lightPos[i] = _lightPos[i - 1]; _lightColor[i] = _lightColor[i - 1];
-            }
-            _lightScore[at] = score;
-            _lightPos[at] = new Vector4(p, l.Range);
-            _lightColor[at] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Min(l.Intensity, 16f);
-            if (_lightCount < max) _lightCount++;
+            var l = _lights[i];
+            _lightPos[i] = new Vector4(l.Transform.Position, l.Range);
+            _lightColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Min(l.Intensity, 16f);
+            _lights[i] = null;
         }
     }
 
@@ -372,8 +354,10 @@ sealed unsafe class RaylibRenderer : IRenderer
     void CollectRenderers(Scene scene)
     {
         float minRatio = _q.MinRadiusPerDistance;
-        foreach (var r in scene.All<MeshRenderer>())
+        var renderers = scene.All<MeshRenderer>();
+        for (int ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             var mesh = r.Mesh;
             if (mesh == null || !r.IsActiveAndEnabled || r.MaterialCount == 0) continue;
             var world = r.Transform.LocalToWorld;
@@ -410,7 +394,7 @@ sealed unsafe class RaylibRenderer : IRenderer
                     int tris = _gpu.Part(part).TriangleCount;
                     if (visible)
                     {
-                        var item = new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, Material = mat, Distance = dist, InstanceHint = r.Instanced };
+                        var item = new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, Material = mat, Distance = dist, InstanceHint = r.Instanced, Center = r._rCenter, Extents = r._rExtents };
                         if (mat.Transparent || mat.Color.A < 0.999f && !mat.Water) AddTransparent(item);
                         else AddOpaque(item);
                         drawn = true;
@@ -472,8 +456,10 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     void CollectLabels(Scene scene)
     {
-        foreach (var label in scene.All<TextLabel3D>())
+        var labels = scene.All<TextLabel3D>();
+        for (int li = 0; li < labels.Count; li++)
         {
+            var label = labels[li];
             if (!label.IsActiveAndEnabled || string.IsNullOrEmpty(label.Text)) continue;
             if (label.GpuHandle is not LabelGpu g)
             {
@@ -489,9 +475,32 @@ sealed unsafe class RaylibRenderer : IRenderer
             AddTransparent(new DrawItem
             {
                 World = Matrix4x4.Transpose(world), Part = g.Part, Triangles = g.Triangles, Material = g.Material,
-                Texture = Fonts.Get(label.Bold).Texture.Id, Distance = Vector3.Distance(_camPos, c),
+                Texture = LabelTexture(label.Bold), Distance = Vector3.Distance(_camPos, c), Center = c, Extents = e,
             });
         }
+    }
+
+    readonly Texture2D[] _labelAtlas = new Texture2D[2];
+    readonly uint[] _labelAtlasSource = new uint[2];
+
+    /// <summary>
+    /// A mipmapped copy of the font atlas: labels are seen small and far, where the UI's plain atlas would
+    /// lose its thin strokes.
+    /// </summary>
+    uint LabelTexture(bool bold)
+    {
+        int i = bold ? 1 : 0;
+        var font = Fonts.Get(bold);
+        if (_labelAtlas[i].Id != 0 && _labelAtlasSource[i] == font.Texture.Id) return _labelAtlas[i].Id;
+        if (_labelAtlas[i].Id != 0) Raylib.UnloadTexture(_labelAtlas[i]);
+        var img = Raylib.LoadImageFromTexture(font.Texture);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        _labelAtlas[i] = tex;
+        _labelAtlasSource[i] = font.Texture.Id;
+        return tex.Id;
     }
 
     void SweepLabels()
@@ -509,8 +518,10 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     void CollectParticles(Scene scene)
     {
-        foreach (var ps in scene.All<ParticleSystem>())
+        var systems = scene.All<ParticleSystem>();
+        for (int si = 0; si < systems.Count; si++)
         {
+            var ps = systems[si];
             if (!ps.IsActiveAndEnabled) continue;
             var arr = ps._particles;
             int n = Math.Min(ps._count, arr?.Length ?? 0);
@@ -656,9 +667,7 @@ sealed unsafe class RaylibRenderer : IRenderer
         p.Set(U.Ambient, ambient);
         p.Set(U.Reflection, reflection);
         p.Set(U.Time, _time);
-        p.Set(U.LightCount, _lightCount);
-        p.SetArray(U.LightPos, _lightPos, _lightCount);
-        p.SetArray(U.LightColor, _lightColor, _lightCount);
+        p.AppliedLights = uint.MaxValue;
         p.Set(U.ShadowParams, new Vector4(_shadowOn ? 1f : 0f, _shadowTexel, _shadowNormalOffset, _q.ShadowTaps));
         p.Set(U.ShadowArea, _shadowArea);
         p.Set(U.ShadowMap, RenderShaders.ShadowSlot);
@@ -695,7 +704,11 @@ sealed unsafe class RaylibRenderer : IRenderer
         if (rm.VaoId == 0) return;
         bool useInstancing = count >= 3 || (count == 2 && first.InstanceHint);
         var prog = useInstancing ? instanced : single;
-        if (first.Material != null) ApplyMaterial(prog, first.Material, first.Texture);
+        if (first.Material != null)
+        {
+            ApplyMaterial(prog, first.Material, first.Texture);
+            ApplyLights(prog, items, order, start, count);
+        }
         if (useInstancing)
         {
             if (_batch.Length < count) _batch = new Matrix4x4[Math.Max(count, _batch.Length * 2)];
@@ -712,6 +725,40 @@ sealed unsafe class RaylibRenderer : IRenderer
             }
         }
         Stats.Triangles += first.Triangles * count;
+    }
+
+    readonly Vector4[] _runLightPos = new Vector4[RenderShaders.MaxPointLights];
+    readonly Vector3[] _runLightColor = new Vector3[RenderShaders.MaxPointLights];
+
+    /// <summary>Hands the shader only the lamps whose range reaches the run's box: most surfaces loop over none.</summary>
+    void ApplyLights(ShaderProgram p, DrawItem[] items, int[] order, int start, int count)
+    {
+        uint mask = 0;
+        if (_lightCount > 0)
+        {
+            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
+            for (int k = 0; k < count; k++)
+            {
+                ref var it = ref items[order[start + k]];
+                min = Vector3.Min(min, it.Center - it.Extents);
+                max = Vector3.Max(max, it.Center + it.Extents);
+            }
+            for (int i = 0; i < _lightCount; i++)
+            {
+                var lp = _lightPos[i];
+                var c = new Vector3(lp.X, lp.Y, lp.Z);
+                var nearest = Vector3.Clamp(c, min, max);
+                if (Vector3.DistanceSquared(nearest, c) < lp.W * lp.W) mask |= 1u << i;
+            }
+        }
+        if (mask == p.AppliedLights) return;
+        p.AppliedLights = mask;
+        int n = 0;
+        for (int i = 0; i < _lightCount; i++)
+            if ((mask & (1u << i)) != 0) { _runLightPos[n] = _lightPos[i]; _runLightColor[n] = _lightColor[i]; n++; }
+        p.Set(U.LightCount, n);
+        p.SetArray(U.LightPos, _runLightPos, n);
+        p.SetArray(U.LightColor, _runLightColor, n);
     }
 
     void ApplyMaterial(ShaderProgram p, Material m, uint textureOverride)
@@ -747,6 +794,7 @@ sealed unsafe class RaylibRenderer : IRenderer
     {
         foreach (var g in _labels) { _gpu.FreePart(g.Part); if (g.Owner.GpuHandle == g) g.Owner.GpuHandle = null; }
         _labels.Clear();
+        for (int i = 0; i < 2; i++) if (_labelAtlas[i].Id != 0) Raylib.UnloadTexture(_labelAtlas[i]);
         FreeShadowMap();
         _gpu.Dispose();
         _lit.Dispose(); _litInst.Dispose(); _depth.Dispose(); _depthInst.Dispose(); _sky.Dispose(); _particles.Dispose();

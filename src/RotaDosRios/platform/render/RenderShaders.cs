@@ -63,7 +63,8 @@ static class RenderShaders
         vec3 skyGradient(vec3 dir)
         {
             float up = clamp(dir.y, 0.0, 1.0);
-            vec3 c = mix(skyHorizon, skyTop, sqrt(up));
+            float k = 1.0 - up;
+            vec3 c = mix(skyHorizon, skyTop, 1.0 - k * k * k);
             // Below the horizon the haze darkens a little, as over distant forest.
             float down = clamp(-dir.y, 0.0, 1.0);
             c = mix(c, skyHorizon * 0.82, smoothstep(0.0, 0.35, down));
@@ -206,7 +207,8 @@ static class RenderShaders
                 float shininess = mix(6.0, 420.0, smoothness * smoothness);
                 float norm = (shininess + 8.0) / 25.0;
                 vec3 H = normalize(L + V);
-                vec3 spec = sunColor * (pow(max(dot(N, H), 0.0), shininess) * norm * smoothness * sh * step(0.0001, ndl));
+                vec3 spec = vec3(0.0);
+                if (smoothness > 0.05) spec = sunColor * (pow(max(dot(N, H), 0.0), shininess) * norm * smoothness * sh * step(0.0001, ndl));
                 // Point lights light diffusely: a highlight per lamp per pixel costs more than it shows.
                 for (int i = 0; i < lightCount; i++)
                 {
@@ -221,7 +223,7 @@ static class RenderShaders
                 float nv = 1.0 - max(dot(N, V), 0.0);
                 float fres = nv * nv * nv * nv * nv;
                 vec3 env = vec3(0.0);
-                if (smoothness * reflection > 0.02)
+                if (smoothness * reflection > 0.25)
                 {
                     vec3 R = reflect(-V, N);
                     R.y = abs(R.y);
