@@ -54,7 +54,8 @@ static class EngineBench
                 bareCpu.Add((cpu2 - cpu1).TotalMilliseconds / (frames / 5));
             }
             var stats = ours.Stats;
-            double allocated = ours.AllocatedPerFrame;
+            double windowLogic = ours.LogicMs;
+            double allocated = ours.AllocatedPerFrame, rendererAllocated = ours.RendererAllocatedPerFrame;
             ours.Dispose();
             bare.Dispose();
             var shadowed = new OurPort(win, renderer, audio, shadows: true);
@@ -65,9 +66,10 @@ static class EngineBench
             Console.WriteLine(Inv($"render, no shadows (median of 5 alternating rounds): ours {o:0.0} fps (render alone {FrameStats.Percentile(renderFps, 0.5):0.0} fps), bare Raylib-cs {b:0.0} fps, ratio {o / b:0.00}"));
             Console.WriteLine(Inv($"  rounds, ours: {string.Join(" ", oursFps.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}; bare: {string.Join(" ", bareFps.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
             // CPU time of all threads (the software rasteriser's included) per frame: steadier than fps on a shared machine.
+            Console.WriteLine(Inv($"  ours, the rest of the frame in the window (input, physics, updates, audio): median {windowLogic:0.00} ms"));
             Console.WriteLine(Inv($"  CPU time per frame, all threads: ours {FrameStats.Percentile(oursCpu, 0.5):0.0} ms, bare {FrameStats.Percentile(bareCpu, 0.5):0.0} ms"));
             Console.WriteLine(Inv($"  ours: {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.VisibleRenderers} visible and {stats.CulledRenderers} culled renderers"));
-            Console.WriteLine(Inv($"  managed memory allocated per frame (engine and renderer): {allocated:0} bytes"));
+            Console.WriteLine(Inv($"  managed memory allocated per frame: {allocated:0} bytes by the whole frame, {rendererAllocated:0} bytes by the renderer"));
             Console.WriteLine(Inv($"render with sun shadows (quality 2, 2048 map): ours {withShadows:0.0} fps, {shadowStats.DrawCalls} draw calls"));
             Console.WriteLine(Inv($"machine load average: {LoadAverage()}"));
         }
@@ -270,7 +272,7 @@ static class EngineBench
         }
 
         /// <summary>Managed bytes allocated per frame over the last run.</summary>
-        public double AllocatedPerFrame;
+        public double AllocatedPerFrame, RendererAllocatedPerFrame, LogicMs;
 
         public double Run(int frames, out double renderOnlyFps)
         {
@@ -278,9 +280,15 @@ static class EngineBench
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var watch = Stopwatch.StartNew();
             for (int i = 0; i < frames; i++) _engine.Frame(1f / 60f);
+            double seconds = watch.Elapsed.TotalSeconds;
             AllocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / (double)frames;
+            bytes = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 20; i++) _renderer.Render(_engine.ActiveScene);
+            RendererAllocatedPerFrame = (GC.GetAllocatedBytesForCurrentThread() - bytes) / 20.0;
             renderOnlyFps = 1000.0 / Math.Max(1e-6, _engine.Stats.RenderMs.Average());
-            return frames / watch.Elapsed.TotalSeconds;
+            LogicMs = FrameStats.Percentile(_engine.Stats.LogicMs, 0.5);
+            _engine.Stats.LogicMs.Clear();
+            return frames / seconds;
         }
 
         public void Dispose() => _engine.Dispose();
@@ -299,8 +307,8 @@ static class EngineBench
         {
         // Its own copy of the meshes: the engine's renderer keeps its GPU handles on the shared ones.
         var content = new PortContent();
-        var lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment, false);
-        var inst = new ShaderProgram("instanced", RenderShaders.LitVertex(true), RenderShaders.LitFragment, true);
+        var lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment(false), false);
+        var inst = new ShaderProgram("instanced", RenderShaders.LitVertex(true), RenderShaders.LitFragment(false), true);
         var sky = new ShaderProgram("sky", RenderShaders.SkyVs, RenderShaders.SkyFs, false);
         var gpu = new GpuResources();
         var quad = MeshBuilder.PlaneMesh("sky", 2, 2);

@@ -250,16 +250,22 @@ public class RenderWindowTests
         box.CastShadows = false;
         g.RunFrames(2);
         var optedOut = Frame(g, "render-shadow-opted-out");
+        // The lowest graphics quality draws no sun shadows at all.
+        box.CastShadows = true;
+        g.Engine.Quality.Level = 0;
+        g.RunFrames(2);
+        var lowest = Frame(g, "render-shadow-quality-0");
         try
         {
             // The centre of the view is the ground right under the box.
             float lit = Pixel(sunny, 640, 360).R, dark = Pixel(shaded, 640, 360).R, again = Pixel(optedOut, 640, 360).R;
+            Assert.True(MathF.Abs(Pixel(lowest, 640, 360).R - lit) < 0.05f, "no shadows at quality 0");
             Assert.True(dark < lit * 0.6f, $"shadowed ground {dark} should be much darker than sunlit {lit}");
             Assert.True(MathF.Abs(again - lit) < 0.03f, $"a box that casts no shadow leaves the ground lit: {again} vs {lit}");
             // Well away from the box the ground is sunlit either way.
             Assert.True(MathF.Abs(Pixel(shaded, 1100, 360).R - Pixel(sunny, 1100, 360).R) < 0.03f, "ground beside the shadow");
         }
-        finally { Raylib.UnloadImage(sunny); Raylib.UnloadImage(shaded); Raylib.UnloadImage(optedOut); }
+        finally { Raylib.UnloadImage(sunny); Raylib.UnloadImage(shaded); Raylib.UnloadImage(optedOut); Raylib.UnloadImage(lowest); }
     }
 
     [WindowFact]
@@ -349,6 +355,29 @@ public class RenderWindowTests
             // Looking at the horizon from the origin: the horizon colour, no blue box.
             Near(new Color(0.9f, 0.6f, 0.2f), Pixel(img, 640, 362), 0.06f, "horizon");
             Assert.Equal(0, g.Engine.Renderer.Stats.VisibleRenderers);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sun_shows_as_a_disc_in_the_sky_only_while_it_is_up(bool up)
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        // Looking 20 degrees up toward the sun, which shines back toward the camera.
+        LookForward(scene, Vector3.Zero, -20f);
+        var sun = Sun(scene, new Vector3(20, 180, 0));
+        if (!up) sun.Transform.LocalEulerAngles = new Vector3(-20, 180, 0);
+        g.RunFrames(1);
+        var img = Frame(g, up ? "render-sun-disc" : "render-sun-set");
+        try
+        {
+            var centre = Pixel(img, 640, 360);
+            var aside = Pixel(img, 200, 360);
+            if (up) Assert.True(centre.R > 0.95f && centre.G > 0.9f && centre.R > aside.R + 0.2f, $"sun disc {centre} against sky {aside}");
+            else Assert.True(centre.R < aside.R + 0.05f, $"no disc while the sun is down: {centre} vs {aside}");
         }
         finally { Raylib.UnloadImage(img); }
     }

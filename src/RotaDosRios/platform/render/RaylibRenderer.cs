@@ -5,25 +5,35 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace RotaDosRios.Platform;
 
-/// <summary>What one graphics quality level turns on. Level 0 is very low, 4 very high.</summary>
+/// <summary>
+/// What one graphics quality level turns on, level 0 (very low) to 4 (very high):
+/// 0 no sun shadows, 4 lamps, matte shading (highlights and sky reflections on water only), small far props skipped early;
+/// 1 shadows up to a 1024 map over 60 units with 4-tap filtering, 8 lamps, matte shading;
+/// 2 (default) shadows up to 2048 over 90 units, 12 lamps, glossy highlights and sky reflections;
+/// 3 shadows up to 4096 over 120 units with 16-tap filtering, 16 lamps;
+/// 4 as 3 with shadows over 160 units and no small-prop culling.
+/// The shadow setting picks the map (512, 1024, 2048, 4096 texels); the level caps it, and smaller maps cover less ground.
+/// </summary>
 readonly record struct QualityProfile(
     int PointLights,
     /// <summary>Largest shadow map edge allowed; 0 turns sun shadows off.</summary>
     int MaxShadowMap,
-    /// <summary>Shadow filter taps: 1, 4 or 9.</summary>
+    /// <summary>Shadow edge filter: 1 a single compare, 4 one bilinear cell (4 compares), 9 a wide 3x3-texel filter (16 compares).</summary>
     int ShadowTaps,
     /// <summary>How far from the camera shadows reach, in scene units.</summary>
     float ShadowDistance,
     /// <summary>Objects whose radius is below this fraction of their distance are skipped (0 keeps all).</summary>
-    float MinRadiusPerDistance)
+    float MinRadiusPerDistance,
+    /// <summary>The cheaper lighting stage: no highlights or sky reflections except on water.</summary>
+    bool Matte)
 {
     public static readonly QualityProfile[] Levels =
     {
-        new(4, 0, 1, 0f, 0.008f),
-        new(8, 1024, 4, 60f, 0.005f),
-        new(12, 2048, 4, 90f, 0.003f),
-        new(16, 4096, 9, 120f, 0.0015f),
-        new(16, 4096, 9, 160f, 0f),
+        new(4, 0, 1, 0f, 0.008f, true),
+        new(8, 1024, 4, 60f, 0.005f, true),
+        new(12, 2048, 4, 90f, 0.003f, false),
+        new(16, 4096, 9, 120f, 0.0015f, false),
+        new(16, 4096, 9, 160f, 0f, false),
     };
 
     public static QualityProfile For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];
@@ -69,10 +79,12 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     readonly RaylibWindow _window;
     readonly GpuResources _gpu = new();
-    readonly ShaderProgram _lit, _litInst, _depth, _depthInst, _sky, _particles;
+    readonly ShaderProgram _litFull, _litFullInst, _litMatte, _litMatteInst, _depth, _depthInst, _sky, _particles;
     readonly int _quadPart, _particlePart;
     readonly List<LabelGpu> _labels = new();
 
+    // The lighting pair in use this frame (full or matte, by quality level).
+    ShaderProgram _lit, _litInst;
     Scene _scene, _sweptFor;
     QualityProfile _q;
     float _time;
@@ -120,8 +132,11 @@ sealed unsafe class RaylibRenderer : IRenderer
     public RaylibRenderer(RaylibWindow window)
     {
         _window = window;
-        _lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment, false);
-        _litInst = new ShaderProgram("instanced lighting", RenderShaders.LitVertex(true), RenderShaders.LitFragment, true);
+        _litFull = new ShaderProgram("lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment(false), false);
+        _litFullInst = new ShaderProgram("instanced lighting", RenderShaders.LitVertex(true), RenderShaders.LitFragment(false), true);
+        _litMatte = new ShaderProgram("matte lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment(true), false);
+        _litMatteInst = new ShaderProgram("instanced matte lighting", RenderShaders.LitVertex(true), RenderShaders.LitFragment(true), true);
+        _lit = _litFull; _litInst = _litFullInst;
         _depth = new ShaderProgram("shadow depth", RenderShaders.DepthVertex(false), RenderShaders.DepthFs, false);
         _depthInst = new ShaderProgram("instanced shadow depth", RenderShaders.DepthVertex(true), RenderShaders.DepthFs, true);
         _sky = new ShaderProgram("sky", RenderShaders.SkyVs, RenderShaders.SkyFs, false);
@@ -199,6 +214,8 @@ sealed unsafe class RaylibRenderer : IRenderer
             _sweptFor = scene;
         }
         _q = QualityProfile.For(scene.Engine?.Quality.Level ?? 2);
+        _lit = _q.Matte ? _litMatte : _litFull;
+        _litInst = _q.Matte ? _litMatteInst : _litFullInst;
         _time = (float)(Raylib.GetTime() % 3600.0);
         Stats.DrawCalls = Stats.Triangles = Stats.VisibleRenderers = Stats.CulledRenderers = 0;
         _opaqueCount = _transparentCount = _casterCount = _particleCount = 0;
@@ -797,7 +814,7 @@ sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < 2; i++) if (_labelAtlas[i].Id != 0) Raylib.UnloadTexture(_labelAtlas[i]);
         FreeShadowMap();
         _gpu.Dispose();
-        _lit.Dispose(); _litInst.Dispose(); _depth.Dispose(); _depthInst.Dispose(); _sky.Dispose(); _particles.Dispose();
+        _litFull.Dispose(); _litFullInst.Dispose(); _litMatte.Dispose(); _litMatteInst.Dispose(); _depth.Dispose(); _depthInst.Dispose(); _sky.Dispose(); _particles.Dispose();
         Fonts.Unload();
     }
 }

@@ -154,7 +154,7 @@ static class RenderShaders
         vec3 waterNormal(vec3 p, float dist, float grazing)
         {
             vec2 q = p.xz;
-            float fp = dist * 0.0018 / max(grazing, 0.04);
+            float fp = dist * 0.003 / max(grazing, 0.05);
             vec2 g = vec2(0.0);
             g += waveSlope(q, vec2(0.8, 0.6), 0.21, 0.180, 0.55, fp);
             g += waveSlope(q, vec2(-0.447, 0.894), 0.47, 0.075, 1.05, fp);
@@ -208,7 +208,7 @@ static class RenderShaders
                 float norm = (shininess + 8.0) / 25.0;
                 vec3 H = normalize(L + V);
                 vec3 spec = vec3(0.0);
-                if (smoothness > 0.05) spec = sunColor * (pow(max(dot(N, H), 0.0), shininess) * norm * smoothness * sh * step(0.0001, ndl));
+                if (smoothness > GLOSS_MIN) spec = sunColor * (pow(max(dot(N, H), 0.0), shininess) * norm * smoothness * sh * step(0.0001, ndl));
                 // Point lights light diffusely: a highlight per lamp per pixel costs more than it shows.
                 for (int i = 0; i < lightCount; i++)
                 {
@@ -223,7 +223,7 @@ static class RenderShaders
                 float nv = 1.0 - max(dot(N, V), 0.0);
                 float fres = nv * nv * nv * nv * nv;
                 vec3 env = vec3(0.0);
-                if (smoothness * reflection > 0.25)
+                if (smoothness * reflection > (water ? 0.25 : REFLECT_MIN))
                 {
                     vec3 R = reflect(-V, N);
                     R.y = abs(R.y);
@@ -362,7 +362,9 @@ static class RenderShaders
         """;
 
     public static string LitVertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + LitVertexBody;
-    public static string LitFragment => Version + SkyCommon + LitFragmentBody;
+    /// <summary>The lighting stage; the simple form (low quality levels) keeps highlights and sky reflections for water only.</summary>
+    public static string LitFragment(bool simple) =>
+        Version + (simple ? "#define GLOSS_MIN 2.0\n#define REFLECT_MIN 2.0\n" : "#define GLOSS_MIN 0.05\n#define REFLECT_MIN 0.25\n") + SkyCommon + LitFragmentBody;
     public static string SkyVs => Version + SkyVertex;
     public static string SkyFs => Version + SkyCommon + SkyFragment;
     public static string DepthVertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + DepthVertexBody;
