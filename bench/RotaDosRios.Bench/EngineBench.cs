@@ -19,7 +19,7 @@ static class EngineBench
 {
     const int Colliders = 5000, Triggers = 300, Bodies = 40, Renderers = 2000;
 
-    [Bench("engine", "logic step with 5,000 colliders; our fps vs bare Raylib-cs for 2,000 renderers (args: [frames] [--no-window])")]
+    [Bench("engine", "logic step with 5,000 colliders; our fps vs bare Raylib-cs for 2,000 renderers, day and night (args: [frames] [--no-window])")]
     static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 600;
@@ -37,40 +37,17 @@ static class EngineBench
         try
         {
             if (win is RaylibWindow rw) Console.WriteLine($"window 1280x720, OpenGL renderer \"{rw.GraphicsRenderer}\", MSAA {(rw.Multisampled ? "4x" : "off")}");
-            // Rounds alternate between the two so that a busy machine slows both alike.
-            var ours = new OurPort(win, renderer, audio, shadows: false);
-            var bare = new BarePort();
-            var oursFps = new List<double>(); var bareFps = new List<double>(); var renderFps = new List<double>();
-            var oursCpu = new List<double>(); var bareCpu = new List<double>();
-            for (int round = 0; round < 5; round++)
+            Compare(win, renderer, audio, frames, lamps: 0, "day, sun only");
+            Compare(win, renderer, audio, frames, lamps: 12, "night port, sun and 12 lamps");
+            foreach (var (quality, shadows) in new[] { (2, true), (0, false), (4, true) })
             {
-                var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
-                oursFps.Add(ours.Run(frames / 5, out var r));
-                var cpu1 = Process.GetCurrentProcess().TotalProcessorTime;
-                renderFps.Add(r);
-                bareFps.Add(bare.Run(frames / 5));
-                var cpu2 = Process.GetCurrentProcess().TotalProcessorTime;
-                oursCpu.Add((cpu1 - cpu0).TotalMilliseconds / (frames / 5));
-                bareCpu.Add((cpu2 - cpu1).TotalMilliseconds / (frames / 5));
+                s_lamps = 0;
+                var port = new OurPort(win, renderer, audio, shadows, quality);
+                double fps = port.Run(frames / 2, out double renderFps);
+                var st = port.Stats;
+                port.Dispose();
+                Console.WriteLine(Inv($"ours, day, quality {quality}{(shadows ? ", sun shadows (2048 map)" : "")}: {fps:0.0} fps (render alone {renderFps:0.0}), {st.DrawCalls} draw calls"));
             }
-            var stats = ours.Stats;
-            double windowLogic = ours.LogicMs;
-            double allocated = ours.AllocatedPerFrame, rendererAllocated = ours.RendererAllocatedPerFrame;
-            ours.Dispose();
-            bare.Dispose();
-            var shadowed = new OurPort(win, renderer, audio, shadows: true);
-            double withShadows = shadowed.Run(frames / 2, out _);
-            var shadowStats = shadowed.Stats;
-            shadowed.Dispose();
-            double o = FrameStats.Percentile(oursFps, 0.5), b = FrameStats.Percentile(bareFps, 0.5);
-            Console.WriteLine(Inv($"render, no shadows (median of 5 alternating rounds): ours {o:0.0} fps (render alone {FrameStats.Percentile(renderFps, 0.5):0.0} fps), bare Raylib-cs {b:0.0} fps, ratio {o / b:0.00}"));
-            Console.WriteLine(Inv($"  rounds, ours: {string.Join(" ", oursFps.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}; bare: {string.Join(" ", bareFps.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
-            // CPU time of all threads (the software rasteriser's included) per frame: steadier than fps on a shared machine.
-            Console.WriteLine(Inv($"  ours, the rest of the frame in the window (input, physics, updates, audio): median {windowLogic:0.00} ms"));
-            Console.WriteLine(Inv($"  CPU time per frame, all threads: ours {FrameStats.Percentile(oursCpu, 0.5):0.0} ms, bare {FrameStats.Percentile(bareCpu, 0.5):0.0} ms"));
-            Console.WriteLine(Inv($"  ours: {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.VisibleRenderers} visible and {stats.CulledRenderers} culled renderers"));
-            Console.WriteLine(Inv($"  managed memory allocated per frame: {allocated:0} bytes by the whole frame, {rendererAllocated:0} bytes by the renderer"));
-            Console.WriteLine(Inv($"render with sun shadows (quality 2, 2048 map): ours {withShadows:0.0} fps, {shadowStats.DrawCalls} draw calls"));
             Console.WriteLine(Inv($"machine load average: {LoadAverage()}"));
         }
         finally
@@ -172,7 +149,7 @@ static class EngineBench
         ground.Mesh = content.Ground;
         ground.Material = content.Grass;
         ground.CastShadows = false;
-        for (int i = 0; i < 12; i++)
+        for (int i = 0; i < s_lamps; i++)
         {
             var l = scene.CreateObject("lamp" + i).AddComponent<Light>();
             l.Transform.Position = new Vector3(-90 + i * 16, 4, 10);
@@ -237,6 +214,32 @@ static class EngineBench
         engine.Dispose();
     }
 
+    static int s_lamps;
+
+    /// <summary>Alternating rounds of ours and bare, so that a busy machine slows both alike.</summary>
+    static void Compare(IWindow win, IRenderer renderer, IAudioBackend audio, int frames, int lamps, string what)
+    {
+        s_lamps = lamps;
+        var ours = new OurPort(win, renderer, audio, shadows: false, quality: 2);
+        var bare = new BarePort();
+        var oursFps = new List<double>(); var bareFps = new List<double>(); var renderFps = new List<double>();
+        for (int round = 0; round < 5; round++)
+        {
+            oursFps.Add(ours.Run(frames / 5, out var r));
+            renderFps.Add(r);
+            bareFps.Add(bare.Run(frames / 5));
+        }
+        var stats = ours.Stats;
+        double windowLogic = ours.LogicMs, allocated = ours.AllocatedPerFrame, rendererAllocated = ours.RendererAllocatedPerFrame;
+        ours.Dispose();
+        bare.Dispose();
+        double o = FrameStats.Percentile(oursFps, 0.5), b = FrameStats.Percentile(bareFps, 0.5);
+        Console.WriteLine(Inv($"{what}, quality 2, no shadows (median of 5 alternating rounds): ours {o:0.0} fps (render alone {FrameStats.Percentile(renderFps, 0.5):0.0}), bare Raylib-cs {b:0.0} fps, ratio {o / b:0.00}"));
+        Console.WriteLine(Inv($"  rounds, ours: {string.Join(" ", oursFps.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}; bare: {string.Join(" ", bareFps.Select(x => x.ToString("0.0", CultureInfo.InvariantCulture)))}"));
+        Console.WriteLine(Inv($"  ours: {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.VisibleRenderers} visible and {stats.CulledRenderers} culled renderers; rest of the frame (input, physics, updates, audio) {windowLogic:0.00} ms"));
+        Console.WriteLine(Inv($"  managed memory allocated per frame: {allocated:0} bytes by the whole frame, {rendererAllocated:0} bytes by the renderer"));
+    }
+
     static string LoadAverage()
     {
         try { return File.ReadAllText("/proc/loadavg").Trim(); } catch (Exception) { return "unknown"; }
@@ -248,7 +251,7 @@ static class EngineBench
         readonly Engine _engine;
         readonly IRenderer _renderer;
 
-        public OurPort(IWindow win, IRenderer renderer, IAudioBackend audio, bool shadows)
+        public OurPort(IWindow win, IRenderer renderer, IAudioBackend audio, bool shadows, int quality)
         {
             _renderer = renderer;
             _engine = new Engine(new EngineOptions
@@ -256,7 +259,7 @@ static class EngineBench
                 Headless = false, Window = win, Renderer = renderer, Audio = audio, OwnsBackend = false, CatchComponentErrors = false,
             });
             _engine.Log.Echo = false;
-            _engine.Quality.Level = 2;
+            _engine.Quality.Level = quality;
             BuildPort(_engine.Scenes.LoadEmpty(shadows ? "port shadows" : "port"), shadows);
             _engine.RunFrames(30);
             _engine.Stats.Enabled = true;
@@ -354,7 +357,7 @@ static class EngineBench
             foreach (var p in new[] { lit, inst, sky })
             {
                 p.Set(U.ViewPos, camPos); p.Set(U.Ambient, new Vector3(0.42f, 0.46f, 0.52f)); p.Set(U.Reflection, 1f);
-                p.Set(U.LightCount, 12); p.SetArray(U.LightPos, lightPos, 12); p.SetArray(U.LightColor, lightColor, 12);
+                p.Set(U.LightCount, s_lamps); p.SetArray(U.LightPos, lightPos, s_lamps); p.SetArray(U.LightColor, lightColor, s_lamps);
                 p.Set(U.ShadowParams, Vector4.Zero); p.Set(U.SkyTop, new Vector3(rs.SkyColor.R, rs.SkyColor.G, rs.SkyColor.B));
                 p.Set(U.SkyHorizon, new Vector3(rs.SkyHorizonColor.R, rs.SkyHorizonColor.G, rs.SkyHorizonColor.B));
                 p.Set(U.SunDir, sunDir); p.Set(U.SunColor, Vector3.One);

@@ -381,4 +381,40 @@ public class RenderWindowTests
         }
         finally { Raylib.UnloadImage(img); }
     }
+
+    [WindowFact]
+    public void Big_meshes_split_for_16_bit_indices_and_bad_mesh_data_is_skipped()
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        LookForward(scene, new Vector3(0, 0, -10));
+        // 160 x 160 quads: 102,400 vertices, more than one 16-bit index range holds.
+        var big = MeshBuilder.PlaneMesh("big", 12, 12, 160);
+        Assert.True(big.Vertices.Length > 65535);
+        var wall = scene.CreateObject("wall");
+        wall.Transform.LocalEulerAngles = new Vector3(-90, 0, 0); // stand the plane up, facing the camera
+        var r = wall.AddComponent<MeshRenderer>();
+        r.Mesh = big;
+        r.Material = new Material("wall", Color.Green) { Unlit = true };
+        // A mesh with indices past its vertices, a missing normal list and a NaN vertex.
+        var bad = new Mesh("bad")
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(float.NaN, 0, 0) },
+            SubMeshes = { new[] { 0, 1, 7, 0, 1, 2 }, null },
+        };
+        bad.RecalculateBounds();
+        var broken = scene.CreateObject("broken").AddComponent<MeshRenderer>();
+        broken.Mesh = bad;
+        broken.Materials = new[] { new Material("a", Color.Red), new Material("b", Color.Red) };
+        g.RunFrames(1);
+        var img = Frame(g, "render-big-mesh");
+        try
+        {
+            // Both the first and the last rows of the plane drew.
+            Near(Color.Green, Pixel(img, 640, 120), 0.05f, "top of the big plane");
+            Near(Color.Green, Pixel(img, 640, 600), 0.05f, "bottom of the big plane");
+        }
+        finally { Raylib.UnloadImage(img); }
+        Assert.Equal(2, ((MeshGpu)big.GpuHandle).SubParts[0].Length);
+    }
 }

@@ -288,6 +288,8 @@ static class RenderShaders
                 c += (vec3(1.0, 0.97, 0.88) * disc * 1.2 + tint * glow) * horizon * min(sunLevel, 1.0);
             }
             c = skyFogged(dir, c);
+            // A little noise hides the 8-bit steps of a wide, slow gradient.
+            c += (fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5) / 255.0;
             finalColor = vec4(c, 1.0);
         }
         """;
