@@ -417,4 +417,30 @@ public class RenderWindowTests
         finally { Raylib.UnloadImage(img); }
         Assert.Equal(2, ((MeshGpu)big.GpuHandle).SubParts[0].Length);
     }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sheet_seen_from_behind_draws_only_when_double_sided(bool doubleSided)
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        LookForward(scene, new Vector3(0, 0, -3));
+        scene.RenderSettings.AmbientColor = new Color(0.5f, 0.5f, 0.5f);
+        // Its front faces +z, away from the camera.
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0), new Vector3(-1, -1, 0));
+        var flag = scene.CreateObject("flag").AddComponent<MeshRenderer>();
+        flag.Mesh = b.Build("flag");
+        flag.Material = new Material("flag", Color.Red) { DoubleSided = doubleSided, Emission = new Color(0.3f, 0f, 0f) };
+        g.RunFrames(1);
+        var img = Frame(g, doubleSided ? "render-double-sided" : "render-single-sided");
+        try
+        {
+            var c = Pixel(img, 640, 360);
+            if (doubleSided) Assert.True(c.R > 0.6f && c.G < 0.1f && c.B < 0.1f, $"the back of a double-sided sheet, lit and glowing: {c}");
+            else Assert.True(c.B > c.R, $"a single-sided sheet from behind is not drawn: {c}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
 }

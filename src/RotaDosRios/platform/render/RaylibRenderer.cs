@@ -75,7 +75,7 @@ struct DrawItem
 sealed unsafe class RaylibRenderer : IRenderer
 {
     const int CullFront = 0, CullBack = 1;
-    static readonly Matrix4x4 IdentityT = Matrix4x4.Identity;
+    static readonly Matrix4x4 Identity = Matrix4x4.Identity;
 
     readonly RaylibWindow _window;
     readonly GpuResources _gpu = new();
@@ -97,7 +97,9 @@ sealed unsafe class RaylibRenderer : IRenderer
     float _near, _far;
 
     // sun and lights
+    Light _sunLight;
     Vector3 _sunDir = new(0, -1, 0), _sunColor;
+    readonly Light[] _lights = new Light[RenderShaders.MaxPointLights];
     readonly Vector4[] _lightPos = new Vector4[RenderShaders.MaxPointLights];
     readonly Vector3[] _lightColor = new Vector3[RenderShaders.MaxPointLights];
     readonly float[] _lightScore = new float[RenderShaders.MaxPointLights];
@@ -110,6 +112,7 @@ sealed unsafe class RaylibRenderer : IRenderer
     Matrix4x4 _lightView, _lightProj, _lightVP;
     Frustum _lightFrustum;
     Vector4 _shadowArea;
+    float _shadowTexel, _shadowNormalOffset;
 
     // draw lists, reused every frame
     DrawItem[] _opaque = new DrawItem[1024];
@@ -277,10 +280,6 @@ sealed unsafe class RaylibRenderer : IRenderer
         _sunLight = sun;
     }
 
-    Light _sunLight;
-
-    readonly Light[] _lights = new Light[RenderShaders.MaxPointLights];
-
     void PickLights(Scene scene)
     {
         int max = Math.Min(_q.PointLights, RenderShaders.MaxPointLights);
@@ -337,8 +336,6 @@ sealed unsafe class RaylibRenderer : IRenderer
         _shadowNormalOffset = texel * 1.5f;
         _shadowOn = true;
     }
-
-    float _shadowTexel, _shadowNormalOffset;
 
     bool EnsureShadowMap(int size)
     {
@@ -707,7 +704,7 @@ sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_gpu.Part(_quadPart), _sky.Material, IdentityT);
+        Raylib.DrawMesh(_gpu.Part(_quadPart), _sky.Material, Identity);
         Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
