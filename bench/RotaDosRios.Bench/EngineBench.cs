@@ -310,8 +310,10 @@ static class EngineBench
         {
         // Its own copy of the meshes: the engine's renderer keeps its GPU handles on the shared ones.
         var content = new PortContent();
-        var lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment(false), false);
-        var inst = new ShaderProgram("instanced", RenderShaders.LitVertex(true), RenderShaders.LitFragment(false), true);
+        // The variant our renderer picks for these matte props: with lamps when the port has them.
+        int key = s_lamps > 0 ? RenderShaders.Lamps : 0;
+        var lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment(key), false);
+        var inst = new ShaderProgram("instanced", RenderShaders.LitVertex(true), RenderShaders.LitFragment(key | RenderShaders.Instanced), true);
         var sky = new ShaderProgram("sky", RenderShaders.SkyVs, RenderShaders.SkyFs, false);
         var gpu = new GpuResources();
         var quad = MeshBuilder.PlaneMesh("sky", 2, 2);

@@ -209,21 +209,22 @@ public class RenderWindowTests
         lamp.Transform.Position = new Vector3(9, 2.5f, 13);
         lamp.Color = new Color(1f, 0.75f, 0.4f);
         lamp.Range = 8f;
-        // Foam behind the stern, as the wake would leave it.
-        var spray = scene.CreateObject("spray").AddComponent<ParticleSystem>();
-        var rng = new Random(7);
-        spray._particles = new Particle[300];
-        for (int i = 0; i < 300; i++)
+        // Foam thrown back from the stern, as the wake emitters do.
+        for (int side = -1; side <= 1; side += 2)
         {
-            float t = i / 300f;
-            spray._particles[i] = new Particle
-            {
-                Position = new Vector3((float)(rng.NextDouble() - 0.5) * (0.6f + 3f * t), 0.1f + (float)rng.NextDouble() * 0.3f, -4.8f - t * 9f),
-                Size = 0.35f + 0.6f * t,
-                Color = new Color(1f, 1f, 1f, 0.75f * (1f - t * 0.7f)),
-            };
+            var spray = scene.CreateObject("spray" + side).AddComponent<ParticleSystem>();
+            spray.Transform.Position = new Vector3(side * 0.9f, 0.15f, -4.6f);
+            spray.Transform.LocalEulerAngles = new Vector3(-12, 180 + side * 12, 0);
+            spray.StartSpeed = 4f;
+            spray.GravityModifier = 0.35f;
+            spray.EmissionRate = 90f;
+            spray.StartLifetime = 1.6f;
+            spray.StartSize = 0.35f;
+            spray.SizeOverLifetime = 3.5f;
+            spray.ConeAngle = 14f;
+            spray.MaxParticles = 300;
+            spray.StartColor = new Color(1f, 1f, 1f, 0.8f);
         }
-        spray._count = 300;
     }
 
     [WindowTheory]
@@ -275,7 +276,7 @@ public class RenderWindowTests
         g.Engine.Quality.Level = 3;
         var scene = g.NewScene();
         BuildRiverScene(scene, shadows: true);
-        g.RunFrames(2);
+        g.RunFrames(60);
         Raylib.UnloadImage(Frame(g, "render-river"));
         var stats = g.Engine.Renderer.Stats;
         // Twelve crates share a mesh and a material: one instanced call between them, in each pass.

@@ -79,12 +79,13 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     readonly RaylibWindow _window;
     readonly GpuResources _gpu = new();
-    readonly ShaderProgram _litFull, _litFullInst, _litMatte, _litMatteInst, _depth, _depthInst, _sky, _particles;
+    readonly ShaderProgram _depth, _depthInst, _sky, _particles;
+    // Lighting variants by key (see RenderShaders), compiled on first use.
+    readonly ShaderProgram[] _litPrograms = new ShaderProgram[1 << 8];
+    int _frameStamp;
     readonly int _quadPart, _particlePart;
     readonly List<LabelGpu> _labels = new();
 
-    // The lighting pair in use this frame (full or matte, by quality level).
-    ShaderProgram _lit, _litInst;
     Scene _scene, _sweptFor;
     QualityProfile _q;
     float _time;
@@ -113,6 +114,7 @@ sealed unsafe class RaylibRenderer : IRenderer
     Frustum _lightFrustum;
     Vector4 _shadowArea;
     float _shadowTexel, _shadowNormalOffset;
+    int _tapsKey;
 
     // draw lists, reused every frame
     DrawItem[] _opaque = new DrawItem[1024];
@@ -135,11 +137,8 @@ sealed unsafe class RaylibRenderer : IRenderer
     public RaylibRenderer(RaylibWindow window)
     {
         _window = window;
-        _litFull = new ShaderProgram("lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment(false), false);
-        _litFullInst = new ShaderProgram("instanced lighting", RenderShaders.LitVertex(true), RenderShaders.LitFragment(false), true);
-        _litMatte = new ShaderProgram("matte lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment(true), false);
-        _litMatteInst = new ShaderProgram("instanced matte lighting", RenderShaders.LitVertex(true), RenderShaders.LitFragment(true), true);
-        _lit = _litFull; _litInst = _litFullInst;
+        // The everyday variants up front; the rest compile when first drawn.
+        Lit(0); Lit(RenderShaders.Instanced);
         _depth = new ShaderProgram("shadow depth", RenderShaders.DepthVertex(false), RenderShaders.DepthFs, false);
         _depthInst = new ShaderProgram("instanced shadow depth", RenderShaders.DepthVertex(true), RenderShaders.DepthFs, true);
         _sky = new ShaderProgram("sky", RenderShaders.SkyVs, RenderShaders.SkyFs, false);
@@ -217,8 +216,6 @@ sealed unsafe class RaylibRenderer : IRenderer
             _sweptFor = scene;
         }
         _q = QualityProfile.For(scene.Engine?.Quality.Level ?? 2);
-        _lit = _q.Matte ? _litMatte : _litFull;
-        _litInst = _q.Matte ? _litMatteInst : _litFullInst;
         _time = (float)(Raylib.GetTime() % 3600.0);
         Stats.DrawCalls = Stats.Triangles = Stats.VisibleRenderers = Stats.CulledRenderers = 0;
         _opaqueCount = _transparentCount = _casterCount = _particleCount = 0;
@@ -296,6 +293,7 @@ sealed unsafe class RaylibRenderer : IRenderer
     void SetUpShadows(Scene scene)
     {
         _shadowOn = false;
+        _tapsKey = 0;
         var sun = _sunLight;
         if (!_hasCamera || sun == null || !sun.Shadows || _q.MaxShadowMap <= 0 || _sunColor == Vector3.Zero) return;
         if (-_sunDir.Y < 0.02f) return;
@@ -335,6 +333,7 @@ sealed unsafe class RaylibRenderer : IRenderer
         _shadowTexel = 1f / size;
         _shadowNormalOffset = texel * 1.5f;
         _shadowOn = true;
+        _tapsKey = RenderShaders.TapsKey(_q.ShadowTaps);
     }
 
     bool EnsureShadowMap(int size)
@@ -581,7 +580,7 @@ sealed unsafe class RaylibRenderer : IRenderer
             int start = i;
             ulong key = _casterKeys[i];
             while (i < _casterCount && _casterKeys[i] == key) i++;
-            DrawRun(_casters, _casterOrder, start, i - start, _depth, _depthInst);
+            DrawRun(_casters, _casterOrder, start, i - start, shadowPass: true);
         }
 
         Rlgl.DisableFramebuffer();
@@ -617,7 +616,6 @@ sealed unsafe class RaylibRenderer : IRenderer
                 Rlgl.EnableTexture(_shadowTex);
                 Rlgl.ActiveTextureSlot(0);
             }
-            _lit.Applied = _litInst.Applied = null;
 
             Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
             int i = 0;
@@ -626,7 +624,7 @@ sealed unsafe class RaylibRenderer : IRenderer
                 int start = i;
                 ulong key = _opaqueKeys[i];
                 while (i < _opaqueCount && _opaqueKeys[i] == key) i++;
-                DrawRun(_opaque, _opaqueOrder, start, i - start, _lit, _litInst);
+                DrawRun(_opaque, _opaqueOrder, start, i - start, shadowPass: false);
             }
 
             // The sky fills what the opaque pass left empty, so covered pixels never run its shader.
@@ -634,7 +632,7 @@ sealed unsafe class RaylibRenderer : IRenderer
             Array.Sort(_transparentKeys, _transparentOrder, 0, _transparentCount);
             Rlgl.DisableDepthMask();
             for (int t = 0; t < _transparentCount; t++)
-                DrawRun(_transparent, _transparentOrder, t, 1, _lit, _litInst);
+                DrawRun(_transparent, _transparentOrder, t, 1, shadowPass: false);
             DrawParticles();
             Rlgl.EnableDepthMask();
 
@@ -662,8 +660,8 @@ sealed unsafe class RaylibRenderer : IRenderer
         var ambient = V3(rs.AmbientColor) * (float.IsFinite(rs.AmbientIntensity) ? MathF.Max(rs.AmbientIntensity, 0f) : 1f);
         float reflection = float.IsFinite(rs.ReflectionIntensity) ? MathF.Max(rs.ReflectionIntensity, 0f) : 1f;
 
-        PushLighting(_lit, ambient, reflection, sky, horizon, fog, fogColor);
-        PushLighting(_litInst, ambient, reflection, sky, horizon, fog, fogColor);
+        _frameStamp++;
+        _frameAmbient = ambient; _frameReflection = reflection; _frameSky = sky; _frameHorizon = horizon; _frameFog = fog; _frameFogColor = fogColor;
         PushSky(_sky, sky, horizon, fog, fogColor);
         _sky.Set(U.ViewPos, _camPos);
         Matrix4x4.Invert(_viewProj, out var inv);
@@ -675,18 +673,41 @@ sealed unsafe class RaylibRenderer : IRenderer
         _particles.Set(U.CamUp, _camUp);
     }
 
-    void PushLighting(ShaderProgram p, Vector3 ambient, float reflection, Vector3 sky, Vector3 horizon, Vector4 fog, Vector3 fogColor)
+    Vector3 _frameAmbient, _frameSky, _frameHorizon, _frameFogColor;
+    Vector4 _frameFog;
+    float _frameReflection;
+
+    /// <summary>The lighting variant of a key, with this frame's uniforms pushed on its first use in the frame.</summary>
+    ShaderProgram Lit(int key)
     {
-        p.Set(U.ViewPos, _camPos);
-        p.Set(U.Ambient, ambient);
-        p.Set(U.Reflection, reflection);
-        p.Set(U.Time, _time);
+        var p = _litPrograms[key];
+        if (p == null)
+        {
+            bool inst = (key & RenderShaders.Instanced) != 0;
+            p = new ShaderProgram("lighting", RenderShaders.LitVertex(inst), RenderShaders.LitFragment(key), inst);
+            _litPrograms[key] = p;
+        }
+        if (p.FrameStamp != _frameStamp)
+        {
+            p.FrameStamp = _frameStamp;
+            PushLighting(p);
+        }
+        return p;
+    }
+
+    void PushLighting(ShaderProgram p)
+    {
+        p.Applied = null;
         p.AppliedLights = uint.MaxValue;
+        p.Set(U.ViewPos, _camPos);
+        p.Set(U.Ambient, _frameAmbient);
+        p.Set(U.Reflection, _frameReflection);
+        p.Set(U.Time, _time);
         p.Set(U.ShadowParams, new Vector4(_shadowOn ? 1f : 0f, _shadowTexel, _shadowNormalOffset, _q.ShadowTaps));
         p.Set(U.ShadowArea, _shadowArea);
         p.Set(U.ShadowMap, RenderShaders.ShadowSlot);
         if (_shadowOn) p.Set(U.LightVP, _lightVP);
-        PushSky(p, sky, horizon, fog, fogColor);
+        PushSky(p, _frameSky, _frameHorizon, _frameFog, _frameFogColor);
     }
 
     void PushSky(ShaderProgram p, Vector3 sky, Vector3 horizon, Vector4 fog, Vector3 fogColor)
@@ -711,17 +732,34 @@ sealed unsafe class RaylibRenderer : IRenderer
     }
 
     /// <summary>Draws items that share a part and a material: one call, or one instanced call for many.</summary>
-    void DrawRun(DrawItem[] items, int[] order, int start, int count, ShaderProgram single, ShaderProgram instanced)
+    void DrawRun(DrawItem[] items, int[] order, int start, int count, bool shadowPass)
     {
         ref var first = ref items[order[start]];
         var rm = _gpu.Part(first.Part);
         if (rm.VaoId == 0) return;
         bool useInstancing = count >= 3 || (count == 2 && first.InstanceHint);
-        var prog = useInstancing ? instanced : single;
-        if (first.Material != null)
+        ShaderProgram prog;
+        if (shadowPass || first.Material == null) prog = useInstancing ? _depthInst : _depth;
+        else
         {
-            ApplyMaterial(prog, first.Material, first.Texture);
-            ApplyLights(prog, items, order, start, count);
+            var m = first.Material;
+            uint tex = first.Texture;
+            if (tex == 0 && m.MainTexture != null) tex = _gpu.Get(m.MainTexture).Texture.Id;
+            RunBounds(items, order, start, count, out var min, out var max);
+            uint lamps = m.Unlit ? 0 : LampsReaching(min, max);
+            int key = (useInstancing ? RenderShaders.Instanced : 0) | (tex != 0 ? RenderShaders.Textured : 0);
+            if (m.Unlit) key |= RenderShaders.Unlit;
+            else
+            {
+                // Only what lies in the shadowed area samples the shadow map.
+                if (_shadowOn && Touches(min, max, new Vector3(_shadowArea.X, _shadowArea.Y, _shadowArea.Z), _shadowArea.W)) key |= _tapsKey;
+                if (lamps != 0) key |= RenderShaders.Lamps;
+                if (m.Water) key |= RenderShaders.Water;
+                else if (!_q.Matte && m.Smoothness >= GlossyFrom) key |= RenderShaders.Glossy;
+            }
+            prog = Lit(key);
+            ApplyMaterial(prog, m, tex);
+            ApplyLights(prog, lamps);
         }
         if (useInstancing)
         {
@@ -741,31 +779,41 @@ sealed unsafe class RaylibRenderer : IRenderer
         Stats.Triangles += first.Triangles * count;
     }
 
+    /// <summary>Smoothness from which a surface gets highlights and sky reflections (below it they barely show).</summary>
+    const float GlossyFrom = 0.3f;
+
     readonly Vector4[] _runLightPos = new Vector4[RenderShaders.MaxPointLights];
     readonly Vector3[] _runLightColor = new Vector3[RenderShaders.MaxPointLights];
 
-    /// <summary>Hands the shader only the lamps whose range reaches the run's box: most surfaces loop over none.</summary>
-    void ApplyLights(ShaderProgram p, DrawItem[] items, int[] order, int start, int count)
+    static void RunBounds(DrawItem[] items, int[] order, int start, int count, out Vector3 min, out Vector3 max)
+    {
+        min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+        for (int k = 0; k < count; k++)
+        {
+            ref var it = ref items[order[start + k]];
+            min = Vector3.Min(min, it.Center - it.Extents);
+            max = Vector3.Max(max, it.Center + it.Extents);
+        }
+    }
+
+    static bool Touches(Vector3 min, Vector3 max, Vector3 centre, float radius) =>
+        Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) < radius * radius;
+
+    /// <summary>The frame's lamps whose range reaches the run's box, a bit each: most surfaces get none.</summary>
+    uint LampsReaching(Vector3 min, Vector3 max)
     {
         uint mask = 0;
-        if (_lightCount > 0)
+        for (int i = 0; i < _lightCount; i++)
         {
-            var min = new Vector3(float.MaxValue); var max = new Vector3(float.MinValue);
-            for (int k = 0; k < count; k++)
-            {
-                ref var it = ref items[order[start + k]];
-                min = Vector3.Min(min, it.Center - it.Extents);
-                max = Vector3.Max(max, it.Center + it.Extents);
-            }
-            for (int i = 0; i < _lightCount; i++)
-            {
-                var lp = _lightPos[i];
-                var c = new Vector3(lp.X, lp.Y, lp.Z);
-                var nearest = Vector3.Clamp(c, min, max);
-                if (Vector3.DistanceSquared(nearest, c) < lp.W * lp.W) mask |= 1u << i;
-            }
+            var lp = _lightPos[i];
+            if (Touches(min, max, new Vector3(lp.X, lp.Y, lp.Z), lp.W)) mask |= 1u << i;
         }
-        if (mask == p.AppliedLights) return;
+        return mask;
+    }
+
+    void ApplyLights(ShaderProgram p, uint mask)
+    {
+        if (mask == p.AppliedLights || mask == 0) return;
         p.AppliedLights = mask;
         int n = 0;
         for (int i = 0; i < _lightCount; i++)
@@ -775,10 +823,8 @@ sealed unsafe class RaylibRenderer : IRenderer
         p.SetArray(U.LightColor, _runLightColor, n);
     }
 
-    void ApplyMaterial(ShaderProgram p, Material m, uint textureOverride)
+    void ApplyMaterial(ShaderProgram p, Material m, uint tex)
     {
-        uint tex = textureOverride;
-        if (tex == 0 && m.MainTexture != null) tex = _gpu.Get(m.MainTexture).Texture.Id;
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
         if (ReferenceEquals(p.Applied, m) && p.AppliedTexture == tex) return;
@@ -811,7 +857,8 @@ sealed unsafe class RaylibRenderer : IRenderer
         for (int i = 0; i < 2; i++) if (_labelAtlas[i].Id != 0) Raylib.UnloadTexture(_labelAtlas[i]);
         FreeShadowMap();
         _gpu.Dispose();
-        _litFull.Dispose(); _litFullInst.Dispose(); _litMatte.Dispose(); _litMatteInst.Dispose(); _depth.Dispose(); _depthInst.Dispose(); _sky.Dispose(); _particles.Dispose();
+        foreach (var p in _litPrograms) p?.Dispose();
+        _depth.Dispose(); _depthInst.Dispose(); _sky.Dispose(); _particles.Dispose();
         Fonts.Unload();
     }
 }

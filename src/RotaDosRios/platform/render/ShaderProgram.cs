@@ -30,6 +30,8 @@ sealed unsafe class ShaderProgram : IDisposable
     public uint AppliedTexture;
     /// <summary>Which of the frame's lamps the shader holds now (bit per lamp).</summary>
     public uint AppliedLights = uint.MaxValue;
+    /// <summary>The frame whose shared uniforms this program holds.</summary>
+    public int FrameStamp = -1;
 
     public ShaderProgram(string name, string vs, string fs, bool instanced)
     {
