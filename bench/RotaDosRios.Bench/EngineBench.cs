@@ -36,7 +36,7 @@ static class EngineBench
         var (win, renderer, audio) = RaylibBackend.Create(1280, 720, "Rota dos Rios engine bench", 0, true);
         try
         {
-            if (win is RaylibWindow rw) Console.WriteLine($"window 1280x720, OpenGL renderer \"{rw.GraphicsRenderer}\", MSAA {(rw.Multisampled ? "4x" : "off")}");
+            if (win is RaylibWindow rw) Console.WriteLine($"window 1280x720, OpenGL renderer \"{rw.GraphicsRenderer}\", MSAA {(rw.Multisampled ? "4x" : "off")}{(rw.SoftwareRasterizer ? ", software rasteriser: shadow maps capped at 1024" : "")}");
             Compare(win, renderer, audio, frames, lamps: 0, "day, sun only");
             Compare(win, renderer, audio, frames, lamps: 12, "night port, sun and 12 lamps");
             foreach (var (quality, shadows) in new[] { (2, true), (0, false), (4, true) })
@@ -46,7 +46,7 @@ static class EngineBench
                 double fps = port.Run(frames / 2, out double renderFps);
                 var st = port.Stats;
                 port.Dispose();
-                Console.WriteLine(Inv($"ours, day, quality {quality}{(shadows ? ", sun shadows (2048 map)" : "")}: {fps:0.0} fps (render alone {renderFps:0.0}), {st.DrawCalls} draw calls"));
+                Console.WriteLine(Inv($"ours, day, quality {quality}{(shadows ? ", sun shadows (High setting)" : "")}: {fps:0.0} fps (render alone {renderFps:0.0}), {st.DrawCalls} draw calls"));
             }
             Console.WriteLine(Inv($"machine load average: {LoadAverage()}"));
         }

@@ -26,6 +26,7 @@ sealed class RaylibWindow : IWindow
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not create a window");
         GraphicsRenderer = QueryRenderer();
+        SoftwareRasterizer = IsSoftware(GraphicsRenderer);
         // 4x MSAA is nearly free on a graphics card and halves a software rasteriser's frame rate, and it can
         // only be asked for when the window opens: open again with it once the card is known.
         if (GraphicsRenderer.Length > 0 && !IsSoftware(GraphicsRenderer))
@@ -48,6 +49,8 @@ sealed class RaylibWindow : IWindow
     /// <summary>The OpenGL renderer's name (for example "llvmpipe (LLVM 19.1.7, 256 bits)"), or "" when unknown.</summary>
     public string GraphicsRenderer { get; }
     public bool Multisampled { get; }
+    /// <summary>Drawn by the CPU (Mesa's llvmpipe under Xvfb, for one): fill-heavy work costs far more there.</summary>
+    public bool SoftwareRasterizer { get; private set; }
 
     static bool IsSoftware(string renderer) =>
         renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||

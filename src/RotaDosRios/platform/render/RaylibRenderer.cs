@@ -298,6 +298,8 @@ sealed unsafe class RaylibRenderer : IRenderer
         if (!_hasCamera || sun == null || !sun.Shadows || _q.MaxShadowMap <= 0 || _sunColor == Vector3.Zero) return;
         if (-_sunDir.Y < 0.02f) return;
         int size = _q.ShadowMapSize(sun.ShadowResolution);
+        // Measured under Xvfb: a 2048 map halves the frame rate of a software rasteriser, a 1024 one costs a third.
+        if (_window.SoftwareRasterizer) size = Math.Min(size, 1024);
         if (!EnsureShadowMap(size)) return;
 
         // A sphere around the near part of the view, so the map does not swim when the camera turns.
