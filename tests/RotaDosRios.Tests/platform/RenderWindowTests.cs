@@ -270,6 +270,40 @@ public class RenderWindowTests
     }
 
     [WindowFact]
+    public void Instanced_props_keep_their_colour_after_the_shadow_pass()
+    {
+        using var g = _w.NewGame();
+        g.Engine.Quality.Level = 2;
+        var scene = g.NewScene();
+        LookForward(scene, new Vector3(0, 4, -12), 15f);
+        var sun = Sun(scene, new Vector3(60, 30, 0));
+        sun.Shadows = true;
+        var ground = scene.CreateObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshBuilder.PlaneMesh("ground", 100, 100);
+        ground.Material = new Material("ground", new Color(0.5f, 0.5f, 0.5f));
+        // Enough copies of one mesh and material to be drawn instanced, in the shadow pass and the main one.
+        var red = new Material("red", new Color(0.9f, 0.1f, 0.1f));
+        var mesh = MeshBuilder.BoxMesh("crate", Vector3.One);
+        for (int i = 0; i < 6; i++)
+        {
+            var o = scene.CreateObject("crate" + i);
+            o.Transform.Position = new Vector3(-3.75f + i * 1.5f, 0.5f, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = red;
+            r.Instanced = true;
+        }
+        g.RunFrames(3);
+        var img = Frame(g, "render-instanced-shadowed");
+        try
+        {
+            int reddish = Count(img, 300, 250, 980, 470, c => c.R > 0.35f && c.R > 2f * c.G && c.R > 2f * c.B);
+            Assert.True(reddish > 2000, $"the instanced red boxes should show red, {reddish} red pixels");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [WindowFact]
     public void A_river_scene_with_shadows_water_fog_and_foam()
     {
         using var g = _w.NewGame();

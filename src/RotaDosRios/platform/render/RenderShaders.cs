@@ -18,7 +18,9 @@ static class RenderShaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        // The same slot in every program: raylib leaves instance attributes switched on in a mesh's vertex
+        // array after an instanced draw, so a program with the slot elsewhere would read them as normals.
+        layout(location = 8) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -292,7 +294,7 @@ static class RenderShaders
     const string DepthVertexBody = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()
@@ -316,7 +318,7 @@ static class RenderShaders
     /// </summary>
     const string ParticleVertex = """
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 camRight;
         uniform vec3 camUp;
