@@ -58,7 +58,7 @@ public static class WorldScene
                 var arvore = floresta.CreateChild("Árvore");
                 arvore.Transform.LocalPosition = tree.Position - piece.Center;
                 arvore.Transform.LocalRotation = MathUtil.Euler(0f, tree.Yaw, 0f);
-                arvore.Transform.LocalScale = new Vector3(tree.Scale);
+                arvore.Transform.LocalScale = new Vector3(tree.Scale, tree.Scale * tree.Tall, tree.Scale);
                 var tr = arvore.AddComponent<MeshRenderer>();
                 tr.Mesh = WorldForest.MeshOf(tree.Kind);
                 tr.Materials = WorldForest.MaterialsOf(tree.Kind);
@@ -98,6 +98,16 @@ public static class WorldScene
                 label.CharacterSize = 1.1f;
                 label.Bold = true;
                 label.Color = Color.White;
+            }
+            foreach (var (kind, at) in town.Trees)
+            {
+                var arvore = cidade.CreateChild("Árvore");
+                arvore.Transform.LocalPosition = at;
+                arvore.Transform.LocalScale = new Vector3(0.9f);
+                var tr = arvore.AddComponent<MeshRenderer>();
+                tr.Mesh = WorldForest.MeshOf(kind);
+                tr.Materials = WorldForest.MaterialsOf(kind);
+                tr.Instanced = true;
             }
             var noite = cidade.CreateChild("Luzes " + f.Site.Name);
             var nr = noite.AddComponent<MeshRenderer>();

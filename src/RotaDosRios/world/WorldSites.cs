@@ -180,6 +180,9 @@ public sealed partial class WorldGeometry
 
     // ------------------------------------------------------------------ navigation
 
+    /// <summary>Distance from a dock's face to the centre of the corridor along it.</summary>
+    public const float BerthOffset = 6f;
+
     /// <summary>Share of a channel's width that AI vessels keep to, away from banks and docks.</summary>
     public const float LaneShare = 0.6f;
 
@@ -220,7 +223,7 @@ public sealed partial class WorldGeometry
         }
         foreach (var site in Sites)
         {
-            foreach (var d in site.Docks) Spur(d.Face + d.Out * 2.5f, 8f);
+            foreach (var d in site.Docks) Spur(d.Face + d.Out * BerthOffset, 8f);
             foreach (var m in site.Moorings) Spur(m, 8f);
         }
 
@@ -250,14 +253,15 @@ public sealed partial class WorldGeometry
                 var (from, to, width) = spurs[spurIndex++];
                 int berth = g.AddNode(to.X, to.Y);
                 g.AddEdge(from, berth, width);
-                // Nodes every two units along the face, so any slot has a node within reach of a hull.
+                // A corridor along the face whose inner edge is the face itself: an agent of any beam comes
+                // alongside with its side at the edge, where the people and the cargo stand.
                 int prevL = berth, prevR = berth;
                 for (float a = 2f; a <= d.Length * 0.5f; a += 2f)
                 {
                     var pl = to - d.Along * a; var pr = to + d.Along * a;
                     int nl = g.AddNode(pl.X, pl.Y), nr = g.AddNode(pr.X, pr.Y);
-                    g.AddEdge(prevL, nl, 3f);
-                    g.AddEdge(prevR, nr, 3f);
+                    g.AddEdge(prevL, nl, BerthOffset * 2f);
+                    g.AddEdge(prevR, nr, BerthOffset * 2f);
                     prevL = nl; prevR = nr;
                 }
             }
