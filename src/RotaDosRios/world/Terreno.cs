@@ -111,8 +111,23 @@ public sealed partial class Terreno : Component
         }
 
         bool chove = TempoPartida > 1200f && TempoPartida < 1800f;
-        if (Chuva != null && Chuva.ActiveSelf != chove) Chuva.SetActive(chove);
+        if (Chuva != null && Chuva.ActiveSelf != chove)
+        {
+            Chuva.SetActive(chove);
+            Nublado(chove);
+        }
         RenderSettings.Fog = chove;
+    }
+
+    [NotCopied] float _solSemNuvens = -1f;
+
+    // Under the rain clouds the sun is weaker; it comes back when the rain stops.
+    void Nublado(bool nuvens)
+    {
+        var sol = SolLight != null ? SolLight.GetComponent<Light>() : null;
+        if (sol == null) return;
+        if (_solSemNuvens < 0f) _solSemNuvens = sol.Intensity;
+        sol.Intensity = nuvens ? _solSemNuvens * 0.45f : _solSemNuvens;
     }
 
     /// <summary>Advances the day clock by the last frame, moves the sun, switches the lights and returns the clock text.</summary>

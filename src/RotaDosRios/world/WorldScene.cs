@@ -20,7 +20,7 @@ public static class WorldScene
     };
     static readonly Material s_hair = new("Cabelo e sapatos", new Color(0.12f, 0.1f, 0.09f));
     static readonly Material s_clothes = new("Roupa", new Color(0.85f, 0.85f, 0.8f));
-    static readonly Material s_crate = new("Caixa", new Color(0.7f, 0.55f, 0.36f)) { Smoothness = 0.1f };
+    static readonly Material s_crate = new("Caixa", Color.White) { Smoothness = 0.1f };
 
     public static Terreno Build(Scene scene, WorldLayout layout, Sistema sistema)
     {
@@ -39,6 +39,7 @@ public static class WorldScene
         var aguas = new List<SceneObject>();
         var luzes = new List<SceneObject>();
         var secoes = new SceneObject[m.Sections.Count];
+        var detalhe = scene.CreateObject("Detalhe do terreno").AddComponent<DetalheDoTerreno>();
 
         for (int k = 0; k < m.Sections.Count; k++)
         {
@@ -51,8 +52,16 @@ public static class WorldScene
             r.CastShadows = false;
             secoes[k] = o;
             terreno.Add(o);
+            SceneObject floresta = null;
+            if (piece.Levels != null)
+            {
+                detalhe.Secoes.Add(r);
+                detalhe.Niveis.Add(piece.Levels);
+                detalhe.Florestas.Add(null);
+            }
             if (!m.Trees.TryGetValue(k, out var trees) || trees.Count == 0) continue;
-            var floresta = o.CreateChild("Floresta");
+            floresta = o.CreateChild("Floresta");
+            if (piece.Levels != null) detalhe.Florestas[^1] = floresta;
             foreach (var tree in trees)
             {
                 var arvore = floresta.CreateChild("Árvore");
@@ -197,19 +206,19 @@ public static class WorldScene
         pr.Instanced = true;
         var pc = passageiro.AddComponent<BoxCollider>();
         pc.IsTrigger = true;
-        // Reaches out over the water, so a hull alongside the dock touches the people at its edge.
-        pc.Size = new Vector3(1.6f, 1.8f, 0.9f);
-        pc.Center = new Vector3(0.45f, 0.9f, 0f);
+        // Reaches out over the water in front of the person, so a hull alongside the dock touches the people at its edge.
+        pc.Size = new Vector3(0.9f, 1.8f, 1.6f);
+        pc.Center = new Vector3(0f, 0.9f, 0.45f);
 
         var carga = scene.CreateTemplate(CargoTemplateName);
         var cr = carga.AddComponent<MeshRenderer>();
-        cr.Mesh = PeopleAndCargo.Crate();
+        cr.Mesh = WorldProps.Parcel;
         cr.Materials = new[] { s_crate };
         cr.Instanced = true;
         var cc = carga.AddComponent<BoxCollider>();
         cc.IsTrigger = true;
         cc.Size = new Vector3(1.4f, 0.18f, 0.24f);
-        cc.Center = new Vector3(0.55f, 0f, 0f);
+        cc.Center = new Vector3(0.55f, 0.08f, 0f);
 
         var moorings = new Moorings(scene, g, layout);
         foreach (var line in layout.Lines) moorings.ReserveStarts(line);
@@ -237,8 +246,9 @@ public static class WorldScene
                     var at = dock.OnFace(dock.PassengerSlots[used.passengers + k], 0f);
                     var ponto = o.CreateChild($"Passageiro {stop.Site} {used.passengers + k}");
                     ponto.Transform.Position = new Vector3(at.X, WorldGeometry.DeckTop, at.Y);
-                    ponto.Transform.Rotation = MathUtil.Euler(0f, g.Frame(stop.Site).YawOut, 0f);
-                    ponto.CreateChild("Marca").Transform.LocalPosition = new Vector3(-0.35f, 0f, 0f);
+                    // Facing the river: the figure looks along its +z.
+                    ponto.Transform.Rotation = MathUtil.Euler(0f, g.Frame(stop.Site).YawOut + 90f, 0f);
+                    ponto.CreateChild("Marca").Transform.LocalPosition = new Vector3(0f, 0f, -0.35f);
                     l.Passageiros.Add(ponto.Transform);
                 }
                 slots[dock] = (used.passengers + stop.Count, used.cargo);
@@ -284,6 +294,7 @@ public static class WorldScene
         t.portos = portos;
         t.Luzes = luzes;
         t.Linha = linhas;
+        detalhe.terreno = t;
         return t;
     }
 
@@ -392,6 +403,8 @@ public static class WorldScene
         var cam = o.AddComponent<Camera>();
         cam.Depth = -1;
         cam.FarClipPlane = sistema != null ? sistema.Renderização : 900f;
+        var detalhe = scene.FindObjectOfType<DetalheDoTerreno>();
+        if (detalhe != null) detalhe.CameraDaCena = o.Transform;
         return cam;
     }
 }

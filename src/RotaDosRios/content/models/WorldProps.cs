@@ -44,6 +44,24 @@ public static class WorldProps
         return b.Build(red ? "boia vermelha" : "boia verde");
     }
 
+    static Mesh s_parcel;
+
+    /// <summary>
+    /// A taped cardboard box of goods, 0.22 on a side and 0.155 high on its base: two rows of twelve fit a
+    /// quay stack spaced 0.24 apart and 0.16 high.
+    /// </summary>
+    public static Mesh Parcel => Get(ref s_parcel, () =>
+    {
+        var b = new MeshBuilder();
+        b.VertexColor = new Color(0.72f, 0.56f, 0.36f);
+        b.Box(new Vector3(0, 0.0775f, 0), new Vector3(0.22f, 0.155f, 0.22f));
+        b.VertexColor = new Color(0.86f, 0.8f, 0.62f);
+        b.Box(new Vector3(0, 0.156f, 0), new Vector3(0.05f, 0.004f, 0.222f));
+        b.Box(new Vector3(0, 0.0775f, 0.111f), new Vector3(0.05f, 0.157f, 0.002f));
+        b.Box(new Vector3(0, 0.0775f, -0.111f), new Vector3(0.05f, 0.157f, 0.002f));
+        return b.Build("encomenda");
+    });
+
     /// <summary>A small glowing globe for lamps and buoy lights.</summary>
     public static Mesh Bulb => Get(ref s_bulb, () => { var b = new MeshBuilder(); b.Sphere(Vector3.Zero, 0.22f, 3, 6); return b.Build("lâmpada"); });
 

@@ -154,8 +154,8 @@ public static class WorldTowns
             var lc = f.Local(d.Center);
             var lb = f.Local(d.Bank);
             float along = lc.X, inland = lc.Y;
-            Box(Wood, along, -0.37f, inland, d.Length, 0.55f, d.Width);
-            Box(WoodLight, along, DeckTopY - 0.02f, inland, d.Length - 0.3f, 0.04f, d.Width - 0.3f);
+            Box(Wood, along, -0.4f, inland, d.Length, DeckTopY - 0.04f + 0.4f, d.Width);
+            Box(WoodLight, along, DeckTopY - 0.045f, inland, d.Length - 0.3f, 0.045f, d.Width - 0.3f);
             t.Solids.Add((L(along, -0.1f, inland), new Vector3(d.Length, 1.0f, d.Width)));
             // Mooring posts at the ends of the outer edge.
             b.VertexColor = Iron;
