@@ -303,9 +303,10 @@ public static class WorldScene
         var catalogo = sistema != null ? sistema.Catálogo(spec.Class) : Array.Empty<SceneObject>();
         if (catalogo.Length == 0 || sistema.Motores.Length == 0 || sistema.Reversores.Length == 0) return null;
         var modelo = catalogo[Math.Clamp(spec.Model, 1, catalogo.Length) - 1];
-        var motor = sistema.MotorNaPosição(Math.Clamp(spec.Engine, 1, sistema.Motores.Length));
-        var reves = sistema.ReversorNaPosição(Math.Clamp(spec.Reverser, 1, sistema.Reversores.Length));
-        if (modelo == null || motor == null || reves == null) return null;
+        var casco = modelo?.GetComponent<ConfBarco>();
+        var reves = sistema.ReversorNaPosição(spec.Reverser > 0 ? Math.Min(spec.Reverser, sistema.Reversores.Length) : 1);
+        var motor = spec.Engine > 0 ? sistema.MotorNaPosição(Math.Min(spec.Engine, sistema.Motores.Length)) : StrongestFitting(sistema, casco, reves);
+        if (casco == null || motor == null || reves == null) return null;
 
         var inicio = moorings.Start(spec);
         var terminal = moorings.Terminal(spec.Terminal);
@@ -335,7 +336,7 @@ public static class WorldScene
         e.MotorVessel = motor;
         e.RevesVessel = reves;
         e.LinhaNumeração = line.Number;
-        e.Passageiros = spec.Aboard;
+        e.Passageiros = spec.Free >= 0 ? Math.Max(0, e.DadosVessel.Passageiros - spec.Free) : spec.Aboard;
         e.sistema = sistema;
         e.RoncoMotor = som;
         e.Autonomia = agente;
@@ -343,6 +344,20 @@ public static class WorldScene
         e.ViagensDias = new List<DayOfWeek>(spec.Days);
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>The strongest engine whose weight, with the reverser's, the hull carries (the weakest when none fits).</summary>
+    static ConfMotor StrongestFitting(Sistema sistema, ConfBarco casco, ConfReves reves)
+    {
+        if (casco == null || reves == null) return null;
+        ConfMotor best = null;
+        for (int i = 1; i <= sistema.Motores.Length; i++)
+        {
+            var m = sistema.MotorNaPosição(i);
+            if (m == null) continue;
+            if (m.PesoBruto + reves.PesoBruto <= casco.Suporte && (best == null || m.Potencia > best.Potencia)) best = m;
+        }
+        return best ?? sistema.MotorNaPosição(1);
     }
 
     /// <summary>Mooring spots of the towns: the first ones for vessels that start there, the last ones for vessels that end there.</summary>
