@@ -27,7 +27,7 @@ public static class WorldScene
         var g = layout.Geometry;
         var m = g.Models;
         scene.Physics.Ground = g;
-        scene.Navigation.Graph = g.Navigation;
+        scene.Navigation.Graph = CopyOf(g.Navigation);
         var rs = scene.RenderSettings;
         rs.SkyColor = new Color(0.36f, 0.58f, 0.86f);
         rs.SkyHorizonColor = new Color(0.8f, 0.86f, 0.9f);
@@ -344,6 +344,15 @@ public static class WorldScene
         e.ViagensDias = new List<DayOfWeek>(spec.Days);
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>Each scene plans on its own graph: route planning keeps working buffers in the graph.</summary>
+    static NavGraph CopyOf(NavGraph source)
+    {
+        var copy = new NavGraph();
+        foreach (var n in source.Nodes) copy.AddNode(n.X, n.Y);
+        foreach (var (a, b, w) in source.Edges) copy.AddEdge(a, b, w);
+        return copy;
     }
 
     /// <summary>The strongest engine whose weight, with the reverser's, the hull carries (the weakest when none fits).</summary>

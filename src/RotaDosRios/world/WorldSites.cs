@@ -124,17 +124,25 @@ public sealed partial class WorldGeometry
         }
 
         float span = s.Docks > 1 ? ((s.Docks) / 2) * spacing + dockLength * 0.5f : dockLength * 0.5f;
-        // Moorings continue the line of the dock faces on either side, as long as the same bank is close behind.
-        float offshore = gap + dockWidth + 10f;
-        for (int j = 0; j < 16 && f.Moorings.Count < MooringsPerSite; j++)
+        // Moorings continue the line of the dock faces on either side, as long as the same bank is close behind;
+        // a port has a second row further out for the vessels that end their trips there.
+        int rows = port ? 4 : 1, wanted = port ? 2 * MooringsPerSite : MooringsPerSite;
+        for (int row = 0; row < rows && f.Moorings.Count < wanted; row++)
         {
-            float along = (j % 2 == 0 ? 1 : -1) * (span + 16f + (j / 2) * 24f);
-            var m = f.World(along, 0f) + f.Out * offshore;
-            if (!IsOpenWaterNearDocks(m, 9f, f)) continue;
-            var bank = BankCrossing(m, f.Out);
-            float behind = Vector2.Dot(m - bank, f.Out);
-            if (behind < offshore - 14f || behind > offshore + 14f) continue;
-            f.Moorings.Add(m);
+            float offshore = gap + dockWidth + 10f + row * 22f;
+            int inRow = 0;
+            for (int j = 0; j < 16 && inRow < MooringsPerSite && f.Moorings.Count < wanted; j++)
+            {
+                float along = (j % 2 == 0 ? 1 : -1) * (span + 16f + (j / 2) * 26f) - row * (j % 2 == 0 ? 1 : -1) * 10f;
+                var m = f.World(along, 0f) + f.Out * offshore;
+                if (!IsOpenWaterNearDocks(m, 9f, f)) continue;
+                var bank = BankCrossing(m, f.Out);
+                float behind = Vector2.Dot(m - bank, f.Out);
+                if (behind < offshore - 14f || behind > offshore + 14f) continue;
+                if (f.Moorings.Any(o => Vector2.Distance(o, m) < 18f)) continue;
+                f.Moorings.Add(m);
+                inRow++;
+            }
         }
 
         s.Position = f.Docks[0].Face + f.Out * 6f;
