@@ -40,7 +40,7 @@ public static class Cenário
         solObj.Transform.LocalEulerAngles = new Vector3(50f, -90f, 0f);
         rs.Sun = sol;
 
-        var água = new Material("Rio", new Color(0.22f, 0.30f, 0.27f)) { Water = true, Smoothness = 0.85f };
+        var água = new Material("Rio", new Color(0.40f, 0.32f, 0.22f)) { Water = true, Smoothness = 0.85f };
         var areia = new Material("Areia", new Color(0.74f, 0.64f, 0.46f));
         var grama = new Material("Grama", new Color(0.2f, 0.36f, 0.14f));
         var madeira = new Material("Madeira", new Color(0.46f, 0.31f, 0.19f));
