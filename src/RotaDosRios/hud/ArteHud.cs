@@ -1,0 +1,212 @@
+using RotaDosRios.Platform;
+using static RotaDosRios.Pincel;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// The trip display's pictures, painted in code: white icons (tinted by their widgets), the helm wheel
+/// and the map markers.
+/// </summary>
+static class ArteHud
+{
+    const int Ícone = 96;
+
+    static Texture Branco(string nome, params Forma[] formas)
+    {
+        var p = new Pincel(Ícone, Ícone);
+        foreach (var f in formas) p.Pintar(f);
+        return p.Textura(nome);
+    }
+
+    /// <summary>A film camera: switches between the on-board cameras.</summary>
+    public static Texture Câmera() => Branco("icon camera",
+        Caixa(-0.18f, 0f, 0.5f, 0.36f, 0.1f),
+        Polígono(0.38f, 0.0f, 0.82f, 0.34f, 0.82f, -0.34f),
+        Círculo(-0.42f, 0.52f, 0.17f),
+        Círculo(0.02f, 0.52f, 0.17f));
+
+    /// <summary>A folded map.</summary>
+    public static Texture Mapa()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Polígono(-0.8f, 0.55f, -0.3f, 0.7f, -0.3f, -0.7f, -0.8f, -0.55f));
+        p.Pintar(Polígono(-0.22f, 0.7f, 0.22f, 0.55f, 0.22f, -0.7f, -0.22f, -0.55f), new Color(1, 1, 1, 0.7f));
+        p.Pintar(Polígono(0.3f, 0.55f, 0.8f, 0.7f, 0.8f, -0.55f, 0.3f, -0.7f));
+        return p.Textura("icon map");
+    }
+
+    public static Texture Pausa() => Branco("icon pause", Caixa(-0.28f, 0f, 0.13f, 0.5f, 0.06f), Caixa(0.28f, 0f, 0.13f, 0.5f, 0.06f));
+
+    /// <summary>A still camera: photo mode.</summary>
+    public static Texture Foto()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Caixa(0f, -0.08f, 0.78f, 0.5f, 0.14f));
+        p.Pintar(Caixa(-0.2f, 0.46f, 0.24f, 0.12f, 0.05f));
+        p.Apagar(Círculo(0f, -0.1f, 0.34f));
+        p.Pintar(Círculo(0f, -0.1f, 0.2f));
+        p.Apagar(Círculo(0.56f, 0.24f, 0.07f));
+        return p.Textura("icon photo");
+    }
+
+    /// <summary>Cabin light: a bulb.</summary>
+    public static Texture Lâmpada()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Círculo(0f, 0.18f, 0.42f));
+        p.Pintar(Caixa(0f, -0.33f, 0.2f, 0.16f, 0.04f));
+        p.Pintar(Caixa(0f, -0.62f, 0.14f, 0.07f, 0.04f));
+        p.Apagar(Traço(-0.2f, -0.45f, 0.2f, -0.45f, 0.05f));
+        return p.Textura("icon bulb");
+    }
+
+    /// <summary>Navigation lights: a pair of lamps.</summary>
+    public static Texture LuzesNavegação()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Círculo(-0.42f, 0.05f, 0.26f));
+        p.Pintar(Círculo(0.42f, 0.05f, 0.26f));
+        foreach (var cx in new[] { -0.42f, 0.42f })
+            for (int k = 0; k < 3; k++)
+            {
+                float ang = (60f + 30f * k) * MathUtil.Deg2Rad;
+                p.Pintar(Traço(cx + MathF.Cos(ang) * 0.36f, 0.05f + MathF.Sin(ang) * 0.36f, cx + MathF.Cos(ang) * 0.56f, 0.05f + MathF.Sin(ang) * 0.56f, 0.08f));
+            }
+        p.Pintar(Caixa(0f, -0.5f, 0.7f, 0.06f, 0.03f));
+        return p.Textura("icon nav lights");
+    }
+
+    /// <summary>Searchlights: a lamp with its beam.</summary>
+    public static Texture Farol()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Menos(Círculo(-0.3f, 0f, 0.42f), Caixa(-0.85f, 0f, 0.45f, 0.6f)));
+        p.Pintar(Caixa(-0.42f, 0f, 0.04f, 0.42f));
+        for (int k = -1; k <= 1; k++)
+            p.Pintar(Traço(0.25f, k * 0.3f, 0.8f, k * 0.42f, 0.1f));
+        return p.Textura("icon searchlight");
+    }
+
+    public static Texture SetaCima() => Branco("icon up", Polígono(0f, 0.7f, 0.62f, 0.02f, 0.24f, 0.02f, 0.24f, -0.62f, -0.24f, -0.62f, -0.24f, 0.02f, -0.62f, 0.02f));
+    public static Texture SetaBaixo() => Branco("icon down", Polígono(0f, -0.7f, -0.62f, -0.02f, -0.24f, -0.02f, -0.24f, 0.62f, 0.24f, 0.62f, 0.24f, -0.02f, 0.62f, -0.02f));
+
+    /// <summary>A curved arrow turning to port (left) or starboard (right).</summary>
+    public static Texture Curva(bool direita)
+    {
+        var p = new Pincel(Ícone, Ícone);
+        // An arc of about 120° and an arrow head at its end.
+        var arco = Menos(Anel(0f, -0.55f, 0.9f, 0.2f), Caixa(0f, -1.2f, 1.5f, 0.85f));
+        if (direita)
+        {
+            p.Pintar(Menos(arco, Caixa(0.6f, 0.3f, 0.3f, 0.6f)));
+            p.Pintar(Polígono(0.32f, 0.62f, 0.84f, 0.22f, 0.26f, -0.06f));
+        }
+        else
+        {
+            p.Pintar(Menos(arco, Caixa(-0.6f, 0.3f, 0.3f, 0.6f)));
+            p.Pintar(Polígono(-0.32f, 0.62f, -0.84f, 0.22f, -0.26f, -0.06f));
+        }
+        return p.Textura(direita ? "icon starboard" : "icon port");
+    }
+
+    public static Texture Pessoa() => Branco("icon passenger",
+        Círculo(0f, 0.45f, 0.26f),
+        Menos(Caixa(0f, -0.38f, 0.5f, 0.42f, 0.4f), Caixa(0f, -0.95f, 0.8f, 0.15f)));
+
+    public static Texture Caixote()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Caixa(0f, 0f, 0.62f, 0.62f, 0.08f));
+        p.Apagar(Caixa(0f, 0f, 0.5f, 0.5f, 0.02f));
+        p.Pintar(Traço(-0.45f, -0.45f, 0.45f, 0.45f, 0.13f));
+        p.Pintar(Traço(-0.45f, 0.45f, 0.45f, -0.45f, 0.13f));
+        return p.Textura("icon cargo");
+    }
+
+    public static Texture Relógio()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Anel(0f, 0f, 0.62f, 0.16f));
+        p.Pintar(Traço(0f, 0f, 0f, 0.4f, 0.12f));
+        p.Pintar(Traço(0f, 0f, 0.3f, -0.1f, 0.12f));
+        return p.Textura("icon clock");
+    }
+
+    public static Texture Velocímetro()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Menos(Anel(0f, -0.15f, 0.66f, 0.16f), Caixa(0f, -0.75f, 1f, 0.45f)));
+        p.Pintar(Traço(0f, -0.15f, 0.36f, 0.3f, 0.12f));
+        p.Pintar(Círculo(0f, -0.15f, 0.12f));
+        return p.Textura("icon speed");
+    }
+
+    public static Texture Voltar() => Branco("icon back",
+        Polígono(-0.75f, 0f, -0.2f, 0.5f, -0.2f, 0.16f, 0.7f, 0.16f, 0.7f, -0.16f, -0.2f, -0.16f, -0.2f, -0.5f));
+
+    public static Texture Salvar()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Polígono(0f, -0.3f, 0.42f, 0.12f, 0.16f, 0.12f, 0.16f, 0.72f, -0.16f, 0.72f, -0.16f, 0.12f, -0.42f, 0.12f));
+        p.Pintar(Menos(Caixa(0f, -0.48f, 0.72f, 0.24f, 0.06f), Caixa(0f, -0.36f, 0.58f, 0.22f)));
+        return p.Textura("icon save");
+    }
+
+    /// <summary>The ship's wheel of the helm: a wooden rim with eight spoked handles and a brass hub.</summary>
+    public static Texture Leme()
+    {
+        const int n = 256;
+        var p = new Pincel(n, n);
+        var madeira = new Color(0.55f, 0.33f, 0.17f);
+        var escura = new Color(0.32f, 0.18f, 0.09f);
+        var latão = new Color(0.93f, 0.76f, 0.36f);
+        var sombra = new Color(0f, 0f, 0f, 0.35f);
+        p.Pintar(Anel(0.02f, -0.03f, 0.66f, 0.18f), sombra);
+        for (int k = 0; k < 8; k++)
+        {
+            float ang = k * 45f * MathUtil.Deg2Rad;
+            float c = MathF.Cos(ang), s = MathF.Sin(ang);
+            p.Pintar(Traço(c * 0.16f, s * 0.16f, c * 0.92f, s * 0.92f, 0.085f), escura);
+            p.Pintar(Traço(c * 0.76f, s * 0.76f, c * 0.93f, s * 0.93f, 0.12f), madeira);
+        }
+        p.Pintar(Anel(0f, 0f, 0.66f, 0.17f), escura);
+        p.Pintar(Anel(0f, 0f, 0.66f, 0.12f), madeira);
+        p.Pintar(Anel(0f, 0f, 0.66f, 0.025f), new Color(0.7f, 0.48f, 0.27f));
+        p.Pintar(Círculo(0f, 0f, 0.22f), escura);
+        p.Pintar(Círculo(0f, 0f, 0.18f), latão);
+        p.Pintar(Círculo(0f, 0f, 0.07f), new Color(0.7f, 0.55f, 0.22f));
+        // The top handle is marked, so the player sees how far the wheel is turned.
+        p.Pintar(Traço(0f, 0.78f, 0f, 0.93f, 0.13f), latão);
+        return p.Textura("helm wheel");
+    }
+
+    /// <summary>The player's marker: a hull seen from above, bow to the left (the map turns it).</summary>
+    public static Texture MarcadorBarco()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        var casco = Polígono(-0.9f, 0f, -0.35f, 0.42f, 0.8f, 0.36f, 0.8f, -0.36f, -0.35f, -0.42f);
+        p.Pintar(Girar(casco, 0f), new Color(0.05f, 0.07f, 0.1f));
+        p.Pintar(Polígono(-0.72f, 0f, -0.28f, 0.3f, 0.66f, 0.25f, 0.66f, -0.25f, -0.28f, -0.3f), new Color(1f, 0.84f, 0.2f));
+        return p.Textura("map vessel");
+    }
+
+    /// <summary>The destination's marker: a target ring.</summary>
+    public static Texture MarcadorDestino()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Círculo(0f, 0f, 0.9f), new Color(0f, 0f, 0f, 0.35f));
+        p.Pintar(Anel(0f, 0f, 0.66f, 0.2f), new Color(1f, 0.3f, 0.22f));
+        p.Pintar(Anel(0f, 0f, 0.66f, 0.06f), Color.White);
+        p.Pintar(Círculo(0f, 0f, 0.24f), new Color(1f, 0.3f, 0.22f));
+        return p.Textura("map destination");
+    }
+
+    public static Texture Moeda()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Círculo(0f, 0f, 0.9f), new Color(0.78f, 0.55f, 0.1f));
+        p.Pintar(Círculo(0f, 0.03f, 0.82f), new Color(1f, 0.8f, 0.25f));
+        p.Pintar(Anel(0f, 0.03f, 0.64f, 0.07f), new Color(0.85f, 0.62f, 0.14f));
+        return p.Textura("coin");
+    }
+}
