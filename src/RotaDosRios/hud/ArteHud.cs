@@ -11,6 +11,45 @@ static class ArteHud
 {
     const int Ícone = 96;
 
+    static readonly Dictionary<string, (int w, int h, byte[] px)> s_pintadas = new();
+
+    /// <summary>
+    /// Each picture is painted once per run; every display gets its own texture over the same pixels,
+    /// so no scene holds another scene's texture.
+    /// </summary>
+    static Texture Guardada(string chave, Func<Texture> pintar)
+    {
+        (int w, int h, byte[] px) e;
+        lock (s_pintadas)
+            if (!s_pintadas.TryGetValue(chave, out e))
+            {
+                var t = pintar();
+                s_pintadas[chave] = e = (t.Width, t.Height, t.Pixels);
+            }
+        return new Texture(chave, e.w, e.h, e.px);
+    }
+
+    public static Texture Câmera() => Guardada("Câmera", PintarCâmera);
+    public static Texture Mapa() => Guardada("Mapa", PintarMapa);
+    public static Texture Pausa() => Guardada("Pausa", PintarPausa);
+    public static Texture Foto() => Guardada("Foto", PintarFoto);
+    public static Texture Lâmpada() => Guardada("Lâmpada", PintarLâmpada);
+    public static Texture LuzesNavegação() => Guardada("LuzesNavegação", PintarLuzesNavegação);
+    public static Texture Farol() => Guardada("Farol", PintarFarol);
+    public static Texture SetaCima() => Guardada("SetaCima", PintarSetaCima);
+    public static Texture SetaBaixo() => Guardada("SetaBaixo", PintarSetaBaixo);
+    public static Texture Curva(bool direita) => Guardada(direita ? "icon starboard" : "icon port", () => PintarCurva(direita));
+    public static Texture Pessoa() => Guardada("Pessoa", PintarPessoa);
+    public static Texture Caixote() => Guardada("Caixote", PintarCaixote);
+    public static Texture Relógio() => Guardada("Relógio", PintarRelógio);
+    public static Texture Velocímetro() => Guardada("Velocímetro", PintarVelocímetro);
+    public static Texture Voltar() => Guardada("Voltar", PintarVoltar);
+    public static Texture Salvar() => Guardada("Salvar", PintarSalvar);
+    public static Texture Leme() => Guardada("Leme", PintarLeme);
+    public static Texture MarcadorBarco() => Guardada("MarcadorBarco", PintarMarcadorBarco);
+    public static Texture MarcadorDestino() => Guardada("MarcadorDestino", PintarMarcadorDestino);
+    public static Texture Moeda() => Guardada("Moeda", PintarMoeda);
+
     static Texture Branco(string nome, params Forma[] formas)
     {
         var p = new Pincel(Ícone, Ícone);
@@ -19,14 +58,14 @@ static class ArteHud
     }
 
     /// <summary>A film camera: switches between the on-board cameras.</summary>
-    public static Texture Câmera() => Branco("icon camera",
+    static Texture PintarCâmera() => Branco("icon camera",
         Caixa(-0.18f, 0f, 0.5f, 0.36f, 0.1f),
         Polígono(0.38f, 0.0f, 0.82f, 0.34f, 0.82f, -0.34f),
         Círculo(-0.42f, 0.52f, 0.17f),
         Círculo(0.02f, 0.52f, 0.17f));
 
     /// <summary>A folded map.</summary>
-    public static Texture Mapa()
+    static Texture PintarMapa()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Polígono(-0.8f, 0.55f, -0.3f, 0.7f, -0.3f, -0.7f, -0.8f, -0.55f));
@@ -35,10 +74,10 @@ static class ArteHud
         return p.Textura("icon map");
     }
 
-    public static Texture Pausa() => Branco("icon pause", Caixa(-0.28f, 0f, 0.13f, 0.5f, 0.06f), Caixa(0.28f, 0f, 0.13f, 0.5f, 0.06f));
+    static Texture PintarPausa() => Branco("icon pause", Caixa(-0.28f, 0f, 0.13f, 0.5f, 0.06f), Caixa(0.28f, 0f, 0.13f, 0.5f, 0.06f));
 
     /// <summary>A still camera: photo mode.</summary>
-    public static Texture Foto()
+    static Texture PintarFoto()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Caixa(0f, -0.08f, 0.78f, 0.5f, 0.14f));
@@ -50,7 +89,7 @@ static class ArteHud
     }
 
     /// <summary>Cabin light: a bulb.</summary>
-    public static Texture Lâmpada()
+    static Texture PintarLâmpada()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Círculo(0f, 0.18f, 0.42f));
@@ -61,7 +100,7 @@ static class ArteHud
     }
 
     /// <summary>Navigation lights: a pair of lamps.</summary>
-    public static Texture LuzesNavegação()
+    static Texture PintarLuzesNavegação()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Círculo(-0.42f, 0.05f, 0.26f));
@@ -77,7 +116,7 @@ static class ArteHud
     }
 
     /// <summary>Searchlights: a lamp with its beam.</summary>
-    public static Texture Farol()
+    static Texture PintarFarol()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Menos(Círculo(-0.3f, 0f, 0.42f), Caixa(-0.85f, 0f, 0.45f, 0.6f)));
@@ -87,33 +126,33 @@ static class ArteHud
         return p.Textura("icon searchlight");
     }
 
-    public static Texture SetaCima() => Branco("icon up", Polígono(0f, 0.7f, 0.62f, 0.02f, 0.24f, 0.02f, 0.24f, -0.62f, -0.24f, -0.62f, -0.24f, 0.02f, -0.62f, 0.02f));
-    public static Texture SetaBaixo() => Branco("icon down", Polígono(0f, -0.7f, -0.62f, -0.02f, -0.24f, -0.02f, -0.24f, 0.62f, 0.24f, 0.62f, 0.24f, -0.02f, 0.62f, -0.02f));
+    static Texture PintarSetaCima() => Branco("icon up", Polígono(0f, 0.7f, 0.62f, 0.02f, 0.24f, 0.02f, 0.24f, -0.62f, -0.24f, -0.62f, -0.24f, 0.02f, -0.62f, 0.02f));
+    static Texture PintarSetaBaixo() => Branco("icon down", Polígono(0f, -0.7f, -0.62f, -0.02f, -0.24f, -0.02f, -0.24f, 0.62f, 0.24f, 0.62f, 0.24f, -0.02f, 0.62f, -0.02f));
 
     /// <summary>A curved arrow turning to port (left) or starboard (right).</summary>
-    public static Texture Curva(bool direita)
+    static Texture PintarCurva(bool direita)
     {
         var p = new Pincel(Ícone, Ícone);
         // An arc of about 120° and an arrow head at its end.
         var arco = Menos(Anel(0f, -0.55f, 0.9f, 0.2f), Caixa(0f, -1.2f, 1.5f, 0.85f));
         if (direita)
         {
-            p.Pintar(Menos(arco, Caixa(0.6f, 0.3f, 0.3f, 0.6f)));
+            p.Pintar(Menos(arco, Caixa(0.6f, 0.2f, 0.4f, 0.6f)));
             p.Pintar(Polígono(0.32f, 0.62f, 0.84f, 0.22f, 0.26f, -0.06f));
         }
         else
         {
-            p.Pintar(Menos(arco, Caixa(-0.6f, 0.3f, 0.3f, 0.6f)));
+            p.Pintar(Menos(arco, Caixa(-0.6f, 0.2f, 0.4f, 0.6f)));
             p.Pintar(Polígono(-0.32f, 0.62f, -0.84f, 0.22f, -0.26f, -0.06f));
         }
         return p.Textura(direita ? "icon starboard" : "icon port");
     }
 
-    public static Texture Pessoa() => Branco("icon passenger",
+    static Texture PintarPessoa() => Branco("icon passenger",
         Círculo(0f, 0.45f, 0.26f),
         Menos(Caixa(0f, -0.38f, 0.5f, 0.42f, 0.4f), Caixa(0f, -0.95f, 0.8f, 0.15f)));
 
-    public static Texture Caixote()
+    static Texture PintarCaixote()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Caixa(0f, 0f, 0.62f, 0.62f, 0.08f));
@@ -123,7 +162,7 @@ static class ArteHud
         return p.Textura("icon cargo");
     }
 
-    public static Texture Relógio()
+    static Texture PintarRelógio()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Anel(0f, 0f, 0.62f, 0.16f));
@@ -132,7 +171,7 @@ static class ArteHud
         return p.Textura("icon clock");
     }
 
-    public static Texture Velocímetro()
+    static Texture PintarVelocímetro()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Menos(Anel(0f, -0.15f, 0.66f, 0.16f), Caixa(0f, -0.75f, 1f, 0.45f)));
@@ -141,10 +180,10 @@ static class ArteHud
         return p.Textura("icon speed");
     }
 
-    public static Texture Voltar() => Branco("icon back",
+    static Texture PintarVoltar() => Branco("icon back",
         Polígono(-0.75f, 0f, -0.2f, 0.5f, -0.2f, 0.16f, 0.7f, 0.16f, 0.7f, -0.16f, -0.2f, -0.16f, -0.2f, -0.5f));
 
-    public static Texture Salvar()
+    static Texture PintarSalvar()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Polígono(0f, -0.3f, 0.42f, 0.12f, 0.16f, 0.12f, 0.16f, 0.72f, -0.16f, 0.72f, -0.16f, 0.12f, -0.42f, 0.12f));
@@ -153,7 +192,7 @@ static class ArteHud
     }
 
     /// <summary>The ship's wheel of the helm: a wooden rim with eight spoked handles and a brass hub.</summary>
-    public static Texture Leme()
+    static Texture PintarLeme()
     {
         const int n = 256;
         var p = new Pincel(n, n);
@@ -181,7 +220,7 @@ static class ArteHud
     }
 
     /// <summary>The player's marker: a hull seen from above, bow to the left (the map turns it).</summary>
-    public static Texture MarcadorBarco()
+    static Texture PintarMarcadorBarco()
     {
         var p = new Pincel(Ícone, Ícone);
         var casco = Polígono(-0.9f, 0f, -0.35f, 0.42f, 0.8f, 0.36f, 0.8f, -0.36f, -0.35f, -0.42f);
@@ -191,7 +230,7 @@ static class ArteHud
     }
 
     /// <summary>The destination's marker: a target ring.</summary>
-    public static Texture MarcadorDestino()
+    static Texture PintarMarcadorDestino()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Círculo(0f, 0f, 0.9f), new Color(0f, 0f, 0f, 0.35f));
@@ -201,7 +240,7 @@ static class ArteHud
         return p.Textura("map destination");
     }
 
-    public static Texture Moeda()
+    static Texture PintarMoeda()
     {
         var p = new Pincel(Ícone, Ícone);
         p.Pintar(Círculo(0f, 0f, 0.9f), new Color(0.78f, 0.55f, 0.1f));

@@ -20,6 +20,16 @@ static class MapaRios
     /// <summary>Where a world point (x, z) falls on the map, from (0, 0) bottom-left to (1, 1) top-right.</summary>
     public static Vector2 Fração(float x, float z) => new((x - XMin) / (XMax - XMin), (z - ZMin) / (ZMax - ZMin));
 
+    static readonly System.Runtime.CompilerServices.ConditionalWeakTable<WorldLayout, Texture> s_pintados = new();
+    static readonly WorldLayout s_vazio = new();
+
+    /// <summary>The map of a world, painted once per world; each call gets its own texture over the same pixels.</summary>
+    public static Texture De(WorldLayout mundo)
+    {
+        var pintado = s_pintados.GetValue(mundo ?? s_vazio, m => Pintar(m));
+        return new Texture(pintado.Name, pintado.Width, pintado.Height, pintado.Pixels);
+    }
+
     public static Texture Pintar(WorldLayout mundo, int largura = 1024, int altura = 292)
     {
         float porPixel = (XMax - XMin) / largura;

@@ -82,7 +82,7 @@ public static class PainelTemplate
         mapaRt.AnchoredPosition = Vector2.Zero;
         var mapaObj = mapaRt.GameObject;
         var picture = mapaObj.AddComponent<Image>();
-        picture.Texture = MapaRios.Pintar(world);
+        picture.Texture = MapaRios.De(world);
         picture.CornerRadius = 10;
         picture.BorderColor = new Color(1f, 1f, 1f, 0.55f);
         picture.BorderWidth = 2;

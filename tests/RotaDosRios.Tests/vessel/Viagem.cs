@@ -20,6 +20,13 @@ sealed class Viagem : IDisposable
     public Player Player;
     public TelaJogo Tela;
 
+    /// <summary>One river with a port on it (shared, so its map is painted once).</summary>
+    public static readonly WorldLayout Mundo = new()
+    {
+        Rivers = { new RiverChannel { Name = "Amazonas", Points = { new Vector2(-2900, 0), new Vector2(400, 100) }, Widths = { 120, 90 } } },
+        Ports = { new PortSite { Name = "Manaus", Position = new Vector2(-2000, 30) } },
+    };
+
     public Viagem(Embarcação classe = Embarcação.Lancha, TipoControles controles = TipoControles.Teclado, int potência = 400,
         int reversão = 2, int lugares = 12, int cargas = 4, int figuras = -1, TestGame jogo = null, int largura = 1280, int altura = 720)
     {
@@ -70,10 +77,7 @@ sealed class Viagem : IDisposable
         Reves.PesoBruto = 400;
         Sistema.Reversores = new[] { reves };
 
-        var mundo = new WorldLayout();
-        mundo.Rivers.Add(new RiverChannel { Name = "Amazonas", Points = { new Vector2(-2900, 0), new Vector2(400, 100) }, Widths = { 120, 90 } });
-        mundo.Ports.Add(new PortSite { Name = "Manaus", Position = new Vector2(-2000, 30) });
-        Sistema.Painel = PainelTemplate.Build(Scene, Sistema, mundo);
+        Sistema.Painel = PainelTemplate.Build(Scene, Sistema, Mundo);
         Sistema.OPlayer = PlayerTemplate.Build(Scene, Sistema);
 
         Terreno = Scene.CreateObject("Terreno").AddComponent<Terreno>();
