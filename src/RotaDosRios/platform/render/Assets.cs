@@ -87,6 +87,9 @@ public sealed class Material
     /// <summary>Draws both faces (flags, thin sheets).</summary>
     public bool DoubleSided { get; set; }
 
+    /// <summary>Batching key of the renderer; 0 until first drawn.</summary>
+    internal int RenderId;
+
     public Material Clone(string name = null) => new(name ?? Name, Color)
     {
         MainTexture = MainTexture, Emission = Emission, Transparent = Transparent, Unlit = Unlit,

@@ -19,7 +19,10 @@ sealed class RaylibWindow : IWindow
     public RaylibWindow(int width, int height, string title, int fpsCap)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // A capped frame rate is for players: sync to the display so frames do not tear.
+        if (fpsCap > 0) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not create a window");
         if (fpsCap > 0) Raylib.SetTargetFPS(fpsCap);
@@ -47,6 +50,34 @@ sealed class RaylibWindow : IWindow
         if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) state.Backspaces++;
         if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) state.Enter = true;
         if (Raylib.IsKeyPressed(KeyboardKey.Escape)) state.Escape = true;
+        state.Typed.Append(_heldTyped);
+        state.Backspaces += _heldBackspaces;
+        state.Enter |= _heldEnter;
+        state.Escape |= _heldEscape;
+        _heldTyped.Clear();
+        _heldBackspaces = 0;
+        _heldEnter = _heldEscape = false;
+        state.Scroll += _heldScroll;
+        _heldScroll = 0f;
+    }
+
+    readonly System.Text.StringBuilder _heldTyped = new();
+    int _heldBackspaces;
+    bool _heldEnter, _heldEscape;
+    float _heldScroll;
+
+    /// <summary>
+    /// Keeps this frame's one-shot input (typed text, key presses, wheel) for the next poll. Called before an
+    /// extra present (a screenshot), whose event poll would otherwise drop them.
+    /// </summary>
+    public void HoldInputEvents()
+    {
+        int ch;
+        while ((ch = Raylib.GetCharPressed()) != 0) _heldTyped.Append(char.ConvertFromUtf32(ch));
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) _heldBackspaces++;
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter)) _heldEnter = true;
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape)) _heldEscape = true;
+        _heldScroll += Raylib.GetMouseWheelMove();
     }
 
     static readonly (KeyboardKey, string)[] Keys = BuildKeys();
@@ -71,34 +102,4 @@ sealed class RaylibWindow : IWindow
     {
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
-}
-
-/// <summary>Draws scenes through raylib.</summary>
-sealed class RaylibRenderer : IRenderer
-{
-    readonly RaylibWindow _window;
-    public RaylibRenderer(RaylibWindow window) => _window = window;
-    public RenderStats Stats { get; } = new();
-    public bool IsHeadless => false;
-
-    public void Render(Scene scene)
-    {
-        var sky = scene.RenderSettings.SkyColor.ToBytes();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new RColor(sky.r, sky.g, sky.b, (byte)255));
-        UIDrawing.Draw(scene);
-        Raylib.EndDrawing();
-    }
-
-    public bool SaveScreenshot(string path, bool includeUI = true)
-    {
-        var dir = Path.GetDirectoryName(path);
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var img = Raylib.LoadImageFromScreen();
-        bool ok = Raylib.ExportImage(img, path);
-        Raylib.UnloadImage(img);
-        return ok;
-    }
-
-    public void Dispose() { }
 }

@@ -31,6 +31,14 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    // Renderer cache: world matrix and bounds, refreshed when the transform or mesh changes.
+    [NotCopied] internal long _rVersion = -1;
+    [NotCopied] internal Mesh _rMesh;
+    [NotCopied] internal int _rMeshVersion;
+    [NotCopied] internal Matrix4x4 _rWorldT;
+    [NotCopied] internal Vector3 _rCenter, _rExtents;
+    [NotCopied] internal bool _rValid;
+
     /// <summary>The live material list without copying (the renderer reads it every frame).</summary>
     internal Material[] SharedMaterials => _materials;
     public int MaterialCount => _materials.Length;
@@ -114,6 +122,8 @@ public sealed class TextLabel3D : Component
     public float CharacterSize = 0.25f;
     public TextAnchor Anchor = TextAnchor.MiddleCenter;
     public bool Bold;
+
+    [NotCopied] internal object GpuHandle;
 }
 
 /// <summary>Frame-time figures of a renderer.</summary>

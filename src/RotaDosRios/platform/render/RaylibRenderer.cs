@@ -1,0 +1,745 @@
+using System.Numerics;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
+
+namespace RotaDosRios.Platform;
+
+/// <summary>What one graphics quality level turns on. Level 0 is very low, 4 very high.</summary>
+readonly record struct QualityProfile(
+    int PointLights,
+    /// <summary>Largest shadow map edge allowed; 0 turns sun shadows off.</summary>
+    int MaxShadowMap,
+    /// <summary>Shadow filter taps: 1, 4 or 9.</summary>
+    int ShadowTaps,
+    /// <summary>How far from the camera shadows reach, in scene units.</summary>
+    float ShadowDistance,
+    /// <summary>Objects whose radius is below this fraction of their distance are skipped (0 keeps all).</summary>
+    float MinRadiusPerDistance)
+{
+    public static readonly QualityProfile[] Levels =
+    {
+        new(4, 0, 1, 0f, 0.008f),
+        new(8, 1024, 4, 60f, 0.005f),
+        new(12, 2048, 4, 90f, 0.003f),
+        new(16, 4096, 9, 120f, 0.0015f),
+        new(16, 4096, 9, 160f, 0f),
+    };
+
+    public static QualityProfile For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];
+
+    /// <summary>Shadow map edge in texels for a light's resolution level, capped by the quality level.</summary>
+    public int ShadowMapSize(ShadowResolution res)
+    {
+        int size = res switch
+        {
+            ShadowResolution.Low => 512,
+            ShadowResolution.Medium => 1024,
+            ShadowResolution.High => 2048,
+            ShadowResolution.VeryHigh => 4096,
+            _ => 1024,
+        };
+        return Math.Min(size, MaxShadowMap);
+    }
+}
+
+/// <summary>One sub-mesh part to draw with a material and a world matrix (already transposed for raylib).</summary>
+struct DrawItem
+{
+    public Matrix4x4 World;
+    public int Part;
+    public int Triangles;
+    public Material Material;
+    /// <summary>A raylib texture that replaces the material's (the font atlas of labels); 0 for none.</summary>
+    public uint Texture;
+    public float Distance;
+    public bool InstanceHint;
+}
+
+/// <summary>
+/// Draws scenes through raylib: sky, shadow map, lit meshes (instanced where they repeat), transparent
+/// surfaces back to front, 3D labels and particles, then the UI.
+/// </summary>
+sealed unsafe class RaylibRenderer : IRenderer
+{
+    const int CullFront = 0, CullBack = 1;
+    static readonly Matrix4x4 IdentityT = Matrix4x4.Identity;
+
+    readonly RaylibWindow _window;
+    readonly GpuResources _gpu = new();
+    readonly ShaderProgram _lit, _litInst, _depth, _depthInst, _sky, _particles;
+    readonly int _quadPart, _particlePart;
+    readonly List<LabelGpu> _labels = new();
+
+    Scene _scene, _sweptFor;
+    QualityProfile _q;
+    float _time;
+
+    // camera
+    bool _hasCamera;
+    Vector3 _camPos, _camRight, _camUp, _camForward;
+    Matrix4x4 _view, _proj, _viewProj;
+    Frustum _frustum;
+    float _near, _far;
+
+    // sun and lights
+    Vector3 _sunDir = new(0, -1, 0), _sunColor;
+    readonly Vector4[] _lightPos = new Vector4[RenderShaders.MaxPointLights];
+    readonly Vector3[] _lightColor = new Vector3[RenderShaders.MaxPointLights];
+    readonly float[] _lightScore = new float[RenderShaders.MaxPointLights];
+    int _lightCount;
+
+    // shadows
+    bool _shadowOn;
+    int _shadowSize;
+    uint _shadowFbo, _shadowTex;
+    Matrix4x4 _lightView, _lightProj, _lightVP;
+    Frustum _lightFrustum;
+    Vector4 _shadowArea;
+
+    // draw lists, reused every frame
+    DrawItem[] _opaque = new DrawItem[1024];
+    ulong[] _opaqueKeys = new ulong[1024];
+    int[] _opaqueOrder = new int[1024];
+    int _opaqueCount;
+    DrawItem[] _transparent = new DrawItem[256];
+    float[] _transparentKeys = new float[256];
+    int[] _transparentOrder = new int[256];
+    int _transparentCount;
+    DrawItem[] _casters = new DrawItem[1024];
+    ulong[] _casterKeys = new ulong[1024];
+    int[] _casterOrder = new int[1024];
+    int _casterCount;
+    Matrix4x4[] _batch = new Matrix4x4[256];
+    Matrix4x4[] _particleData = new Matrix4x4[1024];
+    int _particleCount;
+    static int s_materialIds;
+
+    public RaylibRenderer(RaylibWindow window)
+    {
+        _window = window;
+        _lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment, false);
+        _litInst = new ShaderProgram("instanced lighting", RenderShaders.LitVertex(true), RenderShaders.LitFragment, true);
+        _depth = new ShaderProgram("shadow depth", RenderShaders.DepthVertex(false), RenderShaders.DepthFs, false);
+        _depthInst = new ShaderProgram("instanced shadow depth", RenderShaders.DepthVertex(true), RenderShaders.DepthFs, true);
+        _sky = new ShaderProgram("sky", RenderShaders.SkyVs, RenderShaders.SkyFs, false);
+        _particles = new ShaderProgram("particle", RenderShaders.ParticleVs, RenderShaders.ParticleFs, true);
+        _quadPart = _gpu.AddPart(MakeQuad(1f, 2f));
+        _particlePart = _gpu.AddPart(MakeQuad(0.5f, 1f));
+    }
+
+    public RenderStats Stats { get; } = new();
+    public bool IsHeadless => false;
+
+    /// <summary>A square in the xy plane from -h to h (the sky's full-screen quad, the particle sprite).</summary>
+    static RMesh MakeQuad(float h, float uvScale)
+    {
+        var rm = new RMesh(4, 2);
+        rm.AllocVertices(); rm.AllocTexCoords(); rm.AllocNormals(); rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>(); var t = rm.TexCoordsAs<Vector2>(); var n = rm.NormalsAs<Vector3>(); var i = rm.IndicesAs<ushort>();
+        v[0] = new(-h, -h, 0); v[1] = new(h, -h, 0); v[2] = new(h, h, 0); v[3] = new(-h, h, 0);
+        t[0] = new(0, 0); t[1] = new(uvScale, 0); t[2] = new(uvScale, uvScale); t[3] = new(0, uvScale);
+        for (int k = 0; k < 4; k++) n[k] = Vector3.UnitZ;
+        i[0] = 0; i[1] = 1; i[2] = 2; i[3] = 0; i[4] = 2; i[5] = 3;
+        Raylib.UploadMesh(ref rm, false);
+        return rm;
+    }
+
+    // ------------------------------------------------------------------ frame
+
+    public void Render(Scene scene)
+    {
+        Prepare(scene);
+        Raylib.BeginDrawing();
+        if (_shadowOn) DrawShadowMap();
+        DrawWorld();
+        UIDrawing.Draw(scene);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>
+    /// Draws the last frame again (with or without the UI) and reads it back before the buffers swap,
+    /// since the back buffer is undefined after a swap.
+    /// </summary>
+    public bool SaveScreenshot(string path, bool includeUI = true)
+    {
+        if (_scene == null || string.IsNullOrEmpty(path)) return false;
+        try
+        {
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception) { return false; }
+        _window.HoldInputEvents();
+        Raylib.BeginDrawing();
+        if (_shadowOn) DrawShadowMap();
+        DrawWorld();
+        if (includeUI) UIDrawing.Draw(_scene);
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        bool ok = img.Data != null && Raylib.ExportImage(img, path);
+        Raylib.UnloadImage(img);
+        return ok;
+    }
+
+    void Prepare(Scene scene)
+    {
+        _scene = scene;
+        if (_sweptFor != scene)
+        {
+            // A new scene: free what only the previous one used.
+            _gpu.Sweep(scene);
+            SweepLabels();
+            _sweptFor = scene;
+        }
+        _q = QualityProfile.For(scene.Engine?.Quality.Level ?? 2);
+        _time = (float)(Raylib.GetTime() % 3600.0);
+        Stats.DrawCalls = Stats.Triangles = Stats.VisibleRenderers = Stats.CulledRenderers = 0;
+        _opaqueCount = _transparentCount = _casterCount = _particleCount = 0;
+
+        PickCamera(scene);
+        PickSun(scene);
+        PickLights(scene);
+        SetUpShadows(scene);
+        if (_hasCamera)
+        {
+            CollectRenderers(scene);
+            CollectLabels(scene);
+            CollectParticles(scene);
+        }
+    }
+
+    void PickCamera(Scene scene)
+    {
+        Camera best = null;
+        foreach (var c in scene.All<Camera>())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            if (best == null || c.Depth > best.Depth || (c.Depth == best.Depth && c.ActivationStamp > best.ActivationStamp)) best = c;
+        }
+        int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
+        _hasCamera = best != null;
+        Vector3 pos = Vector3.Zero;
+        Quaternion rot = Quaternion.Identity;
+        float fov = 60f;
+        _near = 0.1f; _far = 1000f;
+        if (best != null)
+        {
+            pos = best.Transform.Position;
+            rot = best.Transform.Rotation;
+            fov = best.FieldOfView;
+            _near = float.IsFinite(best.NearClipPlane) && best.NearClipPlane > 0.001f ? best.NearClipPlane : 0.01f;
+            _far = float.IsFinite(best.FarClipPlane) && best.FarClipPlane > _near * 1.01f ? best.FarClipPlane : _near * 1.01f + 1f;
+        }
+        if (!IsFinite(pos)) pos = Vector3.Zero;
+        if (!IsFinite(rot) || rot.LengthSquared() < 1e-8f) rot = Quaternion.Identity;
+        _camPos = pos;
+        _camRight = Vector3.Transform(Vector3.UnitX, rot);
+        _camUp = Vector3.Transform(Vector3.UnitY, rot);
+        _camForward = Vector3.Transform(Vector3.UnitZ, rot);
+        _view = RenderMath.View(pos, rot);
+        _proj = RenderMath.Perspective(fov, w / (float)h, _near, _far);
+        _viewProj = _view * _proj;
+        _frustum = Frustum.FromViewProjection(_viewProj);
+    }
+
+    void PickSun(Scene scene)
+    {
+        var rs = scene.RenderSettings;
+        var sun = rs.Sun;
+        if (sun == null)
+            foreach (var l in scene.All<Light>())
+                if (l.Type == LightType.Directional && l.IsActiveAndEnabled) { sun = l; break; }
+        _sunColor = Vector3.Zero;
+        if (sun != null && !sun.IsDestroyed && sun.IsActiveAndEnabled && sun.Intensity > 0f)
+        {
+            var d = sun.Transform.Forward;
+            _sunDir = d.LengthSquared() > 1e-8f && IsFinite(d) ? Vector3.Normalize(d) : new Vector3(0, -1, 0);
+            // A sun under the horizon lights nothing; it fades over the last few degrees.
+            float up = MathUtil.Clamp01((-_sunDir.Y + 0.03f) / 0.08f);
+            float k = MathF.Min(sun.Intensity, 8f) * up;
+            _sunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * k;
+        }
+        _sunLight = sun;
+    }
+
+    Light _sunLight;
+
+    void PickLights(Scene scene)
+    {
+        _lightCount = 0;
+        int max = Math.Min(_q.PointLights, RenderShaders.MaxPointLights);
+        foreach (var l in scene.All<Light>())
+        {
+            if (l.Type != LightType.Point || !l.IsActiveAndEnabled || l.Intensity <= 0f || !(l.Range > 0f) || !float.IsFinite(l.Range)) continue;
+            var p = l.Transform.Position;
+            float score = Vector3.Distance(p, _camPos) - l.Range;
+            if (score > _far) continue;
+            // Keep the nearest few by insertion into the small sorted table.
+            int at = _lightCount;
+            while (at > 0 && _lightScore[at - 1] > score) at--;
+            if (at >= max) continue;
+            int last = Math.Min(_lightCount, max - 1);
+            for (int i = last; i > at; i--)
+            {
+                _lightScore[i] = _lightScore[i - 1]; _lightPos[i] = _lightPos[i - 1]; _lightColor[i] = _lightColor[i - 1];
+            }
+            _lightScore[at] = score;
+            _lightPos[at] = new Vector4(p, l.Range);
+            _lightColor[at] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Min(l.Intensity, 16f);
+            if (_lightCount < max) _lightCount++;
+        }
+    }
+
+    void SetUpShadows(Scene scene)
+    {
+        _shadowOn = false;
+        var sun = _sunLight;
+        if (!_hasCamera || sun == null || !sun.Shadows || _q.MaxShadowMap <= 0 || _sunColor == Vector3.Zero) return;
+        if (-_sunDir.Y < 0.02f) return;
+        int size = _q.ShadowMapSize(sun.ShadowResolution);
+        if (!EnsureShadowMap(size)) return;
+
+        // A sphere around the near part of the view, so the map does not swim when the camera turns.
+        float dist = MathF.Min(_q.ShadowDistance, _far);
+        var w = Math.Max(1, Raylib.GetScreenWidth()); var h = Math.Max(1, Raylib.GetScreenHeight());
+        float tanV = 1f / _proj.M22, tanH = tanV * w / h;
+        float t2 = tanV * tanV + tanH * tanH;
+        float cz = MathF.Min((1f + t2) * (dist + _near) * 0.5f, dist);
+        float radius = MathF.Sqrt((dist - cz) * (dist - cz) + dist * dist * t2);
+        radius = MathF.Max(radius, 1f);
+        var center = _camPos + _camForward * cz;
+
+        // Snap the centre to whole texels in light space against shimmering edges.
+        RenderMath.LightView(Vector3.Zero, _sunDir, out var right, out var up);
+        float texel = 2f * radius / size;
+        float cx = MathF.Floor(Vector3.Dot(center, right) / texel) * texel;
+        float cy = MathF.Floor(Vector3.Dot(center, up) / texel) * texel;
+        float cd = Vector3.Dot(center, _sunDir);
+        center = right * cx + up * cy + _sunDir * cd;
+
+        const float behind = 300f;
+        var eye = center - _sunDir * (radius + behind);
+        _lightView = RenderMath.LightView(eye, _sunDir, out _, out _);
+        _lightProj = RenderMath.Ortho(-radius, radius, -radius, radius, 0.5f, 2f * radius + behind);
+        _lightVP = _lightView * _lightProj;
+        _lightFrustum = Frustum.FromViewProjection(_lightVP);
+        _shadowArea = new Vector4(center, radius);
+        _shadowTexel = 1f / size;
+        _shadowNormalOffset = texel * 1.5f;
+        _shadowOn = true;
+    }
+
+    float _shadowTexel, _shadowNormalOffset;
+
+    bool EnsureShadowMap(int size)
+    {
+        if (_shadowFbo != 0 && _shadowSize == size) return true;
+        FreeShadowMap();
+        uint fbo = Rlgl.LoadFramebuffer();
+        if (fbo == 0) return false;
+        Rlgl.EnableFramebuffer(fbo);
+        uint tex = Rlgl.LoadTextureDepth(size, size, false);
+        Rlgl.FramebufferAttach(fbo, tex, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool ok = Rlgl.FramebufferComplete(fbo);
+        Rlgl.DisableFramebuffer();
+        if (!ok)
+        {
+            Rlgl.UnloadFramebuffer(fbo);
+            return false;
+        }
+        _shadowFbo = fbo; _shadowTex = tex; _shadowSize = size;
+        return true;
+    }
+
+    void FreeShadowMap()
+    {
+        if (_shadowFbo != 0) Rlgl.UnloadFramebuffer(_shadowFbo);
+        _shadowFbo = 0; _shadowTex = 0; _shadowSize = 0;
+    }
+
+    // ------------------------------------------------------------------ collection
+
+    void CollectRenderers(Scene scene)
+    {
+        float minRatio = _q.MinRadiusPerDistance;
+        foreach (var r in scene.All<MeshRenderer>())
+        {
+            var mesh = r.Mesh;
+            if (mesh == null || !r.IsActiveAndEnabled || r.MaterialCount == 0) continue;
+            var world = r.Transform.LocalToWorld;
+            long version = r.Transform.Version;
+            if (version != r._rVersion || !ReferenceEquals(mesh, r._rMesh) || mesh.Version != r._rMeshVersion)
+            {
+                r._rVersion = version;
+                r._rMesh = mesh;
+                r._rMeshVersion = mesh.Version;
+                r._rWorldT = Matrix4x4.Transpose(world);
+                RenderMath.TransformBounds(mesh.BoundsMin, mesh.BoundsMax, world, out r._rCenter, out r._rExtents);
+                r._rValid = IsFinite(r._rCenter) && IsFinite(r._rExtents);
+            }
+            if (!r._rValid) { Stats.CulledRenderers++; continue; }
+
+            bool visible = _frustum.Intersects(r._rCenter, r._rExtents);
+            float dist = Vector3.Distance(_camPos, r._rCenter);
+            if (visible && minRatio > 0f && r._rExtents.Length() < dist * minRatio) visible = false;
+            bool caster = _shadowOn && r.CastShadows && _lightFrustum.IntersectsIgnoringNear(r._rCenter, r._rExtents);
+            if (!visible && !caster) { Stats.CulledRenderers++; continue; }
+
+            var gpu = _gpu.Get(mesh);
+            var mats = r.SharedMaterials;
+            int subs = Math.Min(gpu.SubParts.Length, mats.Length);
+            bool drawn = false;
+            for (int s = 0; s < subs; s++)
+            {
+                var mat = mats[s];
+                if (mat == null) continue;
+                var parts = gpu.SubParts[s];
+                for (int p = 0; p < parts.Length; p++)
+                {
+                    int part = parts[p];
+                    int tris = _gpu.Part(part).TriangleCount;
+                    if (visible)
+                    {
+                        var item = new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, Material = mat, Distance = dist, InstanceHint = r.Instanced };
+                        if (mat.Transparent || mat.Color.A < 0.999f && !mat.Water) AddTransparent(item);
+                        else AddOpaque(item);
+                        drawn = true;
+                    }
+                    if (caster && !mat.Transparent)
+                        AddCaster(new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, InstanceHint = r.Instanced });
+                }
+            }
+            if (drawn) Stats.VisibleRenderers++;
+            else Stats.CulledRenderers++;
+        }
+    }
+
+    void AddOpaque(in DrawItem item)
+    {
+        if (_opaqueCount == _opaque.Length) Grow(ref _opaque, ref _opaqueKeys, ref _opaqueOrder);
+        int i = _opaqueCount++;
+        _opaque[i] = item;
+        _opaqueKeys[i] = ((ulong)(uint)MaterialId(item.Material) << 32) | (uint)item.Part;
+        _opaqueOrder[i] = i;
+    }
+
+    void AddCaster(in DrawItem item)
+    {
+        if (_casterCount == _casters.Length) Grow(ref _casters, ref _casterKeys, ref _casterOrder);
+        int i = _casterCount++;
+        _casters[i] = item;
+        _casterKeys[i] = (uint)item.Part;
+        _casterOrder[i] = i;
+    }
+
+    void AddTransparent(in DrawItem item)
+    {
+        if (_transparentCount == _transparent.Length)
+        {
+            Array.Resize(ref _transparent, _transparent.Length * 2);
+            Array.Resize(ref _transparentKeys, _transparent.Length);
+            Array.Resize(ref _transparentOrder, _transparent.Length);
+        }
+        int i = _transparentCount++;
+        _transparent[i] = item;
+        // Far first.
+        _transparentKeys[i] = -item.Distance;
+        _transparentOrder[i] = i;
+    }
+
+    static void Grow(ref DrawItem[] items, ref ulong[] keys, ref int[] order)
+    {
+        Array.Resize(ref items, items.Length * 2);
+        Array.Resize(ref keys, items.Length);
+        Array.Resize(ref order, items.Length);
+    }
+
+    static int MaterialId(Material m)
+    {
+        if (m.RenderId == 0) m.RenderId = Interlocked.Increment(ref s_materialIds);
+        return m.RenderId;
+    }
+
+    void CollectLabels(Scene scene)
+    {
+        foreach (var label in scene.All<TextLabel3D>())
+        {
+            if (!label.IsActiveAndEnabled || string.IsNullOrEmpty(label.Text)) continue;
+            if (label.GpuHandle is not LabelGpu g)
+            {
+                g = new LabelGpu { Owner = label };
+                label.GpuHandle = g;
+                _labels.Add(g);
+            }
+            if (!LabelMeshes.Refresh(g, label, _gpu)) continue;
+            var world = label.Transform.LocalToWorld;
+            RenderMath.TransformBounds(g.Min, g.Max, world, out var c, out var e);
+            if (!IsFinite(c) || !_frustum.Intersects(c, e)) continue;
+            g.Material.Color = label.Color;
+            AddTransparent(new DrawItem
+            {
+                World = Matrix4x4.Transpose(world), Part = g.Part, Triangles = g.Triangles, Material = g.Material,
+                Texture = Fonts.Get(label.Bold).Texture.Id, Distance = Vector3.Distance(_camPos, c),
+            });
+        }
+    }
+
+    void SweepLabels()
+    {
+        for (int i = _labels.Count - 1; i >= 0; i--)
+        {
+            var g = _labels[i];
+            if (!g.Owner.IsDestroyed && g.Owner.Scene == _scene) continue;
+            _gpu.FreePart(g.Part);
+            g.Part = -1;
+            if (g.Owner.GpuHandle == g) g.Owner.GpuHandle = null;
+            _labels.RemoveAt(i);
+        }
+    }
+
+    void CollectParticles(Scene scene)
+    {
+        foreach (var ps in scene.All<ParticleSystem>())
+        {
+            if (!ps.IsActiveAndEnabled) continue;
+            var arr = ps._particles;
+            int n = Math.Min(ps._count, arr?.Length ?? 0);
+            for (int i = 0; i < n; i++)
+            {
+                ref var p = ref arr[i];
+                float size = p.Size;
+                if (!(size > 0f) || !IsFinite(p.Position) || p.Color.A <= 0.003f) continue;
+                var ext = new Vector3(size * 0.5f);
+                if (!_frustum.Intersects(p.Position, ext)) continue;
+                if (_particleCount == _particleData.Length) Array.Resize(ref _particleData, _particleData.Length * 2);
+                // The packet the particle shader unpacks: column 0 position and size, column 1 colour.
+                _particleData[_particleCount++] = new Matrix4x4(
+                    p.Position.X, p.Color.R, 0, 0,
+                    p.Position.Y, p.Color.G, 0, 0,
+                    p.Position.Z, p.Color.B, 0, 0,
+                    size, MathUtil.Clamp01(p.Color.A), 0, 0);
+            }
+        }
+    }
+
+    // ------------------------------------------------------------------ drawing
+
+    void DrawShadowMap()
+    {
+        var savedProj = Rlgl.GetMatrixProjection();
+        var savedView = Rlgl.GetMatrixModelview();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableFramebuffer(_shadowFbo);
+        Rlgl.Viewport(0, 0, _shadowSize, _shadowSize);
+        Rlgl.ClearScreenBuffers();
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_lightProj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_lightView));
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        // Both faces cast: thin parts (awnings, flags) would leak light otherwise.
+        Rlgl.DisableBackfaceCulling();
+
+        Array.Sort(_casterKeys, _casterOrder, 0, _casterCount);
+        int i = 0;
+        while (i < _casterCount)
+        {
+            int start = i;
+            ulong key = _casterKeys[i];
+            while (i < _casterCount && _casterKeys[i] == key) i++;
+            DrawRun(_casters, _casterOrder, start, i - start, _depth, _depthInst);
+        }
+
+        Rlgl.DisableFramebuffer();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        Rlgl.SetMatrixProjection(savedProj);
+        Rlgl.SetMatrixModelView(savedView);
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    void DrawWorld()
+    {
+        var rs = _scene.RenderSettings;
+        var clear = (rs.Fog ? rs.FogColor : rs.SkyHorizonColor).ToBytes();
+        Raylib.ClearBackground(new RColor(clear.r, clear.g, clear.b, (byte)255));
+
+        var cam = new Camera3D(_camPos, _camPos + _camForward, _camUp, 60f, CameraProjection.Perspective);
+        Raylib.BeginMode3D(cam);
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_proj));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
+        PushFrameUniforms(rs);
+
+        DrawSky();
+        if (_hasCamera)
+        {
+            Rlgl.EnableDepthTest();
+            Rlgl.EnableDepthMask();
+            Rlgl.EnableBackfaceCulling();
+            // After the z mirror the game's front faces wind clockwise on screen.
+            Rlgl.SetCullFace(CullFront);
+            if (_shadowOn)
+            {
+                Rlgl.ActiveTextureSlot(RenderShaders.ShadowSlot);
+                Rlgl.EnableTexture(_shadowTex);
+                Rlgl.ActiveTextureSlot(0);
+            }
+            _lit.Applied = _litInst.Applied = null;
+
+            Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
+            int i = 0;
+            while (i < _opaqueCount)
+            {
+                int start = i;
+                ulong key = _opaqueKeys[i];
+                while (i < _opaqueCount && _opaqueKeys[i] == key) i++;
+                DrawRun(_opaque, _opaqueOrder, start, i - start, _lit, _litInst);
+            }
+
+            Array.Sort(_transparentKeys, _transparentOrder, 0, _transparentCount);
+            Rlgl.DisableDepthMask();
+            for (int t = 0; t < _transparentCount; t++)
+                DrawRun(_transparent, _transparentOrder, t, 1, _lit, _litInst);
+            DrawParticles();
+            Rlgl.EnableDepthMask();
+
+            if (_shadowOn)
+            {
+                Rlgl.ActiveTextureSlot(RenderShaders.ShadowSlot);
+                Rlgl.DisableTexture();
+                Rlgl.ActiveTextureSlot(0);
+            }
+        }
+        Raylib.EndMode3D();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    void PushFrameUniforms(RenderSettings rs)
+    {
+        var sky = V3(rs.SkyColor);
+        var horizon = V3(rs.SkyHorizonColor);
+        float density = float.IsFinite(rs.FogDensity) ? MathF.Max(rs.FogDensity, 0f) : 0f;
+        float horizonFog = 1f - MathF.Exp(-MathF.Pow(density * _far, 2f));
+        var fog = new Vector4(density, rs.Fog ? 1f : 0f, horizonFog, _far);
+        var fogColor = V3(rs.FogColor);
+        var ambient = V3(rs.AmbientColor) * (float.IsFinite(rs.AmbientIntensity) ? MathF.Max(rs.AmbientIntensity, 0f) : 1f);
+        float reflection = float.IsFinite(rs.ReflectionIntensity) ? MathF.Max(rs.ReflectionIntensity, 0f) : 1f;
+
+        PushLighting(_lit, ambient, reflection, sky, horizon, fog, fogColor);
+        PushLighting(_litInst, ambient, reflection, sky, horizon, fog, fogColor);
+        PushSky(_sky, sky, horizon, fog, fogColor);
+        _sky.Set(U.ViewPos, _camPos);
+        Matrix4x4.Invert(_viewProj, out var inv);
+        _sky.Set(U.InvViewProj, inv);
+        PushSky(_particles, sky, horizon, fog, fogColor);
+        _particles.Set(U.ViewPos, _camPos);
+        _particles.Set(U.Ambient, ambient);
+        _particles.Set(U.CamRight, _camRight);
+        _particles.Set(U.CamUp, _camUp);
+    }
+
+    void PushLighting(ShaderProgram p, Vector3 ambient, float reflection, Vector3 sky, Vector3 horizon, Vector4 fog, Vector3 fogColor)
+    {
+        p.Set(U.ViewPos, _camPos);
+        p.Set(U.Ambient, ambient);
+        p.Set(U.Reflection, reflection);
+        p.Set(U.Time, _time);
+        p.Set(U.LightCount, _lightCount);
+        p.SetArray(U.LightPos, _lightPos, _lightCount);
+        p.SetArray(U.LightColor, _lightColor, _lightCount);
+        p.Set(U.ShadowParams, new Vector4(_shadowOn ? 1f : 0f, _shadowTexel, _shadowNormalOffset, _q.ShadowTaps));
+        p.Set(U.ShadowArea, _shadowArea);
+        p.Set(U.ShadowMap, RenderShaders.ShadowSlot);
+        if (_shadowOn) p.Set(U.LightVP, _lightVP);
+        PushSky(p, sky, horizon, fog, fogColor);
+    }
+
+    void PushSky(ShaderProgram p, Vector3 sky, Vector3 horizon, Vector4 fog, Vector3 fogColor)
+    {
+        p.Set(U.SkyTop, sky);
+        p.Set(U.SkyHorizon, horizon);
+        p.Set(U.SunDir, _sunDir);
+        p.Set(U.SunColor, _sunColor);
+        p.Set(U.FogParams, fog);
+        p.Set(U.FogColor, fogColor);
+    }
+
+    void DrawSky()
+    {
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMesh(_gpu.Part(_quadPart), _sky.Material, IdentityT);
+        Stats.DrawCalls++;
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
+    }
+
+    /// <summary>Draws items that share a part and a material: one call, or one instanced call for many.</summary>
+    void DrawRun(DrawItem[] items, int[] order, int start, int count, ShaderProgram single, ShaderProgram instanced)
+    {
+        ref var first = ref items[order[start]];
+        var rm = _gpu.Part(first.Part);
+        if (rm.VaoId == 0) return;
+        bool useInstancing = count >= 3 || (count == 2 && first.InstanceHint);
+        var prog = useInstancing ? instanced : single;
+        if (first.Material != null) ApplyMaterial(prog, first.Material, first.Texture);
+        if (useInstancing)
+        {
+            if (_batch.Length < count) _batch = new Matrix4x4[Math.Max(count, _batch.Length * 2)];
+            for (int k = 0; k < count; k++) _batch[k] = items[order[start + k]].World;
+            Raylib.DrawMeshInstanced(rm, prog.Material, _batch, count);
+            Stats.DrawCalls++;
+        }
+        else
+        {
+            for (int k = 0; k < count; k++)
+            {
+                Raylib.DrawMesh(rm, prog.Material, items[order[start + k]].World);
+                Stats.DrawCalls++;
+            }
+        }
+        Stats.Triangles += first.Triangles * count;
+    }
+
+    void ApplyMaterial(ShaderProgram p, Material m, uint textureOverride)
+    {
+        uint tex = textureOverride;
+        if (tex == 0 && m.MainTexture != null) tex = _gpu.Get(m.MainTexture).Texture.Id;
+        if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
+        else Rlgl.EnableBackfaceCulling();
+        if (ReferenceEquals(p.Applied, m) && p.AppliedTexture == tex) return;
+        p.Applied = m;
+        p.AppliedTexture = tex;
+        p.SetDiffuseTexture(tex);
+        p.Set(U.MatColor, m.Color.ToVector4());
+        p.Set(U.MatEmission, new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.DoubleSided ? 1f : 0f));
+        p.Set(U.MatParams, new Vector4(m.Smoothness, m.Unlit ? 1f : 0f, m.Water ? 1f : 0f, tex != 0 ? 1f : 0f));
+    }
+
+    void DrawParticles()
+    {
+        if (_particleCount == 0) return;
+        Rlgl.DisableBackfaceCulling();
+        Raylib.DrawMeshInstanced(_gpu.Part(_particlePart), _particles.Material, _particleData, _particleCount);
+        Stats.DrawCalls++;
+        Stats.Triangles += 2 * _particleCount;
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static Vector3 V3(Color c) => new(c.R, c.G, c.B);
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    public void Dispose()
+    {
+        foreach (var g in _labels) { _gpu.FreePart(g.Part); if (g.Owner.GpuHandle == g) g.Owner.GpuHandle = null; }
+        _labels.Clear();
+        FreeShadowMap();
+        _gpu.Dispose();
+        _lit.Dispose(); _litInst.Dispose(); _depth.Dispose(); _depthInst.Dispose(); _sky.Dispose(); _particles.Dispose();
+        Fonts.Unload();
+    }
+}

@@ -1,0 +1,347 @@
+namespace RotaDosRios.Platform;
+
+/// <summary>
+/// GLSL 330 sources. Everything is computed in game space (the mirror to GL lives only in the view matrix),
+/// so positions, normals and light directions in these shaders read as the game sees them.
+/// </summary>
+static class RenderShaders
+{
+    public const int MaxPointLights = 16;
+    public const int ShadowSlot = 10;
+
+    const string Version = "#version 330\n";
+
+    /// <summary>Mesh vertex stage; INSTANCED takes the model matrix from the per-instance attribute.</summary>
+    const string LitVertexBody = """
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #else
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        #endif
+        uniform mat4 mvp;
+
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+
+        void main()
+        {
+        #ifdef INSTANCED
+            vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
+            mat3 nm = transpose(inverse(mat3(instanceTransform)));
+            gl_Position = mvp * wp;
+        #else
+            vec4 wp = matModel * vec4(vertexPosition, 1.0);
+            mat3 nm = mat3(matNormal);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+            fragPosition = wp.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = nm * vertexNormal;
+        }
+        """;
+
+    /// <summary>Sky gradient, sun disc and fog over the sky; shared by the sky pass and reflections.</summary>
+    const string SkyCommon = """
+        uniform vec3 skyTop;
+        uniform vec3 skyHorizon;
+        uniform vec3 sunDir;      // direction the sunlight travels
+        uniform vec3 sunColor;    // colour x intensity; black without a sun
+        uniform vec4 fogParams;   // x density, y on, z fog reached at the horizon, w far clip
+        uniform vec3 fogColor;
+
+        vec3 skyGradient(vec3 dir)
+        {
+            float up = clamp(dir.y, 0.0, 1.0);
+            vec3 c = mix(skyHorizon, skyTop, pow(up, 0.55));
+            // Below the horizon the haze darkens a little, as over distant forest.
+            float down = clamp(-dir.y, 0.0, 1.0);
+            c = mix(c, skyHorizon * 0.82, smoothstep(0.0, 0.35, down));
+            return c;
+        }
+
+        vec3 skyFogged(vec3 dir, vec3 c)
+        {
+            if (fogParams.y > 0.5)
+            {
+                float k = fogParams.z * (1.0 - 0.65 * smoothstep(0.0, 0.7, dir.y));
+                c = mix(c, fogColor, k);
+            }
+            return c;
+        }
+        """;
+
+    /// <summary>The shared lighting stage of every mesh.</summary>
+    const string LitFragmentBody = """
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+
+        uniform sampler2D texture0;
+        uniform sampler2D shadowMap;
+
+        uniform vec4 matColor;
+        uniform vec4 matEmission;  // rgb emission, a: double-sided
+        uniform vec4 matParams;    // x smoothness, y unlit, z water, w textured
+
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        uniform float reflection;
+        uniform float time;
+        uniform int lightCount;
+        uniform vec4 lightPos[16];   // xyz position, w range
+        uniform vec3 lightColor[16]; // colour x intensity
+        uniform mat4 lightVP;
+        uniform vec4 shadowParams;   // x on, y texel size, z normal offset, w taps
+        uniform vec4 shadowArea;     // xyz centre, w radius (fade out at the edge)
+
+        out vec4 finalColor;
+
+        float shadowAt(vec3 p, vec3 n)
+        {
+            if (shadowParams.x < 0.5) return 1.0;
+            vec4 lp = lightVP * vec4(p + n * shadowParams.z, 1.0);
+            vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float bias = 0.0006;
+            float ref = c.z - bias;
+            float s = 0.0;
+            float t = shadowParams.y;
+            if (shadowParams.w > 4.5)
+            {
+                for (int x = -1; x <= 1; x++)
+                    for (int y = -1; y <= 1; y++)
+                        s += ref > texture(shadowMap, c.xy + vec2(x, y) * t).r ? 0.0 : 1.0;
+                s /= 9.0;
+            }
+            else if (shadowParams.w > 1.5)
+            {
+                s += ref > texture(shadowMap, c.xy + vec2(-0.5, -0.5) * t).r ? 0.0 : 1.0;
+                s += ref > texture(shadowMap, c.xy + vec2( 0.5, -0.5) * t).r ? 0.0 : 1.0;
+                s += ref > texture(shadowMap, c.xy + vec2(-0.5,  0.5) * t).r ? 0.0 : 1.0;
+                s += ref > texture(shadowMap, c.xy + vec2( 0.5,  0.5) * t).r ? 0.0 : 1.0;
+                s *= 0.25;
+            }
+            else s = ref > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
+            // Fade out toward the edge of the shadowed area instead of a hard border.
+            float edge = length(p - shadowArea.xyz) / max(shadowArea.w, 0.001);
+            return mix(s, 1.0, smoothstep(0.8, 1.0, edge));
+        }
+
+        vec2 waveSlope(vec2 p, vec2 dir, float freq, float amp, float speed)
+        {
+            float ph = dot(dir, p) * freq + time * speed;
+            return dir * (amp * freq * cos(ph));
+        }
+
+        vec3 waterNormal(vec3 p, float dist)
+        {
+            vec2 q = p.xz;
+            vec2 g = vec2(0.0);
+            g += waveSlope(q, normalize(vec2(0.8, 0.6)), 0.55, 0.060, 1.3);
+            g += waveSlope(q, normalize(vec2(-0.4, 0.9)), 0.93, 0.040, 1.9);
+            g += waveSlope(q, normalize(vec2(0.95, -0.3)), 1.70, 0.020, 2.7);
+            g += waveSlope(q, normalize(vec2(-0.7, -0.7)), 3.10, 0.010, 3.6);
+            g += waveSlope(q, normalize(vec2(0.2, 1.0)), 0.17, 0.120, 0.7);
+            // Far water calms down so it does not shimmer into noise.
+            g *= 1.0 / (1.0 + dist * 0.015);
+            return normalize(vec3(-g.x, 1.0, -g.y));
+        }
+
+        void main()
+        {
+            vec3 toView = viewPos - fragPosition;
+            float dist = length(toView);
+            vec3 V = toView / max(dist, 0.0001);
+            vec3 N = normalize(fragNormal);
+            if (matEmission.a > 0.5 && dot(N, V) < 0.0) N = -N;
+
+            vec4 base = matColor * fragColor;
+            if (matParams.w > 0.5) base *= texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+            if (base.a < 0.004) discard;
+
+            vec3 col;
+            if (matParams.y > 0.5)
+            {
+                col = base.rgb + matEmission.rgb;
+            }
+            else
+            {
+                float smoothness = clamp(matParams.x, 0.0, 1.0);
+                bool water = matParams.z > 0.5;
+                if (water) { N = waterNormal(fragPosition, dist); smoothness = max(smoothness, 0.85); }
+                vec3 L = -sunDir;
+                float ndl = max(dot(N, L), 0.0);
+                float sh = ndl > 0.0 ? shadowAt(fragPosition, normalize(fragNormal)) : 0.0;
+                // Sky light from above, a little bounce from below.
+                vec3 amb = ambient * (0.7 + 0.3 * N.y);
+                vec3 diffuse = amb + sunColor * ndl * sh;
+                float shininess = mix(6.0, 420.0, smoothness * smoothness);
+                float norm = (shininess + 8.0) / 25.0;
+                vec3 H = normalize(L + V);
+                vec3 spec = sunColor * (pow(max(dot(N, H), 0.0), shininess) * norm * smoothness * sh * step(0.0001, ndl));
+                for (int i = 0; i < lightCount; i++)
+                {
+                    vec3 d = lightPos[i].xyz - fragPosition;
+                    float ld = length(d);
+                    float r = lightPos[i].w;
+                    if (ld >= r) continue;
+                    vec3 l = d / max(ld, 0.0001);
+                    float fall = 1.0 - ld / r;
+                    fall *= fall;
+                    float nl = max(dot(N, l), 0.0);
+                    diffuse += lightColor[i] * (nl * fall);
+                    vec3 h = normalize(l + V);
+                    spec += lightColor[i] * (pow(max(dot(N, h), 0.0), shininess) * norm * smoothness * fall * step(0.0001, nl));
+                }
+                float nv = max(dot(N, V), 0.0);
+                float fres = pow(1.0 - nv, 5.0);
+                vec3 R = reflect(-V, N);
+                R.y = abs(R.y);
+                vec3 env = skyFogged(R, skyGradient(R)) * reflection;
+                if (water)
+                {
+                    // Murky river: the body colour under a fresnel sky reflection and sharp sun glints.
+                    float f = mix(0.06, 1.0, fres) * reflection;
+                    col = base.rgb * diffuse * (1.0 - f * 0.85) + env * f;
+                    col += spec * 1.4;
+                }
+                else
+                {
+                    float f = smoothness * mix(0.05, 0.8, fres) * reflection;
+                    col = mix(base.rgb * diffuse, env, clamp(f, 0.0, 1.0)) + spec;
+                }
+                col += matEmission.rgb;
+            }
+            if (fogParams.y > 0.5)
+            {
+                float fd = fogParams.x * dist;
+                float f = exp(-fd * fd);
+                col = mix(fogColor, col, f);
+            }
+            finalColor = vec4(col, base.a);
+        }
+        """;
+
+    const string SkyVertex = """
+        in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        out vec3 rayFar;
+        void main()
+        {
+            vec4 f = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            rayFar = f.xyz / f.w;
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
+        """;
+
+    const string SkyFragment = """
+        in vec3 rayFar;
+        uniform vec3 viewPos;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 dir = normalize(rayFar - viewPos);
+            vec3 c = skyGradient(dir);
+            vec3 toSun = -sunDir;
+            float sunLevel = max(max(sunColor.r, sunColor.g), sunColor.b);
+            if (sunLevel > 0.0 && toSun.y > -0.05)
+            {
+                float d = dot(dir, toSun);
+                vec3 tint = sunColor / sunLevel;
+                float disc = smoothstep(0.99955, 0.99975, d);
+                float glow = pow(max(d, 0.0), 350.0) * 0.55 + pow(max(d, 0.0), 12.0) * 0.10;
+                float horizon = smoothstep(-0.05, 0.05, toSun.y);
+                c += (vec3(1.0, 0.97, 0.88) * disc * 1.2 + tint * glow) * horizon * min(sunLevel, 1.0);
+            }
+            c = skyFogged(dir, c);
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+
+    const string DepthVertexBody = """
+        in vec3 vertexPosition;
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #endif
+        uniform mat4 mvp;
+        void main()
+        {
+        #ifdef INSTANCED
+            gl_Position = mvp * instanceTransform * vec4(vertexPosition, 1.0);
+        #else
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        #endif
+        }
+        """;
+
+    const string DepthFragment = """
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>
+    /// Camera-facing particle quads. The per-instance matrix is a packet, not a transform: column 0 holds
+    /// the position and size, column 1 the colour.
+    /// </summary>
+    const string ParticleVertex = """
+        in vec3 vertexPosition;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        out vec2 quad;
+        out vec4 tint;
+        out vec3 worldPos;
+        void main()
+        {
+            vec4 ps = instanceTransform[0];
+            vec3 p = ps.xyz + (camRight * vertexPosition.x + camUp * vertexPosition.y) * ps.w;
+            worldPos = p;
+            quad = vertexPosition.xy * 2.0;
+            tint = instanceTransform[1];
+            gl_Position = mvp * vec4(p, 1.0);
+        }
+        """;
+
+    const string ParticleFragment = """
+        in vec2 quad;
+        in vec4 tint;
+        in vec3 worldPos;
+        uniform vec3 viewPos;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            float r = length(quad);
+            float a = 1.0 - smoothstep(0.25, 1.0, r);
+            if (a <= 0.003) discard;
+            // Foam is lit by the sky and the sun but never glows at night.
+            vec3 light = min(ambient * 0.9 + sunColor * max(-sunDir.y, 0.0) * 0.8 + vec3(0.04), vec3(1.15));
+            vec3 col = tint.rgb * light;
+            if (fogParams.y > 0.5)
+            {
+                float fd = fogParams.x * length(viewPos - worldPos);
+                col = mix(fogColor, col, exp(-fd * fd));
+            }
+            finalColor = vec4(col, tint.a * a);
+        }
+        """;
+
+    public static string LitVertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + LitVertexBody;
+    public static string LitFragment => Version + SkyCommon + LitFragmentBody;
+    public static string SkyVs => Version + SkyVertex;
+    public static string SkyFs => Version + SkyCommon + SkyFragment;
+    public static string DepthVertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + DepthVertexBody;
+    public static string DepthFs => Version + DepthFragment;
+    public static string ParticleVs => Version + ParticleVertex;
+    public static string ParticleFs => Version + SkyCommon + ParticleFragment;
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+using Raylib = Raylib_cs.Raylib;
+using RImage = Raylib_cs.Image;
+
+namespace RotaDosRios.Tests.Platform;
+
+/// <summary>Pixels of small scenes drawn in the real window.</summary>
+[Collection("RealWindow")]
+public class RenderWindowTests
+{
+    readonly RealWindowFixture _w;
+    public RenderWindowTests(RealWindowFixture w) => _w = w;
+
+    /// <summary>A camera at the origin looking along +z, no sun shadows, a plain sky.</summary>
+    static Camera LookForward(Scene scene, Vector3 position, float pitch = 0f)
+    {
+        var cam = scene.CreateObject("camera").AddComponent<Camera>();
+        cam.Transform.Position = position;
+        cam.Transform.LocalEulerAngles = new Vector3(pitch, 0, 0);
+        cam.FieldOfView = 60f;
+        cam.FarClipPlane = 500f;
+        return cam;
+    }
+
+    static Light Sun(Scene scene, Vector3 euler, float intensity = 1f)
+    {
+        var sun = scene.CreateObject("sun").AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Intensity = intensity;
+        sun.Transform.LocalEulerAngles = euler;
+        scene.RenderSettings.Sun = sun;
+        return sun;
+    }
+
+    static MeshRenderer Box(Scene scene, string name, Vector3 position, Vector3 size, Material material)
+    {
+        var o = scene.CreateObject(name);
+        o.Transform.Position = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = MeshBuilder.BoxMesh(name, size);
+        r.Material = material;
+        return r;
+    }
+
+    /// <summary>The last frame as an image (drawn again, without the UI); pixel y from the top.</summary>
+    static RImage Frame(TestGame g, string name)
+    {
+        var path = g.Screenshot(name, includeUI: false);
+        return Raylib.LoadImage(path);
+    }
+
+    static Color Pixel(RImage img, int x, int y)
+    {
+        var c = Raylib.GetImageColor(img, x, y);
+        return Color.FromBytes(c.R, c.G, c.B, c.A);
+    }
+
+    static void Near(Color expected, Color actual, float tolerance, string what)
+    {
+        float d = MathF.Max(MathF.Abs(expected.R - actual.R), MathF.Max(MathF.Abs(expected.G - actual.G), MathF.Abs(expected.B - actual.B)));
+        Assert.True(d <= tolerance, $"{what}: expected about {expected}, got {actual}");
+    }
+
+    /// <summary>Pixels of the image within a rectangle that pass a test.</summary>
+    static int Count(RImage img, int x0, int y0, int x1, int y1, Func<Color, bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++)
+            for (int x = x0; x < x1; x++)
+                if (test(Pixel(img, x, y))) n++;
+        return n;
+    }
+
+    /// <summary>Two boxes lit by a sun behind the camera, a warm lamp on the ground and a white label above.</summary>
+    static void BuildLitScene(Scene scene)
+    {
+        scene.RenderSettings.SkyColor = new Color(0.2f, 0.4f, 0.8f);
+        scene.RenderSettings.SkyHorizonColor = new Color(0.6f, 0.7f, 0.8f);
+        scene.RenderSettings.AmbientColor = new Color(0.3f, 0.3f, 0.3f);
+        LookForward(scene, new Vector3(0, 1, -6));
+        // The sun shines along +z from behind the camera, straight onto the faces we look at.
+        Sun(scene, new Vector3(20, 0, 0));
+        Box(scene, "red", new Vector3(-1.2f, 1, 0), Vector3.One, new Material("red", Color.Red));
+        Box(scene, "green", new Vector3(1.2f, 1, 0), Vector3.One, new Material("green", Color.Green));
+        var ground = scene.CreateObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshBuilder.PlaneMesh("ground", 400, 400);
+        ground.Material = new Material("ground", new Color(0.5f, 0.5f, 0.5f));
+        var lamp = scene.CreateObject("lamp").AddComponent<Light>();
+        lamp.Transform.Position = new Vector3(0, 0.3f, -3);
+        lamp.Color = new Color(1f, 0.6f, 0.1f);
+        lamp.Intensity = 2f;
+        lamp.Range = 3f;
+        var label = scene.CreateObject("label").AddComponent<TextLabel3D>();
+        label.Transform.Position = new Vector3(0, 2.3f, 0);
+        label.Text = "Ação";
+        label.CharacterSize = 0.5f;
+        label.Color = Color.White;
+    }
+
+    [WindowFact]
+    public void A_lit_scene_draws_its_colours_where_they_belong()
+    {
+        using var g = _w.NewGame();
+        BuildLitScene(g.NewScene());
+        g.RunFrames(2);
+        var img = Frame(g, "render-lit-scene");
+        try
+        {
+            // Game x to the left stays on the left: the z mirror must not flip the picture.
+            var red = Pixel(img, 500, 360);
+            Assert.True(red.R > 0.8f && red.G < 0.3f && red.B < 0.3f, $"red box face, got {red}");
+            var green = Pixel(img, 780, 360);
+            Assert.True(green.G > 0.8f && green.R < 0.3f && green.B < 0.3f, $"green box face, got {green}");
+            // The side we see of the red box faces away from the sun: darker than its sunlit front.
+            var side = Pixel(img, 566, 360);
+            Assert.True(side.R < red.R * 0.6f, $"shaded side of the red box should be darker, got {side}");
+            // The lamp warms the ground under it; the ground far from it stays grey.
+            var lit = Pixel(img, 640, 575);
+            var plain = Pixel(img, 80, 650);
+            Assert.True(lit.R > plain.R + 0.15f && lit.R > lit.B + 0.15f, $"lamp light on the ground: {lit} vs {plain}");
+            Near(new Color(plain.R, plain.R, plain.R), plain, 0.04f, "ground away from the lamp is neutral grey");
+            // The label writes white ink above the boxes, including the accented letters.
+            int ink = Count(img, 540, 190, 740, 270, c => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f);
+            Assert.True(ink > 400, $"label ink pixels: {ink}");
+            int accents = Count(img, 600, 190, 730, 212, c => c.R > 0.9f && c.G > 0.9f && c.B > 0.9f);
+            Assert.True(accents > 10, $"the tilde over the a: {accents}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [WindowFact]
+    public void Fog_pulls_far_pixels_toward_the_fog_colour()
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        BuildLitScene(scene);
+        var fog = new Color(0.9f, 0.45f, 0.7f);
+        scene.RenderSettings.FogColor = fog;
+        scene.RenderSettings.FogDensity = 0.02f;
+        g.RunFrames(2);
+        var clearImg = Frame(g, "render-fog-off");
+        scene.RenderSettings.Fog = true;
+        g.RunFrames(2);
+        var foggyImg = Frame(g, "render-fog-on");
+        try
+        {
+            static float Dist(Color a, Color b) => MathF.Abs(a.R - b.R) + MathF.Abs(a.G - b.G) + MathF.Abs(a.B - b.B);
+            // Far ground just under the horizon, and a near box face.
+            var farClear = Pixel(clearImg, 200, 368); var farFog = Pixel(foggyImg, 200, 368);
+            Assert.True(Dist(farFog, fog) < 0.1f, $"far ground should be fog: {farFog}");
+            Assert.True(Dist(farClear, fog) > 0.5f, $"far ground without fog: {farClear}");
+            var nearClear = Pixel(clearImg, 500, 360); var nearFog = Pixel(foggyImg, 500, 360);
+            Assert.True(Dist(nearFog, nearClear) < 0.15f, $"a near box stays itself in light fog: {nearClear} vs {nearFog}");
+            // The sky is tinted too, most of all at the horizon.
+            var skyFog = Pixel(foggyImg, 640, 340);
+            Assert.True(Dist(skyFog, fog) < 0.15f, $"sky at the horizon in fog: {skyFog}");
+        }
+        finally { Raylib.UnloadImage(clearImg); Raylib.UnloadImage(foggyImg); }
+    }
+}
