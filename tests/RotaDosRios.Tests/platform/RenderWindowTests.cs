@@ -158,4 +158,128 @@ public class RenderWindowTests
         }
         finally { Raylib.UnloadImage(clearImg); Raylib.UnloadImage(foggyImg); }
     }
+
+    /// <summary>A river afternoon: brown water, a boat with its name, a quay, foam behind the stern, sun shadows.</summary>
+    static void BuildRiverScene(Scene scene, bool shadows)
+    {
+        var rs = scene.RenderSettings;
+        rs.SkyColor = new Color(0.30f, 0.52f, 0.86f);
+        rs.SkyHorizonColor = new Color(0.75f, 0.83f, 0.90f);
+        rs.AmbientColor = new Color(0.45f, 0.48f, 0.55f);
+        var cam = LookForward(scene, new Vector3(-9, 5, -14), 14f);
+        cam.Transform.LocalEulerAngles = new Vector3(14, 32, 0);
+        var sun = Sun(scene, new Vector3(30, 200, 0), 1.1f);
+        sun.Color = new Color(1f, 0.95f, 0.86f);
+        sun.Shadows = shadows;
+        sun.ShadowResolution = ShadowResolution.High;
+
+        var water = scene.CreateObject("water").AddComponent<MeshRenderer>();
+        water.Mesh = MeshBuilder.PlaneMesh("water", 800, 800, 8);
+        water.Material = new Material("river", new Color(0.42f, 0.30f, 0.17f)) { Water = true, Smoothness = 0.9f };
+        water.CastShadows = false;
+        var bank = Box(scene, "bank", new Vector3(0, 0.6f, 30), new Vector3(120, 1.2f, 20), new Material("grass", new Color(0.25f, 0.45f, 0.18f)));
+        bank.CastShadows = true;
+        var quay = new Material("quay", new Color(0.55f, 0.42f, 0.30f));
+        Box(scene, "quay", new Vector3(6, 0.9f, 14), new Vector3(14, 0.4f, 6), quay);
+        for (int i = 0; i < 6; i++) Box(scene, "post" + i, new Vector3(0 + i * 2.4f, 0.5f, 11.2f), new Vector3(0.3f, 1.6f, 0.3f), quay);
+        var hull = new Material("hull", new Color(0.92f, 0.92f, 0.88f)) { Smoothness = 0.5f };
+        var trim = new Material("trim", new Color(0.1f, 0.35f, 0.75f)) { Smoothness = 0.5f };
+        Box(scene, "hull", new Vector3(0, 0.5f, 0), new Vector3(3, 1.2f, 9), hull);
+        Box(scene, "stripe", new Vector3(0, 0.95f, 0), new Vector3(3.05f, 0.2f, 9.05f), trim);
+        Box(scene, "cabin", new Vector3(0, 1.8f, -0.5f), new Vector3(2.4f, 1.4f, 4), hull);
+        Box(scene, "roof", new Vector3(0, 2.6f, -0.5f), new Vector3(2.8f, 0.15f, 4.6f), trim);
+        var glass = new Material("glass", new Color(0.5f, 0.7f, 0.8f, 0.45f)) { Transparent = true, Smoothness = 0.95f };
+        Box(scene, "window", new Vector3(-1.22f, 1.9f, -0.5f), new Vector3(0.05f, 0.6f, 3.2f), glass);
+        var name = scene.CreateObject("name").AddComponent<TextLabel3D>();
+        name.Transform.Position = new Vector3(-1.53f, 0.45f, 1.2f);
+        name.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
+        name.Text = "Estrela do Pará";
+        name.CharacterSize = 0.35f;
+        name.Color = new Color(0.1f, 0.2f, 0.5f);
+        // Crates on the quay share a mesh and a material: they draw as one instanced batch.
+        var crateMesh = MeshBuilder.BoxMesh("crate", new Vector3(0.8f, 0.8f, 0.8f));
+        var crateMat = new Material("crate", new Color(0.6f, 0.45f, 0.25f));
+        for (int i = 0; i < 12; i++)
+        {
+            var c = scene.CreateObject("crate" + i).AddComponent<MeshRenderer>();
+            c.Mesh = crateMesh; c.Material = crateMat; c.Instanced = true;
+            c.Transform.Position = new Vector3(2 + (i % 4) * 1.0f, 1.5f + (i / 8) * 0.8f, 13 + (i / 4 % 2) * 1.0f);
+        }
+        var lamp = scene.CreateObject("lamp").AddComponent<Light>();
+        lamp.Transform.Position = new Vector3(9, 2.5f, 13);
+        lamp.Color = new Color(1f, 0.75f, 0.4f);
+        lamp.Range = 8f;
+        // Foam behind the stern, as the wake would leave it.
+        var spray = scene.CreateObject("spray").AddComponent<ParticleSystem>();
+        var rng = new Random(7);
+        spray._particles = new Particle[300];
+        for (int i = 0; i < 300; i++)
+        {
+            float t = i / 300f;
+            spray._particles[i] = new Particle
+            {
+                Position = new Vector3((float)(rng.NextDouble() - 0.5) * (0.6f + 3f * t), 0.1f + (float)rng.NextDouble() * 0.3f, -4.8f - t * 9f),
+                Size = 0.35f + 0.6f * t,
+                Color = new Color(1f, 1f, 1f, 0.75f * (1f - t * 0.7f)),
+            };
+        }
+        spray._count = 300;
+    }
+
+    [WindowTheory]
+    [InlineData(ShadowResolution.Low)]
+    [InlineData(ShadowResolution.VeryHigh)]
+    public void A_sun_shadow_falls_under_a_floating_box(ShadowResolution resolution)
+    {
+        using var g = _w.NewGame();
+        g.Engine.Quality.Level = 4;
+        var scene = g.NewScene();
+        scene.RenderSettings.AmbientColor = new Color(0.3f, 0.3f, 0.3f);
+        var cam = LookForward(scene, new Vector3(0, 10, -10), 45f);
+        var sun = Sun(scene, new Vector3(90, 0, 0));
+        sun.ShadowResolution = resolution;
+        var ground = scene.CreateObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshBuilder.PlaneMesh("ground", 100, 100);
+        ground.Material = new Material("ground", new Color(0.5f, 0.5f, 0.5f));
+        var box = Box(scene, "box", new Vector3(0, 3, 0), new Vector3(2, 2, 2), new Material("box", Color.Blue));
+        g.RunFrames(2);
+        var sunny = Frame(g, "render-shadow-off");
+        sun.Shadows = true;
+        g.RunFrames(2);
+        var shaded = Frame(g, "render-shadow-" + resolution);
+        box.CastShadows = false;
+        g.RunFrames(2);
+        var optedOut = Frame(g, "render-shadow-opted-out");
+        try
+        {
+            // The centre of the view is the ground right under the box.
+            float lit = Pixel(sunny, 640, 360).R, dark = Pixel(shaded, 640, 360).R, again = Pixel(optedOut, 640, 360).R;
+            Assert.True(dark < lit * 0.6f, $"shadowed ground {dark} should be much darker than sunlit {lit}");
+            Assert.True(MathF.Abs(again - lit) < 0.03f, $"a box that casts no shadow leaves the ground lit: {again} vs {lit}");
+            // Well away from the box the ground is sunlit either way.
+            Assert.True(MathF.Abs(Pixel(shaded, 1100, 360).R - Pixel(sunny, 1100, 360).R) < 0.03f, "ground beside the shadow");
+        }
+        finally { Raylib.UnloadImage(sunny); Raylib.UnloadImage(shaded); Raylib.UnloadImage(optedOut); }
+    }
+
+    [WindowFact]
+    public void A_river_scene_with_shadows_water_fog_and_foam()
+    {
+        using var g = _w.NewGame();
+        g.Engine.Quality.Level = 3;
+        var scene = g.NewScene();
+        BuildRiverScene(scene, shadows: true);
+        g.RunFrames(2);
+        Raylib.UnloadImage(Frame(g, "render-river"));
+        var stats = g.Engine.Renderer.Stats;
+        // Twelve crates share a mesh and a material: one instanced call between them, in each pass.
+        // The other 14 renderers (13 of them casting), the label, the sky and the foam take a call each.
+        Assert.Equal(26, stats.VisibleRenderers);
+        Assert.True(stats.DrawCalls <= 14 + 13 + 3 + 2, $"{stats.DrawCalls} draw calls");
+        Assert.True(stats.Triangles > 0);
+        scene.RenderSettings.Fog = true;
+        scene.RenderSettings.FogDensity = 0.03f;
+        g.RunFrames(2);
+        Raylib.UnloadImage(Frame(g, "render-river-fog"));
+    }
 }

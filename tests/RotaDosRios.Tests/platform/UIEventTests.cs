@@ -91,4 +91,69 @@ public class UIEventTests
         g.RunFrames(1);
         Assert.Equal("Navegação", field.Text);
     }
+
+    static SceneObject At(SceneObject parent, string name, Vector2 lowerLeft, Vector2 size)
+    {
+        var o = parent.CreateUIChild(name);
+        ((RectTransform)o.Transform).Place(Vector2.Zero, lowerLeft, size, Vector2.Zero);
+        return o;
+    }
+
+    [Fact]
+    public void Widgets_that_draw_themselves_take_the_pointer_over_their_rectangle_and_cover_what_is_beneath()
+    {
+        using var g = new TestGame();
+        var canvas = Canvas(g.NewScene());
+        var under = At(canvas, "under", new Vector2(0, 0), new Vector2(600, 300));
+        under.AddComponent<Image>();
+        var pad = under.AddComponent<Pad>();
+        var slider = At(canvas, "slider", new Vector2(100, 100), new Vector2(300, 40)).AddComponent<Slider>();
+        var label = At(canvas, "label", new Vector2(100, 200), new Vector2(300, 40)).AddComponent<Text>();   // text lets the pointer through
+
+        Assert.Same(slider, UITree.PointerTarget(g.Scene, new Vector2(250, 120)));
+        Assert.Null(UITree.Raycast(g.Scene, new Vector2(250, 120)));   // the top is no graphic
+        Assert.Same(under.GetComponent<Image>(), UITree.PointerTarget(g.Scene, new Vector2(250, 220)));
+        g.ClickAt(250, 120);
+        Assert.Empty(pad.Events);
+        Assert.True(slider.Value > 0.3f && slider.Value < 0.7f);
+        g.ClickAt(250, 220);
+        Assert.Equal(2, pad.Events.Count);
+
+        slider.Interactable = false;   // still covers what is beneath, but does nothing
+        slider.Value = 0;
+        g.ClickAt(250, 120);
+        Assert.Equal(0, slider.Value);
+        Assert.Equal(2, pad.Events.Count);
+        label.RaycastTarget = true;    // a text that asks for the pointer gets it
+        Assert.Same(label, UITree.PointerTarget(g.Scene, new Vector2(250, 220)));
+    }
+
+    [Fact]
+    public void Masks_clip_the_pointer_round_images_take_it_inside_only_and_turned_rectangles_where_they_are_drawn()
+    {
+        using var g = new TestGame();
+        var canvas = Canvas(g.NewScene());
+        var list = At(canvas, "list", new Vector2(100, 100), new Vector2(200, 100));
+        list.AddComponent<RectMask>();
+        var row = At(list, "row", new Vector2(0, -50), new Vector2(200, 100));   // half of it below the mask
+        var rowImage = row.AddComponent<Image>();
+        Assert.Same(rowImage, UITree.Raycast(g.Scene, new Vector2(150, 120)));
+        Assert.Null(UITree.Raycast(g.Scene, new Vector2(150, 80)));
+        list.GetComponent<RectMask>().Enabled = false;
+        Assert.Same(rowImage, UITree.Raycast(g.Scene, new Vector2(150, 80)));
+
+        var ring = At(canvas, "ring", new Vector2(500, 100), new Vector2(200, 100)).AddComponent<Image>();
+        ring.Shape = ImageShape.Ellipse;
+        Assert.Same(ring, UITree.Raycast(g.Scene, new Vector2(600, 150)));
+        Assert.Same(ring, UITree.Raycast(g.Scene, new Vector2(695, 150)));
+        Assert.Null(UITree.Raycast(g.Scene, new Vector2(510, 110)));   // the rectangle's corner, outside the ellipse
+
+        // A bar 300 long and 20 high, turned a quarter about its centre, stands upright.
+        var bar = canvas.CreateUIChild("bar");
+        ((RectTransform)bar.Transform).Place(Vector2.Zero, new Vector2(900, 400), new Vector2(300, 20));
+        bar.Transform.LocalEulerAngles = new Vector3(0, 0, 90);
+        var barImage = bar.AddComponent<Image>();
+        Assert.Same(barImage, UITree.Raycast(g.Scene, new Vector2(900, 530)));
+        Assert.Null(UITree.Raycast(g.Scene, new Vector2(1030, 400)));
+    }
 }

@@ -21,6 +21,8 @@ public sealed partial class ParticleSystem : Component
     /// <summary>Growth factor of a particle over its life (1 keeps the size).</summary>
     public float SizeOverLifetime = 1f;
     public Color StartColor = Color.White;
+    /// <summary>Particles turn transparent toward the end of their life instead of vanishing at once.</summary>
+    public bool FadeOut = true;
     /// <summary>Half-angle of the emission cone in degrees.</summary>
     public float ConeAngle = 10f;
     public int MaxParticles = 256;
@@ -37,7 +39,10 @@ public sealed partial class ParticleSystem : Component
 
     public bool IsPlaying => _playing && IsActiveAndEnabled;
     public void Play() { _playing = true; _playRequested = true; }
+    /// <summary>Stops emitting; the particles already out live their lives.</summary>
     public void Stop() => _playing = false;
+    /// <summary>Removes every live particle at once.</summary>
+    public void Clear() => _count = 0;
 }
 
 /// <summary>One particle in world space.</summary>

@@ -10,8 +10,26 @@ public abstract class Collider : Component
     /// <summary>The rigid body on this object, if any.</summary>
     public Rigidbody AttachedRigidbody => GameObject?.GetComponent<Rigidbody>();
 
+    /// <summary>World-space bounds as of the last physics step.</summary>
+    public (Vector3 Min, Vector3 Max) Bounds => (BoundsMin, BoundsMax);
+
     [NotCopied] internal int PhysicsSlot = -1;
     [NotCopied] internal long CachedVersion = -1;
+
+    // Broad-phase state, owned by the physics world.
+    internal const byte NotInGrid = 0, InCells = 1, InOversize = 2;
+    [NotCopied] internal int Id;
+    [NotCopied] internal OrientedBox Box;
+    [NotCopied] internal bool HasBox;
+    [NotCopied] internal Vector3 BoundsMin, BoundsMax;
+    [NotCopied] internal int GridX0, GridX1, GridZ0, GridZ1;
+    [NotCopied] internal byte GridState;
+    [NotCopied] internal int QueryStamp;
+
+    /// <summary>The collider's shape in world space; false when it has none that physics can test.</summary>
+    internal virtual bool ComputeBox(in Matrix4x4 world, out OrientedBox box) { box = default; return false; }
+    /// <summary>True when the shape fields changed since the box was last computed.</summary>
+    internal virtual bool ShapeChanged => false;
 
     internal protected override void OnAttached() => Scene.Physics.Add(this);
     internal protected override void OnDetached() => Scene?.Physics.Remove(this);
@@ -24,6 +42,18 @@ public sealed class BoxCollider : Collider
     public Vector3 Center;
     /// <summary>Edge lengths of the box in local units.</summary>
     public Vector3 Size = Vector3.One;
+
+    [NotCopied] Vector3 _boxCenter, _boxSize;
+
+    internal override bool ComputeBox(in Matrix4x4 world, out OrientedBox box)
+    {
+        _boxCenter = Center;
+        _boxSize = Size;
+        box = OrientedBox.FromLocal(world, Center, Size);
+        return box.IsFinite;
+    }
+
+    internal override bool ShapeChanged => _boxCenter != Center || _boxSize != Size;
 }
 
 /// <summary>
@@ -41,11 +71,16 @@ public sealed class Rigidbody : Component
     public float FloatDepth = 0.05f;
     /// <summary>Vertical speed in scene units per second (falling or rising to the float line).</summary>
     public float VerticalVelocity;
-    /// <summary>Set on the physics step that stopped the body against land or a solid collider.</summary>
+    /// <summary>
+    /// Set when the body's last move was stopped against land or a solid collider; cleared when it next moves freely.
+    /// </summary>
     public bool Grounded { get; internal set; }
 
     [NotCopied] internal Vector3 LastFreePosition;
+    [NotCopied] internal Quaternion LastFreeRotation = Quaternion.Identity;
     [NotCopied] internal bool HasLastFree;
+    [NotCopied] internal long SeenVersion = -1;
+    [NotCopied] internal int PhysicsSlot = -1;
 
     internal protected override void OnAttached() => Scene.Physics.Add(this);
     internal protected override void OnDetached() => Scene?.Physics.Remove(this);

@@ -171,6 +171,8 @@ sealed unsafe class RaylibRenderer : IRenderer
         }
         catch (Exception) { return false; }
         _window.HoldInputEvents();
+        // The replay must not count as another frame in the figures.
+        int calls = Stats.DrawCalls, tris = Stats.Triangles;
         Raylib.BeginDrawing();
         if (_shadowOn) DrawShadowMap();
         DrawWorld();
@@ -178,6 +180,7 @@ sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.DrawRenderBatchActive();
         var img = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();
+        Stats.DrawCalls = calls; Stats.Triangles = tris;
         bool ok = img.Data != null && Raylib.ExportImage(img, path);
         Raylib.UnloadImage(img);
         return ok;
@@ -302,7 +305,12 @@ sealed unsafe class RaylibRenderer : IRenderer
         if (!EnsureShadowMap(size)) return;
 
         // A sphere around the near part of the view, so the map does not swim when the camera turns.
-        float dist = MathF.Min(_q.ShadowDistance, _far);
+        // Smaller maps cover less ground so their texels stay small enough for a person's shadow.
+        float reach = sun.ShadowResolution switch
+        {
+            ShadowResolution.Low => 0.5f, ShadowResolution.Medium => 0.75f, ShadowResolution.VeryHigh => 1.25f, _ => 1f,
+        };
+        float dist = MathF.Min(_q.ShadowDistance * reach, _far);
         var w = Math.Max(1, Raylib.GetScreenWidth()); var h = Math.Max(1, Raylib.GetScreenHeight());
         float tanV = 1f / _proj.M22, tanH = tanV * w / h;
         float t2 = tanV * tanV + tanH * tanH;

@@ -105,55 +105,67 @@ static class RenderShaders
 
         out vec4 finalColor;
 
+        float lit(vec2 uv, float ref) { return ref > texture(shadowMap, uv).r ? 0.0 : 1.0; }
+
+        // Four depth compares blended by the position between texel centres: smooth one-texel edges.
+        float pcf(vec2 uv, float ref, float t)
+        {
+            vec2 st = uv / t - 0.5;
+            vec2 f = fract(st);
+            vec2 b = (floor(st) + 0.5) * t;
+            float a0 = lit(b, ref), a1 = lit(b + vec2(t, 0.0), ref);
+            float a2 = lit(b + vec2(0.0, t), ref), a3 = lit(b + vec2(t, t), ref);
+            return mix(mix(a0, a1, f.x), mix(a2, a3, f.x), f.y);
+        }
+
         float shadowAt(vec3 p, vec3 n)
         {
             if (shadowParams.x < 0.5) return 1.0;
             vec4 lp = lightVP * vec4(p + n * shadowParams.z, 1.0);
             vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            float bias = 0.0006;
-            float ref = c.z - bias;
-            float s = 0.0;
+            float ref = c.z - 0.0006;
             float t = shadowParams.y;
+            float s;
             if (shadowParams.w > 4.5)
             {
-                for (int x = -1; x <= 1; x++)
-                    for (int y = -1; y <= 1; y++)
-                        s += ref > texture(shadowMap, c.xy + vec2(x, y) * t).r ? 0.0 : 1.0;
-                s /= 9.0;
+                s = (pcf(c.xy + vec2(-0.75, -0.75) * t, ref, t) + pcf(c.xy + vec2(0.75, -0.75) * t, ref, t) +
+                     pcf(c.xy + vec2(-0.75, 0.75) * t, ref, t) + pcf(c.xy + vec2(0.75, 0.75) * t, ref, t)) * 0.25;
             }
-            else if (shadowParams.w > 1.5)
-            {
-                s += ref > texture(shadowMap, c.xy + vec2(-0.5, -0.5) * t).r ? 0.0 : 1.0;
-                s += ref > texture(shadowMap, c.xy + vec2( 0.5, -0.5) * t).r ? 0.0 : 1.0;
-                s += ref > texture(shadowMap, c.xy + vec2(-0.5,  0.5) * t).r ? 0.0 : 1.0;
-                s += ref > texture(shadowMap, c.xy + vec2( 0.5,  0.5) * t).r ? 0.0 : 1.0;
-                s *= 0.25;
-            }
+            else if (shadowParams.w > 1.5) s = pcf(c.xy, ref, t);
             else s = ref > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
             // Fade out toward the edge of the shadowed area instead of a hard border.
             float edge = length(p - shadowArea.xyz) / max(shadowArea.w, 0.001);
             return mix(s, 1.0, smoothstep(0.8, 1.0, edge));
         }
 
-        vec2 waveSlope(vec2 p, vec2 dir, float freq, float amp, float speed)
+        // One sine wave's slope, faded out once its wavelength shrinks toward the pixel footprint.
+        vec2 waveSlope(vec2 p, vec2 dir, float freq, float amp, float speed, float footprint)
         {
             float ph = dot(dir, p) * freq + time * speed;
-            return dir * (amp * freq * cos(ph));
+            float lod = 1.0 - smoothstep(0.15, 0.6, footprint * freq);
+            return dir * (amp * freq * cos(ph) * lod);
         }
 
-        vec3 waterNormal(vec3 p, float dist)
+        vec3 waterNormal(vec3 p, float dist, float grazing)
         {
             vec2 q = p.xz;
+            float fp = dist * 0.0018 / max(grazing, 0.04);
             vec2 g = vec2(0.0);
-            g += waveSlope(q, normalize(vec2(0.8, 0.6)), 0.55, 0.060, 1.3);
-            g += waveSlope(q, normalize(vec2(-0.4, 0.9)), 0.93, 0.040, 1.9);
-            g += waveSlope(q, normalize(vec2(0.95, -0.3)), 1.70, 0.020, 2.7);
-            g += waveSlope(q, normalize(vec2(-0.7, -0.7)), 3.10, 0.010, 3.6);
-            g += waveSlope(q, normalize(vec2(0.2, 1.0)), 0.17, 0.120, 0.7);
-            // Far water calms down so it does not shimmer into noise.
-            g *= 1.0 / (1.0 + dist * 0.015);
+            g += waveSlope(q, vec2(0.8, 0.6), 0.21, 0.180, 0.55, fp);
+            g += waveSlope(q, vec2(-0.447, 0.894), 0.47, 0.075, 1.05, fp);
+            g += waveSlope(q, vec2(0.954, -0.3), 0.93, 0.040, 1.60, fp);
+            g += waveSlope(q, vec2(-0.6, -0.8), 1.71, 0.022, 2.30, fp);
+            g += waveSlope(q, vec2(0.196, 0.98), 3.10, 0.012, 3.10, fp);
+            g += waveSlope(q, vec2(-0.93, 0.37), 5.30, 0.010, 4.20, fp);
+            g += waveSlope(q, vec2(0.55, -0.83), 8.70, 0.006, 5.30, fp);
             return normalize(vec3(-g.x, 1.0, -g.y));
+        }
+
+        // Slow murky patches so a wide river is not one flat brown.
+        float murk(vec2 q)
+        {
+            return sin(q.x * 0.031 + sin(q.y * 0.023) * 2.0) * sin(q.y * 0.027 + time * 0.05) * 0.5 + 0.5;
         }
 
         void main()
@@ -177,7 +189,12 @@ static class RenderShaders
             {
                 float smoothness = clamp(matParams.x, 0.0, 1.0);
                 bool water = matParams.z > 0.5;
-                if (water) { N = waterNormal(fragPosition, dist); smoothness = max(smoothness, 0.85); }
+                if (water)
+                {
+                    N = waterNormal(fragPosition, dist, abs(V.y));
+                    smoothness = max(smoothness, 0.85);
+                    base.rgb *= 0.88 + 0.24 * murk(fragPosition.xz);
+                }
                 vec3 L = -sunDir;
                 float ndl = max(dot(N, L), 0.0);
                 float sh = ndl > 0.0 ? shadowAt(fragPosition, normalize(fragNormal)) : 0.0;
@@ -212,7 +229,9 @@ static class RenderShaders
                     // Murky river: the body colour under a fresnel sky reflection and sharp sun glints.
                     float f = mix(0.06, 1.0, fres) * reflection;
                     col = base.rgb * diffuse * (1.0 - f * 0.85) + env * f;
-                    col += spec * 1.4;
+                    // Sun glints: a tight highlight broken up by the small ripples.
+                    vec3 Hs = normalize(L + V);
+                    col += sunColor * (pow(max(dot(N, Hs), 0.0), 1400.0) * 5.0 * sh) + spec * 0.12;
                 }
                 else
                 {

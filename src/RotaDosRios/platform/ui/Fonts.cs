@@ -1,41 +1,307 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
 using Raylib_cs;
 
 namespace RotaDosRios.Platform;
 
-/// <summary>The bundled TTF fonts (DejaVu Sans), loaded with the Latin-1 glyphs Portuguese needs. Window only.</summary>
+/// <summary>
+/// The bundled TTF fonts (DejaVu Sans regular and bold). Sizes are line heights (ascent plus descent), the
+/// way raylib sizes fonts. Measuring reads the font files directly and works headless; atlases need the window.
+/// </summary>
 static class Fonts
 {
-    static Font? s_regular, s_bold;
-    public const int AtlasSize = 48;
+    /// <summary>Pixel size of the atlas that <see cref="Get(bool)"/> returns (3D labels scale it).</summary>
+    public const int AtlasSize = 64;
+    /// <summary>Line advance of wrapped text, in font sizes.</summary>
+    public const float LineSpacing = 1.05f;
 
-    static int[] Codepoints()
+    const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
+    static readonly object s_lock = new();
+    static FontFace s_regularFace, s_boldFace;
+    static readonly Dictionary<(bool, int), FontAtlas> s_atlases = new();
+    static int[] s_codepoints;
+
+    /// <summary>
+    /// Every codepoint the atlases carry: printable ASCII, Latin-1, the rest of the Windows Western set (typed
+    /// punctuation, € and the like) and the arrows and marks the screens use.
+    /// </summary>
+    public static IReadOnlyList<int> Codepoints => s_codepoints ??= BuildCodepoints();
+
+    static int[] BuildCodepoints()
     {
         var list = new List<int>();
         for (int c = 32; c <= 126; c++) list.Add(c);
         for (int c = 160; c <= 255; c++) list.Add(c);
-        list.AddRange(new[] { 0x2014, 0x2013, 0x2026, 0x2022, 0x201C, 0x201D, 0x2018, 0x2019, 0x20AC, 0x2190, 0x2192, 0x2191, 0x2193 });
+        list.AddRange(new[]
+        {
+            0x2014, 0x2013, 0x2026, 0x2022, 0x201C, 0x201D, 0x2018, 0x2019, 0x201A, 0x201E, 0x2039, 0x203A,
+            0x20AC, 0x2122, 0x2030, 0x2020, 0x2021, 0x0152, 0x0153, 0x0160, 0x0161, 0x0178, 0x017D, 0x017E,
+            0x0192, 0x02C6, 0x02DC, 0x2190, 0x2191, 0x2192, 0x2193, 0x2212, 0x2713, 0x25B2, 0x25BC, 0x2605, 0x2606,
+        });
         return list.ToArray();
     }
 
-    static Font LoadFile(string file)
+    internal static string FontPath(bool bold) => Path.Combine(AppContext.BaseDirectory, "content", "fonts", bold ? BoldFile : RegularFile);
+
+    /// <summary>Metrics of the regular or bold face (read once from the font file).</summary>
+    internal static FontFace Face(bool bold)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, "content", "fonts", file);
-        var cps = Codepoints();
-        var font = Raylib.LoadFontEx(path, AtlasSize, cps, cps.Length);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return font;
+        lock (s_lock)
+        {
+            if (bold) return s_boldFace ??= FontFace.Load(FontPath(true));
+            return s_regularFace ??= FontFace.Load(FontPath(false));
+        }
     }
 
-    public static Font Get(bool bold)
+    /// <summary>True when the bundled font has a real glyph for the codepoint and the atlases carry it.</summary>
+    public static bool HasGlyph(int codepoint, bool bold = false) =>
+        Face(bold).HasGlyph(codepoint) && Array.BinarySearch(SortedCodepoints, codepoint) >= 0;
+
+    static int[] s_sorted;
+    static int[] SortedCodepoints
     {
-        if (bold) return s_bold ??= LoadFile("DejaVuSans-Bold.ttf");
-        return s_regular ??= LoadFile("DejaVuSans.ttf");
+        get
+        {
+            if (s_sorted != null) return s_sorted;
+            var a = Codepoints.ToArray();
+            Array.Sort(a);
+            return s_sorted = a;
+        }
+    }
+
+    /// <summary>Horizontal advance of one codepoint at a font size, in the size's units.</summary>
+    public static float Advance(int codepoint, float size, bool bold = false) => Face(bold).Advance(DrawnCodepoint(codepoint)) * size;
+
+    /// <summary>The codepoint that actually draws: characters the atlas lacks draw as '?'.</summary>
+    internal static int DrawnCodepoint(int codepoint) =>
+        codepoint == '\t' ? ' ' : Array.BinarySearch(SortedCodepoints, codepoint) >= 0 ? codepoint : '?';
+
+    /// <summary>Width of the widest line and height of all lines (split at line breaks, no wrapping), in the size's units.</summary>
+    public static Vector2 Measure(string text, float size, bool bold = false)
+    {
+        if (string.IsNullOrEmpty(text) || !(size > 0)) return Vector2.Zero;
+        var block = TextLayout.Layout(text, size, bold, 0f);
+        return new Vector2(block.Width, block.Height);
+    }
+
+    /// <summary>The atlas used for 3D labels (<see cref="AtlasSize"/> pixels). Window only.</summary>
+    public static Font Get(bool bold) => Atlas(bold, AtlasSize).Font;
+
+    /// <summary>
+    /// The atlas for text drawn at a pixel size: exact sizes up to 32 pixels (crisp small text), then steps of at
+    /// most about 6 %, so the atlas is never scaled by more than that. Window only.
+    /// </summary>
+    internal static FontAtlas Atlas(bool bold, int bucket)
+    {
+        bucket = Math.Clamp(bucket, 6, 256);
+        if (s_atlases.TryGetValue((bold, bucket), out var a)) return a;
+        a = new FontAtlas(LoadAtlas(bold, bucket));
+        s_atlases[(bold, bucket)] = a;
+        return a;
+    }
+
+    /// <summary>The atlas size to use for a pixel size.</summary>
+    internal static int BucketFor(float pixelSize)
+    {
+        if (!(pixelSize > 0)) return 6;
+        if (pixelSize <= 32f) return Math.Max(6, (int)MathF.Round(pixelSize));
+        int step = pixelSize <= 64f ? 2 : pixelSize <= 128f ? 4 : 8;
+        int b = (int)MathF.Ceiling(pixelSize / step) * step;
+        return Math.Min(b, 256);
+    }
+
+    static unsafe Font LoadAtlas(bool bold, int size)
+    {
+        var cps = Codepoints.ToArray();
+        var path = FontPath(bold);
+        Font font = File.Exists(path) ? Raylib.LoadFontEx(path, size, cps, cps.Length) : default;
+        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            Console.Error.WriteLine($"warning: could not load the font {Path.GetFileName(path)}; using raylib's built-in font");
+            return Raylib.GetFontDefault();
+        }
+        if (size == AtlasSize)
+        {
+            // 3D labels shrink with distance: mipmaps keep them smooth.
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return font;
     }
 
     public static void Unload()
     {
-        if (s_regular is { } r) Raylib.UnloadFont(r);
-        if (s_bold is { } b) Raylib.UnloadFont(b);
-        s_regular = s_bold = null;
+        var def = Raylib.GetFontDefault().Texture.Id;
+        foreach (var a in s_atlases.Values)
+            if (a.Font.Texture.Id != def) Raylib.UnloadFont(a.Font);
+        s_atlases.Clear();
+    }
+}
+
+/// <summary>A loaded atlas with a codepoint-to-glyph table (raylib's own lookup is a linear search).</summary>
+sealed unsafe class FontAtlas
+{
+    public readonly Font Font;
+    readonly Dictionary<int, int> _index = new();
+    readonly int _fallback;
+
+    public FontAtlas(Font font)
+    {
+        Font = font;
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            _index.TryAdd(cp, i);
+            if (cp == '?') _fallback = i;
+        }
+    }
+
+    /// <summary>Glyph index of a codepoint; characters the atlas lacks get the '?' glyph.</summary>
+    public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
+    public bool Contains(int codepoint) => _index.ContainsKey(codepoint);
+    public int FallbackIndex => _fallback;
+}
+
+/// <summary>
+/// Horizontal metrics of a TrueType font, read from its tables (head, hhea, hmtx, cmap formats 4 and 12), so text
+/// can be measured and wrapped without a window. Values are fractions of the line height.
+/// </summary>
+sealed class FontFace
+{
+    readonly byte[] _data;
+    readonly int _hmtx, _numHMetrics, _cmap4, _cmap12;
+    readonly float _perUnit;
+    // Filled once for the atlas codepoints, read-only afterwards (tests measure from several threads).
+    readonly Dictionary<int, float> _advances = new();
+
+    /// <summary>Ascent as a fraction of the line height.</summary>
+    public float Ascent { get; }
+    /// <summary>True when the metrics come from the font file (false: an estimate, the file could not be read).</summary>
+    public bool IsReal => _data != null;
+
+    FontFace() { Ascent = 0.8f; }
+
+    FontFace(byte[] data, int hmtx, int numHMetrics, int cmap4, int cmap12, float perUnit, float ascent)
+    {
+        _data = data; _hmtx = hmtx; _numHMetrics = numHMetrics; _cmap4 = cmap4; _cmap12 = cmap12; _perUnit = perUnit; Ascent = ascent;
+        foreach (var cp in Fonts.Codepoints) _advances[cp] = ComputeAdvance(cp);
+    }
+
+    public static FontFace Load(string path)
+    {
+        try
+        {
+            var face = Parse(File.ReadAllBytes(path));
+            if (face != null) return face;
+            Console.Error.WriteLine($"warning: the font {Path.GetFileName(path)} is not a TrueType font; text sizes are estimated");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException or ArgumentException)
+        {
+            Console.Error.WriteLine($"warning: could not read the font {Path.GetFileName(path)} ({e.Message}); text sizes are estimated");
+        }
+        return new FontFace();
+    }
+
+    static ushort U16(byte[] d, int at) => BinaryPrimitives.ReadUInt16BigEndian(d.AsSpan(at, 2));
+    static short S16(byte[] d, int at) => BinaryPrimitives.ReadInt16BigEndian(d.AsSpan(at, 2));
+    static uint U32(byte[] d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(at, 4));
+
+    internal static FontFace Parse(byte[] d)
+    {
+        if (d.Length < 12) return null;
+        int tables = U16(d, 4);
+        int head = -1, hhea = -1, hmtx = -1, cmap = -1;
+        for (int i = 0; i < tables; i++)
+        {
+            int rec = 12 + 16 * i;
+            var tag = Encoding.ASCII.GetString(d, rec, 4);
+            int off = (int)U32(d, rec + 8);
+            switch (tag)
+            {
+                case "head": head = off; break;
+                case "hhea": hhea = off; break;
+                case "hmtx": hmtx = off; break;
+                case "cmap": cmap = off; break;
+            }
+        }
+        if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) return null;
+        int ascent = S16(d, hhea + 4), descent = S16(d, hhea + 6);
+        int numH = U16(d, hhea + 34);
+        if (ascent - descent <= 0 || numH == 0) return null;
+        int cmap4 = -1, cmap12 = -1;
+        int subtables = U16(d, cmap + 2);
+        for (int i = 0; i < subtables; i++)
+        {
+            int rec = cmap + 4 + 8 * i;
+            int platform = U16(d, rec), encoding = U16(d, rec + 2);
+            int off = cmap + (int)U32(d, rec + 4);
+            int format = U16(d, off);
+            bool unicode = platform == 0 || (platform == 3 && (encoding == 1 || encoding == 10));
+            if (!unicode) continue;
+            if (format == 4 && cmap4 < 0) cmap4 = off;
+            if (format == 12 && cmap12 < 0) cmap12 = off;
+        }
+        if (cmap4 < 0 && cmap12 < 0) return null;
+        float perUnit = 1f / (ascent - descent);
+        return new FontFace(d, hmtx, numH, cmap4, cmap12, perUnit, ascent * perUnit);
+    }
+
+    /// <summary>The font's glyph index for a codepoint; 0 is the missing-glyph box.</summary>
+    public int GlyphIndex(int cp)
+    {
+        if (_data == null) return cp is >= 32 and < 0x3000 ? 1 : 0;
+        return _cmap12 >= 0 ? Format12(cp) : Format4(cp);
+    }
+
+    int Format4(int cp)
+    {
+        if (cp > 0xFFFF || _cmap4 < 0) return 0;
+        var d = _data;
+        int segX2 = U16(d, _cmap4 + 6);
+        int ends = _cmap4 + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
+        for (int s = 0; s < segX2; s += 2)
+        {
+            if (U16(d, ends + s) < cp) continue;
+            int start = U16(d, starts + s);
+            if (start > cp) return 0;
+            int delta = S16(d, deltas + s);
+            int range = U16(d, ranges + s);
+            if (range == 0) return (cp + delta) & 0xFFFF;
+            int at = ranges + s + range + 2 * (cp - start);
+            int glyph = U16(d, at);
+            return glyph == 0 ? 0 : (glyph + delta) & 0xFFFF;
+        }
+        return 0;
+    }
+
+    int Format12(int cp)
+    {
+        var d = _data;
+        uint groups = U32(d, _cmap12 + 12);
+        for (uint i = 0; i < groups; i++)
+        {
+            int rec = _cmap12 + 16 + (int)(12 * i);
+            uint start = U32(d, rec), end = U32(d, rec + 4);
+            if (cp < start) return 0;
+            if (cp <= end) return (int)(U32(d, rec + 8) + (uint)cp - start);
+        }
+        return 0;
+    }
+
+    public bool HasGlyph(int cp) => GlyphIndex(cp) != 0;
+
+    /// <summary>Advance width as a fraction of the line height.</summary>
+    public float Advance(int cp)
+    {
+        if (_data == null) return cp == ' ' ? 0.27f : 0.5f;
+        return _advances.TryGetValue(cp, out var a) ? a : ComputeAdvance(cp);
+    }
+
+    float ComputeAdvance(int cp)
+    {
+        int g = GlyphIndex(cp);
+        return U16(_data, _hmtx + 4 * Math.Min(g, _numHMetrics - 1)) * _perUnit;
     }
 }

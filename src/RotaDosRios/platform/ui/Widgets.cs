@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 
 namespace RotaDosRios.Platform;
 
@@ -64,6 +65,8 @@ public sealed class Image : Graphic
 /// <summary>A line or block of text in the bundled font (Portuguese accents included).</summary>
 public sealed class Text : Graphic
 {
+    [NotCopied] internal TextLayoutCache LayoutCache;
+
     public string Value = "";
     /// <summary>Height of the font in canvas units.</summary>
     public float FontSize = 22f;
@@ -157,8 +160,11 @@ public sealed class UIEvent<TArg> : ICopyable
 public abstract class Selectable : Component
 {
     public bool Interactable = true;
-    /// <summary>The graphic tinted to show hover, press and disabled states.</summary>
+    /// <summary>The graphic tinted to show hover, press and disabled states (the Image on the widget's own object when null).</summary>
     public Graphic TargetGraphic;
+
+    // Eased 0..1 levels of the hover and press looks, so states fade instead of blinking.
+    [NotCopied] internal float HoverLevel, PressLevel;
 }
 
 /// <summary>A push button: a click (down and up over it) runs <see cref="OnClick"/>.</summary>
@@ -186,6 +192,8 @@ public sealed partial class Slider : Selectable, IPointerDownHandler, IDragHandl
     public Color TrackColor = new(0.1f, 0.12f, 0.15f, 0.85f);
     public Color FillColor = new(0.95f, 0.75f, 0.2f, 1f);
     public Color HandleColor = Color.White;
+    /// <summary>False draws a plain bar filled to the value (a loading or progress bar).</summary>
+    public bool ShowHandle = true;
     public UIEvent<float> OnValueChanged = new();
 
     float _value;
@@ -224,15 +232,12 @@ public sealed partial class Slider : Selectable, IPointerDownHandler, IDragHandl
         var rt = Transform as RectTransform;
         if (rt == null || !Matrix3x2.Invert(rt.LocalToScreen, out var inv)) return;
         var p = Vector2.Transform(screen, inv);
-        var r = rt.LocalRect;
-        float t = Direction switch
-        {
-            SliderDirection.LeftToRight => (p.X - r.X) / MathF.Max(1e-4f, r.Z),
-            SliderDirection.RightToLeft => 1f - (p.X - r.X) / MathF.Max(1e-4f, r.Z),
-            SliderDirection.BottomToTop => (p.Y - r.Y) / MathF.Max(1e-4f, r.W),
-            _ => 1f - (p.Y - r.Y) / MathF.Max(1e-4f, r.W),
-        };
-        NormalizedValue = t;
+        // The handle's centre follows the pointer, so the value runs along the drawn track.
+        var track = Track(rt.LocalRect);
+        var along = track.End - track.Start;
+        float len2 = along.LengthSquared();
+        if (len2 < 1e-8f) return;
+        NormalizedValue = Vector2.Dot(p - track.Start, along) / len2;
     }
 }
 
@@ -246,7 +251,20 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
     public Color TextColor = Color.White;
 
     int _value;
-    [NotCopied] internal bool Expanded;
+    [NotCopied] bool _expanded;
+    /// <summary>How far the open list is scrolled, in screen pixels from its first option.</summary>
+    [NotCopied] internal float ScrollOffset;
+    [NotCopied] internal bool ScrollToValue;
+
+    internal bool Expanded
+    {
+        get => _expanded;
+        set
+        {
+            if (value && !_expanded) ScrollToValue = true;
+            _expanded = value;
+        }
+    }
 
     public int Value
     {
@@ -292,6 +310,8 @@ public sealed partial class InputField : Selectable, IPointerClickHandler
 
     string _text = "";
     [NotCopied] internal bool Focused;
+    /// <summary>Unscaled time of the last edit or focus: the caret stays lit right after it.</summary>
+    [NotCopied] internal double LastEditTime;
 
     public string Text
     {
@@ -299,7 +319,12 @@ public sealed partial class InputField : Selectable, IPointerClickHandler
         set
         {
             value ??= "";
-            if (CharacterLimit > 0 && value.Length > CharacterLimit) value = value[..CharacterLimit];
+            if (CharacterLimit > 0 && value.Length > CharacterLimit)
+            {
+                int cut = CharacterLimit;
+                if (char.IsHighSurrogate(value[cut - 1])) cut--;   // never keep half a character
+                value = value[..cut];
+            }
             if (value == _text) return;
             _text = value;
             OnValueChanged.Invoke(value);
@@ -307,7 +332,14 @@ public sealed partial class InputField : Selectable, IPointerClickHandler
     }
 
     public bool IsFocused => Focused;
-    public void Focus() { if (Interactable) Focused = true; }
+    public void Focus()
+    {
+        if (!Interactable) return;
+        if (!Focused) MarkEdited();
+        Focused = true;
+    }
+
+    void MarkEdited() => LastEditTime = Engine?.Time.UnscaledTime ?? 0;
     public void Blur() { if (Focused) { Focused = false; OnEndEdit.Invoke(_text); } }
 
     public void OnPointerClick(PointerEventData e) => Focus();
@@ -316,14 +348,19 @@ public sealed partial class InputField : Selectable, IPointerClickHandler
     internal void ApplyTyping(string typed, int backspaces)
     {
         var t = _text;
-        foreach (var ch in typed)
-            if (!char.IsControl(ch) && (CharacterLimit <= 0 || t.Length < CharacterLimit)) t += ch;
+        foreach (var rune in (typed ?? "").EnumerateRunes())
+        {
+            if (Rune.IsControl(rune)) continue;
+            if (CharacterLimit > 0 && t.Length + rune.Utf16SequenceLength > CharacterLimit) break;
+            t += rune.ToString();
+        }
         for (int i = 0; i < backspaces && t.Length > 0; i++)
         {
             // Remove a whole surrogate pair at once.
             int cut = t.Length >= 2 && char.IsLowSurrogate(t[^1]) && char.IsHighSurrogate(t[^2]) ? 2 : 1;
             t = t[..^cut];
         }
+        if (typed?.Length > 0 || backspaces > 0) MarkEdited();
         Text = t;
     }
 }

@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace RotaDosRios.Platform;
+
+/// <summary>
+/// A box in world space: a centre and three half-edge vectors. Scale and rotation of the whole hierarchy are
+/// folded into the vectors, so a sheared box (non-uniform parent scale) is still tested exactly.
+/// </summary>
+internal struct OrientedBox
+{
+    public Vector3 Center;
+    public Vector3 U0, U1, U2;
+
+    public static OrientedBox FromLocal(in Matrix4x4 world, Vector3 center, Vector3 size)
+    {
+        var half = Vector3.Abs(size) * 0.5f;
+        return new OrientedBox
+        {
+            Center = Vector3.Transform(center, world),
+            U0 = new Vector3(world.M11, world.M12, world.M13) * half.X,
+            U1 = new Vector3(world.M21, world.M22, world.M23) * half.Y,
+            U2 = new Vector3(world.M31, world.M32, world.M33) * half.Z,
+        };
+    }
+
+    public readonly bool IsFinite =>
+        float.IsFinite(Center.X + Center.Y + Center.Z) &&
+        float.IsFinite(U0.X + U0.Y + U0.Z + U1.X + U1.Y + U1.Z + U2.X + U2.Y + U2.Z);
+
+    public readonly Vector3 Extent => Vector3.Abs(U0) + Vector3.Abs(U1) + Vector3.Abs(U2);
+
+    public readonly Vector3 Min => Center - Extent;
+    public readonly Vector3 Max => Center + Extent;
+
+    /// <summary>Corner (sx, sy, sz each -1 or +1), or an edge midpoint or face centre with 0 in a slot.</summary>
+    public readonly Vector3 Point(float sx, float sy, float sz) => Center + U0 * sx + U1 * sy + U2 * sz;
+
+    readonly float Radius(Vector3 axis) =>
+        MathF.Abs(Vector3.Dot(U0, axis)) + MathF.Abs(Vector3.Dot(U1, axis)) + MathF.Abs(Vector3.Dot(U2, axis));
+
+    /// <summary>Separating-axis test; touching boxes overlap.</summary>
+    public static bool Overlap(in OrientedBox a, in OrientedBox b)
+    {
+        var d = b.Center - a.Center;
+        // Edge directions of each box; a flat box (zero size on an axis) still needs that axis' direction.
+        Span<Vector3> ea = stackalloc Vector3[3];
+        Span<Vector3> eb = stackalloc Vector3[3];
+        Directions(a, ea);
+        Directions(b, eb);
+
+        for (int i = 0; i < 3; i++)
+        {
+            if (Separates(a, b, d, Vector3.Cross(ea[(i + 1) % 3], ea[(i + 2) % 3]))) return false;
+            if (Separates(a, b, d, Vector3.Cross(eb[(i + 1) % 3], eb[(i + 2) % 3]))) return false;
+        }
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+                if (Separates(a, b, d, Vector3.Cross(ea[i], eb[j]))) return false;
+        return true;
+    }
+
+    static bool Separates(in OrientedBox a, in OrientedBox b, Vector3 d, Vector3 axis)
+    {
+        // Parallel edges give a near-zero cross product: no information on that axis.
+        if (axis.LengthSquared() < 1e-12f) return false;
+        return MathF.Abs(Vector3.Dot(d, axis)) > a.Radius(axis) + b.Radius(axis) + 1e-6f * axis.Length();
+    }
+
+    static void Directions(in OrientedBox box, Span<Vector3> e)
+    {
+        e[0] = Normalized(box.U0);
+        e[1] = Normalized(box.U1);
+        e[2] = Normalized(box.U2);
+        int zeros = (e[0] == Vector3.Zero ? 1 : 0) + (e[1] == Vector3.Zero ? 1 : 0) + (e[2] == Vector3.Zero ? 1 : 0);
+        if (zeros == 0) return;
+        if (zeros == 3) { e[0] = Vector3.UnitX; e[1] = Vector3.UnitY; e[2] = Vector3.UnitZ; return; }
+        for (int pass = 0; pass < 2; pass++)
+            for (int i = 0; i < 3; i++)
+            {
+                if (e[i] != Vector3.Zero) continue;
+                var p = e[(i + 1) % 3];
+                var q = e[(i + 2) % 3];
+                if (p != Vector3.Zero && q != Vector3.Zero) e[i] = Normalized(Vector3.Cross(p, q));
+                else if (pass == 1)
+                {
+                    var known = p != Vector3.Zero ? p : q;
+                    var other = MathF.Abs(known.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ;
+                    e[i] = Normalized(Vector3.Cross(known, other));
+                }
+            }
+    }
+
+    static Vector3 Normalized(Vector3 v)
+    {
+        float l = v.Length();
+        return l > 1e-12f ? v / l : Vector3.Zero;
+    }
+}

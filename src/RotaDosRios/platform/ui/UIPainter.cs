@@ -1,0 +1,393 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using RColor = Raylib_cs.Color;
+using RImage = Raylib_cs.Image;
+
+namespace RotaDosRios.Platform;
+
+/// <summary>
+/// Where a UI element sits on screen: its pivot in screen pixels (y up), its turn and its scale in pixels per
+/// canvas unit. "Pixel-local" coordinates are canvas units times the scale, y up, origin at the pivot.
+/// </summary>
+readonly struct UIFrame
+{
+    public readonly Vector2 Origin;
+    public readonly float Cos, Sin, ScaleX, ScaleY, ScreenHeight;
+
+    public UIFrame(Vector2 origin, float cos, float sin, float sx, float sy, float screenHeight)
+    {
+        Origin = origin; Cos = cos; Sin = sin; ScaleX = sx; ScaleY = sy; ScreenHeight = screenHeight;
+    }
+
+    public static UIFrame Of(RectTransform rt, float screenHeight)
+    {
+        var m = rt.LocalToScreen;
+        float sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        float sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        float angle = MathF.Atan2(m.M12, m.M11);
+        return new UIFrame(m.Translation, MathF.Cos(angle), MathF.Sin(angle), sx, sy, screenHeight);
+    }
+
+    /// <summary>A frame for screen-space drawing (open drop-down lists).</summary>
+    public static UIFrame Screen(float screenHeight) => new(Vector2.Zero, 1f, 0f, 1f, 1f, screenHeight);
+
+    public bool AxisAligned => MathF.Abs(Sin) < 1e-5f && Cos > 0f;
+    public float Scale => MathF.Min(ScaleX, ScaleY);
+
+    /// <summary>A canvas-unit rectangle (x, y lower-left, z, w size) in pixel-local units.</summary>
+    public Vector4 ToPixels(Vector4 r) => new(r.X * ScaleX, r.Y * ScaleY, r.Z * ScaleX, r.W * ScaleY);
+
+    /// <summary>Pixel-local point to raylib's window coordinates (y down).</summary>
+    public Vector2 ToWindow(float x, float y)
+    {
+        float sx = Origin.X + x * Cos - y * Sin;
+        float sy = Origin.Y + x * Sin + y * Cos;
+        return new Vector2(sx, ScreenHeight - sy);
+    }
+
+    /// <summary>This frame turned by an extra angle about a pixel-local point (for drawn marks such as arrows).</summary>
+    public UIFrame TurnedAbout(Vector2 pivot, float radians)
+    {
+        var w = ToWindow(pivot.X, pivot.Y);
+        var origin = new Vector2(w.X, ScreenHeight - w.Y);
+        float c = MathF.Cos(radians), s = MathF.Sin(radians);
+        return new UIFrame(origin, Cos * c - Sin * s, Sin * c + Cos * s, ScaleX, ScaleY, ScreenHeight);
+    }
+}
+
+/// <summary>How a shape is filled and edged.</summary>
+struct ShapeStyle
+{
+    public RColor Fill;
+    public bool Ellipse;
+    /// <summary>Corner radius in pixels.</summary>
+    public float Radius;
+    public float BorderWidth;
+    public RColor Border;
+    /// <summary>Blur in pixels: a soft shadow instead of a crisp shape.</summary>
+    public float Blur;
+    public Texture2D? Texture;
+    public Vector4 UV;
+    /// <summary>Top lightening and bottom darkening of an untextured fill (0 for flat).</summary>
+    public float ShadeTop, ShadeBottom;
+    /// <summary>Mix toward white (hover).</summary>
+    public float Brighten;
+}
+
+/// <summary>
+/// Raylib 2D drawing for the UI: anti-aliased shapes from one signed-distance shader (rounded rectangles,
+/// ellipses, borders, soft shadows, rounded pictures), glyph quads from the font atlases, and nested clipping.
+/// Window only.
+/// </summary>
+static unsafe class UIPainter
+{
+    const string VertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec4 vertexColor;
+uniform mat4 mvp;
+out vec2 fragTexCoord;
+out vec4 fragColor;
+void main() { fragTexCoord = vertexTexCoord; fragColor = vertexColor; gl_Position = mvp * vec4(vertexPosition, 1.0); }
+";
+
+    // fragTexCoord carries the pixel offset from the shape's centre (y down), so every shape is exact at any turn.
+    const string FragmentShader = @"#version 330
+in vec2 fragTexCoord;
+in vec4 fragColor;
+uniform sampler2D texture0;
+uniform vec2 halfSize;
+uniform float radius;
+uniform int ellipse;
+uniform float borderWidth;
+uniform vec4 borderColor;
+uniform float blur;
+uniform int textured;
+uniform vec4 uvRect;
+uniform vec2 shade;
+uniform float brighten;
+out vec4 finalColor;
+
+float boxSdf(vec2 p, vec2 b, float r) {
+    vec2 q = abs(p) - b + r;
+    return length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - r;
+}
+float ellipseSdf(vec2 p, vec2 r) {
+    r = max(r, vec2(0.001));
+    float k0 = length(p / r);
+    float k1 = length(p / (r * r));
+    return k1 > 0.0 ? k0 * (k0 - 1.0) / k1 : -min(r.x, r.y);
+}
+void main() {
+    vec2 p = fragTexCoord;
+    float d = ellipse == 1 ? ellipseSdf(p, halfSize) : boxSdf(p, halfSize, radius);
+    if (blur > 0.0) {
+        float a = 1.0 - smoothstep(-blur, blur, d);
+        finalColor = vec4(fragColor.rgb, fragColor.a * a * a);
+        return;
+    }
+    vec4 fill = fragColor;
+    if (textured == 1) {
+        vec2 t = clamp((p + halfSize) / max(2.0 * halfSize, vec2(0.001)), 0.0, 1.0);
+        fill *= texture(texture0, mix(uvRect.xy, uvRect.zw, t));
+    } else {
+        float t = clamp((p.y + halfSize.y) / max(2.0 * halfSize.y, 0.001), 0.0, 1.0);
+        fill.rgb = t < 0.5 ? mix(fill.rgb, vec3(1.0), shade.x * (1.0 - 2.0 * t)) : fill.rgb * (1.0 - shade.y * (2.0 * t - 1.0));
+    }
+    fill.rgb = mix(fill.rgb, vec3(1.0), brighten);
+    if (borderWidth > 0.0) {
+        float inner = clamp(0.5 - (d + borderWidth), 0.0, 1.0);
+        fill = mix(borderColor, fill, inner);
+    }
+    finalColor = vec4(fill.rgb, fill.a * clamp(0.5 - d, 0.0, 1.0));
+}
+";
+
+    static Shader s_shader;
+    static bool s_shaderTried, s_shaderOk;
+    static int s_locHalf, s_locRadius, s_locEllipse, s_locBorderW, s_locBorderC, s_locBlur, s_locTextured, s_locUV, s_locShade, s_locBrighten;
+    static bool s_inShader;
+    static readonly List<(int x, int y, int w, int h)> s_clips = new();
+    static float s_screenH;
+
+    public static void Begin(float screenHeight)
+    {
+        s_screenH = screenHeight;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        s_clips.Clear();
+        s_inShader = false;
+        FreeDeadTextures();
+        EnsureShader();
+    }
+
+    public static void End()
+    {
+        UseDefaultShader();
+        if (s_clips.Count > 0) { s_clips.Clear(); Raylib.EndScissorMode(); }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    static void EnsureShader()
+    {
+        if (s_shaderTried) return;
+        s_shaderTried = true;
+        s_shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        s_shaderOk = s_shader.Id != 0 && s_shader.Id != Rlgl.GetShaderIdDefault();
+        if (!s_shaderOk)
+        {
+            Console.Error.WriteLine("warning: the UI shape shader did not compile; panels draw without rounded corners");
+            return;
+        }
+        s_locHalf = Raylib.GetShaderLocation(s_shader, "halfSize");
+        s_locRadius = Raylib.GetShaderLocation(s_shader, "radius");
+        s_locEllipse = Raylib.GetShaderLocation(s_shader, "ellipse");
+        s_locBorderW = Raylib.GetShaderLocation(s_shader, "borderWidth");
+        s_locBorderC = Raylib.GetShaderLocation(s_shader, "borderColor");
+        s_locBlur = Raylib.GetShaderLocation(s_shader, "blur");
+        s_locTextured = Raylib.GetShaderLocation(s_shader, "textured");
+        s_locUV = Raylib.GetShaderLocation(s_shader, "uvRect");
+        s_locShade = Raylib.GetShaderLocation(s_shader, "shade");
+        s_locBrighten = Raylib.GetShaderLocation(s_shader, "brighten");
+    }
+
+    static void UseShapeShader()
+    {
+        if (s_inShader || !s_shaderOk) return;
+        Raylib.BeginShaderMode(s_shader);
+        s_inShader = true;
+    }
+
+    static void UseDefaultShader()
+    {
+        if (!s_inShader) return;
+        Raylib.EndShaderMode();
+        s_inShader = false;
+    }
+
+    static Vector4 V(RColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
+
+    /// <summary>
+    /// Draws a shape over a pixel-local rectangle (x, y lower-left, z, w size) of a frame. Each shape is its own
+    /// draw call (its uniforms differ), which is cheap at the few hundred shapes a screen has.
+    /// </summary>
+    public static void Shape(in UIFrame f, Vector4 r, in ShapeStyle s)
+    {
+        if (!(r.Z > 0f) || !(r.W > 0f) || !float.IsFinite(r.X + r.Y + r.Z + r.W)) return;
+        if (s.Fill.A == 0 && (s.BorderWidth <= 0f || s.Border.A == 0)) return;
+        var half = new Vector2(r.Z * 0.5f, r.W * 0.5f);
+        var centre = new Vector2(r.X + half.X, r.Y + half.Y);
+        float radius = s.Ellipse ? 0f : MathUtil.Clamp(s.Radius, 0f, MathF.Min(half.X, half.Y));
+        float grow = s.Blur > 0f ? s.Blur * 1.5f + 1f : 1f;   // room for the anti-aliased edge or the blur
+
+        uint tex = s.Texture is { } t ? t.Id : Rlgl.GetTextureIdDefault();
+        if (s_shaderOk)
+        {
+            UseShapeShader();
+            Rlgl.DrawRenderBatchActive();   // the previous shape must draw with its own uniforms
+            var hv = half;
+            Raylib.SetShaderValue(s_shader, s_locHalf, hv, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(s_shader, s_locRadius, radius, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s_shader, s_locEllipse, s.Ellipse ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(s_shader, s_locBorderW, s.BorderWidth, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s_shader, s_locBorderC, V(s.Border), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(s_shader, s_locBlur, s.Blur, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(s_shader, s_locTextured, s.Texture.HasValue ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(s_shader, s_locUV, s.UV, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(s_shader, s_locShade, new Vector2(s.ShadeTop, s.ShadeBottom), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(s_shader, s_locBrighten, s.Brighten, ShaderUniformDataType.Float);
+        }
+        float ex = half.X + grow, ey = half.Y + grow;
+        var c = s.Fill;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        // Corners in raylib's order (top-left, bottom-left, bottom-right, top-right); texcoords are pixel offsets, y down.
+        Corner(f, centre, -ex, ey);
+        Corner(f, centre, -ex, -ey);
+        Corner(f, centre, ex, -ey);
+        Corner(f, centre, ex, ey);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    static void Corner(in UIFrame f, Vector2 centre, float dx, float dy)
+    {
+        var w = f.ToWindow(centre.X + dx, centre.Y + dy);
+        Rlgl.TexCoord2f(dx, -dy);
+        Rlgl.Vertex2f(w.X, w.Y);
+    }
+
+    /// <summary>A glyph of an atlas at a pixel-local top-left corner, scaled by k (pixel size over atlas size).</summary>
+    public static void Glyph(in UIFrame f, Font font, int glyphIndex, float left, float top, float k, RColor color, bool snap)
+    {
+        UseDefaultShader();
+        if ((uint)glyphIndex >= (uint)font.GlyphCount) return;
+        var rec = font.Recs[glyphIndex];
+        var info = font.Glyphs[glyphIndex];
+        if (rec.Width <= 0 || rec.Height <= 0) return;
+        float pad = font.GlyphPadding;
+        float x0 = left + (info.OffsetX - pad) * k;
+        float y0 = top - (info.OffsetY - pad) * k;
+        float w = (rec.Width + 2 * pad) * k, h = (rec.Height + 2 * pad) * k;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        Vector2 tl, bl, br, tr;
+        if (snap && f.AxisAligned)
+        {
+            // Whole pixels keep small text sharp: the atlas is drawn texel for texel.
+            var p = f.ToWindow(x0, y0);
+            p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            tl = p; bl = p + new Vector2(0, h); br = p + new Vector2(w, h); tr = p + new Vector2(w, 0);
+        }
+        else
+        {
+            tl = f.ToWindow(x0, y0); bl = f.ToWindow(x0, y0 - h); br = f.ToWindow(x0 + w, y0 - h); tr = f.ToWindow(x0 + w, y0);
+        }
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
+        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
+        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
+        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Clips what follows to a screen rectangle (pixels, y up), within the current clip.</summary>
+    public static void PushClip(Vector4 screenRect)
+    {
+        var r = UITree.Intersect(s_clips.Count > 0 ? ToScreenRect(s_clips[^1]) : null, screenRect);
+        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
+        int x1 = (int)MathF.Ceiling(r.X + r.Z), y1 = (int)MathF.Ceiling(r.Y + r.W);
+        var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+        s_clips.Add(clip);
+        ApplyClip(clip);
+    }
+
+    public static void PopClip()
+    {
+        if (s_clips.Count == 0) return;
+        s_clips.RemoveAt(s_clips.Count - 1);
+        if (s_clips.Count > 0) ApplyClip(s_clips[^1]);
+        else Raylib.EndScissorMode();
+    }
+
+    static Vector4 ToScreenRect((int x, int y, int w, int h) c) => new(c.x, c.y, c.w, c.h);
+
+    static void ApplyClip((int x, int y, int w, int h) c)
+    {
+        // raylib's scissor counts from the top of the window.
+        Raylib.BeginScissorMode(c.x, (int)s_screenH - (c.y + c.h), Math.Max(c.w, 0), Math.Max(c.h, 0));
+    }
+
+    /// <summary>The window's last frame as RGBA rows from the top (tests read pixels with it).</summary>
+    internal static byte[] ReadScreen(out int width, out int height)
+    {
+        var img = Raylib.LoadImageFromScreen();
+        try
+        {
+            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+            width = img.Width;
+            height = img.Height;
+            var bytes = new byte[width * height * 4];
+            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
+            return bytes;
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    // ------------------------------------------------------------------ pictures
+
+    sealed class GpuTexture
+    {
+        public Texture2D Handle;
+        public int Version;
+        ~GpuTexture() { if (Handle.Id != 0) s_dead.Enqueue(Handle.Id); }
+    }
+
+    static readonly ConditionalWeakTable<Texture, GpuTexture> s_textures = new();
+    // GL objects can only be freed on the drawing thread: finalizers queue them here.
+    static readonly ConcurrentQueue<uint> s_dead = new();
+
+    static void FreeDeadTextures()
+    {
+        while (s_dead.TryDequeue(out var id)) Rlgl.UnloadTexture(id);
+    }
+
+    /// <summary>The GPU copy of a picture, uploaded on first use and again when its pixels change.</summary>
+    public static Texture2D? Upload(Texture t)
+    {
+        if (t == null) return null;
+        if (s_textures.TryGetValue(t, out var g) && g.Version == t.Version) return g.Handle;
+        fixed (byte* p = t.Pixels)
+        {
+            if (g == null)
+            {
+                var img = new RImage { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var handle = Raylib.LoadTextureFromImage(img);
+                if (handle.Id == 0) return null;
+                g = new GpuTexture { Handle = handle };
+                s_textures.AddOrUpdate(t, g);
+            }
+            else Raylib.UpdateTexture(g.Handle, p);
+        }
+        g.Version = t.Version;
+        if (t.Smooth)
+        {
+            // Pictures are often drawn smaller than they are (emblems, the map): mipmaps keep them smooth.
+            Raylib.GenTextureMipmaps(ref g.Handle);
+            Raylib.SetTextureFilter(g.Handle, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(g.Handle, TextureFilter.Point);
+        Raylib.SetTextureWrap(g.Handle, TextureWrap.Clamp);
+        return g.Handle;
+    }
+}

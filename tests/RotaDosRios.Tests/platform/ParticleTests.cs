@@ -1,0 +1,147 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios.Tests.Platform;
+
+public class ParticleTests
+{
+    static (TestGame g, SceneObject holder, ParticleSystem spray) Spray(Action<ParticleSystem> setup = null)
+    {
+        var g = new TestGame();
+        var scene = g.NewScene();
+        var holder = scene.CreateObject("wake");
+        var emitter = holder.CreateChild("agua");
+        emitter.Transform.Position = new Vector3(3, 0.5f, -2);
+        emitter.Transform.EulerAngles = new Vector3(0, 90, 0); // forward is +x
+        var spray = emitter.AddComponent<ParticleSystem>();
+        setup?.Invoke(spray);
+        return (g, holder, spray);
+    }
+
+    static IEnumerable<Particle> Live(ParticleSystem p) => p._particles.Take(p._count);
+
+    [Fact]
+    public void Particles_leave_along_the_forward_cone_at_the_start_speed_fall_with_gravity_and_grow()
+    {
+        var (g, _, spray) = Spray(p =>
+        {
+            p.EmissionRate = 30f;
+            p.StartLifetime = 1f;
+            p.StartSpeed = 4f;
+            p.ConeAngle = 15f;
+            p.GravityModifier = 0.5f;
+            p.StartSize = 0.2f;
+            p.SizeOverLifetime = 3f;
+        });
+        using var _ = g;
+        g.RunFrames(120);
+
+        Assert.InRange(spray.ParticleCount, 28, 31); // rate × lifetime once steady
+        foreach (var p in Live(spray))
+        {
+            // Undo gravity to get the launch direction back.
+            var launch = p.Velocity + new Vector3(0, 0.5f * 9.81f * p.Age, 0);
+            Assert.Equal(4f, launch.Length(), 3);
+            float angle = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(launch), Vector3.UnitX), -1f, 1f)) * MathUtil.Rad2Deg;
+            Assert.True(angle <= 15.01f, $"left at {angle} degrees off the axis");
+            Assert.Equal(0.2f * (1f + 2f * p.Age / p.Lifetime), p.Size, 3);
+            Assert.True(p.Age < p.Lifetime);
+        }
+        Assert.Contains(Live(spray), p => p.Velocity.Y < -3f); // the old ones are falling
+    }
+
+    [Fact]
+    public void The_emitter_stops_with_its_object_and_plays_again_when_it_comes_back()
+    {
+        var (g, holder, spray) = Spray();
+        using var _ = g;
+        g.RunFrames(30);
+        Assert.True(spray.ParticleCount > 0);
+
+        holder.SetActive(false);
+        g.RunFrames(1);
+        Assert.Equal(0, spray.ParticleCount);
+        Assert.False(spray.IsPlaying);
+        g.RunFrames(30);
+        Assert.Equal(0, spray.ParticleCount);
+
+        holder.SetActive(true); // play on awake, as a wake shown again at speed
+        g.RunFrames(10);
+        Assert.True(spray.IsPlaying);
+        Assert.True(spray.ParticleCount > 0);
+
+        // Stop ends emission; what is out lives its life and goes.
+        spray.Stop();
+        int left = spray.ParticleCount;
+        g.RunFrames(1);
+        Assert.InRange(spray.ParticleCount, 1, left);
+        g.RunFrames(60);
+        Assert.Equal(0, spray.ParticleCount);
+        spray.Play();
+        g.RunFrames(10);
+        Assert.True(spray.ParticleCount > 0);
+
+        // Paused time freezes them.
+        g.Engine.Time.TimeScale = 0f;
+        var frozen = Live(spray).ToArray();
+        g.RunFrames(10);
+        Assert.Equal(frozen, Live(spray).ToArray());
+    }
+
+    [Fact]
+    public void The_cap_holds_and_a_warm_emitter_allocates_nothing()
+    {
+        var (g, _, spray) = Spray(p => { p.EmissionRate = 5000f; p.MaxParticles = 50; p.StartLifetime = 2f; });
+        using var _ = g;
+        g.RunFrames(10);
+        Assert.Equal(50, spray.ParticleCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 200; i++) ParticleSimulation.Update(g.Scene, 1f / 60f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(50, spray.ParticleCount);
+    }
+
+    [Fact]
+    public void A_fast_emitter_lays_its_particles_along_its_path()
+    {
+        var (g, _, spray) = Spray(p => { p.EmissionRate = 600f; p.StartSpeed = 0f; p.StartLifetime = 5f; });
+        using var _ = g;
+        g.RunFrames(1);
+        spray.Clear();
+        var from = spray.Transform.Position;
+        spray.Transform.Position = from + new Vector3(0, 0, 10); // 10 units in one frame
+        g.RunFrames(1);
+        var zs = Live(spray).Select(p => p.Position.Z).OrderBy(z => z).ToArray();
+        Assert.Equal(10, zs.Length);
+        Assert.True(zs[0] < from.Z + 2f && zs[^1] > from.Z + 9f, string.Join(", ", zs));
+    }
+
+    [Theory]
+    [InlineData(float.PositiveInfinity, 5f, 20f, 1f, 0.2f)]  // a wake at zero power: 9 / 0
+    [InlineData(float.NegativeInfinity, 5f, 20f, 1f, 0.2f)]
+    [InlineData(float.NaN, float.NaN, 20f, 1f, 0.2f)]
+    [InlineData(0.1f, float.PositiveInfinity, float.PositiveInfinity, float.PositiveInfinity, float.NaN)]
+    [InlineData(0.1f, 5f, float.NaN, float.NaN, float.PositiveInfinity)]
+    public void Non_finite_settings_never_reach_the_particles(float gravity, float speed, float rate, float lifetime, float size)
+    {
+        var (g, _, spray) = Spray(p =>
+        {
+            p.GravityModifier = gravity;
+            p.StartSpeed = speed;
+            p.EmissionRate = rate;
+            p.StartLifetime = lifetime;
+            p.StartSize = size;
+            p.SizeOverLifetime = float.NaN;
+        });
+        using var _ = g;
+        g.RunFrames(90);
+        foreach (var p in Live(spray))
+        {
+            Assert.True(float.IsFinite(p.Position.X + p.Position.Y + p.Position.Z), $"position {p.Position}");
+            Assert.True(float.IsFinite(p.Velocity.X + p.Velocity.Y + p.Velocity.Z), $"velocity {p.Velocity}");
+            Assert.True(float.IsFinite(p.Size + p.Age + p.Lifetime + p.Color.A));
+        }
+        Assert.InRange(spray.ParticleCount, 0, spray.MaxParticles);
+    }
+}
