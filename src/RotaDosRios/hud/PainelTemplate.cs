@@ -278,7 +278,7 @@ public static class PainelTemplate
         var miolo = Filho(rt.GameObject, "Miolo").Stretch(3, 3, 3, 3);
         var mioloImg = miolo.GameObject.AddComponent<Image>();
         mioloImg.Shape = ImageShape.Ellipse;
-        mioloImg.Color = CartãoSólido.WithAlpha(0.88f);
+        mioloImg.Color = CartãoSólido.WithAlpha(1f);
         mioloImg.RaycastTarget = false;
         var ícone = Filho(rt.GameObject, "Ícone").Stretch(lado * 0.24f, lado * 0.24f, lado * 0.24f, lado * 0.24f);
         var img = ícone.GameObject.AddComponent<Image>();

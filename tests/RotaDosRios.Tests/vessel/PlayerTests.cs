@@ -159,6 +159,8 @@ public class PlayerTests
         p.PotenciaAtl = 400; v.G.RunFrames(1);
         Assert.True(p.DadosVessel.Aguas[0].Transform.Parent.GameObject.ActiveSelf);
 
+        // Held up there (a grounding, a crane): the water does not pull it back this frame.
+        p.CorpoRigido.IsKinematic = true;
         p.Transform.Position = new Vector3(0, altura, 0);
         v.G.RunFrames(1);
         Assert.Equal(parada, p.PotenciaAtl == 0 && p.Velocidade == 0);

@@ -25,6 +25,22 @@ public class PortCallTests
         Assert.Equal(embarca, p.TelaPainel.TelaFinal.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(0.5f, true)]
+    [InlineData(2f, false)]
+    public void Coming_alongside_boards_through_the_physics_trigger_reports(float velocidade, bool embarca)
+    {
+        using var v = new Viagem();
+        var p = v.Zarpar();
+        p.Velocidade = velocidade;
+        var pessoa = v.NoCais(8);
+        pessoa.Transform.Position = new Vector3(1.5f, 0.225f, 4.2f);
+        pessoa.GetComponent<BoxCollider>().Size = new Vector3(0.5f, 1.7f, 0.5f);
+        v.G.RunFrames(30);
+        Assert.Equal(embarca, pessoa.IsDestroyed);
+        Assert.Equal(embarca ? 1 : 0, p.Passageiros);
+    }
+
     [Fact]
     public void Boarding_seats_a_figure_in_the_passengers_clothes_and_loads_the_hold()
     {

@@ -52,6 +52,14 @@ sealed class Viagem : IDisposable
         Modelo.BigodeEqualização = 0.01f;
         Modelo.DistanciaX = 0.9f;
         Modelo.Nomeclatura = "Boto";
+        // Paint, as the profile load would.
+        Modelo.VesselMalha.Materials = new[]
+        {
+            new Material("casco", new Color(0.92f, 0.92f, 0.9f)), new Material("faixa", new Color(0.1f, 0.35f, 0.7f)),
+            new Material("convés", new Color(0.55f, 0.4f, 0.25f)), new Material("teto", new Color(0.85f, 0.2f, 0.15f)),
+        };
+        Modelo.Vidro.Material = new Material("vidro", new Color(0.3f, 0.45f, 0.55f, 0.6f)) { Transparent = true, Smoothness = 0.9f };
+        Modelo.Bandeira.Material = new Material("bandeira", Color.Green);
         switch (classe)
         {
             case Embarcação.Lancha: Sistema.Lanchas = new[] { modelo }; break;
