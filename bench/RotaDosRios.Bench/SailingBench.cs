@@ -51,17 +51,28 @@ static class SailingBench
         }
         for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
 
+        double comHud = Medir(engine, quadros, $"sailing {classe} {esquema} with the display", player);
+        // The same stretch without the display shows what the display costs.
+        tela.GetComponent<Canvas>().Enabled = false;
+        Medir(engine, quadros / 2, $"sailing {classe} {esquema} without the display", player);
+        Console.WriteLine(comHud >= 60 ? "ok: above 60 frames per second with the display" : "below 60 frames per second with the display");
+        return 0;
+    }
+
+    static double Medir(Engine engine, int quadros, string oQue, Player player)
+    {
+        engine.Stats.FrameMs.Clear(); engine.Stats.LogicMs.Clear(); engine.Stats.RenderMs.Clear();
         engine.Stats.Enabled = true;
         var relógio = Stopwatch.StartNew();
         for (int i = 0; i < quadros; i++) engine.Frame(1f / 60f);
         relógio.Stop();
+        engine.Stats.Enabled = false;
         double fps = quadros / relógio.Elapsed.TotalSeconds;
         var r = engine.Renderer.Stats;
-        Console.WriteLine(FormattableString.Invariant(
-            $"sailing {classe} {esquema}: {fps:0.0} frames per second over {quadros} frames; speed {player.Velocidade * 6:0} knots"));
-        Console.WriteLine(engine.Stats.Summary());
-        Console.WriteLine($"draw calls {r.DrawCalls}, triangles {r.Triangles}, visible renderers {r.VisibleRenderers}, culled {r.CulledRenderers}");
-        return 0;
+        Console.WriteLine(FormattableString.Invariant($"{oQue}: {fps:0.0} frames per second over {quadros} frames at {player.Velocidade * 6:0} knots"));
+        Console.WriteLine("  " + engine.Stats.Summary());
+        Console.WriteLine($"  draw calls {r.DrawCalls}, triangles {r.Triangles}, visible renderers {r.VisibleRenderers}, culled {r.CulledRenderers}");
+        return fps;
     }
 
     /// <summary>A river stretch, a game state with one vessel and its machinery, and the player's vessel on the water.</summary>

@@ -147,6 +147,27 @@ public static class PainelTemplate
         rótulos[8] = Texto(dica.GameObject, "Texto", "", 18, TextAnchor.MiddleCenter, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(450, 40));
         dica.GameObject.SetActive(false);
 
+        // Power gauge beside the throttle buttons: its zero line sits above the astern part.
+        const float ahead = 160f, astern = ahead * 0.3f;
+        var medidor = Filho(controles, "Potência");
+        medidor.Place(Vector2.Zero, new Vector2(140, 18), new Vector2(14, ahead + astern + 8), Vector2.Zero);
+        var trilho = medidor.GameObject.AddComponent<Image>();
+        trilho.Color = Cartão;
+        trilho.CornerRadius = 7;
+        trilho.RaycastTarget = false;
+        var zero = Filho(medidor.GameObject, "Zero");
+        zero.Place(new Vector2(0.5f, 0), new Vector2(0, astern + 4), new Vector2(22, 2), new Vector2(0.5f, 0.5f));
+        var zeroImg = zero.GameObject.AddComponent<Image>();
+        zeroImg.Color = new Color(1f, 1f, 1f, 0.8f);
+        zeroImg.RaycastTarget = false;
+        var enchimento = Filho(medidor.GameObject, "Enchimento");
+        enchimento.Place(new Vector2(0.5f, 0), new Vector2(0, astern + 4), new Vector2(8, 0), new Vector2(0.5f, 0f));
+        var fill = enchimento.GameObject.AddComponent<Image>();
+        fill.CornerRadius = 4;
+        fill.RaycastTarget = false;
+        tela.MedidorPotência = fill;
+        tela.AlturaMedidor = ahead;
+
         for (int i = 0; i < controles.Transform.ChildCount; i++) controles.Transform.GetChild(i).GameObject.SetActive(false);
 
         // ------------------------------------------------------------ pause panel

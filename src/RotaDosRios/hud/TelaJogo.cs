@@ -52,6 +52,10 @@ public sealed class TelaJogo : Component
     public Text AvisoFoto;
     /// <summary>Labels of the template beyond the panel buttons, in the order of <see cref="TextosExtras"/>.</summary>
     public Text[] Rótulos = Array.Empty<Text>();
+    /// <summary>Fill of the power gauge beside the throttle: up from its zero line ahead, down astern.</summary>
+    public Image MedidorPotência;
+    /// <summary>Height of the gauge's ahead part in canvas units (full power); astern goes down 30 % of it.</summary>
+    public float AlturaMedidor = 160f;
 
     /// <summary>English and Portuguese of the extra labels.</summary>
     public static readonly (string en, string pt)[] TextosExtras =
@@ -95,12 +99,12 @@ public sealed class TelaJogo : Component
         switch (sistema.Controles)
         {
             case TipoControles.Classico:
-                Mostrar(3, 4, 5, 6);
+                Mostrar(3, 4, 5, 6, 8);
                 Potência(3, motor); Potência(4, motor);
                 Leme(5); Leme(6);
                 break;
             case TipoControles.Basico:
-                Mostrar(2, 3, 4);
+                Mostrar(2, 3, 4, 8);
                 Potência(3, motor); Potência(4, motor);
                 break;
             case TipoControles.Tecnico:
@@ -108,7 +112,7 @@ public sealed class TelaJogo : Component
                 break;
             case TipoControles.Teclado:
                 // The keys are not on screen: a hint says which they are.
-                Mostrar(7);
+                Mostrar(7, 8);
                 break;
         }
     }
@@ -301,6 +305,20 @@ public sealed class TelaJogo : Component
         return new Vector2(x, y);
     }
 
+    /// <summary>The power gauge shows the share of the engine's power ahead (green) or astern (amber).</summary>
+    void Medir()
+    {
+        var jogador = Jogador?.GetComponent<Player>();
+        var motor = jogador?.MotorVessel;
+        if (motor == null || motor.Potencia <= 0) return;
+        float fração = MathUtil.Clamp(jogador.PotenciaAtl / motor.Potencia, -0.3f, 1f);
+        var rt = MedidorPotência.RectTransform;
+        bool ré = fração < 0f;
+        rt.Pivot = new Vector2(0.5f, ré ? 1f : 0f);
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, MathF.Abs(fração) * AlturaMedidor);
+        MedidorPotência.Color = ré ? new Color(1f, 0.62f, 0.2f) : new Color(0.35f, 0.9f, 0.45f);
+    }
+
     protected internal override void Update()
     {
         // Desktop shortcuts beside the on-screen buttons.
@@ -334,6 +352,8 @@ public sealed class TelaJogo : Component
             bool limpa = (TelaFoto != null && TelaFoto.ActiveSelf) || (TelaFinal != null && TelaFinal.ActiveSelf);
             if (Interface.ActiveSelf == limpa) Interface.SetActive(!limpa);
         }
+
+        if (MedidorPotência != null && MedidorPotência.GameObject.ActiveInHierarchy) Medir();
 
         var luzes = DadosVessel?.Iluminação;
         for (int i = 0; luzes != null && i < IconesLuz.Length; i++)

@@ -22,8 +22,9 @@ public class TelaJogoTests
         Assert.Equal(1f, v.G.Engine.Time.TimeScale);
         Assert.True(tela.TelaControles.ActiveSelf);
         for (int i = 0; i < 7; i++) Assert.Equal(visíveis.Contains(i), v.Controle(i).ActiveSelf);
-        // The keyboard scheme shows which keys steer instead.
+        // The keyboard scheme shows which keys steer instead; all but the lever scheme show a power gauge.
         Assert.Equal(esquema == TipoControles.Teclado, v.Controle(7).ActiveSelf);
+        Assert.Equal(esquema != TipoControles.Tecnico, v.Controle(8).ActiveSelf);
         int potência = esquema is TipoControles.Classico or TipoControles.Basico ? 350 : 0;
         Assert.Equal(potência, v.Controle(3).GetComponent<Botão>().PotenciaMax);
         Assert.Equal(potência, v.Controle(4).GetComponent<Botão>().PotenciaMax);
@@ -236,6 +237,21 @@ public class TelaJogoTests
         v.Tela.ModoFotografia();
         v.G.Click(v.Tela.TelaFoto.Transform.Find("Salvar").GameObject);
         Assert.Equal("Não foi possível salvar a foto.", v.Tela.AvisoFoto.Value);
+    }
+
+    [Theory]
+    [InlineData(200f, 80f, 0f)]      // half power ahead fills half the ahead part
+    [InlineData(-120f, 48f, 1f)]     // full astern (30 %) fills the astern part downward
+    [InlineData(0f, 0f, 0f)]
+    public void The_power_gauge_follows_the_throttle(float potência, float altura, float pivô)
+    {
+        using var v = new Viagem(controles: TipoControles.Teclado, potência: 400);
+        var p = v.Zarpar();
+        p.PotenciaAtl = potência;
+        v.G.RunFrames(1);
+        var rt = v.Tela.MedidorPotência.RectTransform;
+        Assert.Equal(altura, rt.SizeDelta.Y, 3);
+        Assert.Equal(pivô, rt.Pivot.Y);
     }
 
     [Fact]
