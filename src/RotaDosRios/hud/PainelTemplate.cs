@@ -119,14 +119,10 @@ public static class PainelTemplate
 
         var volanteRt = Filho(controles, "Volante");
         volanteRt.Place(new Vector2(1, 0), new Vector2(-22, 8), new Vector2(240, 240), new Vector2(1, 0));
-        var alvo = volanteRt.GameObject.AddComponent<Image>();
-        alvo.Shape = ImageShape.Ellipse;
-        alvo.Color = new Color(0f, 0f, 0f, 0.16f);
         var roda = Filho(volanteRt.GameObject, "Roda").Stretch();
         var rodaImg = roda.GameObject.AddComponent<Image>();
         rodaImg.Texture = ArteHud.Leme();
         rodaImg.PreserveAspect = true;
-        rodaImg.RaycastTarget = false;
         var volante = volanteRt.GameObject.AddComponent<Volante>();
         volante.rect = roda;
         tela.Volantes = volanteRt;
@@ -294,7 +290,6 @@ public static class PainelTemplate
         rt.Place(âncora, posição, new Vector2(lado, lado), âncora);
         var anel = rt.GameObject.AddComponent<Image>();
         anel.Shape = ImageShape.Ellipse;
-        anel.DropShadow = true;
         temas.Add(anel);
         var miolo = Filho(rt.GameObject, "Miolo").Stretch(3, 3, 3, 3);
         var mioloImg = miolo.GameObject.AddComponent<Image>();
@@ -341,7 +336,6 @@ public static class PainelTemplate
         fundo.CornerRadius = 24;
         fundo.BorderColor = Contorno;
         fundo.BorderWidth = 2;
-        fundo.DropShadow = true;
         var seta = Filho(rt.GameObject, "Seta").Stretch(24, 24, 24, 24);
         var img = seta.GameObject.AddComponent<Image>();
         img.Texture = arte;

@@ -90,7 +90,7 @@ public sealed class TelaJogo : Component
             Volantes.SizeDelta = new Vector2(lado, lado);
         }
 
-        var motor = sistema.MotorNaPosição(DadosVessel.IndexMotor);
+        var motor = DadosVessel != null ? sistema.MotorNaPosição(DadosVessel.IndexMotor) : null;
         TelaControles?.SetActive(true);
         foreach (var img in Temas)
             if (img != null) img.Color = sistema.Tema;
@@ -167,6 +167,7 @@ public sealed class TelaJogo : Component
     /// <summary>Passengers and cargo aboard against the vessel's capacities.</summary>
     public void AtualizarPassageiros(int Passageiros, int Mercadorias)
     {
+        if (DadosVessel == null) return;
         if (Textos.Length > 0 && Textos[0] != null) Textos[0].Value = Passageiros + " / " + DadosVessel.Passageiros;
         if (Textos.Length > 1 && Textos[1] != null) Textos[1].Value = Mercadorias + " / " + DadosVessel.Carregamento;
     }
