@@ -40,6 +40,18 @@ public sealed class Player : Component
 
     protected internal override void Start()
     {
+        // The menu lets no trip start without these; a broken profile must not crash the scene either.
+        var modelo = sistema?.EmbarcaçãoSelecionada()?.GetComponent<ConfBarco>();
+        string falta = sistema == null ? "no game state" : modelo == null ? "no vessel selected"
+            : sistema.MotorNaPosição(modelo.IndexMotor) == null ? "no engine fitted"
+            : sistema.ReversorNaPosição(modelo.IndexReves) == null ? "no reverser fitted"
+            : sistema.Painel == null ? "no trip display" : null;
+        if (falta != null)
+        {
+            Log.Error("the trip vessel cannot be set up: " + falta);
+            Enabled = false;
+            return;
+        }
         ConfigurarEmbarcação();
         PrepararMonitor();
     }

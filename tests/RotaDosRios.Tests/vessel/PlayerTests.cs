@@ -54,6 +54,26 @@ public class PlayerTests
     }
 
     [Theory]
+    [InlineData("vessel")]
+    [InlineData("engine")]
+    [InlineData("reverser")]
+    public void A_profile_without_a_vessel_or_its_machinery_stops_the_controller_with_a_message(string falta)
+    {
+        using var v = new Viagem();
+        switch (falta)
+        {
+            case "vessel": v.Sistema.DefVessel = 0; break;
+            case "engine": v.Modelo.IndexMotor = 2; break;
+            default: v.Modelo.IndexReves = 0; break;
+        }
+        var p = v.Zarpar();
+        Assert.False(p.Enabled);
+        Assert.Null(p.TelaPainel);
+        Assert.Contains(v.G.Engine.Log.Lines, l => l.Contains("cannot be set up") && l.Contains(falta));
+        v.G.RunFrames(5);
+    }
+
+    [Theory]
     [InlineData(Embarcação.Lancha, 2f, true)]
     [InlineData(Embarcação.Oriola, 2f, true)]
     [InlineData(Embarcação.Ajato, 0f, true)]
