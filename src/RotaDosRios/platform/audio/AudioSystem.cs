@@ -27,7 +27,7 @@ static class AudioSystem
                 s.Play();
             }
             // A one-shot clip ends by itself.
-            if (s._playing && !s.Loop && s.Clip != null && engine.Time.UnscaledTime - s._startedAt > s.Clip.Length / MathF.Max(0.01f, s.Pitch))
+            if (s._playing && !s.Loop && s.Clip != null && engine.Time.UnscaledTime - s._startedAt > s.Clip.Length / s.EffectivePitch)
                 s._playing = false;
         }
         engine.Audio.Sync(engine, scene);

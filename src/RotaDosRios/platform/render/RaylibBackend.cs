@@ -10,7 +10,7 @@ public static class RaylibBackend
     public static (IWindow window, IRenderer renderer, IAudioBackend audio) Create(int width, int height, string title, int fpsCap, bool fixedStep)
     {
         var window = new RaylibWindow(width, height, title, fpsCap);
-        return (window, new RaylibRenderer(window), new SilentAudioBackend());
+        return (window, new RaylibRenderer(window), new RaylibAudioBackend());
     }
 }
 

@@ -12,6 +12,7 @@ public abstract class Component
     [NotCopied] internal bool _started;
     [NotCopied] internal bool _destroyed;
     [NotCopied] bool _enabled = true;
+    [NotCopied] internal HookInfo _hooks;
 
     public SceneObject GameObject => _owner;
     public Transform Transform => _owner?.Transform;

@@ -353,8 +353,15 @@ public sealed class Scene
         {
             var c = comps[i];
             if (!c._started || !c.IsActiveAndEnabled) continue;
-            if (!HookInfo.For(c.GetType()).HasTrigger) continue;
-            SafeCall(c, "OnTriggerStay", x => x.OnTriggerStay(other));
+            if (!(c._hooks ??= HookInfo.For(c.GetType())).HasTrigger) continue;
+            // Called for every overlapping pair each step: no closure here.
+            if (!Engine.CatchComponentErrors) { c.OnTriggerStay(other); continue; }
+            try { c.OnTriggerStay(other); }
+            catch (Exception e)
+            {
+                Engine.Log.Error($"{c.GetType().Name}.OnTriggerStay on \"{c.Name}\" failed: {e.GetType().Name}: {e.Message}");
+                Engine.ReportComponentError(e);
+            }
         }
     }
 
