@@ -39,7 +39,7 @@ sealed class Viagem : IDisposable
         Sistema.Renderização = 750f;
         Sistema.Volume = 0.6f;
 
-        var modelo = VesselModels.Build(Scene, "Boto", classe, new VesselModelSpec { Length = 8, Beam = 2.6f }, figuras < 0 ? lugares : figuras, cargas);
+        var modelo = VesselModels.Build(Scene, "Boto", classe, Medidas(classe), figuras < 0 ? lugares : figuras, cargas);
         Modelo = modelo.GetComponent<ConfBarco>();
         Modelo.Passageiros = lugares;
         Modelo.Carregamento = cargas;
@@ -52,14 +52,6 @@ sealed class Viagem : IDisposable
         Modelo.BigodeEqualização = 0.01f;
         Modelo.DistanciaX = 0.9f;
         Modelo.Nomeclatura = "Boto";
-        // Paint, as the profile load would.
-        Modelo.VesselMalha.Materials = new[]
-        {
-            new Material("casco", new Color(0.92f, 0.92f, 0.9f)), new Material("faixa", new Color(0.1f, 0.35f, 0.7f)),
-            new Material("convés", new Color(0.55f, 0.4f, 0.25f)), new Material("teto", new Color(0.85f, 0.2f, 0.15f)),
-        };
-        Modelo.Vidro.Material = new Material("vidro", new Color(0.3f, 0.45f, 0.55f, 0.6f)) { Transparent = true, Smoothness = 0.9f };
-        Modelo.Bandeira.Material = new Material("bandeira", Color.Green);
         switch (classe)
         {
             case Embarcação.Lancha: Sistema.Lanchas = new[] { modelo }; break;
@@ -102,6 +94,17 @@ sealed class Viagem : IDisposable
         Terreno.portos = new List<SceneObject> { Scene.CreateObject("Outro porto"), Porto };
         Terreno.DestinoIndex = 1;
     }
+
+    /// <summary>A size typical of the class.</summary>
+    static VesselModelSpec Medidas(Embarcação classe) => classe switch
+    {
+        Embarcação.Ajato => new VesselModelSpec { Length = 24, Beam = 5.5f },
+        Embarcação.Navio => new VesselModelSpec { Length = 36, Beam = 8, Decks = 2 },
+        Embarcação.Barco => new VesselModelSpec { Length = 20, Beam = 5, Decks = 2 },
+        Embarcação.Ferry => new VesselModelSpec { Length = 40, Beam = 12 },
+        Embarcação.Oriola => new VesselModelSpec { Length = 6, Beam = 1.8f },
+        _ => new VesselModelSpec { Length = 7.5f, Beam = 2.5f },
+    };
 
     /// <summary>Creates the player's vessel afloat and runs the frames that start it and its display.</summary>
     public Player Zarpar(Vector3? posição = null, float rumo = 0f, int valorPassagem = 20)
