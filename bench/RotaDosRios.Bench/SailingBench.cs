@@ -7,12 +7,13 @@ namespace RotaDosRios.Bench;
 /// <summary>Frame rate of the player's vessel sailing with the trip display, in a real window.</summary>
 static class SailingBench
 {
-    [Bench("sailing", "frames per second of a vessel sailing with the trip display at 1280x720 [frames] [class] [scheme]")]
+    [Bench("sailing", "frames per second of a vessel sailing with the trip display at 1280x720 [frames] [class] [scheme] [quality 0-4]")]
     static int Run(string[] args)
     {
         int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         var classe = args.Length > 1 && Enum.TryParse<Embarcação>(args[1], true, out var c) ? c : Embarcação.Lancha;
         var esquema = args.Length > 2 && Enum.TryParse<TipoControles>(args[2], true, out var e) ? e : TipoControles.Basico;
+        int qualidade = args.Length > 3 && int.TryParse(args[3], out var q) ? q : 2;
 
         IWindow janela; IRenderer renderer; IAudioBackend áudio;
         try { (janela, renderer, áudio) = RaylibBackend.Create(1280, 720, "Rota dos Rios — sailing bench", 0, true); }
@@ -27,6 +28,7 @@ static class SailingBench
             Clock = new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)),
         });
         engine.Log.Echo = false;
+        engine.Quality.Level = qualidade;
         var scene = engine.Scenes.LoadEmpty("Sailing bench");
         var (player, tela) = Montar(scene, classe, esquema);
 
@@ -51,10 +53,10 @@ static class SailingBench
         }
         for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
 
-        double comHud = Medir(engine, quadros, $"sailing {classe} {esquema} with the display", player);
+        double comHud = Medir(engine, quadros, $"sailing {classe} {esquema} at quality {qualidade} with the display", player);
         // The same stretch without the display shows what the display costs.
         tela.GetComponent<Canvas>().Enabled = false;
-        Medir(engine, quadros / 2, $"sailing {classe} {esquema} without the display", player);
+        Medir(engine, quadros / 2, $"sailing {classe} {esquema} at quality {qualidade} without the display", player);
         Console.WriteLine(comHud >= 60 ? "ok: above 60 frames per second with the display" : "below 60 frames per second with the display");
         return 0;
     }
