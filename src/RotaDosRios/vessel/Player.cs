@@ -220,15 +220,15 @@ public sealed class Player : Component
                 float marcha = sentido?.Value ?? 0f;
                 int alvo = marcha > 0f ? (int)(p * potência) : marcha < 0f ? (int)(potência * -0.3f * p) : 0;
                 float d = alvo - PotenciaAtl;
-                if (d > 1f) PotenciaAtl += potência / 100;
-                else if (d < -1f) PotenciaAtl -= potência / 50;
+                if (d > 1f) PotenciaAtl += Botão.Passo(potência, 100);
+                else if (d < -1f) PotenciaAtl -= Botão.Passo(potência, 50);
                 else PotenciaAtl = alvo;
                 Transform.Rotate(0f, Rotação * dt, 0f);
                 break;
             }
             case TipoControles.Teclado:
-                if (Input.GetKey("w") && PotenciaAtl < potência) PotenciaAtl += potência / 200;
-                if (Input.GetKey("s") && PotenciaAtl > -0.3f * potência) PotenciaAtl -= potência / 100;
+                if (Input.GetKey("w") && PotenciaAtl < potência) PotenciaAtl += Botão.Passo(potência, 200);
+                if (Input.GetKey("s") && PotenciaAtl > -0.3f * potência) PotenciaAtl -= Botão.Passo(potência, 100);
                 if (Input.GetKey("d")) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * dt, 0f);
                 if (Input.GetKey("a")) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * dt, 0f);
                 break;
