@@ -81,24 +81,21 @@ static class SailingBench
     static (Player, TelaJogo) Montar(Scene scene, Embarcação classe, TipoControles esquema)
     {
         Rio(scene);
-        var sistema = scene.CreateObject("Sistema").AddComponent<Sistema>();
+        var content = GameContent.Load(GameContent.DefaultDirectory, out var erro) ?? throw new InvalidOperationException(erro);
+        scene.Engine.SetService(content);
+        var sistema = content.CreateSistema(scene);
         sistema.Controles = esquema;
-        var modelo = VesselModels.Build(scene, "Boto", classe, new VesselModelSpec { Length = 9, Beam = 2.6f }, 12, 6);
-        var rec = modelo.GetComponent<ConfBarco>();
-        rec.Passageiros = 12; rec.Carregamento = 6; rec.PesoBruto = 5000; rec.IndexMotor = 1; rec.IndexReves = 1;
-        rec.Angulação = 1.2f; rec.BigodePosição = 4f; rec.BigodeCoeficiente = 0.2f; rec.DistanciaX = 1f;
-        var catálogo = new[] { modelo };
-        sistema.Lanchas = sistema.Ajatos = sistema.Navios = sistema.Barcos = sistema.Balsas = sistema.Oriola = catálogo;
+        // The second vessel of the class with the strongest engine its support carries beside the lightest reverser.
+        var lista = sistema.Catálogo(classe);
+        int i = Math.Min(1, lista.Length - 1);
+        var rec = lista[i].GetComponent<ConfBarco>();
         sistema.TipoEmbarcação = classe;
-        sistema.DefVessel = 1;
-        var motor = scene.CreateTemplate("Motor").AddComponent<ConfMotor>();
-        motor.Potencia = 450; motor.PesoBruto = 700;
-        motor.Material = new[] { new Material("motor", Color.Gray) };
-        motor.Ronco = AudioSynth.EngineHum("ronco", 55, 0.3f);
-        sistema.Motores = new[] { motor.GameObject };
-        var reves = scene.CreateTemplate("Reversor").AddComponent<ConfReves>();
-        reves.Reversão = 2; reves.PesoBruto = 300;
-        sistema.Reversores = new[] { reves.GameObject };
+        sistema.DefVessel = i + 1;
+        var reves = sistema.Reversores.Select(o => o.GetComponent<ConfReves>()).OrderBy(r => r.PesoBruto).First();
+        var motor = sistema.Motores.Select(o => o.GetComponent<ConfMotor>())
+            .Where(m => m.PesoBruto + reves.PesoBruto <= rec.Suporte).OrderByDescending(m => m.Potencia).First();
+        rec.IndexMotor = Array.FindIndex(sistema.Motores, o => o.GetComponent<ConfMotor>() == motor) + 1;
+        rec.IndexReves = Array.FindIndex(sistema.Reversores, o => o.GetComponent<ConfReves>() == reves) + 1;
 
         var mundo = new WorldLayout();
         mundo.Rivers.Add(new RiverChannel { Points = { new(-2900, -100), new(-1800, 150), new(-700, -50), new(400, 200) }, Widths = { 140, 110, 120, 90 } });
