@@ -57,6 +57,8 @@ static class SailingBench
         // The same stretch without the display shows what the display costs.
         tela.GetComponent<Canvas>().Enabled = false;
         Medir(engine, quadros / 2, $"sailing {classe} {esquema} at quality {qualidade} without the display", player);
+        foreach (var emissor in player.DadosVessel.Aguas) emissor.GameObject.SetActive(false);
+        Medir(engine, quadros / 2, $"sailing {classe} {esquema} at quality {qualidade} without the display and the wake", player);
         Console.WriteLine(comHud >= 60 ? "ok: above 60 frames per second with the display" : "below 60 frames per second with the display");
         return 0;
     }
