@@ -2,32 +2,243 @@ using System.Numerics;
 
 namespace RotaDosRios;
 
-/// <summary>The river world as data: channels and ports, read from the world layout file.</summary>
+/// <summary>The river world as data: channels, ports and villages, lines with their AI vessels, hills.</summary>
 public sealed class WorldLayout
 {
     /// <summary>River channels as centre lines (x, z) with a width per point, in scene units.</summary>
     public List<RiverChannel> Rivers = new();
+    /// <summary>The six port towns; the match's destinations are among them.</summary>
     public List<PortSite> Ports = new();
+    /// <summary>Riverside villages with a floating dock (stops along the lines).</summary>
+    public List<PortSite> Villages = new();
+    /// <summary>Lines in spawning order: their quay populations and AI vessels.</summary>
+    public List<LineSpec> Lines = new();
+    public List<HillSpec> Hills = new();
+
+    /// <summary>Every port and village, ports first.</summary>
+    public IEnumerable<PortSite> AllSites => Ports.Concat(Villages);
+
+    public PortSite Site(string name) => AllSites.FirstOrDefault(p => p.Name == name);
+
+    WorldGeometry _geometry;
+    readonly object _lock = new();
+
+    /// <summary>Height field, water cells and navigation derived from the layout, built once on first use.</summary>
+    public WorldGeometry Geometry
+    {
+        get { lock (_lock) return _geometry ??= new WorldGeometry(this); }
+    }
 }
+
+public enum WaterKind { Barrenta = 0, Escura = 1 }
 
 public sealed class RiverChannel
 {
     public string Name = "";
     public List<Vector2> Points = new();
     public List<float> Widths = new();
+    /// <summary>Brown (white-water rivers) or dark (black-water rivers like the Negro).</summary>
+    public WaterKind Water = WaterKind.Barrenta;
 }
 
 public sealed class PortSite
 {
     public string Name = "";
-    /// <summary>Quay position in world x and z.</summary>
+    /// <summary>Quay position in world x and z: on the water in front of the main floating dock, where a trip ends.</summary>
     public Vector2 Position;
+    /// <summary>Point on land the town grows from; the builder finds the bank nearest to it.</summary>
+    public Vector2 Shore;
+    /// <summary>Floating docks along the waterfront.</summary>
+    public int Docks = 1;
+    /// <summary>Blocks of houses inland (0 for a village of a few houses).</summary>
+    public int Blocks;
+    public bool IsPort;
+    /// <summary>Registry port of the town, for the ports; null for villages.</summary>
+    public Registro? Registro;
+}
+
+public sealed class LineSpec
+{
+    public int Number;
+    public string Name = "";
+    /// <summary>Line numbers handed to passengers and cargo of this population.</summary>
+    public List<int> CodePass = new();
+    public List<int> CodeCarg = new();
+    /// <summary>Passenger points per stop, in the order the line serves them.</summary>
+    public List<StopSpec> Passengers = new();
+    /// <summary>Cargo stacks per stop.</summary>
+    public List<StopSpec> Cargo = new();
+    public List<AiVesselSpec> Vessels = new();
+}
+
+/// <summary>A number of points at one dock of a port or village.</summary>
+public sealed class StopSpec
+{
+    public string Site = "";
+    public int Dock;
+    public int Count;
+}
+
+public sealed class AiVesselSpec
+{
+    public string Name = "";
+    public Embarcação Class;
+    /// <summary>1-based position in the class catalog.</summary>
+    public int Model = 1;
+    /// <summary>1-based positions in the engine and reverser catalogs; 0 picks the reverser of level 1 and the strongest engine the hull carries with it.</summary>
+    public int Engine;
+    public int Reverser;
+    /// <summary>Where it lies at the start: a mooring spot of a port or village.</summary>
+    public string StartSite = "";
+    public int StartMooring;
+    public string Terminal = "";
+    public List<DayOfWeek> Days = new();
+    /// <summary>Passengers already aboard at the start.</summary>
+    public int Aboard;
+    /// <summary>Seats left free at the start (a vessel that comes from further up the line); -1 when not given.</summary>
+    public int Free = -1;
+}
+
+public sealed class HillSpec
+{
+    public Vector2 Center;
+    public float Radius;
+    public float Height;
 }
 
 public sealed partial class GameContent
 {
+    public const string WorldFile = "world.json";
+
     /// <summary>The world of the play scene.</summary>
     public WorldLayout World { get; private set; } = new();
 
-    partial void LoadWorld(string directory) { }
+    partial void LoadWorld(string directory)
+    {
+        World = WorldReader.Read(Path.Combine(directory, WorldFile));
+        // The world's meshes take a moment; they are made while the menus are up, so the trip opens without a stall.
+        var world = World;
+        _ = Task.Run(() => world.Geometry.Models);
+    }
+}
+
+/// <summary>Reads and checks world.json; every error names the file and the field.</summary>
+public static class WorldReader
+{
+    public static WorldLayout Read(string path) => Read(ContentNode.Open(path));
+
+    public static WorldLayout Parse(string json, string fileName = GameContent.WorldFile) => Read(ContentNode.Parse(fileName, json));
+
+    static WorldLayout Read(ContentNode root)
+    {
+        root.OnlyFields("rivers", "ports", "villages", "lines", "hills");
+        var w = new WorldLayout();
+        foreach (var r in root.Array("rivers", 1)) w.Rivers.Add(River(r));
+        foreach (var p in root.Array("ports", 2)) w.Ports.Add(Site(p, port: true));
+        if (root.Has("villages"))
+            foreach (var v in root.Array("villages")) w.Villages.Add(Site(v, port: false));
+        var names = new HashSet<string>();
+        foreach (var s in w.AllSites)
+            if (!names.Add(s.Name)) throw root.Error($"two places are named \"{s.Name}\"");
+        foreach (var l in root.Array("lines")) w.Lines.Add(Line(l, w));
+        if (root.Has("hills"))
+            foreach (var h in root.Array("hills"))
+            {
+                h.OnlyFields("at", "radius", "height");
+                w.Hills.Add(new HillSpec { Center = Vec2(h, "at"), Radius = h.Float("radius", 1f, 2000f), Height = h.Float("height", 0f, 200f) });
+            }
+        // Placing the towns checks the layout against the rivers and fixes each port's position.
+        _ = w.Geometry;
+        return w;
+    }
+
+    static Vector2 Vec2(ContentNode n, string field)
+    {
+        var f = n.Floats(field, 2);
+        if (!float.IsFinite(f[0]) || !float.IsFinite(f[1])) throw n.Error($"{field}: must be two finite numbers");
+        return new Vector2(f[0], f[1]);
+    }
+
+    static RiverChannel River(ContentNode n)
+    {
+        n.OnlyFields("name", "water", "points");
+        var r = new RiverChannel { Name = n.String("name"), Water = n.Has("water") ? n.Enum<WaterKind>("water") : WaterKind.Barrenta };
+        foreach (var p in n.Array("points", 2))
+        {
+            p.OnlyFields("x", "z", "w");
+            var point = new Vector2(p.Float("x", -20000f, 20000f), p.Float("z", -20000f, 20000f));
+            float width = p.Float("w", 10f, 400f);
+            if (r.Points.Count > 0 && Vector2.Distance(r.Points[^1], point) < 1f) throw p.Error("repeats the point before it");
+            r.Points.Add(point);
+            r.Widths.Add(width);
+        }
+        return r;
+    }
+
+    static PortSite Site(ContentNode n, bool port)
+    {
+        n.OnlyFields("name", "registro", "shore", "docks", "blocks");
+        var s = new PortSite
+        {
+            Name = n.String("name"),
+            Shore = Vec2(n, "shore"),
+            Docks = n.IntOr("docks", 1, 1, 6),
+            Blocks = n.IntOr("blocks", 0, 0, 40),
+            IsPort = port,
+        };
+        if (port) s.Registro = n.Enum<Registro>("registro");
+        return s;
+    }
+
+    static LineSpec Line(ContentNode n, WorldLayout w)
+    {
+        n.OnlyFields("number", "name", "codePass", "codeCarg", "passengers", "cargo", "vessels");
+        var l = new LineSpec { Number = n.Int("number", 0, 999), Name = n.String("name") };
+        l.CodePass.AddRange(n.Ints("codePass"));
+        l.CodeCarg.AddRange(n.Ints("codeCarg"));
+        foreach (var s in n.Array("passengers")) l.Passengers.Add(Stop(s, w));
+        foreach (var s in n.Array("cargo")) l.Cargo.Add(Stop(s, w));
+        if (l.Passengers.Count > 0 && l.CodePass.Count == 0) throw n.Error("codePass: must not be empty while the line has passengers");
+        if (l.Cargo.Count > 0 && l.CodeCarg.Count == 0) throw n.Error("codeCarg: must not be empty while the line has cargo");
+        foreach (var v in n.Array("vessels")) l.Vessels.Add(Vessel(v, w));
+        return l;
+    }
+
+    static StopSpec Stop(ContentNode n, WorldLayout w)
+    {
+        n.OnlyFields("at", "dock", "count");
+        var s = new StopSpec { Site = n.String("at"), Dock = n.IntOr("dock", 0, 0, 5), Count = n.Int("count", 1, 60) };
+        var site = w.Site(s.Site) ?? throw n.Error($"at: \"{s.Site}\" is not a port or village of the world");
+        if (s.Dock >= site.Docks) throw n.Error($"dock: {s.Site} has {site.Docks} dock(s), numbered from 0");
+        return s;
+    }
+
+    static AiVesselSpec Vessel(ContentNode n, WorldLayout w)
+    {
+        n.OnlyFields("name", "class", "model", "engine", "reverser", "start", "terminal", "days", "aboard", "free");
+        var v = new AiVesselSpec
+        {
+            Name = n.String("name"),
+            Class = n.Enum<Embarcação>("class"),
+            Model = n.IntOr("model", 1, 1, 99),
+            Engine = n.IntOr("engine", 0, 0, 99),
+            Reverser = n.IntOr("reverser", 0, 0, 99),
+            Free = n.IntOr("free", -1, 0, 500),
+            Terminal = n.String("terminal"),
+            Aboard = n.IntOr("aboard", 0, 0, 500),
+        };
+        var start = n.Object("start");
+        start.OnlyFields("at", "mooring");
+        v.StartSite = start.String("at");
+        v.StartMooring = start.IntOr("mooring", 0, 0, 7);
+        if (w.Site(v.StartSite) == null) throw start.Error($"at: \"{v.StartSite}\" is not a port or village of the world");
+        var terminal = w.Site(v.Terminal);
+        if (terminal == null || !terminal.IsPort) throw n.Error($"terminal: \"{v.Terminal}\" is not one of the ports");
+        foreach (int d in n.Ints("days"))
+        {
+            if (d < 0 || d > 6) throw n.Error($"days: {d} is not a day of the week (0 Sunday to 6 Saturday)");
+            v.Days.Add((DayOfWeek)d);
+        }
+        return v;
+    }
 }

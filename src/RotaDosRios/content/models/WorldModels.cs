@@ -1,0 +1,42 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// Every mesh and placement of the world, made once per layout and shared by every load of the play scene
+/// (meshes are plain data; the renderer uploads each once).
+/// </summary>
+public sealed class WorldModels
+{
+    public readonly List<WorldPiece> Sections;
+    public readonly List<WorldPiece> Water;
+    public readonly List<TownModel> Towns = new();
+    /// <summary>Trees of each detailed section, by section index.</summary>
+    public readonly Dictionary<int, List<TreePlacement>> Trees = new();
+    public readonly List<BuoyPlacement> Buoys;
+
+    public WorldModels(WorldGeometry g)
+    {
+        Sections = WorldTerrain.Sections(g);
+        Water = WorldTerrain.Water(g, Sections);
+        foreach (var f in g.Sites) Towns.Add(WorldTowns.Build(g, f));
+        var trees = new List<TreePlacement>[Sections.Count];
+        Parallel.For(0, Sections.Count, k => { if (Sections[k].Cells > 0) trees[k] = WorldForest.Place(g, Sections[k]); });
+        for (int k = 0; k < trees.Length; k++) if (trees[k] != null) Trees[k] = trees[k];
+        Buoys = WorldProps.Buoys(g);
+    }
+
+    /// <summary>Index of the detailed section that holds a point, or -1 outside the detailed grid.</summary>
+    public int SectionAt(Vector2 p)
+    {
+        for (int k = 0; k < Sections.Count; k++)
+        {
+            var s = Sections[k];
+            if (s.Cells == 0) continue;
+            float half = s.Cells * WorldGeometry.Cell * 0.5f;
+            if (MathF.Abs(p.X - s.Center.X) <= half && MathF.Abs(p.Y - s.Center.Z) <= half) return k;
+        }
+        return -1;
+    }
+}

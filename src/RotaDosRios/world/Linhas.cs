@@ -1,0 +1,113 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// The port population of a line: passengers waiting on the quays and cargo stacked beside them, created
+/// from two templates at marker points, one point per call so a trip begins without a burst of work.
+/// </summary>
+public sealed class Linhas : Component
+{
+    int indexpass;
+    int indexcarg;
+    public bool Instanciou;
+    /// <summary>Line numbers a passenger of this population may be tagged with.</summary>
+    public List<int> CodePass = new();
+    /// <summary>Line numbers a cargo unit may be tagged with.</summary>
+    public List<int> CodeCarg = new();
+    /// <summary>Skin materials of the passengers.</summary>
+    public List<Material> Peles = new();
+    /// <summary>Passenger points; the first child of each marks where one passenger stands.</summary>
+    public List<Transform> Passageiros = new();
+    /// <summary>Cargo points; the first child of each is the reference of a stack of 24 units.</summary>
+    public List<Transform> Comercio = new();
+    /// <summary>The AI vessels of this line, inactive until a single-player match starts.</summary>
+    public List<SceneObject> Embarcações = new();
+    public Sistema sistema;
+    /// <summary>Passenger template: material slot 1 is the clothing, slot 2 the skin.</summary>
+    public SceneObject Passageiro;
+    /// <summary>Cargo unit template.</summary>
+    public SceneObject Cargas;
+
+    /// <summary>Heights of the two rows of a cargo stack.</summary>
+    static readonly float[] AlturasCarga = { 0.23f, 0.39f };
+
+    /// <summary>Spawns the next point; false once the population is complete (and then it disables itself).</summary>
+    public bool SolicitarInstancia()
+    {
+        if (indexpass < Passageiros.Count)
+        {
+            InstanciarPassageiros();
+            indexpass++;
+            return true;
+        }
+        if (indexcarg < Comercio.Count)
+        {
+            InstanciarCargas();
+            indexcarg++;
+            return true;
+        }
+        Enabled = false;
+        return false;
+    }
+
+    public void InstanciarPassageiros()
+    {
+        var ponto = Passageiros[indexpass];
+        if (ponto == null || ponto.ChildCount == 0)
+        {
+            Log.Info("Passageiros " + indexpass + " " + Name);
+            return;
+        }
+        var marca = ponto.GetChild(0);
+        var onde = marca.Position;
+        var giro = marca.Rotation;
+        Destroy(marca.GameObject);
+        if (Passageiro == null || CodePass.Count == 0) return;
+
+        var p = Instantiate(Passageiro);
+        p.Tag = "Passageiros" + CodePass[Random.Range(0, CodePass.Count)];
+        p.Layer = 8;
+        var malha = p.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (malha != null)
+        {
+            var materiais = malha.Materials;
+            var roupas = sistema != null ? sistema.Colorações : null;
+            // A catalog without paints or skins keeps the template's look rather than failing the spawn.
+            if (roupas is { Length: > 0 } && materiais.Length > 1) materiais[1] = roupas[Random.Range(0, roupas.Length)];
+            if (Peles.Count > 0 && materiais.Length > 2) materiais[2] = Peles[Random.Range(0, Peles.Count)];
+            malha.Materials = materiais;
+        }
+        p.Transform.Position = new Vector3(onde.X, 0.225f, onde.Z);
+        p.Transform.Rotation = giro;
+    }
+
+    public void InstanciarCargas()
+    {
+        var ponto = Comercio[indexcarg];
+        if (ponto == null || ponto.ChildCount == 0)
+        {
+            Log.Info("Cargas " + indexcarg + " " + Name);
+            return;
+        }
+        var m = ponto.GetChild(0);
+        if (Cargas != null && CodeCarg.Count > 0)
+        {
+            // Units follow the point's heading so a stack lines up with its quay edge.
+            var giro = ponto.Rotation;
+            foreach (float h in AlturasCarga)
+                for (int i = 0; i < 12; i++)
+                {
+                    m.LocalPosition = new Vector3(m.LocalPosition.X, h, 1.47f - 0.24f * i);
+                    var onde = m.Position;
+                    var c = Instantiate(Cargas);
+                    c.Tag = "Cargas" + CodeCarg[Random.Range(0, CodeCarg.Count)];
+                    c.Layer = 9;
+                    c.Transform.Position = new Vector3(onde.X, h, onde.Z);
+                    c.Transform.Rotation = giro;
+                }
+        }
+        Destroy(m.GameObject);
+    }
+}

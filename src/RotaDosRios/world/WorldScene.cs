@@ -1,0 +1,485 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// Puts the river world into the play scene: terrain and river sections, forests, towns with their
+/// docks and lights, channel buoys, the sun and the rain, the ports, the quay populations with their
+/// templates, the AI vessels of every line, and the world controller (disabled) that holds them all.
+/// </summary>
+public static class WorldScene
+{
+    public const string PassengerTemplateName = "Passageiro", CargoTemplateName = "Carga";
+
+    static readonly Material[] s_skins =
+    {
+        new("Pele 1", new Color(0.96f, 0.8f, 0.66f)), new("Pele 2", new Color(0.84f, 0.64f, 0.47f)),
+        new("Pele 3", new Color(0.68f, 0.48f, 0.32f)), new("Pele 4", new Color(0.5f, 0.34f, 0.22f)),
+        new("Pele 5", new Color(0.34f, 0.22f, 0.15f)),
+    };
+    static readonly Material s_hair = new("Cabelo e sapatos", new Color(0.12f, 0.1f, 0.09f));
+    static readonly Material s_clothes = new("Roupa", new Color(0.85f, 0.85f, 0.8f));
+    static readonly Material s_crate = new("Caixa", Color.White) { Smoothness = 0.1f };
+
+    public static Terreno Build(Scene scene, WorldLayout layout, Sistema sistema)
+    {
+        var g = layout.Geometry;
+        var m = g.Models;
+        scene.Physics.Ground = g;
+        scene.Navigation.Graph = CopyOf(g.Navigation);
+        var rs = scene.RenderSettings;
+        rs.SkyColor = new Color(0.36f, 0.58f, 0.86f);
+        rs.SkyHorizonColor = new Color(0.8f, 0.86f, 0.9f);
+        rs.AmbientColor = new Color(0.46f, 0.5f, 0.55f);
+        rs.FogColor = new Color(0.56f, 0.6f, 0.63f);
+        rs.FogDensity = 0.0065f;
+
+        var terreno = new List<SceneObject>();
+        var aguas = new List<SceneObject>();
+        var luzes = new List<SceneObject>();
+        var secoes = new SceneObject[m.Sections.Count];
+        var detalhe = scene.CreateObject("Detalhe do terreno").AddComponent<DetalheDoTerreno>();
+
+        for (int k = 0; k < m.Sections.Count; k++)
+        {
+            var piece = m.Sections[k];
+            var o = scene.CreateObject(piece.Name);
+            o.Transform.Position = piece.Center;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = piece.Mesh;
+            r.Materials = new[] { WorldProps.Terrain };
+            r.CastShadows = false;
+            secoes[k] = o;
+            terreno.Add(o);
+            SceneObject floresta = null;
+            if (piece.Levels != null)
+            {
+                detalhe.Secoes.Add(r);
+                detalhe.Niveis.Add(piece.Levels);
+                detalhe.Florestas.Add(null);
+            }
+            if (!m.Trees.TryGetValue(k, out var trees) || trees.Count == 0) continue;
+            floresta = o.CreateChild("Floresta");
+            if (piece.Levels != null) detalhe.Florestas[^1] = floresta;
+            foreach (var tree in trees)
+            {
+                var arvore = floresta.CreateChild("Árvore");
+                arvore.Transform.LocalPosition = tree.Position - piece.Center;
+                arvore.Transform.LocalRotation = MathUtil.Euler(0f, tree.Yaw, 0f);
+                arvore.Transform.LocalScale = new Vector3(tree.Scale, tree.Scale * tree.Tall, tree.Scale);
+                var tr = arvore.AddComponent<MeshRenderer>();
+                tr.Mesh = WorldForest.MeshOf(tree.Kind);
+                tr.Materials = WorldForest.MaterialsOf(tree.Kind);
+                tr.Instanced = true;
+            }
+        }
+
+        SceneObject SectionFor(Vector2 p)
+        {
+            int k = m.SectionAt(p);
+            return k >= 0 ? secoes[k] : null;
+        }
+
+        foreach (var town in m.Towns)
+        {
+            var f = town.Frame;
+            var cidade = scene.CreateObject((f.Site.IsPort ? "Cidade " : "Vila ") + f.Site.Name, SectionFor(f.Bank)?.Transform);
+            cidade.Transform.Position = new Vector3(f.Bank.X, 0f, f.Bank.Y);
+            cidade.Transform.Rotation = MathUtil.Euler(0f, town.Yaw, 0f);
+            var r = cidade.AddComponent<MeshRenderer>();
+            r.Mesh = town.Static;
+            r.Materials = new[] { WorldTowns.StaticMaterial };
+            for (int k = 0; k < town.Solids.Count; k++)
+            {
+                var (center, size) = town.Solids[k];
+                var flutuante = cidade.CreateChild("Flutuante " + k);
+                flutuante.Transform.LocalPosition = center;
+                flutuante.AddComponent<BoxCollider>().Size = size;
+            }
+            foreach (var at in town.Signs)
+            {
+                var placa = cidade.CreateChild("Placa");
+                placa.Transform.LocalPosition = at;
+                placa.Transform.LocalRotation = MathUtil.Euler(0f, 180f, 0f);
+                var label = placa.AddComponent<TextLabel3D>();
+                label.Text = f.Site.Name.ToUpperInvariant();
+                label.CharacterSize = 1.1f;
+                label.Bold = true;
+                label.Color = Color.White;
+            }
+            foreach (var (kind, at) in town.Trees)
+            {
+                var arvore = cidade.CreateChild("Árvore");
+                arvore.Transform.LocalPosition = at;
+                arvore.Transform.LocalScale = new Vector3(0.9f);
+                var tr = arvore.AddComponent<MeshRenderer>();
+                tr.Mesh = WorldForest.MeshOf(kind);
+                tr.Materials = WorldForest.MaterialsOf(kind);
+                tr.Instanced = true;
+            }
+            var noite = cidade.CreateChild("Luzes " + f.Site.Name);
+            var nr = noite.AddComponent<MeshRenderer>();
+            nr.Mesh = town.Night;
+            nr.Materials = new[] { WorldTowns.NightMaterial };
+            nr.CastShadows = false;
+            for (int k = 0; k < town.Lamps.Count; k += 2)
+            {
+                var lamp = noite.CreateChild("Poste");
+                lamp.Transform.LocalPosition = town.Lamps[k];
+                var light = lamp.AddComponent<Light>();
+                light.Type = LightType.Point;
+                light.Color = new Color(1f, 0.78f, 0.5f);
+                light.Intensity = 1.4f;
+                light.Range = 16f;
+            }
+            noite.SetActive(false);
+            luzes.Add(noite);
+        }
+
+        var rios = scene.CreateObject("Rios");
+        foreach (var piece in m.Water)
+        {
+            var o = scene.CreateObject(piece.Name, rios.Transform);
+            o.Transform.Position = piece.Center;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = piece.Mesh;
+            r.Materials = new[] { WorldProps.BrownWater, WorldProps.DarkWater };
+            r.CastShadows = false;
+            aguas.Add(o);
+        }
+
+        var glowRed = WorldProps.Glow(new Color(1f, 0.15f, 0.1f));
+        var glowGreen = WorldProps.Glow(new Color(0.2f, 1f, 0.35f));
+        foreach (var b in m.Buoys)
+        {
+            var boia = scene.CreateObject(b.Red ? "Boia vermelha" : "Boia verde", SectionFor(b.Position)?.Transform);
+            boia.Transform.Position = new Vector3(b.Position.X, 0f, b.Position.Y);
+            var r = boia.AddComponent<MeshRenderer>();
+            r.Mesh = WorldProps.Buoy(b.Red);
+            r.Materials = new[] { WorldProps.BuoyMaterial };
+            var luz = boia.CreateChild("Luz da boia");
+            luz.Transform.LocalPosition = new Vector3(0f, 2.85f, 0f);
+            var lr = luz.AddComponent<MeshRenderer>();
+            lr.Mesh = WorldProps.Bulb;
+            lr.Materials = new[] { b.Red ? glowRed : glowGreen };
+            lr.CastShadows = false;
+            var light = luz.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = b.Red ? new Color(1f, 0.2f, 0.15f) : new Color(0.25f, 1f, 0.4f);
+            light.Range = 12f;
+            light.Intensity = 1.2f;
+            luz.SetActive(false);
+            luzes.Add(luz);
+        }
+
+        var portos = new List<SceneObject>();
+        foreach (var site in layout.Ports)
+        {
+            var f = g.Frame(site.Name);
+            var porto = scene.CreateObject("Porto " + site.Name);
+            porto.Transform.Position = new Vector3(site.Position.X, 0f, site.Position.Y);
+            porto.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(f.Out.X, f.Out.Y) * MathUtil.Rad2Deg, 0f);
+            // Covers the water along the arrival dock, so a vessel alongside it is in port.
+            var zona = porto.AddComponent<BoxCollider>();
+            zona.IsTrigger = true;
+            zona.Size = new Vector3(f.Docks[0].Length + 8f, 6f, 12f);
+            zona.Center = new Vector3(0f, 1f, 0f);
+            portos.Add(porto);
+        }
+
+        var sol = scene.CreateObject("Sol");
+        sol.Transform.LocalRotation = MathUtil.Euler(3300f * 0.05f - 90f, -90f, 0f);
+        var sun = sol.AddComponent<Light>();
+        sun.Type = LightType.Directional;
+        sun.Color = new Color(1f, 0.96f, 0.88f);
+        sun.Intensity = 1.05f;
+        sun.Shadows = true;
+        rs.Sun = sun;
+
+        var chuva = WorldProps.Rain(scene);
+
+        var passageiro = scene.CreateTemplate(PassengerTemplateName);
+        var pr = passageiro.AddComponent<MeshRenderer>();
+        pr.Mesh = PeopleAndCargo.Figure();
+        pr.Materials = new[] { s_hair, s_clothes, s_skins[1] };
+        pr.Instanced = true;
+        var pc = passageiro.AddComponent<BoxCollider>();
+        pc.IsTrigger = true;
+        // Reaches out over the water in front of the person, so a hull alongside the dock touches the people at its edge.
+        pc.Size = new Vector3(0.9f, 1.8f, 1.6f);
+        pc.Center = new Vector3(0f, 0.9f, 0.45f);
+
+        var carga = scene.CreateTemplate(CargoTemplateName);
+        var cr = carga.AddComponent<MeshRenderer>();
+        cr.Mesh = WorldProps.Parcel;
+        cr.Materials = new[] { s_crate };
+        cr.Instanced = true;
+        var cc = carga.AddComponent<BoxCollider>();
+        cc.IsTrigger = true;
+        cc.Size = new Vector3(1.4f, 0.18f, 0.24f);
+        cc.Center = new Vector3(0.55f, 0.08f, 0f);
+
+        var moorings = new Moorings(scene, g, layout);
+        foreach (var line in layout.Lines) moorings.ReserveStarts(line);
+
+        var linhas = new List<Linhas>();
+        var slots = new Dictionary<DockFrame, (int passengers, int cargo)>();
+        foreach (var line in layout.Lines)
+        {
+            var o = scene.CreateObject($"Linha {line.Number} {line.Name}");
+            var l = o.AddComponent<Linhas>();
+            l.sistema = sistema;
+            l.CodePass.AddRange(line.CodePass);
+            l.CodeCarg.AddRange(line.CodeCarg);
+            l.Peles.AddRange(s_skins);
+            l.Passageiro = passageiro;
+            l.Cargas = carga;
+            foreach (var stop in line.Passengers)
+            {
+                var dock = g.Frame(stop.Site).Docks[stop.Dock];
+                slots.TryGetValue(dock, out var used);
+                if (used.passengers + stop.Count > dock.PassengerSlots.Count)
+                    throw new ContentException($"{GameContent.WorldFile}: line {line.Number}: dock {stop.Dock} of {stop.Site} has room for {dock.PassengerSlots.Count} passengers");
+                for (int k = 0; k < stop.Count; k++)
+                {
+                    var at = dock.OnFace(dock.PassengerSlots[used.passengers + k], 0f);
+                    var ponto = o.CreateChild($"Passageiro {stop.Site} {used.passengers + k}");
+                    ponto.Transform.Position = new Vector3(at.X, WorldGeometry.DeckTop, at.Y);
+                    // Facing the river: the figure looks along its +z.
+                    ponto.Transform.Rotation = MathUtil.Euler(0f, g.Frame(stop.Site).YawOut + 90f, 0f);
+                    ponto.CreateChild("Marca").Transform.LocalPosition = new Vector3(0f, 0f, -0.35f);
+                    l.Passageiros.Add(ponto.Transform);
+                }
+                slots[dock] = (used.passengers + stop.Count, used.cargo);
+            }
+            foreach (var stop in line.Cargo)
+            {
+                var f = g.Frame(stop.Site);
+                var dock = f.Docks[stop.Dock];
+                slots.TryGetValue(dock, out var used);
+                if (used.cargo + stop.Count > dock.CargoSlots.Count)
+                    throw new ContentException($"{GameContent.WorldFile}: line {line.Number}: dock {stop.Dock} of {stop.Site} has room for {dock.CargoSlots.Count} cargo stacks");
+                for (int k = 0; k < stop.Count; k++)
+                {
+                    // The stack runs along the point's local depth from 1.47 to −1.17: centre it on the slot.
+                    var at = dock.OnFace(dock.CargoSlots[used.cargo + k] + 0.15f, 0f);
+                    var ponto = o.CreateChild($"Carga {stop.Site} {used.cargo + k}");
+                    ponto.Transform.Position = new Vector3(at.X, WorldGeometry.DeckTop, at.Y);
+                    ponto.Transform.Rotation = MathUtil.Euler(0f, f.YawOut, 0f);
+                    ponto.CreateChild("Marca").Transform.LocalPosition = new Vector3(-0.35f, 0f, 0f);
+                    l.Comercio.Add(ponto.Transform);
+                }
+                slots[dock] = (used.passengers, used.cargo + stop.Count);
+            }
+            foreach (var spec in line.Vessels)
+            {
+                var barco = AiVessel(scene, g, sistema, line, spec, moorings);
+                if (barco != null) l.Embarcações.Add(barco);
+            }
+            linhas.Add(l);
+        }
+
+        MooredVessels(scene, g, sistema, moorings, secoes, m);
+
+        var controle = scene.CreateObject("Terreno");
+        var t = controle.AddComponent<Terreno>();
+        t.Enabled = false;
+        t.sistema = sistema;
+        t.SolLight = sol;
+        t.Chuva = chuva;
+        t.Passageiro = passageiro;
+        t.Carga = carga;
+        t.terreno = terreno;
+        t.aguas = aguas;
+        t.inimigos = linhas.SelectMany(l => l.Embarcações).ToList();
+        t.portos = portos;
+        t.Luzes = luzes;
+        t.Linha = linhas;
+        detalhe.terreno = t;
+        return t;
+    }
+
+    static SceneObject AiVessel(Scene scene, WorldGeometry g, Sistema sistema, LineSpec line, AiVesselSpec spec, Moorings moorings)
+    {
+        var catalogo = sistema != null ? sistema.Catálogo(spec.Class) : Array.Empty<SceneObject>();
+        if (catalogo.Length == 0 || sistema.Motores.Length == 0 || sistema.Reversores.Length == 0) return null;
+        var modelo = catalogo[Math.Clamp(spec.Model, 1, catalogo.Length) - 1];
+        var casco = modelo?.GetComponent<ConfBarco>();
+        var reves = sistema.ReversorNaPosição(spec.Reverser > 0 ? Math.Min(spec.Reverser, sistema.Reversores.Length) : 1);
+        var motor = spec.Engine > 0 ? sistema.MotorNaPosição(Math.Min(spec.Engine, sistema.Motores.Length)) : StrongestFitting(sistema, casco, reves);
+        if (casco == null || motor == null || reves == null) return null;
+
+        var inicio = moorings.Start(spec);
+        var terminal = moorings.Terminal(spec.Terminal);
+        var rumo = g.Frame(spec.StartSite).Along;
+        var rumoTerminal = new Vector2(terminal.Transform.Position.X, terminal.Transform.Position.Z) - inicio;
+        if (Vector2.Dot(rumo, rumoTerminal) < 0f) rumo = -rumo;
+
+        var o = scene.CreateObject("IA " + spec.Name);
+        o.Tag = "Inimigo";
+        o.Transform.Position = new Vector3(inicio.X, 0f, inicio.Y);
+        o.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(rumo.X, rumo.Y) * MathUtil.Rad2Deg, 0f);
+        var caixa = o.AddComponent<BoxCollider>();
+        caixa.IsTrigger = true;
+        var corpo = o.AddComponent<Rigidbody>();
+        corpo.IsKinematic = true;
+        corpo.UseGravity = false;
+        var agente = o.AddComponent<NavAgent>();
+        agente.Speed = 0f;
+        agente.AngularSpeed = 30f;
+        var som = o.AddComponent<AudioSource>();
+        som.Loop = true;
+        som.Spatial = true;
+        som.MinDistance = 12f;
+        som.MaxDistance = 260f;
+        var e = o.AddComponent<Enemy>();
+        e.DadosVessel = scene.Instantiate(modelo, o.Transform).GetComponent<ConfBarco>();
+        e.MotorVessel = motor;
+        e.RevesVessel = reves;
+        e.LinhaNumeração = line.Number;
+        e.Passageiros = spec.Free >= 0 ? Math.Max(0, e.DadosVessel.Passageiros - spec.Free) : spec.Aboard;
+        e.sistema = sistema;
+        e.RoncoMotor = som;
+        e.Autonomia = agente;
+        e.TerminalPorto = terminal;
+        e.ViagensDias = new List<DayOfWeek>(spec.Days);
+        o.SetActive(false);
+        return o;
+    }
+
+    /// <summary>
+    /// Vessels lying at the spare moorings of the towns (not AI: they never sail), so a port looks busy from
+    /// the first frame. They are solid to the player's hull and streamed with their section.
+    /// </summary>
+    static void MooredVessels(Scene scene, WorldGeometry g, Sistema sistema, Moorings moorings, SceneObject[] secoes, WorldModels m)
+    {
+        if (sistema == null) return;
+        var portClasses = new[] { Embarcação.Navio, Embarcação.Barco, Embarcação.Ajato, Embarcação.Ferry };
+        var villageClasses = new[] { Embarcação.Lancha, Embarcação.Oriola, Embarcação.Barco };
+        foreach (var f in g.Sites)
+        {
+            int seed = Noise.Seed(f.Site.Name) & 0x7fff;
+            int wanted = f.Site.IsPort ? 2 : 1;
+            var classes = f.Site.IsPort ? portClasses : villageClasses;
+            for (int k = 0; k < wanted; k++)
+            {
+                int j = moorings.TakeFree(f.Site.Name);
+                if (j < 0) break;
+                var classe = classes[(int)(Noise.Hash(seed, k, 41) * classes.Length) % classes.Length];
+                var catalogo = sistema.Catálogo(classe);
+                if (catalogo.Length == 0) continue;
+                // Small hulls at the villages; the first sizes of each class at the ports.
+                int limite = f.Site.IsPort ? Math.Min(2, catalogo.Length) : 1;
+                var modelo = catalogo[(int)(Noise.Hash(seed, k, 42) * limite) % limite];
+                var at = f.Moorings[j];
+                int section = m.SectionAt(at);
+                var o = scene.Instantiate(modelo, section >= 0 ? secoes[section].Transform : null);
+                o.Name = "Atracado " + f.Site.Name + " " + k;
+                o.Tag = "Untagged";
+                var rec = o.GetComponent<ConfBarco>();
+                foreach (var parte in new[] { rec?.Cameras?.GameObject, rec?.Painel?.GameObject, rec?.Aguas.FirstOrDefault()?.Transform.Parent?.GameObject })
+                    if (parte != null && parte != o) scene.DestroyImmediate(parte);
+                var rumo = (k % 2 == 0 ? 1f : -1f) * f.Along;
+                o.Transform.Position = new Vector3(at.X, -0.15f, at.Y);
+                o.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(rumo.X, rumo.Y) * MathUtil.Rad2Deg, 0f);
+            }
+        }
+    }
+
+    /// <summary>Each scene plans on its own graph: route planning keeps working buffers in the graph.</summary>
+    static NavGraph CopyOf(NavGraph source)
+    {
+        var copy = new NavGraph();
+        foreach (var n in source.Nodes) copy.AddNode(n.X, n.Y);
+        foreach (var (a, b, w) in source.Edges) copy.AddEdge(a, b, w);
+        return copy;
+    }
+
+    /// <summary>The strongest engine whose weight, with the reverser's, the hull carries (the weakest when none fits).</summary>
+    static ConfMotor StrongestFitting(Sistema sistema, ConfBarco casco, ConfReves reves)
+    {
+        if (casco == null || reves == null) return null;
+        ConfMotor best = null;
+        for (int i = 1; i <= sistema.Motores.Length; i++)
+        {
+            var m = sistema.MotorNaPosição(i);
+            if (m == null) continue;
+            if (m.PesoBruto + reves.PesoBruto <= casco.Suporte && (best == null || m.Potencia > best.Potencia)) best = m;
+        }
+        return best ?? sistema.MotorNaPosição(1);
+    }
+
+    /// <summary>Mooring spots of the towns: the first ones for vessels that start there, the last ones for vessels that end there.</summary>
+    sealed class Moorings
+    {
+        readonly Scene _scene;
+        readonly WorldGeometry _g;
+        readonly Dictionary<string, HashSet<int>> _taken = new();
+
+        public Moorings(Scene scene, WorldGeometry g, WorldLayout layout) { _scene = scene; _g = g; }
+
+        HashSet<int> Taken(string site) => _taken.TryGetValue(site, out var s) ? s : _taken[site] = new HashSet<int>();
+
+        public void ReserveStarts(LineSpec line)
+        {
+            foreach (var v in line.Vessels) Taken(v.StartSite).Add(v.StartMooring);
+        }
+
+        /// <summary>The lowest mooring of a site nobody uses yet, now taken; -1 when none is left.</summary>
+        public int TakeFree(string site)
+        {
+            var f = _g.Frame(site);
+            var taken = Taken(site);
+            for (int j = 0; j < f.Moorings.Count; j++)
+                if (taken.Add(j)) return j;
+            return -1;
+        }
+
+        public Vector2 Start(AiVesselSpec spec)
+        {
+            var f = _g.Frame(spec.StartSite);
+            if (f.Moorings.Count == 0) return f.Docks[0].Face + f.Out * 12f;
+            return f.Moorings[Math.Min(spec.StartMooring, f.Moorings.Count - 1)];
+        }
+
+        /// <summary>A trigger on the water that an AI vessel stops at when it touches it.</summary>
+        public SceneObject Terminal(string site)
+        {
+            var f = _g.Frame(site);
+            var taken = Taken(site);
+            int j = f.Moorings.Count - 1;
+            while (j > 0 && taken.Contains(j)) j--;
+            taken.Add(j);
+            var p = j >= 0 ? f.Moorings[j] : f.Docks[0].Face + f.Out * 12f;
+            var o = _scene.CreateObject($"Fundeadouro {site} {j}");
+            o.Transform.Position = new Vector3(p.X, 0f, p.Y);
+            var zona = o.AddComponent<BoxCollider>();
+            zona.IsTrigger = true;
+            zona.Size = new Vector3(8f, 6f, 8f);
+            return o;
+        }
+    }
+
+    /// <summary>The camera the play scene shows before the player's vessel exists: a view of the first port's waterfront.</summary>
+    public static Camera SceneCamera(Scene scene, WorldLayout layout, Sistema sistema)
+    {
+        var g = layout.Geometry;
+        var f = g.Frame(layout.Ports[0].Name);
+        var eye2 = f.Bank + f.Out * 78f + f.Along * 34f;
+        var eye = new Vector3(eye2.X, 15f, eye2.Y);
+        var look2 = f.Bank + f.Out * 6f - f.Along * 6f;
+        var dir = new Vector3(look2.X, 5f, look2.Y) - eye;
+        var o = scene.CreateObject("Câmera da cena");
+        o.Transform.Position = eye;
+        float yaw = MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg;
+        float pitch = MathF.Asin(-dir.Y / dir.Length()) * MathUtil.Rad2Deg;
+        o.Transform.Rotation = MathUtil.Euler(pitch, yaw, 0f);
+        var cam = o.AddComponent<Camera>();
+        cam.Depth = -1;
+        cam.FarClipPlane = sistema != null ? sistema.Renderização : 900f;
+        var detalhe = scene.FindObjectOfType<DetalheDoTerreno>();
+        if (detalhe != null) detalhe.CameraDaCena = o.Transform;
+        return cam;
+    }
+}
