@@ -94,11 +94,17 @@ public static class PainelTemplate
         {
             var f = MapaRios.Fração(porto.Position.X, porto.Position.Y);
             if (f.X < 0 || f.X > 1 || f.Y < 0 || f.Y > 1) continue;
-            // Names stay inside the frame: the ones near the top go below their dot.
+            // Names stay inside the frame: the ones near the top go below their dot, near the sides inward.
             bool abaixo = f.Y > 0.8f;
-            Texto(mapaObj, "Porto " + porto.Name, porto.Name, 15, abaixo ? TextAnchor.UpperCenter : TextAnchor.LowerCenter, Color.White,
-                f, new Vector2(0, abaixo ? -9 : 9), new Vector2(160, 22), negrito: true, contorno: true,
-                pivô: new Vector2(0.5f, abaixo ? 1 : 0));
+            float lado = f.X > 0.9f ? 1f : f.X < 0.1f ? 0f : 0.5f;
+            var alinhamento = (abaixo, lado) switch
+            {
+                (true, 1f) => TextAnchor.UpperRight, (true, 0f) => TextAnchor.UpperLeft, (true, _) => TextAnchor.UpperCenter,
+                (false, 1f) => TextAnchor.LowerRight, (false, 0f) => TextAnchor.LowerLeft, _ => TextAnchor.LowerCenter,
+            };
+            Texto(mapaObj, "Porto " + porto.Name, porto.Name, 15, alinhamento, Color.White,
+                f, new Vector2((0.5f - lado) * 16f, abaixo ? -9 : 9), new Vector2(160, 22), negrito: true, contorno: true,
+                pivô: new Vector2(lado, abaixo ? 1 : 0));
         }
         tela.destino = Ícone(mapaObj, "Destino", ArteHud.MarcadorDestino(), new Vector2(0.5f, 0.5f), Vector2.Zero, 30, new Vector2(0.5f, 0.5f)).RectTransform;
         tela.player = Ícone(mapaObj, "Jogador", ArteHud.MarcadorBarco(), new Vector2(0.5f, 0.5f), Vector2.Zero, 34, new Vector2(0.5f, 0.5f)).RectTransform;

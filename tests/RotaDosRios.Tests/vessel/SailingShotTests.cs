@@ -29,6 +29,35 @@ public class SailingShotTests
         Assert.True(new FileInfo(path).Length > 10_000);
     }
 
+    [WindowTheory]
+    [InlineData(Embarcação.Lancha, TipoControles.Basico, 5)]
+    [InlineData(Embarcação.Navio, TipoControles.Classico, 0)]
+    [InlineData(Embarcação.Barco, TipoControles.Tecnico, 1)]
+    public void Sailing_out_of_port_in_the_river_world(Embarcação classe, TipoControles esquema, int rota)
+    {
+        using var g = _w.NewGame();
+        var p = ViagemNoRio.Zarpar(g, classe, esquema, rota);
+        Assert.True(p.Transform.Position.Y < 0f);
+        var tela = p.TelaPainel;
+        switch (esquema)
+        {
+            case TipoControles.Tecnico:
+                tela.TelaControles.Transform.GetChild(0).GameObject.GetComponent<Slider>().Value = 1;
+                tela.TelaControles.Transform.GetChild(1).GameObject.GetComponent<Slider>().Value = 0.8f;
+                break;
+            default:
+                tela.TelaControles.Transform.GetChild(3).GameObject.GetComponent<Botão>().Pressionando = true;
+                break;
+        }
+        g.RunFrames(240);
+        Assert.True(p.Velocidade > 0.5f);
+        Assert.True(p.Transform.Position.Y < 0f);
+        g.Screenshot($"river-{classe}-{esquema}".ToLowerInvariant());
+        tela.VisualizarMapa();
+        g.RunFrames(2);
+        g.Screenshot($"river-{classe}-map".ToLowerInvariant());
+    }
+
     [WindowFact]
     public void Photo_mode_saves_the_view_without_the_display_and_says_where()
     {

@@ -166,3 +166,47 @@ sealed class Viagem : IDisposable
 
     public void Dispose() => G.Dispose();
 }
+
+/// <summary>A trip in the game's own play scene, started as the match preparation starts one.</summary>
+static class ViagemNoRio
+{
+    /// <summary>Route starts: position, heading and destination port.</summary>
+    public static readonly (Vector3 início, float rumo, int destino)[] Rotas =
+    {
+        (new(435, 0.1f, 460), -156, 0), (new(-1250, 0.1f, 256), 100, 0), (new(-1825, 0.1f, 400), -60, 1),
+        (new(-980, 0.1f, -455), 90, 0), (new(-530, 0.1f, -470), -90, 0), (new(215, 0.1f, 275), -45, 0),
+    };
+
+    public static Player Zarpar(TestGame g, Embarcação classe, TipoControles esquema, int rota, int horário = 2)
+    {
+        var scene = g.LoadScene("Background");
+        var sistema = scene.FindObjectOfType<Sistema>();
+        var terreno = scene.FindObjectOfType<Terreno>();
+        var lista = sistema.Catálogo(classe);
+        int i = Math.Min(1, lista.Length - 1);
+        var barco = lista[i].GetComponent<ConfBarco>();
+        sistema.TipoEmbarcação = classe;
+        sistema.DefVessel = i + 1;
+        sistema.Controles = esquema;
+        var reves = sistema.Reversores.Select(o => o.GetComponent<ConfReves>()).OrderBy(r => r.PesoBruto).First();
+        var motor = sistema.Motores.Select(o => o.GetComponent<ConfMotor>())
+            .Where(m => m.PesoBruto + reves.PesoBruto <= barco.Suporte).OrderByDescending(m => m.Potencia).First();
+        barco.IndexMotor = Array.FindIndex(sistema.Motores, o => o.GetComponent<ConfMotor>() == motor) + 1;
+        barco.IndexReves = Array.FindIndex(sistema.Reversores, o => o.GetComponent<ConfReves>() == reves) + 1;
+        sistema.Painel ??= PainelTemplate.Build(scene, sistema, TestGame.SharedContent.Value.World);
+        sistema.OPlayer ??= PlayerTemplate.Build(scene, sistema);
+
+        var (início, rumo, destino) = Rotas[rota];
+        var obj = scene.Instantiate(sistema.OPlayer, início, MathUtil.Euler(0, rumo, 0));
+        var p = obj.GetComponent<Player>();
+        p.terreno = terreno;
+        p.ValorPassagem = 20;
+        terreno.Jogador = obj;
+        terreno.ConfigurarCena(horário);
+        terreno.DestinoIndex = destino;
+        terreno.Enabled = true;
+        // Put on the water at 0.1, it settles below the surface within half a second.
+        g.RunFrames(30);
+        return p;
+    }
+}
