@@ -1,0 +1,129 @@
+using System.Diagnostics;
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios.Bench;
+
+/// <summary>Frame rate of the player's vessel sailing with the trip display, in a real window.</summary>
+static class SailingBench
+{
+    [Bench("sailing", "frames per second of a vessel sailing out of port with the trip display at 1280x720 [frames] [class] [scheme] [quality 0-4] [route 0-5]")]
+    static int Run(string[] args)
+    {
+        int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
+        var classe = args.Length > 1 && Enum.TryParse<Embarcação>(args[1], true, out var c) ? c : Embarcação.Lancha;
+        var esquema = args.Length > 2 && Enum.TryParse<TipoControles>(args[2], true, out var e) ? e : TipoControles.Basico;
+        int qualidade = args.Length > 3 && int.TryParse(args[3], out var q) ? q : 2;
+        int rota = args.Length > 4 && int.TryParse(args[4], out var r) ? r : 5;
+
+        IWindow janela; IRenderer renderer; IAudioBackend áudio;
+        try { (janela, renderer, áudio) = RaylibBackend.Create(1280, 720, "Rota dos Rios — sailing bench", 0, true); }
+        catch (Exception ex)
+        {
+            Console.Error.WriteLine("sailing: no window (" + ex.Message + "); run it under xvfb-run -a");
+            return 1;
+        }
+        using var engine = new Engine(new EngineOptions
+        {
+            Headless = false, Window = janela, Renderer = renderer, Audio = áudio, RandomSeed = 5,
+            Clock = new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)),
+        });
+        engine.Log.Echo = false;
+        engine.Quality.Level = qualidade;
+        var content = GameContent.Load(GameContent.DefaultDirectory, out var erro);
+        if (content == null)
+        {
+            Console.Error.WriteLine("sailing: " + erro);
+            return 1;
+        }
+        engine.SetService(content);
+        engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
+        var (player, tela) = Zarpar(engine, content, classe, esquema, rota);
+
+        // Under way at half power, opened through the scheme's own control.
+        int metade = player.MotorVessel.Potencia / 2;
+        switch (esquema)
+        {
+            case TipoControles.Tecnico:
+                tela.TelaControles.Transform.GetChild(0).GameObject.GetComponent<Slider>().Value = 1;
+                tela.TelaControles.Transform.GetChild(1).GameObject.GetComponent<Slider>().Value = 0.5f;
+                break;
+            case TipoControles.Teclado:
+                player.PotenciaAtl = metade / 2; engine.Frame(1f / 60f); player.PotenciaAtl = metade;
+                break;
+            default:
+                var acelerar = tela.TelaControles.Transform.GetChild(3).GameObject.GetComponent<Botão>();
+                acelerar.Pressionando = true;
+                for (int k = 0; k < 600 && player.PotenciaAtl < metade; k++) engine.Frame(1f / 60f);
+                acelerar.Pressionando = false;
+                break;
+        }
+        engine.RunFrames(120);
+
+        double comHud = Medir(engine, quadros, $"sailing {classe} {esquema} at quality {qualidade} with the display", player);
+        // The same stretch without the display shows what the display costs.
+        tela.GetComponent<Canvas>().Enabled = false;
+        Medir(engine, quadros / 2, $"sailing {classe} {esquema} at quality {qualidade} without the display", player);
+        foreach (var emissor in player.DadosVessel.Aguas) emissor.GameObject.SetActive(false);
+        Medir(engine, quadros / 2, $"sailing {classe} {esquema} at quality {qualidade} without the display and the wake", player);
+        Console.WriteLine(comHud >= 60 ? "ok: above 60 frames per second with the display" : "below 60 frames per second with the display");
+        return 0;
+    }
+
+    static double Medir(Engine engine, int quadros, string oQue, Player player)
+    {
+        engine.Stats.FrameMs.Clear(); engine.Stats.LogicMs.Clear(); engine.Stats.RenderMs.Clear();
+        engine.Stats.Enabled = true;
+        var relógio = Stopwatch.StartNew();
+        for (int i = 0; i < quadros; i++) engine.Frame(1f / 60f);
+        relógio.Stop();
+        engine.Stats.Enabled = false;
+        double fps = quadros / relógio.Elapsed.TotalSeconds;
+        var r = engine.Renderer.Stats;
+        Console.WriteLine(FormattableString.Invariant($"{oQue}: {fps:0.0} frames per second over {quadros} frames at {player.Velocidade * 6:0} knots"));
+        Console.WriteLine("  " + engine.Stats.Summary());
+        Console.WriteLine($"  draw calls {r.DrawCalls}, triangles {r.Triangles}, visible renderers {r.VisibleRenderers}, culled {r.CulledRenderers}");
+        return fps;
+    }
+
+    /// <summary>Route starts of the play scene: position, heading and destination port.</summary>
+    static readonly (Vector3 início, float rumo, int destino)[] Rotas =
+    {
+        (new(435, 0.1f, 460), -156, 0), (new(-1250, 0.1f, 256), 100, 0), (new(-1825, 0.1f, 400), -60, 1),
+        (new(-980, 0.1f, -455), 90, 0), (new(-530, 0.1f, -470), -90, 0), (new(215, 0.1f, 275), -45, 0),
+    };
+
+    /// <summary>The play scene with a trip started as the match preparation starts one, at midday.</summary>
+    static (Player, TelaJogo) Zarpar(Engine engine, GameContent content, Embarcação classe, TipoControles esquema, int rota)
+    {
+        var scene = engine.Scenes.LoadNow("Background");
+        var sistema = scene.FindObjectOfType<Sistema>();
+        var terreno = scene.FindObjectOfType<Terreno>();
+        sistema.Controles = esquema;
+        // The second vessel of the class with the strongest engine its support carries beside the lightest reverser.
+        var lista = sistema.Catálogo(classe);
+        int i = Math.Min(1, lista.Length - 1);
+        var rec = lista[i].GetComponent<ConfBarco>();
+        sistema.TipoEmbarcação = classe;
+        sistema.DefVessel = i + 1;
+        var reves = sistema.Reversores.Select(o => o.GetComponent<ConfReves>()).OrderBy(r => r.PesoBruto).First();
+        var motor = sistema.Motores.Select(o => o.GetComponent<ConfMotor>())
+            .Where(m => m.PesoBruto + reves.PesoBruto <= rec.Suporte).OrderByDescending(m => m.Potencia).First();
+        rec.IndexMotor = Array.FindIndex(sistema.Motores, o => o.GetComponent<ConfMotor>() == motor) + 1;
+        rec.IndexReves = Array.FindIndex(sistema.Reversores, o => o.GetComponent<ConfReves>() == reves) + 1;
+        sistema.Painel ??= PainelTemplate.Build(scene, sistema, content.World);
+        sistema.OPlayer ??= PlayerTemplate.Build(scene, sistema);
+
+        var (início, rumo, destino) = Rotas[Math.Clamp(rota, 0, Rotas.Length - 1)];
+        var obj = scene.Instantiate(sistema.OPlayer, início, MathUtil.Euler(0, rumo, 0));
+        var player = obj.GetComponent<Player>();
+        player.terreno = terreno;
+        player.ValorPassagem = 20;
+        terreno.Jogador = obj;
+        terreno.ConfigurarCena(2);
+        terreno.DestinoIndex = destino;
+        terreno.Enabled = true;
+        engine.RunFrames(30);
+        return (player, player.TelaPainel);
+    }
+}
