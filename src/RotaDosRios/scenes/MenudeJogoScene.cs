@@ -58,7 +58,7 @@ static class MenudeJogoScene
         T[45] = Label(topo.GameObject, "Titulo", new Vector2(0.5f, 0.5f), new Vector2(-90f, 0f), new Vector2(300f, 44f), "Rota dos Rios", 32f,
             TextAnchor.MiddleCenter, bold: true, color: Dourado);
 
-        // The status bar's three chips; the values are written every frame by the status bar.
+        // The status bar's three chips; the status bar writes their values every frame.
         Text Chip(string nomeChip, float x, Color marca, bool losango, out Text legenda)
         {
             var chip = Panel(topo.GameObject, nomeChip, new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(158f, 58f), Campo,
@@ -78,6 +78,11 @@ static class MenudeJogoScene
         moedas.GameObject.Name = "MoedasStatus";
         gemas.GameObject.Name = "GemaStatus";
         xp.GameObject.Name = "XpStatus";
+        var status = menuObj.AddComponent<StatusJogador>();
+        status.Gerenciador = sistema;
+        status.MoedasStatus = moedas;
+        status.GemaStatus = gemas;
+        status.XpStatus = xp;
 
         T[47] = Label(canvas, "Versao", new Vector2(1f, 0f), new Vector2(-24f, 12f), new Vector2(200f, 22f), "", 14f, TextAnchor.MiddleRight,
             color: TextoSuave, outline: true);
