@@ -53,6 +53,8 @@ public sealed class ContentNode
     string Sub(string field) => Path.Length == 0 ? field : Path + "." + field;
     ContentException Fail(string field, string why) => new($"{File}: {Sub(field)}: {why}");
     public ContentException Error(string why) => new($"{File}: {(Path.Length == 0 ? "(top)" : Path)}: {why}");
+    /// <summary>An error about one field of this object, for checks the typed reads cannot make.</summary>
+    public ContentException FieldError(string field, string why) => Fail(field, why);
 
     public bool Has(string field) => _e.ValueKind == JsonValueKind.Object && _e.TryGetProperty(field, out _);
 
@@ -150,6 +152,19 @@ public sealed class ContentNode
         {
             if (items[i]._e.ValueKind != JsonValueKind.Number || !items[i]._e.TryGetInt32(out r[i]))
                 throw new ContentException($"{File}: {items[i].Path}: must be a whole number");
+        }
+        return r;
+    }
+
+    public string[] Strings(string field, int minCount = 0)
+    {
+        var items = Array(field, minCount);
+        var r = new string[items.Count];
+        for (int i = 0; i < r.Length; i++)
+        {
+            if (items[i]._e.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(items[i]._e.GetString()))
+                throw new ContentException($"{File}: {items[i].Path}: must be a text that is not empty");
+            r[i] = items[i]._e.GetString();
         }
         return r;
     }

@@ -1,9 +1,172 @@
+using RotaDosRios.Platform;
+
 namespace RotaDosRios;
 
-// The profile's load, save and reset against the preference store.
+// The profile's load, save and reset against the preference store. The order of the steps is part of the
+// behaviour: vessels load before engines so that fitted machinery is marked in use before ownership is read.
 public sealed partial class Sistema
 {
-    public void CarregarProgresso() { }
-    public void SalvarProgresso() { }
-    public void ResetarProgresso() { }
+    static readonly Color CorGarantido = new(1f, 0f, 0f, 1f);
+    static readonly Color CorCaprichoso = new(0f, 0f, 1f, 1f);
+
+    /// <summary>Reads the profile, the settings and every record's stored state; missing keys get the current values written back.</summary>
+    public void CarregarProgresso()
+    {
+        var p = Prefs;
+
+        if (p.TryText(Chaves.Jogador, out var jogador)) Jogador = jogador;
+        else p.SetString(Chaves.Jogador, Jogador);
+
+        if (p.TryText(Chaves.Empresa, out var empresa)) Empresa = empresa;
+        else Iniciar();
+
+        if (p.TryInt(Chaves.Qualidade, out var qualidade)) Engine.Quality.Level = qualidade;
+        else p.SetInt(Chaves.Qualidade, 0);
+
+        if (p.TryInt(Chaves.Sombras, out var sombras)) Sombras = sombras;
+        else p.SetInt(Chaves.Sombras, 0);
+
+        Renderização = LerOuGravar(p, Chaves.Renderização, Renderização);
+        Volume = LerOuGravar(p, Chaves.Volume, Volume);
+        Sensibilidade = LerOuGravar(p, Chaves.Sensibilidade, Sensibilidade);
+
+        Gemas = LerOuGravar(p, Chaves.Gemas, Gemas);
+        Experiencia = LerOuGravar(p, Chaves.Experiencia, Experiencia);
+        Moedas = LerOuGravar(p, Chaves.Moedas, Moedas);
+        Patente = LerOuGravar(p, Chaves.Patente, Patente);
+        DefVessel = LerOuGravar(p, Chaves.DefVessel, DefVessel);
+
+        if (p.TryText(Chaves.Classe, out var classe))
+        {
+            // Compared in this order; an unknown text keeps the class.
+            foreach (var c in new[] { Embarcação.Lancha, Embarcação.Ajato, Embarcação.Oriola, Embarcação.Navio, Embarcação.Barco, Embarcação.Ferry })
+                if (classe == c.ToString()) { TipoEmbarcação = c; break; }
+        }
+        else p.SetString(Chaves.Classe, TipoEmbarcação.ToString());
+
+        if (p.TryInt(Chaves.Controles, out var controles))
+        {
+            // The settings screen lists Basic first, so the stored position is not the scheme's value.
+            switch (controles)
+            {
+                case 0: Controles = TipoControles.Basico; break;
+                case 1: Controles = TipoControles.Classico; break;
+                case 2: Controles = TipoControles.Tecnico; break;
+                case 3: Controles = TipoControles.Teclado; break;
+            }
+        }
+        else p.SetInt(Chaves.Controles, 0);
+
+        if (p.TryText(Chaves.Idioma, out var idioma))
+        {
+            if (idioma == Chaves.Portugues) Idioma = Lingua.Portugues;
+            else if (idioma == Chaves.Ingles) Idioma = Lingua.Ingles;
+        }
+        else Iniciar();
+
+        if (p.TryText(Chaves.Bumba, out var bumba))
+        {
+            if (bumba == Chaves.Garantido) Tema = CorGarantido;
+            else if (bumba == Chaves.Caprichoso) Tema = CorCaprichoso;
+        }
+        else Iniciar();
+
+        // Machinery the store already knows is in use only when a stored vessel has it fitted (marked just
+        // below): without this, a scene default of "in use" outlives the engine's removal from its vessel.
+        for (int n = 1; n <= Motores.Length; n++)
+            if (p.TryInt(Chaves.Motor(n), out _) && MotorNaPosição(n) is { } m) m.Status = StatusEquipamento.Disponivel;
+        for (int n = 1; n <= Reversores.Length; n++)
+            if (p.TryInt(Chaves.Reversor(n), out _) && ReversorNaPosição(n) is { } r) r.Status = StatusEquipamento.Disponivel;
+
+        foreach (var (letra, catálogo) in CatálogosGravados())
+            for (int i = 0; i < catálogo.Length; i++)
+                catálogo[i]?.GetComponent<ConfBarco>()?.CarregarEmbarcação(letra, i + 1, this);
+
+        for (int n = 1; n <= Motores.Length; n++)
+        {
+            var key = Chaves.Motor(n);
+            var m = MotorNaPosição(n);
+            if (!p.TryInt(key, out var v)) { p.SetInt(key, 0); continue; }
+            if (m == null) continue;
+            if (v == 1) m.Título = true;
+            else { m.Título = false; m.Status = StatusEquipamento.Disponivel; }
+        }
+
+        for (int n = 1; n <= Reversores.Length; n++)
+        {
+            var key = Chaves.Reversor(n);
+            var r = ReversorNaPosição(n);
+            if (!p.TryInt(key, out var v)) { p.SetInt(key, 0); continue; }
+            if (r == null) continue;
+            if (v == 1) r.Título = true;
+            else { r.Título = false; r.Status = StatusEquipamento.Disponivel; }
+        }
+    }
+
+    /// <summary>Stores the profile and every record's state. Names, settings, language and theme are stored by their own screens.</summary>
+    public void SalvarProgresso()
+    {
+        var p = Prefs;
+        p.SetInt(Chaves.Moedas, Moedas);
+        p.SetInt(Chaves.Gemas, Gemas);
+        p.SetInt(Chaves.Experiencia, Experiencia);
+        p.SetInt(Chaves.Patente, Patente);
+        p.SetString(Chaves.Classe, TipoEmbarcação.ToString());
+        p.SetInt(Chaves.DefVessel, DefVessel);
+
+        foreach (var (letra, catálogo) in CatálogosGravados())
+            for (int i = 0; i < catálogo.Length; i++)
+                catálogo[i]?.GetComponent<ConfBarco>()?.GravarEmbarcação(letra, i + 1);
+
+        for (int n = 1; n <= Motores.Length; n++)
+            p.SetInt(Chaves.Motor(n), MotorNaPosição(n)?.Título == true ? 1 : 0);
+        for (int n = 1; n <= Reversores.Length; n++)
+            p.SetInt(Chaves.Reversor(n), ReversorNaPosição(n)?.Título == true ? 1 : 0);
+    }
+
+    /// <summary>Wipes the stored progress (keeping names of the player, settings, language and theme) and restarts at the start-up scene.</summary>
+    public void ResetarProgresso()
+    {
+        var p = Prefs;
+        p.SetInt(Chaves.Moedas, 100000);
+        p.SetInt(Chaves.Gemas, 25);
+        p.SetInt(Chaves.Experiencia, 0);
+        p.SetInt(Chaves.Patente, 0);
+        p.SetInt(Chaves.DefMotor, 0);
+        p.SetInt(Chaves.DefReves, 0);
+        p.SetInt(Chaves.DefVessel, 0);
+        p.SetString(Chaves.Empresa, "");
+        p.SetString(Chaves.Classe, TipoEmbarcação.ToString());
+
+        foreach (var (letra, catálogo) in CatálogosGravados())
+            for (int i = 0; i < catálogo.Length; i++)
+                catálogo[i]?.GetComponent<ConfBarco>()?.ResetarEmbarcação(letra, i + 1);
+
+        for (int n = 1; n <= Motores.Length; n++)
+        {
+            p.SetInt(Chaves.Motor(n), 0);
+            if (MotorNaPosição(n) is { } m) m.Status = StatusEquipamento.Disponivel;
+        }
+        for (int n = 1; n <= Reversores.Length; n++)
+        {
+            p.SetInt(Chaves.Reversor(n), 0);
+            if (ReversorNaPosição(n) is { } r) r.Status = StatusEquipamento.Disponivel;
+        }
+
+        Iniciar();
+    }
+
+    static int LerOuGravar(IPreferenceStore p, string key, int atual)
+    {
+        if (p.TryInt(key, out var v)) return v;
+        p.SetInt(key, atual);
+        return atual;
+    }
+
+    static float LerOuGravar(IPreferenceStore p, string key, float atual)
+    {
+        if (p.TryFloat(key, out var v)) return v;
+        p.SetFloat(key, atual);
+        return atual;
+    }
 }

@@ -70,6 +70,31 @@ public class InstantiateTests
     }
 
     [Fact]
+    public void A_template_copied_into_another_scene_stays_a_template_there_and_shares_assets()
+    {
+        using var g = new TestGame();
+        var (_, template, rec, _) = Build(g);
+        var holder = g.Engine.Scenes.CreateDetached("Holder");
+        var kept = holder.CopyTemplate(template);
+        var other = g.NewScene("Other");
+        Assert.NotSame(holder, g.Scene);
+
+        var copy = other.CopyTemplate(kept);
+        Assert.True(copy.IsTemplate);
+        Assert.Same(other, copy.Scene);
+        Assert.Empty(other.All<Record>());
+        var r = copy.GetComponent<Record>();
+        Assert.Same(copy.Transform.Find("Cameras").GameObject, r.Inner);
+        Assert.Same(copy.Transform.Find("Hull").GameObject.GetComponent<MeshRenderer>(), r.Hull);
+        Assert.Same(rec.SharedMaterial, r.SharedMaterial);
+        Assert.Same(rec.Hull.Materials[0], r.Hull.Materials[0]);
+
+        var live = other.Instantiate(copy);
+        Assert.True(live.IsLive);
+        Assert.Single(other.All<Record>());
+    }
+
+    [Fact]
     public void Instantiate_copies_values_remaps_inner_references_and_keeps_outer_ones()
     {
         using var g = new TestGame();

@@ -87,6 +87,12 @@ public sealed class Scene
         return copy;
     }
 
+    /// <summary>
+    /// Copies a template (of this scene or of another) into a new template of this scene, kept out of the scene.
+    /// Assets (meshes, materials, textures, clips) are shared, as with Instantiate.
+    /// </summary>
+    public SceneObject CopyTemplate(SceneObject template) => Instantiator.Copy(this, template, out _);
+
     /// <summary>Copies the object that carries the component and returns the copy's counterpart.</summary>
     public T Instantiate<T>(T templateComponent, Transform parent = null) where T : Component
     {

@@ -85,6 +85,12 @@ public sealed class SceneManager
         return Active;
     }
 
+    /// <summary>
+    /// A scene that is never loaded nor drawn: a holder for templates that outlive scene loads (content
+    /// caches copy them into each scene with <see cref="Scene.CopyTemplate"/>).
+    /// </summary>
+    public Scene CreateDetached(string name) => new(_engine, name);
+
     /// <summary>Runs a pending load; true when a scene was loaded.</summary>
     internal bool ApplyPending()
     {
