@@ -8,109 +8,411 @@ namespace RotaDosRios;
 /// (camera rigs, seats and figures, cargo, dashboard, lights, hull paint slots, glass, engine, flag,
 /// name labels, captain, wake emitters, collider). Record numbers are left for the catalog to fill.
 /// </summary>
-public static class VesselModels
+public static partial class VesselModels
 {
+    /// <summary>Material slots of every engine model: 0 cowling or casing, 1 dark metal, 2 trim.</summary>
+    public const int EngineSlots = 3;
+    /// <summary>Wake and spray emitters of every vessel.</summary>
+    public const int WakeEmitters = 10;
+    public const int LightCount = 5;
+
+    static readonly Dictionary<string, VesselLayout> s_layouts = new();
+    static readonly object s_lock = new();
+
+    /// <summary>The looks each class knows; the first is the one used when none is named.</summary>
+    public static IReadOnlyList<string> Styles(Embarcação classe) => classe switch
+    {
+        Embarcação.Lancha => new[] { "sport", "bimini", "cuddy" },
+        Embarcação.Ajato => new[] { "expresso", "panorama" },
+        Embarcação.Navio => new[] { "classic", "modern" },
+        Embarcação.Barco => new[] { "classic", "benches" },
+        Embarcação.Ferry => new[] { "balsa", "covered" },
+        Embarcação.Oriola => new[] { "tolda", "open" },
+        _ => new[] { "" },
+    };
+
+    /// <summary>Every style name of every class (content files are checked against it).</summary>
+    public static IReadOnlyList<string> AllStyles =>
+        Enum.GetValues<Embarcação>().SelectMany(Styles).Distinct().ToArray();
+
     public static SceneObject Build(Scene scene, string name, Embarcação classe, VesselModelSpec spec, int seats, int cargo)
     {
+        var lay = Layout(classe, spec ?? new VesselModelSpec(), Math.Max(0, seats), Math.Max(0, cargo));
         var root = scene.CreateTemplate(name);
         root.Tag = "Embarcação";
         var rec = root.AddComponent<ConfBarco>();
         rec.Classificação = classe;
-        float L = spec.Length, B = spec.Beam;
 
         var hull = root.CreateChild("Casco");
-        var hullMesh = new MeshBuilder();
-        for (int slot = 0; slot < 4; slot++)
-        {
-            hullMesh.Slot = slot;
-            hullMesh.Box(new Vector3(0, -0.3f + slot * 0.25f, 0), new Vector3(B, 0.25f, L));
-        }
         rec.VesselMalha = hull.AddComponent<MeshRenderer>();
-        rec.VesselMalha.Mesh = hullMesh.Build(name + " hull");
+        rec.VesselMalha.Mesh = lay.Hull;
+        rec.VesselMalha.Materials = lay.Paint;
+
+        var trim = root.CreateChild("Detalhes");
+        var trimRenderer = trim.AddComponent<MeshRenderer>();
+        trimRenderer.Mesh = lay.Trim;
+        trimRenderer.Materials = Trim.Palette;
 
         var glass = root.CreateChild("Vidro");
         rec.Vidro = glass.AddComponent<MeshRenderer>();
-        rec.Vidro.Mesh = MeshBuilder.BoxMesh("glass", new Vector3(B * 0.8f, 0.4f, 0.05f));
-        glass.Transform.LocalPosition = new Vector3(0, 0.9f, L * 0.1f);
+        rec.Vidro.Mesh = lay.Glass;
+        rec.Vidro.Material = lay.GlassMaterial;
+        rec.Vidro.CastShadows = false;
 
         var motor = root.CreateChild("Motor");
+        motor.Transform.LocalPosition = lay.EnginePosition;
+        motor.Transform.LocalEulerAngles = lay.EngineEuler;
         rec.Motor = motor.AddComponent<MeshRenderer>();
-        rec.Motor.Mesh = MeshBuilder.BoxMesh("engine", new Vector3(0.4f, 0.6f, 0.4f));
-        motor.Transform.LocalPosition = new Vector3(0, 0.4f, -L / 2);
+        rec.Motor.Mesh = lay.Engine;
+        rec.Motor.Materials = EngineModels.DefaultMaterials;
 
         var flag = root.CreateChild("Bandeira");
+        flag.Transform.LocalPosition = lay.FlagPosition;
         rec.Bandeira = flag.AddComponent<MeshRenderer>();
-        rec.Bandeira.Mesh = MeshBuilder.BoxMesh("flag", new Vector3(0.02f, 0.3f, 0.45f));
-        flag.Transform.LocalPosition = new Vector3(0, 1.6f, -L / 2 + 0.3f);
+        rec.Bandeira.Mesh = lay.Flag;
+        rec.Bandeira.Material = lay.FlagMaterial;
+        rec.Bandeira.CastShadows = false;
 
-        var port = root.CreateChild("Bombordo");
-        port.Transform.LocalPosition = new Vector3(-B / 2 - 0.01f, 0.2f, 0);
-        port.Transform.LocalEulerAngles = new Vector3(0, 90, 0);
-        rec.Bombordo = port.AddComponent<TextLabel3D>();
-        var star = root.CreateChild("Boreste");
-        star.Transform.LocalPosition = new Vector3(B / 2 + 0.01f, 0.2f, 0);
-        star.Transform.LocalEulerAngles = new Vector3(0, -90, 0);
-        rec.Boreste = star.AddComponent<TextLabel3D>();
+        rec.Boreste = Label(root, "Boreste", lay.LabelAt, -90, lay);
+        rec.Bombordo = Label(root, "Bombordo", new Vector3(-lay.LabelAt.X, lay.LabelAt.Y, lay.LabelAt.Z), 90, lay);
 
         rec.Comandante = root.CreateChild("Comandante");
-        rec.Comandante.AddComponent<MeshRenderer>().Mesh = PeopleAndCargo.Figure();
+        rec.Comandante.Transform.LocalPosition = lay.CaptainPosition;
+        rec.Comandante.Transform.LocalEulerAngles = new Vector3(0, lay.CaptainYaw, 0);
+        var captain = rec.Comandante.AddComponent<MeshRenderer>();
+        captain.Mesh = lay.CaptainSeated ? PeopleAndCargo.SeatedFigure() : PeopleAndCargo.Figure();
+        captain.Materials = PeopleAndCargo.CaptainMaterials;
+        var cap = rec.Comandante.CreateChild("Quepe");
+        cap.Transform.LocalPosition = new Vector3(0, lay.CaptainSeated ? PeopleAndCargo.SeatedHeadTop : PeopleAndCargo.StandingHeadTop, 0);
+        var capRenderer = cap.AddComponent<MeshRenderer>();
+        capRenderer.Mesh = PeopleAndCargo.CaptainCap();
+        capRenderer.Materials = PeopleAndCargo.CapMaterials;
 
-        var cams = root.CreateChild("Cameras");
-        rec.Cameras = cams.Transform;
-        for (int i = 0; i < 5; i++)
-        {
-            var rig = cams.CreateChild("Rig" + i);
-            rig.SetActive(false);
-            var camObj = i <= 2 ? rig : rig.CreateChild("Camera");
-            camObj.AddComponent<Camera>();
-            camObj.AddComponent<Câmera>().CameraExterna = i != 1;
-            camObj.Transform.LocalPosition = new Vector3(0, 3, -L * 1.2f);
-        }
+        BuildCameras(root, rec, lay);
 
         var people = root.CreateChild("Passageiros");
         rec.Passageiro = people.Transform;
         var chairs = root.CreateChild("Cadeiras");
         rec.Cadeira = chairs.Transform;
-        for (int i = 0; i < seats; i++)
+        var figure = lay.SeatedPassengers ? PeopleAndCargo.SeatedFigure() : PeopleAndCargo.Figure();
+        for (int i = 0; i < lay.Seats.Count; i++)
         {
-            var fig = people.CreateChild("P" + i);
-            fig.AddComponent<MeshRenderer>().Mesh = PeopleAndCargo.Figure();
-            fig.SetActive(false);
+            var spot = lay.Seats[i];
             var chair = chairs.CreateChild("C" + i);
-            chair.AddComponent<MeshRenderer>().Mesh = MeshBuilder.BoxMesh("seat", new Vector3(0.4f, 0.4f, 0.4f));
+            chair.Transform.LocalPosition = spot.Position;
+            chair.Transform.LocalEulerAngles = new Vector3(0, spot.Yaw, 0);
+            var seat = chair.AddComponent<MeshRenderer>();
+            seat.Mesh = lay.Seat;
+            seat.Material = lay.SeatMaterial;
+            seat.Instanced = true;
+
+            var fig = people.CreateChild("P" + i);
+            fig.Transform.LocalPosition = spot.Position;
+            fig.Transform.LocalEulerAngles = new Vector3(0, spot.Yaw, 0);
+            var body = fig.AddComponent<MeshRenderer>();
+            body.Mesh = figure;
+            body.Materials = PeopleAndCargo.PassengerMaterials(i);
+            body.Instanced = true;
+            fig.SetActive(false);
         }
+
+        if (lay.HelmSeat is { } helm)
+        {
+            var chair = chairs.CreateChild("Comando");
+            chair.Transform.LocalPosition = helm.Position;
+            chair.Transform.LocalEulerAngles = new Vector3(0, helm.Yaw, 0);
+            var seat = chair.AddComponent<MeshRenderer>();
+            seat.Mesh = lay.Seat;
+            seat.Material = lay.SeatMaterial;
+            seat.Instanced = true;
+        }
+
         var hold = root.CreateChild("Cargas");
         rec.Carga = hold.Transform;
-        for (int i = 0; i < cargo; i++)
+        for (int i = 0; i < lay.Cargo.Count; i++)
         {
+            var spot = lay.Cargo[i];
             var crate = hold.CreateChild("K" + i);
-            crate.AddComponent<MeshRenderer>().Mesh = PeopleAndCargo.Crate();
+            crate.Transform.LocalPosition = spot.Position;
+            crate.Transform.LocalEulerAngles = new Vector3(0, spot.Yaw, 0);
+            var r = crate.AddComponent<MeshRenderer>();
+            r.Mesh = spot.Mesh;
+            r.Materials = spot.Materials;
+            r.Instanced = true;
             crate.SetActive(false);
         }
 
-        var dash = root.CreateChild("Painel");
-        rec.Painel = dash.Transform;
-        foreach (var part in new[] { "Volante", "Manete", "Base", "Velocimetro", "Conta-giros" }) dash.CreateChild(part);
-
-        var lights = root.CreateChild("Iluminação");
-        rec.Iluminação = lights.Transform;
-        for (int i = 0; i < 5; i++)
-        {
-            var l = lights.CreateChild("Luz" + i);
-            l.AddComponent<Light>().Type = LightType.Point;
-            l.SetActive(false);
-        }
-
-        var wake = root.CreateChild("Aguas");
-        for (int i = 0; i < 10; i++)
-        {
-            var e = wake.CreateChild("Agua" + i);
-            rec.Aguas.Add(e.AddComponent<ParticleSystem>());
-        }
+        BuildDashboard(root, rec, lay);
+        BuildLights(root, rec, lay);
+        BuildWake(root, rec, lay);
 
         var col = root.AddComponent<BoxCollider>();
-        col.Size = new Vector3(B, 1.2f, L);
-        col.Center = new Vector3(0, 0.2f, 0);
+        col.Size = lay.ColliderSize;
+        col.Center = lay.ColliderCenter;
         return root;
+    }
+
+    static TextLabel3D Label(SceneObject root, string name, Vector3 at, float yaw, VesselLayout lay)
+    {
+        var o = root.CreateChild(name);
+        o.Transform.LocalPosition = at;
+        // Read from the object's -z side: yaw 90 turns -z to port, -90 to starboard.
+        o.Transform.LocalEulerAngles = new Vector3(0, yaw, 0);
+        var label = o.AddComponent<TextLabel3D>();
+        label.CharacterSize = lay.LabelSize;
+        label.Color = lay.LabelColor;
+        label.Bold = true;
+        label.Anchor = TextAnchor.MiddleCenter;
+        return label;
+    }
+
+    /// <summary>
+    /// Rig 0 chase, 1 free-look bridge, 2 low side view, 3 orbit (its camera on a child, the rig turns),
+    /// 4 the menu's three-quarter shot (camera on a child, the rig is levelled by the trip).
+    /// </summary>
+    static void BuildCameras(SceneObject root, ConfBarco rec, VesselLayout lay)
+    {
+        var cams = root.CreateChild("Cameras");
+        rec.Cameras = cams.Transform;
+        float L = lay.ColliderSize.Z, B = lay.ColliderSize.X, H = MathF.Max(1f, lay.Top);
+        float size = MathF.Max(L, H * 2.2f);
+        float near = MathF.Max(0.05f, MathF.Min(0.3f, size * 0.006f));
+
+        void Aim(SceneObject o, Vector3 from, Vector3 to)
+        {
+            o.Transform.LocalPosition = from;
+            o.Transform.LocalEulerAngles = ModelKit.LookEuler(from, to);
+        }
+
+        SceneObject Rig(int i, string name, bool external, bool onChild)
+        {
+            var rig = cams.CreateChild(name);
+            rig.SetActive(false);
+            var holder = onChild ? rig.CreateChild("Camera") : rig;
+            var cam = holder.AddComponent<Camera>();
+            cam.FieldOfView = i == 1 ? 70f : 55f;
+            cam.NearClipPlane = i == 1 ? 0.05f : near;
+            holder.AddComponent<Câmera>().CameraExterna = external;
+            return holder;
+        }
+
+        var chase = Rig(0, "Perseguição", external: true, onChild: false);
+        Aim(chase, new Vector3(0, H * 0.55f + size * 0.16f + 1.2f, -L * 0.5f - size * 0.55f - 2.5f), new Vector3(0, H * 0.3f, L * 0.35f));
+
+        var bridge = Rig(1, "Ponte", external: false, onChild: false);
+        Aim(bridge, lay.BridgeEye, lay.BridgeLook);
+
+        var side = Rig(2, "Lateral", external: true, onChild: false);
+        Aim(side, new Vector3(B * 0.5f + size * 0.45f + 1.5f, 0.6f + H * 0.1f, -L * 0.28f), new Vector3(0, H * 0.35f, L * 0.05f));
+
+        var orbit = Rig(3, "Órbita", external: true, onChild: true);
+        orbit.Transform.Parent.LocalPosition = new Vector3(0, H * 0.3f, 0);
+        Aim(orbit, new Vector3(-(size * 0.7f + 3f), H * 0.3f + size * 0.22f + 1f, -(size * 0.45f + 2f)), new Vector3(0, 0, 0));
+
+        var hero = Rig(4, "Vitrine", external: true, onChild: true);
+        hero.Transform.Parent.LocalPosition = new Vector3(0, H * 0.3f, 0);
+        Aim(hero, new Vector3(size * 0.62f + 2.5f, size * 0.14f + 0.8f, size * 0.5f + 2.5f), new Vector3(0, 0, -L * 0.04f));
+    }
+
+    static void BuildDashboard(SceneObject root, ConfBarco rec, VesselLayout lay)
+    {
+        var dash = root.CreateChild("Painel");
+        dash.Transform.LocalPosition = lay.DashPosition;
+        dash.Transform.LocalEulerAngles = lay.DashEuler;
+        rec.Painel = dash.Transform;
+        // The helm turns the wheel and the needles about their local y and the lever about its local x,
+        // so every instrument rests at the identity rotation.
+        Part(dash, "Volante", lay.WheelAt, lay.WheelSize, lay.Wheel, lay.WheelMaterials);
+        Part(dash, "Manete", lay.LeverAt, lay.LeverSize, lay.Lever, new[] { Trim.Palette[Trim.Chrome], Trim.Palette[Trim.Red] });
+        Part(dash, "Base", Vector3.Zero, 1f, lay.DashBase, lay.DashBaseMaterials);
+        Part(dash, "Velocimetro", lay.SpeedDialAt, lay.DialSize, lay.Needle, new[] { Trim.Needle });
+        Part(dash, "Conta-giros", lay.EngineDialAt, lay.DialSize, lay.Needle, new[] { Trim.Needle });
+    }
+
+    static void Part(SceneObject parent, string name, Vector3 at, float scale, Mesh mesh, Material[] mats)
+    {
+        var o = parent.CreateChild(name);
+        o.Transform.LocalPosition = at;
+        o.Transform.LocalScale = new Vector3(scale);
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Materials = mats;
+        r.CastShadows = false;
+    }
+
+    static void BuildLights(SceneObject root, ConfBarco rec, VesselLayout lay)
+    {
+        var lights = root.CreateChild("Iluminação");
+        rec.Iluminação = lights.Transform;
+        for (int i = 0; i < lay.Lamps.Count; i++)
+        {
+            var spot = lay.Lamps[i];
+            var l = lights.CreateChild(spot.Name);
+            l.Transform.LocalPosition = spot.Position;
+            var light = l.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = spot.Color;
+            light.Range = spot.Range;
+            light.Intensity = spot.Intensity;
+            var bulb = l.CreateChild("Lâmpada");
+            bulb.Transform.LocalScale = new Vector3(spot.LampSize);
+            var r = bulb.AddComponent<MeshRenderer>();
+            r.Mesh = LampMesh();
+            r.Material = spot.Lamp;
+            r.CastShadows = false;
+            l.SetActive(false);
+        }
+    }
+
+    static void BuildWake(SceneObject root, ConfBarco rec, VesselLayout lay)
+    {
+        var wake = root.CreateChild("Aguas");
+        var w = lay.Wake;
+        // 0, 1 bow centre line; 2-5 side pairs (+x then -x); 6, 7 midship spray; 8 stern foam; 9 stern wash.
+        (Vector3 pos, float yaw, float pitch, float scale)[] spots =
+        {
+            (new(0, w.Height, w.BowZ), 105, -28, 1f),
+            (new(0, w.Height, w.BowZ), -105, -28, 1f),
+            (new(w.SideX, w.Height, w.SideZ), 125, -18, 0.9f),
+            (new(-w.SideX, w.Height, w.SideZ), -125, -18, 0.9f),
+            (new(w.SideX, w.Height, w.Side2Z), 150, -10, 0.8f),
+            (new(-w.SideX, w.Height, w.Side2Z), -150, -10, 0.8f),
+            (new(w.SideX, w.Height, (w.SideZ + w.SternZ) / 2), 140, -6, 0.7f),
+            (new(-w.SideX, w.Height, (w.SideZ + w.SternZ) / 2), -140, -6, 0.7f),
+            (new(0, w.Height, w.SternZ), 180, -4, 1.2f),
+            (new(0, w.Height, w.SternZ), 180, -12, 1.1f),
+        };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var (pos, yaw, pitch, scale) = spots[i];
+            var e = wake.CreateChild("Agua" + i);
+            e.Transform.LocalPosition = pos;
+            e.Transform.LocalEulerAngles = new Vector3(pitch, yaw, 0);
+            var ps = e.AddComponent<ParticleSystem>();
+            ps.StartSpeed = w.StartSpeed * scale;
+            ps.StartLifetime = w.Lifetime * (i >= 8 ? 1.6f : 1f);
+            ps.StartSize = w.Size * scale;
+            ps.SizeOverLifetime = w.Growth;
+            ps.ConeAngle = w.Cone;
+            ps.EmissionRate = w.Rate * scale;
+            ps.MaxParticles = w.MaxParticles;
+            ps.StartColor = new Color(1f, 1f, 1f, 0.85f);
+            ps.GravityModifier = 0.02f;
+            // The trip switches them on with the wake; a displayed vessel at rest throws no spray.
+            e.SetActive(false);
+            rec.Aguas.Add(ps);
+        }
+    }
+
+    static Mesh s_lamp;
+    static Mesh LampMesh()
+    {
+        lock (s_lock)
+        {
+            if (s_lamp != null) return s_lamp;
+            var b = new MeshBuilder();
+            b.Sphere(Vector3.Zero, 0.5f, 4, 6);
+            return s_lamp = b.Build("lamp");
+        }
+    }
+
+    /// <summary>The shared layout of a model, made on first use.</summary>
+    static VesselLayout Layout(Embarcação classe, VesselModelSpec spec, int seats, int cargo)
+    {
+        var s = Sanitize(classe, spec);
+        string key = FormattableString.Invariant($"{classe}|{s.Length}|{s.Beam}|{s.Decks}|{s.Style}|{seats}|{cargo}");
+        lock (s_lock)
+        {
+            if (s_layouts.TryGetValue(key, out var cached)) return cached;
+        }
+        var lay = classe switch
+        {
+            Embarcação.Lancha => BuildLancha(s, seats, cargo),
+            Embarcação.Ajato => BuildAjato(s, seats, cargo),
+            Embarcação.Navio => BuildNavio(s, seats, cargo),
+            Embarcação.Barco => BuildBarco(s, seats, cargo),
+            Embarcação.Ferry => BuildFerry(s, seats, cargo),
+            _ => BuildOriola(s, seats, cargo),
+        };
+        lock (s_lock)
+        {
+            if (s_layouts.TryGetValue(key, out var other)) return other;
+            s_layouts[key] = lay;
+        }
+        return lay;
+    }
+
+    /// <summary>Keeps a model buildable whatever the numbers: sizes in range, beam narrower than length, a style the class knows.</summary>
+    static VesselModelSpec Sanitize(Embarcação classe, VesselModelSpec spec)
+    {
+        float L = float.IsFinite(spec.Length) ? Math.Clamp(spec.Length, 3f, 200f) : 6f;
+        float B = float.IsFinite(spec.Beam) ? Math.Clamp(spec.Beam, 0.8f, 60f) : L / 3f;
+        B = MathF.Min(B, L / 2.2f);
+        var styles = Styles(classe);
+        string style = styles.Contains(spec.Style ?? "") ? spec.Style : styles[0];
+        return new VesselModelSpec { Length = L, Beam = B, Decks = Math.Clamp(spec.Decks, 0, 4), Style = style };
+    }
+
+    /// <summary>Default paint of a class, until the vessel's own paint is applied.</summary>
+    static Material[] DefaultPaint(params (string name, Color color, float gloss)[] slots)
+    {
+        var m = new Material[4];
+        for (int i = 0; i < 4; i++) m[i] = new Material(slots[i].name, slots[i].color) { Smoothness = slots[i].gloss };
+        return m;
+    }
+
+    static Material s_glass, s_seat;
+    static Material DefaultGlass => s_glass ??= new Material("glass", new Color(0.35f, 0.5f, 0.6f, 0.45f)) { Transparent = true, Smoothness = 0.95f, DoubleSided = true };
+    static Material DefaultSeat => s_seat ??= new Material("seat", new Color(0.85f, 0.82f, 0.75f)) { Smoothness = 0.25f };
+    static Material s_flag;
+    static Material DefaultFlag => s_flag ??= new Material("flag", Color.White) { MainTexture = Insignia.Flag(0, "Amazonas"), DoubleSided = true };
+
+    /// <summary>Fills the parts every class shares once its own builder has placed things.</summary>
+    static void Finish(VesselLayout lay)
+    {
+        lay.GlassMaterial ??= DefaultGlass;
+        lay.SeatMaterial ??= DefaultSeat;
+        lay.FlagMaterial ??= DefaultFlag;
+        lay.Flag ??= FlagMesh(lay.FlagWidth);
+    }
+
+    static readonly Dictionary<int, Mesh> s_flags = new();
+
+    /// <summary>A flag hoisted at the origin flying toward -z, with a gentle wave; both faces show the picture.</summary>
+    static Mesh FlagMesh(float width)
+    {
+        int key = (int)MathF.Round(width * 100);
+        lock (s_lock)
+        {
+            if (s_flags.TryGetValue(key, out var cached)) return cached;
+        }
+        float h = width * 0.66f;
+        const int cols = 6;
+        var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>();
+        var front = new List<int>();
+        for (int face = 0; face < 2; face++)
+            for (int c = 0; c <= cols; c++)
+            {
+                float u = c / (float)cols;
+                float wave = MathF.Sin(u * MathF.PI * 1.6f) * width * 0.06f * u;
+                var normal = new Vector3(face == 0 ? -1 : 1, 0, 0);
+                // Picture row 0 is the top: the hoist top is (0, 0) on both faces, as on a real flag.
+                v.Add(new Vector3(wave, 0, -u * width)); n.Add(normal); uv.Add(new Vector2(u, 1));
+                v.Add(new Vector3(wave, h, -u * width)); n.Add(normal); uv.Add(new Vector2(u, 0));
+            }
+        int faceVerts = (cols + 1) * 2;
+        for (int c = 0; c < cols; c++)
+        {
+            int a = c * 2, b = a + 1, d = a + 2, e = a + 3;
+            // Port face (-x): bottom-hoist, top-hoist, top-fly...
+            front.AddRange(new[] { a, b, e, a, e, d });
+            int o = faceVerts;
+            front.AddRange(new[] { o + a, o + e, o + b, o + a, o + d, o + e });
+        }
+        var m = new Mesh("flag") { Vertices = v.ToArray(), Normals = n.ToArray(), UV = uv.ToArray() };
+        m.SubMeshes.Add(front.ToArray());
+        m.RecalculateBounds();
+        lock (s_lock) s_flags[key] = m;
+        return m;
     }
 }
