@@ -1,13 +1,89 @@
+using System.Numerics;
 using RotaDosRios.Platform;
+using static RotaDosRios.MenuKit;
 
 namespace RotaDosRios;
 
+/// <summary>Start-up: the title over the river at the device's hour, the loading bar, the credit line and the first-run form.</summary>
 static class IniciandoScene
 {
     [SceneBuilder("Iniciando")]
     public static void Build(Scene scene)
     {
-        var cam = scene.CreateObject("Camera");
-        cam.AddComponent<Camera>();
+        var sistema = scene.CreateObject("Sistema").AddComponent<Sistema>();
+        var cenário = Cenário.Build(scene);
+        cenário.Reserva.Transform.LocalPosition = new Vector3(-24f, 9f, -70f);
+        cenário.Reserva.Transform.LocalRotation = Cenário.OlharPara(cenário.Reserva.Transform.LocalPosition, new Vector3(20f, 2f, 40f));
+
+        var obj = scene.CreateObject("Iniciando");
+        var ini = obj.AddComponent<Iniciando>();
+        ini.sistema = sistema;
+        ini.Textos = new Text[10];
+        var ambiente = obj.AddComponent<AmbienteMenu>();
+        ambiente.Lampadas = cenário.Lampadas;
+        var T = ini.Textos;
+
+        var canvas = Canvas(scene, "Interface");
+        Label(canvas, "Titulo", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(900f, 80f), "Rota dos Rios", 64f,
+            TextAnchor.MiddleCenter, bold: true, color: Dourado, outline: true);
+
+        // --- the first-run form ---
+        var form = Group(canvas, "Linguagem");
+        form.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.3f);
+        var cartão = Panel(form, "Cartao", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(660f, 500f), Cartão, radius: 18f);
+        var c = cartão.GameObject;
+        T[Iniciando.Texto.Titulo] = Label(c, "Boasvindas", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(600f, 40f), "", 30f,
+            TextAnchor.MiddleCenter, bold: true, pivot: new Vector2(0.5f, 1f));
+        var sub = Label(c, "Subtitulo", new Vector2(0.5f, 1f), new Vector2(0f, -68f), new Vector2(600f, 50f), "", 18f,
+            TextAnchor.MiddleCenter, color: TextoSuave, pivot: new Vector2(0.5f, 1f));
+        sub.Wrap = true;
+        T[Iniciando.Texto.Subtitulo] = sub;
+
+        T[Iniciando.Texto.Empresa] = Label(c, "RotuloEmpresa", new Vector2(0f, 1f), new Vector2(40f, -132f), new Vector2(580f, 24f), "", 17f,
+            color: TextoSuave, pivot: new Vector2(0f, 1f));
+        ini.Empresa = Field(c, "Empresa", new Vector2(0f, 1f), new Vector2(40f, -158f), new Vector2(580f, 46f), 28, pivot: new Vector2(0f, 1f));
+        T[Iniciando.Texto.Jogador] = Label(c, "RotuloJogador", new Vector2(0f, 1f), new Vector2(40f, -216f), new Vector2(580f, 24f), "", 17f,
+            color: TextoSuave, pivot: new Vector2(0f, 1f));
+        ini.Jogador = Field(c, "Jogador", new Vector2(0f, 1f), new Vector2(40f, -242f), new Vector2(580f, 46f), 20, pivot: new Vector2(0f, 1f));
+        ini.Empresa.OnValueChanged.Add(ini, static (i, _) => i.ConferirNomes());
+        ini.Jogador.OnValueChanged.Add(ini, static (i, _) => i.ConferirNomes());
+
+        T[Iniciando.Texto.Idioma] = Label(c, "RotuloIdioma", new Vector2(0f, 1f), new Vector2(40f, -300f), new Vector2(280f, 24f), "", 17f,
+            color: TextoSuave, pivot: new Vector2(0f, 1f));
+        ini.Idioma = Choice(c, "Idioma", new Vector2(0f, 1f), new Vector2(40f, -326f), new Vector2(280f, 44f), new[] { "Português", "English" },
+            pivot: new Vector2(0f, 1f));
+        ini.Idioma.OnValueChanged.Add(ini, static (i, _) => i.EscreverFormulário());
+        T[Iniciando.Texto.Bumba] = Label(c, "RotuloBumba", new Vector2(0f, 1f), new Vector2(340f, -300f), new Vector2(280f, 24f), "", 17f,
+            color: TextoSuave, pivot: new Vector2(0f, 1f));
+        ini.Bumbá = Choice(c, "Bumba", new Vector2(0f, 1f), new Vector2(340f, -326f), new Vector2(280f, 44f), new[] { "Garantido", "Caprichoso" },
+            pivot: new Vector2(0f, 1f));
+
+        var aviso = Label(c, "Aviso", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(580f, 24f), "", 17f, TextAnchor.MiddleCenter,
+            color: new Color(1f, 0.42f, 0.38f), pivot: new Vector2(0.5f, 0f));
+        T[Iniciando.Texto.Aviso] = aviso;
+        ini.AvisoNomes = aviso.GameObject;
+        aviso.GameObject.SetActive(false);
+        var (confirmar, confirmarTexto, _) = Button(c, "Confirmar", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(280f, 58f), "",
+            Verde, 24f, pivot: new Vector2(0.5f, 0f));
+        T[Iniciando.Texto.Confirmar] = confirmarTexto;
+        confirmar.OnClick.Add(ini, static i => i.DadosIniciais());
+
+        ini.Linguagem = form;
+        form.SetActive(false);
+
+        // --- loading bar and credit line, after the form so that its shade leaves them bright ---
+        T[Iniciando.Texto.Carregando] = Label(canvas, "Carregando", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(720f, 28f), "",
+            18f, TextAnchor.MiddleCenter, outline: true);
+        var barraObj = canvas.CreateUIChild("BarraLoad");
+        Rect(barraObj).Place(new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(720f, 16f));
+        var barra = barraObj.AddComponent<Slider>();
+        barra.MinValue = 0f;
+        barra.MaxValue = 100f;
+        barra.ShowHandle = false;
+        barra.FillColor = Dourado;
+        Shield(barraObj);
+        ini.BarraLoad = barra;
+        T[Iniciando.Texto.Credito] = Label(canvas, "Credito", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(900f, 24f), "", 15f,
+            TextAnchor.MiddleCenter, color: TextoSuave, outline: true);
     }
 }

@@ -1,0 +1,201 @@
+using RotaDosRios.Platform;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// Start-up screen: the credit line, the loading bar and, for a profile without its first-run data, the
+/// first-run form. Old engine and reverser ownership is settled into coins when the form opens.
+/// </summary>
+public sealed class Iniciando : Component
+{
+    /// <summary>Seconds since the last loading-bar tick.</summary>
+    float Tempo;
+    public bool CarregarVessels;
+    public Slider BarraLoad;
+    public InputField Empresa;
+    public InputField Jogador;
+    /// <summary>Position 0 Portuguese, 1 English.</summary>
+    public Dropdown Idioma;
+    /// <summary>Position 0 "Garantido", 1 "Caprichoso".</summary>
+    public Dropdown Bumbá;
+    public Sistema sistema;
+    /// <summary>The first-run form; open while active.</summary>
+    public SceneObject Linguagem;
+    /// <summary>0 credit line; 1 loading caption; 2 to 9 the form's labels (<see cref="Texto"/>).</summary>
+    public Text[] Textos = Array.Empty<Text>();
+    /// <summary>Shown when the form is confirmed with a name missing.</summary>
+    public SceneObject AvisoNomes;
+
+    /// <summary>Seconds between two loading-bar ticks.</summary>
+    const float Tick = 0.1f;
+    /// <summary>How far one tick moves the bar.</summary>
+    const float Passo = 1.5f;
+    const int UltimoMotor = 120;
+    const int UltimoReversor = 16;
+
+    /// <summary>Indices of <see cref="Textos"/> beyond the credit line.</summary>
+    public static class Texto
+    {
+        public const int Credito = 0, Carregando = 1, Titulo = 2, Subtitulo = 3, Empresa = 4, Jogador = 5, Idioma = 6,
+            Bumba = 7, Confirmar = 8, Aviso = 9;
+    }
+
+    protected internal override void Start()
+    {
+        Escrever(Texto.Credito, LinhaDeCrédito(LinguaGuardada(), App.CompanyName, App.Version));
+
+        if (Prefs.HasKey("Idioma") && Prefs.HasKey("Empresa") && Prefs.GetString("Empresa") != "" && Prefs.HasKey("Bumba"))
+        {
+            EscreverCarregando();
+            return;
+        }
+
+        // A profile without its team would bounce between this scene and the menu forever, so it opens the form too.
+        PreencherFormulário();
+        Linguagem?.SetActive(true);
+        OrganizarMotores();
+        EscreverFormulário();
+    }
+
+    protected internal override void Update()
+    {
+        if (FormulárioAberto && Input.EnterPressed) Enter();
+        Tempo += Time.DeltaTime;
+        if (!(Tempo > Tick)) return;
+        Tempo = 0f;
+        if (BarraLoad == null) return;
+        if (BarraLoad.Value > 99f)
+        {
+            if (FormulárioAberto) return;
+            sistema.IrMenuJogar();
+            return;
+        }
+        BarraLoad.Value += Passo;
+        EscreverCarregando();
+    }
+
+    bool FormulárioAberto => Linguagem != null && Linguagem.ActiveSelf;
+
+    /// <summary>Enter after the company name goes on to the player's name; otherwise it confirms the form.</summary>
+    void Enter()
+    {
+        if (Empresa != null && Jogador != null && Empresa.Text.Trim() != "" && Jogador.Text.Trim() == "") Jogador.Focus();
+        else DadosIniciais();
+    }
+
+    /// <summary>The form's confirm button: stores the first-run data and closes the form.</summary>
+    public void DadosIniciais()
+    {
+        string empresa = (Empresa?.Text ?? "").Trim();
+        string jogador = (Jogador?.Text ?? "").Trim();
+        if (empresa == "" || jogador == "")
+        {
+            AvisoNomes?.SetActive(true);
+            return;
+        }
+        Prefs.SetString("Empresa", empresa);
+        Prefs.SetString("Jogador", jogador);
+        if (Idioma != null)
+        {
+            if (Idioma.Value == 0) Prefs.SetString("Idioma", "Portugues");
+            else if (Idioma.Value == 1) Prefs.SetString("Idioma", "Ingles");
+        }
+        if (Bumbá != null)
+        {
+            if (Bumbá.Value == 0) Prefs.SetString("Bumba", "Garantido");
+            else if (Bumbá.Value == 1) Prefs.SetString("Bumba", "Caprichoso");
+        }
+        AvisoNomes?.SetActive(false);
+        Linguagem?.SetActive(false);
+        EscreverCarregando();
+    }
+
+    /// <summary>The names' fields: the hint goes once both hold a name.</summary>
+    public void ConferirNomes()
+    {
+        if (AvisoNomes != null && AvisoNomes.ActiveSelf && (Empresa?.Text ?? "").Trim() != "" && (Jogador?.Text ?? "").Trim() != "")
+            AvisoNomes.SetActive(false);
+    }
+
+    /// <summary>Turns engines and reversers owned under the old scheme into coins, whatever the catalogs hold.</summary>
+    void OrganizarMotores()
+    {
+        long moedas = Prefs.HasKey("Moedas") ? Prefs.GetInt("Moedas") : 0;
+        for (int n = 1; n <= UltimoMotor; n++)
+        {
+            string chave = "Motor" + n;
+            if (Prefs.HasKey(chave) && Prefs.GetInt(chave) == 1)
+            {
+                Prefs.SetInt(chave, 0);
+                moedas += 15000 + 3000 * (n - 1);
+            }
+        }
+        for (int n = 1; n <= UltimoReversor; n++)
+        {
+            string chave = "Reversor" + n;
+            if (Prefs.HasKey(chave) && Prefs.GetInt(chave) == 1)
+            {
+                Prefs.SetInt(chave, 0);
+                moedas += 5000 + 2000 * (n - 1);
+            }
+        }
+        // A rich profile saturates instead of wrapping round to a debt.
+        if (Prefs.HasKey("Moedas")) Prefs.SetInt("Moedas", (int)Math.Min(moedas, int.MaxValue));
+    }
+
+    /// <summary>A reset keeps the name, language and team: the form offers them again.</summary>
+    void PreencherFormulário()
+    {
+        if (Jogador != null && Prefs.HasKey("Jogador")) Jogador.Text = Prefs.GetString("Jogador");
+        if (Empresa != null && Prefs.HasKey("Empresa")) Empresa.Text = Prefs.GetString("Empresa");
+        Idioma?.SetValueWithoutNotify(LinguaGuardada() == Lingua.Ingles ? 1 : 0);
+        Bumbá?.SetValueWithoutNotify(Prefs.GetString("Bumba") == "Caprichoso" ? 1 : 0);
+    }
+
+    Lingua LinguaGuardada() => Prefs.GetString("Idioma") == "Ingles" ? Lingua.Ingles : Lingua.Portugues;
+
+    /// <summary>The form's language drop-down: the form speaks the language being chosen.</summary>
+    public void EscreverFormulário()
+    {
+        bool pt = Idioma == null || Idioma.Value == 0;
+        Escrever(Texto.Titulo, pt ? "Bem-vindo a bordo!" : "Welcome aboard!");
+        Escrever(Texto.Subtitulo, pt
+            ? "Funde sua empresa de navegação e leve passageiros e cargas pelos rios da Amazônia."
+            : "Found your shipping company and carry passengers and cargo along the rivers of the Amazon.");
+        Escrever(Texto.Empresa, pt ? "Nome da empresa" : "Company name");
+        Escrever(Texto.Jogador, pt ? "Seu nome" : "Your name");
+        Escrever(Texto.Idioma, pt ? "Idioma" : "Language");
+        Escrever(Texto.Bumba, pt ? "Torcida do festival" : "Festival team");
+        Escrever(Texto.Confirmar, pt ? "Começar" : "Start");
+        Escrever(Texto.Aviso, pt ? "Preencha o nome da empresa e o seu nome." : "Fill in the company name and your name.");
+        Escrever(Texto.Credito, LinhaDeCrédito(pt ? Lingua.Portugues : Lingua.Ingles, App.CompanyName, App.Version));
+        if (Empresa != null) Empresa.Placeholder = pt ? "Ex.: Navegação Boa Esperança" : "E.g. Good Hope Shipping";
+        if (Jogador != null) Jogador.Placeholder = pt ? "Ex.: Ana" : "E.g. Ana";
+        EscreverCarregando();
+    }
+
+    void EscreverCarregando()
+    {
+        bool pt = FormulárioAberto ? Idioma == null || Idioma.Value == 0 : LinguaGuardada() == Lingua.Portugues;
+        int pct = BarraLoad == null ? 0 : (int)MathF.Min(100f, BarraLoad.Value);
+        string texto;
+        if (pct >= 100 && FormulárioAberto) texto = pt ? "Pronto! Complete seu cadastro para zarpar." : "Ready! Complete your registration to set sail.";
+        else texto = (pt ? "Carregando... " : "Loading... ") + pct + "%";
+        Escrever(Texto.Carregando, texto);
+    }
+
+    void Escrever(int i, string texto)
+    {
+        if (i < Textos.Length && Textos[i] != null) Textos[i].Value = texto;
+    }
+
+    /// <summary>The credit line of the start-up screen.</summary>
+    public static string LinhaDeCrédito(Lingua lingua, string empresa, string versão)
+    {
+        bool en = lingua == Lingua.Ingles;
+        string quem = string.IsNullOrWhiteSpace(empresa) || empresa == "Rota dos Rios"
+            ? "Rota dos Rios"
+            : (en ? "A game by " : "Um jogo de ") + empresa;
+        return en ? $"{quem} · version {versão} · made with raylib" : $"{quem} · versão {versão} · feito com raylib";
+    }
+}
