@@ -52,10 +52,10 @@ public sealed class RealWindowFixture : IDisposable
     }
 
     /// <summary>A headless-style test game whose frames are drawn in the shared window.</summary>
-    public TestGame NewGame(IPreferenceStore prefs = null, DateTime? now = null, int seed = 1234)
+    public TestGame NewGame(IPreferenceStore prefs = null, DateTime? now = null, int seed = 1234, string dataDirectory = null)
     {
         Open();
-        return new TestGame(prefs, now, seed, Width, Height, registerScenes: false, backend: (_window, _renderer, _audio));
+        return new TestGame(prefs, now, seed, Width, Height, registerScenes: false, backend: (_window, _renderer, _audio), dataDirectory: dataDirectory);
     }
 
     public IRenderer Renderer { get { Open(); return _renderer; } }

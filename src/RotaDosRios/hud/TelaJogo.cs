@@ -1,0 +1,367 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// The trip display: load, schedule and speed lines, the map with the vessel and destination markers,
+/// the helm controls of the player's scheme, cameras, lights, pause, photo mode and the end-of-trip panel.
+/// </summary>
+public sealed class TelaJogo : Component
+{
+    /// <summary>Active on-board camera, 0 to 4.</summary>
+    public int Cameras;
+    /// <summary>Coins earned on this trip.</summary>
+    public int Rendimento;
+    public bool Pause;
+    public ConfBarco DadosVessel;
+    /// <summary>End-of-trip panel; children 1 and 2 are its buttons.</summary>
+    public SceneObject TelaFinal;
+    /// <summary>Helm controls, children 0 to 6.</summary>
+    public SceneObject TelaControles;
+    public SceneObject TelaFoto;
+    /// <summary>Pause panel; children 1 to 3 are its buttons.</summary>
+    public SceneObject TelaPause;
+    public SceneObject PortoFinal;
+    public SceneObject MapaJogador;
+    public SceneObject Jogador;
+    public SceneObject Chuva;
+    public Sistema sistema;
+    /// <summary>Earnings line of the end panel.</summary>
+    public Text painel;
+    /// <summary>Message of the end panel.</summary>
+    public Text mensagem;
+    /// <summary>Schedule line.</summary>
+    public Text duração;
+    /// <summary>Speed line.</summary>
+    public Text maquinas;
+    /// <summary>[0] passengers line, [1] cargo line.</summary>
+    public Text[] Textos = Array.Empty<Text>();
+    public Botão[] Botões = Array.Empty<Botão>();
+    /// <summary>Tinted with the theme colour.</summary>
+    public Image[] Temas = Array.Empty<Image>();
+    public RectTransform Volantes;
+    public RectTransform player;
+    public RectTransform destino;
+
+    /// <summary>Top bar and round buttons: hidden in photo mode and on the end panel, so the view is clear.</summary>
+    public SceneObject Interface;
+    /// <summary>Icons of the three light buttons, lit while their light is on.</summary>
+    public Image[] IconesLuz = Array.Empty<Image>();
+    /// <summary>Says where the last photo went.</summary>
+    public Text AvisoFoto;
+    /// <summary>Labels of the template beyond the panel buttons, in the order of <see cref="TextosExtras"/>.</summary>
+    public Text[] Rótulos = Array.Empty<Text>();
+    /// <summary>Fill of the power gauge beside the throttle: up from its zero line ahead, down astern.</summary>
+    public Image MedidorPotência;
+    /// <summary>Height of the gauge's ahead part in canvas units (full power); astern goes down 30 % of it.</summary>
+    public float AlturaMedidor = 160f;
+
+    /// <summary>English and Portuguese of the extra labels.</summary>
+    public static readonly (string en, string pt)[] TextosExtras =
+    {
+        ("Paused", "Pausado"),
+        ("Photo mode", "Modo foto"),
+        ("Photo mode", "Modo foto"),
+        ("Save photo", "Salvar foto"),
+        ("Back", "Voltar"),
+        ("Camera", "Câmera"),
+        ("Trip complete", "Viagem concluída"),
+        ("River map", "Mapa dos rios"),
+        ("W / S  throttle     A / D  rudder", "W / S  acelerador     A / D  leme"),
+        ("Passengers", "Passageiros"),
+        ("Cargo", "Cargas"),
+    };
+
+    static readonly Color LuzAcesa = new(1f, 0.86f, 0.35f, 1f);
+    static readonly Color LuzApagada = new(1f, 1f, 1f, 0.55f);
+
+    protected internal override void Start()
+    {
+        Time.TimeScale = 1f;
+        var cams = DadosVessel?.Cameras;
+        if (cams != null && cams.ChildCount > 0) cams.GetChild(0).GameObject.SetActive(true);
+        DadosVessel?.Comandante?.SetActive(false);
+
+        if (Volantes != null)
+        {
+            // H div 3 screen pixels, in canvas units.
+            float lado = Screen.Height / 3 / Escala();
+            Volantes.SizeDelta = new Vector2(lado, lado);
+        }
+
+        var motor = DadosVessel != null ? sistema.MotorNaPosição(DadosVessel.IndexMotor) : null;
+        TelaControles?.SetActive(true);
+        foreach (var img in Temas)
+            if (img != null) img.Color = sistema.Tema;
+        EscreverRótulos();
+
+        switch (sistema.Controles)
+        {
+            case TipoControles.Classico:
+                Mostrar(3, 4, 5, 6, 8);
+                Potência(3, motor); Potência(4, motor);
+                Leme(5); Leme(6);
+                break;
+            case TipoControles.Basico:
+                Mostrar(2, 3, 4, 8);
+                Potência(3, motor); Potência(4, motor);
+                break;
+            case TipoControles.Tecnico:
+                Mostrar(0, 1, 2);
+                break;
+            case TipoControles.Teclado:
+                // The keys are not on screen: a hint says which they are.
+                Mostrar(7, 8);
+                break;
+        }
+    }
+
+    float Escala()
+    {
+        var canvas = (Transform as RectTransform)?.Canvas;
+        return canvas != null ? canvas.ScaleFactor : 1f;
+    }
+
+    SceneObject Controle(int i) =>
+        TelaControles != null && i < TelaControles.Transform.ChildCount ? TelaControles.Transform.GetChild(i).GameObject : null;
+
+    void Mostrar(params int[] filhos)
+    {
+        foreach (var i in filhos) Controle(i)?.SetActive(true);
+    }
+
+    void Potência(int i, ConfMotor motor)
+    {
+        var b = Controle(i)?.GetComponent<Botão>();
+        if (b != null && motor != null) b.PotenciaMax = motor.Potencia;
+    }
+
+    void Leme(int i)
+    {
+        var b = Controle(i)?.GetComponent<Botão>();
+        if (b != null) b.Player = Jogador;
+    }
+
+    void EscreverRótulos()
+    {
+        int idioma = (int)sistema.Idioma;
+        if (idioma is not (0 or 1)) return;
+        bool pt = idioma == 1;
+        Rotular(TelaPause, 1, pt ? "Continuar" : "Continue");
+        Rotular(TelaPause, 2, "Menu");
+        Rotular(TelaPause, 3, pt ? "Recomeçar" : "Restart");
+        Rotular(TelaFinal, 1, pt ? "Concluir" : "Finish");
+        Rotular(TelaFinal, 2, pt ? "Subir 10%" : "Up 10%");
+        for (int i = 0; i < Rótulos.Length && i < TextosExtras.Length; i++)
+            if (Rótulos[i] != null) Rótulos[i].Value = pt ? TextosExtras[i].pt : TextosExtras[i].en;
+    }
+
+    static void Rotular(SceneObject tela, int filho, string texto)
+    {
+        if (tela == null || filho >= tela.Transform.ChildCount) return;
+        var t = tela.Transform.GetChild(filho).GameObject.GetComponentInChildren<Text>(includeInactive: true);
+        if (t != null) t.Value = texto;
+    }
+
+    /// <summary>Passengers and cargo aboard against the vessel's capacities.</summary>
+    public void AtualizarPassageiros(int Passageiros, int Mercadorias)
+    {
+        if (DadosVessel == null) return;
+        if (Textos.Length > 0 && Textos[0] != null) Textos[0].Value = Passageiros + " / " + DadosVessel.Passageiros;
+        if (Textos.Length > 1 && Textos[1] != null) Textos[1].Value = Mercadorias + " / " + DadosVessel.Carregamento;
+    }
+
+    /// <summary>Schedule and speed lines; the speed (units per second) shows as whole knots.</summary>
+    public void TempoJogo(string Horario, float Tempo, float Velocidade)
+    {
+        if (duração != null) duração.Value = "Horário/Schedule: " + Horario;
+        if (maquinas != null) maquinas.Value = "Velocidade/Speed " + (int)(Velocidade * 6f) + " knots";
+    }
+
+    /// <summary>The end panel's earnings and message.</summary>
+    public void FinalizarTexto()
+    {
+        switch ((int)sistema.Idioma)
+        {
+            case 1:
+                if (painel != null) painel.Value = "+" + Rendimento + " moedas";
+                if (mensagem != null) mensagem.Value = "Você completou o viagem com sucesso! Agora pegue seus prêmios:";
+                break;
+            case 0:
+                if (painel != null) painel.Value = "+" + Rendimento + " coins";
+                if (mensagem != null) mensagem.Value = "You have completed the level with sucess!Now see your prizes:";
+                break;
+        }
+    }
+
+    public void MudançaDeCamera()
+    {
+        Cameras = Cameras + 1 == 5 ? 0 : Cameras + 1;
+        var cams = DadosVessel?.Cameras;
+        for (int i = 0; cams != null && i < 5 && i < cams.ChildCount; i++)
+            cams.GetChild(i).GameObject.SetActive(i == Cameras);
+        // The captain is in the way of the first camera only.
+        DadosVessel?.Comandante?.SetActive(Cameras != 0);
+    }
+
+    public void VisualizarMapa() => MapaJogador?.SetActive(!MapaJogador.ActiveSelf);
+
+    public void PausarJogo()
+    {
+        bool umJogador = Jogador != null && Jogador.GetComponent<Player>() != null;
+        if (!Pause)
+        {
+            TelaPause?.SetActive(true);
+            TelaControles?.SetActive(false);
+            if (umJogador) Time.TimeScale = 0f;
+            Pause = true;
+        }
+        else
+        {
+            TelaPause?.SetActive(false);
+            TelaControles?.SetActive(true);
+            if (umJogador) Time.TimeScale = 1f;
+            Pause = false;
+        }
+    }
+
+    public void ModoFotografia()
+    {
+        if (TelaFoto == null) return;
+        if (TelaFoto.ActiveSelf)
+        {
+            TelaFoto.SetActive(false);
+            TelaPause?.SetActive(true);
+        }
+        else
+        {
+            TelaFoto.SetActive(true);
+            TelaPause?.SetActive(false);
+            if (AvisoFoto != null) AvisoFoto.Value = "";
+        }
+    }
+
+    /// <summary>Light switches: 1 the cabin light, 2 and 3 a pair each.</summary>
+    public void LigarDesligarLuz(int farolindex)
+    {
+        var luzes = DadosVessel?.Iluminação;
+        if (luzes == null) return;
+        switch (farolindex)
+        {
+            case 1:
+                Alternar(luzes, 0, -1);
+                break;
+            case 2:
+                Alternar(luzes, 1, 2);
+                break;
+            case 3:
+                Alternar(luzes, 3, 4);
+                break;
+        }
+    }
+
+    static void Alternar(Transform luzes, int principal, int par)
+    {
+        if (principal >= luzes.ChildCount) return;
+        var luz = luzes.GetChild(principal).GameObject;
+        luz.SetActive(!luz.ActiveSelf);
+        if (par >= 0 && par < luzes.ChildCount) luzes.GetChild(par).GameObject.SetActive(luz.ActiveSelf);
+    }
+
+    /// <summary>Writes the view without the HUD to photos/ in the data directory and says where it went.</summary>
+    public void SalvarFoto()
+    {
+        bool pt = sistema.Idioma == Lingua.Portugues;
+        string caminho = null;
+        try
+        {
+            var raiz = App.DataDirectory;
+            if (!string.IsNullOrEmpty(raiz) && !Engine.Renderer.IsHeadless)
+            {
+                var pasta = Path.Combine(raiz, "photos");
+                Directory.CreateDirectory(pasta);
+                var nome = "foto-" + Clock.Now.ToString("yyyyMMdd-HHmmss");
+                caminho = Path.Combine(pasta, nome + ".png");
+                for (int n = 2; File.Exists(caminho); n++) caminho = Path.Combine(pasta, nome + "-" + n + ".png");
+                if (!Engine.Renderer.SaveScreenshot(caminho, includeUI: false)) caminho = null;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            caminho = null;
+        }
+        if (AvisoFoto == null) return;
+        AvisoFoto.Value = caminho != null
+            ? (pt ? "Foto salva em " : "Photo saved to ") + caminho
+            : pt ? "Não foi possível salvar a foto." : "Could not save the photo.";
+    }
+
+    /// <summary>Screen pixel of a world point on the trip map (the map spans x −3000..500, z −500..500).</summary>
+    public static Vector2 PosiçãoNoMapa(Vector3 mundo, int largura, int altura)
+    {
+        int w2 = largura / 2, h2 = altura / 2;
+        float x = w2 - 0.75f * w2 + ((mundo.X + 3500f - 500f) / 3500f) * 0.75f * largura;
+        float y = h2 + 0.36f * h2 - 0.18f * altura * (500f - mundo.Z) / 500f;
+        return new Vector2(x, y);
+    }
+
+    /// <summary>The power gauge shows the share of the engine's power ahead (green) or astern (amber).</summary>
+    void Medir()
+    {
+        var jogador = Jogador?.GetComponent<Player>();
+        var motor = jogador?.MotorVessel;
+        if (motor == null || motor.Potencia <= 0) return;
+        float fração = MathUtil.Clamp(jogador.PotenciaAtl / motor.Potencia, -0.3f, 1f);
+        var rt = MedidorPotência.RectTransform;
+        bool ré = fração < 0f;
+        rt.Pivot = new Vector2(0.5f, ré ? 1f : 0f);
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, MathF.Abs(fração) * AlturaMedidor);
+        MedidorPotência.Color = ré ? new Color(1f, 0.62f, 0.2f) : new Color(0.35f, 0.9f, 0.45f);
+    }
+
+    protected internal override void Update()
+    {
+        // Desktop shortcuts beside the on-screen buttons.
+        bool final = TelaFinal != null && TelaFinal.ActiveSelf;
+        if (final) return;
+        if (Input.EscapePressed)
+        {
+            if (TelaFoto != null && TelaFoto.ActiveSelf) ModoFotografia();
+            else PausarJogo();
+        }
+        if (Input.GetKeyDown("c")) MudançaDeCamera();
+        if (Input.GetKeyDown("m")) VisualizarMapa();
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (MapaJogador != null && MapaJogador.ActiveSelf)
+        {
+            int w = Screen.Width, h = Screen.Height;
+            if (destino != null && PortoFinal != null)
+                destino.Position = new Vector3(PosiçãoNoMapa(PortoFinal.Transform.Position, w, h), 0f);
+            if (player != null && Jogador != null)
+            {
+                player.Position = new Vector3(PosiçãoNoMapa(Jogador.Transform.Position, w, h), 0f);
+                player.Rotation = MathUtil.Euler(0f, 0f, -90f - Jogador.Transform.EulerAngles.Y);
+            }
+        }
+
+        if (Interface != null)
+        {
+            bool limpa = (TelaFoto != null && TelaFoto.ActiveSelf) || (TelaFinal != null && TelaFinal.ActiveSelf);
+            if (Interface.ActiveSelf == limpa) Interface.SetActive(!limpa);
+        }
+
+        if (MedidorPotência != null && MedidorPotência.GameObject.ActiveInHierarchy) Medir();
+
+        var luzes = DadosVessel?.Iluminação;
+        for (int i = 0; luzes != null && i < IconesLuz.Length; i++)
+        {
+            int filho = i == 0 ? 0 : i == 1 ? 1 : 3;
+            if (IconesLuz[i] == null || filho >= luzes.ChildCount) continue;
+            IconesLuz[i].Color = luzes.GetChild(filho).GameObject.ActiveSelf ? LuzAcesa : LuzApagada;
+        }
+    }
+}

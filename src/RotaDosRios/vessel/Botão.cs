@@ -1,0 +1,68 @@
+using RotaDosRios.Platform;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// Press-and-hold helm button: a throttle button steps the power every frame it is held, a rudder button
+/// turns the vessel. The helm calls it once per frame.
+/// </summary>
+public sealed class Botão : Component, IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>The vessel object a rudder button turns.</summary>
+    public SceneObject Player;
+    public bool Pressionando;
+    /// <summary>Engine power in HP that scales the throttle steps.</summary>
+    public int PotenciaMax;
+    /// <summary>Rate per second of the press level.</summary>
+    public float Sensibilidade = 4f;
+    /// <summary>Press level, 0 to 1.</summary>
+    public new float Input;
+    public bool Acelerar;
+    public bool Frear;
+    public bool Esquerda;
+    public bool Direita;
+
+    /// <summary>Lights up while the button is held.</summary>
+    public Image Realce;
+
+    public void OnPointerDown(PointerEventData e) => Pressionando = true;
+    public void OnPointerUp(PointerEventData e) => Pressionando = false;
+
+    /// <summary>One frame of a throttle button: the new power (HP) from the current one.</summary>
+    public int BotãoMarcha(int PotenciaAtl)
+    {
+        float dt = Time.DeltaTime;
+        if (Pressionando)
+        {
+            Input += dt * Sensibilidade;
+            if (Acelerar && PotenciaAtl < PotenciaMax) PotenciaAtl += PotenciaMax / 100;
+            if (Frear && -PotenciaMax * 0.3f < PotenciaAtl) PotenciaAtl -= PotenciaMax / 50;
+        }
+        else Input -= dt * Sensibilidade;
+        Input = MathUtil.Clamp01(Input);
+        return PotenciaAtl;
+    }
+
+    /// <summary>One frame of a rudder button at a speed (units per second).</summary>
+    public void BotãoDireção(float Velocidade)
+    {
+        float dt = Time.DeltaTime;
+        if (Pressionando)
+        {
+            Input += dt * Sensibilidade;
+            float v = MathF.Abs(Velocidade);
+            if (Player != null)
+            {
+                if (Esquerda) Player.Transform.Rotate(0f, MathUtil.Clamp(v * -10f, -20f, 20f) * dt, 0f);
+                if (Direita) Player.Transform.Rotate(0f, MathUtil.Clamp(v * 10f, -20f, 20f) * dt, 0f);
+            }
+        }
+        else Input -= dt * Sensibilidade;
+        Input = MathUtil.Clamp01(Input);
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (Realce != null) Realce.Color = Realce.Color.WithAlpha(Pressionando ? 0.45f : 0f);
+    }
+}

@@ -1,0 +1,344 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// Controller of the player's vessel in a single-player trip: builds the trip vessel from the selected
+/// record, moves it by its speed, reads the helm, rights it after a capsize, and takes passengers, cargo
+/// and the arrival at the destination port.
+/// </summary>
+public sealed class Player : Component
+{
+    /// <summary>Record of the trip vessel (the copy under this object, not the catalog entry).</summary>
+    public ConfBarco DadosVessel;
+    public ConfMotor MotorVessel;
+    public ConfReves RevesVessel;
+    /// <summary>Power (HP) at the previous speed update, truncated.</summary>
+    int PotenciaAnt;
+    public int Passageiros;
+    public int Mercadorias;
+    /// <summary>Coins per passenger or cargo unit delivered.</summary>
+    public int ValorPassagem;
+    /// <summary>Current gross weight in kg.</summary>
+    float PesoBruto;
+    /// <summary>Hull, engine and reverser weight in kg.</summary>
+    float PesoConstante;
+    /// <summary>Engine power in HP: positive ahead, negative astern.</summary>
+    public float PotenciaAtl;
+    /// <summary>Speed along the bow in units per second; negative astern.</summary>
+    public float Velocidade;
+    /// <summary>Turn rate from the wheel in degrees per second.</summary>
+    public float Rotação;
+    /// <summary>Seconds spent capsized over the whole trip.</summary>
+    float TempoVirado;
+    public Rigidbody CorpoRigido;
+    public Terreno terreno;
+    public Sistema sistema;
+    public AudioSource RoncoMotor;
+    public TelaJogo TelaPainel;
+
+    protected internal override void Start()
+    {
+        // The menu lets no trip start without these; a broken profile must not crash the scene either.
+        var modelo = sistema?.EmbarcaçãoSelecionada()?.GetComponent<ConfBarco>();
+        string falta = sistema == null ? "no game state" : modelo == null ? "no vessel selected"
+            : sistema.MotorNaPosição(modelo.IndexMotor) == null ? "no engine fitted"
+            : sistema.ReversorNaPosição(modelo.IndexReves) == null ? "no reverser fitted"
+            : sistema.Painel == null ? "no trip display" : null;
+        if (falta != null)
+        {
+            Log.Error("the trip vessel cannot be set up: " + falta);
+            Enabled = false;
+            return;
+        }
+        ConfigurarEmbarcação();
+        PrepararMonitor();
+    }
+
+    public void ConfigurarEmbarcação()
+    {
+        // S1
+        var modelo = sistema.EmbarcaçãoSelecionada();
+        DadosVessel = Instantiate(modelo, Transform).GetComponent<ConfBarco>();
+        // S2
+        MotorVessel = sistema.MotorNaPosição(DadosVessel.IndexMotor);
+        RevesVessel = sistema.ReversorNaPosição(DadosVessel.IndexReves);
+        // S3
+        if (DadosVessel.Motor != null) DadosVessel.Motor.Materials = MotorVessel.Material;
+        // S4: only this object's box takes part in physics and triggers.
+        var própria = GetComponent<BoxCollider>();
+        var doModelo = DadosVessel.GetComponent<BoxCollider>();
+        if (própria != null && doModelo != null)
+        {
+            própria.Size = doModelo.Size;
+            própria.Center = doModelo.Center;
+        }
+        if (doModelo != null) doModelo.Enabled = false;
+        // S5
+        foreach (var e in DadosVessel.Aguas)
+            e?.GameObject.SetActive(true);
+        // S6
+        PesoConstante = PesoBruto = MotorVessel.PesoBruto + RevesVessel.PesoBruto + DadosVessel.PesoBruto;
+        if (CorpoRigido != null) CorpoRigido.Mass = PesoBruto;
+        // S7: empty-load draught
+        DadosVessel.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
+        // S8
+        if (DadosVessel.Classificação is Embarcação.Lancha or Embarcação.Oriola)
+            DadosVessel.Transform.LocalEulerAngles = new Vector3(2f - Velocidade * DadosVessel.Angulação, 0f, 0f);
+        // S9
+        var cams = DadosVessel.Cameras;
+        for (int i = 0; cams != null && i < cams.ChildCount; i++)
+        {
+            var filho = cams.GetChild(i);
+            var rig = i <= 2 ? filho : filho.ChildCount > 0 ? filho.GetChild(0) : null;
+            if (rig == null) continue;
+            var controle = rig.GameObject.GetComponent<Câmera>();
+            if (controle != null) controle.Sensibilidade = sistema.Sensibilidade;
+            var camera = rig.GameObject.GetComponent<Camera>();
+            if (camera != null) camera.FarClipPlane = sistema.Renderização;
+        }
+        // S10
+        if (RoncoMotor != null)
+        {
+            RoncoMotor.Clip = MotorVessel.Ronco;
+            RoncoMotor.Volume = sistema.Volume;
+            RoncoMotor.Play();
+        }
+        // S11
+        DadosVessel.AguaLancha(0, 0, 0);
+    }
+
+    public void PrepararMonitor()
+    {
+        TelaPainel = Instantiate(sistema.Painel).GetComponent<TelaJogo>();
+        TelaPainel.Jogador = GameObject;
+        TelaPainel.DadosVessel = DadosVessel;
+        TelaPainel.PortoFinal = PortoDestino();
+        TelaPainel.AtualizarPassageiros(0, 0);
+    }
+
+    SceneObject PortoDestino()
+    {
+        if (terreno == null || terreno.portos == null) return null;
+        int i = terreno.DestinoIndex;
+        return i >= 0 && i < terreno.portos.Count ? terreno.portos[i] : null;
+    }
+
+    protected internal override void Update()
+    {
+        float dt = Time.DeltaTime;
+        // U1
+        if (terreno != null) TelaPainel.TempoJogo(terreno.HorárioPartida(), terreno.TempoPartida, Velocidade);
+        // U2
+        Transform.Position += Transform.Forward * (Velocidade * dt);
+        // U3
+        ControlesEmbarcação();
+        // U4: after 3 s capsized in total the vessel is set upright, heading kept.
+        float adernamento = MathUtil.Wrap180(Transform.EulerAngles.Z);
+        if (adernamento >= 85f || adernamento <= -85f)
+        {
+            TempoVirado += dt;
+            if (TempoVirado > 3f) Transform.Rotation = MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f);
+        }
+        // U5: out of the water
+        if (Transform.Position.Y >= 0f)
+        {
+            PotenciaAtl = 0;
+            Velocidade = 0;
+            DadosVessel.AguaLancha(0, 0, 0);
+            return;
+        }
+        // U6: nothing else changes unless the power did.
+        if (PotenciaAtl == PotenciaAnt) return;
+        // U7
+        Velocidade = PotenciaAtl * 54f / PesoBruto;
+        // U8
+        if (PotenciaAnt > 0)
+        {
+            var casco = DadosVessel.Transform;
+            switch (DadosVessel.Classificação)
+            {
+                case Embarcação.Lancha or Embarcação.Oriola:
+                    casco.LocalEulerAngles = new Vector3(2f - Velocidade * DadosVessel.Angulação, 0f, 0f);
+                    break;
+                case Embarcação.Ajato:
+                    casco.LocalEulerAngles = new Vector3(-Velocidade * DadosVessel.Angulação, 0f, 0f);
+                    break;
+            }
+        }
+        else if (PotenciaAnt == 0) Velocidade = 0;
+        // U9: the fifth camera stays level.
+        var cams = DadosVessel.Cameras;
+        if (cams != null && cams.ChildCount > 4)
+        {
+            var quinta = cams.GetChild(4);
+            quinta.Rotation = MathUtil.Euler(-Transform.EulerAngles.X, quinta.EulerAngles.Y, 0f);
+        }
+        // U10
+        DadosVessel.AguaLancha(PotenciaAnt, Velocidade, Passageiros);
+        // U11: dashboard
+        var painel = DadosVessel.Painel;
+        float potência = MotorVessel.Potencia;
+        if (painel != null)
+        {
+            if (painel.ChildCount > 1) painel.GetChild(1).LocalEulerAngles = new Vector3(PotenciaAtl / potência * 90f - 45f, 0f, 0f);
+            if (painel.ChildCount > 3) painel.GetChild(3).LocalEulerAngles = new Vector3(0f, Velocidade * 18f, 0f);
+            if (painel.ChildCount > 4) painel.GetChild(4).LocalEulerAngles = new Vector3(0f, PotenciaAtl * 0.2f, 0f);
+        }
+        // U12
+        if (RoncoMotor != null) RoncoMotor.Pitch = MathF.Abs(PotenciaAtl / potência) * 2.05f + 0.7f;
+        // U13
+        PotenciaAnt = (int)PotenciaAtl;
+    }
+
+    /// <summary>The helm: reads the controls of the player's scheme into the power, the turn rate and the heading.</summary>
+    public void ControlesEmbarcação()
+    {
+        float dt = Time.DeltaTime;
+        int potência = MotorVessel.Potencia;
+        switch (sistema.Controles)
+        {
+            case TipoControles.Classico:
+                Acelerador();
+                BotãoControle(5)?.BotãoDireção(Velocidade);
+                BotãoControle(6)?.BotãoDireção(Velocidade);
+                break;
+            case TipoControles.Basico:
+                Leme();
+                Transform.Rotate(0f, Rotação * dt, 0f);
+                Acelerador();
+                break;
+            case TipoControles.Tecnico:
+            {
+                var sentido = Controle(0)?.GetComponent<Slider>();
+                var força = Controle(1)?.GetComponent<Slider>();
+                float p = força?.Value ?? 0f;
+                // The gear can only be changed with the throttle closed.
+                if (sentido != null) sentido.Interactable = p <= 0f;
+                Leme();
+                float marcha = sentido?.Value ?? 0f;
+                int alvo = marcha > 0f ? (int)(p * potência) : marcha < 0f ? (int)(potência * -0.3f * p) : 0;
+                float d = alvo - PotenciaAtl;
+                if (d > 1f) PotenciaAtl += potência / 100;
+                else if (d < -1f) PotenciaAtl -= potência / 50;
+                else PotenciaAtl = alvo;
+                Transform.Rotate(0f, Rotação * dt, 0f);
+                break;
+            }
+            case TipoControles.Teclado:
+                if (Input.GetKey("w") && PotenciaAtl < potência) PotenciaAtl += potência / 200;
+                if (Input.GetKey("s") && PotenciaAtl > -0.3f * potência) PotenciaAtl -= potência / 100;
+                if (Input.GetKey("d")) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * dt, 0f);
+                if (Input.GetKey("a")) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * dt, 0f);
+                break;
+        }
+    }
+
+    void Acelerador()
+    {
+        if (BotãoControle(3) is { } b3) PotenciaAtl = b3.BotãoMarcha((int)PotenciaAtl);
+        if (BotãoControle(4) is { } b4) PotenciaAtl = b4.BotãoMarcha((int)PotenciaAtl);
+    }
+
+    /// <summary>The wheel sets the turn rate and the dashboard wheel.</summary>
+    void Leme()
+    {
+        var volante = TelaPainel?.Volantes?.GameObject.GetComponent<Volante>();
+        float ângulo = volante?.wheelAngle ?? 0f;
+        Rotação = MathUtil.Clamp(ângulo * 0.02f * MathF.Abs(Velocidade), -20f, 20f);
+        var painel = DadosVessel.Painel;
+        if (painel != null && painel.ChildCount > 0) painel.GetChild(0).LocalEulerAngles = new Vector3(0f, ângulo, 0f);
+    }
+
+    SceneObject Controle(int i)
+    {
+        var painel = TelaPainel?.TelaControles;
+        return painel != null && i < painel.Transform.ChildCount ? painel.Transform.GetChild(i).GameObject : null;
+    }
+
+    Botão BotãoControle(int i) => Controle(i)?.GetComponent<Botão>();
+
+    /// <summary>Port calls: boarding below 1 unit per second, and the arrival at the destination.</summary>
+    protected internal override void OnTriggerStay(Collider other)
+    {
+        // P1
+        if (Velocidade >= 1f) return;
+        var obj = other.GameObject;
+        var reg = sistema;
+        var tela = TelaPainel;
+        // P2
+        var destino = PortoDestino();
+        if (destino != null && obj == destino)
+        {
+            tela.TelaFoto?.SetActive(false);
+            tela.TelaControles?.SetActive(false);
+            tela.TelaPause?.SetActive(false);
+            if (tela.TelaFinal != null && !tela.TelaFinal.ActiveSelf)
+            {
+                int lugares = DadosVessel.Passageiros;
+                if (Passageiros == lugares)
+                {
+                    reg.Experiencia += 3 * lugares;
+                    reg.Gemas += 1;
+                }
+                int ganho = ValorPassagem * (Passageiros + Mercadorias);
+                tela.Rendimento += ganho;
+                tela.FinalizarTexto();
+                tela.TelaFinal.SetActive(true);
+                reg.Moedas += ganho;
+                reg.Experiencia += 2 * Passageiros + 5 * Mercadorias;
+                Passageiros = 0;
+                Mercadorias = 0;
+                PotenciaAtl = 0;
+                EsconderFilhos(DadosVessel.Passageiro);
+                EsconderFilhos(DadosVessel.Carga);
+            }
+        }
+        // P3
+        if (obj.Layer == 8 && Passageiros < DadosVessel.Passageiros)
+        {
+            Destroy(obj);
+            Passageiros += 1;
+            reg.Experiencia += 1;
+            // A template with fewer figures than seats still boards the passenger, unseen.
+            var lugares = DadosVessel.Passageiro;
+            if (lugares != null && Passageiros <= lugares.ChildCount)
+            {
+                var figura = lugares.GetChild(Passageiros - 1).GameObject;
+                figura.SetActive(true);
+                var roupa = obj.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+                var malha = figura.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+                if (roupa != null && malha != null) malha.Materials = roupa.Materials;
+            }
+        }
+        // P4
+        if (obj.Layer == 9 && Mercadorias < DadosVessel.Carregamento)
+        {
+            Destroy(obj);
+            Mercadorias += 1;
+            reg.Experiencia += 1;
+            var porão = DadosVessel.Carga;
+            if (porão != null && porão.ChildCount >= Mercadorias) porão.GetChild(Mercadorias - 1).GameObject.SetActive(true);
+        }
+        // P5
+        int reversão = RevesVessel.Reversão;
+        float peso = PesoConstante + (75 - 10 * reversão) * Passageiros + (45 - 6 * reversão) * Mercadorias;
+        // A high reverser level lightens each head; the hull never weighs nothing, or the speed would blow up.
+        PesoBruto = MathF.Max(1f, MathF.Truncate(peso));
+        if (CorpoRigido != null) CorpoRigido.Mass = PesoBruto;
+        // P6: -0.1 empty, -0.2 full
+        // A hull with no seats and no hold rides at the empty draught.
+        int capacidade = DadosVessel.Passageiros + DadosVessel.Carregamento;
+        float calado = capacidade > 0 ? -0.1f * (Passageiros + Mercadorias) / capacidade - 0.1f : -0.1f;
+        DadosVessel.Transform.LocalPosition = new Vector3(0f, calado, 0f);
+        // P7
+        tela.AtualizarPassageiros(Passageiros, Mercadorias);
+    }
+
+    static void EsconderFilhos(Transform pai)
+    {
+        if (pai == null) return;
+        for (int i = 0; i < pai.ChildCount; i++) pai.GetChild(i).GameObject.SetActive(false);
+    }
+}

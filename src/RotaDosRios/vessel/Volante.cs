@@ -1,0 +1,77 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// On-screen steering wheel: dragging around its centre turns it up to 300° each way; let go, it
+/// returns to centre.
+/// </summary>
+public sealed class Volante : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
+{
+    /// <summary>The wheel picture's rectangle; it turns with the wheel.</summary>
+    public RectTransform rect;
+    /// <summary>Wheel centre in screen pixels.</summary>
+    public Vector2 centerPoint;
+    public bool wheelBeingHeld;
+    /// <summary>Pointer angle at the previous event, degrees.</summary>
+    public float wheelPrevAngle;
+    /// <summary>Wheel angle in degrees; positive to starboard.</summary>
+    public float wheelAngle;
+    /// <summary>Degrees of wheel turn each way.</summary>
+    public float maximumSteeringAngle = 300f;
+    /// <summary>Degrees per second at which a released wheel returns to centre.</summary>
+    public float wheelReleasedSpeed = 250f;
+
+    static readonly Vector3[] s_cantos = new Vector3[4];
+
+    protected internal override void Start() => Centrar();
+
+    void Centrar()
+    {
+        var r = rect ?? Transform as RectTransform;
+        if (r == null) return;
+        r.GetWorldCorners(s_cantos);
+        centerPoint = (new Vector2(s_cantos[0].X, s_cantos[0].Y) + new Vector2(s_cantos[2].X, s_cantos[2].Y)) * 0.5f;
+    }
+
+    float Ângulo(Vector2 p) => MathUtil.Angle(Vector2.UnitY, p - centerPoint);
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        // The layout may have moved since the start (a resized window).
+        Centrar();
+        wheelBeingHeld = true;
+        wheelPrevAngle = Ângulo(e.Position);
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        float n = Ângulo(e.Position);
+        if (Vector2.Distance(e.Position, centerPoint) > 20f)
+        {
+            if (e.Position.X > centerPoint.X) wheelAngle += n - wheelPrevAngle;
+            else wheelAngle -= n - wheelPrevAngle;
+        }
+        wheelAngle = MathUtil.Clamp(wheelAngle, -maximumSteeringAngle, maximumSteeringAngle);
+        wheelPrevAngle = n;
+    }
+
+    public void OnPointerUp(PointerEventData e)
+    {
+        OnDrag(e);
+        wheelBeingHeld = false;
+    }
+
+    protected internal override void Update()
+    {
+        if (!wheelBeingHeld && MathF.Abs(wheelAngle) > 1e-4f)
+        {
+            float passo = wheelReleasedSpeed * Time.DeltaTime;
+            if (passo > MathF.Abs(wheelAngle)) wheelAngle = 0f;
+            else wheelAngle -= MathF.Sign(wheelAngle) * passo;
+        }
+        else if (!wheelBeingHeld) wheelAngle = 0f;
+        if (rect != null) rect.LocalRotation = MathUtil.Euler(0f, 0f, -wheelAngle);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios.Tests.Vessel;
+
+public class CameraTests
+{
+    static (TestGame g, Câmera cam, Transform rig) Rig(bool externa, int largura = 1280, int altura = 720)
+    {
+        var g = new TestGame(width: largura, height: altura);
+        var scene = g.NewScene();
+        var rig = scene.CreateObject("Rig");
+        var obj = rig.CreateChild("Camera");
+        obj.AddComponent<Camera>();
+        var cam = obj.AddComponent<Câmera>();
+        cam.CameraExterna = externa;
+        cam.Sensibilidade = 2f;
+        g.RunFrames(1);
+        return (g, cam, rig.Transform);
+    }
+
+    [Theory]
+    // pointer x, y, held, degrees after one second
+    [InlineData(1000f, 400f, true, -36f)]   // (1000 − 640) / −10 per second
+    [InlineData(300f, 400f, true, 34f)]
+    [InlineData(640f, 400f, true, 0f)]
+    [InlineData(1000f, 400f, false, 0f)]
+    [InlineData(1000f, 249.84f, true, 0f)]   // the helm's third of the screen: y ≤ 0.347 H
+    [InlineData(1000f, 250f, true, -36f)]
+    [InlineData(1000f, 600.48f, true, 0f)]   // the top bar: y ≥ 0.834 H
+    [InlineData(80f, 400f, true, 0f)]        // the outer sixteenth at the sides
+    [InlineData(1200f, 400f, true, 0f)]
+    public void The_external_camera_orbits_while_the_pointer_is_held_in_the_view_area(float x, float y, bool preso, float graus)
+    {
+        var (g, _, rig) = Rig(externa: true);
+        using var __ = g;
+        g.PointerAt(x, y);
+        g.Input.Inject.Buttons[0] = preso;
+        g.RunFrames(60);
+        Assert.Equal(graus, MathUtil.Wrap180(rig.EulerAngles.Y), 1);
+    }
+
+    [Fact]
+    public void The_external_camera_halves_an_odd_width_in_integers()
+    {
+        var (g, _, rig) = Rig(externa: true, largura: 801, altura: 600);
+        using var __ = g;
+        g.PointerAt(500, 300);   // (500 − 400) / −10 = −10° per second
+        g.Input.Inject.Buttons[0] = true;
+        g.RunFrames(60);
+        Assert.Equal(-10f, MathUtil.Wrap180(rig.EulerAngles.Y), 1);
+    }
+
+    [Fact]
+    public void Free_look_drags_from_inside_the_area_keep_turning_outside_it_until_release()
+    {
+        var (g, cam, rig) = Rig(externa: false);
+        using var __ = g;
+        var t = cam.Transform;
+
+        // A press that starts over the helm does not drag.
+        g.PointerAt(640, 100);
+        g.RunFrames(1);
+        g.Input.Inject.Buttons[0] = true;
+        g.RunFrames(1);
+        for (int i = 0; i < 10; i++) { g.PointerAt(640 + 10 * i, 100); g.RunFrames(1); }
+        g.Input.Inject.Buttons[0] = false;
+        g.RunFrames(1);
+        Assert.Equal(Quaternion.Identity, t.LocalRotation);
+
+        // Pressed in the view, dragged 100 px right and 250 px down out of the area: 20° of yaw, 50° of pitch.
+        g.PointerAt(640, 400);
+        g.RunFrames(1);
+        g.Input.Inject.Buttons[0] = true;
+        g.RunFrames(1);
+        for (int i = 1; i <= 10; i++) { g.PointerAt(640 + 10 * i, 400 - 25 * i); g.RunFrames(1); }
+        g.RunFrames(60);  // eases toward the target while held
+        var e = t.LocalEulerAngles;
+        Assert.Equal(20f, MathUtil.Wrap180(e.Y), 1);
+        // Dragging down the screen tilts the view down with it.
+        Assert.Equal(50f, MathUtil.Wrap180(e.X), 1);
+        Assert.Same(rig, t.Parent);
+        Assert.Equal(0f, MathUtil.Wrap180(rig.EulerAngles.Y));
+
+        g.Input.Inject.Buttons[0] = false;
+        g.RunFrames(1);
+        g.PointerAt(900, 400);
+        g.RunFrames(5);
+        Assert.Equal(20f, MathUtil.Wrap180(t.LocalEulerAngles.Y), 1);
+    }
+}

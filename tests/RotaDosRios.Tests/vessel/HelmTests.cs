@@ -1,0 +1,216 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios.Tests.Vessel;
+
+public class HelmTests
+{
+    static float Rumo(Player p) => MathUtil.Wrap180(p.Transform.EulerAngles.Y);
+
+    static Vector2 Centro(SceneObject o)
+    {
+        var b = ((RectTransform)o.Transform).ScreenBounds;
+        return new Vector2(b.X + b.Z / 2, b.Y + b.W / 2);
+    }
+
+    [Theory]
+    // engine, key, start power, frames held, power after
+    [InlineData(400, "w", 0, 1, 2)]
+    [InlineData(400, "w", 0, 10, 20)]
+    [InlineData(199, "w", 0, 10, 0)]       // under 200 HP the key adds nothing
+    [InlineData(500, "w", 499, 3, 501)]    // the limit is tested before the step
+    [InlineData(400, "s", 0, 3, -12)]
+    [InlineData(500, "s", -148, 3, -153)]
+    [InlineData(500, "s", -151, 3, -151)]
+    public void Keyboard_throttle_steps_each_frame(int potência, string tecla, int inicial, int quadros, int esperado)
+    {
+        using var v = new Viagem(controles: TipoControles.Teclado, potência: potência);
+        var p = v.Zarpar();
+        p.PotenciaAtl = inicial;
+        v.G.RunFrames(1);
+        v.G.Hold(tecla, quadros);
+        Assert.Equal(esperado, p.PotenciaAtl);
+    }
+
+    [Theory]
+    // speed, key, degrees after one second (positive to starboard)
+    [InlineData(0f, "d", 0f)]
+    [InlineData(1f, "d", 10f)]
+    [InlineData(-1f, "d", 10f)]            // astern the turn does not reverse
+    [InlineData(5f, "d", 20f)]             // never faster than 20° per second
+    [InlineData(1f, "a", -10f)]
+    [InlineData(0f, "a", 0f)]
+    public void Keyboard_rudder_turns_with_speed(float velocidade, string tecla, float graus)
+    {
+        using var v = new Viagem(controles: TipoControles.Teclado);
+        var p = v.Zarpar();
+        p.Velocidade = velocidade;  // power held at 0, so the speed stands
+        v.G.Hold(tecla, 60);
+        Assert.Equal(graus, Rumo(p), 1);
+    }
+
+    [Theory]
+    // engine, button (3 ahead, 4 astern), frames held, power after
+    [InlineData(350, 3, 200, 351)]         // steps of 3, tested before the step
+    [InlineData(360, 4, 200, -112)]        // steps of 7, stopping just past 30 % astern
+    [InlineData(99, 3, 50, 0)]             // under 100 HP a press adds nothing
+    [InlineData(400, 3, 10, 40)]
+    public void Throttle_buttons_step_while_held_under_the_pointer(int potência, int botão, int quadros, int esperado)
+    {
+        using var v = new Viagem(controles: TipoControles.Classico, potência: potência);
+        var p = v.Zarpar();
+        var alvo = v.Controle(botão);
+        Assert.True(alvo.ActiveInHierarchy);
+        var b = alvo.GetComponent<Botão>();
+        Assert.Equal(potência, b.PotenciaMax);
+
+        var c = Centro(alvo);
+        v.G.PointerAt(c.X, c.Y);
+        v.G.RunFrames(1);
+        v.G.Input.Inject.Buttons[0] = true;
+        v.G.RunFrames(quadros);
+        Assert.True(b.Pressionando);
+        Assert.Equal(MathF.Min(1f, quadros * 4f / 60f), b.Input, 3);
+        Assert.Equal(esperado, p.PotenciaAtl);
+        v.G.Input.Inject.Buttons[0] = false;
+        v.G.RunFrames(1);
+        Assert.False(b.Pressionando);
+        v.G.RunFrames(30);
+        Assert.Equal(esperado, p.PotenciaAtl);
+        Assert.Equal(0f, b.Input);
+    }
+
+    [Theory]
+    [InlineData(5, 1f, -10f)]   // port
+    [InlineData(6, 1f, 10f)]    // starboard
+    [InlineData(6, 3f, 20f)]
+    [InlineData(5, 0f, 0f)]
+    public void Rudder_buttons_turn_the_vessel_while_held(int botão, float velocidade, float graus)
+    {
+        using var v = new Viagem(controles: TipoControles.Classico);
+        var p = v.Zarpar();
+        p.Velocidade = velocidade;
+        var alvo = v.Controle(botão);
+        Assert.Same(p.GameObject, alvo.GetComponent<Botão>().Player);
+        var c = Centro(alvo);
+        v.G.PointerAt(c.X, c.Y);
+        v.G.RunFrames(1);
+        v.G.Input.Inject.Buttons[0] = true;
+        v.G.RunFrames(60);
+        v.G.Input.Inject.Buttons[0] = false;
+        v.G.RunFrames(1);
+        Assert.Equal(graus, Rumo(p), 1);
+    }
+
+    [Theory]
+    // wheel angle, speed, turn rate in degrees per second
+    [InlineData(100f, 2f, 4f)]
+    [InlineData(-100f, 2f, -4f)]
+    [InlineData(300f, 5f, 20f)]
+    [InlineData(300f, 0f, 0f)]
+    [InlineData(100f, -2f, 4f)]
+    public void Basic_helm_turns_by_the_wheel_and_throttles_by_the_buttons(float roda, float velocidade, float taxa)
+    {
+        using var v = new Viagem(controles: TipoControles.Basico, potência: 400);
+        var p = v.Zarpar();
+        var volante = v.Tela.Volantes.GameObject.GetComponent<Volante>();
+        p.Velocidade = velocidade;
+        volante.wheelBeingHeld = true;
+        volante.wheelAngle = roda;
+        v.G.RunFrames(60);
+        Assert.Equal(taxa, p.Rotação, 4);
+        Assert.Equal(taxa, Rumo(p), 1);
+        Assert.Equal(MathUtil.Wrap180(roda), MathUtil.Wrap180(p.DadosVessel.Painel.GetChild(0).LocalEulerAngles.Y), 2);
+        Assert.True(v.Controle(3).ActiveSelf && v.Controle(4).ActiveSelf && !v.Controle(5).ActiveSelf);
+    }
+
+    [Fact]
+    public void Technical_helm_ramps_the_power_toward_the_levers()
+    {
+        using var v = new Viagem(controles: TipoControles.Tecnico, potência: 500);
+        var p = v.Zarpar();
+        var sentido = v.Controle(0).GetComponent<Slider>();
+        var força = v.Controle(1).GetComponent<Slider>();
+
+        // The gear only moves with the throttle closed.
+        sentido.Value = 1;
+        força.Value = 0.5f;
+        v.G.RunFrames(1);
+        Assert.False(sentido.Interactable);
+        Assert.Equal(5f, p.PotenciaAtl);
+        v.G.RunFrames(48);
+        Assert.Equal(245f, p.PotenciaAtl);
+        v.G.RunFrames(1);
+        Assert.Equal(250f, p.PotenciaAtl);
+        v.G.RunFrames(5);
+        Assert.Equal(250f, p.PotenciaAtl);
+
+        força.Value = 0.2f;
+        v.G.RunFrames(1);
+        Assert.Equal(240f, p.PotenciaAtl);
+        v.G.RunFrames(14);
+        Assert.Equal(100f, p.PotenciaAtl);
+
+        // In neutral the target is 0 whatever the throttle says; astern is 30 % of it.
+        sentido.Value = 0;
+        v.G.RunFrames(20);
+        Assert.Equal(0f, p.PotenciaAtl);
+        força.Value = 0f;
+        v.G.RunFrames(1);
+        Assert.True(sentido.Interactable);
+        sentido.Value = -1;
+        força.Value = 0.5f;
+        v.G.RunFrames(20);
+        Assert.Equal(-75f, p.PotenciaAtl);
+    }
+
+    [Fact]
+    public void The_wheel_turns_as_the_pointer_drags_around_it_and_returns_when_let_go()
+    {
+        using var v = new Viagem(controles: TipoControles.Tecnico);
+        var p = v.Zarpar();
+        var obj = v.Tela.Volantes.GameObject;
+        var volante = obj.GetComponent<Volante>();
+        // A square of H div 3 pixels in the lower right corner.
+        var b = v.Tela.Volantes.ScreenBounds;
+        Assert.Equal(240f, b.Z, 2);
+        Assert.Equal(240f, b.W, 2);
+        var c = volante.centerPoint;
+        Assert.Equal(b.X + 120, c.X, 2);
+        Assert.Equal(b.Y + 120, c.Y, 2);
+
+        void Arrastar(params Vector2[] pontos)
+        {
+            foreach (var q in pontos) { v.G.PointerAt(c.X + q.X, c.Y + q.Y); v.G.RunFrames(1); }
+        }
+        v.G.PointerAt(c.X, c.Y + 90);
+        v.G.RunFrames(1);
+        v.G.Input.Inject.Buttons[0] = true;
+        v.G.RunFrames(1);
+        Assert.True(volante.wheelBeingHeld);
+        Arrastar(new Vector2(64, 64), new Vector2(90, 0));
+        Assert.Equal(90f, volante.wheelAngle, 2);
+        // Within 20 pixels of the centre the wheel does not follow.
+        Arrastar(new Vector2(5, -10), new Vector2(-10, 5));
+        Assert.Equal(90f, volante.wheelAngle, 2);
+        Assert.Equal(-90f, MathUtil.Wrap180(volante.rect.LocalEulerAngles.Z), 1);
+
+        // Round and round clockwise: it stops at 300.
+        Arrastar(new Vector2(90, 1), new Vector2(60, -60), new Vector2(0, -90), new Vector2(-60, -60), new Vector2(-90, 0),
+                 new Vector2(-60, 60), new Vector2(0, 90), new Vector2(60, 60), new Vector2(90, 0), new Vector2(60, -60));
+        Assert.Equal(300f, volante.wheelAngle, 2);
+
+        v.G.Input.Inject.Buttons[0] = false;
+        v.G.RunFrames(1);
+        Assert.False(volante.wheelBeingHeld);
+        float depois1 = volante.wheelAngle;
+        Assert.True(depois1 < 300f && depois1 > 290f);
+        v.G.RunFrames(70);  // 1.2 s since release in all
+        Assert.True(volante.wheelAngle is > 0f and < 5f, $"angle {volante.wheelAngle}");
+        v.G.RunFrames(2);
+        Assert.Equal(0f, volante.wheelAngle);
+
+        // At speed 0 the wheel turned everything but the vessel.
+        Assert.Equal(0f, Rumo(p), 3);
+    }
+}
