@@ -1,3 +1,4 @@
+using System.Numerics;
 using RotaDosRios.Platform;
 
 namespace RotaDosRios;
@@ -11,7 +12,42 @@ static class BackgroundScene
         var content = scene.Engine.GetService<GameContent>()
                       ?? throw new InvalidOperationException("the play scene needs the game content; load it before the scene");
         var sistema = content.CreateSistema(scene);
-        WorldScene.Build(scene, content.World, sistema);
+        var terreno = WorldScene.Build(scene, content.World, sistema);
         WorldScene.SceneCamera(scene, content.World, sistema);
+
+        // The trip: the vessel and its display as templates, the preparation screen first.
+        sistema.OPlayer = PlayerTemplate.Build(scene, sistema);
+        sistema.Painel = PainelTemplate.Build(scene, sistema, content.World);
+        LigarPainel(sistema.Painel, sistema);
+        TelaPreparação.Build(scene, sistema, terreno, content.World);
     }
+
+    /// <summary>The display's pause and end panels: resume, leave for the menu or sail again, always saving first.</summary>
+    static void LigarPainel(SceneObject painel, Sistema sistema)
+    {
+        var tela = painel.GetComponent<TelaJogo>();
+        var saída = painel.AddComponent<SaídaDaViagem>();
+        saída.sistema = sistema;
+        saída.tela = tela;
+
+        // Pause panel: 1 "Continue", 2 "Menu", 3 "Restart".
+        Botão(tela.TelaPause, 1)?.OnClick.Add(tela, static t => t.PausarJogo());
+        Botão(tela.TelaPause, 2)?.OnClick.Add(saída, static s => s.VoltarAoMenu());
+        Botão(tela.TelaPause, 3)?.OnClick.Add(saída, static s => s.Recomeçar());
+
+        // End panel: 1 "Finish"; 2 "Up 10%" would promise a bonus that nothing pays, so it is not offered
+        // and "Finish" takes its place at the foot of the card.
+        var concluir = Botão(tela.TelaFinal, 1);
+        concluir?.OnClick.Add(saída, static s => s.VoltarAoMenu());
+        var subir = Botão(tela.TelaFinal, 2);
+        if (subir != null)
+        {
+            var rt = (RectTransform)subir.Transform;
+            if (concluir != null) ((RectTransform)concluir.Transform).AnchoredPosition = rt.AnchoredPosition + new Vector2(0f, 24f);
+            subir.GameObject.SetActive(false);
+        }
+    }
+
+    static Button Botão(SceneObject tela, int filho) =>
+        tela != null && filho < tela.Transform.ChildCount ? tela.Transform.GetChild(filho).GameObject.GetComponent<Button>() : null;
 }
