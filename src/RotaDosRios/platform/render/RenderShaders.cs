@@ -11,6 +11,11 @@ static class RenderShaders
 
     const string Version = "#version 330\n";
 
+    // The per-instance matrix has its own attribute slots (10 to 13). Left to the linker it can land on the
+    // slots of normals and colours (a depth shader uses only positions), and the instanced draw then
+    // rebinds those slots of the mesh, so later draws of the same mesh read the instance data as normals
+    // and colours.
+
     /// <summary>Mesh vertex stage; INSTANCED takes the model matrix from the per-instance attribute.</summary>
     const string LitVertexBody = """
         in vec3 vertexPosition;
@@ -18,7 +23,7 @@ static class RenderShaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -289,7 +294,7 @@ static class RenderShaders
     const string DepthVertexBody = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()
@@ -313,7 +318,7 @@ static class RenderShaders
     /// </summary>
     const string ParticleVertex = """
         in vec3 vertexPosition;
-        in mat4 instanceTransform;
+        layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 camRight;
         uniform vec3 camUp;
