@@ -31,7 +31,8 @@ static class BackgroundScene
         saída.tela = tela;
 
         // Pause panel: 1 "Continue", 2 "Menu", 3 "Restart".
-        Botão(tela.TelaPause, 1)?.OnClick.Add(tela, static t => t.PausarJogo());
+        // The display's own layout may already resume on "Continue"; a second binding would pause again at once.
+        if (Botão(tela.TelaPause, 1) is { OnClick.Count: 0 } continuar) continuar.OnClick.Add(tela, static t => t.PausarJogo());
         Botão(tela.TelaPause, 2)?.OnClick.Add(saída, static s => s.VoltarAoMenu());
         Botão(tela.TelaPause, 3)?.OnClick.Add(saída, static s => s.Recomeçar());
 

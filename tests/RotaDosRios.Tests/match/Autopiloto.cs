@@ -78,7 +78,7 @@ sealed class Autopiloto
     }
 
     /// <summary>Comes alongside a dock and slides the length of its face, slowly, so everything on its edge is in reach.</summary>
-    void Atracar(DockFrame d)
+    public void Atracar(DockFrame d, Func<bool> parar = null)
     {
         float lado = Vector2.Dot(Posição - d.Center, d.Along) >= 0f ? 1f : -1f;
         float meio = d.Length * 0.5f;
@@ -89,7 +89,9 @@ sealed class Autopiloto
         var alinhado = d.Face + d.Out * afastado + d.Along * lado * (meio + 8f);
         var saída = d.Face + d.Out * afastado - d.Along * lado * (meio + 3f);
         Seguir(Planejar(aproximação), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
-        Seguir(new List<Vector2> { Posição, alinhado, saída }, Lento, Lento, "the slide along a dock at " + d.Center, parar: () => Cheio);
+        Seguir(new List<Vector2> { Posição, alinhado, saída }, Lento, Lento, "the slide along a dock at " + d.Center,
+            parar: () => Cheio || (parar != null && parar()));
+        if (parar != null && parar()) return;
         // Away from the dock before any turn: turning alongside swings the stern into it.
         var rumo = -d.Along * lado;
         Seguir(new List<Vector2> { Posição, Posição + rumo * 6f + d.Out * 1f, Posição + rumo * 16f + d.Out * 9f }, 2f, 2f, "leaving a dock at " + d.Center);
@@ -102,7 +104,7 @@ sealed class Autopiloto
         return p;
     }
 
-    void Chegar(PortSite destino)
+    public void Chegar(PortSite destino)
     {
         Seguir(Planejar(destino.Position), Cruzeiro, Lento, "the destination " + destino.Name, parar: () => Chegou, alémDoFim: true);
         _g.Input.Inject.Release("w");
