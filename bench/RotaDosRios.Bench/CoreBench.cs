@@ -17,6 +17,19 @@ static class CoreBench
         var content = GameContent.Load(GameContent.DefaultDirectory, out var error);
         if (content == null) { Console.Error.WriteLine(error); return 1; }
         double loadMs = t.Elapsed.TotalMilliseconds;
+        t.Restart();
+        GameContent.Load(GameContent.DefaultDirectory, out _);
+        double reloadMs = t.Elapsed.TotalMilliseconds;
+        // What the load spends on pictures and sounds made in code.
+        t.Restart();
+        for (int i = 0; i < content.Emblems.Length; i++) Insignia.Emblem(i, "x");
+        double emblemsMs = t.Elapsed.TotalMilliseconds;
+        t.Restart();
+        for (int i = 0; i < 4; i++) Insignia.Flag(i, "x");
+        double flagsMs = t.Elapsed.TotalMilliseconds;
+        t.Restart();
+        foreach (var e in content.Engines) AudioSynth.EngineHum("x", 60f, 0.5f);
+        double soundsMs = t.Elapsed.TotalMilliseconds;
 
         using var engine = new Engine(new EngineOptions { Prefs = new MemoryPreferenceStore() });
         engine.Log.Echo = false;
@@ -49,7 +62,7 @@ static class CoreBench
         long after = GC.GetTotalMemory(forceFullCollection: true);
 
         int objects = CountObjects(first);
-        Console.WriteLine(FormattableString.Invariant($"content load {loadMs:0.0} ms; first CreateSistema {firstMs:0.0} ms ({objects} template objects)"));
+        Console.WriteLine(FormattableString.Invariant($"content load {loadMs:0.0} ms, warm {reloadMs:0.0} ms (parts again: emblems {emblemsMs:0.0} ms, flags {flagsMs:0.0} ms, engine sounds {soundsMs:0.0} ms); first CreateSistema {firstMs:0.0} ms ({objects} template objects)"));
         Console.WriteLine(FormattableString.Invariant(
             $"per scene over {scenes}: CreateSistema median {FrameStats.Percentile(create, 0.5):0.00} ms p95 {FrameStats.Percentile(create, 0.95):0.00} ms; CarregarProgresso median {FrameStats.Percentile(load, 0.5):0.00} ms; SalvarProgresso median {FrameStats.Percentile(save, 0.5):0.00} ms"));
         Console.WriteLine(FormattableString.Invariant($"memory kept after {scenes} scenes: {(after - before) / 1024.0:0} KiB"));

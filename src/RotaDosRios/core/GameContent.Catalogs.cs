@@ -141,7 +141,10 @@ public sealed partial class GameContent
     {
         root.OnlyFields("escudos");
         var names = root.Strings("escudos", 10);
-        Emblems = names.Select((name, rank) => Insignia.Emblem(rank, name)).ToArray();
+        // Painted in code, pixel by pixel: share the work out so start-up stays short.
+        var emblems = new Texture[names.Length];
+        Parallel.For(0, names.Length, rank => emblems[rank] = Insignia.Emblem(rank, names[rank]));
+        Emblems = emblems;
     }
 
     void LoadEngines(ContentNode root)
@@ -149,6 +152,7 @@ public sealed partial class GameContent
         root.OnlyFields("motores");
         Engines.Clear();
         EngineData last = null;
+        var sounds = new List<(float hz, float roughness)>();
         var items = root.Array("motores", 12);
         for (int i = 0; i < items.Count; i++)
         {
@@ -162,6 +166,8 @@ public sealed partial class GameContent
                 Preço = Positive(n, "preco"),
                 Materiais = n.Array("materiais", 1).Select(m => ReadMaterial(m)).ToArray(),
             };
+            if (e.Materiais.Length != VesselModels.EngineSlots)
+                throw n.FieldError("materiais", $"needs exactly {VesselModels.EngineSlots} materials (casing, dark metal, trim), has {e.Materiais.Length}");
             // The shops list engines in file order, and a stronger engine must cost the hull more support.
             if (last != null && e.Potencia <= last.Potencia)
                 throw n.FieldError("potencia", $"{e.Potencia} must be above the {last.Potencia} hp of the engine before it");
@@ -169,10 +175,15 @@ public sealed partial class GameContent
                 throw n.FieldError("pesoBruto", $"{e.PesoBruto} kg must be above the {last.PesoBruto} kg of the weaker engine before it");
             var som = n.Object("som");
             som.OnlyFields("frequencia", "aspereza");
-            e.Ronco = AudioSynth.EngineHum($"{e.Marca} {e.Potencia}hp", som.Float("frequencia", 20f, 400f), som.Float("aspereza", 0f, 1f), seed: i + 1);
+            sounds.Add((som.Float("frequencia", 20f, 400f), som.Float("aspereza", 0f, 1f)));
             Engines.Add(e);
             last = e;
         }
+        Parallel.For(0, Engines.Count, i =>
+        {
+            var e = Engines[i];
+            e.Ronco = AudioSynth.EngineHum($"{e.Marca} {e.Potencia}hp", sounds[i].hz, sounds[i].roughness, seed: i + 1);
+        });
     }
 
     void LoadReversers(ContentNode root)
@@ -230,7 +241,11 @@ public sealed partial class GameContent
             foreach (var n in root.Array(campo, mínimo))
             {
                 n.OnlyFields(VesselFields);
-                var spec = VesselModelSpec.Parse(n.Object("model"));
+                var model = n.Object("model");
+                var spec = VesselModelSpec.Parse(model);
+                var styles = VesselModels.Styles(classe);
+                if (spec.Style.Length > 0 && !styles.Contains(spec.Style))
+                    throw model.FieldError("style", $"\"{spec.Style}\" is not a style of the {classe} ({string.Join(", ", styles)})");
                 var v = new VesselData
                 {
                     Nome = n.String("nome"),

@@ -143,6 +143,8 @@ public class CatalogTests
         { "paint past the catalog", "vessels.json: navios[0].cores[4]: 9 is not a position of the 5 vidros of materials.json (0 to 4)" },
         { "class default paint past the catalog", "vessels.json: padroes.barcos.cores[0]: 14 is not a position of the 14 pinturas of materials.json (0 to 13)" },
         { "unknown field", "engines.json: motores[3].potenica: is not a known field" },
+        { "style of another class", "vessels.json: navios[0].model.style: \"tolda\" is not a style of the Navio (classic, modern)" },
+        { "two engine materials", "engines.json: motores[2].materiais: needs exactly 3 materials (casing, dark metal, trim), has 2" },
         { "too many seats", "vessels.json: barcos[0].passageiros: must be at most 120" },
         { "cargo below zero", "vessels.json: balsas[2].carregamento: must not be negative" },
         { "zero hull weight", "vessels.json: ajatos[1].pesoBruto: must be more than 0" },
@@ -169,6 +171,8 @@ public class CatalogTests
                 case "negative price": Edit(dir, "vessels.json", j => j["lanchas"][2]["preco"] = -5); break;
                 case "paint past the catalog": Edit(dir, "vessels.json", j => j["navios"][0]["cores"][4] = 9); break;
                 case "class default paint past the catalog": Edit(dir, "vessels.json", j => j["padroes"]["barcos"]["cores"] = new JsonArray(14, 0, 0, 0, 0, 0)); break;
+                case "style of another class": Edit(dir, "vessels.json", j => j["navios"][0]["model"]["style"] = "tolda"); break;
+                case "two engine materials": Edit(dir, "engines.json", j => j["motores"][2]["materiais"].AsArray().RemoveAt(2)); break;
                 case "unknown field": Edit(dir, "engines.json", j => j["motores"][3]["potenica"] = 1); break;
                 case "too many seats": Edit(dir, "vessels.json", j => j["barcos"][0]["passageiros"] = 200); break;
                 case "cargo below zero": Edit(dir, "vessels.json", j => j["balsas"][2]["carregamento"] = -1); break;

@@ -204,12 +204,12 @@ sealed class UIGallery
             Label(row.GameObject, "Text", $"Lancha {i + 1} — R$ {(i + 1) * 15000}", new Vector2(14, 0), new Vector2(250, 50), 18f);
         }
 
-        var wheelObj = Place(canvas, "Wheel", Vector2.Zero, new Vector2(1020, 170), new Vector2(200, 200));
+        var wheelObj = Place(canvas, "Wheel", Vector2.Zero, new Vector2(1120, 170), new Vector2(200, 200), new Vector2(0.5f, 0.5f));
         g.Wheel = wheelObj.AddComponent<Image>();
         g.Wheel.Texture = WheelPicture();
         g.Wheel.PreserveAspect = true;
         wheelObj.Transform.LocalEulerAngles = new Vector3(0, 0, -35f);
-        var markerObj = Place(canvas, "Marker", Vector2.Zero, new Vector2(1190, 60), new Vector2(48, 48));
+        var markerObj = Place(canvas, "Marker", Vector2.Zero, new Vector2(1214, 60), new Vector2(48, 48), new Vector2(0.5f, 0.5f));
         g.Marker = markerObj.AddComponent<Image>();
         g.Marker.Texture = MarkerPicture();
         markerObj.Transform.LocalEulerAngles = new Vector3(0, 0, 90f);

@@ -96,4 +96,25 @@ public class UITextLayoutTests
         Assert.False(missing.IsReal);
         Assert.True(missing.Advance('a') > 0);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void The_outline_grows_a_glyph_by_a_disc_of_its_radius(int radius)
+    {
+        const int w = 15, h = 13;
+        var src = new byte[w * h];
+        src[6 * w + 7] = 200;   // one lit pixel
+        src[0] = 90;            // and one in the corner: growth stops at the edges
+        var grown = FontAtlas.Dilate(src, w, h, radius);
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                float d = MathF.Sqrt((x - 7) * (x - 7) + (y - 6) * (y - 6));
+                float dc = MathF.Sqrt(x * x + y * y);
+                byte want = d <= radius + 0.5f ? (byte)200 : dc <= radius + 0.5f ? (byte)90 : (byte)0;
+                Assert.True(want == grown[y * w + x], $"({x}, {y}) is {grown[y * w + x]}, expected {want}");
+            }
+    }
 }

@@ -297,4 +297,56 @@ public class UIWidgetTests
         g.Type("Ana");
         Assert.Equal("Ana", f.Text);
     }
+
+    // ------------------------------------------------------------------ scrolling list
+
+    [Fact]
+    public void A_scrolling_list_moves_by_wheel_and_drag_within_its_ends_and_a_drag_clicks_no_row()
+    {
+        using var g = new TestGame();
+        var canvas = Canvas(g.NewScene());
+        var view = Widget<ScrollRect>(canvas, "Shop", new Vector2(100, 100), new Vector2(300, 200));
+        view.GameObject.AddComponent<RectMask>();
+        var content = view.GameObject.CreateUIChild("Content");
+        var crt = (RectTransform)content.Transform;
+        crt.Place(new Vector2(0, 1), Vector2.Zero, new Vector2(300, 500), new Vector2(0, 1));   // 10 rows of 50 from the top
+        view.Content = crt;
+        var clicks = new List<int>();
+        for (int i = 0; i < 10; i++)
+        {
+            var row = Widget<Button>(content, "Row" + i, new Vector2(0, 450 - 50 * i), new Vector2(300, 50));
+            row.GameObject.AddComponent<Image>();
+            int n = i;
+            row.OnClick.Add(() => clicks.Add(n));
+        }
+        g.RunFrames(1);
+        Assert.Equal(new Vector2(0, 1), view.NormalizedPosition);
+
+        g.ClickAt(250, 275);   // the first row, at the top of the view
+        Assert.Equal(new[] { 0 }, clicks);
+
+        g.PointerAt(250, 200);
+        g.Input.Inject.Scroll = -2;   // wheel toward the player: further down the list
+        g.RunFrames(1);
+        Assert.Equal(80f, crt.ScreenBounds.Y + crt.ScreenBounds.W - 300f, 2);
+        for (int i = 0; i < 20; i++) { g.Input.Inject.Scroll = -1; g.RunFrames(1); }
+        Assert.Equal(100f, crt.ScreenBounds.Y, 2);   // the last row rests on the bottom edge
+        Assert.Equal(0f, view.NormalizedPosition.Y, 3);
+
+        // Drag the list down by 120 pixels, starting on a row: it scrolls and nothing is clicked.
+        Press(g, new Vector2(250, 150));
+        MoveTo(g, new Vector2(250, 90));
+        MoveTo(g, new Vector2(250, 30));
+        Release(g);
+        Assert.Equal(new[] { 0 }, clicks);
+        Assert.Equal(-20f, crt.ScreenBounds.Y, 2);
+        // Rows scrolled out of the view are clipped from the pointer too.
+        Assert.Null(UITree.PointerTarget(g.Scene, new Vector2(250, 50)));
+
+        view.NormalizedPosition = new Vector2(0, 1);
+        Assert.Equal(300f, crt.ScreenBounds.Y + crt.ScreenBounds.W, 2);
+        crt.SizeDelta = new Vector2(300, 120);   // the list shrank below the view: it returns to the top
+        g.RunFrames(1);
+        Assert.Equal(300f, crt.ScreenBounds.Y + crt.ScreenBounds.W, 2);
+    }
 }

@@ -66,7 +66,7 @@ public static class EngineModels
         b.Cylinder(new Vector3(0, -0.05f, 0), 0.06f, 0.06f, 0.12f, 6);
         // Tail: from the block down and aft at about 15 degrees, into the water.
         var tailStart = new Vector3(0, 0.05f, -0.15f);
-        var tailEnd = new Vector3(0, -0.55f, -shaftLength);
+        var tailEnd = new Vector3(0, -0.95f, -shaftLength);
         ModelKit.Rod(b, tailStart, tailEnd, 0.06f, caps: true);
         for (int i = 0; i < 3; i++)
             ModelKit.BoxAt(b, tailEnd + new Vector3(0, 0, -0.03f), new Vector3(0.26f, 0.06f, 0.015f), 0, 0, i * 60f);

@@ -83,6 +83,7 @@ public static class Insignia
         var metalDark = metal.Scale(0.62f);
         var field = tier <= 2 ? new Color(0.3f, 0.17f, 0.09f) : tier <= 5 ? new Color(0.08f, 0.14f, 0.3f) : new Color(0.06f, 0.18f, 0.48f);
         bool shield = tier >= 5 && tier < 10;
+        float grow = 1f + 0.03f * (tier - 5);
 
         if (tier >= 10)
         {
@@ -95,13 +96,14 @@ public static class Insignia
         }
         if (shield)
         {
-            c.Fill(Shield(0.5f, 0.5f, 0.31f, 0.38f), metalDark);
-            c.Fill(Shield(0.5f, 0.5f, 0.27f, 0.34f), metal, shade: true);
-            c.Fill(Shield(0.5f, 0.5f, 0.22f, 0.29f), field);
+            c.Fill(Shield(0.5f, 0.5f, 0.31f * grow, 0.38f * grow), metalDark);
+            c.Fill(Shield(0.5f, 0.5f, 0.31f * grow - 0.04f, 0.38f * grow - 0.04f), metal, shade: true);
+            c.Fill(Shield(0.5f, 0.5f, 0.31f * grow - 0.09f, 0.38f * grow - 0.09f), field);
         }
         else
         {
-            float r = tier >= 10 ? 0.3f : 0.4f;
+            // Badges grow with the rank.
+            float r = tier >= 10 ? 0.3f : 0.32f + 0.02f * tier;
             c.Fill(Circle(0.5f, 0.5f, r), metalDark);
             c.Fill(Circle(0.5f, 0.5f, r - 0.035f), metal, shade: true);
             c.Fill(Circle(0.5f, 0.5f, r - 0.085f), field);

@@ -231,6 +231,39 @@ sealed class HullLines
         b.Triangle(centre, Point(r, top, false), Point(r, top, true));
     }
 
+    /// <summary>The skin's x at height y on a section (0 below the keel, the sheer's x above the sheer).</summary>
+    public static float SkinXOf(Vector2[] section, float y)
+    {
+        if (y <= section[0].Y) return 0;
+        for (int k = 0; k + 1 < section.Length; k++)
+            if (y <= section[k + 1].Y)
+            {
+                var a = section[k]; var b = section[k + 1];
+                return a.X + (b.X - a.X) * MathUtil.Clamp01((y - a.Y) / MathF.Max(1e-5f, b.Y - a.Y));
+            }
+        return section[^1].X;
+    }
+
+    /// <summary>The widest the skin gets over a patch of the side (where a flat name board must stand clear of it).</summary>
+    public float MaxSkinX(float z0, float z1, float y0, float y1)
+    {
+        float best = 0;
+        for (int i = 0; i <= 8; i++)
+        {
+            float z = z0 + (z1 - z0) * i / 8;
+            int r = 0;
+            while (r + 1 < Rows - 1 && Z[r + 1] < z) r++;
+            float k = MathUtil.Clamp01((z - Z[r]) / MathF.Max(1e-5f, Z[Math.Min(r + 1, Rows - 1)] - Z[r]));
+            for (int j = 0; j <= 4; j++)
+            {
+                float y = y0 + (y1 - y0) * j / 4;
+                float x = SkinXOf(Sections[r], y) * (1 - k) + SkinXOf(Sections[Math.Min(r + 1, Rows - 1)], y) * k;
+                best = MathF.Max(best, x);
+            }
+        }
+        return best;
+    }
+
     /// <summary>Half-beam at the sheer, interpolated along the hull.</summary>
     public float HalfBeamAt(float z) => SampleAt(z, s => s[^1].X);
     public float SheerAt(float z) => SampleAt(z, s => s[^1].Y);
@@ -262,9 +295,11 @@ sealed class HullLines
             var sheer = Sections[r][^1];
             float xi = MathF.Max(0, sheer.X - thickness);
             float fy = MathF.Min(floorY(Z[r]), sheer.Y - 0.02f);
+            // Below the sheer the skin tucks in: the wall follows it so it never shows through.
+            float xb = MathF.Max(0, MathF.Min(xi, SkinXOf(Sections[r], fy) - thickness));
             // Inner walls face inward: starboard wall faces -x, so it is built like a port strip.
-            wallS[r, 0] = new Vector3(xi, fy, Z[r]); wallS[r, 1] = new Vector3(xi, sheer.Y, Z[r]);
-            wallP[r, 0] = new Vector3(-xi, fy, Z[r]); wallP[r, 1] = new Vector3(-xi, sheer.Y, Z[r]);
+            wallS[r, 0] = new Vector3(xb, fy, Z[r]); wallS[r, 1] = new Vector3(xi, sheer.Y, Z[r]);
+            wallP[r, 0] = new Vector3(-xb, fy, Z[r]); wallP[r, 1] = new Vector3(-xi, sheer.Y, Z[r]);
             capS[r, 0] = new Vector3(sheer.X, sheer.Y, Z[r]); capS[r, 1] = new Vector3(xi, sheer.Y + 0.001f, Z[r]);
             capP[r, 0] = new Vector3(-xi, sheer.Y + 0.001f, Z[r]); capP[r, 1] = new Vector3(-sheer.X, sheer.Y, Z[r]);
         }
@@ -280,14 +315,16 @@ sealed class HullLines
         fb.Slot = floorSlot;
         for (int r = 0; r + 1 < rows; r++)
         {
-            float x0 = MathF.Max(0, Sections[r][^1].X - thickness), x1 = MathF.Max(0, Sections[r + 1][^1].X - thickness);
             float y0 = MathF.Min(floorY(Z[r]), Sections[r][^1].Y - 0.02f), y1 = MathF.Min(floorY(Z[r + 1]), Sections[r + 1][^1].Y - 0.02f);
+            float x0 = MathF.Max(0, MathF.Min(Sections[r][^1].X, SkinXOf(Sections[r], y0)) - thickness);
+            float x1 = MathF.Max(0, MathF.Min(Sections[r + 1][^1].X, SkinXOf(Sections[r + 1], y1)) - thickness);
             fb.Quad(new Vector3(-x0, y0, Z[r]), new Vector3(-x1, y1, Z[r + 1]), new Vector3(x1, y1, Z[r + 1]), new Vector3(x0, y0, Z[r]));
         }
         if (fb != b) fb.Slot = fbSaved;
         // The inside face of the transom.
         {
-            float x = MathF.Max(0, Sections[0][^1].X - thickness), y = MathF.Min(floorY(Z[0]), Sections[0][^1].Y - 0.02f);
+            float y = MathF.Min(floorY(Z[0]), Sections[0][^1].Y - 0.02f);
+            float x = MathF.Max(0, MathF.Min(Sections[0][^1].X, SkinXOf(Sections[0], y)) - thickness);
             float zt = Z[0] + 0.01f;
             b.Slot = wallSlot;
             b.Quad(new Vector3(x, y, zt), new Vector3(x, Sections[0][^1].Y, zt), new Vector3(-x, Sections[0][^1].Y, zt), new Vector3(-x, y, zt));

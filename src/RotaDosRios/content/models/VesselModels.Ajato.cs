@@ -189,12 +189,8 @@ public static partial class VesselModels
         trim.Box(new Vector3(0, roofY + 0.2f, rz - 0.15f), new Vector3(0.3f, 0.16f, 0.25f));
 
         // Name on the bow, under the stripe.
-        float lt = 0.84f, lz = -L / 2 + L * lt;
-        var ls = Sec(lt);
-        lay.LabelSize = 0.16f + 0.005f * L;
-        float ly = ls[^1].Y - 0.32f - lay.LabelSize * 1.3f;
-        lay.LabelAt = new Vector3(XAtHeight(ls, ly) + 0.03f, ly, lz - 0.6f);
-        NameBoards(trim, lay, lay.LabelSize * 8f);
+        float lz = -L / 2 + L * 0.5f, size = 0.13f + 0.004f * L;
+        NameOnHull(trim, lay, lines, lz, lines.SheerAt(lz) - 0.32f - size * 1.3f, size);
 
         lay.Paint = DefaultPaint(("ajato hull", new Color(0.78f, 0.8f, 0.82f), 0.75f), ("ajato stripe", new Color(0.1f, 0.35f, 0.75f), 0.6f),
             ("ajato cabin", new Color(0.96f, 0.96f, 0.95f), 0.5f), ("ajato roof", new Color(0.92f, 0.92f, 0.9f), 0.4f));
@@ -203,8 +199,7 @@ public static partial class VesselModels
         lay.Trim = trim.Build("ajato trim");
         lay.Glass = glass.Build("ajato glass");
         lay.Top = top;
-        lay.ColliderSize = new Vector3(B, top + D, L);
-        lay.ColliderCenter = new Vector3(0, (top - D) / 2, 0);
+        FitCollider(lay, top);
         lay.Wake = new WakeSpec
         {
             BowZ = L * 0.22f, SideX = hb * 0.92f, SideZ = L * 0.08f, Side2Z = -L * 0.15f, SternZ = z0 - 0.4f,

@@ -143,12 +143,8 @@ public static partial class VesselModels
             new Vector3(0, LevelY(decks) - 0.35f, (LevelBack(decks) + wBack) / 2),
             0.7f);
 
-        float lt = 0.8f, lz = -L / 2 + L * lt;
-        var ls = Sec(lt);
-        lay.LabelSize = 0.22f + 0.006f * L;
-        float ly = ls[^1].Y - 0.5f - lay.LabelSize * 1.4f;
-        lay.LabelAt = new Vector3(XAtHeight(ls, ly) + 0.04f, ly, lz - 0.4f);
-        NameBoards(trim, lay, lay.LabelSize * 8f);
+        float size = 0.18f + 0.005f * L, lz = L / 2 - L * 0.17f - size * BoardLetters / 2;
+        NameOnHull(trim, lay, lines, lz, lines.SheerAt(lz) - 0.5f - size * 1.4f, size);
 
         lay.Paint = DefaultPaint(("barco planks", new Color(0.96f, 0.96f, 0.94f), 0.3f), ("barco stripes", new Color(0.8f, 0.12f, 0.15f), 0.35f),
             ("barco posts", new Color(0.2f, 0.45f, 0.75f), 0.3f), ("barco roof", new Color(0.2f, 0.55f, 0.35f), 0.25f));
@@ -158,8 +154,7 @@ public static partial class VesselModels
         lay.Glass = glass.Build("barco glass");
         float top = roofTop;
         lay.Top = top;
-        lay.ColliderSize = new Vector3(B, top + D, L);
-        lay.ColliderCenter = new Vector3(0, (top - D) / 2, 0);
+        FitCollider(lay, top);
         lay.Wake = new WakeSpec
         {
             BowZ = L * 0.36f, SideX = hb * 0.95f, SideZ = L * 0.2f, Side2Z = -L * 0.1f, SternZ = z0 - 0.4f,

@@ -162,9 +162,8 @@ public static partial class VesselModels
         lay.Lamps.Add(new LampSpot("Holofote 2", new Vector3(Hw(fz) - 0.1f, deck0 + 4.6f, fz), new Color(1f, 0.92f, 0.75f), 16f, 1.6f, Trim.LampWarm, 0.16f));
 
         // Name on boards on the barge sides, toward the bow.
-        lay.LabelSize = 0.36f + 0.006f * L;
-        lay.LabelAt = new Vector3(hb + 0.05f, deck0 - 0.5f, zBow - L * 0.22f);
-        NameBoards(trim, lay, lay.LabelSize * 8f);
+        float size = 0.3f + 0.005f * L;
+        NameOnHull(trim, lay, lines, zBow - L * 0.25f, deck0 - 0.45f, size);
 
         lay.Paint = DefaultPaint(("ferry sides", new Color(0.16f, 0.2f, 0.3f), 0.35f), ("ferry band", new Color(0.95f, 0.75f, 0.1f), 0.35f),
             ("ferry house", new Color(0.95f, 0.95f, 0.93f), 0.3f), ("ferry roofs", new Color(0.75f, 0.18f, 0.12f), 0.3f));
@@ -173,8 +172,7 @@ public static partial class VesselModels
         lay.Trim = trim.Build("ferry trim");
         lay.Glass = glass.Build("ferry glass");
         lay.Top = whTop;
-        lay.ColliderSize = new Vector3(B, whTop + D, L);
-        lay.ColliderCenter = new Vector3(0, (whTop - D) / 2, 0);
+        FitCollider(lay, whTop);
         lay.Wake = new WakeSpec
         {
             BowZ = zBow - 1.5f, SideX = hb * 0.98f, SideZ = L * 0.3f, Side2Z = 0f, SternZ = z0 - 0.8f,

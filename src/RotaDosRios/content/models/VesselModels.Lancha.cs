@@ -14,7 +14,7 @@ public static partial class VesselModels
     {
         var lay = new VesselLayout();
         float L = spec.Length, B = spec.Beam, hb = B / 2;
-        float free = 0.42f + 0.05f * L, D = 0.22f + 0.02f * L;
+        float free = 0.55f + 0.05f * L, D = 0.22f + 0.02f * L;
 
         float HalfBeam(float t) => hb * Plan(t, 0.9f, 0.3f, 0.5f, 1.5f);
         float Sheer(float t) => free * (0.9f + 0.3f * t * t);
@@ -28,12 +28,13 @@ public static partial class VesselModels
             float boot = cy + 0.09f;
             // The stripe sweeps from low at the transom to high at the bow.
             float s0 = boot + 0.08f + (s - 0.1f - boot - 0.08f) * MathF.Pow(t, 0.8f) * 0.9f;
-            float s1 = MathF.Min(s - 0.05f, s0 + 0.1f + 0.22f * (1 - t));
+            float s1 = MathF.Min(s - 0.05f, s0 + 0.09f + 0.07f * (1 - t));
             return Section(new[] { new Vector2(0, k), new Vector2(cx, cy) }, w, s, boot, s0, s1);
         }
         var lines = HullLines.Make(L, 16, Sec);
         float z0 = lines.Z[0];
-        float floorY = 0.1f + 0.01f * L;
+        // The cockpit sole stays well above the water even with the trip's draught and a full load.
+        float floorY = 0.32f + 0.01f * L;
         int fore = Array.FindIndex(lines.Z, z => z > -L / 2 + L * (spec.Style == "cuddy" ? 0.56f : 0.64f));
         float zFore = lines.Z[fore];
 
@@ -47,7 +48,8 @@ public static partial class VesselModels
         lines.Deck(hull, fore, lines.Rows - 1, 0.06f);
         // The bulkhead under the foredeck, facing the cockpit.
         float xf = lines.Sections[fore][^1].X - 0.07f, sf = lines.Sections[fore][^1].Y;
-        hull.Quad(new Vector3(xf, floorY, zFore), new Vector3(xf, sf, zFore), new Vector3(-xf, sf, zFore), new Vector3(-xf, floorY, zFore));
+        float xb = MathF.Min(xf, HullLines.SkinXOf(lines.Sections[fore], floorY) - 0.07f);
+        hull.Quad(new Vector3(xb, floorY, zFore), new Vector3(xf, sf, zFore), new Vector3(-xf, sf, zFore), new Vector3(-xb, floorY, zFore));
 
         var trim = new MeshBuilder();
         var glass = new MeshBuilder();
@@ -175,12 +177,8 @@ public static partial class VesselModels
         ModelKit.Rod(trim, new Vector3(lines.Sections[0][^1].X * 0.6f, Sheer(0), z0 + 0.15f), new Vector3(lines.Sections[0][^1].X * 0.6f, Sheer(0) + 0.96f, z0 + 0.15f), 0.025f);
 
         // Name aft on the topsides, above the stripe.
-        float lt = 0.2f, lz = -L / 2 + L * lt;
-        var ls = Sec(lt);
-        lay.LabelSize = 0.11f + 0.006f * L;
-        float ly = ls[^1].Y - lay.LabelSize * 1.2f;
-        lay.LabelAt = new Vector3(XAtHeight(ls, ly) + 0.015f, ly, lz);
-        NameBoards(trim, lay, lay.LabelSize * 8f);
+        float lz = -L / 2 + L * 0.24f, size = 0.09f + 0.005f * L;
+        NameOnHull(trim, lay, lines, lz, lines.SheerAt(lz) - size * 1.3f, size);
 
         lay.Paint = DefaultPaint(("lancha topsides", new Color(0.95f, 0.95f, 0.95f), 0.7f), ("lancha stripe", new Color(0.85f, 0.1f, 0.12f), 0.7f),
             ("lancha deck", new Color(0.82f, 0.8f, 0.76f), 0.3f), ("lancha bottom", new Color(0.1f, 0.16f, 0.32f), 0.5f));
@@ -190,8 +188,7 @@ public static partial class VesselModels
         lay.Glass = glass.Build("lancha glass");
 
         lay.Top = top;
-        lay.ColliderSize = new Vector3(B, top + D, L);
-        lay.ColliderCenter = new Vector3(0, (top - D) / 2, 0);
+        FitCollider(lay, top);
         lay.Wake = new WakeSpec
         {
             BowZ = L * 0.18f, SideX = hb * 0.9f, SideZ = L * 0.05f, Side2Z = -L * 0.2f, SternZ = z0 - 0.3f,

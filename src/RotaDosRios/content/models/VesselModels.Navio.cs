@@ -146,12 +146,8 @@ public static partial class VesselModels
         foreach (int side in new[] { 1, -1 }) trim.Box(new Vector3(side * (whHalf + 0.22f), roofY + 1.9f, sideZ - 0.2f), new Vector3(0.05f, 0.45f, 0.6f));
 
         // Name painted on a board at the bow.
-        float lt = 0.86f, lz = -L / 2 + L * lt;
-        var ls = Sec(lt);
-        lay.LabelSize = 0.32f + 0.006f * L;
-        float ly = ls[^1].Y - 0.55f - lay.LabelSize * 1.4f;
-        lay.LabelAt = new Vector3(XAtHeight(ls, ly) + 0.04f, ly, lz - 0.5f);
-        NameBoards(trim, lay, lay.LabelSize * 8f);
+        float size = 0.28f + 0.005f * L, lz = L / 2 - L * 0.16f - size * BoardLetters / 2;
+        NameOnHull(trim, lay, lines, lz, lines.SheerAt(lz) - 0.55f - size * 1.4f, size);
 
         lay.Paint = DefaultPaint(("navio hull", new Color(0.95f, 0.95f, 0.94f), 0.45f), ("navio band", new Color(0.12f, 0.3f, 0.62f), 0.45f),
             ("navio decks", new Color(0.95f, 0.93f, 0.86f), 0.3f), ("navio roofs", new Color(0.15f, 0.45f, 0.75f), 0.35f));
@@ -160,8 +156,7 @@ public static partial class VesselModels
         lay.Trim = trim.Build("navio trim");
         lay.Glass = glass.Build("navio glass");
         lay.Top = whTop;
-        lay.ColliderSize = new Vector3(B, whTop + D, L);
-        lay.ColliderCenter = new Vector3(0, (whTop - D) / 2, 0);
+        FitCollider(lay, whTop);
         lay.Wake = new WakeSpec
         {
             BowZ = L * 0.4f, SideX = hb * 0.95f, SideZ = L * 0.25f, Side2Z = -L * 0.1f, SternZ = z0 - 0.5f,

@@ -15,7 +15,7 @@ public static partial class VesselModels
         var lay = new VesselLayout();
         float L = spec.Length, B = MathF.Min(spec.Beam, L / 3.5f), hb = B / 2;
         bool open = spec.Style == "open";
-        float free = 0.42f + 0.02f * L, D = 0.16f + 0.012f * L;
+        float free = 0.58f + 0.025f * L, D = 0.16f + 0.012f * L;
 
         float HalfBeam(float t) => hb * MathF.Pow(MathF.Max(0, MathF.Sin(MathF.PI * (0.1f + 0.9f * t))), 0.6f);
         float Sheer(float t) => free * (1f + 0.45f * MathF.Pow(MathF.Abs(2 * t - 1), 3.5f) + 0.25f * t * t * t);
@@ -28,7 +28,8 @@ public static partial class VesselModels
         }
         var lines = HullLines.Make(L, 16, Sec, 1.2f);
         float z0 = lines.Z[0];
-        float floorY = -D * 0.35f + 0.1f;
+        // The floorboards stay above the river even loaded.
+        float floorY = 0.22f;
 
         var hull = new MeshBuilder();
         var trim = new MeshBuilder();
@@ -36,7 +37,17 @@ public static partial class VesselModels
         hull.Slot = 0; lines.Band(hull, 0, 3); lines.Transom(hull, 4);
         // The top plank is the gunwale stripe.
         hull.Slot = 1; lines.Band(hull, 3, 4);
-        lines.Interior(hull, 0.05f, _ => floorY, wallSlot: 2, capSlot: 1, floorSlot: Trim.Wood, floorInto: trim);
+        // Where the stem rises above the floorboards, a small foredeck closes the bow.
+        int fore = lines.Rows - 1;
+        while (fore > 1 && lines.Sections[fore][0].Y > floorY - 0.04f) fore--;
+        lines.Interior(hull, 0.05f, _ => floorY, wallSlot: 2, capSlot: 1, floorSlot: Trim.Wood, rowTo: fore, floorInto: trim);
+        hull.Slot = 2;
+        lines.Deck(hull, fore, lines.Rows - 1, 0.02f);
+        {
+            var sec = lines.Sections[fore];
+            float xt = sec[^1].X - 0.05f, xb = MathF.Min(xt, HullLines.SkinXOf(sec, floorY) - 0.05f), z = lines.Z[fore];
+            hull.Quad(new Vector3(xb, floorY, z), new Vector3(xt, sec[^1].Y, z), new Vector3(-xt, sec[^1].Y, z), new Vector3(-xb, floorY, z));
+        }
 
         // Thwarts across the hull; the cushions on them are the seats.
         float Inner(float z) => lines.HalfBeamAt(z) - 0.06f;
@@ -129,12 +140,8 @@ public static partial class VesselModels
             new Vector3(0, awY - 0.05f, awFrom + (awTo - awFrom) * 0.75f),
             0.05f);
 
-        float lt = 0.78f, lz = -L / 2 + L * lt;
-        var ls = Sec(lt);
-        lay.LabelSize = 0.08f + 0.004f * L;
-        float ly = ls[^1].Y - 0.13f - lay.LabelSize * 1.3f;
-        lay.LabelAt = new Vector3(XAtHeight(ls, ly) + 0.02f, ly, lz);
-        NameBoards(trim, lay, lay.LabelSize * 8f);
+        float size = 0.06f + 0.004f * L, lz = -L / 2 + L * 0.62f;
+        NameOnHull(trim, lay, lines, lz, lines.SheerAt(lz) - 0.13f - size * 1.3f, size);
 
         lay.Paint = DefaultPaint(("oriola hull", new Color(0.2f, 0.55f, 0.7f), 0.25f), ("oriola gunwale", new Color(0.95f, 0.85f, 0.2f), 0.3f),
             ("oriola inside", new Color(0.85f, 0.8f, 0.7f), 0.2f), ("oriola awning", new Color(0.85f, 0.2f, 0.15f), 0.1f));
@@ -144,8 +151,7 @@ public static partial class VesselModels
         lay.Glass = glass.Build("oriola glass");
         float top = awY + 0.22f;
         lay.Top = top;
-        lay.ColliderSize = new Vector3(B, top + D, L);
-        lay.ColliderCenter = new Vector3(0, (top - D) / 2, 0);
+        FitCollider(lay, top);
         lay.Wake = new WakeSpec
         {
             BowZ = L * 0.22f, SideX = hb * 0.85f, SideZ = L * 0.05f, Side2Z = -L * 0.2f, SternZ = z0 - 1.6f,

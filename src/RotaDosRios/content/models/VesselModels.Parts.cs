@@ -297,6 +297,19 @@ public static partial class VesselModels
         lay.Lamps.Add(new LampSpot("Luz Convés 2", deckB, warm, 4f + scale * 8f, 1.4f, Trim.LampWarm, 0.05f + scale * 0.07f));
     }
 
+    /// <summary>Board length in letter heights: room for a name of about sixteen letters.</summary>
+    const float BoardLetters = 13.5f;
+
+    /// <summary>Puts the name label on the hull side at (z, y), standing clear of the skin wherever the hull curves, with its boards.</summary>
+    static void NameOnHull(MeshBuilder trim, VesselLayout lay, HullLines lines, float z, float y, float size)
+    {
+        lay.LabelSize = size;
+        float w = size * BoardLetters, h = size * 1.9f;
+        float x = lines.MaxSkinX(z - w / 2, z + w / 2, y - h / 2, y + h / 2) + 0.03f;
+        lay.LabelAt = new Vector3(x, y, z);
+        NameBoards(trim, lay, w);
+    }
+
     /// <summary>A white name board on the starboard side (mirrored to port) behind the label, in the trim mesh.</summary>
     static void NameBoards(MeshBuilder trim, VesselLayout lay, float width)
     {

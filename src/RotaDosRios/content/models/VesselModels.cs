@@ -197,21 +197,21 @@ public static partial class VesselModels
         }
 
         var chase = Rig(0, "Perseguição", external: true, onChild: false);
-        Aim(chase, new Vector3(0, H * 0.55f + size * 0.16f + 1.2f, -L * 0.5f - size * 0.55f - 2.5f), new Vector3(0, H * 0.3f, L * 0.35f));
+        Aim(chase, new Vector3(0, H * 0.6f + size * 0.12f + 1.4f, -L * 0.5f - size * 0.38f - 2f), new Vector3(0, H * 0.35f, L * 0.4f));
 
         var bridge = Rig(1, "Ponte", external: false, onChild: false);
         Aim(bridge, lay.BridgeEye, lay.BridgeLook);
 
         var side = Rig(2, "Lateral", external: true, onChild: false);
-        Aim(side, new Vector3(B * 0.5f + size * 0.45f + 1.5f, 0.6f + H * 0.1f, -L * 0.28f), new Vector3(0, H * 0.35f, L * 0.05f));
+        Aim(side, new Vector3(B * 0.5f + size * 0.32f + 1.2f, 0.6f + H * 0.1f, -L * 0.3f), new Vector3(0, H * 0.35f, L * 0.05f));
 
         var orbit = Rig(3, "Órbita", external: true, onChild: true);
         orbit.Transform.Parent.LocalPosition = new Vector3(0, H * 0.3f, 0);
-        Aim(orbit, new Vector3(-(size * 0.7f + 3f), H * 0.3f + size * 0.22f + 1f, -(size * 0.45f + 2f)), new Vector3(0, 0, 0));
+        Aim(orbit, new Vector3(-(size * 0.5f + 2f), size * 0.18f + 1f, -(size * 0.32f + 1.5f)), new Vector3(0, 0, 0));
 
         var hero = Rig(4, "Vitrine", external: true, onChild: true);
         hero.Transform.Parent.LocalPosition = new Vector3(0, H * 0.3f, 0);
-        Aim(hero, new Vector3(size * 0.62f + 2.5f, size * 0.14f + 0.8f, size * 0.5f + 2.5f), new Vector3(0, 0, -L * 0.04f));
+        Aim(hero, new Vector3(size * 0.54f + 1.8f, size * 0.13f + 0.8f, size * 0.4f + 1.8f), new Vector3(0, -H * 0.05f, L * 0.06f));
     }
 
     static void BuildDashboard(SceneObject root, ConfBarco rec, VesselLayout lay)
@@ -367,6 +367,18 @@ public static partial class VesselModels
     static Material s_flag;
     static Material DefaultFlag => s_flag ??= new Material("flag", Color.White) { MainTexture = Insignia.Flag(0, "Amazonas"), DoubleSided = true };
 
+    /// <summary>The box round the whole model, from the keel to <paramref name="top"/> (flag masts excluded).</summary>
+    static void FitCollider(VesselLayout lay, float top)
+    {
+        var min = Vector3.Min(lay.Hull.BoundsMin, lay.Trim.BoundsMin);
+        var max = Vector3.Max(lay.Hull.BoundsMax, lay.Trim.BoundsMax);
+        max.Y = MathF.Max(top, lay.Hull.BoundsMax.Y);
+        float half = MathF.Max(MathF.Abs(min.X), MathF.Abs(max.X));
+        min.X = -half; max.X = half;
+        lay.ColliderSize = max - min;
+        lay.ColliderCenter = (min + max) / 2;
+    }
+
     /// <summary>Fills the parts every class shares once its own builder has placed things.</summary>
     static void Finish(VesselLayout lay)
     {
@@ -396,9 +408,9 @@ public static partial class VesselModels
                 float u = c / (float)cols;
                 float wave = MathF.Sin(u * MathF.PI * 1.6f) * width * 0.06f * u;
                 var normal = new Vector3(face == 0 ? -1 : 1, 0, 0);
-                // Picture row 0 is the top: the hoist top is (0, 0) on both faces, as on a real flag.
-                v.Add(new Vector3(wave, 0, -u * width)); n.Add(normal); uv.Add(new Vector2(u, 1));
-                v.Add(new Vector3(wave, h, -u * width)); n.Add(normal); uv.Add(new Vector2(u, 0));
+                // Texture v runs up the picture; both faces show the hoist at the mast, as on a real flag.
+                v.Add(new Vector3(wave, 0, -u * width)); n.Add(normal); uv.Add(new Vector2(u, 0));
+                v.Add(new Vector3(wave, h, -u * width)); n.Add(normal); uv.Add(new Vector2(u, 1));
             }
         int faceVerts = (cols + 1) * 2;
         for (int c = 0; c < cols; c++)

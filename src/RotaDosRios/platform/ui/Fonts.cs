@@ -131,11 +131,16 @@ static class Fonts
         return font;
     }
 
+    /// <summary>Frees the atlases and the UI's other GPU objects; the renderer calls it when the window closes.</summary>
     public static void Unload()
     {
+        UIPainter.Unload();
         var def = Raylib.GetFontDefault().Texture.Id;
         foreach (var a in s_atlases.Values)
+        {
+            a.UnloadOutlines();
             if (a.Font.Texture.Id != def) Raylib.UnloadFont(a.Font);
+        }
         s_atlases.Clear();
     }
 }
@@ -156,6 +161,84 @@ sealed unsafe class FontAtlas
             _index.TryAdd(cp, i);
             if (cp == '?') _fallback = i;
         }
+    }
+
+    readonly Dictionary<int, Texture2D> _outlines = new();
+
+    /// <summary>
+    /// The atlas with every glyph grown by a round outline of the given radius in pixels (1 to 3, inside the
+    /// glyphs' padding), so outlined text costs one extra pass instead of eight stamped copies.
+    /// </summary>
+    public Texture2D Outline(int radius)
+    {
+        radius = Math.Clamp(radius, 1, Math.Max(1, Font.GlyphPadding - 1));
+        if (_outlines.TryGetValue(radius, out var tex)) return tex;
+        var img = Raylib.LoadImageFromTexture(Font.Texture);
+        Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
+        int w = img.Width, h = img.Height;
+        var src = new byte[w * h];
+        var px = (byte*)img.Data;
+        for (int i = 0; i < w * h; i++) src[i] = px[i * 4 + 3];
+        var grown = Dilate(src, w, h, radius);
+        for (int i = 0; i < w * h; i++)
+        {
+            px[i * 4] = px[i * 4 + 1] = px[i * 4 + 2] = 255;
+            px[i * 4 + 3] = grown[i];
+        }
+        tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        _outlines[radius] = tex;
+        return tex;
+    }
+
+    /// <summary>
+    /// Grows the coverage by a disc of the radius: rows are widened first (one array per half-width), then each
+    /// pixel takes the widest row segment that fits the disc at each vertical offset. The glyphs' own soft edges
+    /// carry over, so the outline stays smooth.
+    /// </summary>
+    internal static byte[] Dilate(byte[] src, int w, int h, int radius)
+    {
+        var rows = new byte[radius + 1][];
+        rows[0] = src;
+        for (int k = 1; k <= radius; k++)
+        {
+            var prev = rows[k - 1];
+            var cur = new byte[w * h];
+            for (int y = 0; y < h; y++)
+            {
+                int o = y * w;
+                for (int x = 0; x < w; x++)
+                {
+                    byte m = prev[o + x];
+                    if (x >= k && src[o + x - k] > m) m = src[o + x - k];
+                    if (x + k < w && src[o + x + k] > m) m = src[o + x + k];
+                    cur[o + x] = m;
+                }
+            }
+            rows[k] = cur;
+        }
+        var width = new int[radius * 2 + 1];
+        for (int dy = -radius; dy <= radius; dy++)
+            width[dy + radius] = (int)MathF.Floor(MathF.Sqrt((radius + 0.5f) * (radius + 0.5f) - dy * dy));
+        var dst = new byte[w * h];
+        for (int dy = -radius; dy <= radius; dy++)
+        {
+            var row = rows[Math.Min(radius, width[dy + radius])];
+            for (int y = Math.Max(0, -dy); y < Math.Min(h, h - dy); y++)
+            {
+                int o = y * w, so = (y + dy) * w;
+                for (int x = 0; x < w; x++)
+                    if (row[so + x] > dst[o + x]) dst[o + x] = row[so + x];
+            }
+        }
+        return dst;
+    }
+
+    public void UnloadOutlines()
+    {
+        foreach (var t in _outlines.Values) Raylib.UnloadTexture(t);
+        _outlines.Clear();
     }
 
     /// <summary>Glyph index of a codepoint; characters the atlas lacks get the '?' glyph.</summary>

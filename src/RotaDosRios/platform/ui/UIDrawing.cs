@@ -210,7 +210,7 @@ static class UIDrawing
             UIPainter.Shape(f, r with { Y = r.Y - UITheme.ShadowDrop * scale }, new ShapeStyle
             {
                 Fill = R(UITheme.Shadow with { A = UITheme.Shadow.A * color.A }), Ellipse = ellipse, Radius = radius,
-                Blur = UITheme.ShadowBlur * scale,
+                Blur = UITheme.ShadowBlur * scale, Hollow = tex == null && color.A >= 0.99f,
             });
         bool panel = tex == null && radius > 0f;
         UIPainter.Shape(f, r, new ShapeStyle
@@ -249,9 +249,10 @@ static class UIDrawing
     /// </summary>
     static float SnapSize(float px, bool down)
     {
+        if (px > 256f) return px;   // past the largest atlas: drawn scaled up
         float step = px <= 32f ? 1f : px <= 64f ? 2f : px <= 128f ? 4f : 8f;
         float q = px / step;
-        return MathF.Min(256f, MathF.Max(1f, (down ? MathF.Floor(q) : MathF.Round(q)) * step));
+        return MathF.Max(1f, (down ? MathF.Floor(q) : MathF.Round(q)) * step);
     }
 
     static TextBlock LayoutFor(Text t, float px, Vector4 r)
@@ -282,16 +283,11 @@ static class UIDrawing
         int col = (int)align % 3;
         if (outline)
         {
-            float w = MathF.Min(3f, MathF.Max(1f, MathF.Round(px * 0.07f)));
+            int w = (int)MathF.Min(3f, MathF.Max(1f, MathF.Round(px * 0.07f)));
             var oc = R(UITheme.Outline with { A = UITheme.Outline.A * color.A });
-            for (int d = 0; d < 8; d++)
-            {
-                float a = d * MathF.PI / 4f;
-                float dx = MathF.Round(MathF.Cos(a) * w), dy = MathF.Round(MathF.Sin(a) * w);
-                Lines(f, block, text, r, col, top + dy, dx, atlas, k, px, bold, oc, snap);
-            }
+            Lines(f, block, text, r, col, top, atlas, atlas.Outline(w).Id, k, px, bold, oc, snap);
         }
-        Lines(f, block, text, r, col, top, 0f, atlas, k, px, bold, R(color), snap);
+        Lines(f, block, text, r, col, top, atlas, atlas.Font.Texture.Id, k, px, bold, R(color), snap);
     }
 
     /// <summary>Pixel-local top of the first line for a vertical alignment.</summary>
@@ -309,23 +305,25 @@ static class UIDrawing
         _ => r.X + r.Z - line.Width,
     };
 
-    static void Lines(in UIFrame f, TextBlock block, string text, Vector4 r, int col, float top, float dx, FontAtlas atlas, float k, float px,
+    static void Lines(in UIFrame f, TextBlock block, string text, Vector4 r, int col, float top, FontAtlas atlas, uint texture, float k, float px,
         bool bold, RColor color, bool snap)
     {
         var face = Fonts.Face(bold);
         for (int li = 0; li < block.Lines.Count; li++)
         {
             var line = block.Lines[li];
-            float x = LineLeft(line, r, col) + dx;
+            float x = LineLeft(line, r, col);
             float lineTop = top - li * block.LineAdvance;
             int end = line.Start + line.Length;
+            UIPainter.BeginGlyphs(texture, color, line.Length);
             for (int i = line.Start; i < end;)
             {
                 int cp = Fonts.DrawnCodepoint(TextLayout.CodepointAt(text, i, out int len));
-                if (cp != ' ') UIPainter.Glyph(f, atlas.Font, atlas.IndexOf(cp), x, lineTop, k, color, snap);
+                if (cp != ' ') UIPainter.Glyph(f, atlas.Font, atlas.IndexOf(cp), x, lineTop, k, snap);
                 x += face.Advance(cp) * px;
                 i += len;
             }
+            UIPainter.EndGlyphs();
         }
     }
 
@@ -364,12 +362,26 @@ static class UIDrawing
         return cells;
     }
 
+    // Widget captions, list options and field texts change rarely: their lines are kept between frames.
+    static readonly Dictionary<(string text, float px, float width, bool bold, bool shrink), TextBlock> s_labels = new();
+
+    /// <summary>One line of widget text at a pixel size, shrunk (to half) to a width when asked; cached.</summary>
+    static TextBlock LabelBlock(string text, float px, float width, bool bold, bool shrink)
+    {
+        var key = (text, px, shrink ? width : 0f, bold, shrink);
+        if (s_labels.TryGetValue(key, out var block)) return block;
+        if (s_labels.Count > 256) s_labels.Clear();
+        float size = shrink ? SnapSize(TextLayout.FitSize(text, px, bold, width, float.MaxValue, false), true) : SnapSize(px, false);
+        block = TextLayout.Layout(text, size, bold, 0f);
+        s_labels[key] = block;
+        return block;
+    }
+
     /// <summary>One line of widget text in a pixel-local box, shrunk (to half) when it does not fit.</summary>
     static float DrawLabel(in UIFrame f, string text, float px, Vector4 box, TextAnchor align, bool bold, Color color, bool shrink = true)
     {
         if (string.IsNullOrEmpty(text) || !(px >= 1f)) return 0f;
-        float size = shrink ? SnapSize(TextLayout.FitSize(text, px, bold, box.Z, float.MaxValue, false), true) : SnapSize(px, false);
-        var block = TextLayout.Layout(text, size, bold, 0f);
+        var block = LabelBlock(text, px, box.Z, bold, shrink);
         DrawBlock(f, block, text, box, align, bold, color, false);
         return block.Width;
     }
@@ -394,12 +406,14 @@ static class UIDrawing
         return false;
     }
 
+    /// <summary>A soft shadow under a shape whose fill has the given opacity.</summary>
     static void Shadow(in UIFrame f, Vector4 r, float radius, float scale, float alpha, bool ellipse = false, float blur = UITheme.ShadowBlur)
     {
         if (alpha <= 0f) return;
         UIPainter.Shape(f, r with { Y = r.Y - UITheme.ShadowDrop * scale * 0.7f }, new ShapeStyle
         {
-            Fill = R(UITheme.Shadow with { A = UITheme.Shadow.A * alpha }), Radius = radius, Ellipse = ellipse, Blur = blur * scale,
+            Fill = R(UITheme.Shadow with { A = UITheme.Shadow.A * MathF.Min(1f, alpha) }), Radius = radius, Ellipse = ellipse, Blur = blur * scale,
+            Hollow = alpha >= 0.99f,
         });
     }
 
@@ -412,8 +426,9 @@ static class UIDrawing
         Shadow(f, r, radius, scale, fill.A * (1f - 0.6f * b.PressLevel));
         UIPainter.Shape(f, r, new ShapeStyle
         {
-            Fill = R(fill), Radius = radius, BorderWidth = 1f,
-            Border = R(tint.Apply(Color.Lerp(UITheme.Edge, UITheme.EdgeHover, b.HoverLevel))),
+            Fill = R(fill), Radius = radius, BorderWidth = MathF.Max(1f, 1.5f * scale * b.PressLevel),
+            // Held: the edge lights up in the accent, so the press reads even on a dark button.
+            Border = R(tint.Apply(Color.Lerp(Color.Lerp(UITheme.Edge, UITheme.EdgeHover, b.HoverLevel), UITheme.Accent, b.PressLevel))),
             ShadeTop = UITheme.PanelShadeTop, ShadeBottom = UITheme.PanelShadeBottom,
             Brighten = UITheme.HoverBrighten * b.HoverLevel * (1f - b.PressLevel),
         });
@@ -612,7 +627,7 @@ static class UIDrawing
         if (!(px >= 1f) || inner.Z <= 0f) return;
         bool empty = string.IsNullOrEmpty(field.Text);
         string shown = empty ? field.Placeholder ?? "" : field.Text.Replace('\n', ' ');
-        var block = TextLayout.Layout(shown, px, false, 0f);
+        var block = LabelBlock(shown, px, 0f, false, shrink: false);
         float caretW = MathF.Max(1.5f, 2f * scale);
         float textW = empty ? 0f : block.Width;
         // While typing, a text longer than the box scrolls so that its end (and the caret) stays in view.

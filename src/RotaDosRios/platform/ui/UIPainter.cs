@@ -68,6 +68,8 @@ struct ShapeStyle
     public RColor Border;
     /// <summary>Blur in pixels: a soft shadow instead of a crisp shape.</summary>
     public float Blur;
+    /// <summary>A shadow under an opaque shape: its hidden middle is not drawn.</summary>
+    public bool Hollow;
     public Texture2D? Texture;
     public Vector4 UV;
     /// <summary>Top lightening and bottom darkening of an untextured fill (0 for flat).</summary>
@@ -243,17 +245,33 @@ void main() {
         }
         float ex = half.X + grow, ey = half.Y + grow;
         var c = s.Fill;
-        Rlgl.CheckRenderBatchLimit(4);
+        // A shadow's middle lies under the shape that casts it: leave it out, only the soft rim is drawn.
+        float hx = half.X - radius - s.Blur, hy = half.Y - radius - s.Blur;
+        bool hollow = s.Hollow && s.Blur > 0f && hx > 1f && hy > 1f;
+        Rlgl.CheckRenderBatchLimit(hollow ? 16 : 4);
         Rlgl.SetTexture(tex);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        // Corners in raylib's order (top-left, bottom-left, bottom-right, top-right); texcoords are pixel offsets, y down.
-        Corner(f, centre, -ex, ey);
-        Corner(f, centre, -ex, -ey);
-        Corner(f, centre, ex, -ey);
-        Corner(f, centre, ex, ey);
+        if (hollow)
+        {
+            Quad(f, centre, -ex, ey, ex, hy);      // top strip
+            Quad(f, centre, -ex, -hy, ex, -ey);    // bottom strip
+            Quad(f, centre, -ex, hy, -hx, -hy);    // left
+            Quad(f, centre, hx, hy, ex, -hy);      // right
+        }
+        else Quad(f, centre, -ex, ey, ex, -ey);
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>One quad from its top-left to its bottom-right offset (y up) from the centre, in raylib's corner order.</summary>
+    static void Quad(in UIFrame f, Vector2 centre, float x0, float y0, float x1, float y1)
+    {
+        // Texcoords are the pixel offsets from the centre, y down.
+        Corner(f, centre, x0, y0);
+        Corner(f, centre, x0, y1);
+        Corner(f, centre, x1, y1);
+        Corner(f, centre, x1, y0);
     }
 
     static void Corner(in UIFrame f, Vector2 centre, float dx, float dy)
@@ -263,10 +281,30 @@ void main() {
         Rlgl.Vertex2f(w.X, w.Y);
     }
 
-    /// <summary>A glyph of an atlas at a pixel-local top-left corner, scaled by k (pixel size over atlas size).</summary>
-    public static void Glyph(in UIFrame f, Font font, int glyphIndex, float left, float top, float k, RColor color, bool snap)
+    static bool s_inRun;
+
+    /// <summary>Starts a run of glyph quads from one texture and colour; end it with <see cref="EndGlyphs"/>.</summary>
+    public static void BeginGlyphs(uint texture, RColor color, int count)
     {
         UseDefaultShader();
+        Rlgl.CheckRenderBatchLimit(4 * Math.Max(1, count));
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        s_inRun = true;
+    }
+
+    public static void EndGlyphs()
+    {
+        if (!s_inRun) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        s_inRun = false;
+    }
+
+    /// <summary>A glyph of an atlas at a pixel-local top-left corner, scaled by k (pixel size over atlas size), inside a run.</summary>
+    public static void Glyph(in UIFrame f, Font font, int glyphIndex, float left, float top, float k, bool snap)
+    {
         if ((uint)glyphIndex >= (uint)font.GlyphCount) return;
         var rec = font.Recs[glyphIndex];
         var info = font.Glyphs[glyphIndex];
@@ -280,7 +318,7 @@ void main() {
         Vector2 tl, bl, br, tr;
         if (snap && f.AxisAligned)
         {
-            // Whole pixels keep small text sharp: the atlas is drawn texel for texel.
+            // Whole pixels keep text sharp: the atlas is drawn texel for texel.
             var p = f.ToWindow(x0, y0);
             p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
             tl = p; bl = p + new Vector2(0, h); br = p + new Vector2(w, h); tr = p + new Vector2(w, 0);
@@ -289,16 +327,10 @@ void main() {
         {
             tl = f.ToWindow(x0, y0); bl = f.ToWindow(x0, y0 - h); br = f.ToWindow(x0 + w, y0 - h); tr = f.ToWindow(x0 + w, y0);
         }
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(font.Texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
         Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
         Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
         Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
     }
 
     /// <summary>Clips what follows to a screen rectangle (pixels, y up), within the current clip.</summary>
@@ -328,10 +360,13 @@ void main() {
         Raylib.BeginScissorMode(c.x, (int)s_screenH - (c.y + c.h), Math.Max(c.w, 0), Math.Max(c.h, 0));
     }
 
-    /// <summary>The window's last frame as RGBA rows from the top (tests read pixels with it).</summary>
-    internal static byte[] ReadScreen(out int width, out int height)
+    /// <summary>A PNG (a saved screenshot) as RGBA rows from the top, or null when it cannot be read (tests read pixels with it).</summary>
+    internal static byte[] ReadImageFile(string path, out int width, out int height)
     {
-        var img = Raylib.LoadImageFromScreen();
+        width = height = 0;
+        if (!File.Exists(path)) return null;
+        var img = Raylib.LoadImage(path);
+        if (img.Data == null) return null;
         try
         {
             Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
@@ -356,6 +391,17 @@ void main() {
     static readonly ConditionalWeakTable<Texture, GpuTexture> s_textures = new();
     // GL objects can only be freed on the drawing thread: finalizers queue them here.
     static readonly ConcurrentQueue<uint> s_dead = new();
+
+    /// <summary>Frees the shader and the pictures' GPU copies (the window is closing).</summary>
+    public static void Unload()
+    {
+        if (s_shaderOk) Raylib.UnloadShader(s_shader);
+        s_shaderTried = s_shaderOk = false;
+        foreach (var (_, g) in s_textures)
+            if (g.Handle.Id != 0) { Raylib.UnloadTexture(g.Handle); g.Handle = default; }
+        s_textures.Clear();
+        FreeDeadTextures();
+    }
 
     static void FreeDeadTextures()
     {

@@ -63,7 +63,7 @@ public static class UITree
             if (comp is Graphic g && g.RaycastTarget && g.Enabled && !g.IsDestroyed) { list.Add((g, clip)); graphic = true; }
         if (!graphic)
             foreach (var comp in o.Components)
-                if (comp is Selectable s && s.Enabled && !s.IsDestroyed) { list.Add((s, clip)); break; }
+                if (comp is Selectable or ScrollRect && comp.Enabled && !comp.IsDestroyed) { list.Add((comp, clip)); break; }
         if (o.Transform is RectTransform rt && o.GetComponent<RectMask>() is { Enabled: true })
             clip = Intersect(clip, rt.ScreenBounds);
         var children = o.Transform.Children;
@@ -179,6 +179,8 @@ static class UISystem
 {
     /// <summary>Pointer travel in pixels after which a press on a drop-down list scrolls it instead of choosing.</summary>
     const float ListDragThreshold = 6f;
+    /// <summary>Pointer travel in pixels after which a drag on a scrolling view no longer counts as a click.</summary>
+    const float ScrollClickSlop = 10f;
 
     sealed class State
     {
@@ -190,6 +192,7 @@ static class UISystem
         public Vector2 LastPosition;
         public InputField Focused;
         public SceneObject Hovered;
+        public float DragDistance;
         public Dropdown ListPress;
         public bool ListDragged;
         public float ListScrollAtPress;
@@ -271,6 +274,7 @@ static class UISystem
             st.ClickTarget = click;
             st.Pressing = hit != null;
             st.PressPosition = pos;
+            st.DragDistance = 0f;
             ev.PointerPress = st.Press;
             ev.PressPosition = pos;
             var field = click?.GetComponent<InputField>();
@@ -281,6 +285,7 @@ static class UISystem
         {
             ev.PointerPress = st.Press;
             ev.PressPosition = st.PressPosition;
+            st.DragDistance += ev.Delta.Length();
             if (st.DragTarget != null) Send<IDragHandler>(st.DragTarget, h => h.OnDrag(ev));
         }
 
@@ -291,7 +296,9 @@ static class UISystem
             if (st.Press != null) Send<IPointerUpHandler>(st.Press, h => h.OnPointerUp(ev));
             var hit = UITree.PointerTarget(scene, pos)?.GameObject;
             FindHandler<IPointerClickHandler>(hit, out var clickNow);
-            if (clickNow != null && clickNow == st.ClickTarget)
+            // A drag that scrolled a list is not a click on the row it started on.
+            bool scrolled = st.DragDistance > ScrollClickSlop && st.DragTarget?.GetComponent<ScrollRect>() != null;
+            if (clickNow != null && clickNow == st.ClickTarget && !scrolled)
             {
                 Send<IPointerClickHandler>(clickNow, h => h.OnPointerClick(ev));
                 var field = clickNow.GetComponent<InputField>();
@@ -302,6 +309,11 @@ static class UISystem
         }
         st.LastPosition = pos;
         st.Hovered = UITree.PointerTarget(scene, pos)?.GameObject;
+        if (input.ScrollDelta != 0f && FindHandler<IScrollHandler>(st.Hovered, out var scroller) != null)
+        {
+            ev.Scroll = input.ScrollDelta;
+            Send<IScrollHandler>(scroller, h => h.OnScroll(ev));
+        }
 
     typing:
         var focused = st.Focused;

@@ -71,6 +71,74 @@ public sealed partial class Dropdown
 /// <summary>Clips the drawing and the pointer of its children to its rectangle (scrolling lists).</summary>
 public sealed class RectMask : Component { }
 
+/// <summary>
+/// A scrolling view: drags and the wheel over it move <see cref="Content"/> (a child rectangle larger than this
+/// one) within its bounds. Put a <see cref="RectMask"/> on the same object to clip the content. A drag that
+/// scrolls never clicks the button it started on. Its own rectangle takes the pointer.
+/// </summary>
+public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
+{
+    public RectTransform Content;
+    public bool Vertical = true;
+    public bool Horizontal;
+    /// <summary>Canvas units moved per wheel notch.</summary>
+    public float ScrollSensitivity = 40f;
+    /// <summary>Called with the normalized position after each move.</summary>
+    public UIEvent<Vector2> OnValueChanged = new();
+
+    RectTransform View => Transform as RectTransform;
+
+    /// <summary>0 to 1 on each axis: x 0 at the left end, y 1 at the top (a list starts at the top).</summary>
+    public Vector2 NormalizedPosition
+    {
+        get
+        {
+            if (Content == null || View == null) return new Vector2(0f, 1f);
+            var v = View.ScreenBounds; var c = Content.ScreenBounds;
+            float rx = c.Z - v.Z, ry = c.W - v.W;
+            float x = rx > 0.5f ? MathUtil.Clamp01((v.X - c.X) / rx) : 0f;
+            float y = ry > 0.5f ? MathUtil.Clamp01(1f - ((c.Y + c.W) - (v.Y + v.W)) / ry) : 1f;
+            return new Vector2(x, y);
+        }
+        set
+        {
+            if (Content == null || View == null) return;
+            var v = View.ScreenBounds; var c = Content.ScreenBounds;
+            float dx = Horizontal ? (v.X - (c.Z - v.Z) * MathUtil.Clamp01(value.X)) - c.X : 0f;
+            float dy = Vertical ? (v.Y + v.W + (c.W - v.W) * (1f - MathUtil.Clamp01(value.Y))) - (c.Y + c.W) : 0f;
+            MoveBy(new Vector2(dx, dy));
+        }
+    }
+
+    public void OnDrag(PointerEventData e) => MoveBy(e.Delta);
+
+    public void OnScroll(PointerEventData e)
+    {
+        float scale = View?.Canvas?.ScaleFactor ?? 1f;
+        float step = -e.Scroll * ScrollSensitivity * scale;
+        MoveBy(Vertical ? new Vector2(0f, step) : new Vector2(-step, 0f));
+    }
+
+    /// <summary>Moves the content by screen pixels, kept so that it always covers the view (or sits at its top-left).</summary>
+    void MoveBy(Vector2 pixels)
+    {
+        if (Content == null || View == null || Content == View) return;
+        var v = View.ScreenBounds; var c = Content.ScreenBounds;
+        float dx = 0f, dy = 0f;
+        if (Horizontal)
+            dx = c.Z > v.Z ? MathUtil.Clamp(pixels.X, (v.X + v.Z) - (c.X + c.Z), v.X - c.X) : v.X - c.X;
+        if (Vertical)
+            dy = c.W > v.W ? MathUtil.Clamp(pixels.Y, (v.Y + v.W) - (c.Y + c.W), v.Y - c.Y) : (v.Y + v.W) - (c.Y + c.W);
+        if (!float.IsFinite(dx) || !float.IsFinite(dy) || (MathF.Abs(dx) < 1e-3f && MathF.Abs(dy) < 1e-3f)) return;
+        var p = Content.Position;
+        Content.Position = new Vector3(p.X + dx, p.Y + dy, 0f);
+        OnValueChanged.Invoke(NormalizedPosition);
+    }
+
+    /// <summary>Keeps the content in range when it grows, shrinks or is moved by code.</summary>
+    protected internal override void LateUpdate() => MoveBy(Vector2.Zero);
+}
+
 /// <summary>Cached line breaking of a text widget, redone when the text, size or width changes.</summary>
 sealed class TextLayoutCache
 {

@@ -20,7 +20,10 @@ public sealed class Canvas : Component
         {
             var s = Scene?.Engine?.Screen;
             float w = s?.Width ?? 1280, h = s?.Height ?? 720;
-            return MathF.Max(1e-4f, MathF.Min(w / ReferenceResolution.X, h / ReferenceResolution.Y));
+            // A reference size that is not a real size falls back to 1280x720 rather than losing the whole canvas.
+            var r = ReferenceResolution;
+            if (!(r.X >= 1f && r.Y >= 1f) || !float.IsFinite(r.X) || !float.IsFinite(r.Y)) r = new Vector2(1280f, 720f);
+            return MathF.Max(1e-4f, MathF.Min(w / r.X, h / r.Y));
         }
     }
 
@@ -93,12 +96,16 @@ public class PointerEventData
     public SceneObject PointerPress;
     /// <summary>Where the press started.</summary>
     public Vector2 PressPosition;
+    /// <summary>Wheel movement of a scroll event (positive away from the player).</summary>
+    public float Scroll;
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }
 public interface IPointerUpHandler { void OnPointerUp(PointerEventData e); }
 public interface IDragHandler { void OnDrag(PointerEventData e); }
 public interface IPointerClickHandler { void OnPointerClick(PointerEventData e); }
+/// <summary>Receives the mouse wheel while the pointer is over the object or its children.</summary>
+public interface IScrollHandler { void OnScroll(PointerEventData e); }
 
 /// <summary>
 /// A list of calls to make when something happens. Calls bound to a component (<see cref="Add{T}"/>) follow the
