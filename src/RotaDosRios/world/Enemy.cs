@@ -75,7 +75,12 @@ public sealed class Enemy : Component
             doModelo.Enabled = false;
         }
 
-        if (Autonomia != null) Autonomia.AngularSpeed = 30f;
+        if (Autonomia != null)
+        {
+            Autonomia.AngularSpeed = 30f;
+            // Keeps the hull, not just its centre, off the banks and out of the docks.
+            if (própria != null) Autonomia.Radius = MathF.Max(0.5f, própria.Size.X * 0.5f);
+        }
 
         int reversão = RevesVessel != null ? RevesVessel.Reversão : 0;
         PesoConstante = (MotorVessel?.PesoBruto ?? 0) + (RevesVessel?.PesoBruto ?? 0) + DadosVessel.PesoBruto;

@@ -111,8 +111,23 @@ public sealed partial class Terreno : Component
         }
 
         bool chove = TempoPartida > 1200f && TempoPartida < 1800f;
-        if (Chuva != null && Chuva.ActiveSelf != chove) Chuva.SetActive(chove);
+        if (Chuva != null && Chuva.ActiveSelf != chove)
+        {
+            Chuva.SetActive(chove);
+            Nublado(chove);
+        }
         RenderSettings.Fog = chove;
+    }
+
+    [NotCopied] float _solSemNuvens = -1f;
+
+    // Under the rain clouds the sun is weaker; it comes back when the rain stops.
+    void Nublado(bool nuvens)
+    {
+        var sol = SolLight != null ? SolLight.GetComponent<Light>() : null;
+        if (sol == null) return;
+        if (_solSemNuvens < 0f) _solSemNuvens = sol.Intensity;
+        sol.Intensity = nuvens ? _solSemNuvens * 0.45f : _solSemNuvens;
     }
 
     /// <summary>Advances the day clock by the last frame, moves the sun, switches the lights and returns the clock text.</summary>
@@ -147,6 +162,8 @@ public sealed partial class Terreno : Component
             RenderSettings.ReflectionIntensity = intensidade;
         }
 
+        CéuDoDia(TempoCiclo);
+
         int h = (int)(TempoCiclo / 300f);
         int m = (int)(TempoCiclo / 5f - h * 60);
         return h + "Hrs " + m + "Min";
@@ -157,6 +174,35 @@ public sealed partial class Terreno : Component
     {
         float d = ciclo <= 1800f ? 90f - 0.05f * ciclo : 0.05f * ciclo - 270f;
         return d > 0f && d < 9f ? 1f - d / 10f : 0.1f;
+    }
+
+    // Sky, haze and sunlight colours through the day: (game hour, zenith, horizon, haze, sunlight).
+    static readonly (float hora, Color zenite, Color horizonte, Color nevoa, Color sol)[] Ceu =
+    {
+        (0f, new(0.02f, 0.03f, 0.08f), new(0.05f, 0.06f, 0.12f), new(0.06f, 0.07f, 0.1f), new(0.6f, 0.6f, 0.8f)),
+        (4.9f, new(0.02f, 0.03f, 0.08f), new(0.05f, 0.06f, 0.12f), new(0.06f, 0.07f, 0.1f), new(0.6f, 0.6f, 0.8f)),
+        (5.6f, new(0.12f, 0.16f, 0.32f), new(0.62f, 0.38f, 0.32f), new(0.3f, 0.27f, 0.3f), new(1f, 0.55f, 0.3f)),
+        (6.2f, new(0.24f, 0.36f, 0.62f), new(0.98f, 0.62f, 0.4f), new(0.5f, 0.45f, 0.45f), new(1f, 0.7f, 0.45f)),
+        (7.5f, new(0.34f, 0.55f, 0.84f), new(0.8f, 0.84f, 0.88f), new(0.56f, 0.6f, 0.63f), new(1f, 0.93f, 0.82f)),
+        (16.5f, new(0.36f, 0.58f, 0.86f), new(0.8f, 0.86f, 0.9f), new(0.56f, 0.6f, 0.63f), new(1f, 0.94f, 0.84f)),
+        (17.6f, new(0.28f, 0.4f, 0.68f), new(0.96f, 0.7f, 0.46f), new(0.52f, 0.48f, 0.46f), new(1f, 0.68f, 0.4f)),
+        (18.3f, new(0.14f, 0.16f, 0.36f), new(0.9f, 0.42f, 0.3f), new(0.3f, 0.24f, 0.26f), new(1f, 0.5f, 0.3f)),
+        (19.2f, new(0.03f, 0.04f, 0.1f), new(0.08f, 0.08f, 0.15f), new(0.07f, 0.08f, 0.11f), new(0.6f, 0.6f, 0.8f)),
+        (24f, new(0.02f, 0.03f, 0.08f), new(0.05f, 0.06f, 0.12f), new(0.06f, 0.07f, 0.1f), new(0.6f, 0.6f, 0.8f)),
+    };
+
+    void CéuDoDia(float ciclo)
+    {
+        float hora = ciclo / 300f;
+        int k = 0;
+        while (k < Ceu.Length - 2 && hora > Ceu[k + 1].hora) k++;
+        var a = Ceu[k]; var b = Ceu[k + 1];
+        float t = (hora - a.hora) / (b.hora - a.hora);
+        RenderSettings.SkyColor = Color.Lerp(a.zenite, b.zenite, t);
+        RenderSettings.SkyHorizonColor = Color.Lerp(a.horizonte, b.horizonte, t);
+        RenderSettings.FogColor = Color.Lerp(a.nevoa, b.nevoa, t);
+        var sol = SolLight != null ? SolLight.GetComponent<Light>() : null;
+        if (sol != null) sol.Color = Color.Lerp(a.sol, b.sol, t);
     }
 
     // The world chooses when AI vessels light up: with the town lights at nightfall, and dark again at daybreak.

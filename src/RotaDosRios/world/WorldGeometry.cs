@@ -14,8 +14,8 @@ public sealed partial class WorldGeometry : IHeightField
     public const float Cell = 6f;
     /// <summary>The detailed ground covers the trip map and a margin around it.</summary>
     public const float MinX = -3240f, MaxX = 840f, MinZ = -720f, MaxZ = 720f;
-    /// <summary>Deck height of the floating docks.</summary>
-    public const float DeckTop = 0.18f;
+    /// <summary>Deck height of the floating docks: where the quay people stand.</summary>
+    public const float DeckTop = 0.225f;
 
     public readonly WorldLayout Layout;
     public readonly int Columns, Rows;

@@ -85,9 +85,9 @@ public sealed class AiVesselSpec
     public Embarcação Class;
     /// <summary>1-based position in the class catalog.</summary>
     public int Model = 1;
-    /// <summary>1-based positions in the engine and reverser catalogs.</summary>
-    public int Engine = 1;
-    public int Reverser = 1;
+    /// <summary>1-based positions in the engine and reverser catalogs; 0 picks the reverser of level 1 and the strongest engine the hull carries with it.</summary>
+    public int Engine;
+    public int Reverser;
     /// <summary>Where it lies at the start: a mooring spot of a port or village.</summary>
     public string StartSite = "";
     public int StartMooring;
@@ -95,6 +95,8 @@ public sealed class AiVesselSpec
     public List<DayOfWeek> Days = new();
     /// <summary>Passengers already aboard at the start.</summary>
     public int Aboard;
+    /// <summary>Seats left free at the start (a vessel that comes from further up the line); -1 when not given.</summary>
+    public int Free = -1;
 }
 
 public sealed class HillSpec
@@ -207,14 +209,15 @@ public static class WorldReader
 
     static AiVesselSpec Vessel(ContentNode n, WorldLayout w)
     {
-        n.OnlyFields("name", "class", "model", "engine", "reverser", "start", "terminal", "days", "aboard");
+        n.OnlyFields("name", "class", "model", "engine", "reverser", "start", "terminal", "days", "aboard", "free");
         var v = new AiVesselSpec
         {
             Name = n.String("name"),
             Class = n.Enum<Embarcação>("class"),
             Model = n.IntOr("model", 1, 1, 99),
-            Engine = n.IntOr("engine", 1, 1, 99),
-            Reverser = n.IntOr("reverser", 1, 1, 99),
+            Engine = n.IntOr("engine", 0, 0, 99),
+            Reverser = n.IntOr("reverser", 0, 0, 99),
+            Free = n.IntOr("free", -1, 0, 500),
             Terminal = n.String("terminal"),
             Aboard = n.IntOr("aboard", 0, 0, 500),
         };

@@ -20,14 +20,14 @@ public static class WorldScene
     };
     static readonly Material s_hair = new("Cabelo e sapatos", new Color(0.12f, 0.1f, 0.09f));
     static readonly Material s_clothes = new("Roupa", new Color(0.85f, 0.85f, 0.8f));
-    static readonly Material s_crate = new("Caixa", new Color(0.7f, 0.55f, 0.36f)) { Smoothness = 0.1f };
+    static readonly Material s_crate = new("Caixa", Color.White) { Smoothness = 0.1f };
 
     public static Terreno Build(Scene scene, WorldLayout layout, Sistema sistema)
     {
         var g = layout.Geometry;
         var m = g.Models;
         scene.Physics.Ground = g;
-        scene.Navigation.Graph = g.Navigation;
+        scene.Navigation.Graph = CopyOf(g.Navigation);
         var rs = scene.RenderSettings;
         rs.SkyColor = new Color(0.36f, 0.58f, 0.86f);
         rs.SkyHorizonColor = new Color(0.8f, 0.86f, 0.9f);
@@ -39,6 +39,7 @@ public static class WorldScene
         var aguas = new List<SceneObject>();
         var luzes = new List<SceneObject>();
         var secoes = new SceneObject[m.Sections.Count];
+        var detalhe = scene.CreateObject("Detalhe do terreno").AddComponent<DetalheDoTerreno>();
 
         for (int k = 0; k < m.Sections.Count; k++)
         {
@@ -51,14 +52,22 @@ public static class WorldScene
             r.CastShadows = false;
             secoes[k] = o;
             terreno.Add(o);
+            SceneObject floresta = null;
+            if (piece.Levels != null)
+            {
+                detalhe.Secoes.Add(r);
+                detalhe.Niveis.Add(piece.Levels);
+                detalhe.Florestas.Add(null);
+            }
             if (!m.Trees.TryGetValue(k, out var trees) || trees.Count == 0) continue;
-            var floresta = o.CreateChild("Floresta");
+            floresta = o.CreateChild("Floresta");
+            if (piece.Levels != null) detalhe.Florestas[^1] = floresta;
             foreach (var tree in trees)
             {
                 var arvore = floresta.CreateChild("Árvore");
                 arvore.Transform.LocalPosition = tree.Position - piece.Center;
                 arvore.Transform.LocalRotation = MathUtil.Euler(0f, tree.Yaw, 0f);
-                arvore.Transform.LocalScale = new Vector3(tree.Scale);
+                arvore.Transform.LocalScale = new Vector3(tree.Scale, tree.Scale * tree.Tall, tree.Scale);
                 var tr = arvore.AddComponent<MeshRenderer>();
                 tr.Mesh = WorldForest.MeshOf(tree.Kind);
                 tr.Materials = WorldForest.MaterialsOf(tree.Kind);
@@ -98,6 +107,16 @@ public static class WorldScene
                 label.CharacterSize = 1.1f;
                 label.Bold = true;
                 label.Color = Color.White;
+            }
+            foreach (var (kind, at) in town.Trees)
+            {
+                var arvore = cidade.CreateChild("Árvore");
+                arvore.Transform.LocalPosition = at;
+                arvore.Transform.LocalScale = new Vector3(0.9f);
+                var tr = arvore.AddComponent<MeshRenderer>();
+                tr.Mesh = WorldForest.MeshOf(kind);
+                tr.Materials = WorldForest.MaterialsOf(kind);
+                tr.Instanced = true;
             }
             var noite = cidade.CreateChild("Luzes " + f.Site.Name);
             var nr = noite.AddComponent<MeshRenderer>();
@@ -187,19 +206,19 @@ public static class WorldScene
         pr.Instanced = true;
         var pc = passageiro.AddComponent<BoxCollider>();
         pc.IsTrigger = true;
-        // Reaches out over the water, so a hull alongside the dock touches the people at its edge.
-        pc.Size = new Vector3(1.6f, 1.8f, 0.9f);
-        pc.Center = new Vector3(0.45f, 0.9f, 0f);
+        // Reaches out over the water in front of the person, so a hull alongside the dock touches the people at its edge.
+        pc.Size = new Vector3(0.9f, 1.8f, 1.6f);
+        pc.Center = new Vector3(0f, 0.9f, 0.45f);
 
         var carga = scene.CreateTemplate(CargoTemplateName);
         var cr = carga.AddComponent<MeshRenderer>();
-        cr.Mesh = PeopleAndCargo.Crate();
+        cr.Mesh = WorldProps.Parcel;
         cr.Materials = new[] { s_crate };
         cr.Instanced = true;
         var cc = carga.AddComponent<BoxCollider>();
         cc.IsTrigger = true;
         cc.Size = new Vector3(1.4f, 0.18f, 0.24f);
-        cc.Center = new Vector3(0.55f, 0f, 0f);
+        cc.Center = new Vector3(0.55f, 0.08f, 0f);
 
         var moorings = new Moorings(scene, g, layout);
         foreach (var line in layout.Lines) moorings.ReserveStarts(line);
@@ -227,8 +246,9 @@ public static class WorldScene
                     var at = dock.OnFace(dock.PassengerSlots[used.passengers + k], 0f);
                     var ponto = o.CreateChild($"Passageiro {stop.Site} {used.passengers + k}");
                     ponto.Transform.Position = new Vector3(at.X, WorldGeometry.DeckTop, at.Y);
-                    ponto.Transform.Rotation = MathUtil.Euler(0f, g.Frame(stop.Site).YawOut, 0f);
-                    ponto.CreateChild("Marca").Transform.LocalPosition = new Vector3(-0.35f, 0f, 0f);
+                    // Facing the river: the figure looks along its +z.
+                    ponto.Transform.Rotation = MathUtil.Euler(0f, g.Frame(stop.Site).YawOut + 90f, 0f);
+                    ponto.CreateChild("Marca").Transform.LocalPosition = new Vector3(0f, 0f, -0.35f);
                     l.Passageiros.Add(ponto.Transform);
                 }
                 slots[dock] = (used.passengers + stop.Count, used.cargo);
@@ -274,6 +294,7 @@ public static class WorldScene
         t.portos = portos;
         t.Luzes = luzes;
         t.Linha = linhas;
+        detalhe.terreno = t;
         return t;
     }
 
@@ -282,9 +303,10 @@ public static class WorldScene
         var catalogo = sistema != null ? sistema.Catálogo(spec.Class) : Array.Empty<SceneObject>();
         if (catalogo.Length == 0 || sistema.Motores.Length == 0 || sistema.Reversores.Length == 0) return null;
         var modelo = catalogo[Math.Clamp(spec.Model, 1, catalogo.Length) - 1];
-        var motor = sistema.MotorNaPosição(Math.Clamp(spec.Engine, 1, sistema.Motores.Length));
-        var reves = sistema.ReversorNaPosição(Math.Clamp(spec.Reverser, 1, sistema.Reversores.Length));
-        if (modelo == null || motor == null || reves == null) return null;
+        var casco = modelo?.GetComponent<ConfBarco>();
+        var reves = sistema.ReversorNaPosição(spec.Reverser > 0 ? Math.Min(spec.Reverser, sistema.Reversores.Length) : 1);
+        var motor = spec.Engine > 0 ? sistema.MotorNaPosição(Math.Min(spec.Engine, sistema.Motores.Length)) : StrongestFitting(sistema, casco, reves);
+        if (casco == null || motor == null || reves == null) return null;
 
         var inicio = moorings.Start(spec);
         var terminal = moorings.Terminal(spec.Terminal);
@@ -314,7 +336,7 @@ public static class WorldScene
         e.MotorVessel = motor;
         e.RevesVessel = reves;
         e.LinhaNumeração = line.Number;
-        e.Passageiros = spec.Aboard;
+        e.Passageiros = spec.Free >= 0 ? Math.Max(0, e.DadosVessel.Passageiros - spec.Free) : spec.Aboard;
         e.sistema = sistema;
         e.RoncoMotor = som;
         e.Autonomia = agente;
@@ -322,6 +344,29 @@ public static class WorldScene
         e.ViagensDias = new List<DayOfWeek>(spec.Days);
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>Each scene plans on its own graph: route planning keeps working buffers in the graph.</summary>
+    static NavGraph CopyOf(NavGraph source)
+    {
+        var copy = new NavGraph();
+        foreach (var n in source.Nodes) copy.AddNode(n.X, n.Y);
+        foreach (var (a, b, w) in source.Edges) copy.AddEdge(a, b, w);
+        return copy;
+    }
+
+    /// <summary>The strongest engine whose weight, with the reverser's, the hull carries (the weakest when none fits).</summary>
+    static ConfMotor StrongestFitting(Sistema sistema, ConfBarco casco, ConfReves reves)
+    {
+        if (casco == null || reves == null) return null;
+        ConfMotor best = null;
+        for (int i = 1; i <= sistema.Motores.Length; i++)
+        {
+            var m = sistema.MotorNaPosição(i);
+            if (m == null) continue;
+            if (m.PesoBruto + reves.PesoBruto <= casco.Suporte && (best == null || m.Potencia > best.Potencia)) best = m;
+        }
+        return best ?? sistema.MotorNaPosição(1);
     }
 
     /// <summary>Mooring spots of the towns: the first ones for vessels that start there, the last ones for vessels that end there.</summary>
@@ -382,6 +427,8 @@ public static class WorldScene
         var cam = o.AddComponent<Camera>();
         cam.Depth = -1;
         cam.FarClipPlane = sistema != null ? sistema.Renderização : 900f;
+        var detalhe = scene.FindObjectOfType<DetalheDoTerreno>();
+        if (detalhe != null) detalhe.CameraDaCena = o.Transform;
         return cam;
     }
 }

@@ -124,17 +124,25 @@ public sealed partial class WorldGeometry
         }
 
         float span = s.Docks > 1 ? ((s.Docks) / 2) * spacing + dockLength * 0.5f : dockLength * 0.5f;
-        // Moorings continue the line of the dock faces on either side, as long as the same bank is close behind.
-        float offshore = gap + dockWidth + 10f;
-        for (int j = 0; j < 16 && f.Moorings.Count < MooringsPerSite; j++)
+        // Moorings continue the line of the dock faces on either side, as long as the same bank is close behind;
+        // a port has a second row further out for the vessels that end their trips there.
+        int rows = port ? 4 : 1, wanted = port ? 2 * MooringsPerSite : MooringsPerSite;
+        for (int row = 0; row < rows && f.Moorings.Count < wanted; row++)
         {
-            float along = (j % 2 == 0 ? 1 : -1) * (span + 16f + (j / 2) * 24f);
-            var m = f.World(along, 0f) + f.Out * offshore;
-            if (!IsOpenWaterNearDocks(m, 9f, f)) continue;
-            var bank = BankCrossing(m, f.Out);
-            float behind = Vector2.Dot(m - bank, f.Out);
-            if (behind < offshore - 14f || behind > offshore + 14f) continue;
-            f.Moorings.Add(m);
+            float offshore = gap + dockWidth + 10f + row * 22f;
+            int inRow = 0;
+            for (int j = 0; j < 16 && inRow < MooringsPerSite && f.Moorings.Count < wanted; j++)
+            {
+                float along = (j % 2 == 0 ? 1 : -1) * (span + 16f + (j / 2) * 26f) - row * (j % 2 == 0 ? 1 : -1) * 10f;
+                var m = f.World(along, 0f) + f.Out * offshore;
+                if (!IsOpenWaterNearDocks(m, 9f, f)) continue;
+                var bank = BankCrossing(m, f.Out);
+                float behind = Vector2.Dot(m - bank, f.Out);
+                if (behind < offshore - 14f || behind > offshore + 14f) continue;
+                if (f.Moorings.Any(o => Vector2.Distance(o, m) < 18f)) continue;
+                f.Moorings.Add(m);
+                inRow++;
+            }
         }
 
         s.Position = f.Docks[0].Face + f.Out * 6f;
@@ -180,6 +188,9 @@ public sealed partial class WorldGeometry
 
     // ------------------------------------------------------------------ navigation
 
+    /// <summary>Distance from a dock's face to the centre of the corridor along it.</summary>
+    public const float BerthOffset = 6f;
+
     /// <summary>Share of a channel's width that AI vessels keep to, away from banks and docks.</summary>
     public const float LaneShare = 0.6f;
 
@@ -220,7 +231,7 @@ public sealed partial class WorldGeometry
         }
         foreach (var site in Sites)
         {
-            foreach (var d in site.Docks) Spur(d.Face + d.Out * 2.5f, 8f);
+            foreach (var d in site.Docks) Spur(d.Face + d.Out * BerthOffset, 8f);
             foreach (var m in site.Moorings) Spur(m, 8f);
         }
 
@@ -250,14 +261,15 @@ public sealed partial class WorldGeometry
                 var (from, to, width) = spurs[spurIndex++];
                 int berth = g.AddNode(to.X, to.Y);
                 g.AddEdge(from, berth, width);
-                // Nodes every two units along the face, so any slot has a node within reach of a hull.
+                // A corridor along the face whose inner edge is the face itself: an agent of any beam comes
+                // alongside with its side at the edge, where the people and the cargo stand.
                 int prevL = berth, prevR = berth;
                 for (float a = 2f; a <= d.Length * 0.5f; a += 2f)
                 {
                     var pl = to - d.Along * a; var pr = to + d.Along * a;
                     int nl = g.AddNode(pl.X, pl.Y), nr = g.AddNode(pr.X, pr.Y);
-                    g.AddEdge(prevL, nl, 3f);
-                    g.AddEdge(prevR, nr, 3f);
+                    g.AddEdge(prevL, nl, BerthOffset * 2f);
+                    g.AddEdge(prevR, nr, BerthOffset * 2f);
                     prevL = nl; prevR = nr;
                 }
             }

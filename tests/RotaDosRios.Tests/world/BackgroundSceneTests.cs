@@ -37,6 +37,9 @@ public class BackgroundSceneTests
             Assert.True(o.GetComponent<Rigidbody>().IsKinematic);
             Assert.NotNull(o.GetComponent<Enemy>().DadosVessel);
         });
+        var terminais = t.inimigos.Select(o => o.GetComponent<Enemy>().TerminalPorto).ToList();
+        Assert.All(terminais, p => Assert.True(p.GetComponent<BoxCollider>().IsTrigger));
+        Assert.Equal(terminais.Count, terminais.Select(p => p.Transform.Position).Distinct().Count());
     }
 
     [Fact]

@@ -81,6 +81,21 @@ public class WorldLayoutTests
     }
 
     [Fact]
+    public void AI_vessels_sail_on_every_day_of_the_week_from_moorings_on_open_water()
+    {
+        var vessels = World.Lines.SelectMany(l => l.Vessels).ToList();
+        foreach (var day in Enum.GetValues<DayOfWeek>())
+            Assert.True(vessels.Count(v => v.Days.Contains(day)) >= 3, $"{day}: fewer than three AI vessels sail");
+        foreach (var v in vessels)
+        {
+            var f = Geo.Frame(v.StartSite);
+            Assert.True(v.StartMooring < f.Moorings.Count, $"{v.Name}: {v.StartSite} has {f.Moorings.Count} moorings");
+            Assert.True(Geo.IsOpenWater(f.Moorings[v.StartMooring], 6f), $"{v.Name}: its mooring is not on open water");
+            Assert.True(Connected(Geo.Navigation, f.Moorings[v.StartMooring], Geo.Frame(v.Terminal).Moorings[^1]), $"{v.Name}: no water to {v.Terminal}");
+        }
+    }
+
+    [Fact]
     public void Every_lane_of_the_navigation_graph_lies_on_water_clear_of_the_docks()
     {
         var g = Geo.Navigation;

@@ -4,7 +4,7 @@ using RotaDosRios.Platform;
 namespace RotaDosRios;
 
 /// <summary>A tree of the banks: which kind, where, how it is turned and how big.</summary>
-public readonly record struct TreePlacement(int Kind, Vector3 Position, float Yaw, float Scale);
+public readonly record struct TreePlacement(int Kind, Vector3 Position, float Yaw, float Scale, float Tall = 1f);
 
 /// <summary>
 /// Low-poly trees for the forested banks, drawn instanced: broadleaf trees, açaí palms, tall emergent
@@ -35,11 +35,13 @@ public static class WorldForest
         var leafPalm = new Material("Palha", new Color(0.27f, 0.43f, 0.15f)) { Smoothness = 0.1f, DoubleSided = true };
         var leafBush = new Material("Arbusto", new Color(0.25f, 0.4f, 0.14f)) { Smoothness = 0.1f };
 
-        Mesh Tree(string name, float trunkH, float trunkR, Vector3 crown, float crownY, int sectors)
+        Mesh Tree(string name, float trunkH, float trunkR, Vector3 crown, float crownY, int sectors, bool second)
         {
             var b = new MeshBuilder();
             b.Slot = 0; b.Cylinder(Vector3.Zero, trunkR, trunkR * 0.7f, trunkH + 0.5f, 5, caps: false);
-            b.Slot = 1; b.Ellipsoid(new Vector3(0, crownY, 0), crown, 3, sectors);
+            b.Slot = 1; b.Ellipsoid(new Vector3(0, crownY, 0), crown, 4, sectors);
+            // A smaller lobe off to one side breaks the round outline.
+            if (second) b.Ellipsoid(new Vector3(crown.X * 0.55f, crownY + crown.Y * 0.3f, -crown.Z * 0.3f), crown * 0.55f, 3, 5);
             return b.Build(name);
         }
 
@@ -73,10 +75,10 @@ public static class WorldForest
 
         s_meshes = new[]
         {
-            Tree("árvore", 6f, 0.38f, new Vector3(4.2f, 3.2f, 4.2f), 8.2f, 6),
-            Tree("árvore escura", 5f, 0.34f, new Vector3(3.6f, 3.4f, 3.6f), 7.4f, 5),
+            Tree("árvore", 6f, 0.38f, new Vector3(4f, 3.6f, 4f), 8.4f, 7, true),
+            Tree("árvore escura", 5f, 0.34f, new Vector3(3.3f, 4f, 3.3f), 7.8f, 6, false),
             PalmMesh(),
-            Tree("sumaúma", 16f, 0.8f, new Vector3(8.5f, 2.6f, 8.5f), 17.5f, 7),
+            Tree("sumaúma", 16f, 0.8f, new Vector3(7.2f, 3.4f, 7.2f), 18f, 8, true),
             BushMesh(),
         };
         s_materials = new[]
@@ -109,10 +111,11 @@ public static class WorldForest
                 if (h < 1.2f || InTown(g, p)) continue;
                 int kind;
                 if (s < 9f) kind = r3 < 0.55f ? Bush : Palm;
-                else if (s < 30f) kind = r3 < 0.35f ? Palm : r3 < 0.85f ? (r3 < 0.6f ? Broadleaf : BroadleafDark) : Emergent;
-                else kind = r3 < 0.15f ? Palm : r3 < 0.7f ? (r3 < 0.45f ? Broadleaf : BroadleafDark) : Emergent;
+                else if (s < 30f) kind = r3 < 0.35f ? Palm : r3 < 0.9f ? (r3 < 0.62f ? Broadleaf : BroadleafDark) : Emergent;
+                else kind = r3 < 0.15f ? Palm : r3 < 0.86f ? (r3 < 0.5f ? Broadleaf : BroadleafDark) : Emergent;
                 float scale = 0.75f + 0.6f * Noise.Hash(gx, gz, 15);
-                list.Add(new TreePlacement(kind, new Vector3(p.X, h - 0.3f, p.Y), r1 * 360f, scale));
+                float tall = 0.8f + 0.5f * Noise.Hash(gx, gz, 16);
+                list.Add(new TreePlacement(kind, new Vector3(p.X, h - 0.3f, p.Y), r1 * 360f, scale, tall));
             }
         return list;
     }

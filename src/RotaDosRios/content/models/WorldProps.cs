@@ -13,8 +13,8 @@ public static class WorldProps
     static Mesh s_buoyRed, s_buoyGreen, s_bulb;
     static Material s_brownWater, s_darkWater, s_terrain, s_buoyMaterial;
 
-    public static Material BrownWater => Get(ref s_brownWater, () => new Material("Água barrenta", new Color(0.42f, 0.31f, 0.19f)) { Water = true, Smoothness = 0.75f });
-    public static Material DarkWater => Get(ref s_darkWater, () => new Material("Água escura", new Color(0.11f, 0.075f, 0.05f)) { Water = true, Smoothness = 0.85f });
+    public static Material BrownWater => Get(ref s_brownWater, () => new Material("Água barrenta", new Color(0.4f, 0.28f, 0.16f)) { Water = true, Smoothness = 0.55f });
+    public static Material DarkWater => Get(ref s_darkWater, () => new Material("Água escura", new Color(0.1f, 0.065f, 0.04f)) { Water = true, Smoothness = 0.7f });
     public static Material Terrain => Get(ref s_terrain, () => new Material("Terreno", Color.White) { Smoothness = 0.05f });
     public static Material BuoyMaterial => Get(ref s_buoyMaterial, () => new Material("Boia", Color.White) { Smoothness = 0.4f });
 
@@ -43,6 +43,24 @@ public static class WorldProps
         b.Cylinder(new Vector3(0, 2.4f, 0), 0.06f, 0.06f, 0.35f, 4, caps: false);
         return b.Build(red ? "boia vermelha" : "boia verde");
     }
+
+    static Mesh s_parcel;
+
+    /// <summary>
+    /// A taped cardboard box of goods, 0.22 on a side and 0.155 high on its base: two rows of twelve fit a
+    /// quay stack spaced 0.24 apart and 0.16 high.
+    /// </summary>
+    public static Mesh Parcel => Get(ref s_parcel, () =>
+    {
+        var b = new MeshBuilder();
+        b.VertexColor = new Color(0.72f, 0.56f, 0.36f);
+        b.Box(new Vector3(0, 0.0775f, 0), new Vector3(0.22f, 0.155f, 0.22f));
+        b.VertexColor = new Color(0.86f, 0.8f, 0.62f);
+        b.Box(new Vector3(0, 0.156f, 0), new Vector3(0.05f, 0.004f, 0.222f));
+        b.Box(new Vector3(0, 0.0775f, 0.111f), new Vector3(0.05f, 0.157f, 0.002f));
+        b.Box(new Vector3(0, 0.0775f, -0.111f), new Vector3(0.05f, 0.157f, 0.002f));
+        return b.Build("encomenda");
+    });
 
     /// <summary>A small glowing globe for lamps and buoy lights.</summary>
     public static Mesh Bulb => Get(ref s_bulb, () => { var b = new MeshBuilder(); b.Sphere(Vector3.Zero, 0.22f, 3, 6); return b.Build("lâmpada"); });
@@ -96,15 +114,49 @@ public static class WorldProps
                 var p = e.AddComponent<ParticleSystem>();
                 p.StartSpeed = 30f;
                 p.GravityModifier = 1f;
-                p.EmissionRate = 420f;
+                p.EmissionRate = 260f;
                 p.StartLifetime = 1.6f;
-                p.StartSize = 0.09f;
+                p.StartSize = 0.07f;
                 p.SizeOverLifetime = 1f;
                 p.StartColor = new Color(0.78f, 0.82f, 0.9f, 0.55f);
                 p.ConeAngle = 28f;
                 p.MaxParticles = 800;
             }
+        var cortina = chuva.CreateChild("Cortina");
+        var r = cortina.AddComponent<MeshRenderer>();
+        r.Mesh = Get(ref s_streaks, RainStreaks);
+        r.Materials = new[] { Get(ref s_rainMaterial, () => new Material("Chuva", new Color(0.86f, 0.88f, 0.92f, 0.3f)) { Transparent = true, DoubleSided = true, Smoothness = 0f, Emission = new Color(0.3f, 0.31f, 0.34f) }) };
+        r.CastShadows = false;
+        var queda = cortina.AddComponent<CortinaDeChuva>();
+        queda.Periodo = StreakPeriod;
         chuva.SetActive(false);
         return chuva;
+    }
+
+    static Mesh s_streaks;
+    static Material s_rainMaterial;
+    const float StreakPeriod = 6f;
+
+    /// <summary>
+    /// Thin crossed streaks in a ring around the rain's axis, from the water up to just under the emitters,
+    /// repeating every few units of height so the curtain can slide down and wrap without a seam.
+    /// </summary>
+    static Mesh RainStreaks()
+    {
+        var b = new MeshBuilder();
+        for (int k = 0; k < 320; k++)
+        {
+            float a = Noise.Hash(k, 1, 31) * MathF.Tau;
+            float radius = MathF.Sqrt(0.005f + 0.995f * Noise.Hash(k, 2, 31)) * 30f;
+            float x = MathF.Sin(a) * radius, z = MathF.Cos(a) * radius;
+            float y0 = Noise.Hash(k, 3, 31) * StreakPeriod;
+            const float len = 1.1f, w = 0.012f;
+            for (float y = -49f + y0; y < -2f; y += StreakPeriod)
+            {
+                b.Quad(new Vector3(x - w, y, z), new Vector3(x - w, y + len, z), new Vector3(x + w, y + len, z), new Vector3(x + w, y, z));
+                b.Quad(new Vector3(x, y, z - w), new Vector3(x, y + len, z - w), new Vector3(x, y + len, z + w), new Vector3(x, y, z + w));
+            }
+        }
+        return b.Build("chuva");
     }
 }

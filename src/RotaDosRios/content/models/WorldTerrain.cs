@@ -9,6 +9,8 @@ public sealed class WorldPiece
     public string Name = "";
     public Vector3 Center;
     public Mesh Mesh;
+    /// <summary>The same ground at coarser steps for distant views (detailed sections only; level 0 is <see cref="Mesh"/>).</summary>
+    public Mesh[] Levels;
     /// <summary>Grid cells covered (inner sections only).</summary>
     public int I0, J0, Cells;
 }
@@ -82,7 +84,68 @@ public static class WorldTerrain
         var mesh = new Mesh($"terreno {i0 / SectionCells},{j0 / SectionCells}") { Vertices = verts, Normals = normals, Colors = colors };
         mesh.SubMeshes.Add(tris.ToArray());
         mesh.RecalculateBounds();
-        return new WorldPiece { Name = mesh.Name, Center = centre, Mesh = mesh, I0 = i0, J0 = j0, Cells = n };
+        var piece = new WorldPiece { Name = mesh.Name, Center = centre, Mesh = mesh, I0 = i0, J0 = j0, Cells = n };
+        piece.Levels = new[] { mesh, Coarse(piece, verts, normals, colors, side, 2), Coarse(piece, verts, normals, colors, side, 4) };
+        return piece;
+    }
+
+    /// <summary>Every step-th vertex of a detailed section, with a skirt against cracks where it meets a finer neighbour.</summary>
+    static Mesh Coarse(WorldPiece piece, Vector3[] fine, Vector3[] fineNormals, Color[] fineColors, int side, int step)
+    {
+        int n = (side - 1) / step;
+        int cs = n + 1;
+        var verts = new List<Vector3>(cs * cs);
+        var normals = new List<Vector3>(cs * cs);
+        var colors = new List<Color>(cs * cs);
+        for (int j = 0; j <= n; j++)
+            for (int i = 0; i <= n; i++)
+            {
+                int k = j * step * side + i * step;
+                verts.Add(fine[k]);
+                normals.Add(fineNormals[k]);
+                colors.Add(fineColors[k]);
+            }
+        var tris = new List<int>(n * n * 6 + n * 24);
+        for (int j = 0; j < n; j++)
+            for (int i = 0; i < n; i++)
+            {
+                int a = j * cs + i, b = a + 1, c = a + cs, d = c + 1;
+                tris.Add(a); tris.Add(c); tris.Add(d);
+                tris.Add(a); tris.Add(d); tris.Add(b);
+            }
+        AddSkirts(verts, normals, colors, tris, n, n, 4f);
+        var mesh = new Mesh($"{piece.Name} /{step}") { Vertices = verts.ToArray(), Normals = normals.ToArray(), Colors = colors.ToArray() };
+        mesh.SubMeshes.Add(tris.ToArray());
+        mesh.RecalculateBounds();
+        return mesh;
+    }
+
+    /// <summary>Vertical strips hanging from the edges (own vertices, so the surface keeps its normals).</summary>
+    static void AddSkirts(List<Vector3> verts, List<Vector3> normals, List<Color> colors, List<int> tris, int nx, int nz, float depth)
+    {
+        int side = nx + 1;
+        void Skirt(int from, int step, int count)
+        {
+            for (int k = 0; k < count; k++)
+            {
+                int e0 = from + k * step, e1 = from + (k + 1) * step;
+                int top0 = verts.Count;
+                foreach (var (v, dy) in new[] { (e0, 0f), (e1, 0f), (e0, depth), (e1, depth) })
+                {
+                    verts.Add(verts[v] - new Vector3(0, dy, 0));
+                    normals?.Add(normals[v]);
+                    colors.Add(colors[v]);
+                }
+                int top1 = top0 + 1, low0 = top0 + 2, low1 = top0 + 3;
+                // Both faces: a crack may be seen from either side.
+                tris.Add(top0); tris.Add(low1); tris.Add(low0); tris.Add(top0); tris.Add(top1); tris.Add(low1);
+                tris.Add(top0); tris.Add(low0); tris.Add(low1); tris.Add(top0); tris.Add(low1); tris.Add(top1);
+            }
+        }
+        Skirt(0, 1, nx);
+        Skirt(nz * side, 1, nx);
+        Skirt(0, side, nz);
+        Skirt(nx, side, nz);
     }
 
     static WorldPiece RingSection(WorldGeometry g, float x0, float z0, float sx, float sz)
@@ -112,21 +175,7 @@ public static class WorldTerrain
             }
         // A skirt hangs from every edge so the seam with the finer sections never shows sky.
         var verts = b;
-        void Skirt(int from, int step, int count, bool flip)
-        {
-            for (int k = 0; k < count; k++)
-            {
-                int top0 = from + k * step, top1 = from + (k + 1) * step;
-                int low0 = verts.Count; verts.Add(verts[top0] - new Vector3(0, 12f, 0)); colors.Add(colors[top0]);
-                int low1 = verts.Count; verts.Add(verts[top1] - new Vector3(0, 12f, 0)); colors.Add(colors[top1]);
-                if (flip) { tris.Add(top0); tris.Add(low1); tris.Add(low0); tris.Add(top0); tris.Add(top1); tris.Add(low1); }
-                else { tris.Add(top0); tris.Add(low0); tris.Add(low1); tris.Add(top0); tris.Add(low1); tris.Add(top1); }
-            }
-        }
-        Skirt(0, 1, nx, false);
-        Skirt(nz * side, 1, nx, true);
-        Skirt(0, side, nz, true);
-        Skirt(nx, side, nz, false);
+        AddSkirts(verts, null, colors, tris, nx, nz, 12f);
         var mesh = new Mesh($"terreno distante {x0},{z0}") { Vertices = verts.ToArray(), Colors = colors.ToArray() };
         mesh.SubMeshes.Add(tris.ToArray());
         mesh.RecalculateNormals();

@@ -15,6 +15,8 @@ public sealed class TownModel
     public readonly List<Vector3> Lamps = new();
     /// <summary>Solid boxes (pontoons) in the town's frame: centre and size.</summary>
     public readonly List<(Vector3 center, Vector3 size)> Solids = new();
+    /// <summary>Palms and shade trees of the streets, in the town's frame (kinds of <see cref="WorldForest"/>).</summary>
+    public readonly List<(int kind, Vector3 at)> Trees = new();
     /// <summary>Name boards: position in the town's frame.</summary>
     public readonly List<Vector3> Signs = new();
     /// <summary>Yaw of the town's frame in degrees (local +z points out over the water).</summary>
@@ -132,6 +134,9 @@ public static class WorldTowns
                 Box(White, a, top, -e + 0.05f, 0.12f, 1f, 0.12f);
             }
             for (float a = -half + 7f; a < half; a += 15f) Lamp(a, 8.5f - Offshore(a), f.Plateau + 0.05f);
+            for (float a = -half + 14.5f; a < half - 4f; a += 15f)
+                if (f.Docks.All(d => MathF.Abs(f.Local(d.Center).X - a) > 3f))
+                    t.Trees.Add((WorldForest.Palm, L(a, f.Plateau - 0.2f, 8f - Offshore(a))));
         }
         else
         {
@@ -149,8 +154,8 @@ public static class WorldTowns
             var lc = f.Local(d.Center);
             var lb = f.Local(d.Bank);
             float along = lc.X, inland = lc.Y;
-            Box(Wood, along, -0.37f, inland, d.Length, 0.55f, d.Width);
-            Box(WoodLight, along, DeckTopY - 0.02f, inland, d.Length - 0.3f, 0.04f, d.Width - 0.3f);
+            Box(Wood, along, -0.4f, inland, d.Length, DeckTopY - 0.04f + 0.4f, d.Width);
+            Box(WoodLight, along, DeckTopY - 0.045f, inland, d.Length - 0.3f, 0.045f, d.Width - 0.3f);
             t.Solids.Add((L(along, -0.1f, inland), new Vector3(d.Length, 1.0f, d.Width)));
             // Mooring posts at the ends of the outer edge.
             b.VertexColor = Iron;
@@ -281,6 +286,12 @@ public static class WorldTowns
                 Box(WoodLight, along, floor - 0.2f, inland + 3f, 6.6f, 0.2f, 6.6f);
                 var wall = R(rk++) < 0.5f ? WoodLight : Paints[(int)(R(rk++) * Paints.Length) % Paints.Length];
                 House(along, inland + 0.5f, 5.6f, 5f, 1, wall, Tin, floor);
+            }
+            for (int k = 0; k < 7; k++)
+            {
+                float along = (R(rk++) - 0.5f) * f.Length;
+                float inland = 24f + R(rk++) * 18f;
+                t.Trees.Add((R(rk++) < 0.6f ? WorldForest.Palm : WorldForest.Broadleaf, L(along, f.Plateau - 0.3f, inland)));
             }
             float chapel = f.Length * 0.25f, chapelInland = 30f;
             Box(White, chapel, f.Plateau, chapelInland + 5f, 6f, 5f, 10f);

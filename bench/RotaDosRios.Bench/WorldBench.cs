@@ -1,0 +1,161 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios.Bench;
+
+/// <summary>
+/// The whole river world of the play scene: the logic of one frame once every population stands on its
+/// quays and every AI vessel that sails today is under way, then frame rates in the window at 1280x720
+/// from a vessel's view and over a port, with the default view distance.
+/// </summary>
+static class WorldBench
+{
+    /// <summary>Stands in for the vessel controller, which asks the world for the day clock every frame.</summary>
+    sealed class Relogio : Component
+    {
+        public Terreno Mundo;
+        protected internal override void Update() => Mundo?.HorárioPartida();
+    }
+
+    // Route 0 (Macapá to Santarém): start and heading.
+    static readonly Vector3 Start = new(435f, 0.1f, 460f);
+    const float Heading = -156f;
+
+    [Bench("world", "logic of a frame of the whole world and the play scene's frame rate (args: [frames] [--no-window])")]
+    static int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 1200;
+        bool window = !args.Contains("--no-window");
+        var content = GameContent.Load(GameContent.DefaultDirectory, out var error);
+        if (content == null)
+        {
+            Console.Error.WriteLine(error);
+            return 1;
+        }
+        var sw = Stopwatch.StartNew();
+        var models = content.World.Geometry.Models;
+        Console.WriteLine(Inv($"world: {models.Sections.Count} terrain sections, {models.Water.Count} river sections, {models.Trees.Values.Sum(t => t.Count)} trees, {models.Towns.Count} towns, {models.Buoys.Count} buoys; meshes built in {sw.ElapsedMilliseconds} ms"));
+
+        Logic(content, frames);
+        if (!window) return 0;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            Console.WriteLine("no display: run under xvfb-run -a for the frame rates");
+            return 0;
+        }
+        Render(content, frames);
+        Console.WriteLine($"machine load average: {(File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown")}");
+        return 0;
+    }
+
+    static (Engine engine, Terreno t) Trip(GameContent content, EngineOptions options)
+    {
+        var engine = new Engine(options);
+        engine.Log.Echo = false;
+        engine.SetService(content);
+        engine.Scenes.RegisterAll(typeof(GameContent).Assembly);
+        var scene = engine.Scenes.LoadNow("Background");
+        var t = scene.FindObjectOfType<Terreno>();
+        var jogador = scene.CreateObject("Jogador");
+        jogador.Transform.Position = Start;
+        jogador.Transform.Rotation = MathUtil.Euler(0f, Heading, 0f);
+        t.Jogador = jogador;
+        t.ConfigurarCena(2);
+        t.Enabled = true;
+        scene.CreateObject("Relógio").AddComponent<Relogio>().Mundo = t;
+        return (engine, t);
+    }
+
+    static void Logic(GameContent content, int frames)
+    {
+        var (engine, t) = Trip(content, new EngineOptions { RandomSeed = 5 });
+        using (engine)
+        {
+            var scene = engine.ActiveScene;
+            int spawnFrames = 0;
+            while (t.Linha.Any(l => l.Enabled) && spawnFrames < 5000) { engine.Frame(1f / 60f); spawnFrames++; }
+            int loads = scene.Roots.Count(o => o.Tag.StartsWith("Passageiros", StringComparison.Ordinal) || o.Tag.StartsWith("Cargas", StringComparison.Ordinal));
+            int sailing = t.inimigos.Count(o => o.GetComponent<Enemy>() is { } e && e.Viajando);
+            Console.WriteLine(Inv($"populations spawned in {spawnFrames} frames: {loads} passengers and cargo units; AI vessels {sailing} sailing of {t.inimigos.Count}"));
+
+            engine.Stats.Enabled = true;
+            long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < frames; i++) engine.Frame(1f / 60f);
+            long alloc = GC.GetAllocatedBytesForCurrentThread() - alloc0;
+            var ms = engine.Stats.LogicMs;
+            Console.WriteLine(Inv($"logic of one frame, headless, {frames} frames: median {FrameStats.Percentile(ms, 0.5):0.000} ms, p95 {FrameStats.Percentile(ms, 0.95):0.000} ms, max {ms.Max():0.000} ms; {alloc / (double)frames:0} bytes allocated per frame"));
+        }
+    }
+
+    static void Render(GameContent content, int frames)
+    {
+        var (win, renderer, audio) = RaylibBackend.Create(1280, 720, "Rota dos Rios world bench", 0, true);
+        var (engine, t) = Trip(content, new EngineOptions
+        {
+            Headless = false, Window = win, Renderer = renderer, Audio = audio, RandomSeed = 5, OwnsBackend = true,
+        });
+        using (engine)
+        {
+            var scene = engine.ActiveScene;
+            var cam = scene.CreateObject("Câmera do barco").AddComponent<Camera>();
+            cam.Depth = 10;
+            cam.FarClipPlane = t.sistema != null ? t.sistema.Renderização : 900f;
+            void View(Vector3 eye, float yaw, float pitch)
+            {
+                cam.Transform.Position = eye;
+                cam.Transform.Rotation = MathUtil.Euler(pitch, yaw, 0f);
+            }
+            var forward = new Vector3(MathF.Sin(Heading * MathUtil.Deg2Rad), 0f, MathF.Cos(Heading * MathUtil.Deg2Rad));
+            var views = new (string name, Vector3 eye, float yaw, float pitch)[]
+            {
+                ("a vessel's view down the river from route 0", Start - forward * 9f + new Vector3(0, 3.5f, 0), Heading, 6f),
+                ("over Santarém's waterfront", PortEye(content, "Santarém"), PortYaw(content, "Santarém"), 8f),
+                ("at Manaus, where the dark and the brown water meet", PortEye(content, "Manaus"), PortYaw(content, "Manaus"), 8f),
+            };
+            for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
+            // What the machine gives an empty frame right now (sky only): the yardstick for the figures below.
+            {
+                var all = scene.All<MeshRenderer>().Where(r => r.Enabled).ToList();
+                foreach (var r in all) r.Enabled = false;
+                var c = Stopwatch.StartNew();
+                for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
+                Console.WriteLine(Inv($"render of the sky alone on this machine now: {120 / c.Elapsed.TotalSeconds:0.0} fps"));
+                foreach (var r in all) r.Enabled = true;
+            }
+            foreach (var (name, eye, yaw, pitch) in views)
+            {
+                View(eye, yaw, pitch);
+                t.Jogador.Transform.Position = new Vector3(eye.X, 0.1f, eye.Z);
+                // A full streaming pass so the pieces around the view are the ones switched on.
+                for (int i = 0; i < t.terreno.Count + 30; i++) engine.Frame(1f / 60f);
+                engine.Stats.FrameMs.Clear(); engine.Stats.LogicMs.Clear(); engine.Stats.RenderMs.Clear();
+                engine.Stats.Enabled = true;
+                var clock = Stopwatch.StartNew();
+                int n = Math.Max(120, frames / 2);
+                for (int i = 0; i < n; i++) engine.Frame(1f / 60f);
+                double fps = n / clock.Elapsed.TotalSeconds;
+                engine.Stats.Enabled = false;
+                var s = engine.Renderer.Stats;
+                Console.WriteLine(Inv($"render {name}: {fps:0.0} fps over {n} frames; frame median {FrameStats.Percentile(engine.Stats.FrameMs, 0.5):0.00} ms, render {FrameStats.Percentile(engine.Stats.RenderMs, 0.5):0.00} ms, logic {FrameStats.Percentile(engine.Stats.LogicMs, 0.5):0.00} ms; {s.DrawCalls} draw calls, {s.Triangles} triangles, {s.VisibleRenderers} visible renderers"));
+            }
+        }
+    }
+
+    static Vector3 PortEye(GameContent content, string port)
+    {
+        var f = content.World.Geometry.Frame(port);
+        var p = f.Bank + f.Out * 70f + f.Along * 30f;
+        return new Vector3(p.X, 10f, p.Y);
+    }
+
+    static float PortYaw(GameContent content, string port)
+    {
+        var f = content.World.Geometry.Frame(port);
+        var d = -f.Out;
+        return MathF.Atan2(d.X, d.Y) * MathUtil.Rad2Deg;
+    }
+
+    static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios.Tests.World;
+
+/// <summary>The river world drawn in the real window: a port by day, at dusk with its lights, and in the rain.</summary>
+[Collection("RealWindow")]
+public class WorldScreenshots
+{
+    readonly RealWindowFixture _w;
+    public WorldScreenshots(RealWindowFixture w) => _w = w;
+
+    /// <summary>The play scene with the world running from a stand-in vessel, and a camera looking at a port.</summary>
+    static (Terreno t, SceneObject jogador) Port(TestGame g, string port, int departure, float back, float side, float height)
+    {
+        var scene = g.LoadScene("Background");
+        var world = TestGame.SharedContent.Value.World;
+        var f = world.Geometry.Frame(port);
+        var t = scene.FindObjectOfType<Terreno>();
+        var eye2 = f.Bank + f.Out * back + f.Along * side;
+        var jogador = scene.CreateObject("Jogador");
+        jogador.Transform.Position = new Vector3(eye2.X, -0.05f, eye2.Y);
+        t.Jogador = jogador;
+        t.ConfigurarCena(departure);
+        t.Enabled = true;
+
+        var cam = scene.CreateObject("Câmera de teste").AddComponent<Camera>();
+        cam.Depth = 10;
+        cam.FarClipPlane = 900f;
+        var eye = new Vector3(eye2.X, height, eye2.Y);
+        var look = f.Bank + f.Out * 8f;
+        var dir = new Vector3(look.X, 4f, look.Y) - eye;
+        cam.Transform.Position = eye;
+        cam.Transform.Rotation = MathUtil.Euler(MathF.Asin(-dir.Y / dir.Length()) * MathUtil.Rad2Deg, MathF.Atan2(dir.X, dir.Z) * MathUtil.Rad2Deg, 0f);
+        return (t, jogador);
+    }
+
+    [WindowFact]
+    public void A_port_at_midday()
+    {
+        using var g = _w.NewGame();
+        var (t, _) = Port(g, "Santarém", 2, 70f, 40f, 9f);
+        g.RunFrames(120);
+        t.HorárioPartida();
+        g.RunFrames(1);
+        g.Screenshot("world-port-midday", includeUI: false);
+        Assert.True(t.SolLight.ActiveSelf);
+    }
+
+    [WindowFact]
+    public void People_and_cargo_wait_at_the_edge_of_a_floating_dock()
+    {
+        using var g = _w.NewGame();
+        var (t, _) = Port(g, "Macapá", 2, 22f, 6f, 2.5f);
+        g.RunFrames(200);
+        t.HorárioPartida();
+        g.RunFrames(1);
+        g.Screenshot("world-dock-closeup", includeUI: false);
+        foreach (var o in g.Scene.FindGameObjectsWithTag("Passageiros1").Take(3)) Console.WriteLine($"passenger {o.Transform.Position} scale {o.Transform.LocalScale} renderer {o.GetComponent<MeshRenderer>()?.Mesh} mats {o.GetComponent<MeshRenderer>()?.MaterialCount}");
+        Console.WriteLine($"camera {g.Scene.Find("Câmera de teste").Transform.Position} renderer stats {g.Engine.Renderer.Stats.DrawCalls} calls {g.Engine.Renderer.Stats.Triangles} tris");
+        Assert.NotEmpty(g.Scene.FindGameObjectsWithTag("Passageiros1"));
+    }
+
+    [WindowFact]
+    public void A_port_at_dusk_with_its_lights_on()
+    {
+        using var g = _w.NewGame();
+        var (t, _) = Port(g, "Belém", 4, 60f, -35f, 7f);
+        g.RunFrames(120);
+        t.TempoCiclo = 5440f;
+        t.HorárioPartida();
+        g.RunFrames(1);
+        g.Screenshot("world-port-dusk", includeUI: false);
+        Assert.False(t.SolLight.ActiveSelf);
+        Assert.All(t.Luzes, l => Assert.True(l.ActiveSelf));
+    }
+
+    [WindowFact]
+    public void Rain_and_fog_over_the_river()
+    {
+        using var g = _w.NewGame();
+        var (t, _) = Port(g, "Manaus", 1, 90f, 60f, 8f);
+        g.RunFrames(2);
+        t.TempoPartida = 1300f;
+        g.RunFrames(120);
+        g.Screenshot("world-rain-fog", includeUI: false);
+        Assert.True(t.Chuva.ActiveInHierarchy);
+        Assert.True(g.Scene.RenderSettings.Fog);
+    }
+}
