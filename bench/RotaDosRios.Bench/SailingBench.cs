@@ -7,12 +7,13 @@ namespace RotaDosRios.Bench;
 /// <summary>Frame rate of the player's vessel sailing with the trip display, in a real window.</summary>
 static class SailingBench
 {
-    [Bench("sailing", "frames per second of a vessel sailing with the trip display at 1280x720 [frames] [class] [scheme]")]
+    [Bench("sailing", "frames per second of a vessel sailing with the trip display at 1280x720 [frames] [class] [scheme] [quality 0-4]")]
     static int Run(string[] args)
     {
         int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         var classe = args.Length > 1 && Enum.TryParse<Embarcação>(args[1], true, out var c) ? c : Embarcação.Lancha;
         var esquema = args.Length > 2 && Enum.TryParse<TipoControles>(args[2], true, out var e) ? e : TipoControles.Basico;
+        int qualidade = args.Length > 3 && int.TryParse(args[3], out var q) ? q : 2;
 
         IWindow janela; IRenderer renderer; IAudioBackend áudio;
         try { (janela, renderer, áudio) = RaylibBackend.Create(1280, 720, "Rota dos Rios — sailing bench", 0, true); }
@@ -27,6 +28,7 @@ static class SailingBench
             Clock = new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)),
         });
         engine.Log.Echo = false;
+        engine.Quality.Level = qualidade;
         var scene = engine.Scenes.LoadEmpty("Sailing bench");
         var (player, tela) = Montar(scene, classe, esquema);
 
@@ -51,10 +53,12 @@ static class SailingBench
         }
         for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
 
-        double comHud = Medir(engine, quadros, $"sailing {classe} {esquema} with the display", player);
+        double comHud = Medir(engine, quadros, $"sailing {classe} {esquema} at quality {qualidade} with the display", player);
         // The same stretch without the display shows what the display costs.
         tela.GetComponent<Canvas>().Enabled = false;
-        Medir(engine, quadros / 2, $"sailing {classe} {esquema} without the display", player);
+        Medir(engine, quadros / 2, $"sailing {classe} {esquema} at quality {qualidade} without the display", player);
+        foreach (var emissor in player.DadosVessel.Aguas) emissor.GameObject.SetActive(false);
+        Medir(engine, quadros / 2, $"sailing {classe} {esquema} at quality {qualidade} without the display and the wake", player);
         Console.WriteLine(comHud >= 60 ? "ok: above 60 frames per second with the display" : "below 60 frames per second with the display");
         return 0;
     }
@@ -79,24 +83,21 @@ static class SailingBench
     static (Player, TelaJogo) Montar(Scene scene, Embarcação classe, TipoControles esquema)
     {
         Rio(scene);
-        var sistema = scene.CreateObject("Sistema").AddComponent<Sistema>();
+        var content = GameContent.Load(GameContent.DefaultDirectory, out var erro) ?? throw new InvalidOperationException(erro);
+        scene.Engine.SetService(content);
+        var sistema = content.CreateSistema(scene);
         sistema.Controles = esquema;
-        var modelo = VesselModels.Build(scene, "Boto", classe, new VesselModelSpec { Length = 9, Beam = 2.6f }, 12, 6);
-        var rec = modelo.GetComponent<ConfBarco>();
-        rec.Passageiros = 12; rec.Carregamento = 6; rec.PesoBruto = 5000; rec.IndexMotor = 1; rec.IndexReves = 1;
-        rec.Angulação = 1.2f; rec.BigodePosição = 4f; rec.BigodeCoeficiente = 0.2f; rec.DistanciaX = 1f;
-        var catálogo = new[] { modelo };
-        sistema.Lanchas = sistema.Ajatos = sistema.Navios = sistema.Barcos = sistema.Balsas = sistema.Oriola = catálogo;
+        // The second vessel of the class with the strongest engine its support carries beside the lightest reverser.
+        var lista = sistema.Catálogo(classe);
+        int i = Math.Min(1, lista.Length - 1);
+        var rec = lista[i].GetComponent<ConfBarco>();
         sistema.TipoEmbarcação = classe;
-        sistema.DefVessel = 1;
-        var motor = scene.CreateTemplate("Motor").AddComponent<ConfMotor>();
-        motor.Potencia = 450; motor.PesoBruto = 700;
-        motor.Material = new[] { new Material("motor", Color.Gray) };
-        motor.Ronco = AudioSynth.EngineHum("ronco", 55, 0.3f);
-        sistema.Motores = new[] { motor.GameObject };
-        var reves = scene.CreateTemplate("Reversor").AddComponent<ConfReves>();
-        reves.Reversão = 2; reves.PesoBruto = 300;
-        sistema.Reversores = new[] { reves.GameObject };
+        sistema.DefVessel = i + 1;
+        var reves = sistema.Reversores.Select(o => o.GetComponent<ConfReves>()).OrderBy(r => r.PesoBruto).First();
+        var motor = sistema.Motores.Select(o => o.GetComponent<ConfMotor>())
+            .Where(m => m.PesoBruto + reves.PesoBruto <= rec.Suporte).OrderByDescending(m => m.Potencia).First();
+        rec.IndexMotor = Array.FindIndex(sistema.Motores, o => o.GetComponent<ConfMotor>() == motor) + 1;
+        rec.IndexReves = Array.FindIndex(sistema.Reversores, o => o.GetComponent<ConfReves>() == reves) + 1;
 
         var mundo = new WorldLayout();
         mundo.Rivers.Add(new RiverChannel { Points = { new(-2900, -100), new(-1800, 150), new(-700, -50), new(400, 200) }, Widths = { 140, 110, 120, 90 } });

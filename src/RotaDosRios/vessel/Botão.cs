@@ -35,13 +35,19 @@ public sealed class Botão : Component, IPointerDownHandler, IPointerUpHandler
         if (Pressionando)
         {
             Input += dt * Sensibilidade;
-            if (Acelerar && PotenciaAtl < PotenciaMax) PotenciaAtl += PotenciaMax / 100;
-            if (Frear && -PotenciaMax * 0.3f < PotenciaAtl) PotenciaAtl -= PotenciaMax / 50;
+            if (Acelerar && PotenciaAtl < PotenciaMax) PotenciaAtl += Passo(PotenciaMax, 100);
+            if (Frear && -PotenciaMax * 0.3f < PotenciaAtl) PotenciaAtl -= Passo(PotenciaMax, 50);
         }
         else Input -= dt * Sensibilidade;
         Input = MathUtil.Clamp01(Input);
         return PotenciaAtl;
     }
+
+    /// <summary>
+    /// The power step of one frame: a share of the engine's power, but at least 1 HP, or a small engine
+    /// (under 100 HP for the buttons, 200 HP for the keys) could never be opened up at all.
+    /// </summary>
+    public static int Passo(int potência, int divisor) => potência > 0 ? Math.Max(1, potência / divisor) : 0;
 
     /// <summary>One frame of a rudder button at a speed (units per second).</summary>
     public void BotãoDireção(float Velocidade)

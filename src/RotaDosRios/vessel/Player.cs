@@ -58,15 +58,13 @@ public sealed class Player : Component
 
     public void ConfigurarEmbarcação()
     {
-        // S1
+        // The trip sails a copy of the selected catalog vessel, with its fitted machinery, name and paint.
         var modelo = sistema.EmbarcaçãoSelecionada();
         DadosVessel = Instantiate(modelo, Transform).GetComponent<ConfBarco>();
-        // S2
         MotorVessel = sistema.MotorNaPosição(DadosVessel.IndexMotor);
         RevesVessel = sistema.ReversorNaPosição(DadosVessel.IndexReves);
-        // S3
         if (DadosVessel.Motor != null) DadosVessel.Motor.Materials = MotorVessel.Material;
-        // S4: only this object's box takes part in physics and triggers.
+        // Only this object's box takes part in physics and triggers.
         var própria = GetComponent<BoxCollider>();
         var doModelo = DadosVessel.GetComponent<BoxCollider>();
         if (própria != null && doModelo != null)
@@ -75,18 +73,16 @@ public sealed class Player : Component
             própria.Center = doModelo.Center;
         }
         if (doModelo != null) doModelo.Enabled = false;
-        // S5
         foreach (var e in DadosVessel.Aguas)
             e?.GameObject.SetActive(true);
-        // S6
         PesoConstante = PesoBruto = MotorVessel.PesoBruto + RevesVessel.PesoBruto + DadosVessel.PesoBruto;
         if (CorpoRigido != null) CorpoRigido.Mass = PesoBruto;
-        // S7: empty-load draught
+        // Empty-load draught.
         DadosVessel.Transform.LocalPosition = new Vector3(0f, -0.1f, 0f);
-        // S8
+        // Speedboats rest at 2° of trim; the bow lifts as they gather way.
         if (DadosVessel.Classificação is Embarcação.Lancha or Embarcação.Oriola)
             DadosVessel.Transform.LocalEulerAngles = new Vector3(2f - Velocidade * DadosVessel.Angulação, 0f, 0f);
-        // S9
+        // Rigs 0 to 2 are cameras themselves; the later ones carry theirs as a first child.
         var cams = DadosVessel.Cameras;
         for (int i = 0; cams != null && i < cams.ChildCount; i++)
         {
@@ -98,14 +94,12 @@ public sealed class Player : Component
             var camera = rig.GameObject.GetComponent<Camera>();
             if (camera != null) camera.FarClipPlane = sistema.Renderização;
         }
-        // S10
         if (RoncoMotor != null)
         {
             RoncoMotor.Clip = MotorVessel.Ronco;
             RoncoMotor.Volume = sistema.Volume;
             RoncoMotor.Play();
         }
-        // S11
         DadosVessel.AguaLancha(0, 0, 0);
     }
 
@@ -128,20 +122,17 @@ public sealed class Player : Component
     protected internal override void Update()
     {
         float dt = Time.DeltaTime;
-        // U1
         if (terreno != null) TelaPainel.TempoJogo(terreno.HorárioPartida(), terreno.TempoPartida, Velocidade);
-        // U2
         Transform.Position += Transform.Forward * (Velocidade * dt);
-        // U3
         ControlesEmbarcação();
-        // U4: after 3 s capsized in total the vessel is set upright, heading kept.
+        // After 3 s capsized in all (over the whole trip) the vessel is set upright, heading kept.
         float adernamento = MathUtil.Wrap180(Transform.EulerAngles.Z);
         if (adernamento >= 85f || adernamento <= -85f)
         {
             TempoVirado += dt;
             if (TempoVirado > 3f) Transform.Rotation = MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f);
         }
-        // U5: out of the water
+        // Out of the water: no power, no way.
         if (Transform.Position.Y >= 0f)
         {
             PotenciaAtl = 0;
@@ -149,11 +140,10 @@ public sealed class Player : Component
             DadosVessel.AguaLancha(0, 0, 0);
             return;
         }
-        // U6: nothing else changes unless the power did.
+        // Nothing else changes unless the power did.
         if (PotenciaAtl == PotenciaAnt) return;
-        // U7
         Velocidade = PotenciaAtl * 54f / PesoBruto;
-        // U8
+        // The bow rises with speed while going ahead; the first step off rest does not move the vessel yet.
         if (PotenciaAnt > 0)
         {
             var casco = DadosVessel.Transform;
@@ -168,27 +158,25 @@ public sealed class Player : Component
             }
         }
         else if (PotenciaAnt == 0) Velocidade = 0;
-        // U9: the fifth camera stays level.
+        // The fifth camera stays level.
         var cams = DadosVessel.Cameras;
         if (cams != null && cams.ChildCount > 4)
         {
             var quinta = cams.GetChild(4);
             quinta.Rotation = MathUtil.Euler(-Transform.EulerAngles.X, quinta.EulerAngles.Y, 0f);
         }
-        // U10
         DadosVessel.AguaLancha(PotenciaAnt, Velocidade, Passageiros);
-        // U11: dashboard
+        // Dashboard: throttle lever from −45° idle to +45° full, speed and engine needles.
         var painel = DadosVessel.Painel;
-        float potência = MotorVessel.Potencia;
+        float potência = MathF.Max(1f, MotorVessel.Potencia);
         if (painel != null)
         {
             if (painel.ChildCount > 1) painel.GetChild(1).LocalEulerAngles = new Vector3(PotenciaAtl / potência * 90f - 45f, 0f, 0f);
             if (painel.ChildCount > 3) painel.GetChild(3).LocalEulerAngles = new Vector3(0f, Velocidade * 18f, 0f);
             if (painel.ChildCount > 4) painel.GetChild(4).LocalEulerAngles = new Vector3(0f, PotenciaAtl * 0.2f, 0f);
         }
-        // U12
+        // Engine note from 0.7 idle to 2.75 at full power.
         if (RoncoMotor != null) RoncoMotor.Pitch = MathF.Abs(PotenciaAtl / potência) * 2.05f + 0.7f;
-        // U13
         PotenciaAnt = (int)PotenciaAtl;
     }
 
@@ -220,15 +208,15 @@ public sealed class Player : Component
                 float marcha = sentido?.Value ?? 0f;
                 int alvo = marcha > 0f ? (int)(p * potência) : marcha < 0f ? (int)(potência * -0.3f * p) : 0;
                 float d = alvo - PotenciaAtl;
-                if (d > 1f) PotenciaAtl += potência / 100;
-                else if (d < -1f) PotenciaAtl -= potência / 50;
+                if (d > 1f) PotenciaAtl += Botão.Passo(potência, 100);
+                else if (d < -1f) PotenciaAtl -= Botão.Passo(potência, 50);
                 else PotenciaAtl = alvo;
                 Transform.Rotate(0f, Rotação * dt, 0f);
                 break;
             }
             case TipoControles.Teclado:
-                if (Input.GetKey("w") && PotenciaAtl < potência) PotenciaAtl += potência / 200;
-                if (Input.GetKey("s") && PotenciaAtl > -0.3f * potência) PotenciaAtl -= potência / 100;
+                if (Input.GetKey("w") && PotenciaAtl < potência) PotenciaAtl += Botão.Passo(potência, 200);
+                if (Input.GetKey("s") && PotenciaAtl > -0.3f * potência) PotenciaAtl -= Botão.Passo(potência, 100);
                 if (Input.GetKey("d")) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * dt, 0f);
                 if (Input.GetKey("a")) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * dt, 0f);
                 break;
@@ -262,12 +250,12 @@ public sealed class Player : Component
     /// <summary>Port calls: boarding below 1 unit per second, and the arrival at the destination.</summary>
     protected internal override void OnTriggerStay(Collider other)
     {
-        // P1
+        // Only a slow vessel (under 1 unit per second, or astern) comes alongside.
         if (Velocidade >= 1f) return;
         var obj = other.GameObject;
         var reg = sistema;
         var tela = TelaPainel;
-        // P2
+        // The destination pays once: the end panel, once shown, blocks a second payment.
         var destino = PortoDestino();
         if (destino != null && obj == destino)
         {
@@ -295,7 +283,6 @@ public sealed class Player : Component
                 EsconderFilhos(DadosVessel.Carga);
             }
         }
-        // P3
         if (obj.Layer == 8 && Passageiros < DadosVessel.Passageiros)
         {
             Destroy(obj);
@@ -312,7 +299,6 @@ public sealed class Player : Component
                 if (roupa != null && malha != null) malha.Materials = roupa.Materials;
             }
         }
-        // P4
         if (obj.Layer == 9 && Mercadorias < DadosVessel.Carregamento)
         {
             Destroy(obj);
@@ -321,18 +307,16 @@ public sealed class Player : Component
             var porão = DadosVessel.Carga;
             if (porão != null && porão.ChildCount >= Mercadorias) porão.GetChild(Mercadorias - 1).GameObject.SetActive(true);
         }
-        // P5
         int reversão = RevesVessel.Reversão;
         float peso = PesoConstante + (75 - 10 * reversão) * Passageiros + (45 - 6 * reversão) * Mercadorias;
         // A high reverser level lightens each head; the hull never weighs nothing, or the speed would blow up.
         PesoBruto = MathF.Max(1f, MathF.Truncate(peso));
         if (CorpoRigido != null) CorpoRigido.Mass = PesoBruto;
-        // P6: -0.1 empty, -0.2 full
+        // Draught: -0.1 empty, -0.2 full.
         // A hull with no seats and no hold rides at the empty draught.
         int capacidade = DadosVessel.Passageiros + DadosVessel.Carregamento;
         float calado = capacidade > 0 ? -0.1f * (Passageiros + Mercadorias) / capacidade - 0.1f : -0.1f;
         DadosVessel.Transform.LocalPosition = new Vector3(0f, calado, 0f);
-        // P7
         tela.AtualizarPassageiros(Passageiros, Mercadorias);
     }
 

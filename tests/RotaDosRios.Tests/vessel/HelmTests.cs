@@ -17,7 +17,8 @@ public class HelmTests
     // engine, key, start power, frames held, power after
     [InlineData(400, "w", 0, 1, 2)]
     [InlineData(400, "w", 0, 10, 20)]
-    [InlineData(199, "w", 0, 10, 0)]       // under 200 HP the key adds nothing
+    [InlineData(199, "w", 0, 10, 10)]      // under 200 HP a step is still 1 HP, or the engine never opens up
+    [InlineData(40, "s", 0, 20, -12)]      // and astern down to its 30 %
     [InlineData(500, "w", 499, 3, 501)]    // the limit is tested before the step
     [InlineData(400, "s", 0, 3, -12)]
     [InlineData(500, "s", -148, 3, -153)]
@@ -53,7 +54,8 @@ public class HelmTests
     // engine, button (3 ahead, 4 astern), frames held, power after
     [InlineData(350, 3, 200, 351)]         // steps of 3, tested before the step
     [InlineData(360, 4, 200, -112)]        // steps of 7, stopping just past 30 % astern
-    [InlineData(99, 3, 50, 0)]             // under 100 HP a press adds nothing
+    [InlineData(99, 3, 50, 50)]            // under 100 HP a frame still adds 1 HP
+    [InlineData(40, 4, 50, -12)]
     [InlineData(400, 3, 10, 40)]
     public void Throttle_buttons_step_while_held_under_the_pointer(int potência, int botão, int quadros, int esperado)
     {
@@ -162,6 +164,19 @@ public class HelmTests
         força.Value = 0.5f;
         v.G.RunFrames(20);
         Assert.Equal(-75f, p.PotenciaAtl);
+    }
+
+    [Fact]
+    public void The_technical_ramp_of_a_small_engine_still_reaches_its_target()
+    {
+        using var v = new Viagem(controles: TipoControles.Tecnico, potência: 60);
+        var p = v.Zarpar();
+        v.Controle(0).GetComponent<Slider>().Value = 1;
+        v.Controle(1).GetComponent<Slider>().Value = 0.5f;
+        v.G.RunFrames(29);
+        Assert.Equal(29f, p.PotenciaAtl);
+        v.G.RunFrames(2);
+        Assert.Equal(30f, p.PotenciaAtl);
     }
 
     [Fact]

@@ -19,7 +19,7 @@ public class SailingShotTests
     [InlineData(Embarcação.Oriola, TipoControles.Basico)]
     public void A_vessel_of_each_class_sailing_with_the_display(Embarcação classe, TipoControles esquema)
     {
-        using var v = new Viagem(classe, esquema, potência: 400, jogo: _w.NewGame());
+        using var v = new Viagem(classe, esquema, jogo: _w.NewGame(), catálogo: true);
         Cenário.Rio(v.Scene);
         var p = v.Zarpar(new Vector3(0, -0.05f, 0));
         Acelerar(v, esquema, 90);
@@ -35,7 +35,7 @@ public class SailingShotTests
         var pasta = Path.Combine(Path.GetTempPath(), "rota-fotos-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var v = new Viagem(Embarcação.Lancha, TipoControles.Basico, jogo: _w.NewGame(dataDirectory: pasta));
+            using var v = new Viagem(Embarcação.Lancha, TipoControles.Basico, jogo: _w.NewGame(dataDirectory: pasta), catálogo: true);
             Cenário.Rio(v.Scene);
             v.Zarpar();
             Acelerar(v, TipoControles.Basico, 60);
@@ -63,7 +63,7 @@ public class SailingShotTests
     [WindowFact]
     public void The_map_and_the_end_panel()
     {
-        using var v = new Viagem(Embarcação.Navio, TipoControles.Teclado, jogo: _w.NewGame());
+        using var v = new Viagem(Embarcação.Navio, TipoControles.Teclado, jogo: _w.NewGame(), catálogo: true);
         Cenário.Rio(v.Scene);
         var p = v.Zarpar(new Vector3(-2200, -0.05f, 20), rumo: 70);
         v.Tela.VisualizarMapa();

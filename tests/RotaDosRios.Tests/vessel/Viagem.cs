@@ -17,6 +17,26 @@ sealed class Viagem : IDisposable
     public readonly ConfBarco Modelo;
     public readonly ConfMotor Motor;
     public readonly ConfReves Reves;
+
+    /// <summary>
+    /// The game's own catalogs: the second vessel of the class with the strongest engine that its support
+    /// carries beside the lightest reverser.
+    /// </summary>
+    static (Sistema, ConfBarco, ConfMotor, ConfReves) DoCatálogo(Scene scene, Embarcação classe)
+    {
+        var sistema = TestGame.SharedContent.Value.CreateSistema(scene);
+        var lista = sistema.Catálogo(classe);
+        int i = Math.Min(1, lista.Length - 1);
+        var barco = lista[i].GetComponent<ConfBarco>();
+        sistema.TipoEmbarcação = classe;
+        sistema.DefVessel = i + 1;
+        var reves = sistema.Reversores.Select(o => o.GetComponent<ConfReves>()).OrderBy(r => r.PesoBruto).First();
+        var motor = sistema.Motores.Select(o => o.GetComponent<ConfMotor>())
+            .Where(m => m.PesoBruto + reves.PesoBruto <= barco.Suporte).OrderByDescending(m => m.Potencia).First();
+        barco.IndexMotor = Array.FindIndex(sistema.Motores, o => o.GetComponent<ConfMotor>() == motor) + 1;
+        barco.IndexReves = Array.FindIndex(sistema.Reversores, o => o.GetComponent<ConfReves>() == reves) + 1;
+        return (sistema, barco, motor, reves);
+    }
     public Player Player;
     public TelaJogo Tela;
 
@@ -28,63 +48,64 @@ sealed class Viagem : IDisposable
     };
 
     public Viagem(Embarcação classe = Embarcação.Lancha, TipoControles controles = TipoControles.Teclado, int potência = 400,
-        int reversão = 2, int lugares = 12, int cargas = 4, int figuras = -1, TestGame jogo = null, int largura = 1280, int altura = 720)
+        int reversão = 2, int lugares = 12, int cargas = 4, int figuras = -1, TestGame jogo = null, int largura = 1280, int altura = 720,
+        bool catálogo = false)
     {
         G = jogo ?? new TestGame(width: largura, height: altura);
         Scene = G.NewScene("Viagem");
-        Sistema = Scene.CreateObject("Sistema").AddComponent<Sistema>();
-        Sistema.Controles = controles;
-        Sistema.Idioma = Lingua.Portugues;
-        Sistema.Sensibilidade = 2.5f;
-        Sistema.Renderização = 750f;
-        Sistema.Volume = 0.6f;
-
-        var modelo = VesselModels.Build(Scene, "Boto", classe, new VesselModelSpec { Length = 8, Beam = 2.6f }, figuras < 0 ? lugares : figuras, cargas);
-        Modelo = modelo.GetComponent<ConfBarco>();
-        Modelo.Passageiros = lugares;
-        Modelo.Carregamento = cargas;
-        Modelo.PesoBruto = 6000;
-        Modelo.IndexMotor = 1;
-        Modelo.IndexReves = 1;
-        Modelo.Angulação = 1.5f;
-        Modelo.BigodePosição = 3f;
-        Modelo.BigodeCoeficiente = 0.2f;
-        Modelo.BigodeEqualização = 0.01f;
-        Modelo.DistanciaX = 0.9f;
-        Modelo.Nomeclatura = "Boto";
-        // Paint, as the profile load would.
-        Modelo.VesselMalha.Materials = new[]
+        if (catálogo)
         {
-            new Material("casco", new Color(0.92f, 0.92f, 0.9f)), new Material("faixa", new Color(0.1f, 0.35f, 0.7f)),
-            new Material("convés", new Color(0.55f, 0.4f, 0.25f)), new Material("teto", new Color(0.85f, 0.2f, 0.15f)),
-        };
-        Modelo.Vidro.Material = new Material("vidro", new Color(0.3f, 0.45f, 0.55f, 0.6f)) { Transparent = true, Smoothness = 0.9f };
-        Modelo.Bandeira.Material = new Material("bandeira", Color.Green);
-        switch (classe)
-        {
-            case Embarcação.Lancha: Sistema.Lanchas = new[] { modelo }; break;
-            case Embarcação.Ajato: Sistema.Ajatos = new[] { modelo }; break;
-            case Embarcação.Navio: Sistema.Navios = new[] { modelo }; break;
-            case Embarcação.Barco: Sistema.Barcos = new[] { modelo }; break;
-            case Embarcação.Ferry: Sistema.Balsas = new[] { modelo }; break;
-            default: Sistema.Oriola = new[] { modelo }; break;
+            (Sistema, Modelo, Motor, Reves) = DoCatálogo(Scene, classe);
+            Sistema.Controles = controles;
+            Sistema.Idioma = Lingua.Portugues;
         }
-        Sistema.TipoEmbarcação = classe;
-        Sistema.DefVessel = 1;
+        else
+        {
+            Sistema = Scene.CreateObject("Sistema").AddComponent<Sistema>();
+            Sistema.Controles = controles;
+            Sistema.Idioma = Lingua.Portugues;
+            Sistema.Sensibilidade = 2.5f;
+            Sistema.Renderização = 750f;
+            Sistema.Volume = 0.6f;
 
-        var motor = Scene.CreateTemplate("Motor");
-        Motor = motor.AddComponent<ConfMotor>();
-        Motor.Potencia = potência;
-        Motor.PesoBruto = 800;
-        Motor.Material = new[] { new Material("aço", Color.Gray), new Material("tampa", Color.Red) };
-        Motor.Ronco = AudioSynth.EngineHum("ronco", 60, 0.3f);
-        Sistema.Motores = new[] { motor };
-        var reves = Scene.CreateTemplate("Reversor");
-        Reves = reves.AddComponent<ConfReves>();
-        Reves.Reversão = reversão;
-        Reves.PesoBruto = 400;
-        Sistema.Reversores = new[] { reves };
+            var modelo = VesselModels.Build(Scene, "Boto", classe, Medidas(classe), figuras < 0 ? lugares : figuras, cargas);
+            Modelo = modelo.GetComponent<ConfBarco>();
+            Modelo.Passageiros = lugares;
+            Modelo.Carregamento = cargas;
+            Modelo.PesoBruto = 6000;
+            Modelo.IndexMotor = 1;
+            Modelo.IndexReves = 1;
+            Modelo.Angulação = 1.5f;
+            Modelo.BigodePosição = 3f;
+            Modelo.BigodeCoeficiente = 0.2f;
+            Modelo.BigodeEqualização = 0.01f;
+            Modelo.DistanciaX = 0.9f;
+            Modelo.Nomeclatura = "Boto";
+            switch (classe)
+            {
+                case Embarcação.Lancha: Sistema.Lanchas = new[] { modelo }; break;
+                case Embarcação.Ajato: Sistema.Ajatos = new[] { modelo }; break;
+                case Embarcação.Navio: Sistema.Navios = new[] { modelo }; break;
+                case Embarcação.Barco: Sistema.Barcos = new[] { modelo }; break;
+                case Embarcação.Ferry: Sistema.Balsas = new[] { modelo }; break;
+                default: Sistema.Oriola = new[] { modelo }; break;
+            }
+            Sistema.TipoEmbarcação = classe;
+            Sistema.DefVessel = 1;
 
+            var motor = Scene.CreateTemplate("Motor");
+            Motor = motor.AddComponent<ConfMotor>();
+            Motor.Potencia = potência;
+            Motor.PesoBruto = 800;
+            Motor.Material = new[] { new Material("aço", Color.Gray), new Material("tampa", Color.Red) };
+            Motor.Ronco = AudioSynth.EngineHum("ronco", 60, 0.3f);
+            Sistema.Motores = new[] { motor };
+            var reves = Scene.CreateTemplate("Reversor");
+            Reves = reves.AddComponent<ConfReves>();
+            Reves.Reversão = reversão;
+            Reves.PesoBruto = 400;
+            Sistema.Reversores = new[] { reves };
+        }
         Sistema.Painel = PainelTemplate.Build(Scene, Sistema, Mundo);
         Sistema.OPlayer = PlayerTemplate.Build(Scene, Sistema);
 
@@ -102,6 +123,17 @@ sealed class Viagem : IDisposable
         Terreno.portos = new List<SceneObject> { Scene.CreateObject("Outro porto"), Porto };
         Terreno.DestinoIndex = 1;
     }
+
+    /// <summary>A size typical of the class.</summary>
+    static VesselModelSpec Medidas(Embarcação classe) => classe switch
+    {
+        Embarcação.Ajato => new VesselModelSpec { Length = 24, Beam = 5.5f },
+        Embarcação.Navio => new VesselModelSpec { Length = 36, Beam = 8, Decks = 2 },
+        Embarcação.Barco => new VesselModelSpec { Length = 20, Beam = 5, Decks = 2 },
+        Embarcação.Ferry => new VesselModelSpec { Length = 40, Beam = 12 },
+        Embarcação.Oriola => new VesselModelSpec { Length = 6, Beam = 1.8f },
+        _ => new VesselModelSpec { Length = 7.5f, Beam = 2.5f },
+    };
 
     /// <summary>Creates the player's vessel afloat and runs the frames that start it and its display.</summary>
     public Player Zarpar(Vector3? posição = null, float rumo = 0f, int valorPassagem = 20)
