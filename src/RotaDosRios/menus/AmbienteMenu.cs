@@ -16,14 +16,14 @@ public sealed class AmbienteMenu : Component
     /// <summary>Sky overhead, horizon and ambient light at whole hours, blended in between.</summary>
     static readonly (float hora, Color céu, Color horizonte, Color ambiente, float intensidade)[] Paleta =
     {
-        (0f, new(0.02f, 0.03f, 0.08f), new(0.06f, 0.08f, 0.16f), new(0.16f, 0.19f, 0.30f), 0.55f),
-        (5f, new(0.03f, 0.04f, 0.10f), new(0.10f, 0.10f, 0.20f), new(0.18f, 0.20f, 0.30f), 0.55f),
+        (0f, new(0.02f, 0.03f, 0.08f), new(0.06f, 0.08f, 0.16f), new(0.26f, 0.30f, 0.46f), 0.8f),
+        (5f, new(0.03f, 0.04f, 0.10f), new(0.10f, 0.10f, 0.20f), new(0.26f, 0.30f, 0.44f), 0.8f),
         (6f, new(0.30f, 0.38f, 0.62f), new(0.98f, 0.66f, 0.42f), new(0.48f, 0.42f, 0.42f), 0.8f),
         (8f, new(0.30f, 0.53f, 0.86f), new(0.72f, 0.83f, 0.92f), new(0.45f, 0.49f, 0.55f), 1f),
         (16f, new(0.30f, 0.53f, 0.86f), new(0.74f, 0.83f, 0.90f), new(0.45f, 0.49f, 0.55f), 1f),
         (17.5f, new(0.36f, 0.40f, 0.66f), new(0.99f, 0.58f, 0.32f), new(0.52f, 0.42f, 0.38f), 0.85f),
-        (18.5f, new(0.07f, 0.08f, 0.20f), new(0.32f, 0.20f, 0.30f), new(0.20f, 0.20f, 0.30f), 0.6f),
-        (24f, new(0.02f, 0.03f, 0.08f), new(0.06f, 0.08f, 0.16f), new(0.16f, 0.19f, 0.30f), 0.55f),
+        (18.5f, new(0.07f, 0.08f, 0.20f), new(0.32f, 0.20f, 0.30f), new(0.28f, 0.28f, 0.42f), 0.8f),
+        (24f, new(0.02f, 0.03f, 0.08f), new(0.06f, 0.08f, 0.16f), new(0.26f, 0.30f, 0.46f), 0.8f),
     };
 
     protected internal override void Update()

@@ -112,6 +112,17 @@ public static class Cenário
             lampadas.Add(lâmpada);
         }
 
+        // A floodlight on the pontoon keeps the moored vessel in view at night.
+        var holofote = raiz.CreateChild("Holofote");
+        holofote.Transform.LocalPosition = new Vector3(CaisX0 - 2f, 7f, CaisZ - 12f);
+        var luzCais = holofote.AddComponent<Light>();
+        luzCais.Type = LightType.Point;
+        luzCais.Color = new Color(1f, 0.86f, 0.62f);
+        luzCais.Range = 34f;
+        luzCais.Intensity = 2f;
+        holofote.SetActive(false);
+        lampadas.Add(holofote);
+
         var reserva = scene.CreateObject("CameraReserva");
         var cam = reserva.AddComponent<Camera>();
         cam.Depth = -10;

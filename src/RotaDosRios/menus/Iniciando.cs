@@ -60,6 +60,7 @@ public sealed class Iniciando : Component
     protected internal override void Update()
     {
         if (FormulárioAberto && Input.EnterPressed) Enter();
+        else if (FormulárioAberto && Input.GetKeyDown("tab")) Tab();
         Tempo += Time.DeltaTime;
         if (!(Tempo > Tick)) return;
         Tempo = 0f;
@@ -76,10 +77,24 @@ public sealed class Iniciando : Component
 
     bool FormulárioAberto => Linguagem != null && Linguagem.ActiveSelf;
 
+    /// <summary>Tab moves between the two name fields.</summary>
+    void Tab()
+    {
+        if (Empresa == null || Jogador == null) return;
+        var próximo = Empresa.IsFocused ? Jogador : Empresa;
+        Empresa.Blur();
+        Jogador.Blur();
+        próximo.Focus();
+    }
+
     /// <summary>Enter after the company name goes on to the player's name; otherwise it confirms the form.</summary>
     void Enter()
     {
-        if (Empresa != null && Jogador != null && Empresa.Text.Trim() != "" && Jogador.Text.Trim() == "") Jogador.Focus();
+        if (Empresa != null && Jogador != null && Empresa.Text.Trim() != "" && Jogador.Text.Trim() == "")
+        {
+            Empresa.Blur();
+            Jogador.Focus();
+        }
         else DadosIniciais();
     }
 

@@ -63,13 +63,13 @@ static class MenudeJogoScene
         {
             var chip = Panel(topo.GameObject, nomeChip, new Vector2(1f, 0.5f), new Vector2(x, 0f), new Vector2(158f, 58f), Campo,
                 radius: 12f, shadow: false, pivot: new Vector2(1f, 0.5f));
-            var ícone = Panel(chip.GameObject, "Icone", new Vector2(0f, 0.5f), new Vector2(22f, 0f), new Vector2(losango ? 18f : 22f, losango ? 18f : 22f),
+            var ícone = Panel(chip.GameObject, "Icone", new Vector2(0f, 0.5f), new Vector2(21f, 0f), new Vector2(losango ? 18f : 22f, losango ? 18f : 22f),
                 marca, radius: losango ? 3f : 0f, shadow: false);
             if (losango) ícone.Transform.LocalRotation = MathUtil.Euler(0f, 0f, 45f);
             else ícone.Shape = ImageShape.Ellipse;
-            legenda = Label(chip.GameObject, "Legenda", new Vector2(0f, 0.5f), new Vector2(42f, 13f), new Vector2(110f, 20f), "", 14f,
+            legenda = Label(chip.GameObject, "Legenda", new Vector2(0f, 0.5f), new Vector2(44f, 13f), new Vector2(106f, 20f), "", 14f,
                 color: TextoSuave, pivot: new Vector2(0f, 0.5f));
-            return Label(chip.GameObject, "Valor", new Vector2(0f, 0.5f), new Vector2(42f, -10f), new Vector2(110f, 28f), "—", 22f,
+            return Label(chip.GameObject, "Valor", new Vector2(0f, 0.5f), new Vector2(44f, -10f), new Vector2(106f, 28f), "—", 22f,
                 bold: true, pivot: new Vector2(0f, 0.5f));
         }
         var moedas = Chip("Moedas", -352f, Dourado, false, out T[29]);
@@ -79,47 +79,48 @@ static class MenudeJogoScene
         gemas.GameObject.Name = "GemaStatus";
         xp.GameObject.Name = "XpStatus";
 
-        T[47] = Label(canvas, "Versao", Vector2.Zero, new Vector2(20f, 10f), new Vector2(240f, 22f), "", 14f, color: TextoSuave, outline: true);
+        T[47] = Label(canvas, "Versao", new Vector2(1f, 0f), new Vector2(-24f, 12f), new Vector2(200f, 22f), "", 14f, TextAnchor.MiddleRight,
+            color: TextoSuave, outline: true);
 
         // --- window 1: the main window ---
         var principal = Group(canvas, "JanelaPrincipal");
 
-        var detalhes = Panel(principal, "Detalhes", new Vector2(0f, 0.5f), new Vector2(24f, -30f), new Vector2(440f, 392f), Painel,
-            pivot: new Vector2(0f, 0.5f));
-        var cabeçalho = Panel(detalhes.GameObject, "Cabecalho", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(440f, 46f), Color.Red,
+        // The data card sits low on the left, leaving the middle of the screen to the vessel.
+        var detalhes = Panel(principal, "Detalhes", Vector2.Zero, new Vector2(24f, 24f), new Vector2(420f, 320f), Painel);
+        var cabeçalho = Panel(detalhes.GameObject, "Cabecalho", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, 42f), Color.Red,
             shadow: false, pivot: new Vector2(0.5f, 1f));
         temaNu.Add(cabeçalho);
-        T[41] = Label(cabeçalho.GameObject, "Rotulo", new Vector2(0f, 0.5f), new Vector2(20f, 0f), new Vector2(300f, 30f), "", 20f,
+        T[41] = Label(cabeçalho.GameObject, "Rotulo", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(300f, 28f), "", 19f,
             bold: true, pivot: new Vector2(0f, 0.5f));
-        T[13] = Label(detalhes.GameObject, "Nome", new Vector2(0f, 1f), new Vector2(20f, -58f), new Vector2(320f, 42f), "", 30f,
+        T[13] = Label(detalhes.GameObject, "Nome", new Vector2(0f, 1f), new Vector2(18f, -50f), new Vector2(310f, 40f), "", 27f,
             bold: true, pivot: new Vector2(0f, 1f));
-        var bandeira = Panel(detalhes.GameObject, "Bandeira", new Vector2(1f, 1f), new Vector2(-20f, -62f), new Vector2(60f, 38f), Color.White,
+        var bandeira = Panel(detalhes.GameObject, "Bandeira", new Vector2(1f, 1f), new Vector2(-18f, -54f), new Vector2(54f, 34f), Color.White,
             radius: 0f, shadow: true, pivot: new Vector2(1f, 1f));
         bandeira.PreserveAspect = true;
         menu.Bandeira = bandeira;
-        Panel(detalhes.GameObject, "Divisoria", new Vector2(0.5f, 1f), new Vector2(0f, -112f), new Vector2(400f, 2f),
+        Panel(detalhes.GameObject, "Divisoria", new Vector2(0.5f, 1f), new Vector2(0f, -98f), new Vector2(384f, 2f),
             new Color(1f, 1f, 1f, 0.12f), radius: 0f, shadow: false);
         int[] linhas = { 0, 1, 46, 2, 3, 4 };
         for (int k = 0; k < linhas.Length; k++)
-            T[linhas[k]] = Label(detalhes.GameObject, "Linha" + linhas[k], new Vector2(0f, 1f), new Vector2(22f, -126f - 42f * k),
-                new Vector2(400f, 34f), "", 19f, bold: linhas[k] == 4, pivot: new Vector2(0f, 1f));
+            T[linhas[k]] = Label(detalhes.GameObject, "Linha" + linhas[k], new Vector2(0f, 1f), new Vector2(20f, -108f - 34f * k),
+                new Vector2(384f, 30f), "", 18f, bold: linhas[k] == 4, pivot: new Vector2(0f, 1f));
 
         // Play, profile, camera and quit stack in the lower right corner, where the thumb or the pointer rests.
-        var (jogar, jogarTexto, jogarFundo) = Button(principal, "Jogar", new Vector2(1f, 0f), new Vector2(-24f, 192f),
+        var (jogar, jogarTexto, jogarFundo) = Button(principal, "Jogar", new Vector2(1f, 0f), new Vector2(-24f, 180f),
             new Vector2(330f, 96f), "", Color.Red, 40f, pivot: new Vector2(1f, 0f));
         tema.Add(jogarFundo);
         T[7] = jogarTexto;
         jogar.OnClick.Add(menu, static m => m.IniciarUmaPartida());
-        var (perfil, perfilTexto, _) = Button(principal, "Perfil", new Vector2(1f, 0f), new Vector2(-195f, 122f), new Vector2(159f, 58f), "",
+        var (perfil, perfilTexto, _) = Button(principal, "Perfil", new Vector2(1f, 0f), new Vector2(-195f, 110f), new Vector2(159f, 58f), "",
             Neutro, 22f, pivot: new Vector2(1f, 0f));
         T[12] = perfilTexto;
         perfil.OnClick.Add(menu, static m => m.AbrirJanelaJogo(MenuJogo.JanelaPerfil));
-        var (camera, cameraTexto, _) = Button(principal, "Camera", new Vector2(1f, 0f), new Vector2(-24f, 122f), new Vector2(159f, 58f), "",
+        var (camera, cameraTexto, _) = Button(principal, "Camera", new Vector2(1f, 0f), new Vector2(-24f, 110f), new Vector2(159f, 58f), "",
             Neutro, 22f, pivot: new Vector2(1f, 0f));
         T[MenuJogo.Extra.Camera] = cameraTexto;
         camera.OnClick.Add(menu, static m => m.MudançaDeCamera());
         menu.BotãoCamera = camera;
-        var (sair, sairTexto, _) = Button(principal, "Sair", new Vector2(1f, 0f), new Vector2(-24f, 52f), new Vector2(330f, 56f), "",
+        var (sair, sairTexto, _) = Button(principal, "Sair", new Vector2(1f, 0f), new Vector2(-24f, 40f), new Vector2(330f, 56f), "",
             new Color(0.32f, 0.12f, 0.12f, 1f), 22f, pivot: new Vector2(1f, 0f));
         T[MenuJogo.Extra.Sair] = sairTexto;
         sair.OnClick.Add(sistema, static s => s.Sair());
@@ -134,8 +135,8 @@ static class MenudeJogoScene
         bumbá.OnValueChanged.Add(menu, static (m, _) => m.AplicarAoTema(true));
         menu.Bumbá = bumbá;
 
-        T[MenuJogo.Extra.Arraste] = Label(principal, "Arraste", new Vector2(0.5f, 0f), new Vector2(-120f, 18f), new Vector2(520f, 26f), "",
-            16f, TextAnchor.MiddleCenter, color: TextoSuave, outline: true);
+        T[MenuJogo.Extra.Arraste] = Label(principal, "Arraste", new Vector2(0.5f, 1f), new Vector2(-60f, -118f), new Vector2(440f, 26f), "",
+            16f, TextAnchor.MiddleCenter, outline: true);
 
         // --- window 3: the captain's profile ---
         var perfilJanela = Group(canvas, "JanelaPerfil");

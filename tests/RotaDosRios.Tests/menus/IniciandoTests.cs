@@ -122,6 +122,21 @@ public class IniciandoTests
         Assert.Equal("Lia", g.Prefs.GetString("Jogador"));
     }
 
+    [Fact]
+    public void Tab_moves_between_the_name_fields()
+    {
+        using var g = new TestGame();
+        var ini = Abrir(g, dt: 1f / 60f);
+        g.Click(ini.Empresa);
+        g.Hold("tab", 1);
+        g.RunFrames(2);
+        Assert.True(ini.Jogador.IsFocused);
+        Assert.False(ini.Empresa.IsFocused);
+        g.Type("Lia");
+        Assert.Equal("Lia", ini.Jogador.Text);
+        Assert.Equal("", ini.Empresa.Text);
+    }
+
     [Theory]
     [InlineData(0, 0, "Portugues", "Garantido")]
     [InlineData(1, 1, "Ingles", "Caprichoso")]

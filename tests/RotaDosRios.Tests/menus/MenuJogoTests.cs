@@ -192,7 +192,8 @@ public class MenuJogoTests
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { DefVessel = 0 });
         Assert.Null(m.Barco);
-        Assert.Contains(g.Scene.All<Camera>(), c => c.IsActiveAndEnabled && c.Transform.Parent?.GameObject.Name == "Rig3");
+        string rig3 = m.sistema.Lanchas[0].GetComponent<ConfBarco>().Cameras.GetChild(3).GameObject.Name;
+        Assert.Contains(g.Scene.All<Camera>(), c => c.IsActiveAndEnabled && c.Transform.Root.GameObject.Name == rig3);
         m.MudançaDeCamera();
         Assert.Equal(0, m.CameraNumber);
         Assert.False(m.BotãoCamera.Interactable);
@@ -212,6 +213,17 @@ public class MenuJogoTests
         Assert.All(barco.Cameras.GameObject.GetComponentsInChildren<Camera>(true), c => Assert.Equal(321f, c.FarClipPlane));
         Assert.Equal("Estrela do Norte", T(m, 13).Value);
         Assert.Same(m.sistema.Bandeiras[2].MainTexture, m.Bandeira.Texture);
+    }
+
+    [Fact]
+    public void Quit_saves_before_it_closes_the_game()
+    {
+        using var g = new TestGame();
+        var m = MenuFixture.Abrir(g, new Perfil { Moedas = 1000 });
+        m.sistema.Moedas += 500;
+        g.Click(g.Find("Interface/JanelaPrincipal/Sair"));
+        Assert.True(g.Engine.App.QuitRequested);
+        Assert.Equal(1500, g.Prefs.GetInt("Moedas"));
     }
 
     // ------------------------------------------------------------------ theme
