@@ -65,7 +65,7 @@ public class VesselScreenshotTests
         sun.Transform.LocalEulerAngles = new Vector3(40, 140, 0);
         sun.Color = new Color(1f, 0.95f, 0.86f);
         sun.Intensity = 1.1f;
-        // NO_SHADOWS=1 draws without the sun's shadow map (instanced seats and people vanish with it for now).
+        // NO_SHADOWS=1 draws without the sun's shadow map.
         sun.Shadows = Environment.GetEnvironmentVariable("NO_SHADOWS") == null;
         sun.ShadowResolution = ShadowResolution.High;
         rs.Sun = sun;

@@ -209,21 +209,22 @@ public class RenderWindowTests
         lamp.Transform.Position = new Vector3(9, 2.5f, 13);
         lamp.Color = new Color(1f, 0.75f, 0.4f);
         lamp.Range = 8f;
-        // Foam behind the stern, as the wake would leave it.
-        var spray = scene.CreateObject("spray").AddComponent<ParticleSystem>();
-        var rng = new Random(7);
-        spray._particles = new Particle[300];
-        for (int i = 0; i < 300; i++)
+        // Foam thrown back from the stern, as the wake emitters do.
+        for (int side = -1; side <= 1; side += 2)
         {
-            float t = i / 300f;
-            spray._particles[i] = new Particle
-            {
-                Position = new Vector3((float)(rng.NextDouble() - 0.5) * (0.6f + 3f * t), 0.1f + (float)rng.NextDouble() * 0.3f, -4.8f - t * 9f),
-                Size = 0.35f + 0.6f * t,
-                Color = new Color(1f, 1f, 1f, 0.75f * (1f - t * 0.7f)),
-            };
+            var spray = scene.CreateObject("spray" + side).AddComponent<ParticleSystem>();
+            spray.Transform.Position = new Vector3(side * 0.9f, 0.15f, -4.6f);
+            spray.Transform.LocalEulerAngles = new Vector3(-12, 180 + side * 12, 0);
+            spray.StartSpeed = 4f;
+            spray.GravityModifier = 0.35f;
+            spray.EmissionRate = 90f;
+            spray.StartLifetime = 1.6f;
+            spray.StartSize = 0.35f;
+            spray.SizeOverLifetime = 3.5f;
+            spray.ConeAngle = 14f;
+            spray.MaxParticles = 300;
+            spray.StartColor = new Color(1f, 1f, 1f, 0.8f);
         }
-        spray._count = 300;
     }
 
     [WindowTheory]
@@ -250,16 +251,56 @@ public class RenderWindowTests
         box.CastShadows = false;
         g.RunFrames(2);
         var optedOut = Frame(g, "render-shadow-opted-out");
+        // The lowest graphics quality draws no sun shadows at all.
+        box.CastShadows = true;
+        g.Engine.Quality.Level = 0;
+        g.RunFrames(2);
+        var lowest = Frame(g, "render-shadow-quality-0");
         try
         {
             // The centre of the view is the ground right under the box.
             float lit = Pixel(sunny, 640, 360).R, dark = Pixel(shaded, 640, 360).R, again = Pixel(optedOut, 640, 360).R;
+            Assert.True(MathF.Abs(Pixel(lowest, 640, 360).R - lit) < 0.05f, "no shadows at quality 0");
             Assert.True(dark < lit * 0.6f, $"shadowed ground {dark} should be much darker than sunlit {lit}");
             Assert.True(MathF.Abs(again - lit) < 0.03f, $"a box that casts no shadow leaves the ground lit: {again} vs {lit}");
             // Well away from the box the ground is sunlit either way.
             Assert.True(MathF.Abs(Pixel(shaded, 1100, 360).R - Pixel(sunny, 1100, 360).R) < 0.03f, "ground beside the shadow");
         }
-        finally { Raylib.UnloadImage(sunny); Raylib.UnloadImage(shaded); Raylib.UnloadImage(optedOut); }
+        finally { Raylib.UnloadImage(sunny); Raylib.UnloadImage(shaded); Raylib.UnloadImage(optedOut); Raylib.UnloadImage(lowest); }
+    }
+
+    [WindowFact]
+    public void Instanced_props_keep_their_colour_after_the_shadow_pass()
+    {
+        using var g = _w.NewGame();
+        g.Engine.Quality.Level = 2;
+        var scene = g.NewScene();
+        LookForward(scene, new Vector3(0, 4, -12), 15f);
+        var sun = Sun(scene, new Vector3(60, 30, 0));
+        sun.Shadows = true;
+        var ground = scene.CreateObject("ground").AddComponent<MeshRenderer>();
+        ground.Mesh = MeshBuilder.PlaneMesh("ground", 100, 100);
+        ground.Material = new Material("ground", new Color(0.5f, 0.5f, 0.5f));
+        // Enough copies of one mesh and material to be drawn instanced, in the shadow pass and the main one.
+        var red = new Material("red", new Color(0.9f, 0.1f, 0.1f));
+        var mesh = MeshBuilder.BoxMesh("crate", Vector3.One);
+        for (int i = 0; i < 6; i++)
+        {
+            var o = scene.CreateObject("crate" + i);
+            o.Transform.Position = new Vector3(-3.75f + i * 1.5f, 0.5f, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = red;
+            r.Instanced = true;
+        }
+        g.RunFrames(3);
+        var img = Frame(g, "render-instanced-shadowed");
+        try
+        {
+            int reddish = Count(img, 300, 250, 980, 470, c => c.R > 0.35f && c.R > 2f * c.G && c.R > 2f * c.B);
+            Assert.True(reddish > 2000, $"the instanced red boxes should show red, {reddish} red pixels");
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     [WindowFact]
@@ -269,7 +310,7 @@ public class RenderWindowTests
         g.Engine.Quality.Level = 3;
         var scene = g.NewScene();
         BuildRiverScene(scene, shadows: true);
-        g.RunFrames(2);
+        g.RunFrames(60);
         Raylib.UnloadImage(Frame(g, "render-river"));
         var stats = g.Engine.Renderer.Stats;
         // Twelve crates share a mesh and a material: one instanced call between them, in each pass.
@@ -281,5 +322,160 @@ public class RenderWindowTests
         scene.RenderSettings.FogDensity = 0.03f;
         g.RunFrames(2);
         Raylib.UnloadImage(Frame(g, "render-river-fog"));
+    }
+
+    [WindowFact]
+    public void Textures_keep_their_orientation_and_gpu_copies_follow_edits_and_scenes()
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        LookForward(scene, new Vector3(0, 0, -3));
+        // Top-left red, top-right green, bottom-left blue, bottom-right white; row 0 is the top.
+        var tex = new Texture("quadrants", 2, 2) { Smooth = false };
+        tex.SetPixel(0, 0, Color.Red); tex.SetPixel(1, 0, Color.Green);
+        tex.SetPixel(0, 1, Color.Blue); tex.SetPixel(1, 1, Color.White);
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0));
+        var sign = scene.CreateObject("sign").AddComponent<MeshRenderer>();
+        sign.Mesh = b.Build("sign");
+        sign.Material = new Material("sign", Color.White) { MainTexture = tex, Unlit = true };
+        g.RunFrames(1);
+        var img = Frame(g, "render-texture");
+        try
+        {
+            Near(Color.Red, Pixel(img, 560, 280), 0.05f, "top left");
+            Near(Color.Green, Pixel(img, 720, 280), 0.05f, "top right");
+            Near(Color.Blue, Pixel(img, 560, 440), 0.05f, "bottom left");
+            Near(Color.White, Pixel(img, 720, 440), 0.05f, "bottom right");
+        }
+        finally { Raylib.UnloadImage(img); }
+
+        // Repainting the texture and moving the mesh's vertices show up on the next frame.
+        tex.SetPixel(0, 0, Color.Black);
+        tex.MarkChanged();
+        var mesh = sign.Mesh;
+        for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] += new Vector3(0, 0.5f, 0);
+        mesh.RecalculateBounds();
+        mesh.MarkChanged();
+        g.RunFrames(1);
+        img = Frame(g, "render-texture-edited");
+        try
+        {
+            Near(Color.Black, Pixel(img, 560, 200), 0.05f, "repainted top left, moved up");
+            Near(Color.Blue, Pixel(img, 560, 360), 0.05f, "bottom left, moved up");
+        }
+        finally { Raylib.UnloadImage(img); }
+        Assert.NotNull(mesh.GpuHandle);
+        Assert.NotNull(tex.GpuHandle);
+
+        // The next scene does not use them: their GPU copies go when it first draws.
+        var next = g.NewScene("Next");
+        LookForward(next, Vector3.Zero);
+        g.RunFrames(1);
+        Assert.Null(mesh.GpuHandle);
+        Assert.Null(tex.GpuHandle);
+    }
+
+    [WindowFact]
+    public void Without_a_camera_only_the_sky_draws()
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        scene.RenderSettings.SkyHorizonColor = new Color(0.9f, 0.6f, 0.2f);
+        Box(scene, "box", new Vector3(0, 0, 3), Vector3.One, new Material("box", Color.Blue) { Unlit = true });
+        g.RunFrames(1);
+        var img = Frame(g, "render-no-camera");
+        try
+        {
+            // Looking at the horizon from the origin: the horizon colour, no blue box.
+            Near(new Color(0.9f, 0.6f, 0.2f), Pixel(img, 640, 362), 0.06f, "horizon");
+            Assert.Equal(0, g.Engine.Renderer.Stats.VisibleRenderers);
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sun_shows_as_a_disc_in_the_sky_only_while_it_is_up(bool up)
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        // Looking 20 degrees up toward the sun, which shines back toward the camera.
+        LookForward(scene, Vector3.Zero, -20f);
+        var sun = Sun(scene, new Vector3(20, 180, 0));
+        if (!up) sun.Transform.LocalEulerAngles = new Vector3(-20, 180, 0);
+        g.RunFrames(1);
+        var img = Frame(g, up ? "render-sun-disc" : "render-sun-set");
+        try
+        {
+            var centre = Pixel(img, 640, 360);
+            var aside = Pixel(img, 200, 360);
+            if (up) Assert.True(centre.R > 0.95f && centre.G > 0.9f && centre.R > aside.R + 0.2f, $"sun disc {centre} against sky {aside}");
+            else Assert.True(centre.R < aside.R + 0.05f, $"no disc while the sun is down: {centre} vs {aside}");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [WindowFact]
+    public void Big_meshes_split_for_16_bit_indices_and_bad_mesh_data_is_skipped()
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        LookForward(scene, new Vector3(0, 0, -10));
+        // 160 x 160 quads: 102,400 vertices, more than one 16-bit index range holds.
+        var big = MeshBuilder.PlaneMesh("big", 12, 12, 160);
+        Assert.True(big.Vertices.Length > 65535);
+        var wall = scene.CreateObject("wall");
+        wall.Transform.LocalEulerAngles = new Vector3(-90, 0, 0); // stand the plane up, facing the camera
+        var r = wall.AddComponent<MeshRenderer>();
+        r.Mesh = big;
+        r.Material = new Material("wall", Color.Green) { Unlit = true };
+        // A mesh with indices past its vertices, a missing normal list and a NaN vertex.
+        var bad = new Mesh("bad")
+        {
+            Vertices = new[] { new Vector3(0, 0, 0), new Vector3(0, 1, 0), new Vector3(float.NaN, 0, 0) },
+            SubMeshes = { new[] { 0, 1, 7, 0, 1, 2 }, null },
+        };
+        bad.RecalculateBounds();
+        var broken = scene.CreateObject("broken").AddComponent<MeshRenderer>();
+        broken.Mesh = bad;
+        broken.Materials = new[] { new Material("a", Color.Red), new Material("b", Color.Red) };
+        g.RunFrames(1);
+        var img = Frame(g, "render-big-mesh");
+        try
+        {
+            // Both the first and the last rows of the plane drew.
+            Near(Color.Green, Pixel(img, 640, 120), 0.05f, "top of the big plane");
+            Near(Color.Green, Pixel(img, 640, 600), 0.05f, "bottom of the big plane");
+        }
+        finally { Raylib.UnloadImage(img); }
+        Assert.Equal(2, ((MeshGpu)big.GpuHandle).SubParts[0].Length);
+    }
+
+    [WindowTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_sheet_seen_from_behind_draws_only_when_double_sided(bool doubleSided)
+    {
+        using var g = _w.NewGame();
+        var scene = g.NewScene();
+        LookForward(scene, new Vector3(0, 0, -3));
+        scene.RenderSettings.AmbientColor = new Color(0.5f, 0.5f, 0.5f);
+        // Its front faces +z, away from the camera.
+        var b = new MeshBuilder();
+        b.Quad(new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0), new Vector3(-1, -1, 0));
+        var flag = scene.CreateObject("flag").AddComponent<MeshRenderer>();
+        flag.Mesh = b.Build("flag");
+        flag.Material = new Material("flag", Color.Red) { DoubleSided = doubleSided, Emission = new Color(0.3f, 0f, 0f) };
+        g.RunFrames(1);
+        var img = Frame(g, doubleSided ? "render-double-sided" : "render-single-sided");
+        try
+        {
+            var c = Pixel(img, 640, 360);
+            if (doubleSided) Assert.True(c.R > 0.6f && c.G < 0.1f && c.B < 0.1f, $"the back of a double-sided sheet, lit and glowing: {c}");
+            else Assert.True(c.B > c.R, $"a single-sided sheet from behind is not drawn: {c}");
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 }

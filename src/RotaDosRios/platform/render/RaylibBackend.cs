@@ -19,14 +19,55 @@ sealed class RaylibWindow : IWindow
     public RaylibWindow(int width, int height, string title, int fpsCap)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
         // A capped frame rate is for players: sync to the display so frames do not tear.
         if (fpsCap > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not create a window");
+        GraphicsRenderer = QueryRenderer();
+        SoftwareRasterizer = IsSoftware(GraphicsRenderer);
+        // 4x MSAA is nearly free on a graphics card and halves a software rasteriser's frame rate, and it can
+        // only be asked for when the window opens: open again with it once the card is known.
+        if (GraphicsRenderer.Length > 0 && !IsSoftware(GraphicsRenderer))
+        {
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(flags | ConfigFlags.Msaa4xHint);
+            Raylib.InitWindow(width, height, title);
+            Multisampled = Raylib.IsWindowReady();
+            if (!Multisampled)
+            {
+                Raylib.SetConfigFlags(flags);
+                Raylib.InitWindow(width, height, title);
+                if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not create a window");
+            }
+        }
         if (fpsCap > 0) Raylib.SetTargetFPS(fpsCap);
         Raylib.SetExitKey(KeyboardKey.Null);
+    }
+
+    /// <summary>The OpenGL renderer's name (for example "llvmpipe (LLVM 19.1.7, 256 bits)"), or "" when unknown.</summary>
+    public string GraphicsRenderer { get; }
+    public bool Multisampled { get; }
+    /// <summary>Drawn by the CPU (Mesa's llvmpipe under Xvfb, for one): fill-heavy work costs far more there.</summary>
+    public bool SoftwareRasterizer { get; private set; }
+
+    static bool IsSoftware(string renderer) =>
+        renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase) || renderer.Contains("softpipe", StringComparison.OrdinalIgnoreCase) ||
+        renderer.Contains("swiftshader", StringComparison.OrdinalIgnoreCase) || renderer.Contains("swrast", StringComparison.OrdinalIgnoreCase);
+
+    [System.Runtime.InteropServices.DllImport("libGL.so.1", EntryPoint = "glGetString")]
+    static extern IntPtr GlGetString(uint name);
+
+    static string QueryRenderer()
+    {
+        if (!OperatingSystem.IsLinux()) return "";
+        try
+        {
+            var p = GlGetString(0x1F01);
+            return p == IntPtr.Zero ? "" : System.Runtime.InteropServices.Marshal.PtrToStringAnsi(p) ?? "";
+        }
+        catch (Exception) { return ""; }
     }
 
     public bool ShouldClose => Raylib.WindowShouldClose();

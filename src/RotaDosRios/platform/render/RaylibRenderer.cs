@@ -5,25 +5,35 @@ using RMesh = Raylib_cs.Mesh;
 
 namespace RotaDosRios.Platform;
 
-/// <summary>What one graphics quality level turns on. Level 0 is very low, 4 very high.</summary>
+/// <summary>
+/// What one graphics quality level turns on, level 0 (very low) to 4 (very high):
+/// 0 no sun shadows, 4 lamps, matte shading (highlights and sky reflections on water only), small far props skipped early;
+/// 1 shadows up to a 1024 map over 60 units with 4-tap filtering, 8 lamps, matte shading;
+/// 2 (default) shadows up to 2048 over 90 units, 12 lamps, glossy highlights and sky reflections;
+/// 3 shadows up to 4096 over 120 units with 16-tap filtering, 16 lamps;
+/// 4 as 3 with shadows over 160 units and no small-prop culling.
+/// The shadow setting picks the map (512, 1024, 2048, 4096 texels); the level caps it, and smaller maps cover less ground.
+/// </summary>
 readonly record struct QualityProfile(
     int PointLights,
     /// <summary>Largest shadow map edge allowed; 0 turns sun shadows off.</summary>
     int MaxShadowMap,
-    /// <summary>Shadow filter taps: 1, 4 or 9.</summary>
+    /// <summary>Shadow edge filter: 1 a single compare, 4 one bilinear cell (4 compares), 9 a wide 3x3-texel filter (16 compares).</summary>
     int ShadowTaps,
     /// <summary>How far from the camera shadows reach, in scene units.</summary>
     float ShadowDistance,
     /// <summary>Objects whose radius is below this fraction of their distance are skipped (0 keeps all).</summary>
-    float MinRadiusPerDistance)
+    float MinRadiusPerDistance,
+    /// <summary>The cheaper lighting stage: no highlights or sky reflections except on water.</summary>
+    bool Matte)
 {
     public static readonly QualityProfile[] Levels =
     {
-        new(4, 0, 1, 0f, 0.008f),
-        new(8, 1024, 4, 60f, 0.005f),
-        new(12, 2048, 4, 90f, 0.003f),
-        new(16, 4096, 9, 120f, 0.0015f),
-        new(16, 4096, 9, 160f, 0f),
+        new(4, 0, 1, 0f, 0.008f, true),
+        new(8, 1024, 4, 60f, 0.005f, true),
+        new(12, 2048, 4, 90f, 0.003f, false),
+        new(16, 4096, 9, 120f, 0.0015f, false),
+        new(16, 4096, 9, 160f, 0f, false),
     };
 
     public static QualityProfile For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];
@@ -54,6 +64,8 @@ struct DrawItem
     public uint Texture;
     public float Distance;
     public bool InstanceHint;
+    /// <summary>World box, for choosing the lamps that can reach it.</summary>
+    public Vector3 Center, Extents;
 }
 
 /// <summary>
@@ -63,11 +75,14 @@ struct DrawItem
 sealed unsafe class RaylibRenderer : IRenderer
 {
     const int CullFront = 0, CullBack = 1;
-    static readonly Matrix4x4 IdentityT = Matrix4x4.Identity;
+    static readonly Matrix4x4 Identity = Matrix4x4.Identity;
 
     readonly RaylibWindow _window;
     readonly GpuResources _gpu = new();
-    readonly ShaderProgram _lit, _litInst, _depth, _depthInst, _sky, _particles;
+    readonly ShaderProgram _depth, _depthInst, _sky, _particles;
+    // Lighting variants by key (see RenderShaders), compiled on first use.
+    readonly ShaderProgram[] _litPrograms = new ShaderProgram[1 << 8];
+    int _frameStamp;
     readonly int _quadPart, _particlePart;
     readonly List<LabelGpu> _labels = new();
 
@@ -83,7 +98,9 @@ sealed unsafe class RaylibRenderer : IRenderer
     float _near, _far;
 
     // sun and lights
+    Light _sunLight;
     Vector3 _sunDir = new(0, -1, 0), _sunColor;
+    readonly Light[] _lights = new Light[RenderShaders.MaxPointLights];
     readonly Vector4[] _lightPos = new Vector4[RenderShaders.MaxPointLights];
     readonly Vector3[] _lightColor = new Vector3[RenderShaders.MaxPointLights];
     readonly float[] _lightScore = new float[RenderShaders.MaxPointLights];
@@ -96,6 +113,8 @@ sealed unsafe class RaylibRenderer : IRenderer
     Matrix4x4 _lightView, _lightProj, _lightVP;
     Frustum _lightFrustum;
     Vector4 _shadowArea;
+    float _shadowTexel, _shadowNormalOffset;
+    int _tapsKey;
 
     // draw lists, reused every frame
     DrawItem[] _opaque = new DrawItem[1024];
@@ -118,8 +137,8 @@ sealed unsafe class RaylibRenderer : IRenderer
     public RaylibRenderer(RaylibWindow window)
     {
         _window = window;
-        _lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment, false);
-        _litInst = new ShaderProgram("instanced lighting", RenderShaders.LitVertex(true), RenderShaders.LitFragment, true);
+        // The everyday variants up front; the rest compile when first drawn.
+        Lit(0); Lit(RenderShaders.Instanced);
         _depth = new ShaderProgram("shadow depth", RenderShaders.DepthVertex(false), RenderShaders.DepthFs, false);
         _depthInst = new ShaderProgram("instanced shadow depth", RenderShaders.DepthVertex(true), RenderShaders.DepthFs, true);
         _sky = new ShaderProgram("sky", RenderShaders.SkyVs, RenderShaders.SkyFs, false);
@@ -215,12 +234,7 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     void PickCamera(Scene scene)
     {
-        Camera best = null;
-        foreach (var c in scene.All<Camera>())
-        {
-            if (!c.IsActiveAndEnabled) continue;
-            if (best == null || c.Depth > best.Depth || (c.Depth == best.Depth && c.ActivationStamp > best.ActivationStamp)) best = c;
-        }
+        var best = RenderSelection.ActiveCamera(scene);
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         _hasCamera = best != null;
         Vector3 pos = Vector3.Zero;
@@ -249,11 +263,7 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     void PickSun(Scene scene)
     {
-        var rs = scene.RenderSettings;
-        var sun = rs.Sun;
-        if (sun == null)
-            foreach (var l in scene.All<Light>())
-                if (l.Type == LightType.Directional && l.IsActiveAndEnabled) { sun = l; break; }
+        var sun = RenderSelection.Sun(scene);
         _sunColor = Vector3.Zero;
         if (sun != null && !sun.IsDestroyed && sun.IsActiveAndEnabled && sun.Intensity > 0f)
         {
@@ -267,41 +277,29 @@ sealed unsafe class RaylibRenderer : IRenderer
         _sunLight = sun;
     }
 
-    Light _sunLight;
-
     void PickLights(Scene scene)
     {
-        _lightCount = 0;
         int max = Math.Min(_q.PointLights, RenderShaders.MaxPointLights);
-        foreach (var l in scene.All<Light>())
+        _lightCount = RenderSelection.NearestPointLights(scene, _camPos, _far, max, _lights, _lightScore);
+        for (int i = 0; i < _lightCount; i++)
         {
-            if (l.Type != LightType.Point || !l.IsActiveAndEnabled || l.Intensity <= 0f || !(l.Range > 0f) || !float.IsFinite(l.Range)) continue;
-            var p = l.Transform.Position;
-            float score = Vector3.Distance(p, _camPos) - l.Range;
-            if (score > _far) continue;
-            // Keep the nearest few by insertion into the small sorted table.
-            int at = _lightCount;
-            while (at > 0 && _lightScore[at - 1] > score) at--;
-            if (at >= max) continue;
-            int last = Math.Min(_lightCount, max - 1);
-            for (int i = last; i > at; i--)
-            {
-                _lightScore[i] = _lightScore[i - 1]; _lightPos[i] = _lightPos[i - 1]; _lightColor[i] = _lightColor[i - 1];
-            }
-            _lightScore[at] = score;
-            _lightPos[at] = new Vector4(p, l.Range);
-            _lightColor[at] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Min(l.Intensity, 16f);
-            if (_lightCount < max) _lightCount++;
+            var l = _lights[i];
+            _lightPos[i] = new Vector4(l.Transform.Position, l.Range);
+            _lightColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Min(l.Intensity, 16f);
+            _lights[i] = null;
         }
     }
 
     void SetUpShadows(Scene scene)
     {
         _shadowOn = false;
+        _tapsKey = 0;
         var sun = _sunLight;
         if (!_hasCamera || sun == null || !sun.Shadows || _q.MaxShadowMap <= 0 || _sunColor == Vector3.Zero) return;
         if (-_sunDir.Y < 0.02f) return;
         int size = _q.ShadowMapSize(sun.ShadowResolution);
+        // Measured under Xvfb: a 2048 map halves the frame rate of a software rasteriser, a 1024 one costs a third.
+        if (_window.SoftwareRasterizer) size = Math.Min(size, 1024);
         if (!EnsureShadowMap(size)) return;
 
         // A sphere around the near part of the view, so the map does not swim when the camera turns.
@@ -337,9 +335,8 @@ sealed unsafe class RaylibRenderer : IRenderer
         _shadowTexel = 1f / size;
         _shadowNormalOffset = texel * 1.5f;
         _shadowOn = true;
+        _tapsKey = RenderShaders.TapsKey(_q.ShadowTaps);
     }
-
-    float _shadowTexel, _shadowNormalOffset;
 
     bool EnsureShadowMap(int size)
     {
@@ -372,8 +369,10 @@ sealed unsafe class RaylibRenderer : IRenderer
     void CollectRenderers(Scene scene)
     {
         float minRatio = _q.MinRadiusPerDistance;
-        foreach (var r in scene.All<MeshRenderer>())
+        var renderers = scene.All<MeshRenderer>();
+        for (int ri = 0; ri < renderers.Count; ri++)
         {
+            var r = renderers[ri];
             var mesh = r.Mesh;
             if (mesh == null || !r.IsActiveAndEnabled || r.MaterialCount == 0) continue;
             var world = r.Transform.LocalToWorld;
@@ -410,7 +409,7 @@ sealed unsafe class RaylibRenderer : IRenderer
                     int tris = _gpu.Part(part).TriangleCount;
                     if (visible)
                     {
-                        var item = new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, Material = mat, Distance = dist, InstanceHint = r.Instanced };
+                        var item = new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, Material = mat, Distance = dist, InstanceHint = r.Instanced, Center = r._rCenter, Extents = r._rExtents };
                         if (mat.Transparent || mat.Color.A < 0.999f && !mat.Water) AddTransparent(item);
                         else AddOpaque(item);
                         drawn = true;
@@ -472,8 +471,10 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     void CollectLabels(Scene scene)
     {
-        foreach (var label in scene.All<TextLabel3D>())
+        var labels = scene.All<TextLabel3D>();
+        for (int li = 0; li < labels.Count; li++)
         {
+            var label = labels[li];
             if (!label.IsActiveAndEnabled || string.IsNullOrEmpty(label.Text)) continue;
             if (label.GpuHandle is not LabelGpu g)
             {
@@ -489,9 +490,32 @@ sealed unsafe class RaylibRenderer : IRenderer
             AddTransparent(new DrawItem
             {
                 World = Matrix4x4.Transpose(world), Part = g.Part, Triangles = g.Triangles, Material = g.Material,
-                Texture = Fonts.Get(label.Bold).Texture.Id, Distance = Vector3.Distance(_camPos, c),
+                Texture = LabelTexture(label.Bold), Distance = Vector3.Distance(_camPos, c), Center = c, Extents = e,
             });
         }
+    }
+
+    readonly Texture2D[] _labelAtlas = new Texture2D[2];
+    readonly uint[] _labelAtlasSource = new uint[2];
+
+    /// <summary>
+    /// A mipmapped copy of the font atlas: labels are seen small and far, where the UI's plain atlas would
+    /// lose its thin strokes.
+    /// </summary>
+    uint LabelTexture(bool bold)
+    {
+        int i = bold ? 1 : 0;
+        var font = Fonts.Get(bold);
+        if (_labelAtlas[i].Id != 0 && _labelAtlasSource[i] == font.Texture.Id) return _labelAtlas[i].Id;
+        if (_labelAtlas[i].Id != 0) Raylib.UnloadTexture(_labelAtlas[i]);
+        var img = Raylib.LoadImageFromTexture(font.Texture);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        Raylib.GenTextureMipmaps(ref tex);
+        Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        _labelAtlas[i] = tex;
+        _labelAtlasSource[i] = font.Texture.Id;
+        return tex.Id;
     }
 
     void SweepLabels()
@@ -509,8 +533,10 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     void CollectParticles(Scene scene)
     {
-        foreach (var ps in scene.All<ParticleSystem>())
+        var systems = scene.All<ParticleSystem>();
+        for (int si = 0; si < systems.Count; si++)
         {
+            var ps = systems[si];
             if (!ps.IsActiveAndEnabled) continue;
             var arr = ps._particles;
             int n = Math.Min(ps._count, arr?.Length ?? 0);
@@ -556,7 +582,7 @@ sealed unsafe class RaylibRenderer : IRenderer
             int start = i;
             ulong key = _casterKeys[i];
             while (i < _casterCount && _casterKeys[i] == key) i++;
-            DrawRun(_casters, _casterOrder, start, i - start, _depth, _depthInst);
+            DrawRun(_casters, _casterOrder, start, i - start, shadowPass: true);
         }
 
         Rlgl.DisableFramebuffer();
@@ -578,8 +604,8 @@ sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
         PushFrameUniforms(rs);
 
-        DrawSky();
-        if (_hasCamera)
+        if (!_hasCamera) DrawSky();
+        else
         {
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
@@ -592,7 +618,6 @@ sealed unsafe class RaylibRenderer : IRenderer
                 Rlgl.EnableTexture(_shadowTex);
                 Rlgl.ActiveTextureSlot(0);
             }
-            _lit.Applied = _litInst.Applied = null;
 
             Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
             int i = 0;
@@ -601,13 +626,15 @@ sealed unsafe class RaylibRenderer : IRenderer
                 int start = i;
                 ulong key = _opaqueKeys[i];
                 while (i < _opaqueCount && _opaqueKeys[i] == key) i++;
-                DrawRun(_opaque, _opaqueOrder, start, i - start, _lit, _litInst);
+                DrawRun(_opaque, _opaqueOrder, start, i - start, shadowPass: false);
             }
 
+            // The sky fills what the opaque pass left empty, so covered pixels never run its shader.
+            DrawSky();
             Array.Sort(_transparentKeys, _transparentOrder, 0, _transparentCount);
             Rlgl.DisableDepthMask();
             for (int t = 0; t < _transparentCount; t++)
-                DrawRun(_transparent, _transparentOrder, t, 1, _lit, _litInst);
+                DrawRun(_transparent, _transparentOrder, t, 1, shadowPass: false);
             DrawParticles();
             Rlgl.EnableDepthMask();
 
@@ -635,8 +662,8 @@ sealed unsafe class RaylibRenderer : IRenderer
         var ambient = V3(rs.AmbientColor) * (float.IsFinite(rs.AmbientIntensity) ? MathF.Max(rs.AmbientIntensity, 0f) : 1f);
         float reflection = float.IsFinite(rs.ReflectionIntensity) ? MathF.Max(rs.ReflectionIntensity, 0f) : 1f;
 
-        PushLighting(_lit, ambient, reflection, sky, horizon, fog, fogColor);
-        PushLighting(_litInst, ambient, reflection, sky, horizon, fog, fogColor);
+        _frameStamp++;
+        _frameAmbient = ambient; _frameReflection = reflection; _frameSky = sky; _frameHorizon = horizon; _frameFog = fog; _frameFogColor = fogColor;
         PushSky(_sky, sky, horizon, fog, fogColor);
         _sky.Set(U.ViewPos, _camPos);
         Matrix4x4.Invert(_viewProj, out var inv);
@@ -648,20 +675,41 @@ sealed unsafe class RaylibRenderer : IRenderer
         _particles.Set(U.CamUp, _camUp);
     }
 
-    void PushLighting(ShaderProgram p, Vector3 ambient, float reflection, Vector3 sky, Vector3 horizon, Vector4 fog, Vector3 fogColor)
+    Vector3 _frameAmbient, _frameSky, _frameHorizon, _frameFogColor;
+    Vector4 _frameFog;
+    float _frameReflection;
+
+    /// <summary>The lighting variant of a key, with this frame's uniforms pushed on its first use in the frame.</summary>
+    ShaderProgram Lit(int key)
     {
+        var p = _litPrograms[key];
+        if (p == null)
+        {
+            bool inst = (key & RenderShaders.Instanced) != 0;
+            p = new ShaderProgram("lighting", RenderShaders.LitVertex(inst), RenderShaders.LitFragment(key), inst);
+            _litPrograms[key] = p;
+        }
+        if (p.FrameStamp != _frameStamp)
+        {
+            p.FrameStamp = _frameStamp;
+            PushLighting(p);
+        }
+        return p;
+    }
+
+    void PushLighting(ShaderProgram p)
+    {
+        p.Applied = null;
+        p.AppliedLights = uint.MaxValue;
         p.Set(U.ViewPos, _camPos);
-        p.Set(U.Ambient, ambient);
-        p.Set(U.Reflection, reflection);
+        p.Set(U.Ambient, _frameAmbient);
+        p.Set(U.Reflection, _frameReflection);
         p.Set(U.Time, _time);
-        p.Set(U.LightCount, _lightCount);
-        p.SetArray(U.LightPos, _lightPos, _lightCount);
-        p.SetArray(U.LightColor, _lightColor, _lightCount);
         p.Set(U.ShadowParams, new Vector4(_shadowOn ? 1f : 0f, _shadowTexel, _shadowNormalOffset, _q.ShadowTaps));
         p.Set(U.ShadowArea, _shadowArea);
         p.Set(U.ShadowMap, RenderShaders.ShadowSlot);
         if (_shadowOn) p.Set(U.LightVP, _lightVP);
-        PushSky(p, sky, horizon, fog, fogColor);
+        PushSky(p, _frameSky, _frameHorizon, _frameFog, _frameFogColor);
     }
 
     void PushSky(ShaderProgram p, Vector3 sky, Vector3 horizon, Vector4 fog, Vector3 fogColor)
@@ -676,24 +724,45 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     void DrawSky()
     {
-        Rlgl.DisableDepthTest();
+        Rlgl.EnableDepthTest();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Raylib.DrawMesh(_gpu.Part(_quadPart), _sky.Material, IdentityT);
+        Raylib.DrawMesh(_gpu.Part(_quadPart), _sky.Material, Identity);
         Stats.DrawCalls++;
         Rlgl.EnableDepthMask();
-        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Draws items that share a part and a material: one call, or one instanced call for many.</summary>
-    void DrawRun(DrawItem[] items, int[] order, int start, int count, ShaderProgram single, ShaderProgram instanced)
+    void DrawRun(DrawItem[] items, int[] order, int start, int count, bool shadowPass)
     {
         ref var first = ref items[order[start]];
         var rm = _gpu.Part(first.Part);
         if (rm.VaoId == 0) return;
         bool useInstancing = count >= 3 || (count == 2 && first.InstanceHint);
-        var prog = useInstancing ? instanced : single;
-        if (first.Material != null) ApplyMaterial(prog, first.Material, first.Texture);
+        ShaderProgram prog;
+        if (shadowPass || first.Material == null) prog = useInstancing ? _depthInst : _depth;
+        else
+        {
+            var m = first.Material;
+            uint tex = first.Texture;
+            if (tex == 0 && m.MainTexture != null) tex = _gpu.Get(m.MainTexture).Texture.Id;
+            RunBounds(items, order, start, count, out var min, out var max);
+            uint lamps = m.Unlit ? 0 : LampsReaching(min, max);
+            int key = (useInstancing ? RenderShaders.Instanced : 0) | (tex != 0 ? RenderShaders.Textured : 0);
+            if (m.Unlit) key |= RenderShaders.Unlit;
+            else
+            {
+                // Only what lies in the shadowed area samples the shadow map.
+                if (_shadowOn && Touches(min, max, new Vector3(_shadowArea.X, _shadowArea.Y, _shadowArea.Z), _shadowArea.W)) key |= _tapsKey;
+                if (lamps != 0) key |= RenderShaders.Lamps;
+                if (m.Water) key |= RenderShaders.Water;
+                else if (!_q.Matte && m.Smoothness >= GlossyFrom) key |= RenderShaders.Glossy;
+            }
+            prog = Lit(key);
+            ApplyMaterial(prog, m, tex);
+            ApplyLights(prog, lamps);
+        }
         if (useInstancing)
         {
             if (_batch.Length < count) _batch = new Matrix4x4[Math.Max(count, _batch.Length * 2)];
@@ -712,10 +781,52 @@ sealed unsafe class RaylibRenderer : IRenderer
         Stats.Triangles += first.Triangles * count;
     }
 
-    void ApplyMaterial(ShaderProgram p, Material m, uint textureOverride)
+    /// <summary>Smoothness from which a surface gets highlights and sky reflections (below it they barely show).</summary>
+    const float GlossyFrom = 0.3f;
+
+    readonly Vector4[] _runLightPos = new Vector4[RenderShaders.MaxPointLights];
+    readonly Vector3[] _runLightColor = new Vector3[RenderShaders.MaxPointLights];
+
+    static void RunBounds(DrawItem[] items, int[] order, int start, int count, out Vector3 min, out Vector3 max)
     {
-        uint tex = textureOverride;
-        if (tex == 0 && m.MainTexture != null) tex = _gpu.Get(m.MainTexture).Texture.Id;
+        min = new Vector3(float.MaxValue); max = new Vector3(float.MinValue);
+        for (int k = 0; k < count; k++)
+        {
+            ref var it = ref items[order[start + k]];
+            min = Vector3.Min(min, it.Center - it.Extents);
+            max = Vector3.Max(max, it.Center + it.Extents);
+        }
+    }
+
+    static bool Touches(Vector3 min, Vector3 max, Vector3 centre, float radius) =>
+        Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) < radius * radius;
+
+    /// <summary>The frame's lamps whose range reaches the run's box, a bit each: most surfaces get none.</summary>
+    uint LampsReaching(Vector3 min, Vector3 max)
+    {
+        uint mask = 0;
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var lp = _lightPos[i];
+            if (Touches(min, max, new Vector3(lp.X, lp.Y, lp.Z), lp.W)) mask |= 1u << i;
+        }
+        return mask;
+    }
+
+    void ApplyLights(ShaderProgram p, uint mask)
+    {
+        if (mask == p.AppliedLights || mask == 0) return;
+        p.AppliedLights = mask;
+        int n = 0;
+        for (int i = 0; i < _lightCount; i++)
+            if ((mask & (1u << i)) != 0) { _runLightPos[n] = _lightPos[i]; _runLightColor[n] = _lightColor[i]; n++; }
+        p.Set(U.LightCount, n);
+        p.SetArray(U.LightPos, _runLightPos, n);
+        p.SetArray(U.LightColor, _runLightColor, n);
+    }
+
+    void ApplyMaterial(ShaderProgram p, Material m, uint tex)
+    {
         if (m.DoubleSided) Rlgl.DisableBackfaceCulling();
         else Rlgl.EnableBackfaceCulling();
         if (ReferenceEquals(p.Applied, m) && p.AppliedTexture == tex) return;
@@ -745,9 +856,11 @@ sealed unsafe class RaylibRenderer : IRenderer
     {
         foreach (var g in _labels) { _gpu.FreePart(g.Part); if (g.Owner.GpuHandle == g) g.Owner.GpuHandle = null; }
         _labels.Clear();
+        for (int i = 0; i < 2; i++) if (_labelAtlas[i].Id != 0) Raylib.UnloadTexture(_labelAtlas[i]);
         FreeShadowMap();
         _gpu.Dispose();
-        _lit.Dispose(); _litInst.Dispose(); _depth.Dispose(); _depthInst.Dispose(); _sky.Dispose(); _particles.Dispose();
+        foreach (var p in _litPrograms) p?.Dispose();
+        _depth.Dispose(); _depthInst.Dispose(); _sky.Dispose(); _particles.Dispose();
         Fonts.Unload();
     }
 }

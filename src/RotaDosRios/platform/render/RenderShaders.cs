@@ -11,11 +11,6 @@ static class RenderShaders
 
     const string Version = "#version 330\n";
 
-    // The per-instance matrix has its own attribute slots (10 to 13). Left to the linker it can land on the
-    // slots of normals and colours (a depth shader uses only positions), and the instanced draw then
-    // rebinds those slots of the mesh, so later draws of the same mesh read the instance data as normals
-    // and colours.
-
     /// <summary>Mesh vertex stage; INSTANCED takes the model matrix from the per-instance attribute.</summary>
     const string LitVertexBody = """
         in vec3 vertexPosition;
@@ -23,7 +18,9 @@ static class RenderShaders
         in vec3 vertexNormal;
         in vec4 vertexColor;
         #ifdef INSTANCED
-        layout(location = 10) in mat4 instanceTransform;
+        // The same slot in every program: raylib leaves instance attributes switched on in a mesh's vertex
+        // array after an instanced draw, so a program with the slot elsewhere would read them as normals.
+        layout(location = 8) in mat4 instanceTransform;
         #else
         uniform mat4 matModel;
         uniform mat4 matNormal;
@@ -39,7 +36,10 @@ static class RenderShaders
         {
         #ifdef INSTANCED
             vec4 wp = instanceTransform * vec4(vertexPosition, 1.0);
-            mat3 nm = transpose(inverse(mat3(instanceTransform)));
+            // Cofactors: the inverse transpose up to scale, without an inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            mat3 nm = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            if (dot(m[0], nm[0]) < 0.0) nm = -nm;
             gl_Position = mvp * wp;
         #else
             vec4 wp = matModel * vec4(vertexPosition, 1.0);
@@ -65,7 +65,8 @@ static class RenderShaders
         vec3 skyGradient(vec3 dir)
         {
             float up = clamp(dir.y, 0.0, 1.0);
-            vec3 c = mix(skyHorizon, skyTop, pow(up, 0.55));
+            float k = 1.0 - up;
+            vec3 c = mix(skyHorizon, skyTop, 1.0 - k * k * k);
             // Below the horizon the haze darkens a little, as over distant forest.
             float down = clamp(-dir.y, 0.0, 1.0);
             c = mix(c, skyHorizon * 0.82, smoothstep(0.0, 0.35, down));
@@ -125,23 +126,26 @@ static class RenderShaders
 
         float shadowAt(vec3 p, vec3 n)
         {
-            if (shadowParams.x < 0.5) return 1.0;
+        #if SHADOW_TAPS == 0
+            return 1.0;
+        #else
             vec4 lp = lightVP * vec4(p + n * shadowParams.z, 1.0);
             vec3 c = lp.xyz / lp.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
             float ref = c.z - 0.0006;
             float t = shadowParams.y;
-            float s;
-            if (shadowParams.w > 4.5)
-            {
-                s = (pcf(c.xy + vec2(-0.75, -0.75) * t, ref, t) + pcf(c.xy + vec2(0.75, -0.75) * t, ref, t) +
-                     pcf(c.xy + vec2(-0.75, 0.75) * t, ref, t) + pcf(c.xy + vec2(0.75, 0.75) * t, ref, t)) * 0.25;
-            }
-            else if (shadowParams.w > 1.5) s = pcf(c.xy, ref, t);
-            else s = ref > texture(shadowMap, c.xy).r ? 0.0 : 1.0;
+        #if SHADOW_TAPS >= 9
+            float s = (pcf(c.xy + vec2(-0.75, -0.75) * t, ref, t) + pcf(c.xy + vec2(0.75, -0.75) * t, ref, t) +
+                       pcf(c.xy + vec2(-0.75, 0.75) * t, ref, t) + pcf(c.xy + vec2(0.75, 0.75) * t, ref, t)) * 0.25;
+        #elif SHADOW_TAPS >= 4
+            float s = pcf(c.xy, ref, t);
+        #else
+            float s = lit(c.xy, ref);
+        #endif
             // Fade out toward the edge of the shadowed area instead of a hard border.
             float edge = length(p - shadowArea.xyz) / max(shadowArea.w, 0.001);
             return mix(s, 1.0, smoothstep(0.8, 1.0, edge));
+        #endif
         }
 
         // One sine wave's slope, faded out once its wavelength shrinks toward the pixel footprint.
@@ -155,7 +159,7 @@ static class RenderShaders
         vec3 waterNormal(vec3 p, float dist, float grazing)
         {
             vec2 q = p.xz;
-            float fp = dist * 0.0018 / max(grazing, 0.04);
+            float fp = dist * 0.002 / max(grazing, 0.05);
             vec2 g = vec2(0.0);
             g += waveSlope(q, vec2(0.8, 0.6), 0.21, 0.180, 0.55, fp);
             g += waveSlope(q, vec2(-0.447, 0.894), 0.47, 0.075, 1.05, fp);
@@ -173,6 +177,8 @@ static class RenderShaders
             return sin(q.x * 0.031 + sin(q.y * 0.023) * 2.0) * sin(q.y * 0.027 + time * 0.05) * 0.5 + 0.5;
         }
 
+        // Variants are chosen per draw and compiled with only the code they need: a software rasteriser runs
+        // both sides of every branch, so a runtime switch would cost as much as the code it skips.
         void main()
         {
             vec3 toView = viewPos - fragPosition;
@@ -182,74 +188,65 @@ static class RenderShaders
             if (matEmission.a > 0.5 && dot(N, V) < 0.0) N = -N;
 
             vec4 base = matColor * fragColor;
-            if (matParams.w > 0.5) base *= texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
-            if (base.a < 0.004) discard;
+        #ifdef TEXTURED
+            base *= texture(texture0, vec2(fragTexCoord.x, 1.0 - fragTexCoord.y));
+        #endif
 
-            vec3 col;
-            if (matParams.y > 0.5)
+        #ifdef UNLIT
+            vec3 col = base.rgb + matEmission.rgb;
+        #else
+            float smoothness = clamp(matParams.x, 0.0, 1.0);
+        #ifdef WATER
+            N = waterNormal(fragPosition, dist, abs(V.y));
+            smoothness = max(smoothness, 0.85);
+            base.rgb *= 0.88 + 0.24 * murk(fragPosition.xz);
+        #endif
+            vec3 L = -sunDir;
+            float ndl = max(dot(N, L), 0.0);
+            float sh = shadowAt(fragPosition, normalize(fragNormal));
+            // Sky light from above, a little bounce from below.
+            vec3 amb = ambient * (0.7 + 0.3 * N.y);
+            vec3 diffuse = amb + sunColor * (ndl * sh);
+        #ifdef LAMPS
+            // Point lights light diffusely: a highlight per lamp per pixel costs more than it shows.
+            for (int i = 0; i < lightCount; i++)
             {
-                col = base.rgb + matEmission.rgb;
+                vec3 d = lightPos[i].xyz - fragPosition;
+                float r = lightPos[i].w;
+                float ld = length(d);
+                float fall = max(1.0 - ld / r, 0.0);
+                diffuse += lightColor[i] * (max(dot(N, d), 0.0) / max(ld, 0.0001) * fall * fall);
             }
-            else
-            {
-                float smoothness = clamp(matParams.x, 0.0, 1.0);
-                bool water = matParams.z > 0.5;
-                if (water)
-                {
-                    N = waterNormal(fragPosition, dist, abs(V.y));
-                    smoothness = max(smoothness, 0.85);
-                    base.rgb *= 0.88 + 0.24 * murk(fragPosition.xz);
-                }
-                vec3 L = -sunDir;
-                float ndl = max(dot(N, L), 0.0);
-                float sh = ndl > 0.0 ? shadowAt(fragPosition, normalize(fragNormal)) : 0.0;
-                // Sky light from above, a little bounce from below.
-                vec3 amb = ambient * (0.7 + 0.3 * N.y);
-                vec3 diffuse = amb + sunColor * ndl * sh;
-                float shininess = mix(6.0, 420.0, smoothness * smoothness);
-                float norm = (shininess + 8.0) / 25.0;
-                vec3 H = normalize(L + V);
-                vec3 spec = sunColor * (pow(max(dot(N, H), 0.0), shininess) * norm * smoothness * sh * step(0.0001, ndl));
-                for (int i = 0; i < lightCount; i++)
-                {
-                    vec3 d = lightPos[i].xyz - fragPosition;
-                    float ld = length(d);
-                    float r = lightPos[i].w;
-                    if (ld >= r) continue;
-                    vec3 l = d / max(ld, 0.0001);
-                    float fall = 1.0 - ld / r;
-                    fall *= fall;
-                    float nl = max(dot(N, l), 0.0);
-                    diffuse += lightColor[i] * (nl * fall);
-                    vec3 h = normalize(l + V);
-                    spec += lightColor[i] * (pow(max(dot(N, h), 0.0), shininess) * norm * smoothness * fall * step(0.0001, nl));
-                }
-                float nv = max(dot(N, V), 0.0);
-                float fres = pow(1.0 - nv, 5.0);
-                vec3 R = reflect(-V, N);
-                R.y = abs(R.y);
-                vec3 env = skyFogged(R, skyGradient(R)) * reflection;
-                if (water)
-                {
-                    // Murky river: the body colour under a fresnel sky reflection and sharp sun glints.
-                    float f = mix(0.06, 1.0, fres) * reflection;
-                    col = base.rgb * diffuse * (1.0 - f * 0.85) + env * f;
-                    // Sun glints: a tight highlight broken up by the small ripples.
-                    vec3 Hs = normalize(L + V);
-                    col += sunColor * (pow(max(dot(N, Hs), 0.0), 1400.0) * 5.0 * sh) + spec * 0.12;
-                }
-                else
-                {
-                    float f = smoothness * mix(0.05, 0.8, fres) * reflection;
-                    col = mix(base.rgb * diffuse, env, clamp(f, 0.0, 1.0)) + spec;
-                }
-                col += matEmission.rgb;
-            }
+        #endif
+        #if defined(GLOSSY) || defined(WATER)
+            float shininess = mix(6.0, 420.0, smoothness * smoothness);
+            float norm = (shininess + 8.0) / 25.0;
+            vec3 H = normalize(L + V);
+            float nh = max(dot(N, H), 0.0);
+            vec3 spec = sunColor * (pow(nh, shininess) * norm * smoothness * sh * step(0.0001, ndl));
+            float nv = 1.0 - max(dot(N, V), 0.0);
+            float fres = nv * nv * nv * nv * nv;
+            vec3 R = reflect(-V, N);
+            R.y = abs(R.y);
+            vec3 env = skyFogged(R, skyGradient(R)) * reflection;
+        #endif
+        #ifdef WATER
+            // Murky river: the body colour under a fresnel sky reflection and sharp sun glints broken by ripples.
+            float f = mix(0.06, 1.0, fres) * reflection;
+            vec3 col = base.rgb * diffuse * (1.0 - f * 0.85) + env * f;
+            col += sunColor * (pow(nh, 1400.0) * 5.0 * sh) + spec * 0.12;
+        #elif defined(GLOSSY)
+            float f = smoothness * mix(0.05, 0.8, fres) * reflection;
+            vec3 col = mix(base.rgb * diffuse, env, clamp(f, 0.0, 1.0)) + spec;
+        #else
+            vec3 col = base.rgb * diffuse;
+        #endif
+            col += matEmission.rgb;
+        #endif
             if (fogParams.y > 0.5)
             {
                 float fd = fogParams.x * dist;
-                float f = exp(-fd * fd);
-                col = mix(fogColor, col, f);
+                col = mix(fogColor, col, exp(-fd * fd));
             }
             finalColor = vec4(col, base.a);
         }
@@ -263,7 +260,8 @@ static class RenderShaders
         {
             vec4 f = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
             rayFar = f.xyz / f.w;
-            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+            // At the far end of the depth range: drawn after the opaque pass, only where nothing else is.
+            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
         }
         """;
 
@@ -287,6 +285,8 @@ static class RenderShaders
                 c += (vec3(1.0, 0.97, 0.88) * disc * 1.2 + tint * glow) * horizon * min(sunLevel, 1.0);
             }
             c = skyFogged(dir, c);
+            // A little noise hides the 8-bit steps of a wide, slow gradient.
+            c += (fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5) / 255.0;
             finalColor = vec4(c, 1.0);
         }
         """;
@@ -294,7 +294,7 @@ static class RenderShaders
     const string DepthVertexBody = """
         in vec3 vertexPosition;
         #ifdef INSTANCED
-        layout(location = 10) in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         #endif
         uniform mat4 mvp;
         void main()
@@ -318,7 +318,7 @@ static class RenderShaders
     /// </summary>
     const string ParticleVertex = """
         in vec3 vertexPosition;
-        layout(location = 10) in mat4 instanceTransform;
+        layout(location = 8) in mat4 instanceTransform;
         uniform mat4 mvp;
         uniform vec3 camRight;
         uniform vec3 camUp;
@@ -361,7 +361,25 @@ static class RenderShaders
         """;
 
     public static string LitVertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + LitVertexBody;
-    public static string LitFragment => Version + SkyCommon + LitFragmentBody;
+    /// <summary>Lighting variant flags; the shadow filter taps (0, 1, 4 or 9) sit in the bits above them.</summary>
+    public const int Instanced = 1, Lamps = 2, Glossy = 4, Water = 8, Textured = 16, Unlit = 32, TapsShift = 6;
+
+    public static int TapsOf(int key) => (key >> TapsShift) switch { 1 => 1, 2 => 4, 3 => 9, _ => 0 };
+
+    public static int TapsKey(int taps) => (taps >= 9 ? 3 : taps >= 4 ? 2 : taps >= 1 ? 1 : 0) << TapsShift;
+
+    public static string LitFragment(int key)
+    {
+        var d = new System.Text.StringBuilder(Version);
+        if ((key & Lamps) != 0) d.Append("#define LAMPS\n");
+        if ((key & Glossy) != 0) d.Append("#define GLOSSY\n");
+        if ((key & Water) != 0) d.Append("#define WATER\n");
+        if ((key & Textured) != 0) d.Append("#define TEXTURED\n");
+        if ((key & Unlit) != 0) d.Append("#define UNLIT\n");
+        d.Append("#define SHADOW_TAPS ").Append(TapsOf(key)).Append('\n');
+        return d.Append(SkyCommon).Append(LitFragmentBody).ToString();
+    }
+
     public static string SkyVs => Version + SkyVertex;
     public static string SkyFs => Version + SkyCommon + SkyFragment;
     public static string DepthVertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + DepthVertexBody;

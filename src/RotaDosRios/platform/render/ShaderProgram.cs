@@ -28,6 +28,10 @@ sealed unsafe class ShaderProgram : IDisposable
     /// <summary>The material whose uniforms were pushed last (skips repeats within a frame).</summary>
     public Material Applied;
     public uint AppliedTexture;
+    /// <summary>Which of the frame's lamps the shader holds now (bit per lamp).</summary>
+    public uint AppliedLights = uint.MaxValue;
+    /// <summary>The frame whose shared uniforms this program holds.</summary>
+    public int FrameStamp = -1;
 
     public ShaderProgram(string name, string vs, string fs, bool instanced)
     {
