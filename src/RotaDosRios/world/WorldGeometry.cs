@@ -208,6 +208,17 @@ public sealed partial class WorldGeometry : IHeightField
 /// <summary>Deterministic value noise for the ground and the scattering of props.</summary>
 public static class Noise
 {
+    /// <summary>A seed from a name that is the same in every run (string hash codes change from run to run).</summary>
+    public static int Seed(string name)
+    {
+        unchecked
+        {
+            uint h = 2166136261u;
+            foreach (char c in name ?? "") h = (h ^ c) * 16777619u;
+            return (int)(h & 0x7fffffff);
+        }
+    }
+
     public static float Hash(int x, int z, int seed = 0)
     {
         unchecked

@@ -280,6 +280,8 @@ public static class WorldScene
             linhas.Add(l);
         }
 
+        MooredVessels(scene, g, sistema, moorings, secoes, m);
+
         var controle = scene.CreateObject("Terreno");
         var t = controle.AddComponent<Terreno>();
         t.Enabled = false;
@@ -346,6 +348,45 @@ public static class WorldScene
         return o;
     }
 
+    /// <summary>
+    /// Vessels lying at the spare moorings of the towns (not AI: they never sail), so a port looks busy from
+    /// the first frame. They are solid to the player's hull and streamed with their section.
+    /// </summary>
+    static void MooredVessels(Scene scene, WorldGeometry g, Sistema sistema, Moorings moorings, SceneObject[] secoes, WorldModels m)
+    {
+        if (sistema == null) return;
+        var portClasses = new[] { Embarcação.Navio, Embarcação.Barco, Embarcação.Ajato, Embarcação.Ferry };
+        var villageClasses = new[] { Embarcação.Lancha, Embarcação.Oriola, Embarcação.Barco };
+        foreach (var f in g.Sites)
+        {
+            int seed = Noise.Seed(f.Site.Name) & 0x7fff;
+            int wanted = f.Site.IsPort ? 2 : 1;
+            var classes = f.Site.IsPort ? portClasses : villageClasses;
+            for (int k = 0; k < wanted; k++)
+            {
+                int j = moorings.TakeFree(f.Site.Name);
+                if (j < 0) break;
+                var classe = classes[(int)(Noise.Hash(seed, k, 41) * classes.Length) % classes.Length];
+                var catalogo = sistema.Catálogo(classe);
+                if (catalogo.Length == 0) continue;
+                // Small hulls at the villages; the first sizes of each class at the ports.
+                int limite = f.Site.IsPort ? Math.Min(2, catalogo.Length) : 1;
+                var modelo = catalogo[(int)(Noise.Hash(seed, k, 42) * limite) % limite];
+                var at = f.Moorings[j];
+                int section = m.SectionAt(at);
+                var o = scene.Instantiate(modelo, section >= 0 ? secoes[section].Transform : null);
+                o.Name = "Atracado " + f.Site.Name + " " + k;
+                o.Tag = "Untagged";
+                var rec = o.GetComponent<ConfBarco>();
+                foreach (var parte in new[] { rec?.Cameras?.GameObject, rec?.Painel?.GameObject, rec?.Aguas.FirstOrDefault()?.Transform.Parent?.GameObject })
+                    if (parte != null && parte != o) scene.DestroyImmediate(parte);
+                var rumo = (k % 2 == 0 ? 1f : -1f) * f.Along;
+                o.Transform.Position = new Vector3(at.X, -0.15f, at.Y);
+                o.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(rumo.X, rumo.Y) * MathUtil.Rad2Deg, 0f);
+            }
+        }
+    }
+
     /// <summary>Each scene plans on its own graph: route planning keeps working buffers in the graph.</summary>
     static NavGraph CopyOf(NavGraph source)
     {
@@ -383,6 +424,16 @@ public static class WorldScene
         public void ReserveStarts(LineSpec line)
         {
             foreach (var v in line.Vessels) Taken(v.StartSite).Add(v.StartMooring);
+        }
+
+        /// <summary>The lowest mooring of a site nobody uses yet, now taken; -1 when none is left.</summary>
+        public int TakeFree(string site)
+        {
+            var f = _g.Frame(site);
+            var taken = Taken(site);
+            for (int j = 0; j < f.Moorings.Count; j++)
+                if (taken.Add(j)) return j;
+            return -1;
         }
 
         public Vector2 Start(AiVesselSpec spec)

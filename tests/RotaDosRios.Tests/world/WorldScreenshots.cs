@@ -35,11 +35,36 @@ public class WorldScreenshots
         return (t, jogador);
     }
 
+    [WindowTheory]
+    [MemberData(nameof(WorldLayoutTests.Routes), MemberType = typeof(WorldLayoutTests))]
+    public void What_a_player_sees_at_each_route_start(int route, float x, float z, float yaw, int destination)
+    {
+        using var g = _w.NewGame();
+        var scene = g.LoadScene("Background");
+        var t = scene.FindObjectOfType<Terreno>();
+        var jogador = scene.CreateObject("Jogador");
+        jogador.Transform.Position = new Vector3(x, 0.1f, z);
+        t.Jogador = jogador;
+        t.ConfigurarCena(1);
+        t.DestinoIndex = destination;
+        t.Enabled = true;
+        var forward = new Vector3(MathF.Sin(yaw * MathUtil.Deg2Rad), 0f, MathF.Cos(yaw * MathUtil.Deg2Rad));
+        var cam = scene.CreateObject("Câmera de teste").AddComponent<Camera>();
+        cam.Depth = 10;
+        cam.FarClipPlane = 900f;
+        cam.Transform.Position = new Vector3(x, 4f, z) - forward * 10f;
+        cam.Transform.Rotation = MathUtil.Euler(5f, yaw, 0f);
+        g.RunFrames(150);
+        t.HorárioPartida();
+        g.RunFrames(1);
+        g.Screenshot($"world-route-{route}-start", includeUI: false);
+    }
+
     [WindowFact]
     public void A_port_at_midday()
     {
         using var g = _w.NewGame();
-        var (t, _) = Port(g, "Santarém", 2, 70f, 40f, 9f);
+        var (t, _) = Port(g, "Santarém", 2, 125f, 55f, 14f);
         g.RunFrames(120);
         t.HorárioPartida();
         g.RunFrames(1);

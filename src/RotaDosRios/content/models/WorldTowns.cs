@@ -49,7 +49,7 @@ public static class WorldTowns
         var t = new TownModel { Frame = f };
         var b = new MeshBuilder();
         var night = new MeshBuilder();
-        int seed = f.Site.Name.GetHashCode(StringComparison.Ordinal) & 0x7fff;
+        int seed = Noise.Seed(f.Site.Name) & 0x7fff;
         float R(int k) => Noise.Hash(seed, k, 3);
         int rk = 0;
 
