@@ -59,9 +59,7 @@ public sealed class Preparação : Component
         ("Departure time", "Horário de partida"),
         ("Game mode", "Modo de jogo"),
         ("Your vessel", "Sua embarcação"),
-        ("Multiplayer", "Multijogador"),
         ("Online rooms are on their way. Until then, sail in One Player mode.", "As salas online estão a caminho. Até lá, navegue no modo Um Jogador."),
-        ("Maximum players", "Jogadores máximos"),
     };
 
     /// <summary>Labels written at start, by index: English (null keeps the screen's own text), Portuguese.</summary>
@@ -95,7 +93,7 @@ public sealed class Preparação : Component
         Escrever(13, "Multiplayer System in development");
         var tema = sistema != null ? sistema.Tema : Color.Red;
         foreach (var img in Temas)
-            if (img != null) img.Color = new Color(tema.R, tema.G, tema.B, tema.A);
+            if (img != null) img.Color = tema;
 
         int idioma = sistema != null ? (int)sistema.Idioma : -1;
         if (idioma is 0 or 1)

@@ -104,7 +104,8 @@ public static class TelaPreparação
         prep.BotãoJogar = jogar.GameObject;
 
         // ------------------------------------------------------------ multiplayer panel, over the vessel line and Play
-        var hub = Panel(c, "HubPlayer", new Vector2(1f, 0f), new Vector2(-Margem, 20f), new Vector2(LarguraDireita, 156f), Cartão,
+        // Opaque: it hides the vessel line and the Play button it stands over.
+        var hub = Panel(c, "HubPlayer", new Vector2(1f, 0f), new Vector2(-Margem, 20f), new Vector2(LarguraDireita, 156f), Cartão.WithAlpha(1f),
             radius: 14f, shadow: true, pivot: new Vector2(1f, 0f));
         hub.BorderColor = new Color(1f, 1f, 1f, 0.16f);
         hub.BorderWidth = 1.5f;

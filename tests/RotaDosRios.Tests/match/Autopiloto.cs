@@ -77,24 +77,45 @@ sealed class Autopiloto
         return (p, c);
     }
 
-    /// <summary>Comes alongside a dock and slides the length of its face, slowly, so everything on its edge is in reach.</summary>
+    /// <summary>Hulls lying at the towns' moorings: solid, so the lines keep clear of them.</summary>
+    List<(Vector2 onde, float raio)> Atracados()
+    {
+        float meu = _p.DadosVessel.Comprimento * 0.5f;
+        return _g.Scene.All<ConfBarco>()
+            .Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name.StartsWith("Atracado"))
+            .Select(b => (new Vector2(b.Transform.Position.X, b.Transform.Position.Z), MathF.Max(b.Comprimento, b.Largura) * 0.5f + meu + 2f))
+            .ToList();
+    }
+
+    /// <summary>
+    /// Comes alongside a dock and slides the length of its face, slowly, so everything on its edge is in reach.
+    /// It lines up beyond the end of the dock whose waters are clear of moored hulls.
+    /// </summary>
     public void Atracar(DockFrame d, Func<bool> parar = null)
     {
-        float lado = Vector2.Dot(Posição - d.Center, d.Along) >= 0f ? 1f : -1f;
         float meio = d.Length * 0.5f;
+        var atracados = Atracados();
+        float Folga(float l)
+        {
+            var ponto = d.Face + d.Out * 8f + d.Along * l * (meio + 8f);
+            return atracados.Count == 0 ? float.MaxValue : atracados.Min(a => Vector2.Distance(a.onde, ponto) - a.raio);
+        }
+        float perto = Vector2.Dot(Posição - d.Center, d.Along) >= 0f ? 1f : -1f;
+        float lado = MathF.Min(Folga(perto), 12f) >= MathF.Min(Folga(-perto), 12f) ? perto : -perto;
         // The hull's side a little off the face: the quay's loads reach over the water to it.
         float afastado = _p.DadosVessel.Largura * 0.5f + 0.6f;
-        // Lined up with the face well before its end, so the turn is done by the time the dock begins.
-        var aproximação = Água(d.Face + d.Out * 12f + d.Along * lado * (meio + 24f), d.Out);
-        var alinhado = d.Face + d.Out * afastado + d.Along * lado * (meio + 8f);
+        var aproximação = Água(d.Face + d.Out * 20f + d.Along * lado * (meio + 8f), d.Out);
+        var alinhado = d.Face + d.Out * afastado + d.Along * lado * (meio + 5f);
         var saída = d.Face + d.Out * afastado - d.Along * lado * (meio + 3f);
-        Seguir(Planejar(aproximação), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
+        Seguir(Desviar(Planejar(aproximação)), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
         Seguir(new List<Vector2> { Posição, alinhado, saída }, Lento, Lento, "the slide along a dock at " + d.Center,
             parar: () => Cheio || (parar != null && parar()));
         if (parar != null && parar()) return;
-        // Away from the dock before any turn: turning alongside swings the stern into it.
+        // Out over the water before any sharp turn: turning alongside swings the stern into the dock.
         var rumo = -d.Along * lado;
-        Seguir(new List<Vector2> { Posição, Posição + rumo * 6f + d.Out * 1f, Posição + rumo * 16f + d.Out * 9f }, 2f, 2f, "leaving a dock at " + d.Center);
+        var p = Posição;
+        Seguir(Desviar(new List<Vector2> { p, p + rumo * 4f + d.Out * 2f, p + rumo * 7f + d.Out * 10f, p + rumo * 8f + d.Out * 20f }),
+            2f, 2f, "leaving a dock at " + d.Center);
     }
 
     /// <summary>The point, or the nearest one further out from the bank that is open water.</summary>
@@ -104,9 +125,41 @@ sealed class Autopiloto
         return p;
     }
 
+    /// <summary>Bends a line around the moored hulls it would run into, on the open-water side.</summary>
+    List<Vector2> Desviar(List<Vector2> linha)
+    {
+        var atracados = Atracados();
+        for (int volta = 0; volta < 12; volta++)
+        {
+            bool mudou = false;
+            for (int i = 0; i + 1 < linha.Count && !mudou; i++)
+            {
+                var a = linha[i];
+                var ab = linha[i + 1] - a;
+                float l2 = MathF.Max(ab.LengthSquared(), 1e-6f);
+                foreach (var (onde, raio) in atracados)
+                {
+                    float t = MathUtil.Clamp01(Vector2.Dot(onde - a, ab) / l2);
+                    var q = a + ab * t;
+                    if (Vector2.Distance(q, onde) >= raio || t <= 0f || t >= 1f) continue;
+                    var normal = new Vector2(-ab.Y, ab.X) / MathF.Sqrt(l2);
+                    if (Vector2.Dot(q - onde, normal) < 0f) normal = -normal;
+                    var desvio = onde + normal * (raio + 1f);
+                    // The other way round when that side is land.
+                    if (_geo.WaterDistance(desvio, out _) > -4f) desvio = onde - normal * (raio + 1f);
+                    linha.Insert(i + 1, desvio);
+                    mudou = true;
+                    break;
+                }
+            }
+            if (!mudou) break;
+        }
+        return linha;
+    }
+
     public void Chegar(PortSite destino)
     {
-        Seguir(Planejar(destino.Position), Cruzeiro, Lento, "the destination " + destino.Name, parar: () => Chegou, alémDoFim: true);
+        Seguir(Desviar(Planejar(destino.Position)), Cruzeiro, Lento, "the destination " + destino.Name, parar: () => Chegou, alémDoFim: true);
         _g.Input.Inject.Release("w");
         _g.Input.Inject.Release("s");
         _g.Input.Inject.Release("a");
@@ -120,12 +173,14 @@ sealed class Autopiloto
     List<Vector2> Planejar(Vector2 alvo)
     {
         var de = Posição;
+        var atracados = Atracados();
         bool livre = true;
         int n = (int)(Vector2.Distance(de, alvo) / 3f) + 1;
         for (int k = 0; k <= n && livre; k++)
         {
             var q = Vector2.Lerp(de, alvo, k / (float)n);
-            livre = _geo.WaterDistance(q, out _) < -6f && !_geo.Sites.Any(f => f.Docks.Any(d => d.Contains(q, 4f)));
+            livre = _geo.WaterDistance(q, out _) < -6f && !_geo.Sites.Any(f => f.Docks.Any(d => d.Contains(q, 4f)))
+                && !atracados.Any(a => Vector2.Distance(a.onde, q) < a.raio);
         }
         if (livre) return new List<Vector2> { de, alvo };
         var cantos = new List<Vector2>();

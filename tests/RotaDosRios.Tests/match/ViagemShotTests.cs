@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using RotaDosRios.Platform;
 using Xunit.Abstractions;
@@ -43,16 +42,17 @@ public class ViagemShotTests
     }
 
     [WindowTheory]
-    [InlineData(Lingua.Ingles, false, 0, "preparation-en")]
-    [InlineData(Lingua.Portugues, true, 5, "preparation-pt")]
-    public void The_preparation_screen_over_the_world(Lingua idioma, bool caprichoso, int rota, string nome)
+    [InlineData(Lingua.Ingles, false, 0, 0, "preparation-en")]
+    [InlineData(Lingua.Portugues, true, 5, 0, "preparation-pt")]
+    [InlineData(Lingua.Ingles, false, 2, 1, "preparation-multiplayer")]
+    public void The_preparation_screen_over_the_world(Lingua idioma, bool caprichoso, int rota, int modo, string nome)
     {
         using var g = Jogo(new PerfilDeViagem { Idioma = idioma, Caprichoso = caprichoso }, out var prep);
-        var sw = Stopwatch.StartNew();
         g.RunFrames(3);
         prep.BarcoLinha.Choose(rota);
-        g.RunFrames(30);
-        _out.WriteLine($"33 frames in {sw.ElapsedMilliseconds} ms");
+        prep.Jogabilidade.Choose(modo);
+        g.RunFrames(10);
+        Assert.Equal(modo == 1, prep.HubPlayer.ActiveInHierarchy);
         Assert.True(new FileInfo(g.Screenshot(nome)).Length > 50_000);
     }
 
@@ -76,7 +76,6 @@ public class ViagemShotTests
         var piloto = new Autopiloto(g, p, t, mundo.Geometry);
         piloto.Atracar(mundo.Geometry.Frame("Parintins").Docks[0], parar: () => p.Passageiros >= 3);
         g.RunFrames(4);
-        var sw = Stopwatch.StartNew();
         g.Screenshot("trip-boarding");
         p.TelaPainel.MudançaDeCamera();
         g.RunFrames(3);
