@@ -38,11 +38,17 @@ public static class ImagensRotas
 
     static readonly ConditionalWeakTable<WorldLayout, Quadro[]> s_feitos = new();
 
-    /// <summary>The six pictures of a world, painted once per world and shared by every play scene.</summary>
+    /// <summary>The six pictures of a world, painted once per world (side by side) and shared by every play scene.</summary>
     public static Quadro[] De(WorldLayout mundo)
     {
         lock (s_feitos)
-            return s_feitos.GetValue(mundo ?? new WorldLayout(), m => Enumerable.Range(0, Rotas.Tabela.Length).Select(r => Pintar(m, r)).ToArray());
+            return s_feitos.GetValue(mundo ?? new WorldLayout(), m =>
+            {
+                _ = m.Geometry;
+                var quadros = new Quadro[Rotas.Tabela.Length];
+                Parallel.For(0, quadros.Length, r => quadros[r] = Pintar(m, r));
+                return quadros;
+            });
     }
 
     public static Quadro Pintar(WorldLayout mundo, int rota, int largura = Largura, int altura = Altura)
