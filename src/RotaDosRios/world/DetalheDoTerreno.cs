@@ -18,9 +18,9 @@ public sealed class DetalheDoTerreno : Component
     public List<Mesh[]> Niveis = new();
     public List<SceneObject> Florestas = new();
     /// <summary>Up to these distances a section draws levels 0 and 1; beyond, the coarsest.</summary>
-    public float[] Distancias = { 330f, 640f };
+    public float[] Distancias = { 280f, 560f };
     /// <summary>Trees are drawn up to this distance from a section's centre.</summary>
-    public float AlcanceFloresta = 600f;
+    public float AlcanceFloresta = 520f;
     public int PorQuadro = 12;
     [NotCopied] int _proxima;
 

@@ -113,7 +113,13 @@ public sealed partial class GameContent
     /// <summary>The world of the play scene.</summary>
     public WorldLayout World { get; private set; } = new();
 
-    partial void LoadWorld(string directory) => World = WorldReader.Read(Path.Combine(directory, WorldFile));
+    partial void LoadWorld(string directory)
+    {
+        World = WorldReader.Read(Path.Combine(directory, WorldFile));
+        // The world's meshes take a moment; they are made while the menus are up, so the trip opens without a stall.
+        var world = World;
+        _ = Task.Run(() => world.Geometry.Models);
+    }
 }
 
 /// <summary>Reads and checks world.json; every error names the file and the field.</summary>

@@ -39,9 +39,9 @@ public static class WorldForest
         {
             var b = new MeshBuilder();
             b.Slot = 0; b.Cylinder(Vector3.Zero, trunkR, trunkR * 0.7f, trunkH + 0.5f, 5, caps: false);
-            b.Slot = 1; b.Ellipsoid(new Vector3(0, crownY, 0), crown, 4, sectors);
+            b.Slot = 1; b.Ellipsoid(new Vector3(0, crownY, 0), crown, 3, sectors);
             // A smaller lobe off to one side breaks the round outline.
-            if (second) b.Ellipsoid(new Vector3(crown.X * 0.55f, crownY + crown.Y * 0.3f, -crown.Z * 0.3f), crown * 0.55f, 3, 5);
+            if (second) b.Ellipsoid(new Vector3(crown.X * 0.55f, crownY + crown.Y * 0.3f, -crown.Z * 0.3f), crown * 0.55f, 2, 5);
             return b.Build(name);
         }
 

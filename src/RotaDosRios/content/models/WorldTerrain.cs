@@ -184,7 +184,7 @@ public static class WorldTerrain
     }
 
     static readonly Color Mud = new(0.44f, 0.33f, 0.22f), WetMud = new(0.33f, 0.25f, 0.17f), Bed = new(0.24f, 0.18f, 0.12f);
-    static readonly Color Grass = new(0.36f, 0.47f, 0.2f), Canopy = new(0.16f, 0.3f, 0.12f), CanopyLight = new(0.24f, 0.38f, 0.15f);
+    static readonly Color Grass = new(0.34f, 0.45f, 0.19f), Canopy = new(0.1f, 0.22f, 0.08f), CanopyLight = new(0.2f, 0.33f, 0.12f);
     static readonly Color Town = new(0.56f, 0.5f, 0.42f), Rock = new(0.42f, 0.4f, 0.34f);
 
     /// <summary>Colour of the ground: river bed, mud banks, grass, the forest canopy, bare slopes and town ground.</summary>
@@ -194,9 +194,10 @@ public static class WorldTerrain
         if (h < 0.35f) return WetMud;
         float s = g.WaterDistance(x, z);
         if (h < 1.9f || s < 3f) return Mud;
-        float n = Noise.Fbm(x * 0.03f, z * 0.03f, 7);
+        // Crowns of the forest seen from afar: patches of darker and lighter green at two sizes.
+        float n = 0.65f * Noise.Fbm(x * 0.03f, z * 0.03f, 7) + 0.35f * Noise.Value(x * 0.16f, z * 0.16f, 8);
         var c = Color.Lerp(Canopy, CanopyLight, n);
-        if (s < 9f) c = Color.Lerp(Grass, c, (s - 3f) / 6f);
+        if (s < 8f) c = Color.Lerp(Grass, c, (s - 3f) / 5f);
         if (up < 0.8f) c = Color.Lerp(c, Rock, (0.8f - up) * 2.5f);
         foreach (var f in g.Sites)
         {

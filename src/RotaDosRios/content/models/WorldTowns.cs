@@ -171,7 +171,17 @@ public static class WorldTowns
                 var roof = k % 2 == 0 ? TinBlue : TinRed;
                 Gable(roof, along, DeckTopY + 3.2f, roofInland, d.Length * 0.85f, roofDepth, 1.1f);
                 Box(White, along, DeckTopY + 3.2f, roofInland + roofDepth * 0.5f, d.Length * 0.85f, 0.8f, 0.12f);
-                if (k == 0) t.Signs.Add(L(along, DeckTopY + 5.2f, roofInland - 0.2f));
+                if (k == 0)
+                {
+                    // The town's name on a board over the arrival dock, facing the river.
+                    var sign = L(along, DeckTopY + 5.4f, roofInland - 0.2f);
+                    t.Signs.Add(sign);
+                    b.VertexColor = new Color(0.1f, 0.22f, 0.42f);
+                    b.Box(sign - new Vector3(0, 0, 0.12f), new Vector3(f.Site.Name.Length * 0.95f + 2f, 1.7f, 0.14f));
+                    b.VertexColor = Iron;
+                    foreach (float side in new[] { -1f, 1f })
+                        b.Box(sign + new Vector3(side * (f.Site.Name.Length * 0.4f), -1.3f, -0.15f), new Vector3(0.12f, 1.2f, 0.12f));
+                }
                 Lamp(along - d.Length * 0.45f, inland - d.Width * 0.5f + 0.4f, DeckTopY);
                 Lamp(along + d.Length * 0.45f, inland - d.Width * 0.5f + 0.4f, DeckTopY);
             }
