@@ -64,6 +64,8 @@ public class SailingShotTests
     public void The_map_and_the_end_panel()
     {
         using var v = new Viagem(Embarcação.Navio, TipoControles.Teclado, jogo: _w.NewGame(), catálogo: true);
+        v.Sistema.Idioma = Lingua.Ingles;
+        v.Sistema.Tema = Color.Blue;
         Cenário.Rio(v.Scene);
         var p = v.Zarpar(new Vector3(-2200, -0.05f, 20), rumo: 70);
         v.Tela.VisualizarMapa();
