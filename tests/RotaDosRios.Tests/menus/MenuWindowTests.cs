@@ -83,8 +83,9 @@ public class MenuWindowTests
                 // Play with the starter vessel goes to the play scene.
                 Press(g, "Interface/JanelaPrincipal/Jogar");
                 Assert.Contains("Background", g.Engine.Scenes.Requests);
-                // Without the play scene yet the menu stays, and no refusal shows.
-                if (g.Scene.Name == "MenudeJogo") Assert.Equal(new[] { MenuJogo.JanelaPrincipal }, MenuFixture.Abertas(m));
+                Assert.Equal("Background", g.Scene.Name);
+                g.RunFrames(10);
+                g.Screenshot("viagem-preparacao");
 
                 // A finished trip pays on the quay and saves before the menu loads again.
                 var trip = g.Scene.FindObjectOfType<Sistema>();
