@@ -3,7 +3,10 @@ using RotaDosRios.Platform;
 
 namespace RotaDosRios;
 
-/// <summary>The play scene: the game state, the river world with its controller (disabled until a trip starts) and a camera on the waterfront.</summary>
+/// <summary>
+/// The play scene: the game state, the river world with its controller (disabled until a trip starts), a camera on
+/// the waterfront, the vessel and trip display templates, and the match preparation screen over it all.
+/// </summary>
 static class BackgroundScene
 {
     [SceneBuilder("Background")]
