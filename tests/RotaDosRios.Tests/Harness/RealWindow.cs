@@ -60,6 +60,9 @@ public sealed class RealWindowFixture : IDisposable
 
     public IRenderer Renderer { get { Open(); return _renderer; } }
 
+    /// <summary>The shared window, renderer and audio, for a test that wraps one of them (the game does not own them).</summary>
+    public (IWindow window, IRenderer renderer, IAudioBackend audio) Backend { get { Open(); return (_window, _renderer, _audio); } }
+
     /// <summary>Folder where screenshot tests leave their pictures (SCREENSHOT_DIR or artifacts/screenshots).</summary>
     public static string ScreenshotDir
     {

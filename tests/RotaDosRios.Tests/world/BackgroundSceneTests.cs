@@ -5,7 +5,7 @@ namespace RotaDosRios.Tests.World;
 
 public class BackgroundSceneTests
 {
-    static Terreno Load(TestGame g) => g.LoadScene("Background").FindObjectOfType<Terreno>();
+    static Terreno Load(TestGame g) => WorldFixtures.LoadPlayScene(g).FindObjectOfType<Terreno>();
 
     [Fact]
     public void The_play_scene_holds_the_world_with_its_controller_switched_off()

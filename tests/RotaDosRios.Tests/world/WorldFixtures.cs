@@ -6,6 +6,14 @@ namespace RotaDosRios.Tests.World;
 /// <summary>Small hand-made worlds for the world controller, the populations and the AI vessels.</summary>
 static class WorldFixtures
 {
+    /// <summary>The play scene with the test standing in for the match preparation: its screen goes before it starts.</summary>
+    public static Scene LoadPlayScene(TestGame g)
+    {
+        var scene = g.LoadScene("Background");
+        if (scene.FindObjectOfType<Preparação>() is { } prep) scene.DestroyImmediate(prep.GameObject);
+        return scene;
+    }
+
     /// <summary>A disabled world controller with a sun, two night lights, rain and a player's vessel at the origin.</summary>
     public static Terreno Controller(Scene scene, out SceneObject jogador)
     {

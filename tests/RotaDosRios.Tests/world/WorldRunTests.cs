@@ -23,7 +23,7 @@ public class WorldRunTests
     public void Twenty_minutes_of_the_world_keep_every_AI_vessel_on_water_and_spawn_the_quays_one_point_a_frame(int y, int m, int d)
     {
         using var g = new TestGame(now: new DateTime(y, m, d, 10, 0, 0)) { Dt = 1f / 30f };
-        var scene = g.LoadScene("Background");
+        var scene = WorldFixtures.LoadPlayScene(g);
         var world = TestGame.SharedContent.Value.World;
         var t = scene.FindObjectOfType<Terreno>();
         var jogador = scene.CreateObject("Jogador");

@@ -13,7 +13,7 @@ public class WorldScreenshots
     /// <summary>The play scene with the world running from a stand-in vessel, and a camera looking at a port.</summary>
     static (Terreno t, SceneObject jogador) Port(TestGame g, string port, int departure, float back, float side, float height)
     {
-        var scene = g.LoadScene("Background");
+        var scene = WorldFixtures.LoadPlayScene(g);
         var world = TestGame.SharedContent.Value.World;
         var f = world.Geometry.Frame(port);
         var t = scene.FindObjectOfType<Terreno>();

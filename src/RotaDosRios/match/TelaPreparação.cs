@@ -1,0 +1,231 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+using static RotaDosRios.MenuKit;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// The layout of the match preparation screen, laid out for 1280x720 over the world view: a card with the
+/// route picture and its names on the left, the three choices, fare and distance and the vessel on the
+/// right, Back and Play along the foot; the multiplayer panel and the two room panels wait hidden.
+/// </summary>
+public static class TelaPreparação
+{
+    const float LarguraCartão = 1200f, AlturaCartão = 650f, Margem = 28f, Cabeçalho = 64f;
+    const float LarguraImagem = ImagensRotas.Largura, AlturaImagem = ImagensRotas.Altura;
+    const float ColunaDireita = Margem + LarguraImagem + 32f, LarguraDireita = LarguraCartão - ColunaDireita - Margem;
+
+    static readonly Color Sombra = new(0f, 0.02f, 0.05f, 0.38f);
+    static readonly Color CartãoTela = new(0.05f, 0.07f, 0.1f, 0.9f);
+    static readonly Color Saída = new(0.25f, 0.85f, 0.45f);
+    static readonly Color Chegada = new(0.98f, 0.55f, 0.35f);
+
+    public static Preparação Build(Scene scene, Sistema sistema, Terreno terreno, WorldLayout mundo)
+    {
+        var raiz = Canvas(scene, "Preparação", sortOrder: 5);
+        var prep = raiz.AddComponent<Preparação>();
+        prep.sistema = sistema;
+        prep.terreno = terreno;
+        var textos = new Text[22];
+        var rótulos = new Text[Preparação.TextosExtras.Length];
+        var temas = new List<Image>();
+
+        Veil(raiz, "Sombra").Color = Sombra;
+        var cartão = Panel(raiz, "Cartão", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LarguraCartão, AlturaCartão), CartãoTela, radius: 20f);
+        cartão.BorderColor = new Color(1f, 1f, 1f, 0.16f);
+        cartão.BorderWidth = 1.5f;
+        var c = cartão.GameObject;
+
+        // Header in the theme colour, its lower corners squared off against the card.
+        var cabeça = Panel(c, "Cabeçalho", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(LarguraCartão, Cabeçalho), Color.Red,
+            radius: 20f, shadow: false, pivot: new Vector2(0.5f, 1f));
+        temas.Add(cabeça);
+        temas.Add(Panel(cabeça.GameObject, "Base", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(LarguraCartão, 22f), Color.Red,
+            radius: 0f, shadow: false, pivot: new Vector2(0.5f, 0f)));
+        textos[0] = Label(cabeça.GameObject, "Título", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 44f), "Departure Settings",
+            30f, TextAnchor.MiddleCenter, bold: true);
+
+        // ------------------------------------------------------------ the route picture and its names
+        var quadros = ImagensRotas.De(mundo);
+        prep.Texturas = quadros.Select(q => q.Imagem).ToArray();
+        var coluna = c.CreateUIChild("Rota");
+        Rect(coluna).Place(new Vector2(0f, 1f), new Vector2(Margem, -(Cabeçalho + 22f)), new Vector2(LarguraImagem, AlturaImagem + 86f), new Vector2(0f, 1f));
+        var imagem = Panel(coluna, "Imagem", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(LarguraImagem, AlturaImagem), Color.White,
+            radius: 14f, shadow: true, pivot: new Vector2(0.5f, 1f));
+        imagem.BorderColor = new Color(1f, 1f, 1f, 0.5f);
+        imagem.BorderWidth = 2f;
+        imagem.RaycastTarget = false;
+        prep.LinhasImage = imagem;
+        prep.MarcasRotas = quadros.Select((q, i) => Marcas(coluna, imagem.GameObject, q, i)).ToArray();
+
+        // ------------------------------------------------------------ the choices
+        float y = -(Cabeçalho + 22f);
+        Dropdown Escolha(int rótulo, string nome, IEnumerable<string> opções)
+        {
+            rótulos[rótulo] = Label(c, "Rótulo " + nome, new Vector2(0f, 1f), new Vector2(ColunaDireita, y), new Vector2(LarguraDireita, 24f),
+                Preparação.TextosExtras[rótulo].en, 17f, color: TextoSuave, pivot: new Vector2(0f, 1f));
+            var d = Choice(c, nome, new Vector2(0f, 1f), new Vector2(ColunaDireita, y - 28f), new Vector2(LarguraDireita, 52f), opções, new Vector2(0f, 1f));
+            d.FontSize = 22f;
+            y -= 96f;
+            return d;
+        }
+        prep.BarcoLinha = Escolha(0, "BarcoLinha", Enumerable.Range(0, Rotas.Tabela.Length).Select(i => Rotas.Nome(mundo, i)));
+        prep.BarcoLinha.OnValueChanged.Add(prep, static (p, _) => p.EscolherLinha());
+        prep.FusoHorario = Escolha(1, "FusoHorario", new[] { "Dawn", "Morning", "Midday", "Evening", "Night" });
+        // The world's view behind the screen is at midday: the trip starts as it looks.
+        prep.FusoHorario.SetValueWithoutNotify(2);
+        prep.Jogabilidade = Escolha(2, "Jogabilidade", new[] { "One Player", "Multiplayer" });
+
+        // ------------------------------------------------------------ fare, distance and the vessel
+        var valores = Panel(c, "Valores", new Vector2(0f, 1f), new Vector2(ColunaDireita, y - 4f), new Vector2(LarguraDireita, 90f), Campo,
+            radius: 14f, shadow: false, pivot: new Vector2(0f, 1f));
+        textos[1] = Label(valores.GameObject, "Passagem", new Vector2(0f, 1f), new Vector2(18f, -10f), new Vector2(LarguraDireita - 36f, 36f), "",
+            26f, bold: true, color: Dourado, pivot: new Vector2(0f, 1f));
+        textos[2] = Label(valores.GameObject, "Distância", new Vector2(0f, 0f), new Vector2(18f, 10f), new Vector2(LarguraDireita - 36f, 30f), "",
+            20f, pivot: new Vector2(0f, 0f));
+        y -= 108f;
+        rótulos[3] = Label(c, "Rótulo embarcação", new Vector2(0f, 1f), new Vector2(ColunaDireita, y), new Vector2(LarguraDireita, 22f),
+            Preparação.TextosExtras[3].en, 15f, color: TextoSuave, pivot: new Vector2(0f, 1f));
+        prep.Embarcação = Label(c, "Embarcação", new Vector2(0f, 1f), new Vector2(ColunaDireita, y - 22f), new Vector2(LarguraDireita, 46f), "",
+            18f, pivot: new Vector2(0f, 1f));
+        prep.Embarcação.Wrap = true;
+
+        // ------------------------------------------------------------ Back and Play
+        var (voltar, voltarTexto, _) = Button(c, "Voltar", new Vector2(0f, 0f), new Vector2(Margem, 24f), new Vector2(220f, 62f), "Back",
+            Neutro, 24f, pivot: new Vector2(0f, 0f));
+        textos[5] = voltarTexto;
+        // Back to the menu as it was: nothing of this screen is worth saving.
+        voltar.OnClick.Add(sistema, static s => s.IrMenuJogar());
+        var (jogar, jogarTexto, jogarFundo) = Button(c, "Jogar", new Vector2(1f, 0f), new Vector2(-Margem, 24f), new Vector2(LarguraDireita, 66f), "Play",
+            Color.Red, 30f, pivot: new Vector2(1f, 0f));
+        temas.Add(jogarFundo);
+        textos[6] = jogarTexto;
+        jogar.OnClick.Add(prep, static p => p.IniciarPartida());
+        prep.BotãoJogar = jogar.GameObject;
+
+        // ------------------------------------------------------------ multiplayer panel, over the vessel line and Play
+        // Opaque: it hides the vessel line and the Play button it stands over.
+        var hub = Panel(c, "HubPlayer", new Vector2(1f, 0f), new Vector2(-Margem, 20f), new Vector2(LarguraDireita, 156f), Cartão.WithAlpha(1f),
+            radius: 14f, shadow: true, pivot: new Vector2(1f, 0f));
+        hub.BorderColor = new Color(1f, 1f, 1f, 0.16f);
+        hub.BorderWidth = 1.5f;
+        var h = hub.GameObject;
+        textos[13] = Label(h, "Estado", new Vector2(0f, 1f), new Vector2(16f, -10f), new Vector2(LarguraDireita - 32f, 26f), "", 19f,
+            bold: true, color: Dourado, pivot: new Vector2(0f, 1f));
+        rótulos[4] = Label(h, "Aviso", new Vector2(0f, 1f), new Vector2(16f, -38f), new Vector2(LarguraDireita - 32f, 22f),
+            Preparação.TextosExtras[4].en, 14f, color: TextoSuave, pivot: new Vector2(0f, 1f));
+        textos[3] = Label(h, "Sala", new Vector2(0f, 1f), new Vector2(16f, -62f), new Vector2((LarguraDireita - 40f) / 2f, 20f), "", 14f,
+            color: TextoSuave, pivot: new Vector2(0f, 1f));
+        textos[4] = Label(h, "Jogadores", new Vector2(1f, 1f), new Vector2(-16f, -62f), new Vector2((LarguraDireita - 40f) / 2f, 20f), "", 14f,
+            TextAnchor.MiddleRight, color: TextoSuave, pivot: new Vector2(1f, 1f));
+        float largura = (LarguraDireita - 32f - 20f) / 3f;
+        int[] legendas = { 7, 8, 15 };
+        string[] nomes = { "Criar", "Entrar", "Aleatória" };
+        string[] inglês = { "Create", "Enter", "Random" };
+        for (int k = 0; k < 3; k++)
+        {
+            var (b, t, _) = Button(h, nomes[k], new Vector2(0f, 0f), new Vector2(16f + k * (largura + 10f), 14f), new Vector2(largura, 48f),
+                inglês[k], Neutro, 20f, pivot: new Vector2(0f, 0f));
+            textos[legendas[k]] = t;
+            // Opening a room needs the multiplayer service, which comes with the rooms.
+            b.Interactable = false;
+        }
+        h.SetActive(false);
+        prep.HubPlayer = h;
+
+        // ------------------------------------------------------------ the room panels (opened by the rooms, later)
+        prep.CriarSala = Sala(raiz, "CriarSala", textos, 18, 19, 9, 11, "New room", "Choose the room name:", temas, out var nomeCriar, criar: true, out var máximo);
+        prep.NomeSalaCriar = nomeCriar;
+        prep.NumeroMaximo = máximo;
+        prep.EntrarSala = Sala(raiz, "EntrarSala", textos, 20, 21, 10, 12, "Enter Room:",
+            "The room name is its identification. Type it and click conclude to enter the room:", temas, out var nomeEntrar, criar: false, out _);
+        prep.NomeSalaEntar = nomeEntrar;
+
+        prep.Textos = textos;
+        prep.Rótulos = rótulos;
+        prep.Temas = temas.ToArray();
+        return prep;
+    }
+
+    /// <summary>The names over one route's picture and its caption below it; shown while that route is chosen.</summary>
+    static SceneObject Marcas(SceneObject coluna, SceneObject imagem, ImagensRotas.Quadro q, int rota)
+    {
+        var grupo = Group(coluna, "Marcas rota " + (rota + 1));
+        var sobre = Group(grupo, "Nomes");
+        var rt = Rect(sobre);
+        // Same rectangle as the picture, so the picture's fractions are anchors.
+        rt.AnchorMin = rt.AnchorMax = new Vector2(0.5f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.SizeDelta = Rect(imagem).SizeDelta;
+        rt.AnchoredPosition = Vector2.Zero;
+
+        void Nome(PortSite s, Color cor, float tamanho)
+        {
+            if (s == null) return;
+            var f = q.Fração(s.Position);
+            if (f.X < 0f || f.X > 1f || f.Y < 0f || f.Y > 1f) return;
+            // Names stay inside the frame: near the top they go below their dot, near the sides they lean inward.
+            bool abaixo = f.Y > 0.82f;
+            float lado = f.X < 0.15f ? 0f : f.X > 0.85f ? 1f : 0.5f;
+            var t = Label(sobre, s.Name, f, new Vector2((0.5f - lado) * 16f, abaixo ? -13f : 13f), new Vector2(220f, 26f), s.Name, tamanho,
+                lado == 0f ? TextAnchor.MiddleLeft : lado == 1f ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter, bold: true, color: cor,
+                pivot: new Vector2(lado, abaixo ? 1f : 0f), outline: true);
+            t.ShrinkToFit = true;
+        }
+        foreach (var s in q.Escalas) Nome(s, Color.White, 15f);
+        Nome(q.Partida, Saída, 19f);
+        Nome(q.Destino, Chegada, 19f);
+
+        string de = q.Partida?.Name ?? "", para = q.Destino?.Name ?? "";
+        Label(grupo, "Nome", new Vector2(0f, 0f), new Vector2(2f, 42f), new Vector2(LarguraImagem, 36f), de + "  \u2192  " + para, 28f,
+            bold: true, pivot: new Vector2(0f, 0f));
+        var via = q.Escalas.Count > 0 ? "via " + string.Join("  ·  ", q.Escalas.Select(s => s.Name)) : "";
+        Label(grupo, "Escalas", new Vector2(0f, 0f), new Vector2(2f, 12f), new Vector2(LarguraImagem, 26f), via, 18f,
+            color: TextoSuave, pivot: new Vector2(0f, 0f));
+        grupo.SetActive(rota == 0);
+        return grupo;
+    }
+
+    /// <summary>A room panel: a dimmed screen with a card, its title and prompt, the name field, and Conclude and Cancel.</summary>
+    static SceneObject Sala(SceneObject raiz, string nome, Text[] textos, int título, int prompt, int concluir, int cancelar,
+        string títuloEn, string promptEn, List<Image> temas, out InputField campo, bool criar, out Slider máximo)
+    {
+        var tela = Group(raiz, nome);
+        tela.AddComponent<Image>().Color = Véu;
+        var card = Panel(tela, "Cartão", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, criar ? 380f : 360f), Cartão, radius: 18f);
+        var k = card.GameObject;
+        var cabeça = Panel(k, "Cabeçalho", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(620f, 58f), Color.Red, radius: 18f, shadow: false,
+            pivot: new Vector2(0.5f, 1f));
+        temas.Add(cabeça);
+        temas.Add(Panel(cabeça.GameObject, "Base", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(620f, 20f), Color.Red, radius: 0f,
+            shadow: false, pivot: new Vector2(0.5f, 0f)));
+        textos[título] = Label(cabeça.GameObject, "Título", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 34f), títuloEn, 24f,
+            TextAnchor.MiddleCenter, bold: true);
+        var p = Label(k, "Texto", new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(560f, criar ? 30f : 58f), promptEn, 19f,
+            pivot: new Vector2(0.5f, 1f));
+        p.Wrap = true;
+        textos[prompt] = p;
+        campo = Field(k, "Nome", new Vector2(0.5f, 1f), new Vector2(0f, criar ? -114f : -144f), new Vector2(560f, 50f), 32, new Vector2(0.5f, 1f));
+        máximo = null;
+        if (criar)
+        {
+            textos[14] = Label(k, "Máximo", new Vector2(0f, 1f), new Vector2(30f, -184f), new Vector2(260f, 30f), "", 18f, pivot: new Vector2(0f, 1f));
+            var s = k.CreateUIChild("NumeroMaximo");
+            Rect(s).Place(new Vector2(1f, 1f), new Vector2(-30f, -188f), new Vector2(280f, 24f), new Vector2(1f, 1f));
+            máximo = s.AddComponent<Slider>();
+            máximo.MinValue = 2f;
+            máximo.MaxValue = 8f;
+            máximo.WholeNumbers = true;
+            máximo.SetValueWithoutNotify(4f);
+        }
+        var (_, concluirTexto, concluirFundo) = Button(k, "Concluir", new Vector2(0.5f, 0f), new Vector2(140f, 26f), new Vector2(250f, 60f), "Conclude",
+            Color.Red, 22f, pivot: new Vector2(0.5f, 0f));
+        temas.Add(concluirFundo);
+        textos[concluir] = concluirTexto;
+        var (_, cancelarTexto, _) = Button(k, "Cancelar", new Vector2(0.5f, 0f), new Vector2(-140f, 26f), new Vector2(250f, 60f), "Cancel",
+            Neutro, 22f, pivot: new Vector2(0.5f, 0f));
+        textos[cancelar] = cancelarTexto;
+        tela.SetActive(false);
+        return tela;
+    }
+}

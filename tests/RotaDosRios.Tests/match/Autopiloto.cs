@@ -1,0 +1,317 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios.Tests.Match;
+
+/// <summary>
+/// A helmsman for the keyboard scheme: holds "w" and "s" to reach a speed and "a" and "d" to follow a line
+/// planned on the scene's water graph. It comes alongside the quays with people or cargo on its way, slides
+/// along them below 1 unit per second, then sails to the destination and slows there until the trip ends.
+/// </summary>
+sealed class Autopiloto
+{
+    /// <summary>Speed alongside a quay and into port, units per second: under the boarding limit of 1.</summary>
+    public const float Lento = 0.75f;
+    const float Cruzeiro = 7f;
+
+    readonly TestGame _g;
+    readonly Player _p;
+    readonly Terreno _t;
+    readonly WorldGeometry _geo;
+    readonly NavGraph _grafo = new();
+    readonly List<string> _diário = new();
+
+    /// <summary>Load aboard on the last frame before the end panel showed.</summary>
+    public int PassageirosNaChegada, MercadoriasNaChegada;
+    bool _registrouChegada;
+    /// <summary>Stops where the vessel came alongside, in order.</summary>
+    public readonly List<string> Escalas = new();
+
+    public Autopiloto(TestGame g, Player p, Terreno t, WorldGeometry geo)
+    {
+        _g = g;
+        _p = p;
+        _t = t;
+        _geo = geo;
+        // A copy of the water graph: the world's agents plan on the shared one.
+        _grafo.Nodes.AddRange(geo.Navigation.Nodes);
+        _grafo.Edges.AddRange(geo.Navigation.Edges);
+    }
+
+    Vector2 Posição => new(_p.Transform.Position.X, _p.Transform.Position.Z);
+    bool Chegou => _p.TelaPainel.TelaFinal.ActiveSelf;
+    bool Cheio => _p.Passageiros >= _p.DadosVessel.Passageiros && _p.Mercadorias >= _p.DadosVessel.Carregamento;
+
+    /// <summary>Sails the route: the quays of the given towns that have something waiting, then the destination port.</summary>
+    public void Navegar(IEnumerable<string> cidades, PortSite destino)
+    {
+        foreach (var nome in cidades)
+        {
+            var frame = _geo.Frame(nome);
+            var docas = frame.Docks.OrderBy(d => Vector2.Distance(d.Face, Posição)).ToList();
+            foreach (var doca in docas)
+            {
+                if (Cheio) break;
+                var (pessoas, cargas) = Esperando(doca);
+                bool cabe = (pessoas > 0 && _p.Passageiros < _p.DadosVessel.Passageiros) || (cargas > 0 && _p.Mercadorias < _p.DadosVessel.Carregamento);
+                if (!cabe) continue;
+                Escalas.Add($"{nome} dock {frame.Docks.IndexOf(doca)} ({pessoas} people, {cargas} cargo waiting)");
+                Atracar(doca);
+            }
+        }
+        Chegar(destino);
+    }
+
+    /// <summary>People and cargo standing on a dock now.</summary>
+    (int pessoas, int cargas) Esperando(DockFrame doca)
+    {
+        int p = 0, c = 0;
+        foreach (var o in _g.Scene.Roots)
+        {
+            if (!o.ActiveSelf || o.IsPendingDestroy) continue;
+            bool pessoa = o.Layer == 8 && o.Tag.StartsWith("Passageiros"), carga = o.Layer == 9 && o.Tag.StartsWith("Cargas");
+            if (!pessoa && !carga) continue;
+            if (!doca.Contains(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), 1.5f)) continue;
+            if (pessoa) p++; else c++;
+        }
+        return (p, c);
+    }
+
+    /// <summary>Hulls lying at the towns' moorings: solid, so the lines keep clear of them.</summary>
+    List<(Vector2 onde, float raio)> Atracados()
+    {
+        float meu = _p.DadosVessel.Comprimento * 0.5f;
+        return _g.Scene.All<ConfBarco>()
+            .Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name.StartsWith("Atracado"))
+            .Select(b => (new Vector2(b.Transform.Position.X, b.Transform.Position.Z), MathF.Max(b.Comprimento, b.Largura) * 0.5f + meu + 2f))
+            .ToList();
+    }
+
+    /// <summary>
+    /// Comes alongside a dock and slides the length of its face, slowly, so everything on its edge is in reach.
+    /// It lines up beyond the end of the dock whose waters are clear of moored hulls.
+    /// </summary>
+    public void Atracar(DockFrame d, Func<bool> parar = null)
+    {
+        float meio = d.Length * 0.5f;
+        var atracados = Atracados();
+        float Folga(float l)
+        {
+            var ponto = d.Face + d.Out * 8f + d.Along * l * (meio + 8f);
+            return atracados.Count == 0 ? float.MaxValue : atracados.Min(a => Vector2.Distance(a.onde, ponto) - a.raio);
+        }
+        float perto = Vector2.Dot(Posição - d.Center, d.Along) >= 0f ? 1f : -1f;
+        float lado = MathF.Min(Folga(perto), 12f) >= MathF.Min(Folga(-perto), 12f) ? perto : -perto;
+        // The hull's side a little off the face: the quay's loads reach over the water to it.
+        float afastado = _p.DadosVessel.Largura * 0.5f + 0.6f;
+        var aproximação = Água(d.Face + d.Out * 20f + d.Along * lado * (meio + 8f), d.Out);
+        var alinhado = d.Face + d.Out * afastado + d.Along * lado * (meio + 5f);
+        var saída = d.Face + d.Out * afastado - d.Along * lado * (meio + 3f);
+        Seguir(Desviar(Planejar(aproximação)), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
+        Seguir(new List<Vector2> { Posição, alinhado, saída }, Lento, Lento, "the slide along a dock at " + d.Center,
+            parar: () => Cheio || (parar != null && parar()));
+        if (parar != null && parar()) return;
+        // Out over the water before any sharp turn: turning alongside swings the stern into the dock.
+        var rumo = -d.Along * lado;
+        var p = Posição;
+        Seguir(Desviar(new List<Vector2> { p, p + rumo * 4f + d.Out * 2f, p + rumo * 7f + d.Out * 10f, p + rumo * 8f + d.Out * 20f }),
+            2f, 2f, "leaving a dock at " + d.Center);
+    }
+
+    /// <summary>The point, or the nearest one further out from the bank that is open water.</summary>
+    Vector2 Água(Vector2 p, Vector2 fora)
+    {
+        for (int k = 0; k < 20 && _geo.WaterDistance(p, out _) > -8f; k++) p += fora * 3f;
+        return p;
+    }
+
+    /// <summary>Bends a line around the moored hulls it would run into, on the open-water side.</summary>
+    List<Vector2> Desviar(List<Vector2> linha)
+    {
+        var atracados = Atracados();
+        for (int volta = 0; volta < 12; volta++)
+        {
+            bool mudou = false;
+            for (int i = 0; i + 1 < linha.Count && !mudou; i++)
+            {
+                var a = linha[i];
+                var ab = linha[i + 1] - a;
+                float l2 = MathF.Max(ab.LengthSquared(), 1e-6f);
+                foreach (var (onde, raio) in atracados)
+                {
+                    float t = MathUtil.Clamp01(Vector2.Dot(onde - a, ab) / l2);
+                    var q = a + ab * t;
+                    if (Vector2.Distance(q, onde) >= raio || t <= 0f || t >= 1f) continue;
+                    var normal = new Vector2(-ab.Y, ab.X) / MathF.Sqrt(l2);
+                    if (Vector2.Dot(q - onde, normal) < 0f) normal = -normal;
+                    var desvio = onde + normal * (raio + 1f);
+                    // The other way round when that side is land.
+                    if (_geo.WaterDistance(desvio, out _) > -4f) desvio = onde - normal * (raio + 1f);
+                    linha.Insert(i + 1, desvio);
+                    mudou = true;
+                    break;
+                }
+            }
+            if (!mudou) break;
+        }
+        return linha;
+    }
+
+    public void Chegar(PortSite destino)
+    {
+        Seguir(Desviar(Planejar(destino.Position)), Cruzeiro, Lento, "the destination " + destino.Name, parar: () => Chegou, alémDoFim: true);
+        _g.Input.Inject.Release("w");
+        _g.Input.Inject.Release("s");
+        _g.Input.Inject.Release("a");
+        _g.Input.Inject.Release("d");
+    }
+
+    /// <summary>
+    /// The way to a point: straight when open water lies all along the line (along a waterfront, clear of its
+    /// docks, the water graph would lead past their faces), otherwise planned on the water graph.
+    /// </summary>
+    List<Vector2> Planejar(Vector2 alvo)
+    {
+        var de = Posição;
+        var atracados = Atracados();
+        bool livre = true;
+        int n = (int)(Vector2.Distance(de, alvo) / 3f) + 1;
+        for (int k = 0; k <= n && livre; k++)
+        {
+            var q = Vector2.Lerp(de, alvo, k / (float)n);
+            livre = _geo.WaterDistance(q, out _) < -6f && !_geo.Sites.Any(f => f.Docks.Any(d => d.Contains(q, 4f)))
+                && !atracados.Any(a => Vector2.Distance(a.onde, q) < a.raio);
+        }
+        if (livre) return new List<Vector2> { de, alvo };
+        var cantos = new List<Vector2>();
+        _grafo.FindPath(Posição, alvo, cantos, margin: 4f, ground: _geo);
+        cantos.Insert(0, Posição);
+        if (Vector2.Distance(cantos[^1], alvo) > 0.5f) cantos.Add(alvo);
+        return cantos;
+    }
+
+    /// <summary>
+    /// Pure pursuit along a polyline: steers for a point a little ahead on it and holds the speed, slowing to
+    /// <paramref name="final"/> toward its end and in sharp turns. Ends past the last point, or when
+    /// <paramref name="parar"/> holds; fails when the vessel makes no headway for a minute.
+    /// </summary>
+    void Seguir(List<Vector2> linha, float cruzeiro, float final, string oQue, Func<bool> parar = null, bool alémDoFim = false)
+    {
+        int seg = 0;
+        float melhor = float.MaxValue, tempoSemAvanço = 0f, preso = 0f, percorrido = 0f;
+        var marca = Posição;
+        for (int frame = 0; ; frame++)
+        {
+            if (parar != null && parar()) return;
+            if (frame > 60 * 60 * 15) throw Falha("15 minutes without finishing " + oQue);
+            var pos = Posição;
+
+            // Progress along the line, never backwards.
+            while (seg + 1 < linha.Count - 1 && Parâmetro(linha[seg], linha[seg + 1], pos) >= 1f) seg++;
+            float t = Parâmetro(linha[seg], linha[seg + 1], pos);
+            float restante = Vector2.Distance(linha[seg] + (linha[seg + 1] - linha[seg]) * MathUtil.Clamp01(t), linha[seg + 1]);
+            for (int k = seg + 1; k + 1 < linha.Count; k++) restante += Vector2.Distance(linha[k], linha[k + 1]);
+            if (!alémDoFim && seg == linha.Count - 2 && t >= 1f) return;
+
+            float v = _p.Velocidade;
+            float alcance = MathUtil.Clamp(MathF.Abs(v) * 2.2f, 4f, 18f);
+            var alvo = Adiante(linha, seg, t, alcance);
+            float rumo = _p.Transform.EulerAngles.Y;
+            var para = alvo - pos;
+            float desejado = MathF.Atan2(para.X, para.Y) * MathUtil.Rad2Deg;
+            float erro = MathUtil.Wrap180(desejado - rumo);
+
+            float querida = MathF.Min(cruzeiro, MathF.Max(final, final + restante / 6f));
+            if (MathF.Abs(erro) > 35f) querida = MathF.Min(querida, MathF.Max(final, 1.6f));
+
+            Tecla("d", erro > 1.5f);
+            Tecla("a", erro < -1.5f);
+            Tecla("w", v < querida - 0.05f);
+            Tecla("s", v > querida + 0.12f);
+
+            int p = _p.Passageiros, m = _p.Mercadorias;
+            _g.RunFrames(1);
+            // Pressed against a bank or a dock, it neither moves nor turns: back off astern and try again.
+            preso += _g.Dt;
+            percorrido += MathF.Abs(v) * _g.Dt;
+            if (preso >= 1.5f)
+            {
+                bool parado = percorrido > 0.6f && Vector2.Distance(Posição, marca) < 0.25f * percorrido;
+                marca = Posição;
+                preso = percorrido = 0f;
+                if (parado)
+                {
+                    _diário.Add($"{oQue}: stuck at {Posição}, backing off");
+                    Ré();
+                    marca = Posição;
+                }
+            }
+            if (Chegou && !_registrouChegada)
+            {
+                _registrouChegada = true;
+                PassageirosNaChegada = p;
+                MercadoriasNaChegada = m;
+            }
+
+            if (restante < melhor - 2f) { melhor = restante; tempoSemAvanço = 0f; }
+            else tempoSemAvanço += _g.Dt;
+            if (tempoSemAvanço > 60f) throw Falha("no headway for a minute on " + oQue + $", {restante:0} units to go");
+            if (frame % 600 == 0) _diário.Add($"{oQue}: at {pos} speed {v:0.00} heading {rumo:0} aim {desejado:0}, {restante:0} to go");
+        }
+    }
+
+    /// <summary>Frees a wedged hull: straight ahead without turning, then straight astern.</summary>
+    void Ré()
+    {
+        Tecla("a", false);
+        Tecla("d", false);
+        Tecla("s", false);
+        var antes = Posição;
+        _g.RunFrames((int)(2f / _g.Dt));
+        if (Vector2.Distance(Posição, antes) > 1f) return;
+        Tecla("w", false);
+        Tecla("s", true);
+        _g.RunUntil(() => _p.Velocidade <= -1.2f || _p.PotenciaAtl <= -0.29f * _p.MotorVessel.Potencia, 600, "going astern");
+        Tecla("s", false);
+        _g.RunFrames((int)(2.5f / _g.Dt));
+        Tecla("w", true);
+        _g.RunUntil(() => _p.PotenciaAtl >= 0f, 600, "stopping the engine");
+        Tecla("w", false);
+    }
+
+    void Tecla(string k, bool baixa)
+    {
+        if (baixa) _g.Input.Inject.Press(k);
+        else _g.Input.Inject.Release(k);
+    }
+
+    static float Parâmetro(Vector2 a, Vector2 b, Vector2 p)
+    {
+        var ab = b - a;
+        float l2 = ab.LengthSquared();
+        return l2 < 1e-6f ? 1f : Vector2.Dot(p - a, ab) / l2;
+    }
+
+    static Vector2 Adiante(List<Vector2> linha, int seg, float t, float alcance)
+    {
+        var a = linha[seg];
+        var b = linha[seg + 1];
+        var ponto = a + (b - a) * MathUtil.Clamp01(t);
+        float resta = alcance;
+        for (int k = seg; k + 1 < linha.Count; k++)
+        {
+            var fim = linha[k + 1];
+            float d = Vector2.Distance(ponto, fim);
+            if (d >= resta) return ponto + (fim - ponto) * (resta / d);
+            resta -= d;
+            ponto = fim;
+        }
+        // Past the end: keep pointing along the last leg.
+        var último = linha[^1] - linha[^2];
+        return linha[^1] + (último.LengthSquared() > 1e-6f ? Vector2.Normalize(último) * resta : Vector2.Zero);
+    }
+
+    Xunit.Sdk.XunitException Falha(string motivo) =>
+        new($"autopilot: {motivo}; vessel at {_p.Transform.Position}, heading {_p.Transform.EulerAngles.Y:0}, speed {_p.Velocidade:0.00}, "
+            + $"{_p.Passageiros} passengers and {_p.Mercadorias} cargo aboard; stops: {string.Join("; ", Escalas)}\n" + string.Join("\n", _diário.TakeLast(12)));
+}

@@ -1,0 +1,55 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+using Xunit.Abstractions;
+
+namespace RotaDosRios.Tests.Match;
+
+public class ViagemCompletaTests
+{
+    readonly ITestOutputHelper _out;
+    public ViagemCompletaTests(ITestOutputHelper o) => _out = o;
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Every_route_sails_from_the_preparation_screen_to_the_menu_with_exactly_the_rewards_of_the_load_delivered(int rota)
+    {
+        var perfil = new PerfilDeViagem();
+        using var g = perfil.Jogo(out var prep);
+        var mundo = TestGame.SharedContent.Value.World;
+        g.RunFrames(1);
+        prep.BarcoLinha.Choose(rota);
+        g.RunFrames(1);
+        g.Click(prep.BotãoJogar);
+        var p = g.Scene.FindObjectOfType<Player>();
+        var t = g.Scene.FindObjectOfType<Terreno>();
+        Assert.True(prep.IsDestroyed);
+        // The people and cargo take their places on the quays one point a frame.
+        g.RunUntil(() => t.Linha.All(l => !l.Enabled), 2000, "the port populations");
+
+        var destino = Rotas.Destino(mundo, rota);
+        int tarifa = (int)Vector3.Distance(Rotas.Tabela[rota].Início, t.portos[Rotas.Tabela[rota].Destino].Transform.Position) * 4 / 100;
+        Assert.Equal(tarifa, p.ValorPassagem);
+
+        var piloto = new Autopiloto(g, p, t, mundo.Geometry);
+        var cidades = new[] { Rotas.Partida(mundo, rota) }.Concat(Rotas.Escalas(mundo, rota, Rotas.Caminho(mundo, rota))).Select(s => s.Name);
+        piloto.Navegar(cidades, destino);
+
+        int pa = piloto.PassageirosNaChegada, me = piloto.MercadoriasNaChegada, lugares = p.DadosVessel.Passageiros;
+        Assert.True(pa + me > 0, "nothing came aboard; stops: " + string.Join("; ", piloto.Escalas));
+        bool lotado = pa == lugares;
+        int moedas = perfil.Moedas + tarifa * (pa + me);
+        int experiência = perfil.Experiencia + (pa + me) + 2 * pa + 5 * me + (lotado ? 3 * lugares : 0);
+        int gemas = perfil.Gemas + (lotado ? 1 : 0);
+
+        _out.WriteLine($"route {rota}: {pa} passengers, {me} cargo, fare {tarifa}; stops: {string.Join("; ", piloto.Escalas)}; {g.Engine.Time.FrameCount} frames");
+        g.Click(p.TelaPainel.TelaFinal.Transform.GetChild(1).GameObject);
+        g.RunUntil(() => g.Scene.Name == "MenudeJogo", 5, "the main menu");
+        Assert.Equal((moedas, experiência, gemas),
+            (g.Prefs.GetInt(Chaves.Moedas), g.Prefs.GetInt(Chaves.Experiencia), g.Prefs.GetInt(Chaves.Gemas)));
+    }
+}
