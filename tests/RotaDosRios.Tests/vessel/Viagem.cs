@@ -179,7 +179,8 @@ static class ViagemNoRio
 
     public static Player Zarpar(TestGame g, Embarcação classe, TipoControles esquema, int rota, int horário = 2)
     {
-        var scene = g.LoadScene("Background");
+        // The vessel is put on the water by hand, so the match preparation screen goes.
+        var scene = RotaDosRios.Tests.World.WorldFixtures.LoadPlayScene(g);
         var sistema = scene.FindObjectOfType<Sistema>();
         var terreno = scene.FindObjectOfType<Terreno>();
         var lista = sistema.Catálogo(classe);
