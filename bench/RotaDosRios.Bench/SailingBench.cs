@@ -97,6 +97,8 @@ static class SailingBench
     static (Player, TelaJogo) Zarpar(Engine engine, GameContent content, Embarcação classe, TipoControles esquema, int rota)
     {
         var scene = engine.Scenes.LoadNow("Background");
+        // The trip is started by hand below, so the match preparation screen goes.
+        if (scene.FindObjectOfType<Preparação>() is { } prep) scene.DestroyImmediate(prep.GameObject);
         var sistema = scene.FindObjectOfType<Sistema>();
         var terreno = scene.FindObjectOfType<Terreno>();
         sistema.Controles = esquema;
