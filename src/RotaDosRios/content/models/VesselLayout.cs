@@ -65,5 +65,7 @@ sealed class WakeSpec
 {
     public float BowZ, SideX, SideZ, Side2Z, SternZ, Height = 0.05f;
     public float StartSpeed = 3f, Lifetime = 1.2f, Size = 0.5f, Growth = 2.5f, Cone = 18f, Rate = 24f;
+    /// <summary>Life and upward tilt (degrees) of the two bow emitters, whose speed the trip raises with the vessel's.</summary>
+    public float BowLifetime = -1f, BowPitch = -28f;
     public int MaxParticles = 64;
 }

@@ -203,7 +203,7 @@ public static partial class VesselModels
         lay.Wake = new WakeSpec
         {
             BowZ = L * 0.22f, SideX = hb * 0.92f, SideZ = L * 0.08f, Side2Z = -L * 0.15f, SternZ = z0 - 0.4f,
-            StartSpeed = 4.5f, Lifetime = 1.1f, Size = 0.5f + 0.025f * L, Growth = 3f, Cone = 16f, Rate = 28f, MaxParticles = 64,
+            StartSpeed = 4.5f, Lifetime = 0.8f, Size = 0.3f + 0.015f * L, Growth = 2.2f, Cone = 14f, Rate = 22f, MaxParticles = 56,
         };
         Finish(lay);
         return lay;

@@ -192,7 +192,9 @@ public static partial class VesselModels
         lay.Wake = new WakeSpec
         {
             BowZ = L * 0.18f, SideX = hb * 0.9f, SideZ = L * 0.05f, Side2Z = -L * 0.2f, SternZ = z0 - 0.3f,
-            StartSpeed = 3f, Lifetime = 0.8f, Size = 0.3f + 0.03f * L, Growth = 3f, Cone = 14f, Rate = 30f, MaxParticles = 48,
+            StartSpeed = 3f, Lifetime = 0.8f, Size = 0.22f + 0.02f * L, Growth = 2.2f, Cone = 12f, Rate = 30f, MaxParticles = 48,
+            // At speed the bow spray leaves at over 10 units a second: a short, low burst reads as spray.
+            BowLifetime = 0.28f, BowPitch = -10f,
         };
         Finish(lay);
         return lay;

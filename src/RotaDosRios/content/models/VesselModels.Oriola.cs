@@ -155,7 +155,8 @@ public static partial class VesselModels
         lay.Wake = new WakeSpec
         {
             BowZ = L * 0.22f, SideX = hb * 0.85f, SideZ = L * 0.05f, Side2Z = -L * 0.2f, SternZ = z0 - 1.6f,
-            StartSpeed = 2.5f, Lifetime = 0.8f, Size = 0.25f + 0.02f * L, Growth = 3f, Cone = 14f, Rate = 24f, MaxParticles = 40,
+            StartSpeed = 2.5f, Lifetime = 0.8f, Size = 0.2f + 0.015f * L, Growth = 2.2f, Cone = 12f, Rate = 24f, MaxParticles = 40,
+            BowLifetime = 0.28f, BowPitch = -10f,
         };
         Finish(lay);
         return lay;

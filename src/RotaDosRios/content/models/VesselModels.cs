@@ -271,8 +271,8 @@ public static partial class VesselModels
         // 0, 1 bow centre line; 2-5 side pairs (+x then -x); 6, 7 midship spray; 8 stern foam; 9 stern wash.
         (Vector3 pos, float yaw, float pitch, float scale)[] spots =
         {
-            (new(0, w.Height, w.BowZ), 105, -28, 1f),
-            (new(0, w.Height, w.BowZ), -105, -28, 1f),
+            (new(0, w.Height, w.BowZ), 105, w.BowPitch, 1f),
+            (new(0, w.Height, w.BowZ), -105, w.BowPitch, 1f),
             (new(w.SideX, w.Height, w.SideZ), 125, -18, 0.9f),
             (new(-w.SideX, w.Height, w.SideZ), -125, -18, 0.9f),
             (new(w.SideX, w.Height, w.Side2Z), 150, -10, 0.8f),
@@ -290,7 +290,7 @@ public static partial class VesselModels
             e.Transform.LocalEulerAngles = new Vector3(pitch, yaw, 0);
             var ps = e.AddComponent<ParticleSystem>();
             ps.StartSpeed = w.StartSpeed * scale;
-            ps.StartLifetime = w.Lifetime * (i >= 8 ? 1.6f : 1f);
+            ps.StartLifetime = i < 2 && w.BowLifetime > 0f ? w.BowLifetime : w.Lifetime * (i >= 8 ? 1.6f : 1f);
             ps.StartSize = w.Size * scale;
             ps.SizeOverLifetime = w.Growth;
             ps.ConeAngle = w.Cone;
