@@ -170,12 +170,6 @@ sealed class Viagem : IDisposable
 /// <summary>A trip in the game's own play scene, started as the match preparation starts one.</summary>
 static class ViagemNoRio
 {
-    /// <summary>Route starts: position, heading and destination port.</summary>
-    public static readonly (Vector3 início, float rumo, int destino)[] Rotas =
-    {
-        (new(435, 0.1f, 460), -156, 0), (new(-1250, 0.1f, 256), 100, 0), (new(-1825, 0.1f, 400), -60, 1),
-        (new(-980, 0.1f, -455), 90, 0), (new(-530, 0.1f, -470), -90, 0), (new(215, 0.1f, 275), -45, 0),
-    };
 
     public static Player Zarpar(TestGame g, Embarcação classe, TipoControles esquema, int rota, int horário = 2)
     {
@@ -197,7 +191,7 @@ static class ViagemNoRio
         sistema.Painel ??= PainelTemplate.Build(scene, sistema, TestGame.SharedContent.Value.World);
         sistema.OPlayer ??= PlayerTemplate.Build(scene, sistema);
 
-        var (início, rumo, destino) = Rotas[rota];
+        var (início, rumo, destino) = Rotas.Tabela[rota];
         var obj = scene.Instantiate(sistema.OPlayer, início, MathUtil.Euler(0, rumo, 0));
         var p = obj.GetComponent<Player>();
         p.terreno = terreno;
