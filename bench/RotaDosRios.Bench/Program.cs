@@ -29,3 +29,19 @@ namespace RotaDosRios.Bench
         public string Description { get; }
     }
 }
+
+namespace RotaDosRios.Bench
+{
+    static class BenchArgs
+    {
+        /// <summary>Takes "NAME VALUE" out of the arguments; null when it is not there.</summary>
+        public static string Option(ref string[] args, string name)
+        {
+            int i = Array.IndexOf(args, name);
+            if (i < 0) return null;
+            string value = i + 1 < args.Length ? args[i + 1] : null;
+            args = args.Where((_, k) => k != i && k != i + 1).ToArray();
+            return value;
+        }
+    }
+}

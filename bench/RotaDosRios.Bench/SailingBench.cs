@@ -7,9 +7,10 @@ namespace RotaDosRios.Bench;
 /// <summary>Frame rate of the player's vessel sailing with the trip display, in a real window.</summary>
 static class SailingBench
 {
-    [Bench("sailing", "frames per second of a vessel sailing out of port with the trip display at 1280x720 [frames] [class] [scheme] [quality 0-4] [route 0-5]")]
+    [Bench("sailing", "frames per second of a vessel sailing out of port with the trip display at 1280x720 [frames] [class] [scheme] [quality 0-4] [route 0-5] [--shot FILE.png]")]
     static int Run(string[] args)
     {
+        string foto = BenchArgs.Option(ref args, "--shot");
         int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
         var classe = args.Length > 1 && Enum.TryParse<Embarcação>(args[1], true, out var c) ? c : Embarcação.Lancha;
         var esquema = args.Length > 2 && Enum.TryParse<TipoControles>(args[2], true, out var e) ? e : TipoControles.Basico;
@@ -61,6 +62,8 @@ static class SailingBench
         engine.RunFrames(120);
 
         double comHud = Medir(engine, quadros, $"sailing {classe} {esquema} at quality {qualidade} with the display", player);
+        // A picture of the measured view, to compare the look before and after a change.
+        if (foto != null && !engine.Renderer.SaveScreenshot(Path.GetFullPath(foto))) Console.Error.WriteLine("sailing: could not save " + foto);
         // The same stretch without the display shows what the display costs.
         tela.GetComponent<Canvas>().Enabled = false;
         Medir(engine, quadros / 2, $"sailing {classe} {esquema} at quality {qualidade} without the display", player);

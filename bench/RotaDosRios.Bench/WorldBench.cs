@@ -23,9 +23,11 @@ static class WorldBench
     static readonly Vector3 Start = new(435f, 0.1f, 460f);
     const float Heading = -156f;
 
-    [Bench("world", "logic of a frame of the whole world and the play scene's frame rate (args: [frames] [--no-window])")]
+    [Bench("world", "logic of a frame of the whole world and the play scene's frame rate (args: [frames] [--no-window] [--quality 0-4] [--shots PREFIX])")]
     static int Run(string[] args)
     {
+        string fotos = BenchArgs.Option(ref args, "--shots");
+        int qualidade = int.TryParse(BenchArgs.Option(ref args, "--quality"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var q) ? q : 2;
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 1200;
         bool window = !args.Contains("--no-window");
         var content = GameContent.Load(GameContent.DefaultDirectory, out var error);
@@ -45,7 +47,7 @@ static class WorldBench
             Console.WriteLine("no display: run under xvfb-run -a for the frame rates");
             return 0;
         }
-        Render(content, frames);
+        Render(content, frames, qualidade, fotos);
         Console.WriteLine($"machine load average: {(File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Trim() : "unknown")}");
         return 0;
     }
@@ -89,7 +91,7 @@ static class WorldBench
         }
     }
 
-    static void Render(GameContent content, int frames)
+    static void Render(GameContent content, int frames, int quality, string shots)
     {
         var (win, renderer, audio) = RaylibBackend.Create(1280, 720, "Rota dos Rios world bench", 0, true);
         var (engine, t) = Trip(content, new EngineOptions
@@ -98,6 +100,8 @@ static class WorldBench
         });
         using (engine)
         {
+            engine.Quality.Level = quality;
+            Console.WriteLine($"graphics quality {engine.Quality.Level}");
             var scene = engine.ActiveScene;
             var cam = scene.CreateObject("Câmera do barco").AddComponent<Camera>();
             cam.Depth = 10;
@@ -124,8 +128,10 @@ static class WorldBench
                 Console.WriteLine(Inv($"render of the sky alone on this machine now: {120 / c.Elapsed.TotalSeconds:0.0} fps"));
                 foreach (var r in all) r.Enabled = true;
             }
+            int view = 0;
             foreach (var (name, eye, yaw, pitch) in views)
             {
+                view++;
                 View(eye, yaw, pitch);
                 t.Jogador.Transform.Position = new Vector3(eye.X, 0.1f, eye.Z);
                 // A full streaming pass so the pieces around the view are the ones switched on.
@@ -138,6 +144,7 @@ static class WorldBench
                 double fps = n / clock.Elapsed.TotalSeconds;
                 engine.Stats.Enabled = false;
                 var s = engine.Renderer.Stats;
+                if (shots != null && !engine.Renderer.SaveScreenshot(Path.GetFullPath($"{shots}-{view}.png"))) Console.Error.WriteLine("world: could not save a picture");
                 Console.WriteLine(Inv($"render {name}: {fps:0.0} fps over {n} frames; frame median {FrameStats.Percentile(engine.Stats.FrameMs, 0.5):0.00} ms, render {FrameStats.Percentile(engine.Stats.RenderMs, 0.5):0.00} ms, logic {FrameStats.Percentile(engine.Stats.LogicMs, 0.5):0.00} ms; {s.DrawCalls} draw calls, {s.Triangles} triangles, {s.VisibleRenderers} visible renderers"));
             }
         }

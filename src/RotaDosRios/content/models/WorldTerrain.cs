@@ -77,6 +77,7 @@ public static class WorldTerrain
             for (int i = 0; i < n; i++)
             {
                 int a = j * side + i, b = a + 1, c = a + side, d = c + 1;
+                if (Submerged(verts, side, i, j, 1)) continue;
                 // Cells split along (i, j)–(i+1, j+1), as the height field interpolates them.
                 tris.Add(a); tris.Add(c); tris.Add(d);
                 tris.Add(a); tris.Add(d); tris.Add(b);
@@ -87,6 +88,21 @@ public static class WorldTerrain
         var piece = new WorldPiece { Name = mesh.Name, Center = centre, Mesh = mesh, I0 = i0, J0 = j0, Cells = n };
         piece.Levels = new[] { mesh, Coarse(piece, verts, normals, colors, side, 2), Coarse(piece, verts, normals, colors, side, 4) };
         return piece;
+    }
+
+    /// <summary>Below this every point of a cell lies under the river's surface.</summary>
+    const float BedBelow = -0.05f;
+
+    /// <summary>
+    /// A block of cells wholly under the water, which covers every cell that dips below it: the murky river
+    /// hides its bed, so the bed is left out and the rasteriser never shades it.
+    /// </summary>
+    static bool Submerged(Vector3[] verts, int side, int i0, int j0, int cells)
+    {
+        for (int j = j0; j <= j0 + cells; j++)
+            for (int i = i0; i <= i0 + cells; i++)
+                if (verts[j * side + i].Y >= BedBelow) return false;
+        return true;
     }
 
     /// <summary>Every step-th vertex of a detailed section, with a skirt against cracks where it meets a finer neighbour.</summary>
@@ -110,6 +126,7 @@ public static class WorldTerrain
             for (int i = 0; i < n; i++)
             {
                 int a = j * cs + i, b = a + 1, c = a + cs, d = c + 1;
+                if (Submerged(fine, side, i * step, j * step, step)) continue;
                 tris.Add(a); tris.Add(c); tris.Add(d);
                 tris.Add(a); tris.Add(d); tris.Add(b);
             }

@@ -63,6 +63,8 @@ struct DrawItem
     /// <summary>A raylib texture that replaces the material's (the font atlas of labels); 0 for none.</summary>
     public uint Texture;
     public float Distance;
+    /// <summary>From the camera to the nearest point of the world box (0 inside it).</summary>
+    public float Near;
     public bool InstanceHint;
     /// <summary>World box, for choosing the lamps that can reach it.</summary>
     public Vector3 Center, Extents;
@@ -216,7 +218,8 @@ sealed unsafe class RaylibRenderer : IRenderer
             _sweptFor = scene;
         }
         _q = QualityProfile.For(scene.Engine?.Quality.Level ?? 2);
-        _time = (float)(Raylib.GetTime() % 3600.0);
+        // The engine's clock, not the wall's: a frame drawn twice, or by a fixed-step run, looks the same.
+        _time = (float)((scene.Engine?.Time.UnscaledTime ?? Raylib.GetTime()) % 3600.0);
         Stats.DrawCalls = Stats.Triangles = Stats.VisibleRenderers = Stats.CulledRenderers = 0;
         _opaqueCount = _transparentCount = _casterCount = _particleCount = 0;
 
@@ -390,6 +393,8 @@ sealed unsafe class RaylibRenderer : IRenderer
 
             bool visible = _frustum.Intersects(r._rCenter, r._rExtents);
             float dist = Vector3.Distance(_camPos, r._rCenter);
+            // From the camera to the nearest point of the box.
+            float near = Vector3.Distance(_camPos, Vector3.Clamp(_camPos, r._rCenter - r._rExtents, r._rCenter + r._rExtents));
             if (visible && minRatio > 0f && r._rExtents.Length() < dist * minRatio) visible = false;
             bool caster = _shadowOn && r.CastShadows && _lightFrustum.IntersectsIgnoringNear(r._rCenter, r._rExtents);
             if (!visible && !caster) { Stats.CulledRenderers++; continue; }
@@ -409,7 +414,7 @@ sealed unsafe class RaylibRenderer : IRenderer
                     int tris = _gpu.Part(part).TriangleCount;
                     if (visible)
                     {
-                        var item = new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, Material = mat, Distance = dist, InstanceHint = r.Instanced, Center = r._rCenter, Extents = r._rExtents };
+                        var item = new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, Material = mat, Distance = dist, Near = near, InstanceHint = r.Instanced, Center = r._rCenter, Extents = r._rExtents };
                         if (mat.Transparent || mat.Color.A < 0.999f && !mat.Water) AddTransparent(item);
                         else AddOpaque(item);
                         drawn = true;
@@ -619,14 +624,11 @@ sealed unsafe class RaylibRenderer : IRenderer
                 Rlgl.ActiveTextureSlot(0);
             }
 
-            Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
-            int i = 0;
-            while (i < _opaqueCount)
+            SortOpaqueRuns();
+            for (int k = 0; k < _runCount; k++)
             {
-                int start = i;
-                ulong key = _opaqueKeys[i];
-                while (i < _opaqueCount && _opaqueKeys[i] == key) i++;
-                DrawRun(_opaque, _opaqueOrder, start, i - start, shadowPass: false);
+                var (start, count) = _runs[_runOrder[k]];
+                DrawRun(_opaque, _opaqueOrder, start, count, shadowPass: false);
             }
 
             // The sky fills what the opaque pass left empty, so covered pixels never run its shader.
@@ -649,6 +651,41 @@ sealed unsafe class RaylibRenderer : IRenderer
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    (int start, int count)[] _runs = new (int, int)[256];
+    float[] _runKeys = new float[256];
+    int[] _runOrder = new int[256];
+    int _runCount;
+
+    /// <summary>
+    /// Groups the opaque items into runs of one part and material (one call each), then orders the runs
+    /// near to far, so the depth test rejects hidden pixels before a software rasteriser shades them. Water
+    /// goes first: it hides everything under it, and what stands on it (hulls, banks) is shaded once anyway.
+    /// </summary>
+    void SortOpaqueRuns()
+    {
+        Array.Sort(_opaqueKeys, _opaqueOrder, 0, _opaqueCount);
+        _runCount = 0;
+        int i = 0;
+        while (i < _opaqueCount)
+        {
+            int start = i;
+            ulong key = _opaqueKeys[i];
+            float near = float.MaxValue;
+            while (i < _opaqueCount && _opaqueKeys[i] == key) { near = MathF.Min(near, _opaque[_opaqueOrder[i]].Near); i++; }
+            if (_runCount == _runs.Length)
+            {
+                Array.Resize(ref _runs, _runs.Length * 2);
+                Array.Resize(ref _runKeys, _runs.Length);
+                Array.Resize(ref _runOrder, _runs.Length);
+            }
+            _runs[_runCount] = (start, i - start);
+            _runKeys[_runCount] = _opaque[_opaqueOrder[start]].Material.Water ? -1f : near;
+            _runOrder[_runCount] = _runCount;
+            _runCount++;
+        }
+        Array.Sort(_runKeys, _runOrder, 0, _runCount);
     }
 
     void PushFrameUniforms(RenderSettings rs)
