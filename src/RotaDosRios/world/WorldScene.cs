@@ -70,6 +70,8 @@ public static class WorldScene
                 arvore.Transform.LocalScale = new Vector3(tree.Scale, tree.Scale * tree.Tall, tree.Scale);
                 var tr = arvore.AddComponent<MeshRenderer>();
                 tr.Mesh = WorldForest.MeshOf(tree.Kind);
+                tr.FarMesh = WorldForest.FarMeshOf(tree.Kind);
+                tr.FarDistance = WorldForest.FarDistance;
                 tr.Materials = WorldForest.MaterialsOf(tree.Kind);
                 tr.Instanced = true;
             }
@@ -115,6 +117,8 @@ public static class WorldScene
                 arvore.Transform.LocalScale = new Vector3(0.9f);
                 var tr = arvore.AddComponent<MeshRenderer>();
                 tr.Mesh = WorldForest.MeshOf(kind);
+                tr.FarMesh = WorldForest.FarMeshOf(kind);
+                tr.FarDistance = WorldForest.FarDistance;
                 tr.Materials = WorldForest.MaterialsOf(kind);
                 tr.Instanced = true;
             }
@@ -202,6 +206,8 @@ public static class WorldScene
         var passageiro = scene.CreateTemplate(PassengerTemplateName);
         var pr = passageiro.AddComponent<MeshRenderer>();
         pr.Mesh = PeopleAndCargo.Figure();
+        pr.FarMesh = PeopleAndCargo.FigureFar();
+        pr.FarDistance = PeopleAndCargo.FigureFarDistance;
         pr.Materials = new[] { s_hair, s_clothes, s_skins[1] };
         pr.Instanced = true;
         var pc = passageiro.AddComponent<BoxCollider>();

@@ -10,7 +10,7 @@ namespace RotaDosRios;
 public static class PeopleAndCargo
 {
     static readonly object s_lock = new();
-    static Mesh s_figure, s_seated, s_crate, s_cap, s_sack, s_pallet, s_container, s_drums;
+    static Mesh s_figure, s_figureFar, s_seated, s_crate, s_cap, s_sack, s_pallet, s_container, s_drums;
 
     /// <summary>Top of the head of a standing and of a seated figure (where a cap goes).</summary>
     public const float StandingHeadTop = 1.7f, SeatedHeadTop = 1.27f;
@@ -43,6 +43,26 @@ public static class PeopleAndCargo
         ModelKit.BoxAt(b, new Vector3(0.29f, 0.86f, 0.01f), new Vector3(0.08f, 0.24f, 0.09f), 0, 0, 6);
         Head(b, 1.44f);
         return b.Build("figure");
+    });
+
+    /// <summary>Past this many units (at the lowest quality) a standing figure is drawn with its coarse mesh.</summary>
+    public const float FigureFarDistance = 45f;
+
+    /// <summary>The standing person in a few blocks, for quays seen from afar; the same three slots.</summary>
+    public static Mesh FigureFar() => Once(ref s_figureFar, () =>
+    {
+        var b = new MeshBuilder();
+        b.Slot = 0;
+        b.Ellipsoid(new Vector3(0, 1.64f, -0.01f), new Vector3(0.108f, 0.09f, 0.118f), 2, 4);
+        b.Slot = 1;
+        b.VertexColor = Trousers;
+        b.Box(new Vector3(0, 0.45f, 0), new Vector3(0.34f, 0.9f, 0.16f));
+        b.VertexColor = Color.White;
+        // Torso and arms in one block.
+        b.Box(new Vector3(0, 1.15f, 0), new Vector3(0.58f, 0.58f, 0.26f));
+        b.Slot = 2;
+        b.Ellipsoid(new Vector3(0, 1.6f, 0.01f), new Vector3(0.1f, 0.14f, 0.11f), 2, 4);
+        return b.Build("figure (far)");
     });
 
     /// <summary>A seated person: feet on the floor at y 0, seat at 0.45, hips over the origin, facing +z.</summary>

@@ -14,11 +14,16 @@ public static class WorldForest
 {
     public const int Broadleaf = 0, BroadleafDark = 1, Palm = 2, Emergent = 3, Bush = 4, Kinds = 5;
 
-    static Mesh[] s_meshes;
+    /// <summary>Beyond this many units (at the lowest quality) a tree is drawn with its coarse mesh.</summary>
+    public const float FarDistance = 110f;
+
+    static Mesh[] s_meshes, s_far;
     static Material[][] s_materials;
     static readonly object s_lock = new();
 
     public static Mesh MeshOf(int kind) { Build(); return s_meshes[kind]; }
+    /// <summary>The same tree in a handful of faces, for the far banks.</summary>
+    public static Mesh FarMeshOf(int kind) { Build(); return s_far[kind]; }
     public static Material[] MaterialsOf(int kind) { Build(); return s_materials[kind]; }
 
     static void Build()
@@ -35,52 +40,62 @@ public static class WorldForest
         var leafPalm = new Material("Palha", new Color(0.27f, 0.43f, 0.15f)) { Smoothness = 0.1f, DoubleSided = true };
         var leafBush = new Material("Arbusto", new Color(0.25f, 0.4f, 0.14f)) { Smoothness = 0.1f };
 
-        Mesh Tree(string name, float trunkH, float trunkR, Vector3 crown, float crownY, int sectors, bool second)
+        Mesh Tree(string name, float trunkH, float trunkR, Vector3 crown, float crownY, int sectors, bool second, bool far)
         {
             var b = new MeshBuilder();
-            b.Slot = 0; b.Cylinder(Vector3.Zero, trunkR, trunkR * 0.7f, trunkH + 0.5f, 5, caps: false);
-            b.Slot = 1; b.Ellipsoid(new Vector3(0, crownY, 0), crown, 3, sectors);
+            b.Slot = 0; b.Cylinder(Vector3.Zero, trunkR, trunkR * 0.7f, trunkH + 0.5f, far ? 3 : 5, caps: false);
+            b.Slot = 1; b.Ellipsoid(new Vector3(0, crownY, 0), crown, far ? 2 : 3, far ? 5 : sectors);
             // A smaller lobe off to one side breaks the round outline.
-            if (second) b.Ellipsoid(new Vector3(crown.X * 0.55f, crownY + crown.Y * 0.3f, -crown.Z * 0.3f), crown * 0.55f, 2, 5);
-            return b.Build(name);
+            if (second && !far) b.Ellipsoid(new Vector3(crown.X * 0.55f, crownY + crown.Y * 0.3f, -crown.Z * 0.3f), crown * 0.55f, 2, 5);
+            return b.Build(far ? name + " (longe)" : name);
         }
 
-        Mesh PalmMesh()
+        Mesh PalmMesh(bool far)
         {
             var b = new MeshBuilder();
-            b.Slot = 0; b.Cylinder(Vector3.Zero, 0.22f, 0.16f, 9.2f, 4, caps: false);
+            b.Slot = 0; b.Cylinder(Vector3.Zero, 0.22f, 0.16f, 9.2f, far ? 3 : 4, caps: false);
             b.Slot = 1;
             var top = new Vector3(0, 9f, 0);
-            for (int i = 0; i < 7; i++)
+            int fronds = far ? 5 : 7;
+            for (int i = 0; i < fronds; i++)
             {
-                float a = i * MathF.Tau / 7f;
+                float a = i * MathF.Tau / fronds;
                 var d = new Vector3(MathF.Sin(a), 0, MathF.Cos(a));
                 var side = new Vector3(d.Z, 0, -d.X) * 0.55f;
                 var mid = top + d * 2.2f + new Vector3(0, 0.5f, 0);
                 var tip = top + d * 4.2f + new Vector3(0, -1.4f, 0);
+                if (far)
+                {
+                    // The leaf material is double-sided: one face per piece is enough from afar.
+                    b.Triangle(top - side * 0.3f, mid - side, mid + side);
+                    b.Triangle(mid - side, tip, mid + side);
+                    continue;
+                }
                 b.DoubleQuad(top - side * 0.3f, mid - side, mid + side, top + side * 0.3f);
                 b.Triangle(mid - side, tip, mid + side);
                 b.Triangle(mid + side, tip, mid - side);
             }
-            return b.Build("palmeira");
+            return b.Build(far ? "palmeira (longe)" : "palmeira");
         }
 
-        Mesh BushMesh()
+        Mesh BushMesh(bool far)
         {
             var b = new MeshBuilder();
             b.Slot = 0; b.Cylinder(Vector3.Zero, 0.12f, 0.1f, 0.6f, 3, caps: false);
-            b.Slot = 1; b.Ellipsoid(new Vector3(0, 1.1f, 0), new Vector3(2.2f, 1.5f, 2.2f), 2, 6);
-            return b.Build("arbusto");
+            b.Slot = 1; b.Ellipsoid(new Vector3(0, 1.1f, 0), new Vector3(2.2f, 1.5f, 2.2f), 2, far ? 4 : 6);
+            return b.Build(far ? "arbusto (longe)" : "arbusto");
         }
 
-        s_meshes = new[]
+        Mesh[] Set(bool far) => new[]
         {
-            Tree("árvore", 6f, 0.38f, new Vector3(4f, 3.6f, 4f), 8.4f, 7, true),
-            Tree("árvore escura", 5f, 0.34f, new Vector3(3.3f, 4f, 3.3f), 7.8f, 6, false),
-            PalmMesh(),
-            Tree("sumaúma", 16f, 0.8f, new Vector3(7.2f, 3.4f, 7.2f), 18f, 8, true),
-            BushMesh(),
+            Tree("árvore", 6f, 0.38f, new Vector3(4f, 3.6f, 4f), 8.4f, 7, true, far),
+            Tree("árvore escura", 5f, 0.34f, new Vector3(3.3f, 4f, 3.3f), 7.8f, 6, false, far),
+            PalmMesh(far),
+            Tree("sumaúma", 16f, 0.8f, new Vector3(7.2f, 3.4f, 7.2f), 18f, 8, true, far),
+            BushMesh(far),
         };
+        s_far = Set(far: true);
+        s_meshes = Set(far: false);
         s_materials = new[]
         {
             new[] { bark, leafMid }, new[] { bark, leafDark }, new[] { bark, leafPalm }, new[] { bark, leafDark }, new[] { bark, leafBush },

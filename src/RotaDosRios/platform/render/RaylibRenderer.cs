@@ -25,15 +25,17 @@ readonly record struct QualityProfile(
     /// <summary>Objects whose radius is below this fraction of their distance are skipped (0 keeps all).</summary>
     float MinRadiusPerDistance,
     /// <summary>The cheaper lighting stage: no highlights or sky reflections except on water.</summary>
-    bool Matte)
+    bool Matte,
+    /// <summary>Multiplies each renderer's far-mesh distance.</summary>
+    float FarScale)
 {
     public static readonly QualityProfile[] Levels =
     {
-        new(4, 0, 1, 0f, 0.008f, true),
-        new(8, 1024, 4, 60f, 0.005f, true),
-        new(12, 2048, 4, 90f, 0.003f, false),
-        new(16, 4096, 9, 120f, 0.0015f, false),
-        new(16, 4096, 9, 160f, 0f, false),
+        new(4, 0, 1, 0f, 0.008f, true, 1f),
+        new(8, 1024, 4, 60f, 0.005f, true, 1.3f),
+        new(12, 2048, 4, 90f, 0.003f, false, 1.6f),
+        new(16, 4096, 9, 120f, 0.0015f, false, 2.2f),
+        new(16, 4096, 9, 160f, 0f, false, 3f),
     };
 
     public static QualityProfile For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];
@@ -399,7 +401,9 @@ sealed unsafe class RaylibRenderer : IRenderer
             bool caster = _shadowOn && r.CastShadows && _lightFrustum.IntersectsIgnoringNear(r._rCenter, r._rExtents);
             if (!visible && !caster) { Stats.CulledRenderers++; continue; }
 
-            var gpu = _gpu.Get(mesh);
+            // Bounds stay those of the full mesh, so a renderer never flickers across the switch.
+            var drawMesh = r.FarMesh != null && dist > r.FarDistance * _q.FarScale ? r.FarMesh : mesh;
+            var gpu = _gpu.Get(drawMesh);
             var mats = r.SharedMaterials;
             int subs = Math.Min(gpu.SubParts.Length, mats.Length);
             bool drawn = false;

@@ -12,6 +12,9 @@ public sealed class MeshRenderer : Component
     public bool CastShadows = true;
     /// <summary>Repeated props (trees, people, crates) drawn in instanced batches.</summary>
     public bool Instanced;
+    /// <summary>A coarser stand-in drawn beyond <see cref="FarDistance"/> (scaled up at higher quality); same sub-meshes.</summary>
+    public Mesh FarMesh;
+    public float FarDistance;
 
     /// <summary>The material list, one per sub-mesh. Reading gives a copy; writing copies the given list in.</summary>
     public Material[] Materials
