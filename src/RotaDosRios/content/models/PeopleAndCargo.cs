@@ -10,7 +10,7 @@ namespace RotaDosRios;
 public static class PeopleAndCargo
 {
     static readonly object s_lock = new();
-    static Mesh s_figure, s_figureFar, s_seated, s_crate, s_cap, s_sack, s_pallet, s_container, s_drums;
+    static Mesh s_figure, s_figureFar, s_seated, s_seatedFar, s_crate, s_cap, s_sack, s_pallet, s_container, s_drums;
 
     /// <summary>Top of the head of a standing and of a seated figure (where a cap goes).</summary>
     public const float StandingHeadTop = 1.7f, SeatedHeadTop = 1.27f;
@@ -63,6 +63,23 @@ public static class PeopleAndCargo
         b.Slot = 2;
         b.Ellipsoid(new Vector3(0, 1.6f, 0.01f), new Vector3(0.1f, 0.14f, 0.11f), 2, 4);
         return b.Build("figure (far)");
+    });
+
+    /// <summary>The seated person in a few blocks, for decks seen from afar.</summary>
+    public static Mesh SeatedFigureFar() => Once(ref s_seatedFar, () =>
+    {
+        var b = new MeshBuilder();
+        b.Slot = 0;
+        b.Ellipsoid(new Vector3(0, 1.21f, -0.01f), new Vector3(0.108f, 0.09f, 0.118f), 2, 4);
+        b.Slot = 1;
+        b.VertexColor = Trousers;
+        b.Box(new Vector3(0, 0.5f, 0.2f), new Vector3(0.34f, 0.15f, 0.48f));
+        b.Box(new Vector3(0, 0.25f, 0.4f), new Vector3(0.3f, 0.44f, 0.14f));
+        b.VertexColor = Color.White;
+        b.Box(new Vector3(0, 0.73f, 0), new Vector3(0.55f, 0.56f, 0.26f));
+        b.Slot = 2;
+        b.Ellipsoid(new Vector3(0, 1.17f, 0.01f), new Vector3(0.1f, 0.14f, 0.11f), 2, 4);
+        return b.Build("seated figure (far)");
     });
 
     /// <summary>A seated person: feet on the floor at y 0, seat at 0.45, hips over the origin, facing +z.</summary>

@@ -111,6 +111,8 @@ public static partial class VesselModels
             fig.Transform.LocalEulerAngles = new Vector3(0, spot.Yaw, 0);
             var body = fig.AddComponent<MeshRenderer>();
             body.Mesh = figure;
+            body.FarMesh = lay.SeatedPassengers ? PeopleAndCargo.SeatedFigureFar() : PeopleAndCargo.FigureFar();
+            body.FarDistance = PeopleAndCargo.FigureFarDistance;
             body.Materials = PeopleAndCargo.PassengerMaterials(i);
             body.Instanced = true;
             fig.SetActive(false);
