@@ -170,13 +170,43 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     // ------------------------------------------------------------------ frame
 
+    // A software rasteriser shades a frame on its worker threads only once the frame is flushed, and the swap
+    // waits for them. Flushing at the end of the frame and swapping at the start of the next lets the game's
+    // logic and culling run while the previous frame is still being shaded.
+    bool _swapPending;
+    static readonly delegate* unmanaged<void> s_glFlush = LoadGlFlush();
+
+    static delegate* unmanaged<void> LoadGlFlush()
+    {
+        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
+        try
+        {
+            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out var h) &&
+                System.Runtime.InteropServices.NativeLibrary.TryGetExport(h, "glFlush", out var f))
+                return (delegate* unmanaged<void>)f;
+        }
+        catch (Exception) { }
+        return null;
+    }
+
     public void Render(Scene scene)
     {
         Prepare(scene);
+        FinishFrame();
         Raylib.BeginDrawing();
         if (_shadowOn) DrawShadowMap();
         DrawWorld();
         UIDrawing.Draw(scene);
+        Rlgl.DrawRenderBatchActive();
+        if (s_glFlush != null) { s_glFlush(); _swapPending = true; }
+        else Raylib.EndDrawing();
+    }
+
+    /// <summary>Shows the frame drawn last, if it is still waiting for its swap.</summary>
+    void FinishFrame()
+    {
+        if (!_swapPending) return;
+        _swapPending = false;
         Raylib.EndDrawing();
     }
 
@@ -194,6 +224,7 @@ sealed unsafe class RaylibRenderer : IRenderer
         }
         catch (Exception) { return false; }
         _window.HoldInputEvents();
+        if (_swapPending) { FinishFrame(); _window.HoldInputEvents(); }
         // The replay must not count as another frame in the figures.
         int calls = Stats.DrawCalls, tris = Stats.Triangles;
         Raylib.BeginDrawing();
@@ -895,6 +926,7 @@ sealed unsafe class RaylibRenderer : IRenderer
 
     public void Dispose()
     {
+        FinishFrame();
         foreach (var g in _labels) { _gpu.FreePart(g.Part); if (g.Owner.GpuHandle == g) g.Owner.GpuHandle = null; }
         _labels.Clear();
         for (int i = 0; i < 2; i++) if (_labelAtlas[i].Id != 0) Raylib.UnloadTexture(_labelAtlas[i]);
