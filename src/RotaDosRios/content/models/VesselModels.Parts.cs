@@ -153,6 +153,43 @@ public static partial class VesselModels
 
     // ---- Seats: one mesh per class, origin on the floor under the sitter's hips, facing +z ----
 
+    /// <summary>Past this many units (at the lowest quality) seats are drawn with their coarse mesh.</summary>
+    const float SeatFarDistance = 40f;
+
+    /// <summary>The seat in two or three faces' worth of blocks, for decks seen from afar; null if it has none.</summary>
+    static Mesh FarSeatOf(Mesh seat)
+    {
+        if (ReferenceEquals(seat, HammockSeat())) return Shared("seat hammock far", () =>
+        {
+            var b = new MeshBuilder();
+            b.DoubleQuad(new Vector3(-0.82f, 1.45f, -0.12f), new Vector3(-0.82f, 1.45f, 0.12f), new Vector3(0, 0.4f, 0.2f), new Vector3(0, 0.4f, -0.2f));
+            b.DoubleQuad(new Vector3(0, 0.4f, -0.2f), new Vector3(0, 0.4f, 0.2f), new Vector3(0.82f, 1.45f, 0.12f), new Vector3(0.82f, 1.45f, -0.12f));
+            return b.Build("hammock (far)");
+        });
+        if (ReferenceEquals(seat, BenchSeat())) return Shared("seat bench far", () =>
+        {
+            var b = new MeshBuilder();
+            b.Box(new Vector3(0, 0.24f, 0), new Vector3(0.56f, 0.42f, 0.34f));
+            b.Box(new Vector3(0, 0.7f, -0.19f), new Vector3(0.56f, 0.32f, 0.04f));
+            return b.Build("bench seat (far)");
+        });
+        if (ReferenceEquals(seat, CabinSeat())) return Shared("seat cabin far", () =>
+        {
+            var b = new MeshBuilder();
+            b.Box(new Vector3(0, 0.23f, -0.02f), new Vector3(0.48f, 0.46f, 0.42f));
+            ModelKit.BoxAt(b, new Vector3(0, 0.82f, -0.24f), new Vector3(0.48f, 0.76f, 0.1f), 0, -10);
+            return b.Build("cabin seat (far)");
+        });
+        if (ReferenceEquals(seat, BucketSeat())) return Shared("seat bucket far", () =>
+        {
+            var b = new MeshBuilder();
+            b.Box(new Vector3(0, 0.23f, 0.02f), new Vector3(0.5f, 0.46f, 0.48f));
+            ModelKit.BoxAt(b, new Vector3(0, 0.72f, -0.22f), new Vector3(0.5f, 0.55f, 0.1f), 0, -12);
+            return b.Build("bucket seat (far)");
+        });
+        return null;
+    }
+
     /// <summary>A cushioned seat with a back, seat top at 0.45.</summary>
     static Mesh BucketSeat() => Shared("seat bucket", () =>
     {

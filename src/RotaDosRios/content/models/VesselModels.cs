@@ -94,6 +94,7 @@ public static partial class VesselModels
         rec.Passageiro = people.Transform;
         var chairs = root.CreateChild("Cadeiras");
         rec.Cadeira = chairs.Transform;
+        var farSeat = lay.Seat != null ? FarSeatOf(lay.Seat) : null;
         var figure = lay.SeatedPassengers ? PeopleAndCargo.SeatedFigure() : PeopleAndCargo.Figure();
         for (int i = 0; i < lay.Seats.Count; i++)
         {
@@ -103,6 +104,8 @@ public static partial class VesselModels
             chair.Transform.LocalEulerAngles = new Vector3(0, spot.Yaw, 0);
             var seat = chair.AddComponent<MeshRenderer>();
             seat.Mesh = lay.Seat;
+            seat.FarMesh = farSeat;
+            seat.FarDistance = SeatFarDistance;
             seat.Material = lay.SeatMaterial;
             seat.Instanced = true;
 
@@ -125,6 +128,8 @@ public static partial class VesselModels
             chair.Transform.LocalEulerAngles = new Vector3(0, helm.Yaw, 0);
             var seat = chair.AddComponent<MeshRenderer>();
             seat.Mesh = lay.Seat;
+            seat.FarMesh = farSeat;
+            seat.FarDistance = SeatFarDistance;
             seat.Material = lay.SeatMaterial;
             seat.Instanced = true;
         }
