@@ -91,6 +91,8 @@ public static class WorldScene
             cidade.Transform.Rotation = MathUtil.Euler(0f, town.Yaw, 0f);
             var r = cidade.AddComponent<MeshRenderer>();
             r.Mesh = town.Static;
+            r.FarMesh = town.Far;
+            r.FarDistance = TownModel.FarDistance;
             r.Materials = new[] { WorldTowns.StaticMaterial };
             for (int k = 0; k < town.Solids.Count; k++)
             {

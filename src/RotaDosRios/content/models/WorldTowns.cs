@@ -9,6 +9,10 @@ public sealed class TownModel
     public SiteFrame Frame;
     /// <summary>Buildings, quay, docks and lamp posts: one vertex-coloured mesh.</summary>
     public Mesh Static;
+    /// <summary>The same town without its small details, for views from afar.</summary>
+    public Mesh Far;
+    /// <summary>Beyond this many units from the town's centre (at the lowest quality) the far mesh is drawn.</summary>
+    public const float FarDistance = 230f;
     /// <summary>Lit windows and lamp globes, shown at night.</summary>
     public Mesh Night;
     /// <summary>Where the town's lamps hang, in the town's frame.</summary>
@@ -48,6 +52,8 @@ public static class WorldTowns
     {
         var t = new TownModel { Frame = f };
         var b = new MeshBuilder();
+        // The town from afar: its walls and roofs without windows, doors, lamps and rails.
+        var far = new MeshBuilder();
         var night = new MeshBuilder();
         int seed = Noise.Seed(f.Site.Name) & 0x7fff;
         float R(int k) => Noise.Hash(seed, k, 3);
@@ -59,19 +65,25 @@ public static class WorldTowns
         {
             b.VertexColor = c;
             b.Box(L(along, y0 + sy * 0.5f, inland), new Vector3(sa, sy, si));
+            // Thin rails and posts vanish at a distance.
+            int big = (sa >= 0.3f ? 1 : 0) + (sy >= 0.3f ? 1 : 0) + (si >= 0.3f ? 1 : 0);
+            if (big >= 2) { far.VertexColor = c; far.Box(L(along, y0 + sy * 0.5f, inland), new Vector3(sa, sy, si)); }
         }
         void Gable(Color c, float along, float y0, float inland, float sa, float si, float rise)
         {
             // Ridge along the frame's x axis.
-            b.VertexColor = c;
             float ha = sa * 0.5f + 0.3f, hi = si * 0.5f + 0.4f;
             var r0 = L(along - ha, y0 + rise, inland); var r1 = L(along + ha, y0 + rise, inland);
             var fl = L(along - ha, y0, inland - hi); var fr = L(along + ha, y0, inland - hi);
             var bl = L(along - ha, y0, inland + hi); var br = L(along + ha, y0, inland + hi);
-            b.Quad(fl, fr, r1, r0);
-            b.Quad(br, bl, r0, r1);
-            b.Triangle(fl, r0, bl);
-            b.Triangle(fr, br, r1);
+            foreach (var m in new[] { b, far })
+            {
+                m.VertexColor = c;
+                m.Quad(fl, fr, r1, r0);
+                m.Quad(br, bl, r0, r1);
+                m.Triangle(fl, r0, bl);
+                m.Triangle(fr, br, r1);
+            }
         }
         void Windows(float along, float y0, float inland, float width, float height, int floors, bool litChance)
         {
@@ -202,6 +214,10 @@ public static class WorldTowns
             b.Matrix = Matrix4x4.CreateRotationX(pitch) * Matrix4x4.CreateTranslation((from + to) * 0.5f);
             b.VertexColor = WoodLight;
             b.Box(Vector3.Zero, new Vector3(2.6f, 0.22f, len));
+            far.Matrix = b.Matrix;
+            far.VertexColor = WoodLight;
+            far.Box(Vector3.Zero, new Vector3(2.6f, 0.22f, len));
+            far.Matrix = Matrix4x4.Identity;
             b.VertexColor = Iron;
             b.Box(new Vector3(-1.25f, 0.9f, 0), new Vector3(0.08f, 0.08f, len));
             b.Box(new Vector3(1.25f, 0.9f, 0), new Vector3(0.08f, 0.08f, len));
@@ -263,11 +279,9 @@ public static class WorldTowns
             // The church closes the main street.
             float ci = SiteFrame.FirstRow + rows * rowDepth + 6f;
             Box(White, 0f, f.Plateau, ci + 12f, 11f, 8f, 22f);
-            b.VertexColor = Tile;
-            GableAcross(b, L(0f, f.Plateau + 8f, ci + 12f), 11f, 22f, 3.2f);
+            foreach (var m in new[] { b, far }) { m.VertexColor = Tile; GableAcross(m, L(0f, f.Plateau + 8f, ci + 12f), 11f, 22f, 3.2f); }
             Box(new Color(0.96f, 0.9f, 0.7f), 0f, f.Plateau, ci - 1f, 5f, 17f, 5f);
-            b.VertexColor = Tile;
-            b.Cylinder(L(0f, f.Plateau + 17f, ci - 1f), 3.6f, 0f, 4f, 4);
+            foreach (var m in new[] { b, far }) { m.VertexColor = Tile; m.Cylinder(L(0f, f.Plateau + 17f, ci - 1f), 3.6f, 0f, 4f, 4); }
             b.VertexColor = Door;
             Front(b, -1f, 1f, f.Plateau, f.Plateau + 3f, -(ci - 3.53f));
             Front(night, -0.5f, 0.5f, f.Plateau + 11f, f.Plateau + 13f, -(ci - 3.55f));
@@ -279,6 +293,9 @@ public static class WorldTowns
             b.VertexColor = new Color(0.85f, 0.85f, 0.88f);
             b.Cylinder(L(ta, f.Plateau + 14f, ti), 3.2f, 3.2f, 4f, 10);
             b.Cylinder(L(ta, f.Plateau + 18f, ti), 3.2f, 0.4f, 1.2f, 10);
+            far.VertexColor = new Color(0.85f, 0.85f, 0.88f);
+            far.Cylinder(L(ta, f.Plateau + 14f, ti), 3.2f, 3.2f, 4f, 6);
+            far.Cylinder(L(ta, f.Plateau + 18f, ti), 3.2f, 0.4f, 1.2f, 6);
         }
         else
         {
@@ -305,14 +322,14 @@ public static class WorldTowns
             }
             float chapel = f.Length * 0.25f, chapelInland = 30f;
             Box(White, chapel, f.Plateau, chapelInland + 5f, 6f, 5f, 10f);
-            b.VertexColor = TinBlue;
-            GableAcross(b, L(chapel, f.Plateau + 5f, chapelInland + 5f), 6f, 10f, 2f);
+            foreach (var m in new[] { b, far }) { m.VertexColor = TinBlue; GableAcross(m, L(chapel, f.Plateau + 5f, chapelInland + 5f), 6f, 10f, 2f); }
             Box(White, chapel, f.Plateau + 5f, chapelInland, 1.6f, 3f, 1.6f);
             b.VertexColor = Door;
             Front(b, chapel - 0.7f, chapel + 0.7f, f.Plateau, f.Plateau + 2.2f, -(chapelInland - 0.03f));
         }
 
         t.Static = b.Build("cidade " + f.Site.Name);
+        t.Far = far.Build("cidade " + f.Site.Name + " (longe)");
         t.Night = night.Build("luzes " + f.Site.Name);
         return t;
     }
