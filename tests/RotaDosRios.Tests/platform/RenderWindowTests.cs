@@ -304,6 +304,43 @@ public class RenderWindowTests
     }
 
     [WindowFact]
+    public void A_far_mesh_stands_in_beyond_its_distance_scaled_by_quality()
+    {
+        using var g = _w.NewGame();
+        g.Engine.Quality.Level = 0;
+        var scene = g.NewScene();
+        var cam = LookForward(scene, new Vector3(0, 0, -30));
+        Sun(scene, new Vector3(60, 30, 0));
+        scene.RenderSettings.AmbientColor = new Color(0.4f, 0.4f, 0.4f);
+        var b = new MeshBuilder();
+        b.Sphere(Vector3.Zero, 2f, 16, 24);
+        var ball = scene.CreateObject("ball").AddComponent<MeshRenderer>();
+        ball.Mesh = b.Build("ball");
+        ball.FarMesh = MeshBuilder.BoxMesh("ball (far)", new Vector3(3f));
+        ball.FarDistance = 50f;
+        ball.Material = new Material("green", new Color(0.1f, 0.8f, 0.1f));
+        int full = ball.Mesh.SubMeshes[0].Length / 3;
+
+        int Drawn(float distance, int quality)
+        {
+            g.Engine.Quality.Level = quality;
+            cam.Transform.Position = new Vector3(0, 0, -distance);
+            g.RunFrames(2);
+            return g.Engine.Renderer.Stats.Triangles;
+        }
+
+        int near = Drawn(30f, 0), far = Drawn(80f, 0), farAtTop = Drawn(80f, 4);
+        Assert.True(near >= full, $"near: {near} triangles, the sphere has {full}");
+        Assert.True(far < 12 + 10, $"beyond its distance the box stands in: {far} triangles");
+        Assert.True(farAtTop >= full, $"the highest quality keeps the full mesh three times farther: {farAtTop}");
+        // The stand-in is drawn with the renderer's own materials.
+        Drawn(80f, 0);
+        var img = Frame(g, "render-far-mesh");
+        try { Assert.True(Count(img, 600, 320, 680, 400, c => c.G > 0.2f && c.G > 2f * c.R) > 200, "the far box shows green"); }
+        finally { Raylib.UnloadImage(img); }
+    }
+
+    [WindowFact]
     public void A_river_scene_with_shadows_water_fog_and_foam()
     {
         using var g = _w.NewGame();

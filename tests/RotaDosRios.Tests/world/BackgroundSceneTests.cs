@@ -8,6 +8,27 @@ public class BackgroundSceneTests
     static Terreno Load(TestGame g) => WorldFixtures.LoadPlayScene(g).FindObjectOfType<Terreno>();
 
     [Fact]
+    public void Trees_towns_figures_and_seats_have_coarse_far_meshes_with_the_same_slots()
+    {
+        using var g = new TestGame();
+        var scene = WorldFixtures.LoadPlayScene(g);
+        var withFar = scene.All<MeshRenderer>().Where(r => r.FarMesh != null).ToList();
+        static int Faces(Mesh m) => m.SubMeshes.Sum(x => x.Length) / 3;
+        Assert.All(withFar.Select(r => (r.Mesh, r.FarMesh, r.FarDistance)).Distinct(), x =>
+        {
+            Assert.Equal(x.Mesh.SubMeshes.Count, x.FarMesh.SubMeshes.Count);
+            Assert.True(Faces(x.FarMesh) < Faces(x.Mesh) * 0.7f, $"{x.FarMesh.Name}: {Faces(x.FarMesh)} faces for {Faces(x.Mesh)}");
+            Assert.True(x.FarDistance >= 30f, $"{x.FarMesh.Name} switches at {x.FarDistance}");
+        });
+        Assert.Contains(withFar, r => r.Name == "Árvore");
+        Assert.Contains(withFar, r => r.Name.StartsWith("Cidade "));
+        // The quay figure template, and the seats of the vessels' decks.
+        var linha = scene.FindObjectOfType<Terreno>().Linha[0];
+        Assert.Same(PeopleAndCargo.FigureFar(), linha.Passageiro.GetComponent<MeshRenderer>().FarMesh);
+        Assert.Contains(withFar, r => r.Name.StartsWith("C") && r.Transform.Parent?.GameObject.Name == "Cadeiras");
+    }
+
+    [Fact]
     public void The_play_scene_holds_the_world_with_its_controller_switched_off()
     {
         using var g = new TestGame();

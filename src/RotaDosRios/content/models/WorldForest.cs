@@ -81,7 +81,8 @@ public static class WorldForest
         Mesh BushMesh(bool far)
         {
             var b = new MeshBuilder();
-            b.Slot = 0; b.Cylinder(Vector3.Zero, 0.12f, 0.1f, 0.6f, 3, caps: false);
+            // The stem hides under the leaves from afar; its slot stays, empty.
+            b.Slot = 0; if (!far) b.Cylinder(Vector3.Zero, 0.12f, 0.1f, 0.6f, 3, caps: false);
             b.Slot = 1; b.Ellipsoid(new Vector3(0, 1.1f, 0), new Vector3(2.2f, 1.5f, 2.2f), 2, far ? 4 : 6);
             return b.Build(far ? "arbusto (longe)" : "arbusto");
         }
