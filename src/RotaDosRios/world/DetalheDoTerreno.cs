@@ -48,8 +48,10 @@ public sealed class DetalheDoTerreno : Component
         var a = origem.Position; var b = r.Transform.Position;
         float d = Vector2.Distance(new Vector2(a.X, a.Z), new Vector2(b.X, b.Z));
         var niveis = Niveis[i];
+        // The lowest graphics quality trades the finest ground of the middle distance for frame rate.
+        float escala = (Engine?.Quality.Level ?? 2) == 0 ? 0.7f : 1f;
         int nivel = 0;
-        while (nivel < Distancias.Length && d > Distancias[nivel]) nivel++;
+        while (nivel < Distancias.Length && d > Distancias[nivel] * escala) nivel++;
         var malha = niveis[Math.Min(nivel, niveis.Length - 1)];
         if (!ReferenceEquals(r.Mesh, malha)) r.Mesh = malha;
         var floresta = Florestas[i];

@@ -31,7 +31,7 @@ readonly record struct QualityProfile(
 {
     public static readonly QualityProfile[] Levels =
     {
-        new(4, 0, 1, 0f, 0.008f, true, 1f),
+        new(4, 0, 1, 0f, 0.012f, true, 1f),
         new(8, 1024, 4, 60f, 0.005f, true, 1.3f),
         new(12, 2048, 4, 90f, 0.003f, false, 1.6f),
         new(16, 4096, 9, 120f, 0.0015f, false, 2.2f),
