@@ -23,6 +23,7 @@ public sealed partial class ParticleSystem
     [NotCopied] Vector3 _lastEmitterPosition;
     [NotCopied] bool _hasLastEmitterPosition;
     [NotCopied] uint _rng;
+    [NotCopied] uint _births;
 
     /// <summary>Emits particles at once, whether playing or not (a splash, a burst).</summary>
     public void Emit(int count)
@@ -143,6 +144,7 @@ public sealed partial class ParticleSystem
 
         float g = Safe(GravityModifier, 0f, MaxGravityModifier) * Gravity;
         ref var p = ref _particles[_count++];
+        p.Serial = _births++;
         p.Velocity = dir * speed;
         p.Position = at + p.Velocity * age;
         p.Velocity.Y -= g * age;

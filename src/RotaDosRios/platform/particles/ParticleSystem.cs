@@ -54,4 +54,6 @@ public struct Particle
     public float Lifetime;
     public float Size;
     public Color Color;
+    /// <summary>Counts the emitter's births; a stable way to pick a share of the particles to draw.</summary>
+    public uint Serial;
 }

@@ -27,15 +27,17 @@ readonly record struct QualityProfile(
     /// <summary>The cheaper lighting stage: no highlights or sky reflections except on water.</summary>
     bool Matte,
     /// <summary>Multiplies each renderer's far-mesh distance.</summary>
-    float FarScale)
+    float FarScale,
+    /// <summary>1 draws every particle; 2 every second one, a little larger and denser, for half the blending.</summary>
+    int ParticleStride)
 {
     public static readonly QualityProfile[] Levels =
     {
-        new(4, 0, 1, 0f, 0.012f, true, 1f),
-        new(8, 1024, 4, 60f, 0.005f, true, 1.3f),
-        new(12, 2048, 4, 90f, 0.003f, false, 1.6f),
-        new(16, 4096, 9, 120f, 0.0015f, false, 2.2f),
-        new(16, 4096, 9, 160f, 0f, false, 3f),
+        new(4, 0, 1, 0f, 0.012f, true, 1f, 2),
+        new(8, 1024, 4, 60f, 0.005f, true, 1.3f, 1),
+        new(12, 2048, 4, 90f, 0.003f, false, 1.6f, 1),
+        new(16, 4096, 9, 120f, 0.0015f, false, 2.2f, 1),
+        new(16, 4096, 9, 160f, 0f, false, 3f, 1),
     };
 
     public static QualityProfile For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];
@@ -580,10 +582,14 @@ sealed unsafe class RaylibRenderer : IRenderer
             if (!ps.IsActiveAndEnabled) continue;
             var arr = ps._particles;
             int n = Math.Min(ps._count, arr?.Length ?? 0);
+            int stride = Math.Max(1, _q.ParticleStride);
+            float grow = stride > 1 ? 1.2f : 1f, denser = stride > 1 ? 1.45f : 1f;
             for (int i = 0; i < n; i++)
             {
                 ref var p = ref arr[i];
-                float size = p.Size;
+                // By birth, not by slot: slots move as particles die, and a particle must not blink in and out.
+                if (stride > 1 && p.Serial % (uint)stride != 0) continue;
+                float size = p.Size * grow;
                 if (!(size > 0f) || !IsFinite(p.Position) || p.Color.A <= 0.003f) continue;
                 var ext = new Vector3(size * 0.5f);
                 if (!_frustum.Intersects(p.Position, ext)) continue;
@@ -593,7 +599,7 @@ sealed unsafe class RaylibRenderer : IRenderer
                     p.Position.X, p.Color.R, 0, 0,
                     p.Position.Y, p.Color.G, 0, 0,
                     p.Position.Z, p.Color.B, 0, 0,
-                    size, MathUtil.Clamp01(p.Color.A), 0, 0);
+                    size, MathUtil.Clamp01(p.Color.A * denser), 0, 0);
             }
         }
     }
