@@ -87,7 +87,7 @@ sealed unsafe class RaylibRenderer : IRenderer
     readonly GpuResources _gpu = new();
     readonly ShaderProgram _depth, _depthInst, _sky, _particles;
     // Lighting variants by key (see RenderShaders), compiled on first use.
-    readonly ShaderProgram[] _litPrograms = new ShaderProgram[1 << 8];
+    readonly ShaderProgram[] _litPrograms = new ShaderProgram[1 << 9];
     int _frameStamp;
     readonly int _quadPart, _particlePart;
     readonly List<LabelGpu> _labels = new();
@@ -834,7 +834,7 @@ sealed unsafe class RaylibRenderer : IRenderer
                 // Only what lies in the shadowed area samples the shadow map.
                 if (_shadowOn && Touches(min, max, new Vector3(_shadowArea.X, _shadowArea.Y, _shadowArea.Z), _shadowArea.W)) key |= _tapsKey;
                 if (lamps != 0) key |= RenderShaders.Lamps;
-                if (m.Water) key |= RenderShaders.Water;
+                if (m.Water) key |= RenderShaders.Water | (_q.Matte && _q.MaxShadowMap == 0 ? RenderShaders.CalmWater : 0);
                 else if (!_q.Matte && m.Smoothness >= GlossyFrom) key |= RenderShaders.Glossy;
             }
             prog = Lit(key);

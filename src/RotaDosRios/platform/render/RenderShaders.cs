@@ -165,9 +165,12 @@ static class RenderShaders
             g += waveSlope(q, vec2(-0.447, 0.894), 0.47, 0.075, 1.05, fp);
             g += waveSlope(q, vec2(0.954, -0.3), 0.93, 0.040, 1.60, fp);
             g += waveSlope(q, vec2(-0.6, -0.8), 1.71, 0.022, 2.30, fp);
+        #ifndef CALM_WATER
+            // The finest ripples, left out at the lowest quality where the water covers half the screen.
             g += waveSlope(q, vec2(0.196, 0.98), 3.10, 0.012, 3.10, fp);
             g += waveSlope(q, vec2(-0.93, 0.37), 5.30, 0.010, 4.20, fp);
             g += waveSlope(q, vec2(0.55, -0.83), 8.70, 0.006, 5.30, fp);
+        #endif
             return normalize(vec3(-g.x, 1.0, -g.y));
         }
 
@@ -362,9 +365,9 @@ static class RenderShaders
 
     public static string LitVertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + LitVertexBody;
     /// <summary>Lighting variant flags; the shadow filter taps (0, 1, 4 or 9) sit in the bits above them.</summary>
-    public const int Instanced = 1, Lamps = 2, Glossy = 4, Water = 8, Textured = 16, Unlit = 32, TapsShift = 6;
+    public const int Instanced = 1, Lamps = 2, Glossy = 4, Water = 8, Textured = 16, Unlit = 32, TapsShift = 6, CalmWater = 256;
 
-    public static int TapsOf(int key) => (key >> TapsShift) switch { 1 => 1, 2 => 4, 3 => 9, _ => 0 };
+    public static int TapsOf(int key) => ((key >> TapsShift) & 3) switch { 1 => 1, 2 => 4, 3 => 9, _ => 0 };
 
     public static int TapsKey(int taps) => (taps >= 9 ? 3 : taps >= 4 ? 2 : taps >= 1 ? 1 : 0) << TapsShift;
 
@@ -374,6 +377,7 @@ static class RenderShaders
         if ((key & Lamps) != 0) d.Append("#define LAMPS\n");
         if ((key & Glossy) != 0) d.Append("#define GLOSSY\n");
         if ((key & Water) != 0) d.Append("#define WATER\n");
+        if ((key & CalmWater) != 0) d.Append("#define CALM_WATER\n");
         if ((key & Textured) != 0) d.Append("#define TEXTURED\n");
         if ((key & Unlit) != 0) d.Append("#define UNLIT\n");
         d.Append("#define SHADOW_TAPS ").Append(TapsOf(key)).Append('\n');
