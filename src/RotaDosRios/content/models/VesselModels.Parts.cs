@@ -227,7 +227,8 @@ public static partial class VesselModels
     static Mesh HammockSeat() => Shared("seat hammock", () =>
     {
         var b = new MeshBuilder();
-        const int n = 6;
+        // Four segments: a ship carries a hundred of these, and more faces do not show at deck distance.
+        const int n = 4;
         const float half = 1.05f, sag = 0.45f, hook = 2.1f, width = 0.34f;
         Vector3 At(float u, float side)
         {
