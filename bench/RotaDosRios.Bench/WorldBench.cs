@@ -8,7 +8,7 @@ namespace RotaDosRios.Bench;
 /// <summary>
 /// The whole river world of the play scene: the logic of one frame once every population stands on its
 /// quays and every AI vessel that sails today is under way, then frame rates in the window at 1280x720
-/// from a vessel's view and over a port, with the default view distance.
+/// from a vessel's view and over a port, with the default view distance and graphics quality (0, a new profile's).
 /// </summary>
 static class WorldBench
 {
@@ -27,7 +27,7 @@ static class WorldBench
     static int Run(string[] args)
     {
         string fotos = BenchArgs.Option(ref args, "--shots");
-        int qualidade = int.TryParse(BenchArgs.Option(ref args, "--quality"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var q) ? q : 2;
+        int qualidade = int.TryParse(BenchArgs.Option(ref args, "--quality"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var q) ? q : 0;
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 1200;
         bool window = !args.Contains("--no-window");
         var content = GameContent.Load(GameContent.DefaultDirectory, out var error);
@@ -59,6 +59,8 @@ static class WorldBench
         engine.SetService(content);
         engine.Scenes.RegisterAll(typeof(GameContent).Assembly);
         var scene = engine.Scenes.LoadNow("Background");
+        // The bench stands in for the match preparation: its screen goes before the world starts.
+        if (scene.FindObjectOfType<Preparação>() is { } prep) scene.DestroyImmediate(prep.GameObject);
         var t = scene.FindObjectOfType<Terreno>();
         var jogador = scene.CreateObject("Jogador");
         jogador.Transform.Position = Start;
