@@ -51,6 +51,24 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Birth_numbers_follow_the_particles_as_the_old_ones_die()
+    {
+        // The lowest graphics quality draws a share of the particles chosen by birth number; it must stay with
+        // the particle when dead ones are swapped out, or the drawn share would blink.
+        var (g, _, spray) = Spray(p => { p.EmissionRate = 40f; p.StartLifetime = 0.5f; p.StartSpeed = 1f; });
+        using var _ = g;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            g.RunFrames(1);
+            var byBirth = Live(spray).OrderBy(p => p.Serial).ToList();
+            Assert.Equal(byBirth.Count, byBirth.Select(p => p.Serial).Distinct().Count());
+            for (int i = 1; i < byBirth.Count; i++)
+                Assert.True(byBirth[i].Age <= byBirth[i - 1].Age + 1e-5f, "a later birth is never older");
+        }
+        Assert.True(Live(spray).Min(p => p.Serial) > 0, "the first particles have died by now");
+    }
+
+    [Fact]
     public void The_emitter_stops_with_its_object_and_plays_again_when_it_comes_back()
     {
         var (g, holder, spray) = Spray();
