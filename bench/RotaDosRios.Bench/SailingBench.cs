@@ -89,13 +89,6 @@ static class SailingBench
         return fps;
     }
 
-    /// <summary>Route starts of the play scene: position, heading and destination port.</summary>
-    static readonly (Vector3 início, float rumo, int destino)[] Rotas =
-    {
-        (new(435, 0.1f, 460), -156, 0), (new(-1250, 0.1f, 256), 100, 0), (new(-1825, 0.1f, 400), -60, 1),
-        (new(-980, 0.1f, -455), 90, 0), (new(-530, 0.1f, -470), -90, 0), (new(215, 0.1f, 275), -45, 0),
-    };
-
     /// <summary>The play scene with a trip started as the match preparation starts one, at midday.</summary>
     static (Player, TelaJogo) Zarpar(Engine engine, GameContent content, Embarcação classe, TipoControles esquema, int rota)
     {
@@ -119,7 +112,7 @@ static class SailingBench
         sistema.Painel ??= PainelTemplate.Build(scene, sistema, content.World);
         sistema.OPlayer ??= PlayerTemplate.Build(scene, sistema);
 
-        var (início, rumo, destino) = Rotas[Math.Clamp(rota, 0, Rotas.Length - 1)];
+        var (início, rumo, destino) = Rotas.Tabela[Math.Clamp(rota, 0, Rotas.Tabela.Length - 1)];
         var obj = scene.Instantiate(sistema.OPlayer, início, MathUtil.Euler(0, rumo, 0));
         var player = obj.GetComponent<Player>();
         player.terreno = terreno;

@@ -20,8 +20,8 @@ static class WorldBench
     }
 
     // Route 0 (Macapá to Santarém): start and heading.
-    static readonly Vector3 Start = new(435f, 0.1f, 460f);
-    const float Heading = -156f;
+    static readonly Vector3 Start = Rotas.Tabela[0].Início;
+    static readonly float Heading = Rotas.Tabela[0].Rumo;
 
     [Bench("world", "logic of a frame of the whole world and the play scene's frame rate (args: [frames] [--no-window] [--quality 0-4] [--shots PREFIX])")]
     static int Run(string[] args)
