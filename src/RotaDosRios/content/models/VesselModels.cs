@@ -96,10 +96,9 @@ public static partial class VesselModels
         rec.Cadeira = chairs.Transform;
         var farSeat = lay.Seat != null ? FarSeatOf(lay.Seat) : null;
         var figure = lay.SeatedPassengers ? PeopleAndCargo.SeatedFigure() : PeopleAndCargo.Figure();
-        for (int i = 0; i < lay.Seats.Count; i++)
+        void Chair(string name, SeatSpot spot)
         {
-            var spot = lay.Seats[i];
-            var chair = chairs.CreateChild("C" + i);
+            var chair = chairs.CreateChild(name);
             chair.Transform.LocalPosition = spot.Position;
             chair.Transform.LocalEulerAngles = new Vector3(0, spot.Yaw, 0);
             var seat = chair.AddComponent<MeshRenderer>();
@@ -108,6 +107,11 @@ public static partial class VesselModels
             seat.FarDistance = SeatFarDistance;
             seat.Material = lay.SeatMaterial;
             seat.Instanced = true;
+        }
+        for (int i = 0; i < lay.Seats.Count; i++)
+        {
+            var spot = lay.Seats[i];
+            Chair("C" + i, spot);
 
             var fig = people.CreateChild("P" + i);
             fig.Transform.LocalPosition = spot.Position;
@@ -121,18 +125,7 @@ public static partial class VesselModels
             fig.SetActive(false);
         }
 
-        if (lay.HelmSeat is { } helm)
-        {
-            var chair = chairs.CreateChild("Comando");
-            chair.Transform.LocalPosition = helm.Position;
-            chair.Transform.LocalEulerAngles = new Vector3(0, helm.Yaw, 0);
-            var seat = chair.AddComponent<MeshRenderer>();
-            seat.Mesh = lay.Seat;
-            seat.FarMesh = farSeat;
-            seat.FarDistance = SeatFarDistance;
-            seat.Material = lay.SeatMaterial;
-            seat.Instanced = true;
-        }
+        if (lay.HelmSeat is { } helm) Chair("Comando", helm);
 
         var hold = root.CreateChild("Cargas");
         rec.Carga = hold.Transform;
