@@ -583,7 +583,7 @@ sealed unsafe class RaylibRenderer : IRenderer
             var arr = ps._particles;
             int n = Math.Min(ps._count, arr?.Length ?? 0);
             int stride = Math.Max(1, _q.ParticleStride);
-            float grow = stride > 1 ? 1.2f : 1f, denser = stride > 1 ? 1.45f : 1f;
+            float grow = stride > 1 ? 1.3f : 1f, denser = stride > 1 ? 1.35f : 1f;
             for (int i = 0; i < n; i++)
             {
                 ref var p = ref arr[i];
