@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using RotaDosRios.Platform;
 
 namespace RotaDosRios.Bench;
@@ -46,17 +44,7 @@ static class MenuBench
         engine.RunFrames(120);
         if (engine.ActiveScene != scene) Console.WriteLine($"note: the menu moved on to \"{engine.ActiveScene.Name}\"");
 
-        engine.Stats.FrameMs.Clear(); engine.Stats.LogicMs.Clear(); engine.Stats.RenderMs.Clear();
-        engine.Stats.Enabled = true;
-        var relógio = Stopwatch.StartNew();
-        for (int i = 0; i < quadros; i++) engine.Frame(1f / 60f);
-        relógio.Stop();
-        engine.Stats.Enabled = false;
-        double fps = quadros / relógio.Elapsed.TotalSeconds;
-        var r = engine.Renderer.Stats;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main menu at quality {engine.Quality.Level}: {fps:0.0} frames per second over {quadros} frames"));
-        Console.WriteLine("  " + engine.Stats.Summary());
-        Console.WriteLine($"  draw calls {r.DrawCalls}, triangles {r.Triangles}, visible renderers {r.VisibleRenderers}, culled {r.CulledRenderers}");
+        double fps = FrameRate.Measure(engine, quadros, () => $"main menu at quality {engine.Quality.Level}");
         if (foto != null && !engine.Renderer.SaveScreenshot(Path.GetFullPath(foto))) Console.Error.WriteLine("menu: could not save " + foto);
         Console.WriteLine(fps >= 60 ? "ok: above 60 frames per second" : "below 60 frames per second");
         return 0;

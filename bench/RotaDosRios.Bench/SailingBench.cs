@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Numerics;
 using RotaDosRios.Platform;
 
@@ -73,21 +72,8 @@ static class SailingBench
         return 0;
     }
 
-    static double Medir(Engine engine, int quadros, string oQue, Player player)
-    {
-        engine.Stats.FrameMs.Clear(); engine.Stats.LogicMs.Clear(); engine.Stats.RenderMs.Clear();
-        engine.Stats.Enabled = true;
-        var relógio = Stopwatch.StartNew();
-        for (int i = 0; i < quadros; i++) engine.Frame(1f / 60f);
-        relógio.Stop();
-        engine.Stats.Enabled = false;
-        double fps = quadros / relógio.Elapsed.TotalSeconds;
-        var r = engine.Renderer.Stats;
-        Console.WriteLine(FormattableString.Invariant($"{oQue}: {fps:0.0} frames per second over {quadros} frames at {player.Velocidade * 6:0} knots"));
-        Console.WriteLine("  " + engine.Stats.Summary());
-        Console.WriteLine($"  draw calls {r.DrawCalls}, triangles {r.Triangles}, visible renderers {r.VisibleRenderers}, culled {r.CulledRenderers}");
-        return fps;
-    }
+    static double Medir(Engine engine, int quadros, string oQue, Player player) =>
+        FrameRate.Measure(engine, quadros, () => FormattableString.Invariant($"{oQue} at {player.Velocidade * 6:0} knots"));
 
     /// <summary>The play scene with a trip started as the match preparation starts one, at midday.</summary>
     static (Player, TelaJogo) Zarpar(Engine engine, GameContent content, Embarcação classe, TipoControles esquema, int rota)

@@ -52,16 +52,13 @@ public static class PeopleAndCargo
     public static Mesh FigureFar() => Once(ref s_figureFar, () =>
     {
         var b = new MeshBuilder();
-        b.Slot = 0;
-        b.Ellipsoid(new Vector3(0, 1.64f, -0.01f), new Vector3(0.108f, 0.09f, 0.118f), 2, 4);
         b.Slot = 1;
         b.VertexColor = Trousers;
         b.Box(new Vector3(0, 0.45f, 0), new Vector3(0.34f, 0.9f, 0.16f));
         b.VertexColor = Color.White;
         // Torso and arms in one block.
         b.Box(new Vector3(0, 1.15f, 0), new Vector3(0.58f, 0.58f, 0.26f));
-        b.Slot = 2;
-        b.Ellipsoid(new Vector3(0, 1.6f, 0.01f), new Vector3(0.1f, 0.14f, 0.11f), 2, 4);
+        FarHead(b, 1.44f);
         return b.Build("figure (far)");
     });
 
@@ -69,16 +66,13 @@ public static class PeopleAndCargo
     public static Mesh SeatedFigureFar() => Once(ref s_seatedFar, () =>
     {
         var b = new MeshBuilder();
-        b.Slot = 0;
-        b.Ellipsoid(new Vector3(0, 1.21f, -0.01f), new Vector3(0.108f, 0.09f, 0.118f), 2, 4);
         b.Slot = 1;
         b.VertexColor = Trousers;
         b.Box(new Vector3(0, 0.5f, 0.2f), new Vector3(0.34f, 0.15f, 0.48f));
         b.Box(new Vector3(0, 0.25f, 0.4f), new Vector3(0.3f, 0.44f, 0.14f));
         b.VertexColor = Color.White;
         b.Box(new Vector3(0, 0.73f, 0), new Vector3(0.55f, 0.56f, 0.26f));
-        b.Slot = 2;
-        b.Ellipsoid(new Vector3(0, 1.17f, 0.01f), new Vector3(0.1f, 0.14f, 0.11f), 2, 4);
+        FarHead(b, 1.01f);
         return b.Build("seated figure (far)");
     });
 
@@ -116,6 +110,15 @@ public static class PeopleAndCargo
         b.Matrix = Matrix4x4.CreateScale(1f, 1f, 0.62f) * saved;
         b.Cylinder(new Vector3(0, y0, 0), 0.19f, 0.23f, y1 - y0, 6);
         b.Matrix = saved;
+    }
+
+    /// <summary>The head of <see cref="Head"/> in a few faces: skin in slot 2, hair in slot 0.</summary>
+    static void FarHead(MeshBuilder b, float neck)
+    {
+        b.Slot = 2;
+        b.Ellipsoid(new Vector3(0, neck + 0.16f, 0.01f), new Vector3(0.1f, 0.14f, 0.11f), 2, 4);
+        b.Slot = 0;
+        b.Ellipsoid(new Vector3(0, neck + 0.2f, -0.01f), new Vector3(0.108f, 0.09f, 0.118f), 2, 4);
     }
 
     static void Head(MeshBuilder b, float neck)

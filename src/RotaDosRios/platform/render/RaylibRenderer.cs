@@ -29,15 +29,17 @@ readonly record struct QualityProfile(
     /// <summary>Multiplies each renderer's far-mesh distance.</summary>
     float FarScale,
     /// <summary>1 draws every particle; 2 every second one, a little larger and denser, for half the blending.</summary>
-    int ParticleStride)
+    int ParticleStride,
+    /// <summary>Water without its finest ripples.</summary>
+    bool CalmWater)
 {
     public static readonly QualityProfile[] Levels =
     {
-        new(4, 0, 1, 0f, 0.012f, true, 1f, 2),
-        new(8, 1024, 4, 60f, 0.005f, true, 1.3f, 1),
-        new(12, 2048, 4, 90f, 0.003f, false, 1.6f, 1),
-        new(16, 4096, 9, 120f, 0.0015f, false, 2.2f, 1),
-        new(16, 4096, 9, 160f, 0f, false, 3f, 1),
+        new(4, 0, 1, 0f, 0.012f, true, 1f, 2, true),
+        new(8, 1024, 4, 60f, 0.005f, true, 1.3f, 1, false),
+        new(12, 2048, 4, 90f, 0.003f, false, 1.6f, 1, false),
+        new(16, 4096, 9, 120f, 0.0015f, false, 2.2f, 1, false),
+        new(16, 4096, 9, 160f, 0f, false, 3f, 1, false),
     };
 
     public static QualityProfile For(int level) => Levels[Math.Clamp(level, 0, Levels.Length - 1)];
@@ -834,7 +836,7 @@ sealed unsafe class RaylibRenderer : IRenderer
                 // Only what lies in the shadowed area samples the shadow map.
                 if (_shadowOn && Touches(min, max, new Vector3(_shadowArea.X, _shadowArea.Y, _shadowArea.Z), _shadowArea.W)) key |= _tapsKey;
                 if (lamps != 0) key |= RenderShaders.Lamps;
-                if (m.Water) key |= RenderShaders.Water | (_q.Matte && _q.MaxShadowMap == 0 ? RenderShaders.CalmWater : 0);
+                if (m.Water) key |= RenderShaders.Water | (_q.CalmWater ? RenderShaders.CalmWater : 0);
                 else if (!_q.Matte && m.Smoothness >= GlossyFrom) key |= RenderShaders.Glossy;
             }
             prog = Lit(key);
