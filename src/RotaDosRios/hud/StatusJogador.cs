@@ -10,7 +10,7 @@ public sealed class StatusJogador : Component
     public Text GemaStatus;
     public Text XpStatus;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Gerenciador == null) return;
         if (GemaStatus != null) GemaStatus.Value = Gerenciador.Gemas.ToString();

@@ -76,7 +76,7 @@ public sealed class TelaJogo : Component
     static readonly Color LuzAcesa = new(1f, 0.86f, 0.35f, 1f);
     static readonly Color LuzApagada = new(1f, 1f, 1f, 0.55f);
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Time.TimeScale = 1f;
         var cams = DadosVessel?.Cameras;
@@ -320,7 +320,7 @@ public sealed class TelaJogo : Component
         MedidorPotência.Color = ré ? new Color(1f, 0.62f, 0.2f) : new Color(0.35f, 0.9f, 0.45f);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         // Desktop shortcuts beside the on-screen buttons.
         bool final = TelaFinal != null && TelaFinal.ActiveSelf;
@@ -334,7 +334,7 @@ public sealed class TelaJogo : Component
         if (Input.GetKeyDown("m")) VisualizarMapa();
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (MapaJogador != null && MapaJogador.ActiveSelf)
         {

@@ -85,7 +85,7 @@ public sealed class Preparação : Component
     static readonly string[] HorasEn = { "Dawn", "Morning", "Midday", "Evening", "Night" };
     static readonly string[] HorasPt = { "Madrugada", "Manhã", "Meio Dia", "Tarde", "Noite" };
 
-    protected internal override void Start()
+    protected override void Start()
     {
         sistema?.CarregarProgresso();
         EscolherLinha();
@@ -136,7 +136,7 @@ public sealed class Preparação : Component
     SceneObject Porto(int i) =>
         terreno != null && terreno.portos != null && i >= 0 && i < terreno.portos.Count ? terreno.portos[i] : null;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         int tarifa = Rotas.Tarifa(Distancia);
         switch (sistema != null ? (int)sistema.Idioma : -1)

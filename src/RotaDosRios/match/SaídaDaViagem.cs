@@ -25,7 +25,7 @@ public sealed class SaídaDaViagem : Component
         Scenes.Load(cena);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         // The rewards are stored as soon as they are paid, so closing the window on the end panel loses nothing.
         if (_salvouChegada || tela == null || tela.TelaFinal == null || !tela.TelaFinal.ActiveSelf) return;

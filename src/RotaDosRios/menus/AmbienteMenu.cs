@@ -26,7 +26,7 @@ public sealed class AmbienteMenu : Component
         (24f, new(0.02f, 0.03f, 0.08f), new(0.06f, 0.08f, 0.16f), new(0.26f, 0.30f, 0.46f), 0.8f),
     };
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var agora = Clock.Now;
         int minuto = agora.Hour * 60 + agora.Minute;

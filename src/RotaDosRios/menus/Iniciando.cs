@@ -40,7 +40,7 @@ public sealed class Iniciando : Component
             Bumba = 7, Confirmar = 8, Aviso = 9;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Escrever(Texto.Credito, LinhaDeCrédito(LinguaGuardada(), App.CompanyName, App.Version));
 
@@ -57,7 +57,7 @@ public sealed class Iniciando : Component
         EscreverFormulário();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (FormulárioAberto && Input.EnterPressed) Enter();
         else if (FormulárioAberto && Input.GetKeyDown("tab")) Tab();

@@ -66,7 +66,7 @@ public sealed class MenuJogo : Component
 
     // ------------------------------------------------------------------ start
 
-    protected internal override void Start()
+    protected override void Start()
     {
         sistema.CarregarProgresso();
 
@@ -196,7 +196,7 @@ public sealed class MenuJogo : Component
 
     // ------------------------------------------------------------------ every frame
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Sol != null)
         {

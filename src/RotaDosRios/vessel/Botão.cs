@@ -67,7 +67,7 @@ public sealed class Botão : Component, IPointerDownHandler, IPointerUpHandler
         Input = MathUtil.Clamp01(Input);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (Realce != null) Realce.Color = Realce.Color.WithAlpha(Pressionando ? 0.45f : 0f);
     }

@@ -16,7 +16,7 @@ public sealed class Câmera : Component
 
     static readonly Vector3 EixoPitch = new(-1f, 0f, 0f);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var p = Input.MousePosition;
         float dt = Time.DeltaTime;

@@ -38,7 +38,7 @@ public sealed class Player : Component
     public AudioSource RoncoMotor;
     public TelaJogo TelaPainel;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // The menu lets no trip start without these; a broken profile must not crash the scene either.
         var modelo = sistema?.EmbarcaçãoSelecionada()?.GetComponent<ConfBarco>();
@@ -119,7 +119,7 @@ public sealed class Player : Component
         return i >= 0 && i < terreno.portos.Count ? terreno.portos[i] : null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float dt = Time.DeltaTime;
         if (terreno != null) TelaPainel.TempoJogo(terreno.HorárioPartida(), terreno.TempoPartida, Velocidade);
@@ -248,7 +248,7 @@ public sealed class Player : Component
     Botão BotãoControle(int i) => Controle(i)?.GetComponent<Botão>();
 
     /// <summary>Port calls: boarding below 1 unit per second, and the arrival at the destination.</summary>
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         // Only a slow vessel (under 1 unit per second, or astern) comes alongside.
         if (Velocidade >= 1f) return;

@@ -25,7 +25,7 @@ public sealed class Volante : Component, IPointerDownHandler, IDragHandler, IPoi
 
     static readonly Vector3[] s_cantos = new Vector3[4];
 
-    protected internal override void Start() => Centrar();
+    protected override void Start() => Centrar();
 
     void Centrar()
     {
@@ -63,7 +63,7 @@ public sealed class Volante : Component, IPointerDownHandler, IDragHandler, IPoi
         wheelBeingHeld = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!wheelBeingHeld && MathF.Abs(wheelAngle) > 1e-4f)
         {

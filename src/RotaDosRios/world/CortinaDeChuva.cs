@@ -12,7 +12,7 @@ public sealed class CortinaDeChuva : Component
     public float Periodo = 6f;
     [NotCopied] float _queda;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         _queda = (_queda + Velocidade * Time.DeltaTime) % Periodo;
         var p = Transform.LocalPosition;

@@ -24,13 +24,13 @@ public sealed class DetalheDoTerreno : Component
     public int PorQuadro = 12;
     [NotCopied] int _proxima;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         // Set every section once before the first frame is drawn.
         for (int i = 0; i < Secoes.Count; i++) Avaliar(i);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         int n = Math.Min(PorQuadro, Secoes.Count);
         for (int k = 0; k < n; k++)

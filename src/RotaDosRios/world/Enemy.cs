@@ -47,7 +47,7 @@ public sealed class Enemy : Component
     /// <summary>It sails today (decided at set-up).</summary>
     public bool Viajando => ViajarHoje;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         ViajarHoje = false;
         ConfigurarEmbarcação();
@@ -126,7 +126,7 @@ public sealed class Enemy : Component
         if (o != null && o != DadosVessel.GameObject) Destroy(o);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (DadosVessel == null) return;
 
@@ -179,7 +179,7 @@ public sealed class Enemy : Component
         }
     }
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         if (DadosVessel == null || other == null) return;
         var o = other.GameObject;

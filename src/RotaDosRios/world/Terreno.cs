@@ -76,7 +76,7 @@ public sealed partial class Terreno : Component
         if (IndexLinha > Linha.Count) IndexLinha = Linha.Count;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var sol = SolLight != null ? SolLight.GetComponent<Light>() : null;
         if (sol != null && sistema != null && sistema.Sombras is >= 0 and <= 3)
@@ -89,7 +89,7 @@ public sealed partial class Terreno : Component
         }
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         TempoPartida += Time.DeltaTime;
 
