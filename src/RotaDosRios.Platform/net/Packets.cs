@@ -160,9 +160,10 @@ public ref struct PacketReader
     {
         q = Quaternion.Identity;
         if (!Float(out var x) || !Float(out var y) || !Float(out var z) || !Float(out var w)) return false;
-        float len = MathF.Sqrt(x * x + y * y + z * z + w * w);
-        if (len < 1e-3f) return false;
-        q = new Quaternion(x / len, y / len, z / len, w / len);
+        // In doubles: the squares of large floats would overflow.
+        double len = Math.Sqrt((double)x * x + (double)y * y + (double)z * z + (double)w * w);
+        if (len < 1e-3) return false;
+        q = new Quaternion((float)(x / len), (float)(y / len), (float)(z / len), (float)(w / len));
         return true;
     }
 
