@@ -28,6 +28,13 @@ public sealed class RoomHost : IRoomHost
         return new RoomHost(server);
     }
 
+    /// <summary>
+    /// What the game hands its room client as <see cref="RoomClientOptions.StartLocalHost"/>: a server for its own
+    /// version and call table, listening on every address so that players on the local network can join.
+    /// </summary>
+    public static Func<int, IRoomHost> ForGame(RemoteCallTable calls, string gameVersion) =>
+        port => Start(new RoomServerOptions { Port = port, Calls = calls, GameVersion = gameVersion }, out _);
+
     public int Port => _server.Port;
 
     /// <summary>Reads the server between its polls (its state is not thread-safe).</summary>

@@ -19,7 +19,7 @@ public sealed class ServerCommandLine
 
     public const string Usage =
         "usage: RotaDosRios.Rooms [--port N] [--bind ADDRESS] [--max-rooms N] [--max-clients N] [--max-room-size N]\n" +
-        "                         [--game-version V] [--calls FILE] [--timeout MS] [--stats SECONDS] [--duration SECONDS] [--help]";
+        "                         [--game-version V] [--calls FILE] [--timeout MS] [--rate N] [--stats SECONDS] [--duration SECONDS] [--help]";
 
     public static ServerCommandLine Parse(string[] args, out string error)
     {
@@ -54,6 +54,7 @@ public sealed class ServerCommandLine
                     case "--max-clients": c.Server.MaxClients = Int(1, 1_000_000, "a number of clients"); break;
                     case "--max-room-size": c.Server.MaxRoomSize = Int(1, 255, "a number of players"); break;
                     case "--timeout": c.Server.DisconnectTimeoutMs = Int(500, 600_000, "milliseconds"); break;
+                    case "--rate": c.Server.MessagesPerSecond = Int(1, 10_000_000, "calls and poses per second"); break;
                     case "--game-version":
                         c.Server.GameVersion = Value();
                         if (c.Server.GameVersion.Length == 0 || c.Server.GameVersion.Length > NetLimits.MaxTextLength)
