@@ -6,7 +6,8 @@ namespace RotaDosRios.Platform.Net;
 /// What the real client and the test stand-in share: the scene side of networking. It keeps the named
 /// templates and the live views, creates copies for incoming creations, runs incoming calls on their view's
 /// object, hands poses to <see cref="NetworkPose"/>, and delivers the notifications to the scene's components.
-/// Room events whose template is not registered yet (a participant still loading its scene) wait, in order.
+/// A creation whose template is not registered yet (a participant still loading its scene) waits with the
+/// later events of its view, in order; other views' events go on meanwhile.
 /// </summary>
 public abstract class RoomServiceBase : IRoomService
 {
@@ -15,7 +16,8 @@ public abstract class RoomServiceBase : IRoomService
 
     readonly Dictionary<string, SceneObject> _templates = new(StringComparer.Ordinal);
     readonly Dictionary<int, NetworkView> _views = new();
-    readonly Queue<NetMessage> _parked = new();
+    readonly Dictionary<int, Queue<NetMessage>> _parked = new();
+    int _parkedCount;
     readonly Dictionary<int, PoseMessage> _earlyPoses = new();
     readonly HashSet<string> _warned = new();
     int _serial;
@@ -41,7 +43,7 @@ public abstract class RoomServiceBase : IRoomService
     public event Action<DisconnectCause> ConnectionFailed;
 
     /// <summary>Room events waiting for their template.</summary>
-    public int ParkedCount => _parked.Count;
+    public int ParkedCount => _parkedCount;
     /// <summary>Live networked views here, by id.</summary>
     public IReadOnlyDictionary<int, NetworkView> Views => _views;
 
@@ -174,27 +176,44 @@ public abstract class RoomServiceBase : IRoomService
 
     // ------------------------------------------------------------------ receiving
 
-    /// <summary>A room event from the server: applied now, or parked behind earlier ones that wait for a template.</summary>
+    /// <summary>A room event from the server: applied now, or parked behind its view's creation that waits for a template.</summary>
     protected void ReceiveRoomEvent(NetMessage m)
     {
         if (m is PoseMessage pose) { ApplyPose(pose); return; }
-        if (_parked.Count > 0 || !TryApply(m)) Park(m);
+        int view = ViewOf(m);
+        if (_parked.TryGetValue(view, out var waiting)) { Park(waiting, m); return; }
+        if (TryApply(m)) return;
+        if (_parked.Count >= NetLimits.MaxViewsPerActor * 4)
+        {
+            WarnOnce("park-full", "too many creations wait for their template; later ones are dropped");
+            return;
+        }
+        Park(_parked[view] = new Queue<NetMessage>(), m);
     }
 
-    void Park(NetMessage m)
+    void Park(Queue<NetMessage> queue, NetMessage m)
     {
-        if (_parked.Count >= MaxParked)
+        if (_parkedCount >= MaxParked)
         {
             WarnOnce("park-full", "too many room events wait for a template; later ones are dropped");
             return;
         }
         Counters.Parked++;
-        _parked.Enqueue(m);
+        _parkedCount++;
+        queue.Enqueue(m);
     }
 
     void DrainParked()
     {
-        while (_parked.Count > 0 && TryApply(_parked.Peek())) _parked.Dequeue();
+        if (_parked.Count == 0) return;
+        foreach (var (view, queue) in _parked.ToArray())
+        {
+            if (!TryApply(queue.Peek())) continue;
+            _parked.Remove(view);
+            _parkedCount -= queue.Count;
+            queue.Dequeue();
+            while (queue.Count > 0) TryApply(queue.Dequeue());
+        }
     }
 
     /// <summary>False only for a creation whose template is not here yet.</summary>
@@ -241,7 +260,7 @@ public abstract class RoomServiceBase : IRoomService
         if (view == null)
         {
             // Its creation may be waiting for a template: keep the newest pose for it.
-            if (_parked.Count > 0 && (_earlyPoses.Count < MaxEarlyPoses || _earlyPoses.ContainsKey(p.ViewId))) _earlyPoses[p.ViewId] = p;
+            if (_parked.ContainsKey(p.ViewId) && (_earlyPoses.Count < MaxEarlyPoses || _earlyPoses.ContainsKey(p.ViewId))) _earlyPoses[p.ViewId] = p;
             else Counters.UnknownView++;
             return;
         }
@@ -265,11 +284,12 @@ public abstract class RoomServiceBase : IRoomService
             _views.Remove(id);
             if (!view.IsDestroyed) view.Scene?.Destroy(view.GameObject);
         }
-        if (_parked.Count > 0)
+        foreach (var (view, queue) in _parked.ToArray())
         {
-            var keep = _parked.Where(m => ViewOf(m) / NetLimits.ViewIdStride != actor).ToArray();
-            _parked.Clear();
-            foreach (var m in keep) _parked.Enqueue(m);
+            if (view / NetLimits.ViewIdStride != actor) continue;
+            _parked.Remove(view);
+            _parkedCount -= queue.Count;
+            _earlyPoses.Remove(view);
         }
     }
 
@@ -292,6 +312,7 @@ public abstract class RoomServiceBase : IRoomService
             if (!view.IsMine && !view.IsDestroyed) view.Scene?.Destroy(view.GameObject);
         _views.Clear();
         _parked.Clear();
+        _parkedCount = 0;
         _earlyPoses.Clear();
         CurrentRoom = null;
         LocalActor = 0;
@@ -309,8 +330,8 @@ public abstract class RoomServiceBase : IRoomService
 
     // ------------------------------------------------------------------ notifications
 
-    protected void NotifyConnected() => Notify(ConnectedToMaster, static c => c.OnConnectedToMaster());
-    protected void NotifyJoined() => Notify(JoinedRoom, static c => c.OnJoinedRoom());
+    protected void NotifyConnected() => Notify(ConnectedToMaster, static c => c.OnConnectedToMaster(), "OnConnectedToMaster");
+    protected void NotifyJoined() => Notify(JoinedRoom, static c => c.OnJoinedRoom(), "OnJoinedRoom");
 
     protected void NotifyFailed(DisconnectCause cause)
     {
@@ -319,11 +340,11 @@ public abstract class RoomServiceBase : IRoomService
         ForEachListener(c => c.OnConnectionFailed(cause), "OnConnectionFailed");
     }
 
-    void Notify(Action evt, Action<IRoomCallbacks> call)
+    void Notify(Action evt, Action<IRoomCallbacks> call, string hook)
     {
         try { evt?.Invoke(); }
         catch (Exception e) when (Engine?.CatchComponentErrors ?? true) { Engine?.Log.Error("room notification failed: " + e.Message); }
-        ForEachListener(call, call == null ? "" : "room notification");
+        ForEachListener(call, hook);
     }
 
     void ForEachListener(Action<IRoomCallbacks> call, string hook)

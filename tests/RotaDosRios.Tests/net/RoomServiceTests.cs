@@ -226,7 +226,11 @@ public class RoomServiceTests
         raw.Send(new JoinRoomMessage("Rio"));
         f.Until(() => { raw.Poll(); return raw.Received.OfType<JoinedMessage>().Any(); }, "raw peer in the room");
         f.Calls.TryIndex("SincronizaçãoEmbarcação", out var sync);
-        var call = new CallMessage(raw.Received.OfType<JoinedMessage>().First().Actor * NetLimits.ViewIdStride + 1, sync, RpcTarget.All, new object[] { 0, 1, 1f }).ToBytes();
+        int rawView = raw.Received.OfType<JoinedMessage>().First().Actor * NetLimits.ViewIdStride + 1;
+        // A creation of a template nobody has waits on its own; it must hold back nobody else's events.
+        raw.Send(new SpawnMessage(rawView, "Fantasma", Vector3.Zero, Quaternion.Identity, 0));
+        f.Until(() => b.Client.ParkedCount == 1, "Bia holds the unknown creation");
+        var call = new CallMessage(rawView + 1, sync, RpcTarget.All, new object[] { 0, 1, 1f }).ToBytes();
         var nanPose = new PoseMessage(1, 0, Vector3.Zero, Quaternion.Identity).ToBytes();
         nanPose.AsSpan(nanPose.Length - 20, 4).Fill(0xff); // a NaN in the position
         var longName = new System.Text.UTF8Encoding().GetBytes(new string('x', NetLimits.MaxNameLength + 1));
@@ -246,6 +250,8 @@ public class RoomServiceTests
         f.Until(() => f.Server(s => s.Stats.Malformed + s.Stats.Oversized + s.Stats.NotOwner) >= garbage.Count, "every bad packet counted");
         Assert.Equal(0, f.Server(s => s.HandlerErrors));
         Assert.True(raw.IsConnected, "a few bad packets only count against the peer");
+        view.Rpc("SincronizaçãoEmbarcação", RpcTarget.AllBuffered, 0, 41, 1f);
+        f.Until(() => b.CopyOf(view.ViewId).GetComponent<CopyRecorder>().Calls.Contains("sync 41"), "Bia hears Ana meanwhile");
 
         for (int i = 0; i < 20; i++) raw.Send(new byte[] { 0xEE });
         f.Until(() => { raw.Poll(); return raw.Disconnected != null; }, "the garbage sender is disconnected");
