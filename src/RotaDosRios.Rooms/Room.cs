@@ -13,7 +13,7 @@ sealed class Member
     /// <summary>Bad packets lately; decays by one a second, and past the limit the peer is dropped.</summary>
     public double Strikes;
     public double StrikesAt;
-    /// <summary>Calls and poses this peer may still send this second.</summary>
+    /// <summary>Packets this peer may still send this second.</summary>
     public double Budget;
     public double BudgetAt;
     public bool Kicked;

@@ -24,7 +24,7 @@ public sealed class RoomServerOptions
     public int DisconnectTimeoutMs = 4000;
     /// <summary>Bad packets (decaying one a second) past which a peer is disconnected.</summary>
     public int StrikeLimit = 10;
-    /// <summary>Calls and poses one peer may send per second; the rest are dropped.</summary>
+    /// <summary>Packets one peer may send per second (calls, poses, requests); the rest are dropped and counted.</summary>
     public int MessagesPerSecond = 240;
 }
 
@@ -150,6 +150,7 @@ public sealed class RoomServer : IDisposable
         var bytes = reader.GetRemainingBytesSpan();
         if (bytes.Length > NetLimits.MaxPacketSize) { Stats.Oversized++; Strike(m); return; }
         if (!NetMessage.TryRead(bytes, out var msg)) { Stats.Malformed++; Strike(m); return; }
+        if (!TakeBudget(m)) return;
         try { Handle(m, msg, bytes); }
         catch (Exception)
         {
@@ -294,7 +295,6 @@ public sealed class RoomServer : IDisposable
         if (view == null) return;
         var spec = _options.Calls[c.Call];
         if (spec == null || RemoteCallTable.Check(spec, c.Args) != null) { Stats.Malformed++; Strike(m); return; }
-        if (!TakeBudget(m)) return;
         var packet = raw.ToArray();
         if (RpcTargets.IsBuffered(c.Target))
         {
@@ -307,7 +307,7 @@ public sealed class RoomServer : IDisposable
     void Pose(Member m, PoseMessage p, ReadOnlySpan<byte> raw)
     {
         var view = Owned(m, p.ViewId);
-        if (view == null || !TakeBudget(m)) return;
+        if (view == null) return;
         var packet = raw.ToArray();
         view.LastPose = packet;
         RelayToOthers(m, packet, reliable: false);

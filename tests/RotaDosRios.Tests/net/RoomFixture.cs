@@ -84,10 +84,12 @@ public sealed class RoomFixture : IDisposable
     public const string Version = "1.0.0";
     readonly List<Participant> _players = new();
 
-    public RoomFixture(int timeoutMs = 1000, int strikeLimit = 10, RemoteCallTable calls = null, int maxRooms = 1000)
+    public RoomFixture(int timeoutMs = 1000, int strikeLimit = 10, RemoteCallTable calls = null, int maxRooms = 1000, int rate = 1_000_000)
     {
         Calls = calls ?? GameCalls;
-        Host = RoomHost.Start(ServerOptions(0, Calls, timeoutMs, strikeLimit, maxRooms), out var error) ?? throw new InvalidOperationException(error);
+        var options = ServerOptions(0, Calls, timeoutMs, strikeLimit, maxRooms);
+        options.MessagesPerSecond = rate;
+        Host = RoomHost.Start(options, out var error) ?? throw new InvalidOperationException(error);
     }
 
     /// <summary>The game's own table, from its data file.</summary>

@@ -264,6 +264,18 @@ public class RoomServiceTests
     }
 
     [Fact]
+    public void AFloodOfWellFormedPackets_IsCutToThePeersRate_WithoutDroppingThePeer()
+    {
+        using var f = new RoomFixture(rate: 20);
+        var a = InRoom(f, f.Player("Ana"), c => c.CreateRoom("Rio", 2), "Ana in");
+        var view = a.Client.Instantiate("Player", Vector3.Zero, Quaternion.Identity).GetComponent<NetworkView>();
+        for (int i = 0; i < 200; i++) view.Rpc("SincronizaçãoEmbarcação", RpcTarget.AllBuffered, 0, i, 1f);
+        f.Until(() => f.Server(s => s.Stats.RateLimited) > 0, "the flood cut");
+        Assert.Equal(0, f.Server(s => s.Stats.Kicked));
+        Assert.Equal(RoomConnectionState.InRoom, a.Client.State);
+    }
+
+    [Fact]
     public void AHandshakeThatIsNotOurs_IsRefused()
     {
         using var f = new RoomFixture();
@@ -354,6 +366,8 @@ public class RoomServiceTests
             own.Transform.Rotation = Poses.Yaw(30 + frame * 0.25f);
             var before = copy.Position;
             f.Step();
+            // Nearer a real frame rate, so that network delays are a few frames as in play, not dozens.
+            Thread.Sleep(6);
             if (frame > 30) largestStep = MathF.Max(largestStep, Vector3.Distance(before, copy.Position));
         }
         f.For(0.5);
