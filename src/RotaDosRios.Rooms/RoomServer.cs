@@ -293,8 +293,8 @@ public sealed class RoomServer : IDisposable
     {
         var view = Owned(m, c.ViewId);
         if (view == null) return;
-        var spec = _options.Calls[c.Call];
-        if (spec == null || RemoteCallTable.Check(spec, c.Args) != null) { Stats.Malformed++; Strike(m); return; }
+        var signature = _options.Calls[c.Call];
+        if (signature == null || RemoteCallTable.Check(signature, c.Args) != null) { Stats.Malformed++; Strike(m); return; }
         var packet = raw.ToArray();
         if (RpcTargets.IsBuffered(c.Target))
         {

@@ -17,9 +17,9 @@ public enum ArgType : byte
 }
 
 /// <summary>One remote call the game allows: its name and the kinds of its arguments, in order.</summary>
-public sealed class RemoteCallSpec
+public sealed class RemoteCallSignature
 {
-    public RemoteCallSpec(string name, params ArgType[] args)
+    public RemoteCallSignature(string name, params ArgType[] args)
     {
         if (string.IsNullOrEmpty(name) || name.Length > NetLimits.MaxTextLength) throw new ArgumentException($"bad remote call name \"{name}\"");
         if (args.Length > NetLimits.MaxArguments) throw new ArgumentException($"{name}: more than {NetLimits.MaxArguments} arguments");
@@ -48,10 +48,10 @@ public sealed class RemoteCallSpec
 /// </summary>
 public sealed class RemoteCallTable
 {
-    readonly RemoteCallSpec[] _calls;
+    readonly RemoteCallSignature[] _calls;
     readonly Dictionary<string, ushort> _index = new(StringComparer.Ordinal);
 
-    public RemoteCallTable(IEnumerable<RemoteCallSpec> calls)
+    public RemoteCallTable(IEnumerable<RemoteCallSignature> calls)
     {
         _calls = calls.ToArray();
         if (_calls.Length > ushort.MaxValue) throw new ArgumentException("too many remote calls");
@@ -60,55 +60,55 @@ public sealed class RemoteCallTable
         Hash = ComputeHash(_calls);
     }
 
-    public static readonly RemoteCallTable Empty = new(Array.Empty<RemoteCallSpec>());
+    public static readonly RemoteCallTable Empty = new(Array.Empty<RemoteCallSignature>());
 
-    public IReadOnlyList<RemoteCallSpec> Calls => _calls;
+    public IReadOnlyList<RemoteCallSignature> Calls => _calls;
     public int Count => _calls.Length;
     /// <summary>Fingerprint of names and argument kinds (FNV-1a), compared at connection.</summary>
     public uint Hash { get; }
 
     public bool TryIndex(string name, out ushort index) => _index.TryGetValue(name ?? "", out index);
-    public RemoteCallSpec this[ushort index] => index < _calls.Length ? _calls[index] : null;
+    public RemoteCallSignature this[ushort index] => index < _calls.Length ? _calls[index] : null;
 
     /// <summary>Builds a table from data words ("int", "text", …); the error names the call and the word.</summary>
     public static RemoteCallTable FromWords(IEnumerable<(string name, IReadOnlyList<string> args)> calls, out string error)
     {
         error = null;
-        var specs = new List<RemoteCallSpec>();
+        var signatures = new List<RemoteCallSignature>();
         foreach (var (name, words) in calls)
         {
             var kinds = new ArgType[words.Count];
             for (int i = 0; i < kinds.Length; i++)
             {
-                if (!RemoteCallSpec.TypeWords.TryGetValue(words[i] ?? "", out kinds[i]))
+                if (!RemoteCallSignature.TypeWords.TryGetValue(words[i] ?? "", out kinds[i]))
                 {
-                    error = $"{name}: argument {i + 1} \"{words[i]}\" is not one of {string.Join(", ", RemoteCallSpec.TypeWords.Keys)}";
+                    error = $"{name}: argument {i + 1} \"{words[i]}\" is not one of {string.Join(", ", RemoteCallSignature.TypeWords.Keys)}";
                     return null;
                 }
             }
-            try { specs.Add(new RemoteCallSpec(name, kinds)); }
+            try { signatures.Add(new RemoteCallSignature(name, kinds)); }
             catch (ArgumentException e) { error = e.Message; return null; }
         }
-        try { return new RemoteCallTable(specs); }
+        try { return new RemoteCallTable(signatures); }
         catch (ArgumentException e) { error = e.Message; return null; }
     }
 
     /// <summary>Null when the values fit the call's argument kinds and limits; otherwise what is wrong.</summary>
-    public static string Check(RemoteCallSpec spec, object[] args)
+    public static string Check(RemoteCallSignature signature, object[] args)
     {
         args ??= Array.Empty<object>();
-        if (args.Length != spec.Args.Count) return $"{spec.Name} takes {spec.Args.Count} arguments, got {args.Length}";
+        if (args.Length != signature.Args.Count) return $"{signature.Name} takes {signature.Args.Count} arguments, got {args.Length}";
         for (int i = 0; i < args.Length; i++)
         {
-            var want = spec.Args[i];
+            var want = signature.Args[i];
             if (!RemoteArgs.TryKindOf(args[i], out var got) || got != want)
-                return $"{spec.Name}: argument {i + 1} must be {want}, got {args[i]?.GetType().Name ?? "null"}";
-            if (!RemoteArgs.WithinLimits(args[i])) return $"{spec.Name}: argument {i + 1} is past the size limit";
+                return $"{signature.Name}: argument {i + 1} must be {want}, got {args[i]?.GetType().Name ?? "null"}";
+            if (!RemoteArgs.WithinLimits(args[i])) return $"{signature.Name}: argument {i + 1} is past the size limit";
         }
         return null;
     }
 
-    static uint ComputeHash(RemoteCallSpec[] calls)
+    static uint ComputeHash(RemoteCallSignature[] calls)
     {
         uint h = 2166136261;
         void Mix(byte b) { h ^= b; h *= 16777619; }
@@ -206,22 +206,22 @@ static class RemoteCallDispatch
     static readonly Dictionary<(Type, string), MethodInfo> s_methods = new();
     static readonly object s_lock = new();
 
-    static MethodInfo Find(Type t, RemoteCallSpec spec)
+    static MethodInfo Find(Type t, RemoteCallSignature signature)
     {
         lock (s_lock)
         {
-            if (s_methods.TryGetValue((t, spec.Name), out var m)) return m;
+            if (s_methods.TryGetValue((t, signature.Name), out var m)) return m;
             m = null;
             foreach (var candidate in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
             {
-                if (candidate.Name != spec.Name || candidate.GetCustomAttribute<RemoteCallAttribute>() == null) continue;
+                if (candidate.Name != signature.Name || candidate.GetCustomAttribute<RemoteCallAttribute>() == null) continue;
                 var ps = candidate.GetParameters();
-                if (ps.Length != spec.Args.Count) continue;
+                if (ps.Length != signature.Args.Count) continue;
                 bool fits = true;
-                for (int i = 0; i < ps.Length && fits; i++) fits = ps[i].ParameterType == ClrType(spec.Args[i]);
+                for (int i = 0; i < ps.Length && fits; i++) fits = ps[i].ParameterType == ClrType(signature.Args[i]);
                 if (fits) { m = candidate; break; }
             }
-            s_methods[(t, spec.Name)] = m;
+            s_methods[(t, signature.Name)] = m;
             return m;
         }
     }
@@ -237,13 +237,13 @@ static class RemoteCallDispatch
     };
 
     /// <summary>Runs the call on every component of the object that answers it; the count of those that did.</summary>
-    public static int Invoke(SceneObject target, RemoteCallSpec spec, object[] args)
+    public static int Invoke(SceneObject target, RemoteCallSignature signature, object[] args)
     {
         int ran = 0;
         foreach (var c in target.Components.ToArray())
         {
             if (c.IsDestroyed) continue;
-            var m = Find(c.GetType(), spec);
+            var m = Find(c.GetType(), signature);
             if (m == null) continue;
             ran++;
             var engine = c.Engine;
@@ -252,7 +252,7 @@ static class RemoteCallDispatch
             try { Call(m, c, copy); }
             catch (Exception e)
             {
-                engine.Log.Error($"{c.GetType().Name}.{spec.Name} on \"{c.Name}\" failed: {e.GetType().Name}: {e.Message}");
+                engine.Log.Error($"{c.GetType().Name}.{signature.Name} on \"{c.Name}\" failed: {e.GetType().Name}: {e.Message}");
                 engine.ReportComponentError(e);
             }
         }

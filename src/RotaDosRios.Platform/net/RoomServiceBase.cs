@@ -139,8 +139,8 @@ public abstract class RoomServiceBase : IRoomService
             WarnOnce("unknown " + call, $"remote call \"{call}\" is not in the table of remote calls");
             return false;
         }
-        var spec = Calls[index];
-        var problem = RemoteCallTable.Check(spec, args);
+        var signature = Calls[index];
+        var problem = RemoteCallTable.Check(signature, args);
         var message = problem == null ? new CallMessage(view.ViewId, index, target, args) : null;
         if (message != null && message.ToBytes().Length > NetLimits.MaxPacketSize) problem = $"{call}: the call is larger than a packet";
         if (problem != null)
@@ -149,7 +149,7 @@ public abstract class RoomServiceBase : IRoomService
             WarnOnce("bad " + call, "remote call refused: " + problem);
             return false;
         }
-        if (RpcTargets.RunsLocally(target)) RemoteCallDispatch.Invoke(view.GameObject, spec, args);
+        if (RpcTargets.RunsLocally(target)) RemoteCallDispatch.Invoke(view.GameObject, signature, args);
         if (InRoom && _views.ContainsKey(view.ViewId) && Send(message)) Counters.CallsSent++;
         return true;
     }
@@ -233,13 +233,13 @@ public abstract class RoomServiceBase : IRoomService
             }
             case CallMessage c:
             {
-                var spec = Calls[c.Call];
-                if (spec == null || RemoteCallTable.Check(spec, c.Args) != null) { Counters.MalformedReceived++; return true; }
+                var signature = Calls[c.Call];
+                if (signature == null || RemoteCallTable.Check(signature, c.Args) != null) { Counters.MalformedReceived++; return true; }
                 var view = LiveView(c.ViewId);
                 if (view == null) { Counters.UnknownView++; return true; }
                 if (view.IsMine) return true;
                 Counters.CallsReceived++;
-                RemoteCallDispatch.Invoke(view.GameObject, spec, c.Args);
+                RemoteCallDispatch.Invoke(view.GameObject, signature, c.Args);
                 return true;
             }
             case DespawnMessage d:

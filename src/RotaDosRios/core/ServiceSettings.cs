@@ -57,8 +57,8 @@ public sealed class ServiceSettings
                 var words = c.Has("argumentos") ? c.Array("argumentos") : new List<ContentNode>();
                 var kinds = c.Has("argumentos") ? c.Strings("argumentos") : Array.Empty<string>();
                 for (int i = 0; i < kinds.Length; i++)
-                    if (!RemoteCallSpec.TypeWords.ContainsKey(kinds[i]))
-                        throw new ContentException($"{FileName}: {words[i].Path}: \"{kinds[i]}\" is not one of {string.Join(", ", RemoteCallSpec.TypeWords.Keys)}");
+                    if (!RemoteCallSignature.TypeWords.ContainsKey(kinds[i]))
+                        throw new ContentException($"{FileName}: {words[i].Path}: \"{kinds[i]}\" is not one of {string.Join(", ", RemoteCallSignature.TypeWords.Keys)}");
                 entries.Add((name, kinds));
             }
             calls = RemoteCallTable.FromWords(entries, out var error) ?? throw root.FieldError("chamadas", error);

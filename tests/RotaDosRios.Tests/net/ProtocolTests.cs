@@ -167,7 +167,7 @@ public class ProtocolTests
         var table = RoomFixture.GameCalls;
         Assert.Equal(new[] { "ConfigurarEmbarcação", "SincronizaçãoEmbarcação", "SincronizaçãoPassageiros" }, table.Calls.Select(c => c.Name));
         Assert.Equal(new[] { 11, 3, 2 }, table.Calls.Select(c => c.Args.Count));
-        var changed = new RemoteCallTable(table.Calls.Take(2).Append(new RemoteCallSpec("SincronizaçãoPassageiros", ArgType.Bool, ArgType.IntList)));
+        var changed = new RemoteCallTable(table.Calls.Take(2).Append(new RemoteCallSignature("SincronizaçãoPassageiros", ArgType.Bool, ArgType.IntList)));
         Assert.NotEqual(table.Hash, changed.Hash);
         Assert.Null(RemoteCallTable.FromWords(new[] { ("X", (IReadOnlyList<string>)new[] { "int", "long" }) }, out var error));
         Assert.Contains("\"long\"", error);

@@ -96,7 +96,7 @@ public class RoomServiceTests
     public void AClientOfAnotherBuild_IsRefusedWithAReason_AndStopsTrying(string version, bool otherTable, RefusalReason reason, string said)
     {
         using var f = new RoomFixture();
-        var calls = otherTable ? new RemoteCallTable(new[] { new RemoteCallSpec("Outra", ArgType.Int) }) : null;
+        var calls = otherTable ? new RemoteCallTable(new[] { new RemoteCallSignature("Outra", ArgType.Int) }) : null;
         var p = f.Player("Ana", version, calls: calls);
         p.Client.Connect(version);
         f.Until(() => p.Client.State == RoomConnectionState.Refused, "refused");

@@ -13,7 +13,7 @@ public sealed class Marker : Component
 
 public class StandInTests
 {
-    static readonly RemoteCallTable Table = new(new[] { new RemoteCallSpec("Embarcar", ArgType.Int, ArgType.IntList, ArgType.Vector) });
+    static readonly RemoteCallTable Table = new(new[] { new RemoteCallSignature("Embarcar", ArgType.Int, ArgType.IntList, ArgType.Vector) });
 
     [Fact]
     public void TheStandIn_AnswersLikeAServer_AndPlaysTheOtherParticipants()
