@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using RotaDosRios.Platform.Net;
 
 namespace RotaDosRios.Platform;
 
@@ -18,6 +19,8 @@ public sealed class EngineOptions
     public IRenderer Renderer;
     public IAudioBackend Audio;
     public IWindow Window;
+    /// <summary>The multiplayer room service; null gives a stand-in that reaches nobody.</summary>
+    public IRoomService Rooms;
     /// <summary>Dispose the window, renderer and audio with the engine (false when tests share one window).</summary>
     public bool OwnsBackend = true;
 }
@@ -58,7 +61,9 @@ public sealed class FrameStats
 /// <summary>
 /// The engine: services, the scene manager and the frame loop. One frame runs, in order: component starts,
 /// fixed physics steps (with trigger reports), UI pointer events, updates and late updates, particles and audio,
-/// end-of-frame destroys, the preference commit and a pending scene load, then drawing.
+/// end-of-frame destroys, the preference commit and a pending scene load, then drawing. The room service is
+/// polled first, after input: its notifications, incoming creations and remote calls run there, so the
+/// objects they create start in the same frame and every component sees the same network state all frame.
 /// </summary>
 public sealed class Engine : IDisposable
 {
@@ -81,6 +86,8 @@ public sealed class Engine : IDisposable
         Audio = options.Audio ?? new SilentAudioBackend();
         Window = options.Window;
         Scenes = new SceneManager(this);
+        Rooms = options.Rooms ?? new RoomServiceStandIn { Reachable = false };
+        Rooms.Attach(this);
         if (options.Headless || Window == null) App.LaunchBrowser = false;
     }
 
@@ -98,6 +105,8 @@ public sealed class Engine : IDisposable
     public IRenderer Renderer { get; }
     public IAudioBackend Audio { get; }
     public IWindow Window { get; }
+    /// <summary>The multiplayer room service, polled once per frame before component starts.</summary>
+    public IRoomService Rooms { get; }
     public FrameStats Stats { get; } = new();
     public bool CatchComponentErrors { get; set; }
     public Scene ActiveScene => Scenes.Active;
@@ -121,6 +130,7 @@ public sealed class Engine : IDisposable
         if (Window != null) Screen.SetSize(Window.Width, Window.Height);
         Input.BeginFrame();
         int steps = Time.BeginFrame(dt);
+        Rooms.Poll();
         var scene = Scenes.Active;
         bool loaded = false;
         if (scene != null)
@@ -160,6 +170,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         Scenes.Active?.Unload();
+        Rooms.Dispose();
         try { Prefs.Commit(); } catch (Exception e) { Log.Error("could not save the profile: " + e.Message); }
         (Prefs as IDisposable)?.Dispose();
         if (!Options.OwnsBackend) return;

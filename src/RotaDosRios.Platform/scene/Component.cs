@@ -47,6 +47,8 @@ public abstract class Component
     public AppServices App => Engine.App;
     public RenderSettings RenderSettings => Scene.RenderSettings;
     public Log Log => Engine.Log;
+    /// <summary>The multiplayer room service.</summary>
+    public Net.IRoomService Rooms => Engine.Rooms;
 
     // --- lifecycle hooks ---
     protected internal virtual void Start() { }

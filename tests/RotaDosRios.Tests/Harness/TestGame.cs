@@ -14,7 +14,8 @@ public sealed class TestGame : IDisposable
     public float Dt { get; set; } = 1f / 60f;
 
     public TestGame(IPreferenceStore prefs = null, DateTime? now = null, int seed = 1234, int width = 1280, int height = 720,
-        bool registerScenes = false, (IWindow window, IRenderer renderer, IAudioBackend audio)? backend = null, string dataDirectory = null)
+        bool registerScenes = false, (IWindow window, IRenderer renderer, IAudioBackend audio)? backend = null, string dataDirectory = null,
+        RotaDosRios.Platform.Net.IRoomService rooms = null)
     {
         Clock = new FixedClock(now ?? new DateTime(2026, 12, 23, 12, 0, 0));
         Engine = new Engine(new EngineOptions
@@ -22,6 +23,7 @@ public sealed class TestGame : IDisposable
             Headless = backend == null, Width = width, Height = height, Prefs = prefs ?? new MemoryPreferenceStore(), DataDirectory = dataDirectory,
             Clock = Clock, RandomSeed = seed, CatchComponentErrors = false,
             Window = backend?.window, Renderer = backend?.renderer, Audio = backend?.audio, OwnsBackend = backend == null,
+            Rooms = rooms,
         });
         Engine.Log.Echo = false;
         if (registerScenes) Engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
