@@ -9,10 +9,13 @@ public class UIDrawingTests
     readonly RealWindowFixture _window;
     public UIDrawingTests(RealWindowFixture window) => _window = window;
 
+    /// <summary>The UI layer of the shared window's renderer.</summary>
+    UIDrawing Ui => ((RaylibRenderer)_window.Renderer).UI;
+
     /// <summary>A saved screenshot as RGBA rows from the top.</summary>
     static (byte[] pixels, int width, int height) ReadPicture(string path)
     {
-        var px = UIPainter.ReadImageFile(path, out int w, out int h);
+        var px = FramePresenter.ReadPicture(path, out int w, out int h);
         Assert.NotNull(px);
         return (px, w, h);
     }
@@ -102,10 +105,10 @@ public class UIDrawingTests
 
         foreach (var t in texts)
         {
-            var cells = UIDrawing.GlyphCells(t);
+            var cells = Ui.GlyphCells(t);
             Assert.Equal(UIGallery.TitleText.Replace(" ", "").Length, cells.Count);
             // raylib's own lookup, in the atlas this line drew with, agrees: no character lands on its '?' glyph.
-            var font = Fonts.Atlas(t.Bold, Fonts.BucketFor(t.LayoutCache.Block.Size)).Font;
+            var font = Ui.Fonts.Atlas(t.Bold, FontSet.BucketFor(t.LayoutCache.Block.Size)).Font;
             int question = Raylib_cs.Raylib.GetGlyphIndex(font, '?');
             foreach (var (cp, fallback, cell) in cells)
             {
@@ -127,8 +130,8 @@ public class UIDrawingTests
 
         // The check itself can tell: a character the font does not carry is flagged.
         texts[0].Value = "a中";
-        Assert.True(UIDrawing.GlyphCells(texts[0])[1].fallback);
-        Assert.False(Fonts.HasGlyph(0x4E2D));
+        Assert.True(Ui.GlyphCells(texts[0])[1].fallback);
+        Assert.False(Ui.Fonts.HasGlyph(0x4E2D));
     }
 
     [WindowFact]
@@ -148,7 +151,7 @@ public class UIDrawingTests
         foreach (TextAnchor a in Enum.GetValues<TextAnchor>())
         {
             t.Alignment = a;
-            var cells = UIDrawing.GlyphCells(t);
+            var cells = Ui.GlyphCells(t);
             float left = cells.Min(c => c.cell.X), right = cells.Max(c => c.cell.X + c.cell.Z);
             float bottom = cells.Min(c => c.cell.Y), top = cells.Max(c => c.cell.Y + c.cell.W);
             int col = (int)a % 3, row = (int)a / 3;
@@ -157,12 +160,12 @@ public class UIDrawingTests
             Assert.True(MathF.Abs(x) <= 1.5f && MathF.Abs(y) <= 1.5f, $"{a}: off by ({x}, {y})");
         }
         // Lines keep their order: "Rios" under "Rota dos" whatever the alignment.
-        var all = UIDrawing.GlyphCells(t);
+        var all = Ui.GlyphCells(t);
         Assert.True(all[^1].cell.Y < all[0].cell.Y);
         // Scaled with the window: at twice the size the same text is twice as wide.
         float width = all.Max(c => c.cell.X + c.cell.Z) - all.Min(c => c.cell.X);
         canvas.GetComponent<Canvas>().ReferenceResolution = new Vector2(640, 360);
-        var big = UIDrawing.GlyphCells(t);
+        var big = Ui.GlyphCells(t);
         Assert.Equal(2 * width, big.Max(c => c.cell.X + c.cell.Z) - big.Min(c => c.cell.X), 1.5);
     }
 
