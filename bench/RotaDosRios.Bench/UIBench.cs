@@ -51,7 +51,7 @@ static class UIBench
     {
         int panels = args.Length > 0 && int.TryParse(args[0], out var p) ? Math.Max(0, p) : 36;
         int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? Math.Max(10, n) : 300;
-        var (window, renderer, audio) = RaylibBackend.Create(1280, 720, "UI bench", 0, true);
+        var (window, renderer, audio) = RaylibBackend.Create(1280, 720, "UI bench", 0);
         try
         {
             foreach (var (label, count, open) in new[] { ("empty", 0, false), ("menu", panels, false), ("menu, list open", panels, true) })

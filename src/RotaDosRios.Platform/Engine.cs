@@ -63,7 +63,6 @@ public sealed class FrameStats
 public sealed class Engine : IDisposable
 {
     readonly Dictionary<Type, object> _services = new();
-    readonly Stopwatch _watch = new();
 
     public Engine(EngineOptions options = null)
     {
@@ -122,7 +121,6 @@ public sealed class Engine : IDisposable
         Input.BeginFrame();
         int steps = Time.BeginFrame(dt);
         var scene = Scenes.Active;
-        bool loaded = false;
         if (scene != null)
         {
             scene.RunStarts();
@@ -139,7 +137,7 @@ public sealed class Engine : IDisposable
             scene.RunEndOfFrame();
         }
         Prefs.Commit();
-        loaded = Scenes.ApplyPending();
+        bool loaded = Scenes.ApplyPending();
         long t1 = Stopwatch.GetTimestamp();
         if (!loaded && Scenes.Active != null) Renderer.Render(Scenes.Active);
         long t2 = Stopwatch.GetTimestamp();
