@@ -110,6 +110,18 @@ public sealed class TestGame : IDisposable
         return path;
     }
 
+    /// <summary>The last frame as a picture for checks, without keeping a file of it.</summary>
+    public Picture Look(bool includeUI = true)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"rota-dos-rios-look-{Guid.NewGuid():N}.png");
+        try
+        {
+            if (!Engine.Renderer.SaveScreenshot(path, includeUI)) throw new Xunit.Sdk.XunitException("the renderer saved no screenshot");
+            return Picture.Read(path);
+        }
+        finally { File.Delete(path); }
+    }
+
     public SceneObject Find(string nameOrPath) =>
         Scene.Find(nameOrPath) ?? throw new Xunit.Sdk.XunitException($"no object \"{nameOrPath}\" in scene {Scene.Name}");
 
