@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace RotaDosRios.Platform;
 
@@ -20,6 +21,8 @@ public sealed class EngineOptions
     public IWindow Window;
     /// <summary>Dispose the window, renderer and audio with the engine (false when tests share one window).</summary>
     public bool OwnsBackend = true;
+    /// <summary>The program whose name and version the app services give; by default the one that is running.</summary>
+    public Assembly Application;
 }
 
 /// <summary>A window backend: polls devices into the input state and presents frames.</summary>
@@ -71,7 +74,7 @@ public sealed class Engine : IDisposable
         Screen = new ScreenInfo();
         Screen.SetSize(options.Width, options.Height);
         Log = new Log();
-        App = new AppServices(options.DataDirectory ?? "");
+        App = new AppServices(options.DataDirectory ?? "", options.Application ?? Assembly.GetEntryAssembly() ?? typeof(Engine).Assembly);
         Prefs = options.Prefs ?? (options.DataDirectory != null ? new SqlitePreferenceStore(options.DataDirectory, Log) : new MemoryPreferenceStore());
         Clock = options.Clock ?? new SystemClock();
         Random = new RandomSource(options.RandomSeed);

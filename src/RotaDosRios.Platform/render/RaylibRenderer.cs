@@ -26,7 +26,6 @@ sealed class RaylibRenderer : IRenderer
     readonly RunDrawer _runs;
     readonly SkyPass _sky;
     readonly FramePresenter _present;
-    readonly Action _redrawWithUI, _redrawWithoutUI;
 
     Scene _scene, _sweptFor;
     QualityProfile _quality;
@@ -43,8 +42,6 @@ sealed class RaylibRenderer : IRenderer
         _labels = new LabelLayer(_gpu, _fonts);
         UI = new UIDrawing(_fonts);
         _present = new FramePresenter(window);
-        _redrawWithUI = () => Draw(includeUI: true);
-        _redrawWithoutUI = () => Draw(includeUI: false);
     }
 
     public RenderStats Stats { get; } = new();
@@ -67,7 +64,7 @@ sealed class RaylibRenderer : IRenderer
         if (_scene == null || string.IsNullOrEmpty(path)) return false;
         // The replay must not count as another frame in the figures.
         int calls = Stats.DrawCalls, tris = Stats.Triangles;
-        bool ok = _present.Capture(path, includeUI ? _redrawWithUI : _redrawWithoutUI);
+        bool ok = _present.Capture(path, () => Draw(includeUI));
         Stats.DrawCalls = calls;
         Stats.Triangles = tris;
         return ok;

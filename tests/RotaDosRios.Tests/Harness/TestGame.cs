@@ -22,6 +22,7 @@ public sealed class TestGame : IDisposable
             Headless = backend == null, Width = width, Height = height, Prefs = prefs ?? new MemoryPreferenceStore(), DataDirectory = dataDirectory,
             Clock = Clock, RandomSeed = seed, CatchComponentErrors = false,
             Window = backend?.window, Renderer = backend?.renderer, Audio = backend?.audio, OwnsBackend = backend == null,
+            Application = typeof(GameHost).Assembly,
         });
         Engine.Log.Echo = false;
         if (registerScenes) Engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
