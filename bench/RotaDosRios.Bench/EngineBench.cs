@@ -33,7 +33,7 @@ static class EngineBench
             Console.WriteLine("no display: run under xvfb-run -a for the frame rates");
             return 0;
         }
-        var (win, renderer, audio) = RaylibBackend.Create(1280, 720, "Rota dos Rios engine bench", 0, true);
+        var (win, renderer, audio) = RaylibBackend.Create(1280, 720, "Rota dos Rios engine bench", 0);
         try
         {
             if (win is RaylibWindow rw) Console.WriteLine($"window 1280x720, OpenGL renderer \"{rw.GraphicsRenderer}\", MSAA {(rw.Multisampled ? "4x" : "off")}{(rw.SoftwareRasterizer ? ", software rasteriser: shadow maps capped at 1024" : "")}");

@@ -13,7 +13,7 @@ static class MenuBench
         int qualidade = args.Length > 1 && int.TryParse(args[1], out var q) ? q : 0;
 
         IWindow janela; IRenderer renderer; IAudioBackend áudio;
-        try { (janela, renderer, áudio) = RaylibBackend.Create(1280, 720, "Rota dos Rios — menu bench", 0, true); }
+        try { (janela, renderer, áudio) = RaylibBackend.Create(1280, 720, "Rota dos Rios — menu bench", 0); }
         catch (Exception ex)
         {
             Console.Error.WriteLine("menu: no window (" + ex.Message + "); run it under xvfb-run -a");

@@ -140,7 +140,7 @@ static class RoomsBench
             }
             return done();
         }
-        if (!Until(() => { foreach (var p in players) p.Client.Connect(new AppServices("").Version); return players.All(p => p.Client.IsConnected); }, 60))
+        if (!Until(() => { foreach (var p in players) p.Client.Connect(new RotaDosRios.Rooms.RoomServerOptions().GameVersion); return players.All(p => p.Client.IsConnected); }, 60))
         { Console.Error.WriteLine($"only {players.Count(p => p.Client.IsConnected)} clients connected"); return 1; }
         for (int i = 0; i < players.Count; i += PlayersPerRoom) players[i].Client.CreateRoom("Sala " + i / PlayersPerRoom, PlayersPerRoom);
         Until(() => players.Where((_, k) => k % PlayersPerRoom == 0).All(p => p.Client.InRoom), 30);

@@ -17,7 +17,7 @@ static class SailingBench
         int rota = args.Length > 4 && int.TryParse(args[4], out var r) ? r : 5;
 
         IWindow janela; IRenderer renderer; IAudioBackend áudio;
-        try { (janela, renderer, áudio) = RaylibBackend.Create(1280, 720, "Rota dos Rios — sailing bench", 0, true); }
+        try { (janela, renderer, áudio) = RaylibBackend.Create(1280, 720, "Rota dos Rios — sailing bench", 0); }
         catch (Exception ex)
         {
             Console.Error.WriteLine("sailing: no window (" + ex.Message + "); run it under xvfb-run -a");

@@ -51,7 +51,7 @@ static class UIBench
     {
         int panels = args.Length > 0 && int.TryParse(args[0], out var p) ? Math.Max(0, p) : 36;
         int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? Math.Max(10, n) : 300;
-        var (window, renderer, audio) = RaylibBackend.Create(1280, 720, "UI bench", 0, true);
+        var (window, renderer, audio) = RaylibBackend.Create(1280, 720, "UI bench", 0);
         try
         {
             foreach (var (label, count, open) in new[] { ("empty", 0, false), ("menu", panels, false), ("menu, list open", panels, true) })
@@ -78,7 +78,7 @@ static class UIBench
                     Raylib_cs.Raylib.BeginDrawing();
                     Raylib_cs.Raylib.ClearBackground(new Raylib_cs.Color(40, 60, 80, 255));
                     long t0 = Stopwatch.GetTimestamp();
-                    UIDrawing.Draw(scene);
+                    ((RaylibRenderer)renderer).UI.Draw(scene);
                     Raylib_cs.Rlgl.DrawRenderBatchActive();
                     long t1 = Stopwatch.GetTimestamp();
                     Raylib_cs.Raylib.EndDrawing();
@@ -94,7 +94,8 @@ static class UIBench
             const string para = "Você completou a viagem com sucesso! Agora pegue seus prêmios: moedas, gemas e experiência.";
             var w = Stopwatch.StartNew();
             int runs = 20000;
-            for (int i = 0; i < runs; i++) TextLayout.Layout(para, 18f, false, 250f);
+            var fonts = new FontSet();
+            for (int i = 0; i < runs; i++) TextLayout.Layout(fonts, para, 18f, false, 250f);
             Console.WriteLine(FormattableString.Invariant($"layout of a 90-character paragraph: {w.Elapsed.TotalMilliseconds * 1000 / runs:0.0} µs"));
         }
         finally

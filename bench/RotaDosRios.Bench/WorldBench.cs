@@ -95,7 +95,7 @@ static class WorldBench
 
     static void Render(GameContent content, int frames, int quality, string shots)
     {
-        var (win, renderer, audio) = RaylibBackend.Create(1280, 720, "Rota dos Rios world bench", 0, true);
+        var (win, renderer, audio) = RaylibBackend.Create(1280, 720, "Rota dos Rios world bench", 0);
         var (engine, t) = Trip(content, new EngineOptions
         {
             Headless = false, Window = win, Renderer = renderer, Audio = audio, RandomSeed = 5, OwnsBackend = true,

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using RotaDosRios.Platform.Net;
+using System.Reflection;
 
 namespace RotaDosRios.Platform;
 
@@ -23,6 +24,8 @@ public sealed class EngineOptions
     public IRoomService Rooms;
     /// <summary>Dispose the window, renderer and audio with the engine (false when tests share one window).</summary>
     public bool OwnsBackend = true;
+    /// <summary>The program whose name and version the app services give; by default the one that is running.</summary>
+    public Assembly Application;
 }
 
 /// <summary>A window backend: polls devices into the input state and presents frames.</summary>
@@ -68,7 +71,6 @@ public sealed class FrameStats
 public sealed class Engine : IDisposable
 {
     readonly Dictionary<Type, object> _services = new();
-    readonly Stopwatch _watch = new();
 
     public Engine(EngineOptions options = null)
     {
@@ -77,7 +79,7 @@ public sealed class Engine : IDisposable
         Screen = new ScreenInfo();
         Screen.SetSize(options.Width, options.Height);
         Log = new Log();
-        App = new AppServices(options.DataDirectory ?? "");
+        App = new AppServices(options.DataDirectory ?? "", options.Application ?? Assembly.GetEntryAssembly() ?? typeof(Engine).Assembly);
         Prefs = options.Prefs ?? (options.DataDirectory != null ? new SqlitePreferenceStore(options.DataDirectory, Log) : new MemoryPreferenceStore());
         Clock = options.Clock ?? new SystemClock();
         Random = new RandomSource(options.RandomSeed);
@@ -132,7 +134,6 @@ public sealed class Engine : IDisposable
         int steps = Time.BeginFrame(dt);
         Rooms.Poll();
         var scene = Scenes.Active;
-        bool loaded = false;
         if (scene != null)
         {
             scene.RunStarts();
@@ -149,7 +150,7 @@ public sealed class Engine : IDisposable
             scene.RunEndOfFrame();
         }
         Prefs.Commit();
-        loaded = Scenes.ApplyPending();
+        bool loaded = Scenes.ApplyPending();
         long t1 = Stopwatch.GetTimestamp();
         if (!loaded && Scenes.Active != null) Renderer.Render(Scenes.Active);
         long t2 = Stopwatch.GetTimestamp();

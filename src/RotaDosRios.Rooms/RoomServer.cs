@@ -18,7 +18,7 @@ public sealed class RoomServerOptions
     /// <summary>Most players one room lets in, whatever maximum it was created with.</summary>
     public int MaxRoomSize = 32;
     /// <summary>The game version served; a client of another one is refused with the reason.</summary>
-    public string GameVersion = new AppServices("").Version;
+    public string GameVersion = new AppServices("", typeof(RoomServerOptions).Assembly).Version;
     public RemoteCallTable Calls = RemoteCallTable.Empty;
     /// <summary>Silence after which a peer counts as gone (a killed game), in milliseconds.</summary>
     public int DisconnectTimeoutMs = 4000;

@@ -32,7 +32,7 @@ public static class GameHost
         {
             try
             {
-                (window, renderer, audio) = RaylibBackend.Create(cmd.Width, cmd.Height, "Rota dos Rios", cmd.FpsCap, cmd.Dt.HasValue);
+                (window, renderer, audio) = RaylibBackend.Create(cmd.Width, cmd.Height, "Rota dos Rios", cmd.FpsCap);
             }
             catch (Exception e)
             {

@@ -17,8 +17,6 @@ public sealed class AudioClip
     public int SampleRate { get; }
     public float Length => SampleRate > 0 ? Samples.Length / (float)SampleRate : 0f;
 
-    [NotCopied] internal object BackendHandle;
-
     public override string ToString() => $"AudioClip({Name}, {Length:0.##} s)";
 }
 
@@ -41,7 +39,6 @@ public sealed class AudioSource : Component
 
     [NotCopied] internal bool _playing;
     [NotCopied] internal double _startedAt;
-    [NotCopied] internal object BackendHandle;
     [NotCopied] internal bool _autoPlayed;
 
     /// <summary>Playing and audible (enabled on an active object).</summary>

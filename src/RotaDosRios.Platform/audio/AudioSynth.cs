@@ -1,21 +1,21 @@
 namespace RotaDosRios.Platform;
 
 /// <summary>
-/// What an engine sounds like, in a few numbers. Each firing strikes the exhaust and hull, which ring at
-/// <see cref="BodyHz"/> and die away; the pattern of strong and weak firings, a tonal whine and a wash of
-/// noise give each kind its character.
+/// What an engine sounds like, in a few numbers. Each firing strikes the engine's body, which rings at
+/// <see cref="BodyHz"/> and dies away; the pattern of strong and weak firings, a tonal whine and a wash of
+/// noise give each voice its character.
 /// </summary>
 /// <param name="FiringHz">Firings per second at pitch 1.</param>
-/// <param name="BodyHz">Ring of the exhaust and hull struck by each firing, in hertz.</param>
+/// <param name="BodyHz">Ring of the body struck by each firing, in hertz.</param>
 /// <param name="Decay">How fast each firing dies away, per second.</param>
 /// <param name="Pulse">Level of the firing pulses, 0 to 1.</param>
-/// <param name="Throb">Cylinder-to-cylinder unevenness, 0 smooth to 1 lumpy (the throb of a big diesel).</param>
+/// <param name="Throb">Cylinder-to-cylinder unevenness, 0 smooth to 1 lumpy (a slow, heavy throb).</param>
 /// <param name="Cylinders">Firings in one turn of the uneven pattern.</param>
-/// <param name="Jitter">Random unevenness of single firings, 0 to 1 (the rattle of a small two-stroke).</param>
+/// <param name="Jitter">Random unevenness of single firings, 0 to 1 (the rattle of a small fast engine).</param>
 /// <param name="Knock">Level of the mechanical clatter (a burst of noise at each firing), 0 to 1.</param>
 /// <param name="Whine">Level of a steady whine (turbine, impeller), 0 to 1.</param>
 /// <param name="WhineHz">Pitch of the whine in hertz.</param>
-/// <param name="Noise">Level of the rushing noise (intake, jet wash), 0 to 1.</param>
+/// <param name="Noise">Level of the rushing noise (intake, rushing water or air), 0 to 1.</param>
 /// <param name="NoiseHz">Brightness of the noise: its low-pass corner in hertz.</param>
 /// <param name="Drive">Overdrive: 1 clean, higher buzzes.</param>
 public readonly record struct EngineVoice(
@@ -33,43 +33,43 @@ public readonly record struct EngineVoice(
     float NoiseHz,
     float Drive)
 {
-    /// <summary>A small two-stroke outboard: fast sharp firings, nasal and buzzing, a little ragged.</summary>
-    public static readonly EngineVoice Outboard = new(
+    /// <summary>Fast sharp firings, nasal and buzzing, a little ragged (a small two-stroke).</summary>
+    public static readonly EngineVoice Buzzing = new(
         FiringHz: 85f, BodyHz: 780f, Decay: 420f, Pulse: 1f, Throb: 0.15f, Cylinders: 2, Jitter: 0.35f,
         Knock: 0.15f, Whine: 0f, WhineHz: 0f, Noise: 0.10f, NoiseHz: 3500f, Drive: 3.2f);
 
-    /// <summary>A big slow diesel: deep heavy thumps with an uneven throb and some clatter.</summary>
-    public static readonly EngineVoice Diesel = new(
+    /// <summary>Deep heavy thumps with an uneven throb and some clatter (a big slow diesel).</summary>
+    public static readonly EngineVoice Thumping = new(
         FiringHz: 26f, BodyHz: 95f, Decay: 38f, Pulse: 1f, Throb: 0.55f, Cylinders: 6, Jitter: 0.06f,
         Knock: 0.35f, Whine: 0f, WhineHz: 0f, Noise: 0.05f, NoiseHz: 900f, Drive: 1.4f);
 
     /// <summary>
-    /// A piston engine firing at the given rate: slow firing sounds like the big diesel, fast firing like the
-    /// outboard, and the ones between blend the two. Roughness (0 to 1) adds throb, rattle and overdrive.
+    /// A piston engine firing at the given rate: slow firing thumps like <see cref="Thumping"/>, fast firing buzzes
+    /// like <see cref="Buzzing"/>, and the rates between blend the two. Roughness (0 to 1) adds throb, rattle and overdrive.
     /// </summary>
     public static EngineVoice ForFiring(float firingHz, float roughness)
     {
         float hz = float.IsFinite(firingHz) && firingHz > 1f ? firingHz : 40f;
         float r = float.IsFinite(roughness) ? Math.Clamp(roughness, 0f, 1f) : 0f;
-        float t = Math.Clamp((MathF.Log(hz) - MathF.Log(Diesel.FiringHz * 1.3f)) / (MathF.Log(Outboard.FiringHz * 1.3f) - MathF.Log(Diesel.FiringHz * 1.3f)), 0f, 1f);
-        float Mix(float diesel, float outboard) => diesel + (outboard - diesel) * t;
+        float t = Math.Clamp((MathF.Log(hz) - MathF.Log(Thumping.FiringHz * 1.3f)) / (MathF.Log(Buzzing.FiringHz * 1.3f) - MathF.Log(Thumping.FiringHz * 1.3f)), 0f, 1f);
+        float Mix(float thump, float buzz) => thump + (buzz - thump) * t;
         return new EngineVoice(
             FiringHz: hz,
-            BodyHz: hz * Mix(Diesel.BodyHz / Diesel.FiringHz, Outboard.BodyHz / Outboard.FiringHz),
-            Decay: hz * Mix(Diesel.Decay / Diesel.FiringHz, Outboard.Decay / Outboard.FiringHz),
+            BodyHz: hz * Mix(Thumping.BodyHz / Thumping.FiringHz, Buzzing.BodyHz / Buzzing.FiringHz),
+            Decay: hz * Mix(Thumping.Decay / Thumping.FiringHz, Buzzing.Decay / Buzzing.FiringHz),
             Pulse: 1f,
-            Throb: Math.Clamp(Mix(Diesel.Throb, Outboard.Throb) * (0.6f + 0.8f * r), 0f, 1f),
-            Cylinders: t < 0.5f ? Diesel.Cylinders : Outboard.Cylinders,
-            Jitter: Math.Clamp(Mix(Diesel.Jitter, Outboard.Jitter) * (0.5f + r), 0f, 1f),
-            Knock: Math.Clamp(Mix(Diesel.Knock, Outboard.Knock) * (0.5f + r), 0f, 1f),
+            Throb: Math.Clamp(Mix(Thumping.Throb, Buzzing.Throb) * (0.6f + 0.8f * r), 0f, 1f),
+            Cylinders: t < 0.5f ? Thumping.Cylinders : Buzzing.Cylinders,
+            Jitter: Math.Clamp(Mix(Thumping.Jitter, Buzzing.Jitter) * (0.5f + r), 0f, 1f),
+            Knock: Math.Clamp(Mix(Thumping.Knock, Buzzing.Knock) * (0.5f + r), 0f, 1f),
             Whine: 0f, WhineHz: 0f,
-            Noise: Mix(Diesel.Noise, Outboard.Noise),
-            NoiseHz: Mix(Diesel.NoiseHz, Outboard.NoiseHz),
-            Drive: Mix(Diesel.Drive, Outboard.Drive) * (0.8f + 0.4f * r));
+            Noise: Mix(Thumping.Noise, Buzzing.Noise),
+            NoiseHz: Mix(Thumping.NoiseHz, Buzzing.NoiseHz),
+            Drive: Mix(Thumping.Drive, Buzzing.Drive) * (0.8f + 0.4f * r));
     }
 
-    /// <summary>A water jet: a turbine whine over rushing water and a soft low rumble.</summary>
-    public static readonly EngineVoice Jet = new(
+    /// <summary>A turbine whine over a rushing wash and a soft low rumble (a water jet).</summary>
+    public static readonly EngineVoice Whining = new(
         FiringHz: 48f, BodyHz: 160f, Decay: 90f, Pulse: 0.3f, Throb: 0.05f, Cylinders: 4, Jitter: 0.05f,
         Knock: 0f, Whine: 0.55f, WhineHz: 930f, Noise: 0.45f, NoiseHz: 2600f, Drive: 1.1f);
 }
@@ -78,14 +78,14 @@ public readonly record struct EngineVoice(
 public static class AudioSynth
 {
     /// <summary>
-    /// A seamless engine drone from two numbers: a slow firing rate gives a throbbing diesel, a fast one a buzzing outboard.
+    /// A seamless engine drone from two numbers: a slow firing rate gives a deep throb, a fast one a buzz.
     /// </summary>
-    /// <param name="baseHz">Firing rate in hertz at pitch 1 (low for big diesels, high for outboards).</param>
+    /// <param name="baseHz">Firing rate in hertz at pitch 1 (low for a deep thump, high for a buzz).</param>
     /// <param name="roughness">0 smooth to 1 rattling.</param>
     public static AudioClip EngineHum(string name, float baseHz, float roughness, float seconds = 1f, int sampleRate = 22050, int seed = 1) =>
         Engine(name, EngineVoice.ForFiring(baseHz, roughness), seconds, sampleRate, seed);
 
-    /// <summary>An engine sound for the game to play in a loop with its pitch following the throttle.</summary>
+    /// <summary>An engine sound for the game to play in a loop, its pitch following the engine's speed.</summary>
     public static AudioClip Engine(string name, EngineVoice v, float seconds = 2f, int sampleRate = 22050, int seed = 1)
     {
         sampleRate = Math.Clamp(sampleRate, 4000, 96000);
@@ -167,7 +167,7 @@ public static class AudioSynth
         return new AudioClip(name, s, sampleRate);
     }
 
-    /// <summary>Steady rain on water and decks: bright hiss with drops ticking through it.</summary>
+    /// <summary>Steady rain: bright hiss with drops ticking through it.</summary>
     public static AudioClip RainHiss(string name = "rain", float seconds = 3f, int sampleRate = 22050, int seed = 7)
     {
         int n = Math.Max(1, (int)(Math.Clamp(seconds, 0.2f, 30f) * sampleRate));
@@ -188,7 +188,7 @@ public static class AudioSynth
         return new AudioClip(name, s, sampleRate);
     }
 
-    /// <summary>Small waves slapping a hull or a quay: soft swells of low noise with the odd plop.</summary>
+    /// <summary>Small waves lapping at a shore: soft swells of low noise with the odd plop.</summary>
     public static AudioClip WaterLapping(string name = "water", float seconds = 4f, int sampleRate = 22050, int seed = 11)
     {
         int n = Math.Max(1, (int)(Math.Clamp(seconds, 0.5f, 30f) * sampleRate));

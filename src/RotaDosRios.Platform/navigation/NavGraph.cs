@@ -3,7 +3,7 @@ using System.Numerics;
 namespace RotaDosRios.Platform;
 
 /// <summary>
-/// The water an agent may sail on, as a graph of channel centre lines with widths, given by the world data.
+/// The water an agent may travel on, as a graph of channel centre lines with widths, given by the world data.
 /// Each edge stands for a corridor: every point within half its width of the centre line is water.
 /// </summary>
 public sealed class NavGraph
@@ -17,7 +17,6 @@ public sealed class NavGraph
     int[] _adjStart = Array.Empty<int>();
     int[] _adjEdge = Array.Empty<int>();
     bool[] _edgeValid = Array.Empty<bool>();
-    int _validEdges;
 
     // Search state, reused between plans.
     float[] _g = Array.Empty<float>();
@@ -51,7 +50,6 @@ public sealed class NavGraph
 
         if (_edgeValid.Length < m) _edgeValid = new bool[m];
         var degree = new int[n + 1];
-        _validEdges = 0;
         for (int e = 0; e < m; e++)
         {
             var (a, b, w) = Edges[e];
@@ -59,7 +57,6 @@ public sealed class NavGraph
             bool ok = a >= 0 && a < n && b >= 0 && b < n && a != b && Finite(Nodes[a]) && Finite(Nodes[b]) && !float.IsNaN(w);
             _edgeValid[e] = ok;
             if (!ok) continue;
-            _validEdges++;
             degree[a]++;
             degree[b]++;
         }
@@ -129,7 +126,7 @@ public sealed class NavGraph
     }
 
     /// <summary>
-    /// Plans over the water from one point to another and writes the corners to sail through (the start itself
+    /// Plans over the water from one point to another and writes the corners to pass through (the start itself
     /// excluded). The route follows the channels and cuts across them only where the straight line stays inside
     /// the corridors, <paramref name="margin"/> clear of their edges, and off land when a height field is given.
     /// The last corner is the destination, or the nearest point to it that is still water.

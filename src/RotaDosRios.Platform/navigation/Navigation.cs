@@ -53,7 +53,7 @@ public sealed class NavAgent : Component
     }
 
     public bool HasDestination => _hasDestination;
-    /// <summary>A route is planned and not yet sailed to its end.</summary>
+    /// <summary>A route is planned and not yet followed to its end.</summary>
     public bool HasPath => _hasDestination && _next < _corners.Count;
     /// <summary>The planned route reaches the destination (false when the water ends short of it).</summary>
     public bool PathComplete => _complete;
@@ -103,7 +103,7 @@ public sealed class NavAgent : Component
         }
 
         float budget = speed * dt;
-        // Never sail past the stopping point.
+        // Never go past the stopping point.
         if (StoppingDistance > 0f) budget = MathF.Min(budget, RemainingDistance - StoppingDistance);
         var pos = here;
         var heading = Vector2.Zero;

@@ -13,7 +13,7 @@ static class ParticleSimulation
 
 public sealed partial class ParticleSystem
 {
-    // Bounds for values that arrive infinite (a wake formula dividing by zero power, say).
+    // Bounds for values that arrive infinite (a game formula dividing by zero, say).
     const float MaxSpeed = 500f;
     const float MaxGravityModifier = 100f;
     const int MaxCapacity = 100_000;
@@ -90,7 +90,7 @@ public sealed partial class ParticleSystem
             n = room;
             _emitDebt = 0f;
         }
-        // Spread this frame's births along the emitter's path and over the frame, so a fast hull leaves a trail, not clumps.
+        // Spread this frame's births along the emitter's path and over the frame, so a fast emitter leaves a trail, not clumps.
         for (int k = 0; k < n; k++)
         {
             float f = (k + 1f) / n;

@@ -84,7 +84,7 @@ public sealed class Material
     public float Smoothness { get; set; } = 0.2f;
     /// <summary>Marks water surfaces, drawn with the animated water shading.</summary>
     public bool Water { get; set; }
-    /// <summary>Draws both faces (flags, thin sheets).</summary>
+    /// <summary>Draws both faces (cloth, thin sheets).</summary>
     public bool DoubleSided { get; set; }
 
     /// <summary>Batching key of the renderer; 0 until first drawn.</summary>

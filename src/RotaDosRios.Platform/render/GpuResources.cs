@@ -41,8 +41,6 @@ sealed unsafe class GpuResources : IDisposable
     readonly List<int> _partIds = new();
 
     public RMesh Part(int id) => _parts[id];
-    public int MeshCount => _meshes.Count;
-    public int TextureCount => _textures.Count;
 
     public MeshGpu Get(Mesh mesh)
     {
@@ -197,7 +195,22 @@ sealed unsafe class GpuResources : IDisposable
         return n;
     }
 
-    /// <summary>A raylib mesh made directly (labels, particle quads, the sky); freed with <see cref="FreePart"/>.</summary>
+    /// <summary>A square in the xy plane from -half to half, uploaded as a part (the sky's full-screen quad, the particle sprite).</summary>
+    public int AddQuad(float half, float uvScale)
+    {
+        var rm = new RMesh(4, 2);
+        rm.AllocVertices(); rm.AllocTexCoords(); rm.AllocNormals(); rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>(); var t = rm.TexCoordsAs<Vector2>(); var n = rm.NormalsAs<Vector3>(); var i = rm.IndicesAs<ushort>();
+        float h = half;
+        v[0] = new(-h, -h, 0); v[1] = new(h, -h, 0); v[2] = new(h, h, 0); v[3] = new(-h, h, 0);
+        t[0] = new(0, 0); t[1] = new(uvScale, 0); t[2] = new(uvScale, uvScale); t[3] = new(0, uvScale);
+        for (int k = 0; k < 4; k++) n[k] = Vector3.UnitZ;
+        i[0] = 0; i[1] = 1; i[2] = 2; i[3] = 0; i[4] = 2; i[5] = 3;
+        Raylib.UploadMesh(ref rm, false);
+        return AddPart(rm);
+    }
+
+    /// <summary>A raylib mesh made directly (labels); freed with <see cref="FreePart"/>.</summary>
     public int AddPart(RMesh uploaded)
     {
         int id;

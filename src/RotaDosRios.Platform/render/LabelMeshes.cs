@@ -20,13 +20,13 @@ sealed class LabelGpu
 }
 
 /// <summary>
-/// Lays 3D label text out with the bundled font's atlas: x right, y up, read from the object's -z side,
+/// Lays 3D label text out with a font atlas: x right, y up, read from the object's -z side,
 /// with the capital-letter height equal to the label's character size.
 /// </summary>
 static unsafe class LabelMeshes
 {
     /// <summary>Builds (or rebuilds) the label's quads; false when nothing is left to draw.</summary>
-    public static bool Refresh(LabelGpu g, TextLabel3D label, GpuResources gpu)
+    public static bool Refresh(LabelGpu g, TextLabel3D label, Font font, GpuResources gpu)
     {
         string text = label.Text ?? "";
         float size = float.IsFinite(label.CharacterSize) ? MathF.Max(label.CharacterSize, 0f) : 0f;
@@ -35,7 +35,6 @@ static unsafe class LabelMeshes
         g.Text = text; g.Size = size; g.Anchor = label.Anchor; g.Bold = label.Bold; g.Triangles = 0;
         if (size <= 0f || string.IsNullOrWhiteSpace(text)) return false;
 
-        var font = Fonts.Get(label.Bold);
         if (font.GlyphCount <= 0 || font.Texture.Id == 0) return false;
         float texW = font.Texture.Width, texH = font.Texture.Height;
         float pad = font.GlyphPadding;

@@ -70,7 +70,7 @@ public sealed class MeshBuilder
         Tri(i0, i2, i3);
     }
 
-    /// <summary>Same as Quad, facing both ways (flags, thin sheets).</summary>
+    /// <summary>Same as Quad, facing both ways (cloth, thin sheets).</summary>
     public void DoubleQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
     {
         Quad(a, b, c, d);
@@ -171,9 +171,9 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
-    /// A hull-like loft: cross-sections (each a list of points in the xy plane, from keel to deck on the
-    /// starboard side, +x) at increasing z; mirrored to port. Sections must have the same point count.
-    /// Smooth normals; open at the deck line, closed at bow and stern.
+    /// A loft mirrored about x = 0: cross-sections (each a list of points in the xy plane, from the bottom on the
+    /// centre line up to the rim on the +x side) at increasing z, mirrored to -x. Sections must have the same point
+    /// count. Smooth normals; open along the rim, closed at both ends.
     /// </summary>
     public void Loft(IReadOnlyList<float> z, IReadOnlyList<Vector2[]> sections, bool closeEnds = true)
     {
@@ -182,7 +182,7 @@ public sealed class MeshBuilder
         for (int r = 0; r < rows; r++)
         {
             var s = sections[r];
-            // Port side from deck to keel, then starboard from keel (shared) to deck.
+            // The -x side from rim to bottom, then the +x side from the bottom (shared) to the rim.
             int k = 0;
             for (int i = cols - 1; i >= 1; i--) positions[r, k++] = new Vector3(-s[i].X, s[i].Y, z[r]);
             for (int i = 0; i < cols; i++) positions[r, k++] = new Vector3(s[i].X, s[i].Y, z[r]);
@@ -197,7 +197,7 @@ public sealed class MeshBuilder
             for (int c = 0; c + 1 < w; c++)
             {
                 int a = idx[r, c], b = idx[r, c + 1], d = idx[r + 1, c], e = idx[r + 1, c + 1];
-                // Columns run port-deck -> keel -> starboard-deck; rows toward +z: (a, e, d) faces outward.
+                // Columns run -x rim -> bottom -> +x rim; rows toward +z: (a, e, d) faces outward.
                 tris.Add(a); tris.Add(e); tris.Add(d);
                 tris.Add(a); tris.Add(b); tris.Add(e);
             }
@@ -213,7 +213,7 @@ public sealed class MeshBuilder
             else { sub.Add(baseIndex + tris[i]); sub.Add(baseIndex + tris[i + 1]); sub.Add(baseIndex + tris[i + 2]); }
         }
         if (!closeEnds) return;
-        // Transom and bow caps as flat fans between the deck-line ends.
+        // Both end caps as flat fans between the rim's ends.
         for (int end = 0; end < 2; end++)
         {
             int r = end == 0 ? 0 : rows - 1;

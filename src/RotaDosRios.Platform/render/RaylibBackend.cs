@@ -7,7 +7,7 @@ namespace RotaDosRios.Platform;
 /// <summary>Opens the raylib window with its renderer and audio device.</summary>
 public static class RaylibBackend
 {
-    public static (IWindow window, IRenderer renderer, IAudioBackend audio) Create(int width, int height, string title, int fpsCap, bool fixedStep)
+    public static (IWindow window, IRenderer renderer, IAudioBackend audio) Create(int width, int height, string title, int fpsCap)
     {
         var window = new RaylibWindow(width, height, title, fpsCap);
         return (window, new RaylibRenderer(window), new RaylibAudioBackend());

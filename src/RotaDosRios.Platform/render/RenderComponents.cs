@@ -10,7 +10,7 @@ public sealed class MeshRenderer : Component
     public Mesh Mesh;
     /// <summary>Casts a shadow from the sun.</summary>
     public bool CastShadows = true;
-    /// <summary>Repeated props (trees, people, crates) drawn in instanced batches.</summary>
+    /// <summary>A repeated prop (a tree, a figure, a box) drawn in instanced batches with its copies.</summary>
     public bool Instanced;
     /// <summary>A coarser stand-in drawn beyond <see cref="FarDistance"/> (scaled up at higher quality); same sub-meshes.</summary>
     public Mesh FarMesh;
@@ -53,7 +53,7 @@ public enum LightType { Directional, Point }
 /// <summary>Shadow map size of a light: the four levels of the shadow setting.</summary>
 public enum ShadowResolution { Low, Medium, High, VeryHigh }
 
-/// <summary>A light: the directional sun, or a point light (lamps, vessel lights).</summary>
+/// <summary>A light: the directional sun, or a point light (a lamp, a headlight).</summary>
 public sealed class Light : Component
 {
     public LightType Type = LightType.Point;
@@ -80,7 +80,6 @@ public sealed class Camera : Component
 
     internal protected override void OnAttached() => ActivationStamp = ++s_stamp;
     internal protected override void OnEnabledChanged() { if (Enabled) ActivationStamp = ++s_stamp; }
-    internal void Touch() => ActivationStamp = ++s_stamp;
 }
 
 /// <summary>Scene-wide look: sky, fog, ambient and reflection light, and which light is the sun.</summary>

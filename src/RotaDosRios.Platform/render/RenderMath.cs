@@ -71,6 +71,13 @@ static class RenderMath
         return m;
     }
 
+    public static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+    public static bool IsFinite(Quaternion q) => float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
+
+    /// <summary>True when a sphere reaches into a box (min, max corners).</summary>
+    public static bool BoxTouchesSphere(Vector3 min, Vector3 max, Vector3 centre, float radius) =>
+        Vector3.DistanceSquared(Vector3.Clamp(centre, min, max), centre) < radius * radius;
+
     /// <summary>World-space box of a local box moved by a matrix: centre and half extents.</summary>
     public static void TransformBounds(Vector3 min, Vector3 max, in Matrix4x4 m, out Vector3 center, out Vector3 extents)
     {

@@ -174,7 +174,7 @@ static class RenderShaders
             return normalize(vec3(-g.x, 1.0, -g.y));
         }
 
-        // Slow murky patches so a wide river is not one flat brown.
+        // Slow murky patches so a wide stretch of water is not one flat colour.
         float murk(vec2 q)
         {
             return sin(q.x * 0.031 + sin(q.y * 0.023) * 2.0) * sin(q.y * 0.027 + time * 0.05) * 0.5 + 0.5;
@@ -234,7 +234,7 @@ static class RenderShaders
             vec3 env = skyFogged(R, skyGradient(R)) * reflection;
         #endif
         #ifdef WATER
-            // Murky river: the body colour under a fresnel sky reflection and sharp sun glints broken by ripples.
+            // Murky water: the body colour under a fresnel sky reflection and sharp sun glints broken by ripples.
             float f = mix(0.06, 1.0, fres) * reflection;
             vec3 col = base.rgb * diffuse * (1.0 - f * 0.85) + env * f;
             col += sunColor * (pow(nh, 1400.0) * 5.0 * sh) + spec * 0.12;

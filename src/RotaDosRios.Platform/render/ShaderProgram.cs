@@ -45,8 +45,6 @@ sealed unsafe class ShaderProgram : IDisposable
         Material.Shader = Shader;
     }
 
-    public bool Has(U u) => _locs[(int)u] >= 0;
-
     public void Set(U u, float v) { int l = _locs[(int)u]; if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Float); }
     public void Set(U u, int v) { int l = _locs[(int)u]; if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Int); }
     public void Set(U u, Vector3 v) { int l = _locs[(int)u]; if (l >= 0) Raylib.SetShaderValue(Shader, l, v, ShaderUniformDataType.Vec3); }

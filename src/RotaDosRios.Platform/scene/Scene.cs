@@ -266,8 +266,6 @@ public sealed class Scene
         AddToTagIndex(o);
     }
 
-    internal void OnActiveChanged(SceneObject o) { }
-
     void AddToTagIndex(SceneObject o)
     {
         if (!_tagIndex.TryGetValue(o.Tag, out var list)) _tagIndex[o.Tag] = list = new List<SceneObject>();

@@ -81,7 +81,6 @@ public sealed class SceneObject
     {
         if (_activeSelf == value) return;
         _activeSelf = value;
-        if (_live) Scene.OnActiveChanged(this);
     }
 
     public IReadOnlyList<Component> Components => _components;
@@ -176,7 +175,6 @@ public sealed class SceneObject
         if (parent == null && _live) Scene.OnBecameRoot(this);
         else if (parent != null && _live) Scene.OnLeftRoot(this);
         if (shouldBeLive != _live) Scene.SetLiveRecursive(this, shouldBeLive);
-        if (_live) Scene.OnActiveChanged(this);
     }
 
     public static bool IsAlive(SceneObject o) => o != null && !o._destroyed;

@@ -49,10 +49,11 @@ public sealed class ScreenInfo
 /// <summary>Application-level services: version, company, the data directory, the browser and quitting.</summary>
 public sealed class AppServices
 {
-    public AppServices(string dataDirectory)
+    /// <summary>The version and company are the application's (the game's assembly), not the engine's.</summary>
+    public AppServices(string dataDirectory, Assembly application)
     {
         DataDirectory = dataDirectory;
-        var asm = typeof(AppServices).Assembly;
+        var asm = application;
         Version = asm.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion?.Split('+')[0]
                   ?? asm.GetName().Version?.ToString(3) ?? "1.0.0";
         CompanyName = asm.GetCustomAttribute<AssemblyCompanyAttribute>()?.Company ?? "";

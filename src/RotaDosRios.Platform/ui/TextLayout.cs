@@ -24,11 +24,11 @@ static class TextLayout
     /// Breaks the text at line breaks and, when <paramref name="maxWidth"/> is positive, at spaces so that no line is
     /// wider; a word wider than a whole line is broken between characters.
     /// </summary>
-    public static TextBlock Layout(string text, float size, bool bold, float maxWidth)
+    public static TextBlock Layout(FontSet fonts, string text, float size, bool bold, float maxWidth)
     {
-        var block = new TextBlock { Size = size, LineAdvance = size * Fonts.LineSpacing };
+        var block = new TextBlock { Size = size, LineAdvance = size * FontSet.LineSpacing };
         text ??= "";
-        var face = Fonts.Face(bold);
+        var face = fonts.Face(bold);
         bool wrap = maxWidth > 0 && float.IsFinite(maxWidth);
         int i = 0, n = text.Length;
         while (true)
@@ -44,7 +44,7 @@ static class TextLayout
         return block;
     }
 
-    static float Adv(FontFace face, int cp, float size) => face.Advance(Fonts.DrawnCodepoint(cp)) * size;
+    static float Adv(FontFace face, int cp, float size) => face.Advance(FontSet.DrawnCodepoint(cp)) * size;
 
     static void BreakParagraph(string text, int start, int end, float size, FontFace face, float maxWidth, TextBlock block)
     {
@@ -122,22 +122,22 @@ static class TextLayout
     /// The largest size between half of <paramref name="size"/> and <paramref name="size"/> at which the text fits
     /// the box (height always; width too when it does not wrap); half the size when nothing fits.
     /// </summary>
-    public static float FitSize(string text, float size, bool bold, float width, float height, bool wrap)
+    public static float FitSize(FontSet fonts, string text, float size, bool bold, float width, float height, bool wrap)
     {
-        if (Fits(text, size, bold, width, height, wrap)) return size;
+        if (Fits(fonts, text, size, bold, width, height, wrap)) return size;
         float lo = size * 0.5f, hi = size;
-        if (!Fits(text, lo, bold, width, height, wrap)) return lo;
+        if (!Fits(fonts, text, lo, bold, width, height, wrap)) return lo;
         for (int k = 0; k < 10; k++)
         {
             float mid = (lo + hi) * 0.5f;
-            if (Fits(text, mid, bold, width, height, wrap)) lo = mid; else hi = mid;
+            if (Fits(fonts, text, mid, bold, width, height, wrap)) lo = mid; else hi = mid;
         }
         return lo;
     }
 
-    static bool Fits(string text, float size, bool bold, float width, float height, bool wrap)
+    static bool Fits(FontSet fonts, string text, float size, bool bold, float width, float height, bool wrap)
     {
-        var b = Layout(text, size, bold, wrap ? width : 0f);
+        var b = Layout(fonts, text, size, bold, wrap ? width : 0f);
         return b.Height <= height + 0.01f && b.Width <= width + 0.01f;
     }
 }

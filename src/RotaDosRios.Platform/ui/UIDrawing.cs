@@ -10,10 +10,9 @@ static class UITheme
     public static readonly Color ButtonFill = new(0.17f, 0.21f, 0.28f, 0.96f);
     public static readonly Color Edge = new(1f, 1f, 1f, 0.14f);
     public static readonly Color EdgeHover = new(1f, 1f, 1f, 0.32f);
-    /// <summary>Focus and choice marks: a warm amber that reads over both team colours and the river.</summary>
+    /// <summary>Focus and choice marks: a warm amber that reads over strong theme colours and the 3D view alike.</summary>
     public static readonly Color Accent = new(0.98f, 0.76f, 0.24f, 1f);
     public static readonly Color Shadow = new(0f, 0f, 0f, 0.38f);
-    public static readonly Color Highlight = new(1f, 1f, 1f, 0.10f);
     public static readonly Color Outline = new(0f, 0f, 0f, 0.9f);
     public const float Radius = 10f;
     public const float FieldRadius = 8f;
@@ -45,11 +44,11 @@ readonly record struct GroupTint(float Alpha, float Grey)
 }
 
 /// <summary>
-/// Draws every canvas of the scene over the 3D view (called by the window renderer between the 3D pass and the
+/// Draws every canvas of the scene over the 3D view (the renderer's UI layer, drawn between the 3D pass and the
 /// end of the frame): canvases by sort order, each depth first with later siblings on top, then an open
-/// drop-down list above everything.
+/// drop-down list above everything. It owns the painter and the mouse cursor it sets.
 /// </summary>
-static class UIDrawing
+sealed class UIDrawing : IDisposable
 {
     sealed class Pass
     {
@@ -63,16 +62,24 @@ static class UIDrawing
         public readonly Dictionary<Graphic, Selectable> Targets = new();
     }
 
-    // Drawing happens on the window's thread only.
-    static readonly Pass s_pass = new();
-    static MouseCursor s_cursor = MouseCursor.Default;
-    static readonly HashSet<string> s_reported = new();
+    readonly FontSet _fonts;
+    readonly UIPainter _painter = new();
+    readonly Pass _pass = new();
+    MouseCursor _cursor = MouseCursor.Default;
+    // What went wrong already, so a bad widget is reported once rather than every frame, to each engine drawn.
+    readonly HashSet<string> _reported = new();
+    Engine _reportedTo;
 
-    public static void Draw(Scene scene)
+    public UIDrawing(FontSet fonts) => _fonts = fonts;
+
+    /// <summary>The fonts the UI measures and draws with.</summary>
+    internal FontSet Fonts => _fonts;
+
+    public void Draw(Scene scene)
     {
         var engine = scene?.Engine;
         if (engine == null) return;
-        UIPainter.Begin(engine.Screen.Height);
+        _painter.Begin(engine.Screen.Height, engine.Log);
         try
         {
             DrawAll(scene);
@@ -80,17 +87,18 @@ static class UIDrawing
         catch (Exception e) when (engine.CatchComponentErrors)
         {
             // A bad widget must not take the frame down: report it once and keep drawing the rest next frame.
-            if (s_reported.Count < 50 && s_reported.Add(e.GetType().Name + e.Message)) engine.Log.Error("UI drawing failed: " + e);
+            if (_reportedTo != engine) { _reported.Clear(); _reportedTo = engine; }
+            if (_reported.Count < 50 && _reported.Add(e.GetType().Name + e.Message)) engine.Log.Error("UI drawing failed: " + e);
         }
         finally
         {
-            UIPainter.End();
+            _painter.End();
         }
     }
 
-    static void DrawAll(Scene scene)
+    void DrawAll(Scene scene)
     {
-        var p = s_pass;
+        var p = _pass;
         var engine = scene.Engine;
         p.Scene = scene;
         p.ScreenHeight = engine.Screen.Height;
@@ -106,7 +114,7 @@ static class UIDrawing
         UpdateCursor(open);
     }
 
-    static void PrepareWidgets(Pass p)
+    void PrepareWidgets(Pass p)
     {
         p.Targets.Clear();
         p.HoveredWidget = null;
@@ -128,7 +136,7 @@ static class UIDrawing
 
     static float Toward(float v, float target, float step) => v < target ? MathF.Min(target, v + step) : MathF.Max(target, v - step);
 
-    static void DrawObject(SceneObject o, GroupTint tint)
+    void DrawObject(SceneObject o, GroupTint tint)
     {
         if (!o.ActiveSelf || o.IsPendingDestroy) return;
         var comps = o.Components;
@@ -138,20 +146,20 @@ static class UIDrawing
         bool clip = false;
         if (rt != null)
         {
-            var f = UIFrame.Of(rt, s_pass.ScreenHeight);
+            var f = UIFrame.Of(rt, _pass.ScreenHeight);
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Graphic { Enabled: true, IsDestroyed: false } g) DrawGraphic(g, rt, f, tint);
             for (int i = 0; i < comps.Count; i++)
                 if (comps[i] is Selectable { Enabled: true, IsDestroyed: false } s) DrawWidget(s, rt, f, tint);
             if (o.GetComponent<RectMask>() is { Enabled: true })
             {
-                UIPainter.PushClip(rt.ScreenBounds);
+                _painter.PushClip(rt.ScreenBounds);
                 clip = true;
             }
         }
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, tint);
-        if (clip) UIPainter.PopClip();
+        if (clip) _painter.PopClip();
     }
 
     // ------------------------------------------------------------------ graphics
@@ -165,20 +173,20 @@ static class UIDrawing
     static Color Darken(Color c, float k) => new(c.R * (1f - k), c.G * (1f - k), c.B * (1f - k), c.A);
 
     /// <summary>The hover and press look of a graphic that shows a widget's state.</summary>
-    static void StateOf(Graphic g, ref GroupTint tint, out float brighten, out float darken)
+    void StateOf(Graphic g, ref GroupTint tint, out float brighten, out float darken)
     {
         brighten = darken = 0f;
-        if (s_pass.Targets.TryGetValue(g, out var s))
+        if (_pass.Targets.TryGetValue(g, out var s))
         {
             if (!s.Interactable) tint = tint.Disabled;
             brighten = UITheme.HoverBrighten * s.HoverLevel * (1f - s.PressLevel);
             darken = UITheme.PressDarken * s.PressLevel;
         }
-        else if (g is Image && g.GameObject == s_pass.Pressed && g.GetComponent<Selectable>() == null)
+        else if (g is Image && g.GameObject == _pass.Pressed && g.GetComponent<Selectable>() == null)
             darken = UITheme.HeldDarken;   // press-and-hold controls show that they are held
     }
 
-    static void DrawGraphic(Graphic g, RectTransform rt, in UIFrame f, GroupTint tint)
+    void DrawGraphic(Graphic g, RectTransform rt, in UIFrame f, GroupTint tint)
     {
         StateOf(g, ref tint, out float brighten, out float darken);
         if (g is Image img) DrawImage(img, rt, f, tint, brighten, darken);
@@ -193,27 +201,27 @@ static class UIDrawing
         return r;
     }
 
-    static void DrawImage(Image img, RectTransform rt, in UIFrame f, GroupTint tint, float brighten, float darken)
+    void DrawImage(Image img, RectTransform rt, in UIFrame f, GroupTint tint, float brighten, float darken)
     {
         var r = PixelRect(rt, f);
         var color = Darken(tint.Apply(img.Color), darken);
         Texture2D? tex = null;
         if (img.Texture != null)
         {
-            tex = UIPainter.Upload(img.Texture);
+            tex = _painter.Upload(img.Texture);
             if (img.PreserveAspect) r = Fit(r, img.Texture.Width / (float)img.Texture.Height);
         }
         float scale = f.Scale;
         float radius = img.CornerRadius * scale;
         bool ellipse = img.Shape == ImageShape.Ellipse;
         if (img.DropShadow && color.A > 0f)
-            UIPainter.Shape(f, r with { Y = r.Y - UITheme.ShadowDrop * scale }, new ShapeStyle
+            _painter.Shape(f, r with { Y = r.Y - UITheme.ShadowDrop * scale }, new ShapeStyle
             {
                 Fill = R(UITheme.Shadow with { A = UITheme.Shadow.A * color.A }), Ellipse = ellipse, Radius = radius,
                 Blur = UITheme.ShadowBlur * scale, Hollow = tex == null && color.A >= 0.99f,
             });
         bool panel = tex == null && radius > 0f;
-        UIPainter.Shape(f, r, new ShapeStyle
+        _painter.Shape(f, r, new ShapeStyle
         {
             Fill = R(color), Ellipse = ellipse, Radius = radius,
             BorderWidth = img.BorderWidth > 0f ? MathF.Max(1f, img.BorderWidth * scale) : 0f, Border = R(tint.Apply(img.BorderColor)),
@@ -232,7 +240,7 @@ static class UIDrawing
         return new Vector4(r.X + (r.Z - w) * 0.5f, r.Y + (r.W - h) * 0.5f, w, h);
     }
 
-    static void DrawText(Text t, RectTransform rt, in UIFrame f, GroupTint tint)
+    void DrawText(Text t, RectTransform rt, in UIFrame f, GroupTint tint)
     {
         if (string.IsNullOrEmpty(t.Value)) return;
         var r = PixelRect(rt, f);
@@ -255,15 +263,15 @@ static class UIDrawing
         return MathF.Max(1f, (down ? MathF.Floor(q) : MathF.Round(q)) * step);
     }
 
-    static TextBlock LayoutFor(Text t, float px, Vector4 r)
+    TextBlock LayoutFor(Text t, float px, Vector4 r)
     {
         float height = t.ShrinkToFit ? r.W : 0f;
         var c = t.LayoutCache;
         if (c != null && ReferenceEquals(c.Value, t.Value) && c.Size == px && c.Width == r.Z && c.Height == height && c.Bold == t.Bold &&
             c.Wrap == t.Wrap && c.Shrink == t.ShrinkToFit)
             return c.Block;
-        float size = t.ShrinkToFit ? SnapSize(TextLayout.FitSize(t.Value, px, t.Bold, r.Z, r.W, t.Wrap), true) : SnapSize(px, false);
-        var block = TextLayout.Layout(t.Value, size, t.Bold, t.Wrap ? r.Z : 0f);
+        float size = t.ShrinkToFit ? SnapSize(TextLayout.FitSize(_fonts, t.Value, px, t.Bold, r.Z, r.W, t.Wrap), true) : SnapSize(px, false);
+        var block = TextLayout.Layout(_fonts, t.Value, size, t.Bold, t.Wrap ? r.Z : 0f);
         t.LayoutCache = new TextLayoutCache
         {
             Value = t.Value, Size = px, Width = r.Z, Height = height, Bold = t.Bold, Wrap = t.Wrap, Shrink = t.ShrinkToFit, Block = block,
@@ -272,11 +280,11 @@ static class UIDrawing
     }
 
     /// <summary>Draws laid-out lines in a pixel-local rectangle with one of the nine alignments.</summary>
-    static void DrawBlock(in UIFrame f, TextBlock block, string text, Vector4 r, TextAnchor align, bool bold, Color color, bool outline)
+    void DrawBlock(in UIFrame f, TextBlock block, string text, Vector4 r, TextAnchor align, bool bold, Color color, bool outline)
     {
         if (block.Lines.Count == 0 || color.A <= 0f) return;
         float px = block.Size;
-        var atlas = Fonts.Atlas(bold, Fonts.BucketFor(px));
+        var atlas = _fonts.Atlas(bold, FontSet.BucketFor(px));
         float k = px / MathF.Max(1, atlas.Font.BaseSize);
         bool snap = MathF.Abs(k - 1f) < 1e-3f;
         float top = BlockTop(block, r, align);
@@ -305,25 +313,25 @@ static class UIDrawing
         _ => r.X + r.Z - line.Width,
     };
 
-    static void Lines(in UIFrame f, TextBlock block, string text, Vector4 r, int col, float top, FontAtlas atlas, uint texture, float k, float px,
+    void Lines(in UIFrame f, TextBlock block, string text, Vector4 r, int col, float top, FontAtlas atlas, uint texture, float k, float px,
         bool bold, RColor color, bool snap)
     {
-        var face = Fonts.Face(bold);
+        var face = _fonts.Face(bold);
         for (int li = 0; li < block.Lines.Count; li++)
         {
             var line = block.Lines[li];
             float x = LineLeft(line, r, col);
             float lineTop = top - li * block.LineAdvance;
             int end = line.Start + line.Length;
-            UIPainter.BeginGlyphs(texture, color, line.Length);
+            _painter.BeginGlyphs(texture, color, line.Length);
             for (int i = line.Start; i < end;)
             {
-                int cp = Fonts.DrawnCodepoint(TextLayout.CodepointAt(text, i, out int len));
-                if (cp != ' ') UIPainter.Glyph(f, atlas.Font, atlas.IndexOf(cp), x, lineTop, k, snap);
+                int cp = FontSet.DrawnCodepoint(TextLayout.CodepointAt(text, i, out int len));
+                if (cp != ' ') _painter.Glyph(f, atlas.Font, atlas.IndexOf(cp), x, lineTop, k, snap);
                 x += face.Advance(cp) * px;
                 i += len;
             }
-            UIPainter.EndGlyphs();
+            _painter.EndGlyphs();
         }
     }
 
@@ -331,7 +339,7 @@ static class UIDrawing
     /// Where each visible character of a text widget was drawn: its codepoint, the atlas glyph it drew with (the
     /// '?' glyph when the atlas lacks it) and its cell (advance by line height) in screen pixels from the bottom-left.
     /// </summary>
-    internal static List<(int codepoint, bool fallback, Vector4 cell)> GlyphCells(Text t)
+    internal List<(int codepoint, bool fallback, Vector4 cell)> GlyphCells(Text t)
     {
         var cells = new List<(int, bool, Vector4)>();
         var rt = t.RectTransform;
@@ -341,8 +349,8 @@ static class UIDrawing
         float px = MathF.Min(t.FontSize * f.ScaleY, 512f);
         if (!(px >= 1f)) return cells;
         var block = LayoutFor(t, px, r);
-        var atlas = Fonts.Atlas(t.Bold, Fonts.BucketFor(block.Size));
-        var face = Fonts.Face(t.Bold);
+        var atlas = _fonts.Atlas(t.Bold, FontSet.BucketFor(block.Size));
+        var face = _fonts.Face(t.Bold);
         float top = BlockTop(block, r, t.Alignment);
         for (int li = 0; li < block.Lines.Count; li++)
         {
@@ -352,7 +360,7 @@ static class UIDrawing
             for (int i = line.Start; i < line.Start + line.Length;)
             {
                 int cp = TextLayout.CodepointAt(t.Value, i, out int len);
-                float adv = face.Advance(Fonts.DrawnCodepoint(cp)) * block.Size;
+                float adv = face.Advance(FontSet.DrawnCodepoint(cp)) * block.Size;
                 if (cp != ' ')
                     cells.Add((cp, !atlas.Contains(cp) || !face.HasGlyph(cp), ScreenBounds(f, new Vector4(x, lineTop - block.Size, adv, block.Size))));
                 x += adv;
@@ -363,22 +371,22 @@ static class UIDrawing
     }
 
     // Widget captions, list options and field texts change rarely: their lines are kept between frames.
-    static readonly Dictionary<(string text, float px, float width, bool bold, bool shrink), TextBlock> s_labels = new();
+    readonly Dictionary<(string text, float px, float width, bool bold, bool shrink), TextBlock> _labels = new();
 
     /// <summary>One line of widget text at a pixel size, shrunk (to half) to a width when asked; cached.</summary>
-    static TextBlock LabelBlock(string text, float px, float width, bool bold, bool shrink)
+    TextBlock LabelBlock(string text, float px, float width, bool bold, bool shrink)
     {
         var key = (text, px, shrink ? width : 0f, bold, shrink);
-        if (s_labels.TryGetValue(key, out var block)) return block;
-        if (s_labels.Count > 256) s_labels.Clear();
-        float size = shrink ? SnapSize(TextLayout.FitSize(text, px, bold, width, float.MaxValue, false), true) : SnapSize(px, false);
-        block = TextLayout.Layout(text, size, bold, 0f);
-        s_labels[key] = block;
+        if (_labels.TryGetValue(key, out var block)) return block;
+        if (_labels.Count > 256) _labels.Clear();
+        float size = shrink ? SnapSize(TextLayout.FitSize(_fonts, text, px, bold, width, float.MaxValue, false), true) : SnapSize(px, false);
+        block = TextLayout.Layout(_fonts, text, size, bold, 0f);
+        _labels[key] = block;
         return block;
     }
 
     /// <summary>One line of widget text in a pixel-local box, shrunk (to half) when it does not fit.</summary>
-    static float DrawLabel(in UIFrame f, string text, float px, Vector4 box, TextAnchor align, bool bold, Color color, bool shrink = true)
+    float DrawLabel(in UIFrame f, string text, float px, Vector4 box, TextAnchor align, bool bold, Color color, bool shrink = true)
     {
         if (string.IsNullOrEmpty(text) || !(px >= 1f)) return 0f;
         var block = LabelBlock(text, px, box.Z, bold, shrink);
@@ -388,7 +396,7 @@ static class UIDrawing
 
     // ------------------------------------------------------------------ widgets
 
-    static void DrawWidget(Selectable s, RectTransform rt, in UIFrame f, GroupTint tint)
+    void DrawWidget(Selectable s, RectTransform rt, in UIFrame f, GroupTint tint)
     {
         switch (s)
         {
@@ -407,24 +415,24 @@ static class UIDrawing
     }
 
     /// <summary>A soft shadow under a shape whose fill has the given opacity.</summary>
-    static void Shadow(in UIFrame f, Vector4 r, float radius, float scale, float alpha, bool ellipse = false, float blur = UITheme.ShadowBlur)
+    void Shadow(in UIFrame f, Vector4 r, float radius, float scale, float alpha, bool ellipse = false, float blur = UITheme.ShadowBlur)
     {
         if (alpha <= 0f) return;
-        UIPainter.Shape(f, r with { Y = r.Y - UITheme.ShadowDrop * scale * 0.7f }, new ShapeStyle
+        _painter.Shape(f, r with { Y = r.Y - UITheme.ShadowDrop * scale * 0.7f }, new ShapeStyle
         {
             Fill = R(UITheme.Shadow with { A = UITheme.Shadow.A * MathF.Min(1f, alpha) }), Radius = radius, Ellipse = ellipse, Blur = blur * scale,
             Hollow = alpha >= 0.99f,
         });
     }
 
-    static void DrawButton(Button b, RectTransform rt, in UIFrame f, GroupTint tint)
+    void DrawButton(Button b, RectTransform rt, in UIFrame f, GroupTint tint)
     {
         var r = PixelRect(rt, f);
         float scale = f.Scale;
         float radius = MathF.Min(UITheme.Radius * scale, r.W * 0.5f);
         var fill = Darken(tint.Apply(UITheme.ButtonFill), UITheme.PressDarken * b.PressLevel);
         Shadow(f, r, radius, scale, fill.A * (1f - 0.6f * b.PressLevel));
-        UIPainter.Shape(f, r, new ShapeStyle
+        _painter.Shape(f, r, new ShapeStyle
         {
             Fill = R(fill), Radius = radius, BorderWidth = MathF.Max(1f, 1.5f * scale * b.PressLevel),
             // Held: the edge lights up in the accent, so the press reads even on a dark button.
@@ -435,25 +443,25 @@ static class UIDrawing
     }
 
     /// <summary>A capsule along an axis-aligned segment of pixel-local space.</summary>
-    static void Capsule(in UIFrame f, Vector2 a, Vector2 b, float thickness, Color color)
+    void Capsule(in UIFrame f, Vector2 a, Vector2 b, float thickness, Color color)
     {
         float h = thickness * 0.5f;
         var min = Vector2.Min(a, b) - new Vector2(h);
         var max = Vector2.Max(a, b) + new Vector2(h);
-        UIPainter.Shape(f, new Vector4(min, max.X - min.X, max.Y - min.Y), new ShapeStyle { Fill = R(color), Radius = h });
+        _painter.Shape(f, new Vector4(min, max.X - min.X, max.Y - min.Y), new ShapeStyle { Fill = R(color), Radius = h });
     }
 
     /// <summary>A rounded stroke between two pixel-local points at any angle.</summary>
-    static void Stroke(in UIFrame f, Vector2 a, Vector2 b, float thickness, Color color)
+    void Stroke(in UIFrame f, Vector2 a, Vector2 b, float thickness, Color color)
     {
         var d = b - a;
         float len = d.Length();
         var g = f.TurnedAbout((a + b) * 0.5f, MathF.Atan2(d.Y, d.X));
         float h = thickness * 0.5f;
-        UIPainter.Shape(g, new Vector4(-len * 0.5f - h, -h, len + thickness, thickness), new ShapeStyle { Fill = R(color), Radius = h });
+        _painter.Shape(g, new Vector4(-len * 0.5f - h, -h, len + thickness, thickness), new ShapeStyle { Fill = R(color), Radius = h });
     }
 
-    static void DrawSlider(Slider s, RectTransform rt, in UIFrame f, GroupTint tint)
+    void DrawSlider(Slider s, RectTransform rt, in UIFrame f, GroupTint tint)
     {
         var lr = rt.LocalRect;
         var track = s.Track(lr);
@@ -466,7 +474,7 @@ static class UIDrawing
             var r = PixelRect(rt, f);
             bool horizontal = s.Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
             float radius = (horizontal ? r.W : r.Z) * 0.5f;
-            UIPainter.Shape(f, r, new ShapeStyle { Fill = R(tint.Apply(s.TrackColor)), Radius = radius, BorderWidth = 1f, Border = R(tint.Apply(UITheme.Edge)) });
+            _painter.Shape(f, r, new ShapeStyle { Fill = R(tint.Apply(s.TrackColor)), Radius = radius, BorderWidth = 1f, Border = R(tint.Apply(UITheme.Edge)) });
             float a = MathF.Min(origin, t), b = MathF.Max(origin, t);
             if (b - a <= 0f) return;
             Vector4 fill = s.Direction switch
@@ -476,7 +484,7 @@ static class UIDrawing
                 SliderDirection.BottomToTop => new Vector4(r.X, r.Y + r.W * a, r.Z, r.W * (b - a)),
                 _ => new Vector4(r.X, r.Y + r.W * (1f - b), r.Z, r.W * (b - a)),
             };
-            UIPainter.Shape(f, fill, new ShapeStyle
+            _painter.Shape(f, fill, new ShapeStyle
             {
                 Fill = R(tint.Apply(s.FillColor)), Radius = MathF.Min(radius, MathF.Min(fill.Z, fill.W) * 0.5f),
                 ShadeTop = UITheme.PanelShadeTop, ShadeBottom = UITheme.PanelShadeBottom,
@@ -496,7 +504,7 @@ static class UIDrawing
         var hr = new Vector4(at.X - d * 0.5f, at.Y - d * 0.5f, d, d);
         var handle = Darken(tint.Apply(s.HandleColor), 0.12f * s.PressLevel);
         Shadow(f, hr, 0f, scale, handle.A * 0.9f, ellipse: true, blur: 5f);
-        UIPainter.Shape(f, hr, new ShapeStyle
+        _painter.Shape(f, hr, new ShapeStyle
         {
             Fill = R(handle), Ellipse = true, BorderWidth = MathF.Max(1f, 1.5f * scale),
             Border = R(tint.Apply(Color.Lerp(new Color(0f, 0f, 0f, 0.18f), s.FillColor, 0.6f * s.HoverLevel + 0.4f * s.PressLevel))),
@@ -504,7 +512,7 @@ static class UIDrawing
         });
     }
 
-    static void DrawDropdown(Dropdown d, RectTransform rt, in UIFrame f, GroupTint tint)
+    void DrawDropdown(Dropdown d, RectTransform rt, in UIFrame f, GroupTint tint)
     {
         var r = PixelRect(rt, f);
         float scale = f.Scale;
@@ -513,7 +521,7 @@ static class UIDrawing
         {
             var bg = Darken(tint.Apply(d.BackgroundColor), 0.5f * UITheme.PressDarken * d.PressLevel);
             Shadow(f, r, radius, scale, bg.A * 0.7f, blur: 6f);
-            UIPainter.Shape(f, r, new ShapeStyle
+            _painter.Shape(f, r, new ShapeStyle
             {
                 Fill = R(bg), Radius = radius, BorderWidth = MathF.Max(1f, d.Expanded ? 1.5f * scale : 1f),
                 Border = R(tint.Apply(d.Expanded ? UITheme.Accent : Color.Lerp(UITheme.Edge, UITheme.EdgeHover, d.HoverLevel))),
@@ -534,41 +542,41 @@ static class UIDrawing
         Stroke(f, tip, c + new Vector2(arrow * 0.5f, h), th, text);
     }
 
-    static void DrawOpenList(Dropdown d)
+    void DrawOpenList(Dropdown d)
     {
-        var f = UIFrame.Screen(s_pass.ScreenHeight);
+        var f = UIFrame.Screen(_pass.ScreenHeight);
         var rt = (RectTransform)d.Transform;
         float scale = rt.Canvas?.ScaleFactor ?? 1f;
         var list = UITree.DropdownListRect(d);
         float radius = UITheme.FieldRadius * scale;
         var bg = d.BackgroundColor with { A = MathF.Max(d.BackgroundColor.A, 0.97f) };
-        UIPainter.Shape(f, list with { Y = list.Y - 4f * scale }, new ShapeStyle { Fill = R(UITheme.Shadow with { A = 0.45f }), Radius = radius, Blur = 14f * scale });
-        UIPainter.Shape(f, list, new ShapeStyle { Fill = R(bg), Radius = radius, BorderWidth = 1f, Border = R(UITheme.EdgeHover) });
-        UIPainter.PushClip(list);
+        _painter.Shape(f, list with { Y = list.Y - 4f * scale }, new ShapeStyle { Fill = R(UITheme.Shadow with { A = 0.45f }), Radius = radius, Blur = 14f * scale });
+        _painter.Shape(f, list, new ShapeStyle { Fill = R(bg), Radius = radius, BorderWidth = 1f, Border = R(UITheme.EdgeHover) });
+        _painter.PushClip(list);
         float px = d.FontSize * scale;
         float pad = UITheme.Padding * scale;
         float inset = 3f * scale;
-        bool pointerIn = Inside(list, s_pass.Pointer);
+        bool pointerIn = Inside(list, _pass.Pointer);
         for (int i = 0; i < d.Options.Count; i++)
         {
             var o = UITree.DropdownOptionRect(d, i);
             if (o.Y > list.Y + list.W || o.Y + o.W < list.Y) continue;
             bool chosen = i == d.Value;
             var cell = new Vector4(o.X + inset, o.Y + inset * 0.5f, o.Z - inset * 2f, o.W - inset);
-            if (pointerIn && Inside(o, s_pass.Pointer))
-                UIPainter.Shape(f, cell, new ShapeStyle { Fill = R(new Color(1f, 1f, 1f, 0.13f)), Radius = radius * 0.75f });
+            if (pointerIn && Inside(o, _pass.Pointer))
+                _painter.Shape(f, cell, new ShapeStyle { Fill = R(new Color(1f, 1f, 1f, 0.13f)), Radius = radius * 0.75f });
             else if (chosen)
-                UIPainter.Shape(f, cell, new ShapeStyle { Fill = R(UITheme.Accent with { A = 0.14f }), Radius = radius * 0.75f });
+                _painter.Shape(f, cell, new ShapeStyle { Fill = R(UITheme.Accent with { A = 0.14f }), Radius = radius * 0.75f });
             if (chosen)
             {
                 float bar = MathF.Max(3f, 4f * scale);
-                UIPainter.Shape(f, new Vector4(cell.X + inset, cell.Y + cell.W * 0.22f, bar, cell.W * 0.56f), new ShapeStyle { Fill = R(UITheme.Accent), Radius = bar * 0.5f });
+                _painter.Shape(f, new Vector4(cell.X + inset, cell.Y + cell.W * 0.22f, bar, cell.W * 0.56f), new ShapeStyle { Fill = R(UITheme.Accent), Radius = bar * 0.5f });
             }
             var box = new Vector4(o.X + pad + 6f * scale, o.Y, MathF.Max(0f, o.Z - pad * 2f - 6f * scale - (chosen ? px : 0f)), o.W);
             DrawLabel(f, d.Options[i] ?? "", px, box, TextAnchor.MiddleLeft, chosen, chosen ? Color.Lerp(d.TextColor, UITheme.Accent, 0.35f) : d.TextColor);
             if (chosen) Check(f, new Vector2(o.X + o.Z - pad - px * 0.35f, o.Y + o.W * 0.5f), px * 0.55f, UITheme.Accent);
         }
-        UIPainter.PopClip();
+        _painter.PopClip();
         float max = UITree.DropdownMaxScroll(d);
         if (max > 0f)
         {
@@ -577,11 +585,11 @@ static class UIDrawing
             float th = MathF.Max(list.W * list.W / content, 18f * scale);
             float y = list.Y + list.W - th - (list.W - th) * (d.ScrollOffset / max);
             float w = MathF.Max(3f, 4f * scale);
-            UIPainter.Shape(f, new Vector4(list.X + list.Z - w - 3f * scale, y + 2f, w, th - 4f), new ShapeStyle { Fill = R(new Color(1f, 1f, 1f, 0.4f)), Radius = w * 0.5f });
+            _painter.Shape(f, new Vector4(list.X + list.Z - w - 3f * scale, y + 2f, w, th - 4f), new ShapeStyle { Fill = R(new Color(1f, 1f, 1f, 0.4f)), Radius = w * 0.5f });
         }
     }
 
-    static void Check(in UIFrame f, Vector2 c, float size, Color color)
+    void Check(in UIFrame f, Vector2 c, float size, Color color)
     {
         float th = MathF.Max(1.5f, size * 0.16f);
         var a = c + new Vector2(-size * 0.45f, 0f);
@@ -606,16 +614,16 @@ static class UIDrawing
         return new Vector4(minX, minY, maxX - minX, maxY - minY);
     }
 
-    static void DrawInputField(InputField field, RectTransform rt, in UIFrame f, GroupTint tint)
+    void DrawInputField(InputField field, RectTransform rt, in UIFrame f, GroupTint tint)
     {
         var r = PixelRect(rt, f);
         float scale = f.Scale;
         float radius = MathF.Min(UITheme.FieldRadius * scale, r.W * 0.5f);
         bool focused = field.IsFocused;
         if (focused)
-            UIPainter.Shape(f, r, new ShapeStyle { Fill = R(UITheme.Accent with { A = 0.35f * tint.Alpha }), Radius = radius, Blur = 5f * scale });
+            _painter.Shape(f, r, new ShapeStyle { Fill = R(UITheme.Accent with { A = 0.35f * tint.Alpha }), Radius = radius, Blur = 5f * scale });
         var bg = tint.Apply(field.BackgroundColor);
-        UIPainter.Shape(f, r, new ShapeStyle
+        _painter.Shape(f, r, new ShapeStyle
         {
             Fill = R(bg), Radius = radius,
             BorderWidth = focused ? MathF.Max(1.5f, 2f * scale) : 1f,
@@ -632,26 +640,28 @@ static class UIDrawing
         float textW = empty ? 0f : block.Width;
         // While typing, a text longer than the box scrolls so that its end (and the caret) stays in view.
         float x = focused && textW + caretW * 2f > inner.Z ? inner.X + inner.Z - textW - caretW * 2f : inner.X;
-        UIPainter.PushClip(ScreenBounds(f, inner));
+        _painter.PushClip(ScreenBounds(f, inner));
         if (shown.Length > 0)
             DrawBlock(f, block, shown, inner with { X = x, Z = MathF.Max(inner.Z, block.Width) }, TextAnchor.MiddleLeft, false,
                 tint.Apply(empty ? field.PlaceholderColor : field.TextColor), false);
-        if (focused && ((s_pass.Time - field.LastEditTime) % 1.06) < 0.6)
+        if (focused && ((_pass.Time - field.LastEditTime) % 1.06) < 0.6)
         {
             float ch = px * 0.82f;
-            UIPainter.Shape(f, new Vector4(MathF.Round(x + textW + 1f), r.Y + (r.W - ch) * 0.5f, caretW, ch),
+            _painter.Shape(f, new Vector4(MathF.Round(x + textW + 1f), r.Y + (r.W - ch) * 0.5f, caretW, ch),
                 new ShapeStyle { Fill = R(tint.Apply(field.TextColor)), Radius = caretW * 0.5f });
         }
-        UIPainter.PopClip();
+        _painter.PopClip();
     }
 
-    static void UpdateCursor(Dropdown open)
+    void UpdateCursor(Dropdown open)
     {
         var want = MouseCursor.Default;
-        if (open != null) { if (Inside(UITree.DropdownListRect(open), s_pass.Pointer)) want = MouseCursor.PointingHand; }
-        else if (s_pass.HoveredWidget is { Interactable: true } w) want = w is InputField ? MouseCursor.IBeam : MouseCursor.PointingHand;
-        if (want == s_cursor) return;
-        s_cursor = want;
+        if (open != null) { if (Inside(UITree.DropdownListRect(open), _pass.Pointer)) want = MouseCursor.PointingHand; }
+        else if (_pass.HoveredWidget is { Interactable: true } w) want = w is InputField ? MouseCursor.IBeam : MouseCursor.PointingHand;
+        if (want == _cursor) return;
+        _cursor = want;
         Raylib.SetMouseCursor(want);
     }
+
+    public void Dispose() => _painter.Dispose();
 }

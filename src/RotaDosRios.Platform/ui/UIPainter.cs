@@ -81,9 +81,9 @@ struct ShapeStyle
 /// <summary>
 /// Raylib 2D drawing for the UI: anti-aliased shapes from one signed-distance shader (rounded rectangles,
 /// ellipses, borders, soft shadows, rounded pictures), glyph quads from the font atlases, and nested clipping.
-/// Window only.
+/// Window only; it frees its shader and the pictures' GPU copies on <see cref="Dispose"/>.
 /// </summary>
-static unsafe class UIPainter
+sealed unsafe class UIPainter : IDisposable
 {
     const string VertexShader = @"#version 330
 in vec3 vertexPosition;
@@ -147,68 +147,69 @@ void main() {
 }
 ";
 
-    static Shader s_shader;
-    static bool s_shaderTried, s_shaderOk;
-    static int s_locHalf, s_locRadius, s_locEllipse, s_locBorderW, s_locBorderC, s_locBlur, s_locTextured, s_locUV, s_locShade, s_locBrighten;
-    static bool s_inShader;
-    static readonly List<(int x, int y, int w, int h)> s_clips = new();
-    static float s_screenH;
+    Shader _shader;
+    bool _shaderTried, _shaderOk;
+    int _locHalf, _locRadius, _locEllipse, _locBorderW, _locBorderC, _locBlur, _locTextured, _locUV, _locShade, _locBrighten;
+    bool _inShader, _inRun;
+    readonly List<(int x, int y, int w, int h)> _clips = new();
+    float _screenH;
 
-    public static void Begin(float screenHeight)
+    /// <summary>Starts the UI of a frame; a shader that fails to compile is reported to the log.</summary>
+    public void Begin(float screenHeight, Log log)
     {
-        s_screenH = screenHeight;
+        _screenH = screenHeight;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
-        s_clips.Clear();
-        s_inShader = false;
+        _clips.Clear();
+        _inShader = false;
         FreeDeadTextures();
-        EnsureShader();
+        EnsureShader(log);
     }
 
-    public static void End()
+    public void End()
     {
         UseDefaultShader();
-        if (s_clips.Count > 0) { s_clips.Clear(); Raylib.EndScissorMode(); }
+        if (_clips.Count > 0) { _clips.Clear(); Raylib.EndScissorMode(); }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
 
-    static void EnsureShader()
+    void EnsureShader(Log log)
     {
-        if (s_shaderTried) return;
-        s_shaderTried = true;
-        s_shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        s_shaderOk = s_shader.Id != 0 && s_shader.Id != Rlgl.GetShaderIdDefault();
-        if (!s_shaderOk)
+        if (_shaderTried) return;
+        _shaderTried = true;
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        _shaderOk = _shader.Id != 0 && _shader.Id != Rlgl.GetShaderIdDefault();
+        if (!_shaderOk)
         {
-            Console.Error.WriteLine("warning: the UI shape shader did not compile; panels draw without rounded corners");
+            log?.Warn("the UI shape shader did not compile; panels draw without rounded corners");
             return;
         }
-        s_locHalf = Raylib.GetShaderLocation(s_shader, "halfSize");
-        s_locRadius = Raylib.GetShaderLocation(s_shader, "radius");
-        s_locEllipse = Raylib.GetShaderLocation(s_shader, "ellipse");
-        s_locBorderW = Raylib.GetShaderLocation(s_shader, "borderWidth");
-        s_locBorderC = Raylib.GetShaderLocation(s_shader, "borderColor");
-        s_locBlur = Raylib.GetShaderLocation(s_shader, "blur");
-        s_locTextured = Raylib.GetShaderLocation(s_shader, "textured");
-        s_locUV = Raylib.GetShaderLocation(s_shader, "uvRect");
-        s_locShade = Raylib.GetShaderLocation(s_shader, "shade");
-        s_locBrighten = Raylib.GetShaderLocation(s_shader, "brighten");
+        _locHalf = Raylib.GetShaderLocation(_shader, "halfSize");
+        _locRadius = Raylib.GetShaderLocation(_shader, "radius");
+        _locEllipse = Raylib.GetShaderLocation(_shader, "ellipse");
+        _locBorderW = Raylib.GetShaderLocation(_shader, "borderWidth");
+        _locBorderC = Raylib.GetShaderLocation(_shader, "borderColor");
+        _locBlur = Raylib.GetShaderLocation(_shader, "blur");
+        _locTextured = Raylib.GetShaderLocation(_shader, "textured");
+        _locUV = Raylib.GetShaderLocation(_shader, "uvRect");
+        _locShade = Raylib.GetShaderLocation(_shader, "shade");
+        _locBrighten = Raylib.GetShaderLocation(_shader, "brighten");
     }
 
-    static void UseShapeShader()
+    void UseShapeShader()
     {
-        if (s_inShader || !s_shaderOk) return;
-        Raylib.BeginShaderMode(s_shader);
-        s_inShader = true;
+        if (_inShader || !_shaderOk) return;
+        Raylib.BeginShaderMode(_shader);
+        _inShader = true;
     }
 
-    static void UseDefaultShader()
+    void UseDefaultShader()
     {
-        if (!s_inShader) return;
+        if (!_inShader) return;
         Raylib.EndShaderMode();
-        s_inShader = false;
+        _inShader = false;
     }
 
     static Vector4 V(RColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
@@ -217,7 +218,7 @@ void main() {
     /// Draws a shape over a pixel-local rectangle (x, y lower-left, z, w size) of a frame. Each shape is its own
     /// draw call (its uniforms differ), which is cheap at the few hundred shapes a screen has.
     /// </summary>
-    public static void Shape(in UIFrame f, Vector4 r, in ShapeStyle s)
+    public void Shape(in UIFrame f, Vector4 r, in ShapeStyle s)
     {
         if (!(r.Z > 0f) || !(r.W > 0f) || !float.IsFinite(r.X + r.Y + r.Z + r.W)) return;
         if (s.Fill.A == 0 && (s.BorderWidth <= 0f || s.Border.A == 0)) return;
@@ -227,21 +228,21 @@ void main() {
         float grow = s.Blur > 0f ? s.Blur * 1.5f + 1f : 1f;   // room for the anti-aliased edge or the blur
 
         uint tex = s.Texture is { } t ? t.Id : Rlgl.GetTextureIdDefault();
-        if (s_shaderOk)
+        if (_shaderOk)
         {
             UseShapeShader();
             Rlgl.DrawRenderBatchActive();   // the previous shape must draw with its own uniforms
             var hv = half;
-            Raylib.SetShaderValue(s_shader, s_locHalf, hv, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(s_shader, s_locRadius, radius, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s_shader, s_locEllipse, s.Ellipse ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(s_shader, s_locBorderW, s.BorderWidth, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s_shader, s_locBorderC, V(s.Border), ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s_shader, s_locBlur, s.Blur, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(s_shader, s_locTextured, s.Texture.HasValue ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValue(s_shader, s_locUV, s.UV, ShaderUniformDataType.Vec4);
-            Raylib.SetShaderValue(s_shader, s_locShade, new Vector2(s.ShadeTop, s.ShadeBottom), ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(s_shader, s_locBrighten, s.Brighten, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _locHalf, hv, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_shader, _locRadius, radius, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _locEllipse, s.Ellipse ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_shader, _locBorderW, s.BorderWidth, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _locBorderC, V(s.Border), ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(_shader, _locBlur, s.Blur, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(_shader, _locTextured, s.Texture.HasValue ? 1 : 0, ShaderUniformDataType.Int);
+            Raylib.SetShaderValue(_shader, _locUV, s.UV, ShaderUniformDataType.Vec4);
+            Raylib.SetShaderValue(_shader, _locShade, new Vector2(s.ShadeTop, s.ShadeBottom), ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(_shader, _locBrighten, s.Brighten, ShaderUniformDataType.Float);
         }
         float ex = half.X + grow, ey = half.Y + grow;
         var c = s.Fill;
@@ -281,29 +282,27 @@ void main() {
         Rlgl.Vertex2f(w.X, w.Y);
     }
 
-    static bool s_inRun;
-
     /// <summary>Starts a run of glyph quads from one texture and colour; end it with <see cref="EndGlyphs"/>.</summary>
-    public static void BeginGlyphs(uint texture, RColor color, int count)
+    public void BeginGlyphs(uint texture, RColor color, int count)
     {
         UseDefaultShader();
         Rlgl.CheckRenderBatchLimit(4 * Math.Max(1, count));
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        s_inRun = true;
+        _inRun = true;
     }
 
-    public static void EndGlyphs()
+    public void EndGlyphs()
     {
-        if (!s_inRun) return;
+        if (!_inRun) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
-        s_inRun = false;
+        _inRun = false;
     }
 
     /// <summary>A glyph of an atlas at a pixel-local top-left corner, scaled by k (pixel size over atlas size), inside a run.</summary>
-    public static void Glyph(in UIFrame f, Font font, int glyphIndex, float left, float top, float k, bool snap)
+    public void Glyph(in UIFrame f, Font font, int glyphIndex, float left, float top, float k, bool snap)
     {
         if ((uint)glyphIndex >= (uint)font.GlyphCount) return;
         var rec = font.Recs[glyphIndex];
@@ -334,49 +333,30 @@ void main() {
     }
 
     /// <summary>Clips what follows to a screen rectangle (pixels, y up), within the current clip.</summary>
-    public static void PushClip(Vector4 screenRect)
+    public void PushClip(Vector4 screenRect)
     {
-        var r = UITree.Intersect(s_clips.Count > 0 ? ToScreenRect(s_clips[^1]) : null, screenRect);
+        var r = UITree.Intersect(_clips.Count > 0 ? ToScreenRect(_clips[^1]) : null, screenRect);
         int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
         int x1 = (int)MathF.Ceiling(r.X + r.Z), y1 = (int)MathF.Ceiling(r.Y + r.W);
         var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        s_clips.Add(clip);
+        _clips.Add(clip);
         ApplyClip(clip);
     }
 
-    public static void PopClip()
+    public void PopClip()
     {
-        if (s_clips.Count == 0) return;
-        s_clips.RemoveAt(s_clips.Count - 1);
-        if (s_clips.Count > 0) ApplyClip(s_clips[^1]);
+        if (_clips.Count == 0) return;
+        _clips.RemoveAt(_clips.Count - 1);
+        if (_clips.Count > 0) ApplyClip(_clips[^1]);
         else Raylib.EndScissorMode();
     }
 
     static Vector4 ToScreenRect((int x, int y, int w, int h) c) => new(c.x, c.y, c.w, c.h);
 
-    static void ApplyClip((int x, int y, int w, int h) c)
+    void ApplyClip((int x, int y, int w, int h) c)
     {
         // raylib's scissor counts from the top of the window.
-        Raylib.BeginScissorMode(c.x, (int)s_screenH - (c.y + c.h), Math.Max(c.w, 0), Math.Max(c.h, 0));
-    }
-
-    /// <summary>A PNG (a saved screenshot) as RGBA rows from the top, or null when it cannot be read (tests read pixels with it).</summary>
-    internal static byte[] ReadImageFile(string path, out int width, out int height)
-    {
-        width = height = 0;
-        if (!File.Exists(path)) return null;
-        var img = Raylib.LoadImage(path);
-        if (img.Data == null) return null;
-        try
-        {
-            Raylib.ImageFormat(ref img, PixelFormat.UncompressedR8G8B8A8);
-            width = img.Width;
-            height = img.Height;
-            var bytes = new byte[width * height * 4];
-            new ReadOnlySpan<byte>(img.Data, bytes.Length).CopyTo(bytes);
-            return bytes;
-        }
-        finally { Raylib.UnloadImage(img); }
+        Raylib.BeginScissorMode(c.x, (int)_screenH - (c.y + c.h), Math.Max(c.w, 0), Math.Max(c.h, 0));
     }
 
     // ------------------------------------------------------------------ pictures
@@ -385,34 +365,35 @@ void main() {
     {
         public Texture2D Handle;
         public int Version;
-        ~GpuTexture() { if (Handle.Id != 0) s_dead.Enqueue(Handle.Id); }
+        public ConcurrentQueue<uint> Dead;
+        ~GpuTexture() { if (Handle.Id != 0) Dead.Enqueue(Handle.Id); }
     }
 
-    static readonly ConditionalWeakTable<Texture, GpuTexture> s_textures = new();
-    // GL objects can only be freed on the drawing thread: finalizers queue them here.
-    static readonly ConcurrentQueue<uint> s_dead = new();
+    readonly ConditionalWeakTable<Texture, GpuTexture> _textures = new();
+    // GL objects can only be freed on the drawing thread: finalizers of pictures gone queue them here.
+    readonly ConcurrentQueue<uint> _dead = new();
 
     /// <summary>Frees the shader and the pictures' GPU copies (the window is closing).</summary>
-    public static void Unload()
+    public void Dispose()
     {
-        if (s_shaderOk) Raylib.UnloadShader(s_shader);
-        s_shaderTried = s_shaderOk = false;
-        foreach (var (_, g) in s_textures)
+        if (_shaderOk) Raylib.UnloadShader(_shader);
+        _shaderTried = _shaderOk = false;
+        foreach (var (_, g) in _textures)
             if (g.Handle.Id != 0) { Raylib.UnloadTexture(g.Handle); g.Handle = default; }
-        s_textures.Clear();
+        _textures.Clear();
         FreeDeadTextures();
     }
 
-    static void FreeDeadTextures()
+    void FreeDeadTextures()
     {
-        while (s_dead.TryDequeue(out var id)) Rlgl.UnloadTexture(id);
+        while (_dead.TryDequeue(out var id)) Rlgl.UnloadTexture(id);
     }
 
     /// <summary>The GPU copy of a picture, uploaded on first use and again when its pixels change.</summary>
-    public static Texture2D? Upload(Texture t)
+    public Texture2D? Upload(Texture t)
     {
         if (t == null) return null;
-        if (s_textures.TryGetValue(t, out var g) && g.Version == t.Version) return g.Handle;
+        if (_textures.TryGetValue(t, out var g) && g.Version == t.Version) return g.Handle;
         fixed (byte* p = t.Pixels)
         {
             if (g == null)
@@ -420,8 +401,8 @@ void main() {
                 var img = new RImage { Data = p, Width = t.Width, Height = t.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
                 var handle = Raylib.LoadTextureFromImage(img);
                 if (handle.Id == 0) return null;
-                g = new GpuTexture { Handle = handle };
-                s_textures.AddOrUpdate(t, g);
+                g = new GpuTexture { Handle = handle, Dead = _dead };
+                _textures.AddOrUpdate(t, g);
             }
             else Raylib.UpdateTexture(g.Handle, p);
         }

@@ -34,15 +34,6 @@ public static class UITree
         return null;
     }
 
-    /// <summary>Graphics that take the pointer, in drawing order (the last one is on top).</summary>
-    public static List<Graphic> RaycastTargets(Scene scene)
-    {
-        var list = new List<Graphic>();
-        foreach (var (c, _) in PointerTargets(scene))
-            if (c is Graphic g) list.Add(g);
-        return list;
-    }
-
     /// <summary>
     /// Everything that takes the pointer, in drawing order, with the clip rectangle of the masks above it (screen
     /// pixels, or null). A widget that draws itself (a slider, drop-down, text field or button with no graphic on

@@ -48,7 +48,7 @@ public sealed class RealWindowFixture : IDisposable
     void Open()
     {
         if (_window != null) return;
-        (_window, _renderer, _audio) = RaylibBackend.Create(Width, Height, "Rota dos Rios tests", 0, true);
+        (_window, _renderer, _audio) = RaylibBackend.Create(Width, Height, "Rota dos Rios tests", 0);
     }
 
     /// <summary>A headless-style test game whose frames are drawn in the shared window.</summary>

@@ -24,6 +24,7 @@ public sealed class TestGame : IDisposable
             Clock = Clock, RandomSeed = seed, CatchComponentErrors = false,
             Window = backend?.window, Renderer = backend?.renderer, Audio = backend?.audio, OwnsBackend = backend == null,
             Rooms = rooms,
+            Application = typeof(GameHost).Assembly,
         });
         Engine.Log.Echo = false;
         if (registerScenes) Engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
@@ -110,6 +111,18 @@ public sealed class TestGame : IDisposable
         var path = Path.Combine(RealWindowFixture.ScreenshotDir, name.EndsWith(".png") ? name : name + ".png");
         if (!Engine.Renderer.SaveScreenshot(path, includeUI)) throw new Xunit.Sdk.XunitException("the renderer saved no screenshot");
         return path;
+    }
+
+    /// <summary>The last frame as a picture for checks, without keeping a file of it.</summary>
+    public Picture Look(bool includeUI = true)
+    {
+        var path = Path.Combine(Path.GetTempPath(), $"rota-dos-rios-look-{Guid.NewGuid():N}.png");
+        try
+        {
+            if (!Engine.Renderer.SaveScreenshot(path, includeUI)) throw new Xunit.Sdk.XunitException("the renderer saved no screenshot");
+            return Picture.Read(path);
+        }
+        finally { File.Delete(path); }
     }
 
     public SceneObject Find(string nameOrPath) =>

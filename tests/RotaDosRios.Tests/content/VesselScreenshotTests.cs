@@ -46,11 +46,33 @@ public class VesselScreenshotTests
         for (int i = 0; i < rec.Passageiro.ChildCount; i += 2) rec.Passageiro.GetChild(i).GameObject.SetActive(true);
         for (int i = 0; i < rec.Carga.ChildCount * 2 / 3; i++) rec.Carga.GetChild(i).GameObject.SetActive(true);
         rec.Comandante.SetActive(true);
+        var hullPaints = paint.Select(m => Picture.Paint(m.Color)).ToArray();
         foreach (int rig in new[] { 4, 0, 1, 2 })
         {
             for (int i = 0; i < 5; i++) rec.Cameras.GetChild(i).GameObject.SetActive(i == rig);
             g.RunFrames(3);
-            g.Screenshot($"vessel-{classe}-rig{rig}");
+            var pic = Picture.Read(g.Screenshot($"vessel-{classe}-rig{rig}"));
+            string where = $"{classe} from rig {rig}";
+            if (rig != 1)
+            {
+                // On the river: brown water along the bottom, sky at the top (a tall vessel seen from the side hides some).
+                Assert.True(pic.Share(pic.Rows(0, 180), Picture.Brown) > 0.6, $"{where}: no river along the bottom");
+                Assert.True(pic.Share(pic.Rows(680, 40), Picture.Sky) > (rig == 2 ? 0.5 : 0.9), $"{where}: no sky at the top");
+            }
+            // The hull stands where its box projects, in its own paints: hidden, that part of the picture changes,
+            // and what it covered was painted (from the bridge, most of the hull is out of sight).
+            var (centre, extents) = Picture.Bounds(rec.VesselMalha);
+            var hull = pic.OnScreen(scene, centre, extents);
+            rec.VesselMalha.Enabled = false;
+            g.RunFrames(1);
+            var bare = g.Look();
+            rec.VesselMalha.Enabled = true;
+            Assert.True(pic.Changed(bare, hull) > 0.1, $"{where}: the hull hardly shows where it stands ({hull})");
+            if (rig != 1)
+            {
+                double painted = pic.ShareWhere(hull, (x, y) => pic.Differs(bare, x, y), c => hullPaints.Any(p => p(c)));
+                Assert.True(painted > 0.35, $"{where}: only {painted:P0} of the hull's pixels carry its paints");
+            }
         }
     }
 
@@ -101,6 +123,7 @@ public class InsigniaGalleryTests
         };
         m.SubMeshes.Add(new[] { 0, 1, 2, 0, 2, 3 });
         m.RecalculateBounds();
+        var cards = new List<(Texture texture, Vector3 at, Vector2 size)>();
         void Card(Texture t, Vector3 at, Vector2 size)
         {
             var r = scene.CreateObject(t.Name).AddComponent<MeshRenderer>();
@@ -108,11 +131,39 @@ public class InsigniaGalleryTests
             r.Transform.LocalScale = new Vector3(size.X, size.Y, 1);
             r.Mesh = m;
             r.Material = new Material(t.Name, Color.White) { MainTexture = t, Unlit = true, Transparent = true, DoubleSided = true };
+            cards.Add((t, at, size));
         }
         string[] names = { "Amazonas", "Amapá", "Pará", "Rondônia" };
         for (int i = 0; i < 4; i++) Card(Insignia.Flag(i, names[i]), new Vector3(-4.5f + i * 3f, 2.6f, 0), new Vector2(2.4f, 1.6f));
         for (int r = 0; r < 14; r++) Card(Insignia.Emblem(r, "rank " + r), new Vector3(-5.6f + (r % 7) * 1.85f, r < 7 ? 0.2f : -1.8f, 0), new Vector2(1.7f, 1.7f));
         g.RunFrames(2);
-        g.Screenshot("insignia");
+        var pic = Picture.Read(g.Screenshot("insignia"));
+
+        // Each card shows its own picture: the middle of the card on screen has the colours of the middle of its
+        // texture, laid over the board where the texture is see-through.
+        var board = pic[2, pic.Height - 3];
+        foreach (var (t, at, size) in cards)
+        {
+            var rect = pic.OnScreen(scene, at, new Vector3(size.X * 0.2f, size.Y * 0.2f, 0f));
+            var seen = pic.Mean3(rect);
+            var painted = MiddleOf(t, 0.2f, board);
+            Assert.True(Vector3.Distance(seen, painted) < 12f, $"{t.Name}: the card shows {seen} where its picture has {painted}");
+        }
+    }
+
+    /// <summary>The mean colour of the middle of a texture (a box of the given half size, in fractions), over a background.</summary>
+    static Vector3 MiddleOf(Texture t, float half, (int r, int g, int b) under)
+    {
+        var sum = Vector3.Zero;
+        int n = 0;
+        for (int y = (int)(t.Height * (0.5f - half)); y < (int)(t.Height * (0.5f + half)); y++)
+            for (int x = (int)(t.Width * (0.5f - half)); x < (int)(t.Width * (0.5f + half)); x++)
+            {
+                int i = (y * t.Width + x) * 4;
+                float a = t.Pixels[i + 3] / 255f;
+                sum += new Vector3(t.Pixels[i], t.Pixels[i + 1], t.Pixels[i + 2]) * a + new Vector3(under.r, under.g, under.b) * (1f - a);
+                n++;
+            }
+        return sum / Math.Max(1, n);
     }
 }

@@ -40,6 +40,16 @@ public class IniciandoTests
         Assert.Equal(new[] { "MenudeJogo" }, g.Engine.Scenes.Requests);
     }
 
+    [Fact]
+    public void The_credit_line_names_the_game_and_its_version_not_the_engine()
+    {
+        using var g = new TestGame();
+        PerfilCompleto(g.Prefs);
+        var ini = Abrir(g);
+        g.RunFrames(1);
+        Assert.Equal("Rota dos Rios · versão 1.0.0 · feito com raylib", ini.Textos[Iniciando.Texto.Credito].Value);
+    }
+
     [Theory]
     // Idioma, Empresa, Bumba stored (null: missing)
     [InlineData("Portugues", "Boa Esperança", "Garantido", false)]

@@ -97,9 +97,9 @@ public class AudioSynthTests
 
     static AudioClip Make(string name) => name switch
     {
-        "outboard" => AudioSynth.Engine(name, EngineVoice.Outboard),
-        "diesel" => AudioSynth.Engine(name, EngineVoice.Diesel),
-        "jet" => AudioSynth.Engine(name, EngineVoice.Jet),
+        "outboard" => AudioSynth.Engine(name, EngineVoice.Buzzing),
+        "diesel" => AudioSynth.Engine(name, EngineVoice.Thumping),
+        "jet" => AudioSynth.Engine(name, EngineVoice.Whining),
         "rain" => AudioSynth.RainHiss(),
         "water" => AudioSynth.WaterLapping(),
         _ => AudioSynth.EngineHum(name, 55f, 0.5f),
@@ -151,18 +151,18 @@ public class AudioSynthTests
     [Fact]
     public void Engine_voices_have_their_own_characters()
     {
-        var outboard = AudioSynth.Engine("o", EngineVoice.Outboard);
-        var diesel = AudioSynth.Engine("d", EngineVoice.Diesel);
-        var jet = AudioSynth.Engine("j", EngineVoice.Jet);
+        var outboard = AudioSynth.Engine("o", EngineVoice.Buzzing);
+        var diesel = AudioSynth.Engine("d", EngineVoice.Thumping);
+        var jet = AudioSynth.Engine("j", EngineVoice.Whining);
         // The big diesel sits far below the buzzing outboard.
         Assert.True(Centroid(diesel) * 2 < Centroid(outboard), $"diesel {Centroid(diesel)} Hz, outboard {Centroid(outboard)} Hz");
         // The jet whines: a clear tone at its whine pitch, well above the noise around it.
-        double tone = Power(jet, EngineVoice.Jet.WhineHz);
-        double around = (Power(jet, EngineVoice.Jet.WhineHz * 0.8) + Power(jet, EngineVoice.Jet.WhineHz * 1.2)) / 2;
+        double tone = Power(jet, EngineVoice.Whining.WhineHz);
+        double around = (Power(jet, EngineVoice.Whining.WhineHz * 0.8) + Power(jet, EngineVoice.Whining.WhineHz * 1.2)) / 2;
         Assert.True(tone > 20 * around, $"whine {tone} against {around}");
         // The outboard buzzes at its firing rate: strong harmonics of it.
-        double harmonic = Power(outboard, EngineVoice.Outboard.FiringHz * 3);
-        double between = Power(outboard, EngineVoice.Outboard.FiringHz * 3.5);
+        double harmonic = Power(outboard, EngineVoice.Buzzing.FiringHz * 3);
+        double between = Power(outboard, EngineVoice.Buzzing.FiringHz * 3.5);
         Assert.True(harmonic > 5 * between);
     }
 }

@@ -9,10 +9,13 @@ public class UIDrawingTests
     readonly RealWindowFixture _window;
     public UIDrawingTests(RealWindowFixture window) => _window = window;
 
+    /// <summary>The UI layer of the shared window's renderer.</summary>
+    UIDrawing Ui => ((RaylibRenderer)_window.Renderer).UI;
+
     /// <summary>A saved screenshot as RGBA rows from the top.</summary>
     static (byte[] pixels, int width, int height) ReadPicture(string path)
     {
-        var px = UIPainter.ReadImageFile(path, out int w, out int h);
+        var px = FramePresenter.ReadPicture(path, out int w, out int h);
         Assert.NotNull(px);
         return (px, w, h);
     }
@@ -102,10 +105,10 @@ public class UIDrawingTests
 
         foreach (var t in texts)
         {
-            var cells = UIDrawing.GlyphCells(t);
+            var cells = Ui.GlyphCells(t);
             Assert.Equal(UIGallery.TitleText.Replace(" ", "").Length, cells.Count);
             // raylib's own lookup, in the atlas this line drew with, agrees: no character lands on its '?' glyph.
-            var font = Fonts.Atlas(t.Bold, Fonts.BucketFor(t.LayoutCache.Block.Size)).Font;
+            var font = Ui.Fonts.Atlas(t.Bold, FontSet.BucketFor(t.LayoutCache.Block.Size)).Font;
             int question = Raylib_cs.Raylib.GetGlyphIndex(font, '?');
             foreach (var (cp, fallback, cell) in cells)
             {
@@ -127,8 +130,8 @@ public class UIDrawingTests
 
         // The check itself can tell: a character the font does not carry is flagged.
         texts[0].Value = "a中";
-        Assert.True(UIDrawing.GlyphCells(texts[0])[1].fallback);
-        Assert.False(Fonts.HasGlyph(0x4E2D));
+        Assert.True(Ui.GlyphCells(texts[0])[1].fallback);
+        Assert.False(Ui.Fonts.HasGlyph(0x4E2D));
     }
 
     [WindowFact]
@@ -148,7 +151,7 @@ public class UIDrawingTests
         foreach (TextAnchor a in Enum.GetValues<TextAnchor>())
         {
             t.Alignment = a;
-            var cells = UIDrawing.GlyphCells(t);
+            var cells = Ui.GlyphCells(t);
             float left = cells.Min(c => c.cell.X), right = cells.Max(c => c.cell.X + c.cell.Z);
             float bottom = cells.Min(c => c.cell.Y), top = cells.Max(c => c.cell.Y + c.cell.W);
             int col = (int)a % 3, row = (int)a / 3;
@@ -157,12 +160,12 @@ public class UIDrawingTests
             Assert.True(MathF.Abs(x) <= 1.5f && MathF.Abs(y) <= 1.5f, $"{a}: off by ({x}, {y})");
         }
         // Lines keep their order: "Rios" under "Rota dos" whatever the alignment.
-        var all = UIDrawing.GlyphCells(t);
+        var all = Ui.GlyphCells(t);
         Assert.True(all[^1].cell.Y < all[0].cell.Y);
         // Scaled with the window: at twice the size the same text is twice as wide.
         float width = all.Max(c => c.cell.X + c.cell.Z) - all.Min(c => c.cell.X);
         canvas.GetComponent<Canvas>().ReferenceResolution = new Vector2(640, 360);
-        var big = UIDrawing.GlyphCells(t);
+        var big = Ui.GlyphCells(t);
         Assert.Equal(2 * width, big.Max(c => c.cell.X + c.cell.Z) - big.Min(c => c.cell.X), 1.5);
     }
 
@@ -279,7 +282,7 @@ public class UIDrawingTests
         Line(plate.GameObject, "Passageiros 12 / 40", new Vector2(0, 1), new Vector2(16, -10), new Vector2(230, 36), 22, TextAnchor.MiddleLeft).Bold = true;
         Line(plate.GameObject, "Cargas 3 / 10", new Vector2(0, 1), new Vector2(16, -50), new Vector2(230, 36), 22, TextAnchor.MiddleLeft);
         // Top centre: schedule and speed straight over the 3D view, outlined.
-        Line(canvas, "Horário/Schedule: 07:45", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(500, 34), 26, TextAnchor.MiddleCenter);
+        var schedule = Line(canvas, "Horário/Schedule: 07:45", new Vector2(0.5f, 1), new Vector2(0, -24), new Vector2(500, 34), 26, TextAnchor.MiddleCenter);
         Line(canvas, "Velocidade/Speed 15 knots", new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(500, 30), 20, TextAnchor.MiddleCenter);
         // Top right: pause and camera buttons in the team colour.
         foreach (var (label, x) in new[] { ("II", -20f), ("Câmera", -100f) })
@@ -314,6 +317,21 @@ public class UIDrawingTests
         var dest = Ui(map.GameObject, "destino", new Vector2(0.8f, 0.7f), Vector2.Zero, new Vector2(22, 22)).AddComponent<Image>();
         dest.Color = Color.Green; dest.CornerRadius = 4; dest.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
         g.RunFrames(3);
-        g.Screenshot("ui-hud-over-river");
+        var pic = Picture.Read(g.Screenshot("ui-hud-over-river"));
+        static Vector4 On(Component c) => ((RectTransform)c.Transform).ScreenBounds;
+
+        // The 3D view under the display: sky between the top plates, the brown river at the bottom right.
+        Assert.True(pic.Share(new Vector4(300, 560, 680, 60), Picture.Sky) > 0.9);
+        Assert.True(pic.Share(new Vector4(900, 0, 380, 120), Picture.Brown) > 0.8);
+        // The red plate carries white text; the schedule over the sky is white with a dark outline.
+        static bool Red((int r, int g, int b) c) => c.r > 200 && c.g < 60 && c.b < 60;
+        Assert.True(pic.Share(On(plate), Red) > 0.5, "no red plate");
+        Assert.True(pic.Count(On(plate), Picture.Bright) > 300, "no text on the plate");
+        Assert.True(pic.Share(On(schedule), Picture.Bright) > 0.05 && pic.Share(On(schedule), Picture.Dark) > 0.03, "no outlined text over the sky");
+        // The wheel's dark rim and spokes, the yellow marker and the green destination on the dark map.
+        Assert.True(pic.Share(On(wheel), Picture.Dark) > 0.15, "no wheel");
+        Assert.True(pic.Share(On(marker), c => c.r > 200 && c.g > 180 && c.b < 80) > 0.3, "no yellow marker");
+        Assert.True(pic.Share(On(dest), c => c.g > 200 && c.r < 80 && c.b < 80) > 0.2, "no green destination");
+        Assert.True(pic.Share(On(map), c => Picture.Luma(c) < 70) > 0.6, "the map does not darken the view");
     }
 }

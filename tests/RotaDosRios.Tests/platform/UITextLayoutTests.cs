@@ -6,6 +6,7 @@ namespace RotaDosRios.Tests.Platform;
 public class UITextLayoutTests
 {
     const string Message = "Você completou o viagem com sucesso! Agora pegue seus prêmios:";
+    readonly FontSet _fonts = new();
 
     static string Line(string text, TextLine l) => text.Substring(l.Start, l.Length).TrimEnd(' ');
 
@@ -16,12 +17,12 @@ public class UITextLayoutTests
     [InlineData(5000f)]
     public void Wrapped_lines_fit_the_width_and_break_only_between_words(float width)
     {
-        var block = TextLayout.Layout(Message, 20f, false, width);
+        var block = TextLayout.Layout(_fonts, Message, 20f, false, width);
         var words = new List<string>();
         foreach (var l in block.Lines)
         {
             Assert.True(l.Width <= width + 0.01f, $"line \"{Line(Message, l)}\" is {l.Width} wide");
-            Assert.Equal(l.Width, Fonts.Measure(Line(Message, l), 20f).X, 3);
+            Assert.Equal(l.Width, _fonts.Measure(Line(Message, l), 20f).X, 3);
             words.AddRange(Line(Message, l).Split(' ', StringSplitOptions.RemoveEmptyEntries));
         }
         Assert.Equal(Message.Split(' '), words);   // every word whole, in order
@@ -30,7 +31,7 @@ public class UITextLayoutTests
         for (int i = 0; i + 1 < block.Lines.Count; i++)
         {
             var next = Line(Message, block.Lines[i + 1]).Split(' ')[0];
-            Assert.True(Fonts.Measure(Line(Message, block.Lines[i]) + " " + next, 20f).X > width);
+            Assert.True(_fonts.Measure(Line(Message, block.Lines[i]) + " " + next, 20f).X > width);
         }
     }
 
@@ -38,38 +39,38 @@ public class UITextLayoutTests
     public void A_word_longer_than_the_line_breaks_between_characters_even_on_a_tiny_width()
     {
         const string word = "Itacoatiara-Santarém";
-        var block = TextLayout.Layout(word, 20f, false, 60f);
+        var block = TextLayout.Layout(_fonts, word, 20f, false, 60f);
         Assert.True(block.Lines.Count > 2);
         Assert.Equal(word, string.Concat(block.Lines.Select(l => word.Substring(l.Start, l.Length))));
         Assert.All(block.Lines, l => Assert.True(l.Width <= 60.01f));
         // Narrower than one letter: one letter a line, and the breaking ends.
-        var tiny = TextLayout.Layout("ãé🚢", 20f, false, 1f);
+        var tiny = TextLayout.Layout(_fonts, "ãé🚢", 20f, false, 1f);
         Assert.Equal(new[] { "ã", "é", "🚢" }, tiny.Lines.Select(l => "ãé🚢".Substring(l.Start, l.Length)));
     }
 
     [Fact]
     public void Line_breaks_make_lines_and_the_height_counts_them()
     {
-        var block = TextLayout.Layout("Manaus\r\n\nBelém", 20f, false, 0f);
+        var block = TextLayout.Layout(_fonts, "Manaus\r\n\nBelém", 20f, false, 0f);
         Assert.Equal(new[] { "Manaus", "", "Belém" }, block.Lines.Select(l => "Manaus\r\n\nBelém".Substring(l.Start, l.Length)));
-        Assert.Equal(20f + 2 * 20f * Fonts.LineSpacing, block.Height, 3);
-        Assert.Equal(Fonts.Measure("Manaus", 20f).X, block.Width, 3);
-        Assert.Equal(new System.Numerics.Vector2(0, 0), Fonts.Measure("", 20f));
+        Assert.Equal(20f + 2 * 20f * FontSet.LineSpacing, block.Height, 3);
+        Assert.Equal(_fonts.Measure("Manaus", 20f).X, block.Width, 3);
+        Assert.Equal(new System.Numerics.Vector2(0, 0), _fonts.Measure("", 20f));
     }
 
     [Fact]
     public void Shrink_to_fit_finds_the_largest_size_that_fits_and_stops_at_half()
     {
-        float full = Fonts.Measure(Message, 30f).X;
-        float size = TextLayout.FitSize(Message, 30f, false, full * 0.7f, 100f, wrap: false);
+        float full = _fonts.Measure(Message, 30f).X;
+        float size = TextLayout.FitSize(_fonts, Message, 30f, false, full * 0.7f, 100f, wrap: false);
         Assert.InRange(size, 30f * 0.7f - 0.1f, 30f * 0.7f + 0.01f);
-        Assert.True(Fonts.Measure(Message, size).X <= full * 0.7f + 0.01f);
-        Assert.Equal(30f, TextLayout.FitSize("Curto", 30f, false, 500f, 100f, wrap: false));
-        Assert.Equal(15f, TextLayout.FitSize(Message, 30f, false, 10f, 10f, wrap: false));
+        Assert.True(_fonts.Measure(Message, size).X <= full * 0.7f + 0.01f);
+        Assert.Equal(30f, TextLayout.FitSize(_fonts, "Curto", 30f, false, 500f, 100f, wrap: false));
+        Assert.Equal(15f, TextLayout.FitSize(_fonts, Message, 30f, false, 10f, 10f, wrap: false));
         // Wrapped: the lines must fit the height.
-        float wrapped = TextLayout.FitSize(Message, 30f, false, 200f, 70f, wrap: true);
+        float wrapped = TextLayout.FitSize(_fonts, Message, 30f, false, 200f, 70f, wrap: true);
         Assert.True(wrapped < 30f);
-        Assert.True(TextLayout.Layout(Message, wrapped, false, 200f).Height <= 70.01f);
+        Assert.True(TextLayout.Layout(_fonts, Message, wrapped, false, 200f).Height <= 70.01f);
     }
 
     [Fact]
@@ -77,14 +78,14 @@ public class UITextLayoutTests
     {
         foreach (bool bold in new[] { false, true })
         {
-            Assert.True(Fonts.Face(bold).IsReal);
+            Assert.True(_fonts.Face(bold).IsReal);
             foreach (var ch in "áàâãçéêíóôõúÁÀÂÃÇÉÊÍÓÔÕÚºª—–…“”‘’•€←→↑↓")
-                Assert.True(Fonts.HasGlyph(ch, bold), $"{ch} (bold {bold})");
+                Assert.True(_fonts.HasGlyph(ch, bold), $"{ch} (bold {bold})");
         }
-        Assert.True(Fonts.Measure("Navegação", 20f, bold: true).X > Fonts.Measure("Navegação", 20f).X);
-        Assert.Equal(2 * Fonts.Measure("Navegação", 20f).X, Fonts.Measure("Navegação", 40f).X, 3);
+        Assert.True(_fonts.Measure("Navegação", 20f, bold: true).X > _fonts.Measure("Navegação", 20f).X);
+        Assert.Equal(2 * _fonts.Measure("Navegação", 20f).X, _fonts.Measure("Navegação", 40f).X, 3);
         // A character the atlas lacks measures as the '?' it draws as.
-        Assert.Equal(Fonts.Advance('?', 20f), Fonts.Advance(0x4E2D, 20f));
+        Assert.Equal(_fonts.Advance('?', 20f), _fonts.Advance(0x4E2D, 20f));
     }
 
     [Fact]
@@ -92,9 +93,12 @@ public class UITextLayoutTests
     {
         Assert.Null(FontFace.Parse(new byte[] { 0, 1, 0, 0, 0, 0 }));
         Assert.Null(FontFace.Parse(new byte[12]));
-        var missing = FontFace.Load(Path.Combine(Path.GetTempPath(), "no-such-font-" + Guid.NewGuid() + ".ttf"));
+        var log = new Log { Echo = false };
+        var missing = FontFace.Load(Path.Combine(Path.GetTempPath(), "no-such-font-" + Guid.NewGuid() + ".ttf"), log);
         Assert.False(missing.IsReal);
         Assert.True(missing.Advance('a') > 0);
+        // Reported in the engine's log, not past it on stderr.
+        Assert.Contains(log.Lines, l => l.StartsWith("warning: could not read the font no-such-font-"));
     }
 
     [Theory]

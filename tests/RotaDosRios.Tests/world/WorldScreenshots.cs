@@ -40,7 +40,7 @@ public class WorldScreenshots
     public void What_a_player_sees_at_each_route_start(int route, float x, float z, float yaw, int destination)
     {
         using var g = _w.NewGame();
-        var scene = g.LoadScene("Background");
+        var scene = WorldFixtures.LoadPlayScene(g);
         var t = scene.FindObjectOfType<Terreno>();
         var jogador = scene.CreateObject("Jogador");
         jogador.Transform.Position = new Vector3(x, 0.1f, z);
@@ -57,7 +57,11 @@ public class WorldScreenshots
         g.RunFrames(150);
         t.HorárioPartida();
         g.RunFrames(1);
-        g.Screenshot($"world-route-{route}-start", includeUI: false);
+        var pic = Picture.Read(g.Screenshot($"world-route-{route}-start", includeUI: false));
+        // Open brown water ahead, forested banks along the horizon, sky above.
+        Assert.True(pic.Share(pic.Rows(0, 240), Picture.Brown) > 0.8, $"route {route}: no open water ahead");
+        Assert.True(pic.Share(pic.Rows(240, 220), Picture.Green) > 0.03, $"route {route}: no banks in sight");
+        Assert.True(pic.Share(pic.Rows(620, 100), Picture.Sky) > 0.9, $"route {route}: no sky");
     }
 
     [WindowFact]
@@ -68,8 +72,13 @@ public class WorldScreenshots
         g.RunFrames(120);
         t.HorárioPartida();
         g.RunFrames(1);
-        g.Screenshot("world-port-midday", includeUI: false);
+        var pic = Picture.Read(g.Screenshot("world-port-midday", includeUI: false));
         Assert.True(t.SolLight.ActiveSelf);
+        // A blue midday sky over the brown river, and where the camera looks the port: buildings and quays.
+        Assert.True(pic.Share(pic.Rows(620, 100), Picture.Sky) > 0.9);
+        Assert.True(pic.Share(pic.Rows(0, 240), Picture.Brown) > 0.8);
+        Assert.True(pic.Share(new Vector4(320, 320, 640, 80), c => !Picture.Sky(c) && !Picture.Brown(c)) > 0.25, "no port where the camera looks");
+        Assert.True(pic.Mean(pic.All, Picture.Luma) > 110, "midday looks dark");
     }
 
     [WindowFact]
@@ -80,10 +89,22 @@ public class WorldScreenshots
         g.RunFrames(200);
         t.HorárioPartida();
         g.RunFrames(1);
-        g.Screenshot("world-dock-closeup", includeUI: false);
+        var pic = Picture.Read(g.Screenshot("world-dock-closeup", includeUI: false));
         foreach (var o in g.Scene.FindGameObjectsWithTag("Passageiros1").Take(3)) Console.WriteLine($"passenger {o.Transform.Position} scale {o.Transform.LocalScale} renderer {o.GetComponent<MeshRenderer>()?.Mesh} mats {o.GetComponent<MeshRenderer>()?.MaterialCount}");
         Console.WriteLine($"camera {g.Scene.Find("Câmera de teste").Transform.Position} renderer stats {g.Engine.Renderer.Stats.DrawCalls} calls {g.Engine.Renderer.Stats.Triangles} tris");
-        Assert.NotEmpty(g.Scene.FindGameObjectsWithTag("Passageiros1"));
+        var people = g.Scene.FindGameObjectsWithTag("Passageiros1");
+        Assert.NotEmpty(people);
+
+        // The people stand in the picture where they are: without them, the places they covered change.
+        var figures = people.SelectMany(o => o.GetComponentsInChildren<MeshRenderer>()).Where(r => r.Mesh != null && r.IsActiveAndEnabled).ToList();
+        var inView = figures.Select(r => Picture.Bounds(r)).Select(b => pic.OnScreen(g.Scene, b.center, b.extents))
+            .Where(r => r.Z > 4 && r.W > 12 && r.Z * r.W < pic.Width * pic.Height / 4f).ToList();
+        Assert.True(inView.Count >= 4, $"only {inView.Count} people in view");
+        foreach (var r in figures) r.Enabled = false;
+        g.RunFrames(1);
+        var empty = g.Look(includeUI: false);
+        double covered = inView.Average(r => pic.Changed(empty, r));
+        Assert.True(covered > 0.25, $"the people hardly show where they stand ({covered:P0} of their places)");
     }
 
     [WindowFact]
@@ -95,9 +116,13 @@ public class WorldScreenshots
         t.TempoCiclo = 5440f;
         t.HorárioPartida();
         g.RunFrames(1);
-        g.Screenshot("world-port-dusk", includeUI: false);
+        var pic = Picture.Read(g.Screenshot("world-port-dusk", includeUI: false));
         Assert.False(t.SolLight.ActiveSelf);
         Assert.All(t.Luzes, l => Assert.True(l.ActiveSelf));
+        // A dark evening with no blue left in the sky, and the port's windows and lamps lit in it.
+        Assert.True(pic.Mean(pic.All, Picture.Luma) < 100, "dusk looks as bright as day");
+        Assert.True(pic.Share(pic.Rows(620, 100), Picture.Sky) < 0.2, "a day-blue sky at dusk");
+        Assert.True(pic.Count(pic.Rows(260, 180), Picture.Bright) > 150, "no lights in the port");
     }
 
     [WindowFact]
@@ -108,8 +133,12 @@ public class WorldScreenshots
         g.RunFrames(2);
         t.TempoPartida = 1300f;
         g.RunFrames(120);
-        g.Screenshot("world-rain-fog", includeUI: false);
+        var pic = Picture.Read(g.Screenshot("world-rain-fog", includeUI: false));
         Assert.True(t.Chuva.ActiveInHierarchy);
         Assert.True(g.Scene.RenderSettings.Fog);
+        // The fog greys out the far shore and the sky; the river in front stays brown.
+        Assert.True(pic.Mean(pic.Rows(300, 100), Picture.Saturation) < 22, "the far shore keeps its colours in the fog");
+        Assert.True(pic.Mean(pic.Rows(600, 120), Picture.Saturation) < 65, "the sky keeps its blue in the fog");
+        Assert.True(pic.Share(pic.Rows(0, 240), Picture.Brown) > 0.8);
     }
 }

@@ -6,27 +6,32 @@ using Raylib_cs;
 namespace RotaDosRios.Platform;
 
 /// <summary>
-/// The bundled TTF fonts (DejaVu Sans regular and bold). Sizes are line heights (ascent plus descent), the
-/// way raylib sizes fonts. Measuring reads the font files directly and works headless; atlases need the window.
+/// The bundled TTF fonts (DejaVu Sans regular and bold) as one renderer uses them: their metrics, read from the
+/// font files on first use (works headless), and their atlases by pixel size (window only), each loaded once and
+/// unloaded on <see cref="Dispose"/>. Sizes are line heights (ascent plus descent), the way raylib sizes fonts.
 /// </summary>
-static class Fonts
+sealed class FontSet : IDisposable
 {
-    /// <summary>Pixel size of the atlas that <see cref="Get(bool)"/> returns (3D labels scale it).</summary>
+    /// <summary>Pixel size of the atlas that 3D labels use (they scale it); it carries mipmaps.</summary>
     public const int AtlasSize = 64;
     /// <summary>Line advance of wrapped text, in font sizes.</summary>
     public const float LineSpacing = 1.05f;
 
     const string RegularFile = "DejaVuSans.ttf", BoldFile = "DejaVuSans-Bold.ttf";
-    static readonly object s_lock = new();
-    static FontFace s_regularFace, s_boldFace;
-    static readonly Dictionary<(bool, int), FontAtlas> s_atlases = new();
-    static int[] s_codepoints;
+    static readonly int[] s_codepoints = BuildCodepoints();
+    static readonly int[] s_sorted = s_codepoints.Order().ToArray();
+
+    FontFace _regularFace, _boldFace;
+    readonly Dictionary<(bool, int), FontAtlas> _atlases = new();
+
+    /// <summary>Where a missing or broken font file is reported (the drawing engine's log); null drops the report.</summary>
+    public Log Log { get; set; }
 
     /// <summary>
     /// Every codepoint the atlases carry: printable ASCII, Latin-1, the rest of the Windows Western set (typed
     /// punctuation, € and the like) and the arrows and marks the screens use.
     /// </summary>
-    public static IReadOnlyList<int> Codepoints => s_codepoints ??= BuildCodepoints();
+    public static IReadOnlyList<int> Codepoints => s_codepoints;
 
     static int[] BuildCodepoints()
     {
@@ -42,67 +47,14 @@ static class Fonts
         return list.ToArray();
     }
 
-    internal static string FontPath(bool bold) => Path.Combine(AppContext.BaseDirectory, "content", "fonts", bold ? BoldFile : RegularFile);
+    static string FontPath(bool bold) => Path.Combine(AppContext.BaseDirectory, "content", "fonts", bold ? BoldFile : RegularFile);
 
-    /// <summary>Metrics of the regular or bold face (read once from the font file).</summary>
-    internal static FontFace Face(bool bold)
-    {
-        lock (s_lock)
-        {
-            if (bold) return s_boldFace ??= FontFace.Load(FontPath(true));
-            return s_regularFace ??= FontFace.Load(FontPath(false));
-        }
-    }
-
-    /// <summary>True when the bundled font has a real glyph for the codepoint and the atlases carry it.</summary>
-    public static bool HasGlyph(int codepoint, bool bold = false) =>
-        Face(bold).HasGlyph(codepoint) && Array.BinarySearch(SortedCodepoints, codepoint) >= 0;
-
-    static int[] s_sorted;
-    static int[] SortedCodepoints
-    {
-        get
-        {
-            if (s_sorted != null) return s_sorted;
-            var a = Codepoints.ToArray();
-            Array.Sort(a);
-            return s_sorted = a;
-        }
-    }
-
-    /// <summary>Horizontal advance of one codepoint at a font size, in the size's units.</summary>
-    public static float Advance(int codepoint, float size, bool bold = false) => Face(bold).Advance(DrawnCodepoint(codepoint)) * size;
-
-    /// <summary>The codepoint that actually draws: characters the atlas lacks draw as '?'.</summary>
-    internal static int DrawnCodepoint(int codepoint) =>
-        codepoint == '\t' ? ' ' : Array.BinarySearch(SortedCodepoints, codepoint) >= 0 ? codepoint : '?';
-
-    /// <summary>Width of the widest line and height of all lines (split at line breaks, no wrapping), in the size's units.</summary>
-    public static Vector2 Measure(string text, float size, bool bold = false)
-    {
-        if (string.IsNullOrEmpty(text) || !(size > 0)) return Vector2.Zero;
-        var block = TextLayout.Layout(text, size, bold, 0f);
-        return new Vector2(block.Width, block.Height);
-    }
-
-    /// <summary>The atlas used for 3D labels (<see cref="AtlasSize"/> pixels). Window only.</summary>
-    public static Font Get(bool bold) => Atlas(bold, AtlasSize).Font;
-
-    /// <summary>
-    /// The atlas for text drawn at a pixel size: exact sizes up to 32 pixels (crisp small text), then steps of at
-    /// most about 6 %, so the atlas is never scaled by more than that. Window only.
-    /// </summary>
-    internal static FontAtlas Atlas(bool bold, int bucket)
-    {
-        bucket = Math.Clamp(bucket, 6, 256);
-        if (s_atlases.TryGetValue((bold, bucket), out var a)) return a;
-        a = new FontAtlas(LoadAtlas(bold, bucket));
-        s_atlases[(bold, bucket)] = a;
-        return a;
-    }
+    /// <summary>The codepoint that actually draws: characters the atlases lack draw as '?'.</summary>
+    public static int DrawnCodepoint(int codepoint) =>
+        codepoint == '\t' ? ' ' : Array.BinarySearch(s_sorted, codepoint) >= 0 ? codepoint : '?';
 
     /// <summary>The atlas size to use for a pixel size.</summary>
-    internal static int BucketFor(float pixelSize)
+    public static int BucketFor(float pixelSize)
     {
         if (!(pixelSize > 0)) return 6;
         if (pixelSize <= 32f) return Math.Max(6, (int)MathF.Round(pixelSize));
@@ -111,14 +63,49 @@ static class Fonts
         return Math.Min(b, 256);
     }
 
-    static unsafe Font LoadAtlas(bool bold, int size)
+    /// <summary>Metrics of the regular or bold face (read once from the font file).</summary>
+    public FontFace Face(bool bold) => bold
+        ? _boldFace ??= FontFace.Load(FontPath(true), Log)
+        : _regularFace ??= FontFace.Load(FontPath(false), Log);
+
+    /// <summary>True when the bundled font has a real glyph for the codepoint and the atlases carry it.</summary>
+    public bool HasGlyph(int codepoint, bool bold = false) =>
+        Face(bold).HasGlyph(codepoint) && Array.BinarySearch(s_sorted, codepoint) >= 0;
+
+    /// <summary>Horizontal advance of one codepoint at a font size, in the size's units.</summary>
+    public float Advance(int codepoint, float size, bool bold = false) => Face(bold).Advance(DrawnCodepoint(codepoint)) * size;
+
+    /// <summary>Width of the widest line and height of all lines (split at line breaks, no wrapping), in the size's units.</summary>
+    public Vector2 Measure(string text, float size, bool bold = false)
     {
-        var cps = Codepoints.ToArray();
+        if (string.IsNullOrEmpty(text) || !(size > 0)) return Vector2.Zero;
+        var block = TextLayout.Layout(this, text, size, bold, 0f);
+        return new Vector2(block.Width, block.Height);
+    }
+
+    /// <summary>The mipmapped atlas 3D labels draw with. Window only.</summary>
+    public FontAtlas LabelAtlas(bool bold) => Atlas(bold, AtlasSize);
+
+    /// <summary>
+    /// The atlas for text drawn at a pixel size: exact sizes up to 32 pixels (crisp small text), then steps of at
+    /// most about 6 %, so the atlas is never scaled by more than that. Window only.
+    /// </summary>
+    public FontAtlas Atlas(bool bold, int bucket)
+    {
+        bucket = Math.Clamp(bucket, 6, 256);
+        if (_atlases.TryGetValue((bold, bucket), out var a)) return a;
+        a = new FontAtlas(LoadAtlas(bold, bucket));
+        _atlases[(bold, bucket)] = a;
+        return a;
+    }
+
+    unsafe Font LoadAtlas(bool bold, int size)
+    {
         var path = FontPath(bold);
-        Font font = File.Exists(path) ? Raylib.LoadFontEx(path, size, cps, cps.Length) : default;
+        Font font = File.Exists(path) ? Raylib.LoadFontEx(path, size, s_codepoints, s_codepoints.Length) : default;
         if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id)
         {
-            Console.Error.WriteLine($"warning: could not load the font {Path.GetFileName(path)}; using raylib's built-in font");
+            Log?.Warn($"could not load the font {Path.GetFileName(path)}; using raylib's built-in font");
             return Raylib.GetFontDefault();
         }
         if (size == AtlasSize)
@@ -131,17 +118,17 @@ static class Fonts
         return font;
     }
 
-    /// <summary>Frees the atlases and the UI's other GPU objects; the renderer calls it when the window closes.</summary>
-    public static void Unload()
+    /// <summary>Frees the atlases (the window is closing).</summary>
+    public void Dispose()
     {
-        UIPainter.Unload();
+        if (_atlases.Count == 0) return;
         var def = Raylib.GetFontDefault().Texture.Id;
-        foreach (var a in s_atlases.Values)
+        foreach (var a in _atlases.Values)
         {
             a.UnloadOutlines();
             if (a.Font.Texture.Id != def) Raylib.UnloadFont(a.Font);
         }
-        s_atlases.Clear();
+        _atlases.Clear();
     }
 }
 
@@ -244,7 +231,6 @@ sealed unsafe class FontAtlas
     /// <summary>Glyph index of a codepoint; characters the atlas lacks get the '?' glyph.</summary>
     public int IndexOf(int codepoint) => _index.TryGetValue(codepoint, out var i) ? i : _fallback;
     public bool Contains(int codepoint) => _index.ContainsKey(codepoint);
-    public int FallbackIndex => _fallback;
 }
 
 /// <summary>
@@ -256,7 +242,7 @@ sealed class FontFace
     readonly byte[] _data;
     readonly int _hmtx, _numHMetrics, _cmap4, _cmap12;
     readonly float _perUnit;
-    // Filled once for the atlas codepoints, read-only afterwards (tests measure from several threads).
+    // Filled once for the atlas codepoints, read-only afterwards.
     readonly Dictionary<int, float> _advances = new();
 
     /// <summary>Ascent as a fraction of the line height.</summary>
@@ -269,20 +255,21 @@ sealed class FontFace
     FontFace(byte[] data, int hmtx, int numHMetrics, int cmap4, int cmap12, float perUnit, float ascent)
     {
         _data = data; _hmtx = hmtx; _numHMetrics = numHMetrics; _cmap4 = cmap4; _cmap12 = cmap12; _perUnit = perUnit; Ascent = ascent;
-        foreach (var cp in Fonts.Codepoints) _advances[cp] = ComputeAdvance(cp);
+        foreach (var cp in FontSet.Codepoints) _advances[cp] = ComputeAdvance(cp);
     }
 
-    public static FontFace Load(string path)
+    /// <summary>The metrics of a font file; estimated ones (reported to the log) when it cannot be read.</summary>
+    public static FontFace Load(string path, Log log)
     {
         try
         {
             var face = Parse(File.ReadAllBytes(path));
             if (face != null) return face;
-            Console.Error.WriteLine($"warning: the font {Path.GetFileName(path)} is not a TrueType font; text sizes are estimated");
+            log?.Warn($"the font {Path.GetFileName(path)} is not a TrueType font; text sizes are estimated");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or IndexOutOfRangeException or ArgumentException)
         {
-            Console.Error.WriteLine($"warning: could not read the font {Path.GetFileName(path)} ({e.Message}); text sizes are estimated");
+            log?.Warn($"could not read the font {Path.GetFileName(path)} ({e.Message}); text sizes are estimated");
         }
         return new FontFace();
     }

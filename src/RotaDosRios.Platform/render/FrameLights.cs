@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace RotaDosRios.Platform;
+
+/// <summary>The frame's sun (direction and colour) and the lamps nearest the camera, in the form the shaders take.</summary>
+sealed class FrameLights
+{
+    readonly Light[] _picked = new Light[RenderShaders.MaxPointLights];
+    readonly float[] _scores = new float[RenderShaders.MaxPointLights];
+    readonly Vector4[] _lampPos = new Vector4[RenderShaders.MaxPointLights];
+    readonly Vector3[] _lampColor = new Vector3[RenderShaders.MaxPointLights];
+
+    /// <summary>The scene's sun, lit or not (null without one).</summary>
+    public Light Sun { get; private set; }
+    /// <summary>Unit direction the sunlight travels.</summary>
+    public Vector3 SunDirection { get; private set; } = new(0, -1, 0);
+    /// <summary>Colour times strength; zero when the sun is off or below the horizon.</summary>
+    public Vector3 SunColor { get; private set; }
+    public int LampCount { get; private set; }
+
+    public void Pick(Scene scene, FrameCamera camera, int maxLamps)
+    {
+        PickSun(scene);
+        PickLamps(scene, camera, maxLamps);
+    }
+
+    void PickSun(Scene scene)
+    {
+        var sun = RenderSelection.Sun(scene);
+        SunColor = Vector3.Zero;
+        if (sun != null && !sun.IsDestroyed && sun.IsActiveAndEnabled && sun.Intensity > 0f)
+        {
+            var d = sun.Transform.Forward;
+            SunDirection = d.LengthSquared() > 1e-8f && RenderMath.IsFinite(d) ? Vector3.Normalize(d) : new Vector3(0, -1, 0);
+            // A sun under the horizon lights nothing; it fades over the last few degrees.
+            float up = MathUtil.Clamp01((-SunDirection.Y + 0.03f) / 0.08f);
+            float k = MathF.Min(sun.Intensity, 8f) * up;
+            SunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * k;
+        }
+        Sun = sun;
+    }
+
+    void PickLamps(Scene scene, FrameCamera camera, int maxLamps)
+    {
+        int max = Math.Min(maxLamps, RenderShaders.MaxPointLights);
+        LampCount = RenderSelection.NearestPointLights(scene, camera.Position, camera.Far, max, _picked, _scores);
+        for (int i = 0; i < LampCount; i++)
+        {
+            var l = _picked[i];
+            _lampPos[i] = new Vector4(l.Transform.Position, l.Range);
+            _lampColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Min(l.Intensity, 16f);
+            _picked[i] = null;
+        }
+    }
+
+    /// <summary>The lamps whose range reaches a box, a bit each: most surfaces get none.</summary>
+    public uint LampsReaching(Vector3 min, Vector3 max)
+    {
+        uint mask = 0;
+        for (int i = 0; i < LampCount; i++)
+        {
+            var lp = _lampPos[i];
+            if (RenderMath.BoxTouchesSphere(min, max, new Vector3(lp.X, lp.Y, lp.Z), lp.W)) mask |= 1u << i;
+        }
+        return mask;
+    }
+
+    /// <summary>Copies the lamps of a mask (position and range, colour) into the arrays; returns how many.</summary>
+    public int Gather(uint mask, Vector4[] positions, Vector3[] colors)
+    {
+        int n = 0;
+        for (int i = 0; i < LampCount; i++)
+            if ((mask & (1u << i)) != 0) { positions[n] = _lampPos[i]; colors[n] = _lampColor[i]; n++; }
+        return n;
+    }
+}

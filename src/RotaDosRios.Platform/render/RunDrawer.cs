@@ -1,0 +1,122 @@
+using System.Numerics;
+using Raylib_cs;
+using RMesh = Raylib_cs.Mesh;
+
+namespace RotaDosRios.Platform;
+
+/// <summary>
+/// Issues the draw list in runs: items that share a part and a material go as one run, drawn with one call each
+/// or, when they repeat, with one instanced call. Opaque runs go near to far, transparent items one by one far
+/// to near, shadow casters by part.
+/// </summary>
+sealed class RunDrawer
+{
+    readonly GpuResources _gpu;
+    readonly LitShading _shading;
+    readonly RenderStats _stats;
+    Matrix4x4[] _batch = new Matrix4x4[256];
+    (int start, int count)[] _runs = new (int, int)[256];
+    float[] _runKeys = new float[256];
+    int[] _runOrder = new int[256];
+    int _runCount;
+
+    public RunDrawer(GpuResources gpu, LitShading shading, RenderStats stats)
+    {
+        _gpu = gpu;
+        _shading = shading;
+        _stats = stats;
+    }
+
+    /// <summary>
+    /// Groups the opaque items into runs of one part and material, then draws the runs near to far, so the depth
+    /// test rejects hidden pixels before a software rasteriser shades them. Water goes first: it hides everything
+    /// under it, and what stands on it is shaded once anyway.
+    /// </summary>
+    public void DrawOpaque(DrawQueue<ulong> opaque)
+    {
+        opaque.Sort();
+        var keys = opaque.Keys;
+        _runCount = 0;
+        int i = 0, n = opaque.Count;
+        while (i < n)
+        {
+            int start = i;
+            ulong key = keys[i];
+            float near = float.MaxValue;
+            while (i < n && keys[i] == key) { near = MathF.Min(near, opaque.At(i).Near); i++; }
+            if (_runCount == _runs.Length)
+            {
+                Array.Resize(ref _runs, _runs.Length * 2);
+                Array.Resize(ref _runKeys, _runs.Length);
+                Array.Resize(ref _runOrder, _runs.Length);
+            }
+            _runs[_runCount] = (start, i - start);
+            _runKeys[_runCount] = opaque.At(start).Material.Water ? -1f : near;
+            _runOrder[_runCount] = _runCount;
+            _runCount++;
+        }
+        Array.Sort(_runKeys, _runOrder, 0, _runCount);
+        for (int k = 0; k < _runCount; k++)
+        {
+            var (start, count) = _runs[_runOrder[k]];
+            DrawLit(opaque.Items, opaque.Order, start, count);
+        }
+    }
+
+    public void DrawTransparent(DrawQueue<float> transparent)
+    {
+        transparent.Sort();
+        for (int t = 0; t < transparent.Count; t++) DrawLit(transparent.Items, transparent.Order, t, 1);
+    }
+
+    /// <summary>The casters into the current depth target, one run per part.</summary>
+    public void DrawCasters(DrawQueue<ulong> casters, ShaderProgram depth, ShaderProgram depthInstanced)
+    {
+        casters.Sort();
+        var keys = casters.Keys;
+        int i = 0, n = casters.Count;
+        while (i < n)
+        {
+            int start = i;
+            ulong key = keys[i];
+            while (i < n && keys[i] == key) i++;
+            ref var first = ref casters.At(start);
+            var rm = _gpu.Part(first.Part);
+            if (rm.VaoId == 0) continue;
+            bool instanced = Instanced(i - start, first.InstanceHint);
+            Issue(rm, casters.Items, casters.Order, start, i - start, instanced ? depthInstanced : depth, instanced);
+        }
+    }
+
+    void DrawLit(DrawItem[] items, int[] order, int start, int count)
+    {
+        ref var first = ref items[order[start]];
+        var rm = _gpu.Part(first.Part);
+        if (rm.VaoId == 0 || first.Material == null) return;
+        bool instanced = Instanced(count, first.InstanceHint);
+        Issue(rm, items, order, start, count, _shading.ForRun(items, order, start, count, instanced), instanced);
+    }
+
+    /// <summary>Three or more repeats go instanced; two only for props marked as repeated.</summary>
+    static bool Instanced(int count, bool hint) => count >= 3 || (count == 2 && hint);
+
+    void Issue(in RMesh rm, DrawItem[] items, int[] order, int start, int count, ShaderProgram prog, bool instanced)
+    {
+        if (instanced)
+        {
+            if (_batch.Length < count) _batch = new Matrix4x4[Math.Max(count, _batch.Length * 2)];
+            for (int k = 0; k < count; k++) _batch[k] = items[order[start + k]].World;
+            Raylib.DrawMeshInstanced(rm, prog.Material, _batch, count);
+            _stats.DrawCalls++;
+        }
+        else
+        {
+            for (int k = 0; k < count; k++)
+            {
+                Raylib.DrawMesh(rm, prog.Material, items[order[start + k]].World);
+                _stats.DrawCalls++;
+            }
+        }
+        _stats.Triangles += items[order[start]].Triangles * count;
+    }
+}
