@@ -105,6 +105,9 @@ public sealed class AvisosDeViagem : Component
             var o = colliders[i].GameObject;
             if (o == null || (o.Layer != 8 && o.Layer != 9) || !o.ActiveInHierarchy || o.IsPendingDestroy) continue;
             if (Folga(p, o.Transform.Position) >= Alcance) continue;
+            // People look out over the river and stacks lie across the face: a hull behind the dock cannot reach them.
+            var fora = o.Layer == 8 ? o.Transform.Forward : o.Transform.Right;
+            if (Vector3.Dot(p.Transform.Position - o.Transform.Position, fora) < 0f) continue;
             if (o.Layer == 8) pessoas++; else cargas++;
         }
         return (pessoas, cargas);

@@ -14,6 +14,8 @@ public sealed class Parada
     public bool Destino;
     /// <summary>The vessel has been alongside (within reach of it).</summary>
     public bool Visitada;
+    /// <summary>Nobody and nothing waits there any more.</summary>
+    public bool Vazia;
 }
 
 /// <summary>
@@ -50,6 +52,8 @@ public sealed class GuiaDeViagem : Component
     /// <summary>Below this speed (units per second) no time is estimated.</summary>
     const float Parado = 0.2f;
     const float Replanejar = 0.5f;
+    /// <summary>Within this distance the arrow points straight at the quay: the last stretch is in sight.</summary>
+    const float PertoDoAlvo = 80f;
 
     [NotCopied] List<Parada> _paradas;
     [NotCopied] List<Vector2> _rota;
@@ -60,6 +64,9 @@ public sealed class GuiaDeViagem : Component
     [NotCopied] int _planoPara = -1;
     [NotCopied] double _planejadoEm = double.NegativeInfinity;
     [NotCopied] float _comprimentoDaRota;
+    [NotCopied] double _contouEm = double.NegativeInfinity;
+    /// <summary>People and cargo this near a quay's point wait at it.</summary>
+    const float NoCais = 25f;
 
     /// <summary>The stops of this trip in order (the destination last), once the trip has begun.</summary>
     public IReadOnlyList<Parada> Paradas => _paradas ?? (IReadOnlyList<Parada>)Array.Empty<Parada>();
@@ -157,7 +164,8 @@ public sealed class GuiaDeViagem : Component
                 var f = mundo.Geometry.Frame(nome);
                 if (f == null || doca >= f.Docks.Count) continue;
                 var d = f.Docks[doca];
-                var ponto = d.Face + d.Out * 4f;
+                // Just off the middle of the face, where the people and the cargo are within reach of a hull alongside.
+                var ponto = d.Face + d.Out * 2f;
                 var (distância, ao) = Rotas.DistânciaAoCaminho(rota, ponto);
                 if (distância <= AlcanceDaRota) paradas.Add(new Parada { Nome = nome, Posição = ponto, Ao = ao });
             }
@@ -178,15 +186,35 @@ public sealed class GuiaDeViagem : Component
         var p = Jogador;
         bool cheio = p != null && p.DadosVessel != null && p.Passageiros >= p.DadosVessel.Passageiros && p.Mercadorias >= p.DadosVessel.Carregamento;
         var (longeDaRota, progresso) = _rota.Count >= 2 ? Rotas.DistânciaAoCaminho(_rota, pos) : (0f, 0f);
+        // Once the quays are peopled, a quay that others have emptied is of no use either.
+        bool povoado = p?.terreno != null && p.terreno.Linha.All(l => l == null || !l.Enabled);
+        bool contar = povoado && Time.UnscaledTime - _contouEm >= 1.0;
+        if (contar) _contouEm = Time.UnscaledTime;
         while (_próxima < _paradas.Count - 1)
         {
             var s = _paradas[_próxima];
             float folga = Folga(pos, s.Posição);
             if (folga <= PertoDoCais) s.Visitada = true;
-            bool feita = cheio || (s.Visitada && folga > LongeDoCais) || (longeDaRota < AlcanceDaRota * 1.5f && progresso > s.Ao + Passou);
+            if (contar) s.Vazia = !CargasPerto(s.Posição);
+            bool feita = cheio || (povoado && s.Vazia) || (s.Visitada && folga > LongeDoCais) || (longeDaRota < AlcanceDaRota * 1.5f && progresso > s.Ao + Passou);
             if (!feita) break;
             _próxima++;
         }
+    }
+
+    /// <summary>Anyone or anything waiting at a quay (passengers on layer 8, cargo on layer 9).</summary>
+    bool CargasPerto(Vector2 ponto)
+    {
+        var colliders = Scene?.Physics?.Colliders;
+        if (colliders == null) return true;
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var o = colliders[i].GameObject;
+            if (o == null || (o.Layer != 8 && o.Layer != 9) || !o.ActiveInHierarchy || o.IsPendingDestroy) continue;
+            var q = o.Transform.Position;
+            if (Vector2.DistanceSquared(new Vector2(q.X, q.Z), ponto) < NoCais * NoCais) return true;
+        }
+        return false;
     }
 
     /// <summary>Gap between the vessel's hull and a point, scene units.</summary>
@@ -200,8 +228,8 @@ public sealed class GuiaDeViagem : Component
     void Planejar(Vector2 de, Vector2 para, List<Vector2> cantos)
     {
         cantos.Clear();
-        // Open water all the way: straight at it (the channel's centre line would lead round).
-        if (ÁguaAberta(de, para))
+        // Close by, or with open water all the way: straight at it (the channel's centre line would lead round).
+        if (Vector2.Distance(de, para) < PertoDoAlvo || ÁguaAberta(de, para))
         {
             cantos.Add(para);
             return;

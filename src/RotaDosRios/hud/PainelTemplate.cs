@@ -206,7 +206,7 @@ public static class PainelTemplate
         var cartãoPausa = Painel(pause, "Cartão", new Vector2(460, 496), temas, out var títuloPausa);
         ((RectTransform)cartãoPausa.Transform).AnchoredPosition = new Vector2(0, -33);
         rótulos[0] = títuloPausa;
-        rótulos[11] = Texto(cartãoPausa, "Teclas", "", 15, TextAnchor.MiddleCenter, Legenda, new Vector2(0.5f, 0), new Vector2(0, 42),
+        rótulos[11] = Texto(cartãoPausa, "Teclas", "", 16, TextAnchor.MiddleCenter, Legenda, new Vector2(0.5f, 0), new Vector2(0, 50),
             new Vector2(420, 56));
         var continuar = Largo(pause, "Continuar", new Vector2(0, 78), primário: true, temas);
         continuar.OnClick.Add(tela, static t => t.PausarJogo());

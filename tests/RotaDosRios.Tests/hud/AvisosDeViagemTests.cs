@@ -46,10 +46,15 @@ public class AvisosDeViagemTests
         Assert.Equal(Aviso.Nenhum, avisos.Atual);
         Assert.False(cartão.ActiveSelf);
 
-        // Someone waits on the quay beside the hull.
+        // Someone waits on the far side of a dock, looking out over the river away from the hull: out of reach.
         var pessoa = v.NoCais(8);
         pessoa.Transform.Position = new Vector3(7f, 0.5f, 0f);
+        pessoa.Transform.Rotation = MathUtil.Euler(0f, 90f, 0f);
         p.Velocidade = 2f;
+        v.G.RunFrames(15);
+        Assert.Equal(Aviso.Nenhum, avisos.Atual);
+        // Facing the hull, within reach.
+        pessoa.Transform.Rotation = MathUtil.Euler(0f, -90f, 0f);
         v.G.RunFrames(15);
         Assert.Equal(Aviso.ReduzaParaEmbarcar, avisos.Atual);
         Assert.True(cartão.ActiveSelf);

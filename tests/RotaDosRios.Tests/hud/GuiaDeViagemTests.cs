@@ -67,9 +67,11 @@ public class GuiaDeViagemTests
         Assert.True(MathF.Abs(guia.Marcação) > 135f, $"bearing {guia.Marcação}");
 
         // Alongside it, then away down the channel: done, the destination is next.
-        Pôr(p, segundo.Posição, PontoNoCaminho(caminho, ao + 10f) - segundo.Posição);
+        var doca = mundo.Geometry.Frame(segundo.Nome).Docks[0];
+        var aoLado = doca.Face + doca.Out * 4f;
+        Pôr(p, aoLado, doca.Along);
         g.RunFrames(1);
-        Assert.True(segundo.Visitada);
+        Assert.True(segundo.Visitada, $"at {p.Transform.Position}, stop {segundo.Posição}, next {guia.PróximaParada.Nome}");
         var depois = PontoNoCaminho(caminho, ao + 80f);
         Pôr(p, depois, PontoNoCaminho(caminho, ao + 100f) - depois);
         g.RunFrames(1);
@@ -92,6 +94,26 @@ public class GuiaDeViagemTests
         Assert.True(guia.PróximaParada.Destino);
         var textos = p.TelaPainel.GetComponentsInChildren<Text>(includeInactive: true);
         Assert.Contains(textos, t => t.Value.StartsWith("Destino: Santarém"));
+    }
+
+    [Fact]
+    public void A_quay_that_others_have_emptied_is_passed_over()
+    {
+        using var g = new TestGame();
+        var p = ViagemNoRio.Zarpar(g, Embarcação.Lancha, TipoControles.Basico, 4);
+        var guia = p.TelaPainel.GetComponent<GuiaDeViagem>();
+        var t = p.terreno;
+        g.RunUntil(() => t.Linha.All(l => !l.Enabled), 3000, "the port populations");
+        g.RunFrames(70);
+        var primeira = guia.PróximaParada;
+        Assert.False(primeira.Destino);
+        Assert.False(primeira.Vazia);
+        // An AI vessel takes everyone from it.
+        foreach (var o in g.Scene.Physics.Colliders.Select(c => c.GameObject).Where(o => o.Layer is 8 or 9).ToList())
+            if (Vector2.Distance(Plano(o.Transform.Position), primeira.Posição) < 30f) g.Scene.DestroyImmediate(o);
+        g.RunFrames(70);
+        Assert.True(primeira.Vazia);
+        Assert.NotSame(primeira, guia.PróximaParada);
     }
 
     static Vector2 PontoNoCaminho(IReadOnlyList<Vector2> l, float ao)

@@ -53,6 +53,11 @@ public class GuiaShotTests
         g.Screenshot("guidance-start-" + sufixo);
         _out.WriteLine($"{sufixo}: next {guia.PróximaParada?.Nome} {guia.DistânciaPróxima:0}, total {guia.DistânciaTotal:0}, stops {string.Join(", ", guia.Paradas.Select(s => s.Nome))}");
 
+        p.TelaPainel.PausarJogo();
+        g.RunFrames(2);
+        g.Screenshot("guidance-pause-" + sufixo);
+        p.TelaPainel.PausarJogo();
+
         p.TelaPainel.VisualizarMapa();
         g.RunFrames(2);
         g.Screenshot("guidance-map-" + sufixo);
