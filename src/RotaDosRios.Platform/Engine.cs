@@ -38,6 +38,8 @@ public interface IWindow : IDisposable
     void PollInput(InputState state);
     /// <summary>Real seconds since the last call.</summary>
     float FrameTime { get; }
+    /// <summary>Between full screen and a window (F11); a window that cannot does nothing.</summary>
+    void ToggleFullscreen() { }
 }
 
 /// <summary>Per-frame timings kept for --stats and benchmarks.</summary>
@@ -131,6 +133,8 @@ public sealed class Engine : IDisposable
         Window?.PollInput(Input.Inject);
         if (Window != null) Screen.SetSize(Window.Width, Window.Height);
         Input.BeginFrame();
+        // Full screen is the window's business, on every screen alike.
+        if (Window != null && Input.GetKeyDown("f11")) Window.ToggleFullscreen();
         int steps = Time.BeginFrame(dt);
         Rooms.Poll();
         var scene = Scenes.Active;

@@ -74,6 +74,46 @@ public static class PainelTemplate
         }
         tela.IconesLuz = ícones;
 
+        // The guidance line along the foot of the view between the helm's corners, the hints above it: the horizon,
+        // where the towns and the arrival beacon show, stays clear.
+        var guia = root.AddComponent<GuiaDeViagem>();
+        guia.Tela = tela;
+        guia.Mundo = world;
+        var cartãoGuia = Filho(hud.GameObject, "Guia");
+        cartãoGuia.Place(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(600, 64), new Vector2(0.5f, 0));
+        var fundoGuia = cartãoGuia.GameObject.AddComponent<Image>();
+        fundoGuia.Color = Cartão;
+        fundoGuia.CornerRadius = 16;
+        fundoGuia.DropShadow = true;
+        fundoGuia.RaycastTarget = false;
+        var seta = Ícone(cartãoGuia.GameObject, "Seta", ArteHud.SetaGuia(), new Vector2(0, 0.5f), new Vector2(40, 0), 46, new Vector2(0.5f, 0.5f));
+        seta.Color = new Color(1f, 0.86f, 0.35f);
+        guia.Seta = seta.RectTransform;
+        guia.Próxima = Texto(cartãoGuia.GameObject, "Próxima", "", 21, TextAnchor.MiddleLeft, Color.White, new Vector2(0, 0.5f), new Vector2(74, 13),
+            new Vector2(510, 28), negrito: true, pivô: new Vector2(0, 0.5f));
+        guia.Restante = Texto(cartãoGuia.GameObject, "Restante", "", 16, TextAnchor.MiddleLeft, Legenda, new Vector2(0, 0.5f), new Vector2(74, -14),
+            new Vector2(510, 22), pivô: new Vector2(0, 0.5f));
+        guia.Cartão = cartãoGuia.GameObject;
+        cartãoGuia.GameObject.SetActive(false);
+
+        var avisos = root.AddComponent<AvisosDeViagem>();
+        avisos.Tela = tela;
+        var cartãoAviso = Filho(hud.GameObject, "Aviso");
+        cartãoAviso.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(460, 74), new Vector2(0.5f, 0));
+        var fundoAviso = cartãoAviso.GameObject.AddComponent<Image>();
+        fundoAviso.Color = new Color(0.05f, 0.06f, 0.08f, 0.82f);
+        fundoAviso.CornerRadius = 37;
+        fundoAviso.BorderColor = new Color(1f, 0.86f, 0.35f, 0.9f);
+        fundoAviso.BorderWidth = 2.5f;
+        fundoAviso.DropShadow = true;
+        fundoAviso.RaycastTarget = false;
+        avisos.Texto = Texto(cartãoAviso.GameObject, "Texto", "", 30, TextAnchor.MiddleCenter, new Color(1f, 0.9f, 0.5f), new Vector2(0.5f, 0.5f),
+            new Vector2(0, 11), new Vector2(420, 38), negrito: true, contorno: true);
+        avisos.Detalhe = Texto(cartãoAviso.GameObject, "Detalhe", "", 16, TextAnchor.MiddleCenter, Color.White, new Vector2(0.5f, 0.5f),
+            new Vector2(0, -20), new Vector2(420, 22));
+        avisos.Cartão = cartãoAviso.GameObject;
+        cartãoAviso.GameObject.SetActive(false);
+
         // ------------------------------------------------------------ map
         var mapaRt = Filho(root, "Mapa");
         mapaRt.AnchorMin = new Vector2(0.125f, 0.32f);
@@ -90,22 +130,11 @@ public static class PainelTemplate
         picture.RaycastTarget = false;
         rótulos[7] = Texto(mapaObj, "Título", "", 20, TextAnchor.LowerCenter, Color.White, new Vector2(0.5f, 1), new Vector2(0, 6),
             new Vector2(400, 28), negrito: true, contorno: true, pivô: new Vector2(0.5f, 0));
-        foreach (var porto in world?.Ports ?? new List<PortSite>())
-        {
-            var f = MapaRios.Fração(porto.Position.X, porto.Position.Y);
-            if (f.X < 0 || f.X > 1 || f.Y < 0 || f.Y > 1) continue;
-            // Names stay inside the frame: the ones near the top go below their dot, near the sides inward.
-            bool abaixo = f.Y > 0.8f;
-            float lado = f.X > 0.9f ? 1f : f.X < 0.1f ? 0f : 0.5f;
-            var alinhamento = (abaixo, lado) switch
-            {
-                (true, 1f) => TextAnchor.UpperRight, (true, 0f) => TextAnchor.UpperLeft, (true, _) => TextAnchor.UpperCenter,
-                (false, 1f) => TextAnchor.LowerRight, (false, 0f) => TextAnchor.LowerLeft, _ => TextAnchor.LowerCenter,
-            };
-            Texto(mapaObj, "Porto " + porto.Name, porto.Name, 15, alinhamento, Color.White,
-                f, new Vector2((0.5f - lado) * 16f, abaixo ? -9 : 9), new Vector2(160, 22), negrito: true, contorno: true,
-                pivô: new Vector2(lado, abaixo ? 1 : 0));
-        }
+        NomesNoMapa(mapaObj, world);
+        var marcaParada = Ícone(mapaObj, "Próxima parada", ArteHud.MarcadorParada(), new Vector2(0.5f, 0.5f), Vector2.Zero, 26, new Vector2(0.5f, 0.5f));
+        marcaParada.GameObject.SetActive(false);
+        guia.MarcaParada = marcaParada.RectTransform;
+        guia.Mapa = mapaObj;
         tela.destino = Ícone(mapaObj, "Destino", ArteHud.MarcadorDestino(), new Vector2(0.5f, 0.5f), Vector2.Zero, 30, new Vector2(0.5f, 0.5f)).RectTransform;
         tela.player = Ícone(mapaObj, "Jogador", ArteHud.MarcadorBarco(), new Vector2(0.5f, 0.5f), Vector2.Zero, 34, new Vector2(0.5f, 0.5f)).RectTransform;
         mapaObj.SetActive(false);
@@ -141,12 +170,12 @@ public static class PainelTemplate
         tela.Botões = botões;
 
         var dica = Filho(controles, "Dica teclado");
-        dica.Place(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(470, 44), new Vector2(0.5f, 0));
+        dica.Place(new Vector2(0.5f, 0), new Vector2(0, 86), new Vector2(560, 44), new Vector2(0.5f, 0));
         var dicaImg = dica.GameObject.AddComponent<Image>();
         dicaImg.Color = Cartão;
         dicaImg.CornerRadius = 22;
         dicaImg.RaycastTarget = false;
-        rótulos[8] = Texto(dica.GameObject, "Texto", "", 18, TextAnchor.MiddleCenter, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(450, 40));
+        rótulos[8] = Texto(dica.GameObject, "Texto", "", 18, TextAnchor.MiddleCenter, Color.White, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(540, 40));
         dica.GameObject.SetActive(false);
 
         // Power gauge beside the throttle buttons: its zero line sits above the astern part.
@@ -174,8 +203,11 @@ public static class PainelTemplate
 
         // ------------------------------------------------------------ pause panel
         var pause = Tela(root, "TelaPause");
-        var cartãoPausa = Painel(pause, "Cartão", new Vector2(430, 430), temas, out var títuloPausa);
+        var cartãoPausa = Painel(pause, "Cartão", new Vector2(460, 496), temas, out var títuloPausa);
+        ((RectTransform)cartãoPausa.Transform).AnchoredPosition = new Vector2(0, -33);
         rótulos[0] = títuloPausa;
+        rótulos[11] = Texto(cartãoPausa, "Teclas", "", 16, TextAnchor.MiddleCenter, Legenda, new Vector2(0.5f, 0), new Vector2(0, 50),
+            new Vector2(420, 56));
         var continuar = Largo(pause, "Continuar", new Vector2(0, 78), primário: true, temas);
         continuar.OnClick.Add(tela, static t => t.PausarJogo());
         Largo(pause, "Menu", new Vector2(0, 10), primário: false, temas);
@@ -233,6 +265,66 @@ public static class PainelTemplate
         tela.Rótulos = rótulos;
         return root;
     }
+
+    /// <summary>
+    /// Every town and village named beside its dot: above it where there is room, else below, right or left, so no
+    /// name covers another name or another dot and none leaves the frame. Towns are placed first, in bold.
+    /// </summary>
+    static void NomesNoMapa(SceneObject mapa, WorldLayout world)
+    {
+        var lugares = (world?.AllSites ?? Enumerable.Empty<PortSite>()).Where(p =>
+        {
+            var f = MapaRios.Fração(p.Position.X, p.Position.Y);
+            return f.X >= 0 && f.X <= 1 && f.Y >= 0 && f.Y <= 1;
+        }).ToList();
+        var medida = new Vector2(1280f * 0.75f, 720f * 0.36f);
+        var ocupado = lugares.Select(p => Caixa(MapaRios.Fração(p.Position.X, p.Position.Y) * medida, new Vector2(10, 10), new Vector2(0.5f, 0.5f))).ToList();
+        // (pivot, offset from the dot, alignment)
+        var lados = new (Vector2 pivô, Vector2 desvio, TextAnchor alinhamento)[]
+        {
+            (new Vector2(0.5f, 0f), new Vector2(0, 6), TextAnchor.LowerCenter),
+            (new Vector2(0.5f, 1f), new Vector2(0, -6), TextAnchor.UpperCenter),
+            (new Vector2(0f, 0.5f), new Vector2(8, 0), TextAnchor.MiddleLeft),
+            (new Vector2(1f, 0.5f), new Vector2(-8, 0), TextAnchor.MiddleRight),
+        };
+        foreach (var lugar in lugares.OrderBy(p => p.IsPort ? 0 : 1))
+        {
+            bool cidade = lugar.IsPort;
+            float corpo = cidade ? 15f : 12f;
+            // About the advance of the bundled sans at that size; room enough for a name to clear its neighbours.
+            float largura = lugar.Name.Sum(c => c == ' ' ? 0.32f : char.IsUpper(c) ? 0.7f : 0.57f) * corpo * (cidade ? 1.1f : 1f) + 6f;
+            var tamanho = new Vector2(largura, corpo * 1.3f);
+            var f = MapaRios.Fração(lugar.Position.X, lugar.Position.Y);
+            var ponto = f * medida;
+            // Each side in turn, slid inside the frame where the dot is near an edge; the first that covers nothing wins.
+            Vector2 Desvio(int k)
+            {
+                var r = Caixa(ponto + lados[k].desvio, tamanho, lados[k].pivô);
+                float dx = MathF.Max(2f - r.X, 0f) - MathF.Max(r.X + r.Z - (medida.X - 2f), 0f);
+                float dy = MathF.Max(2f - r.Y, 0f) - MathF.Max(r.Y + r.W - (medida.Y - 2f), 0f);
+                return lados[k].desvio + new Vector2(dx, dy);
+            }
+            int escolhido = -1;
+            for (int k = 0; k < lados.Length && escolhido < 0; k++)
+            {
+                var r = Caixa(ponto + Desvio(k), tamanho, lados[k].pivô);
+                if (!ocupado.Any(o => Cruza(o, r))) escolhido = k;
+            }
+            // Nowhere free: above, or below at the top edge.
+            if (escolhido < 0) escolhido = f.Y > 0.85f ? 1 : 0;
+            var (pivô, _, alinhamento) = lados[escolhido];
+            var desvio = Desvio(escolhido);
+            ocupado.Add(Caixa(ponto + desvio, tamanho, pivô));
+            var nome = Texto(mapa, (cidade ? "Porto " : "Vila ") + lugar.Name, lugar.Name, corpo, alinhamento,
+                cidade ? Color.White : new Color(0.92f, 0.95f, 0.9f), f, desvio, tamanho, negrito: cidade, contorno: true, pivô: pivô);
+            nome.ShrinkToFit = false;
+        }
+    }
+
+    /// <summary>A rectangle (x, y lower-left, width, height) of a size placed by its pivot at a point.</summary>
+    static Vector4 Caixa(Vector2 em, Vector2 tamanho, Vector2 pivô) => new(em.X - tamanho.X * pivô.X, em.Y - tamanho.Y * pivô.Y, tamanho.X, tamanho.Y);
+
+    static bool Cruza(Vector4 a, Vector4 b) => a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
 
     // ---------------------------------------------------------------- building blocks
 

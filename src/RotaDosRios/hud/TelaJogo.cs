@@ -68,9 +68,11 @@ public sealed class TelaJogo : Component
         ("Camera", "Câmera"),
         ("Trip complete", "Viagem concluída"),
         ("River map", "Mapa dos rios"),
-        ("W / S  throttle     A / D  rudder", "W / S  acelerador     A / D  leme"),
+        ("W / S or \u2191 \u2193  throttle     A / D or \u2190 \u2192  rudder", "W / S ou \u2191 \u2193  acelerador     A / D ou \u2190 \u2192  leme"),
         ("Passengers", "Passageiros"),
         ("Cargo", "Cargas"),
+        ("W / S or \u2191 \u2193 throttle  \u00B7  A / D or \u2190 \u2192 rudder\nEsc pause  \u00B7  M map  \u00B7  C camera  \u00B7  F11 full screen",
+         "W / S ou \u2191 \u2193 acelerador  \u00B7  A / D ou \u2190 \u2192 leme\nEsc pausa  \u00B7  M mapa  \u00B7  C câmera  \u00B7  F11 tela cheia"),
     };
 
     static readonly Color LuzAcesa = new(1f, 0.86f, 0.35f, 1f);
@@ -306,6 +308,21 @@ public sealed class TelaJogo : Component
         return new Vector2(x, y);
     }
 
+    /// <summary>
+    /// Keeps a marker whole inside the map's frame: a vessel on a southern channel, near the map's edge, would
+    /// otherwise hang half outside it.
+    /// </summary>
+    public static Vector2 NaMoldura(Vector2 ponto, Vector4? moldura, RectTransform marcador)
+    {
+        if (moldura is not { } m) return ponto;
+        float escala = marcador.Canvas?.ScaleFactor ?? 1f;
+        // A turned marker takes the room of its turned square.
+        float giro = marcador.EulerAngles.Z * MathUtil.Deg2Rad, c = MathF.Abs(MathF.Cos(giro)), s = MathF.Abs(MathF.Sin(giro));
+        float w = marcador.SizeDelta.X * escala * 0.5f, h = marcador.SizeDelta.Y * escala * 0.5f;
+        float mx = MathF.Min(c * w + s * h, m.Z * 0.5f), my = MathF.Min(s * w + c * h, m.W * 0.5f);
+        return new Vector2(MathUtil.Clamp(ponto.X, m.X + mx, m.X + m.Z - mx), MathUtil.Clamp(ponto.Y, m.Y + my, m.Y + m.W - my));
+    }
+
     /// <summary>The power gauge shows the share of the engine's power ahead (green) or astern (amber).</summary>
     void Medir()
     {
@@ -339,12 +356,13 @@ public sealed class TelaJogo : Component
         if (MapaJogador != null && MapaJogador.ActiveSelf)
         {
             int w = Screen.Width, h = Screen.Height;
+            var moldura = (MapaJogador.Transform as RectTransform)?.ScreenBounds;
             if (destino != null && PortoFinal != null)
-                destino.Position = new Vector3(PosiçãoNoMapa(PortoFinal.Transform.Position, w, h), 0f);
+                destino.Position = new Vector3(NaMoldura(PosiçãoNoMapa(PortoFinal.Transform.Position, w, h), moldura, destino), 0f);
             if (player != null && Jogador != null)
             {
-                player.Position = new Vector3(PosiçãoNoMapa(Jogador.Transform.Position, w, h), 0f);
                 player.Rotation = MathUtil.Euler(0f, 0f, -90f - Jogador.Transform.EulerAngles.Y);
+                player.Position = new Vector3(NaMoldura(PosiçãoNoMapa(Jogador.Transform.Position, w, h), moldura, player), 0f);
             }
         }
 

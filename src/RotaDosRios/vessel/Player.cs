@@ -180,59 +180,119 @@ public sealed class Player : Component
         PotenciaAnt = (int)PotenciaAtl;
     }
 
-    /// <summary>The helm: reads the controls of the player's scheme into the power, the turn rate and the heading.</summary>
+    /// <summary>Share of the technical levers' travel that a held key moves per second (full ahead from neutral in 2 s).</summary>
+    const float RitmoManete = 0.5f;
+    /// <summary>The technical levers reached neutral under a held key: going through takes a new press.</summary>
+    [NotCopied] bool _manetesNoNeutro;
+    [NotCopied] double _cursoTecla;
+    [NotCopied] float _cursoEscrito;
+
+    /// <summary>
+    /// The helm: reads the controls of the player's scheme into the power, the turn rate and the heading. Every
+    /// scheme also takes the keys: W/S or the up and down arrows for the throttle, A/D or the side arrows for the
+    /// rudder (they turn the wheel where there is one). A paused trip, or one that has ended, takes no input.
+    /// </summary>
     public void ControlesEmbarcação()
     {
+        if (Time.TimeScale <= 0f || (TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf)) return;
         float dt = Time.DeltaTime;
         int potência = MotorVessel.Potencia;
+        bool frente = Tecla("w", "up"), ré = Tecla("s", "down"), bombordo = Tecla("a", "left"), boreste = Tecla("d", "right");
+        float giro = (boreste ? 1f : 0f) - (bombordo ? 1f : 0f);
         switch (sistema.Controles)
         {
             case TipoControles.Classico:
-                Acelerador();
-                BotãoControle(5)?.BotãoDireção(Velocidade);
-                BotãoControle(6)?.BotãoDireção(Velocidade);
+                Acelerador(frente, ré);
+                Direção(BotãoControle(5), bombordo, boreste);
+                Direção(BotãoControle(6), bombordo, boreste);
                 break;
             case TipoControles.Basico:
-                Leme();
+                Leme(giro);
                 Transform.Rotate(0f, Rotação * dt, 0f);
-                Acelerador();
+                Acelerador(frente, ré);
                 break;
             case TipoControles.Tecnico:
             {
                 var sentido = Controle(0)?.GetComponent<Slider>();
                 var força = Controle(1)?.GetComponent<Slider>();
+                if (sentido != null && força != null) ManetesPorTecla(sentido, força, frente, ré, dt);
                 float p = força?.Value ?? 0f;
                 // The gear can only be changed with the throttle closed.
                 if (sentido != null) sentido.Interactable = p <= 0f;
-                Leme();
+                Leme(giro);
                 float marcha = sentido?.Value ?? 0f;
                 int alvo = marcha > 0f ? (int)(p * potência) : marcha < 0f ? (int)(potência * -0.3f * p) : 0;
+                // A step never goes past the target, so the power settles on it instead of circling round it.
                 float d = alvo - PotenciaAtl;
-                if (d > 1f) PotenciaAtl += Botão.Passo(potência, 100);
-                else if (d < -1f) PotenciaAtl -= Botão.Passo(potência, 50);
+                if (d > 1f) PotenciaAtl += MathF.Min(Botão.Passo(potência, 100), d);
+                else if (d < -1f) PotenciaAtl -= MathF.Min(Botão.Passo(potência, 50), -d);
                 else PotenciaAtl = alvo;
                 Transform.Rotate(0f, Rotação * dt, 0f);
                 break;
             }
             case TipoControles.Teclado:
-                if (Input.GetKey("w") && PotenciaAtl < potência) PotenciaAtl += Botão.Passo(potência, 200);
-                if (Input.GetKey("s") && PotenciaAtl > -0.3f * potência) PotenciaAtl -= Botão.Passo(potência, 100);
-                if (Input.GetKey("d")) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * dt, 0f);
-                if (Input.GetKey("a")) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * dt, 0f);
+                if (frente && PotenciaAtl < potência) PotenciaAtl += Botão.Passo(potência, 200);
+                if (ré && PotenciaAtl > -0.3f * potência) PotenciaAtl -= Botão.Passo(potência, 100);
+                if (boreste) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * dt, 0f);
+                if (bombordo) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * dt, 0f);
                 break;
         }
     }
 
-    void Acelerador()
+    bool Tecla(string letra, string seta) => Input.GetKey(letra) || Input.GetKey(seta);
+
+    void Acelerador(bool frente, bool ré)
     {
-        if (BotãoControle(3) is { } b3) PotenciaAtl = b3.BotãoMarcha((int)PotenciaAtl);
-        if (BotãoControle(4) is { } b4) PotenciaAtl = b4.BotãoMarcha((int)PotenciaAtl);
+        if (BotãoControle(3) is { } b3) PotenciaAtl = Teclar(b3, frente, ré, false, false).BotãoMarcha((int)PotenciaAtl);
+        if (BotãoControle(4) is { } b4) PotenciaAtl = Teclar(b4, frente, ré, false, false).BotãoMarcha((int)PotenciaAtl);
     }
 
-    /// <summary>The wheel sets the turn rate and the dashboard wheel.</summary>
-    void Leme()
+    void Direção(Botão b, bool bombordo, bool boreste)
+    {
+        if (b != null) Teclar(b, false, false, bombordo, boreste).BotãoDireção(Velocidade);
+    }
+
+    /// <summary>A key acts as its on-screen button: W or up on the throttle-up button, A or left on the port rudder and so on.</summary>
+    static Botão Teclar(Botão b, bool frente, bool ré, bool bombordo, bool boreste)
+    {
+        b.PorTecla = (b.Acelerar && frente) || (b.Frear && ré) || (b.Esquerda && bombordo) || (b.Direita && boreste);
+        return b;
+    }
+
+    /// <summary>
+    /// The keys move the two technical levers as one travel from full astern through neutral to full ahead: the
+    /// gear takes the side, the throttle the amount. Under a held key the travel stops at neutral.
+    /// </summary>
+    void ManetesPorTecla(Slider sentido, Slider força, bool frente, bool ré, float dt)
+    {
+        if (frente == ré)
+        {
+            _manetesNoNeutro = false;
+            return;
+        }
+        float curso = MathF.Sign(sentido.Value) * força.Value;
+        // The travel is counted apart from the levers, so a second of steps ends on a round position;
+        // a lever moved by the pointer since is taken as it stands.
+        if (MathF.Abs(curso - _cursoEscrito) > 1e-5f) _cursoTecla = curso;
+        if (curso == 0f && _manetesNoNeutro) return;
+        double novo = Math.Clamp(_cursoTecla + (frente ? 1.0 : -1.0) * RitmoManete * dt, -1.0, 1.0);
+        if (curso != 0f && Math.Sign(novo) != MathF.Sign(curso))
+        {
+            novo = 0.0;
+            _manetesNoNeutro = true;
+        }
+        _cursoTecla = novo;
+        // The throttle closes before the gear moves, as the levers themselves require.
+        força.Value = (float)Math.Round(Math.Abs(novo), 3);
+        if (novo != 0.0) sentido.Value = Math.Sign(novo);
+        _cursoEscrito = MathF.Sign(sentido.Value) * força.Value;
+    }
+
+    /// <summary>The wheel (turned by the keys too) sets the turn rate and the dashboard wheel.</summary>
+    void Leme(float giro)
     {
         var volante = TelaPainel?.Volantes?.GameObject.GetComponent<Volante>();
+        volante?.GirarPorTecla(giro, Time.DeltaTime);
         float ângulo = volante?.wheelAngle ?? 0f;
         Rotação = MathUtil.Clamp(ângulo * 0.02f * MathF.Abs(Velocidade), -20f, 20f);
         var painel = DadosVessel.Painel;
