@@ -74,6 +74,7 @@ public sealed class Engine : IDisposable
         Log = new Log();
         App = new AppServices(options.DataDirectory ?? "");
         Prefs = options.Prefs ?? (options.DataDirectory != null ? new SqlitePreferenceStore(options.DataDirectory, Log) : new MemoryPreferenceStore());
+        if (Prefs is MemoryPreferenceStore memory) memory.Log ??= Log;
         Clock = options.Clock ?? new SystemClock();
         Random = new RandomSource(options.RandomSeed);
         CatchComponentErrors = options.CatchComponentErrors;
@@ -104,8 +105,12 @@ public sealed class Engine : IDisposable
     /// <summary>Exceptions caught from components, newest last.</summary>
     public List<Exception> ComponentErrors { get; } = new();
 
+    /// <summary>Every exception caught from components since the engine started (the list keeps only the first ones).</summary>
+    public int ComponentErrorCount { get; private set; }
+
     internal void ReportComponentError(Exception e)
     {
+        ComponentErrorCount++;
         if (ComponentErrors.Count < 100) ComponentErrors.Add(e);
     }
 
@@ -138,7 +143,7 @@ public sealed class Engine : IDisposable
             AudioSystem.Update(this, scene);
             scene.RunEndOfFrame();
         }
-        Prefs.Commit();
+        CommitPrefs();
         loaded = Scenes.ApplyPending();
         long t1 = Stopwatch.GetTimestamp();
         if (!loaded && Scenes.Active != null) Renderer.Render(Scenes.Active);
@@ -151,6 +156,23 @@ public sealed class Engine : IDisposable
         }
     }
 
+    string _lastCommitError;
+
+    /// <summary>A store that fails to write keeps its changes for the next frame; the game never stops for it.</summary>
+    void CommitPrefs()
+    {
+        try
+        {
+            Prefs.Commit();
+            _lastCommitError = null;
+        }
+        catch (Exception e)
+        {
+            if (e.Message != _lastCommitError) Log.Error("could not save the profile: " + e.Message);
+            _lastCommitError = e.Message;
+        }
+    }
+
     /// <summary>Runs frames of a fixed duration.</summary>
     public void RunFrames(int count, float dt = 1f / 60f)
     {
@@ -160,6 +182,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         Scenes.Active?.Unload();
+        (Prefs as MemoryPreferenceStore)?.RetryNow();
         try { Prefs.Commit(); } catch (Exception e) { Log.Error("could not save the profile: " + e.Message); }
         (Prefs as IDisposable)?.Dispose();
         if (!Options.OwnsBackend) return;
