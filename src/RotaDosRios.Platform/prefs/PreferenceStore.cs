@@ -142,7 +142,8 @@ public class MemoryPreferenceStore : IPreferenceStore
     /// </summary>
     public void Commit()
     {
-        if (!HasUnsavedChanges) return;
+        // While writes fail, a try now and then finds out when the disk takes them again, changes or not.
+        if (!HasUnsavedChanges && Problem == null) return;
         if (Problem != null && Stopwatch.GetTimestamp() < _nextTry) return;
         try
         {
@@ -158,6 +159,7 @@ public class MemoryPreferenceStore : IPreferenceStore
         }
         if (Problem != null) Log?.Info("the profile is saved again");
         Problem = null;
+        if (!HasUnsavedChanges) return;
         Dirty.Clear();
         ClearedSinceCommit = false;
         CommitCount++;

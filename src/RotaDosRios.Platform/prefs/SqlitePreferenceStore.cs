@@ -43,7 +43,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             Values.Clear();
             Recover(e);
         }
-        catch (Exception e) when (Problems.Classify(e) is { } kind)
+        catch (Exception e) when (Problems.Classify(e, Directory) is { } kind)
         {
             // Nothing is wrong with the file itself: read what it holds and keep the changes in memory.
             Close();
@@ -64,7 +64,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             _db = OpenWritable(Path);
             Load(_db);
         }
-        catch (Exception e) when (Problems.Classify(e) is { } kind)
+        catch (Exception e) when (Problems.Classify(e, Directory) is { } kind)
         {
             Close();
             Problem = new SaveProblem(kind, e.Message);
@@ -250,7 +250,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             if (_db == null) Reopen();
             Write();
         }
-        catch (Exception e) when (Problems.Classify(e) is { } kind)
+        catch (Exception e) when (Problems.Classify(e, Directory) is { } kind)
         {
             // The connection may be half-broken by the failure; the next try opens a new one.
             Close();
@@ -317,7 +317,23 @@ static class Problems
 {
     const int ENOSPC = 28, EDQUOT = 122, EROFS = 30, EACCES = 13, EPERM = 1;
 
-    /// <summary>The kind of a failure that leaves the file sound, or null for anything else.</summary>
+    /// <summary>
+    /// The kind of a failure that leaves the file sound, or null for anything else. SQLite reports a full disk
+    /// as an I/O error when the journal's shared memory cannot grow, so the folder's free space settles it.
+    /// </summary>
+    public static SaveProblemKind? Classify(Exception e, string directory)
+    {
+        var kind = Classify(e);
+        if (kind == SaveProblemKind.Unavailable && NoRoomLeft(directory)) return SaveProblemKind.DiskFull;
+        return kind;
+    }
+
+    static bool NoRoomLeft(string directory)
+    {
+        try { return new DriveInfo(System.IO.Path.GetFullPath(directory)).AvailableFreeSpace < 64 * 1024; }
+        catch (Exception ex) when (ex is IOException or ArgumentException or UnauthorizedAccessException) { return false; }
+    }
+
     public static SaveProblemKind? Classify(Exception e) => e switch
     {
         SqliteException s => (s.SqliteErrorCode & 0xFF) switch

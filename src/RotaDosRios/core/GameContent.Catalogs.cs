@@ -312,10 +312,10 @@ public sealed partial class GameContent
             Patente = root.Int("patente", 0, Emblems.Length - 1),
             Idioma = root.Enum<Lingua>("idioma"),
             Controles = root.Enum<TipoControles>("controles"),
-            Volume = root.Float("volume", 0f, 1f),
-            Renderização = root.Float("renderizacao", 1f, 100000f),
-            Sensibilidade = root.Float("sensibilidade", 0.01f, 100f),
-            Sombras = root.Int("sombras", 0, 3),
+            Volume = root.Float("volume", Ajustes.VolumeMin, Ajustes.VolumeMax),
+            Renderização = root.Float("renderizacao", Ajustes.RenderizaçãoMin, Ajustes.RenderizaçãoMax),
+            Sensibilidade = root.Float("sensibilidade", Ajustes.SensibilidadeMin, Ajustes.SensibilidadeMax),
+            Sombras = root.Int("sombras", 0, Ajustes.SombrasMax),
         };
         var bumba = root.String("bumba");
         p.Tema = bumba switch
@@ -366,6 +366,7 @@ public sealed partial class GameContent
         s.Renderização = p.Renderização;
         s.Sensibilidade = p.Sensibilidade;
         s.Sombras = p.Sombras;
+        s.PerfilInicial = p;
 
         SceneObject[] Copies(Embarcação c) => prototypes[c].Select(scene.CopyTemplate).ToArray();
         s.Lanchas = Copies(Embarcação.Lancha);
