@@ -30,11 +30,14 @@ public sealed class AvisoDoPerfil : Component
         public bool Recuperação;
     }
 
+    const float AlturaCurta = 44f;
+    float _altura;
     bool _mostraRecuperação, _tinhaProblema;
     float _salvo = -1f;
 
     protected override void Start()
     {
+        _altura = (Fundo?.Transform as RectTransform)?.SizeDelta.Y ?? 92f;
         var anunciado = Engine.GetService<Anunciado>();
         if (anunciado == null) Engine.SetService(anunciado = new Anunciado());
         if (Prefs.RecoveredFrom != null && !anunciado.Recuperação)
@@ -81,7 +84,17 @@ public sealed class AvisoDoPerfil : Component
         if (Caixa != null && Caixa.ActiveSelf != mostrar) Caixa.SetActive(mostrar);
         if (!mostrar) return;
         if (Texto != null) Texto.Value = string.Join("\n", linhas);
-        if (Fundo != null) Fundo.Color = cor;
+        if (Fundo != null)
+        {
+            Fundo.Color = cor;
+            // A short line gets a slim box, not a slab.
+            if (Fundo.Transform is RectTransform rt && Texto?.Transform is RectTransform rtTexto)
+            {
+                float altura = linhas.Count == 1 && linhas[0].Length < 40 ? AlturaCurta : _altura;
+                rt.SizeDelta = new Vector2(rt.SizeDelta.X, altura);
+                rtTexto.SizeDelta = new Vector2(rtTexto.SizeDelta.X, altura - 14f);
+            }
+        }
     }
 
     public static string Motivo(SaveProblemKind kind, bool pt) => kind switch
