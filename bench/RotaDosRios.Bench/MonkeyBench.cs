@@ -12,7 +12,7 @@ namespace RotaDosRios.Bench;
 /// </summary>
 static class MonkeyBench
 {
-    [Bench("monkey", "random clicks, drags, wheel and keys across every scene [--seed N] [--minutes M | --frames N] [--data-dir DIR] [--no-window]")]
+    [Bench("monkey", "random clicks, drags, wheel and keys across every scene; exit 1 on an exception, an error in the log or an implausible profile [--seed N] [--minutes M | --frames N] [--data-dir DIR] [--no-window]")]
     static int Run(string[] args)
     {
         int seed = int.TryParse(BenchArgs.Option(ref args, "--seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : Environment.TickCount & 0x7FFFFFFF;
@@ -102,7 +102,8 @@ static class MonkeyBench
         Console.WriteLine("monkey: profile");
         foreach (var l in perfil) Console.WriteLine("  " + l);
         Console.WriteLine(plausível.Count == 0 ? "monkey: the profile is plausible" : "monkey: the profile is NOT plausible: " + string.Join("; ", plausível));
-        return engine.ComponentErrorCount == 0 && loopErrors == 0 && plausível.Count == 0 ? 0 : 1;
+        // Errors the engine only logs (a widget that failed to draw) count as much as a thrown one.
+        return engine.ComponentErrorCount == 0 && loopErrors == 0 && erros.Count == 0 && plausível.Count == 0 ? 0 : 1;
     }
 
     /// <summary>The stored profile as lines, and what about it could not come from play.</summary>
