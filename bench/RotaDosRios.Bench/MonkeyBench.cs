@@ -58,6 +58,7 @@ static class MonkeyBench
         int quadros = 0, loopErrors = 0;
         var relógio = Stopwatch.StartNew();
         long próximaTroca = 0;
+        double próximoRelato = 300;
         engine.Scenes.LoadNow(GameHost.FirstScene);
         while (frames.HasValue ? quadros < frames.Value : relógio.Elapsed.TotalMinutes < minutes)
         {
@@ -80,8 +81,11 @@ static class MonkeyBench
             }
             quadros++;
             var agora = engine.ActiveScene?.Name;
-            if (quadros % 18000 == 0)
+            if (relógio.Elapsed.TotalSeconds >= próximoRelato)
+            {
+                próximoRelato += 300;
                 Console.WriteLine($"monkey: {quadros} frames, {relógio.Elapsed.TotalMinutes:0.0} min, {engine.ComponentErrorCount} component exceptions, in {agora}");
+            }
         }
         relógio.Stop();
         foreach (var c in engine.Scenes.Loaded)

@@ -140,13 +140,10 @@ public sealed class GameProcessTests : IDisposable
         using var first = Process.Start(Game(new[] { "--headless", "--data-dir", _dir, "--frames", "100000000" }));
         try
         {
+            // The profile file is made only once the lock is held; polling the lock itself could take it first.
             var until = DateTime.UtcNow.AddSeconds(60);
-            while (true)
+            while (!File.Exists(Path.Combine(_dir, "prefs.db")))
             {
-                Directory.CreateDirectory(_dir);
-                var outcome = DataDirectoryLock.TryAcquire(_dir, out var held);
-                held?.Dispose();
-                if (outcome == DataDirectoryLock.Outcome.InUse) break;
                 Assert.False(first.HasExited, "the first copy ended before it held the profile");
                 Assert.True(DateTime.UtcNow < until, "the first copy never held the profile");
                 Thread.Sleep(100);
