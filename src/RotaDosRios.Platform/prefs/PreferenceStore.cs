@@ -25,7 +25,7 @@ public enum SaveProblemKind
 {
     /// <summary>No room left on the disk.</summary>
     DiskFull,
-    /// <summary>The file or its folder may not be written (read-only, permissions).</summary>
+    /// <summary>The file or its folder may not be written (read-only, permissions, a folder that cannot be made).</summary>
     ReadOnly,
     /// <summary>The disk or the file could not be reached or written for another reason.</summary>
     Unavailable,

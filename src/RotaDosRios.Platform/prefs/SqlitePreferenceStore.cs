@@ -315,7 +315,7 @@ static class SqliteCodes
 
 static class Problems
 {
-    const int ENOSPC = 28, EDQUOT = 122, EROFS = 30, EACCES = 13, EPERM = 1;
+    const int ENOSPC = 28, EDQUOT = 122, EROFS = 30, EACCES = 13, EPERM = 1, ENOENT = 2, EEXIST = 17, ENOTDIR = 20, EISDIR = 21;
 
     /// <summary>
     /// The kind of a failure that leaves the file sound, or null for anything else. SQLite reports a full disk
@@ -343,11 +343,12 @@ static class Problems
             SqliteCodes.IoErr or SqliteCodes.Busy or SqliteCodes.Locked => SaveProblemKind.Unavailable,
             _ => null,
         },
-        UnauthorizedAccessException => SaveProblemKind.ReadOnly,
+        UnauthorizedAccessException or DirectoryNotFoundException => SaveProblemKind.ReadOnly,
         IOException io => (io.HResult & 0xFFFF) switch
         {
             ENOSPC or EDQUOT => SaveProblemKind.DiskFull,
-            EROFS or EACCES or EPERM => SaveProblemKind.ReadOnly,
+            // A folder that cannot be made (a file in its place, a parent that is not there) cannot be written either.
+            EROFS or EACCES or EPERM or ENOENT or EEXIST or ENOTDIR or EISDIR => SaveProblemKind.ReadOnly,
             _ => SaveProblemKind.Unavailable,
         },
         _ => null,

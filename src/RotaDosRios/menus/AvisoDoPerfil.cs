@@ -100,7 +100,7 @@ public sealed class AvisoDoPerfil : Component
     public static string Motivo(SaveProblemKind kind, bool pt) => kind switch
     {
         SaveProblemKind.DiskFull => pt ? "o disco está cheio" : "the disk is full",
-        SaveProblemKind.ReadOnly => pt ? "a pasta do perfil não aceita gravação" : "the profile folder is read-only",
+        SaveProblemKind.ReadOnly => pt ? "a pasta do perfil não aceita gravação" : "the profile folder cannot be written",
         _ => pt ? "o disco não respondeu" : "the disk did not respond",
     };
 

@@ -20,7 +20,7 @@ public sealed class AvisoEPremioTests : IDisposable
     [Theory]
     [InlineData(Lingua.Ingles, SaveProblemKind.DiskFull, "Progress cannot be saved: the disk is full.", "Progress saved again.")]
     [InlineData(Lingua.Portugues, SaveProblemKind.DiskFull, "Não foi possível salvar o progresso: o disco está cheio.", "Progresso salvo de novo.")]
-    [InlineData(Lingua.Ingles, SaveProblemKind.ReadOnly, "Progress cannot be saved: the profile folder is read-only.", "Progress saved again.")]
+    [InlineData(Lingua.Ingles, SaveProblemKind.ReadOnly, "Progress cannot be saved: the profile folder cannot be written.", "Progress saved again.")]
     [InlineData(Lingua.Portugues, SaveProblemKind.ReadOnly, "Não foi possível salvar o progresso: a pasta do perfil não aceita gravação.", "Progresso salvo de novo.")]
     public void The_menu_says_in_the_players_language_that_progress_cannot_be_saved_and_when_it_is_saved_again(
         Lingua lingua, SaveProblemKind kind, string problema, string salvo)

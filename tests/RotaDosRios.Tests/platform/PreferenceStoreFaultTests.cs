@@ -174,4 +174,25 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         Assert.Equal(DataDirectoryLock.Outcome.Held, DataDirectoryLock.TryAcquire(_dir, out var third));
         third.Dispose();
     }
+
+    public static TheoryData<Exception, SaveProblemKind?> Failures => new()
+    {
+        { new SqliteException("database or disk is full", 13), SaveProblemKind.DiskFull },
+        { new SqliteException("attempt to write a readonly database", 8), SaveProblemKind.ReadOnly },
+        { new SqliteException("unable to open database file", 14), SaveProblemKind.ReadOnly },
+        { new SqliteException("disk I/O error", 10 | (4 << 8)), SaveProblemKind.Unavailable },
+        { new SqliteException("database is locked", 5), SaveProblemKind.Unavailable },
+        { new SqliteException("file is not a database", 26), null },       // damage: moved aside, not retried
+        { new SqliteException("database disk image is malformed", 11), null },
+        { new UnauthorizedAccessException("denied"), SaveProblemKind.ReadOnly },
+        { new IOException("No space left on device", 28), SaveProblemKind.DiskFull },
+        { new IOException("Read-only file system", 30), SaveProblemKind.ReadOnly },
+        { new IOException("The file already exists", 17), SaveProblemKind.ReadOnly },  // a file where the folder should be
+        { new InvalidOperationException("a bug"), null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Failures))]
+    public void Failures_that_leave_the_file_sound_are_told_apart_from_damage(Exception failure, SaveProblemKind? kind) =>
+        Assert.Equal(kind, Problems.Classify(failure));
 }
