@@ -123,7 +123,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             }
             catch (Exception e) when (e is SqliteException or InvalidDataException)
             {
-                Log?.Warn($"the profile {Path} could not be read this way ({e.Message})");
+                Log?.Info($"the profile {Path} could not be read this way ({e.Message}); trying another");
             }
         }
         // Unreadable and unwritable: a fresh profile in memory; the file stays as it is.
