@@ -18,8 +18,9 @@ public static class RaylibBackend
 
     [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
     [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libGL.so.1")] static extern bool glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
 
-    /// <summary>On Linux raylib's windows are X11 ones (XWayland on a Wayland desktop): the display must open.</summary>
+    /// <summary>On Linux raylib's windows are X11 ones (XWayland on a Wayland desktop): the display must open and offer OpenGL.</summary>
     static bool DisplayAvailable()
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
@@ -28,8 +29,8 @@ public static class RaylibBackend
         {
             var d = XOpenDisplay(IntPtr.Zero);
             if (d == IntPtr.Zero) return false;
-            XCloseDisplay(d);
-            return true;
+            try { return glXQueryExtension(d, out _, out _); }
+            finally { XCloseDisplay(d); }
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }

@@ -27,7 +27,7 @@ public sealed class GameProcessTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    static ProcessStartInfo Game(string[] args)
+    internal static ProcessStartInfo Game(string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RotaDosRios.dll"));
@@ -35,9 +35,9 @@ public sealed class GameProcessTests : IDisposable
         return psi;
     }
 
-    static (int code, string output) RunGame(params string[] args) => RunGame(Game(args));
+    internal static (int code, string output) RunGame(params string[] args) => RunGame(Game(args));
 
-    static (int code, string output) RunGame(ProcessStartInfo psi)
+    internal static (int code, string output) RunGame(ProcessStartInfo psi)
     {
         using var p = Process.Start(psi);
         var stdout = p.StandardOutput.ReadToEndAsync();
@@ -126,14 +126,6 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal($"RotaDosRios: option {option} needs a value, not the option \"{value}\"", output.Trim());
     }
 
-    [WindowFact]
-    public void A_screenshot_that_cannot_be_written_exits_with_1()
-    {
-        var (code, output) = RunGame("--data-dir", _dir, "--frames", "2", "--screenshot", "/proc/rota/shot.png");
-        Assert.True(code == 1, $"exit {code}: {output}");
-        Assert.Contains("could not save the screenshot", output);
-    }
-
     [Fact]
     public void A_second_copy_on_the_same_profile_is_told_and_exits_with_1_and_a_killed_copy_leaves_no_lock()
     {
@@ -162,4 +154,27 @@ public sealed class GameProcessTests : IDisposable
         Assert.Equal(DataDirectoryLock.Outcome.Held, DataDirectoryLock.TryAcquire(_dir, out var after));
         after.Dispose();
     }
+}
+
+/// <summary>
+/// The game's own window, opened by a second process: kept out of the way of the tests' shared window, since two GL
+/// windows coming up at the same moment on one virtual screen can fail to get a context.
+/// </summary>
+[Collection("RealWindow")]
+public sealed class GameWindowProcessTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "rota-process-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_exits_with_1()
+    {
+        var (code, output) = GameProcessTests.RunGame("--data-dir", _dir, "--frames", "2", "--screenshot", "/proc/rota/shot.png");
+        Assert.True(code == 1 && output.Contains("could not save the screenshot"), $"exit {code}: {output}");
+    }
+
 }
