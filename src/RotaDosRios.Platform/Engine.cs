@@ -83,6 +83,7 @@ public sealed class Engine : IDisposable
         Log = new Log();
         App = new AppServices(options.DataDirectory ?? "", options.Application ?? Assembly.GetEntryAssembly() ?? typeof(Engine).Assembly);
         Prefs = options.Prefs ?? (options.DataDirectory != null ? new SqlitePreferenceStore(options.DataDirectory, Log) : new MemoryPreferenceStore());
+        if (Prefs is MemoryPreferenceStore memory) memory.Log ??= Log;
         Clock = options.Clock ?? new SystemClock();
         Random = new RandomSource(options.RandomSeed);
         CatchComponentErrors = options.CatchComponentErrors;
@@ -117,8 +118,12 @@ public sealed class Engine : IDisposable
     /// <summary>Exceptions caught from components, newest last.</summary>
     public List<Exception> ComponentErrors { get; } = new();
 
+    /// <summary>Every exception caught from components since the engine started (the list keeps only the first ones).</summary>
+    public int ComponentErrorCount { get; private set; }
+
     internal void ReportComponentError(Exception e)
     {
+        ComponentErrorCount++;
         if (ComponentErrors.Count < 100) ComponentErrors.Add(e);
     }
 
@@ -153,7 +158,7 @@ public sealed class Engine : IDisposable
             AudioSystem.Update(this, scene);
             scene.RunEndOfFrame();
         }
-        Prefs.Commit();
+        CommitPrefs();
         bool loaded = Scenes.ApplyPending();
         long t1 = Stopwatch.GetTimestamp();
         if (!loaded && Scenes.Active != null) Renderer.Render(Scenes.Active);
@@ -163,6 +168,23 @@ public sealed class Engine : IDisposable
             Stats.LogicMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             Stats.RenderMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
             Stats.FrameMs.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
+        }
+    }
+
+    string _lastCommitError;
+
+    /// <summary>A store that fails to write keeps its changes for the next frame; the game never stops for it.</summary>
+    void CommitPrefs()
+    {
+        try
+        {
+            Prefs.Commit();
+            _lastCommitError = null;
+        }
+        catch (Exception e)
+        {
+            if (e.Message != _lastCommitError) Log.Error("could not save the profile: " + e.Message);
+            _lastCommitError = e.Message;
         }
     }
 
@@ -176,6 +198,7 @@ public sealed class Engine : IDisposable
     {
         Scenes.Active?.Unload();
         Rooms.Dispose();
+        (Prefs as MemoryPreferenceStore)?.RetryNow();
         try { Prefs.Commit(); } catch (Exception e) { Log.Error("could not save the profile: " + e.Message); }
         (Prefs as IDisposable)?.Dispose();
         if (!Options.OwnsBackend) return;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -9,9 +10,36 @@ public static class RaylibBackend
 {
     public static (IWindow window, IRenderer renderer, IAudioBackend audio) Create(int width, int height, string title, int fpsCap)
     {
+        // Raylib goes on after its window system fails and then crashes in the GL calls: find out first.
+        if (!DisplayAvailable()) throw new NoDisplayException();
         var window = new RaylibWindow(width, height, title, fpsCap);
         return (window, new RaylibRenderer(window), new RaylibAudioBackend());
     }
+
+    [DllImport("libX11.so.6")] static extern IntPtr XOpenDisplay(IntPtr name);
+    [DllImport("libX11.so.6")] static extern int XCloseDisplay(IntPtr display);
+    [DllImport("libGL.so.1")] static extern bool glXQueryExtension(IntPtr display, out int errorBase, out int eventBase);
+
+    /// <summary>On Linux raylib's windows are X11 ones (XWayland on a Wayland desktop): the display must open and offer OpenGL.</summary>
+    static bool DisplayAvailable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return false;
+        try
+        {
+            var d = XOpenDisplay(IntPtr.Zero);
+            if (d == IntPtr.Zero) return false;
+            try { return glXQueryExtension(d, out _, out _); }
+            finally { XCloseDisplay(d); }
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+}
+
+/// <summary>There is no display to open a window on, or it cannot be opened.</summary>
+public sealed class NoDisplayException : InvalidOperationException
+{
+    public NoDisplayException() : base("no display: run with a desktop session, or use --headless") { }
 }
 
 sealed class RaylibWindow : IWindow
@@ -24,7 +52,7 @@ sealed class RaylibWindow : IWindow
         if (fpsCap > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(width, height, title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("raylib could not create a window");
+        if (!Raylib.IsWindowReady()) throw new NoDisplayException();
         GraphicsRenderer = QueryRenderer();
         SoftwareRasterizer = IsSoftware(GraphicsRenderer);
         // 4x MSAA is nearly free on a graphics card and halves a software rasteriser's frame rate, and it can

@@ -44,7 +44,9 @@ public sealed class Iniciando : Component
     {
         Escrever(Texto.Credito, LinhaDeCrédito(LinguaGuardada(), App.CompanyName, App.Version));
 
-        if (Prefs.HasKey("Idioma") && Prefs.HasKey("Empresa") && Prefs.GetString("Empresa") != "" && Prefs.HasKey("Bumba"))
+        // A key stored with another kind counts as missing here as in the menu's load, or the player would
+        // bounce between the two scenes.
+        if (Prefs.TryText("Idioma", out _) && Prefs.TryText("Empresa", out var empresa) && empresa != "" && Prefs.TryText("Bumba", out _))
         {
             EscreverCarregando();
             return;
@@ -132,30 +134,50 @@ public sealed class Iniciando : Component
             AvisoNomes.SetActive(false);
     }
 
-    /// <summary>Turns engines and reversers owned under the old scheme into coins, whatever the catalogs hold.</summary>
+    /// <summary>
+    /// Turns engines and reversers owned under the old scheme into coins, whatever the catalogs hold. Machinery
+    /// fitted to an owned vessel is in use, not old: selling it would leave the vessel sailing on an engine
+    /// the player no longer owns.
+    /// </summary>
     void OrganizarMotores()
     {
-        long moedas = Prefs.HasKey("Moedas") ? Prefs.GetInt("Moedas") : 0;
+        var (motoresMontados, reversoresMontados) = MáquinasMontadas(Prefs);
+        bool temMoedas = Prefs.TryInt("Moedas", out var guardadas);
+        int moedas = temMoedas ? Math.Max(0, guardadas) : 0;
         for (int n = 1; n <= UltimoMotor; n++)
         {
             string chave = "Motor" + n;
-            if (Prefs.HasKey(chave) && Prefs.GetInt(chave) == 1)
+            if (!motoresMontados.Contains(n) && Prefs.TryInt(chave, out var v) && v == 1)
             {
                 Prefs.SetInt(chave, 0);
-                moedas += 15000 + 3000 * (n - 1);
+                moedas = Ajustes.Somar(moedas, 15000 + 3000 * (n - 1));
             }
         }
         for (int n = 1; n <= UltimoReversor; n++)
         {
             string chave = "Reversor" + n;
-            if (Prefs.HasKey(chave) && Prefs.GetInt(chave) == 1)
+            if (!reversoresMontados.Contains(n) && Prefs.TryInt(chave, out var v) && v == 1)
             {
                 Prefs.SetInt(chave, 0);
-                moedas += 5000 + 2000 * (n - 1);
+                moedas = Ajustes.Somar(moedas, 5000 + 2000 * (n - 1));
             }
         }
-        // A rich profile saturates instead of wrapping round to a debt.
-        if (Prefs.HasKey("Moedas")) Prefs.SetInt("Moedas", (int)Math.Min(moedas, int.MaxValue));
+        if (temMoedas) Prefs.SetInt("Moedas", moedas);
+    }
+
+    /// <summary>Positions of the engines and reversers fitted to the stored vessels that are owned ("Emb" = 1).</summary>
+    static (HashSet<int> motores, HashSet<int> reversores) MáquinasMontadas(IPreferenceStore p)
+    {
+        var motores = new HashSet<int>();
+        var reversores = new HashSet<int>();
+        foreach (var (chave, valor) in p.Snapshot())
+        {
+            if (!chave.StartsWith(Chaves.PrefixoEmb, StringComparison.Ordinal) || valor.Kind != PrefKind.Int || valor.Int != 1) continue;
+            string vessel = chave[Chaves.PrefixoEmb.Length..];
+            if (p.TryInt(Chaves.PrefixoMot + vessel, out var m) && m >= 1) motores.Add(m);
+            if (p.TryInt(Chaves.PrefixoRev + vessel, out var r) && r >= 1) reversores.Add(r);
+        }
+        return (motores, reversores);
     }
 
     /// <summary>A reset keeps the name, language and team: the form offers them again.</summary>
@@ -189,9 +211,12 @@ public sealed class Iniciando : Component
         EscreverCarregando();
     }
 
+    /// <summary>The screen's language: the form's choice while it is open, else the stored one.</summary>
+    public bool FalaPortuguês => FormulárioAberto ? Idioma == null || Idioma.Value == 0 : LinguaGuardada() == Lingua.Portugues;
+
     void EscreverCarregando()
     {
-        bool pt = FormulárioAberto ? Idioma == null || Idioma.Value == 0 : LinguaGuardada() == Lingua.Portugues;
+        bool pt = FalaPortuguês;
         int pct = BarraLoad == null ? 0 : (int)MathF.Min(100f, BarraLoad.Value);
         string texto;
         if (pct >= 100 && FormulárioAberto) texto = pt ? "Pronto! Complete seu cadastro para zarpar." : "Ready! Complete your registration to set sail.";

@@ -424,7 +424,11 @@ public sealed class MenuJogo : Component
     /// <summary>Experience needed for rank k (k ≥ 1): k³ × 500, in single precision.</summary>
     public static int Limiar(int k) => (int)((float)k * k * k * 500f);
 
-    /// <summary>Works out the emblem the experience reaches; a rank above the stored one is announced with its prize.</summary>
+    /// <summary>
+    /// Works out the emblem the experience reaches; a rank above the stored one is announced with its prize. The
+    /// raised rank is saved at once, so the prize is remembered until it is collected: a visit that ends before
+    /// the button is pressed offers it again next time.
+    /// </summary>
     void AnalisarEmblemas()
     {
         int n = sistema.Escudos.Length;
@@ -435,9 +439,18 @@ public sealed class MenuJogo : Component
                 PremioValor = 5000 * k;
                 GemasValor = 5 * k;
             }
+        int pendente = Prefs.TryInt(Chaves.PremioPendente, out var guardado) && guardado >= 1 && guardado < n ? guardado : 0;
         if (sistema.Patente < EmblemaAtual)
         {
             sistema.Patente = EmblemaAtual;
+            // A jump over several ranks pays the rank reached only, and replaces a prize still waiting.
+            pendente = EmblemaAtual;
+            Prefs.SetInt(Chaves.PremioPendente, pendente);
+        }
+        if (pendente >= 1)
+        {
+            PremioValor = 5000 * pendente;
+            GemasValor = 5 * pendente;
             Escrever(23, "+$ " + Inteiro(PremioValor));
             Escrever(42, "+G " + Inteiro(GemasValor));
             AbrirJanelaJogo(JanelaMensagem);
@@ -455,12 +468,14 @@ public sealed class MenuJogo : Component
     Texture Emblema(int k) => k >= 0 && k < sistema.Escudos.Length ? sistema.Escudos[k] : null;
     string NomeDoEmblema() => Emblema(EmblemaAtual)?.Name ?? "";
 
-    /// <summary>The rank-up notice's prize button: pays the prize and returns to the main window.</summary>
+    /// <summary>The rank-up notice's prize button: pays the waiting prize once and returns to the main window.</summary>
     public void ConcluirRecepçãoPremio()
     {
         AbrirJanelaJogo(JanelaPrincipal);
-        sistema.Moedas += PremioValor;
-        sistema.Gemas += EmblemaAtual * 5;
+        if (!Prefs.TryInt(Chaves.PremioPendente, out var pendente) || pendente < 1) return;
+        sistema.Moedas = Ajustes.Somar(sistema.Moedas, PremioValor);
+        sistema.Gemas = Ajustes.Somar(sistema.Gemas, GemasValor);
+        Prefs.DeleteKey(Chaves.PremioPendente);
         // Saved at once: closing the window right after collecting must not lose a prize the rank will never pay again.
         sistema.SalvarProgresso();
         EscreverPerfil();

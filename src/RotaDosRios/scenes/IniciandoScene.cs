@@ -83,6 +83,9 @@ static class IniciandoScene
         barra.FillColor = Dourado;
         Shield(barraObj);
         ini.BarraLoad = barra;
+        // The profile's status line, in the corner above the form; it speaks the form's language while the form is open.
+        AvisoDoPerfil.Build(canvas, new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(380f, 92f), () => ini.FalaPortuguês,
+            pivot: new Vector2(1f, 1f));
         T[Iniciando.Texto.Credito] = Label(canvas, "Credito", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(900f, 24f), "", 15f,
             TextAnchor.MiddleCenter, color: TextoSuave, outline: true);
     }

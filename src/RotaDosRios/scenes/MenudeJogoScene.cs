@@ -219,6 +219,10 @@ static class MenudeJogoScene
         receber.OnClick.Add(menu, static m => m.ConcluirRecepçãoPremio());
 
         // Customization (0), settings (2) and the gem exchange (4) join with their own windows.
+        // The profile's status line, between the vessel's data and the play buttons, over every window.
+        AvisoDoPerfil.Build(canvas, new Vector2(0.5f, 0f), new Vector2(45f, 24f), new Vector2(460f, 92f),
+            () => menu.sistema.Idioma != Lingua.Ingles, pivot: new Vector2(0.5f, 0f));
+
         menu.Janelas = new SceneObject[7];
         menu.Janelas[MenuJogo.JanelaPrincipal] = principal;
         menu.Janelas[MenuJogo.JanelaPerfil] = perfilJanela;

@@ -327,15 +327,15 @@ public sealed class Player : Component
                 int lugares = DadosVessel.Passageiros;
                 if (Passageiros == lugares)
                 {
-                    reg.Experiencia += 3 * lugares;
-                    reg.Gemas += 1;
+                    reg.Experiencia = Ajustes.Somar(reg.Experiencia, 3 * lugares);
+                    reg.Gemas = Ajustes.Somar(reg.Gemas, 1);
                 }
                 int ganho = ValorPassagem * (Passageiros + Mercadorias);
                 tela.Rendimento += ganho;
                 tela.FinalizarTexto();
                 tela.TelaFinal.SetActive(true);
-                reg.Moedas += ganho;
-                reg.Experiencia += 2 * Passageiros + 5 * Mercadorias;
+                reg.Moedas = Ajustes.Somar(reg.Moedas, ganho);
+                reg.Experiencia = Ajustes.Somar(reg.Experiencia, 2 * Passageiros + 5 * Mercadorias);
                 Passageiros = 0;
                 Mercadorias = 0;
                 PotenciaAtl = 0;
@@ -347,7 +347,7 @@ public sealed class Player : Component
         {
             Destroy(obj);
             Passageiros += 1;
-            reg.Experiencia += 1;
+            reg.Experiencia = Ajustes.Somar(reg.Experiencia, 1);
             // A template with fewer figures than seats still boards the passenger, unseen.
             var lugares = DadosVessel.Passageiro;
             if (lugares != null && Passageiros <= lugares.ChildCount)
@@ -363,7 +363,7 @@ public sealed class Player : Component
         {
             Destroy(obj);
             Mercadorias += 1;
-            reg.Experiencia += 1;
+            reg.Experiencia = Ajustes.Somar(reg.Experiencia, 1);
             var porão = DadosVessel.Carga;
             if (porão != null && porão.ChildCount >= Mercadorias) porão.GetChild(Mercadorias - 1).GameObject.SetActive(true);
         }

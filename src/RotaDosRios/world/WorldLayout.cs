@@ -116,6 +116,7 @@ public sealed partial class GameContent
     partial void LoadWorld(string directory)
     {
         World = WorldReader.Read(Path.Combine(directory, WorldFile));
+        WorldChecks.Check(World, this, Rotas.Tabela, "Rotas.cs", "Rotas.Tabela");
         // The world's meshes take a moment; they are made while the menus are up, so the trip opens without a stall.
         var world = World;
         _ = Task.Run(() => world.Geometry.Models);
@@ -133,16 +134,16 @@ public static class WorldReader
     {
         root.OnlyFields("rivers", "ports", "villages", "lines", "hills");
         var w = new WorldLayout();
-        foreach (var r in root.Array("rivers", 1)) w.Rivers.Add(River(r));
-        foreach (var p in root.Array("ports", 2)) w.Ports.Add(Site(p, port: true));
+        foreach (var r in root.Array("rivers", 1, 64)) w.Rivers.Add(River(r));
+        foreach (var p in root.Array("ports", 2, 12)) w.Ports.Add(Site(p, port: true));
         if (root.Has("villages"))
-            foreach (var v in root.Array("villages")) w.Villages.Add(Site(v, port: false));
+            foreach (var v in root.Array("villages", 0, 64)) w.Villages.Add(Site(v, port: false));
         var names = new HashSet<string>();
         foreach (var s in w.AllSites)
             if (!names.Add(s.Name)) throw root.Error($"two places are named \"{s.Name}\"");
-        foreach (var l in root.Array("lines")) w.Lines.Add(Line(l, w));
+        foreach (var l in root.Array("lines", 0, 64)) w.Lines.Add(Line(l, w));
         if (root.Has("hills"))
-            foreach (var h in root.Array("hills"))
+            foreach (var h in root.Array("hills", 0, 256))
             {
                 h.OnlyFields("at", "radius", "height");
                 w.Hills.Add(new HillSpec { Center = Vec2(h, "at"), Radius = h.Float("radius", 1f, 2000f), Height = h.Float("height", 0f, 200f) });
@@ -163,7 +164,7 @@ public static class WorldReader
     {
         n.OnlyFields("name", "water", "points");
         var r = new RiverChannel { Name = n.String("name"), Water = n.Has("water") ? n.Enum<WaterKind>("water") : WaterKind.Barrenta };
-        foreach (var p in n.Array("points", 2))
+        foreach (var p in n.Array("points", 2, 2000))
         {
             p.OnlyFields("x", "z", "w");
             var point = new Vector2(p.Float("x", -20000f, 20000f), p.Float("z", -20000f, 20000f));
@@ -196,11 +197,11 @@ public static class WorldReader
         var l = new LineSpec { Number = n.Int("number", 0, 999), Name = n.String("name") };
         l.CodePass.AddRange(n.Ints("codePass"));
         l.CodeCarg.AddRange(n.Ints("codeCarg"));
-        foreach (var s in n.Array("passengers")) l.Passengers.Add(Stop(s, w));
-        foreach (var s in n.Array("cargo")) l.Cargo.Add(Stop(s, w));
+        foreach (var s in n.Array("passengers", 0, 64)) l.Passengers.Add(Stop(s, w));
+        foreach (var s in n.Array("cargo", 0, 64)) l.Cargo.Add(Stop(s, w));
         if (l.Passengers.Count > 0 && l.CodePass.Count == 0) throw n.Error("codePass: must not be empty while the line has passengers");
         if (l.Cargo.Count > 0 && l.CodeCarg.Count == 0) throw n.Error("codeCarg: must not be empty while the line has cargo");
-        foreach (var v in n.Array("vessels")) l.Vessels.Add(Vessel(v, w));
+        foreach (var v in n.Array("vessels", 0, 32)) l.Vessels.Add(Vessel(v, w));
         return l;
     }
 
