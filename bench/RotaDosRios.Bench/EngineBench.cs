@@ -20,7 +20,7 @@ static class EngineBench
     const int Colliders = 5000, Triggers = 300, Bodies = 40, Renderers = 2000;
 
     [Bench("engine", "logic step with 5,000 colliders; our fps vs bare Raylib-cs for 2,000 renderers, day and night (args: [frames] [--no-window])")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 600;
         bool window = !args.Contains("--no-window");

@@ -94,7 +94,7 @@ static class RoomsBench
     }
 
     [Bench("rooms", "room server process, 100 rooms of 4 sailing clients: relayed messages/s, CPU per message, memory per room, buffer over 30 simulated minutes")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         int rooms = BenchArgs.Option(ref args, "--rooms") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 100;
         double seconds = BenchArgs.Option(ref args, "--seconds") is { } s ? double.Parse(s, CultureInfo.InvariantCulture) : 20;

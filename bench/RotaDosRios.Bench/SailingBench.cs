@@ -1,4 +1,3 @@
-using System.Numerics;
 using RotaDosRios.Platform;
 
 namespace RotaDosRios.Bench;
@@ -7,7 +6,7 @@ namespace RotaDosRios.Bench;
 static class SailingBench
 {
     [Bench("sailing", "frames per second of a vessel sailing out of port with the trip display at 1280x720 [frames] [class] [scheme] [quality 0-4] [route 0-5] [--shot FILE.png]")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         string foto = BenchArgs.Option(ref args, "--shot");
         int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;

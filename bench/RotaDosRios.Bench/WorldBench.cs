@@ -24,7 +24,7 @@ static class WorldBench
     static readonly float Heading = Rotas.Tabela[0].Rumo;
 
     [Bench("world", "logic of a frame of the whole world and the play scene's frame rate (args: [frames] [--no-window] [--quality 0-4] [--shots PREFIX])")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         string fotos = BenchArgs.Option(ref args, "--shots");
         int qualidade = int.TryParse(BenchArgs.Option(ref args, "--quality"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var q) ? q : 0;

@@ -22,7 +22,6 @@ public sealed class Input
     readonly bool[] _buttonsPrevious = new bool[3];
     readonly bool[] _buttonChanged = new bool[3];
     readonly List<InputTransition> _pending = new();
-    readonly StringBuilder _typed = new();
     Vector2 _pointer;
     Vector2 _pointerPrevious;
     bool _firstFrame = true;

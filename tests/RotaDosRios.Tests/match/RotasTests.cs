@@ -1,6 +1,3 @@
-using System.Numerics;
-using RotaDosRios.Platform;
-
 namespace RotaDosRios.Tests.Match;
 
 public class RotasTests

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RotaDosRios.Platform;
 using Xunit.Abstractions;
 
 namespace RotaDosRios.Tests.Match;
