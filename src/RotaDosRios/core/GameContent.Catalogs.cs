@@ -337,12 +337,7 @@ public sealed partial class GameContent
             Sombras = root.Int("sombras", 0, Ajustes.SombrasMax),
         };
         var bumba = root.String("bumba");
-        p.Tema = bumba switch
-        {
-            Chaves.Garantido => new Color(1f, 0f, 0f, 1f),
-            Chaves.Caprichoso => new Color(0f, 0f, 1f, 1f),
-            _ => throw root.FieldError("bumba", $"\"{bumba}\" is not one of {Chaves.Garantido}, {Chaves.Caprichoso}"),
-        };
+        p.Tema = Torcidas.Cor(bumba) ?? throw root.FieldError("bumba", $"\"{bumba}\" is not one of {string.Join(", ", Torcidas.Opções)}");
 
         var kit = root.Object("embarcacao");
         kit.OnlyFields("classe", "posicao", "nomeclatura", "porto", "cores", "motor", "reversor");
