@@ -328,8 +328,8 @@ public static class WorldScene
         o.Tag = "Inimigo";
         o.Transform.Position = new Vector3(inicio.X, 0f, inicio.Y);
         o.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(rumo.X, rumo.Y) * MathUtil.Rad2Deg, 0f);
+        // Solid, so the player's hull cannot sail through it; quay loads and the terminal are triggers and still report.
         var caixa = o.AddComponent<BoxCollider>();
-        caixa.IsTrigger = true;
         var corpo = o.AddComponent<Rigidbody>();
         corpo.IsKinematic = true;
         corpo.UseGravity = false;
