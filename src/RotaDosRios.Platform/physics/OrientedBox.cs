@@ -60,12 +60,14 @@ internal struct OrientedBox
     }
 
     /// <summary>
-    /// The shortest push of <paramref name="a"/> in the horizontal plane that separates it from
-    /// <paramref name="b"/>: a unit direction (x, z) and a distance. The axes tried are the two boxes' face
-    /// normals laid flat, which is exact for upright boxes (hulls, docks, walls). False when no axis has a
-    /// horizontal part.
+    /// A push of <paramref name="a"/> in the horizontal plane that separates it from <paramref name="b"/>: a unit
+    /// direction (x, z) and a distance. The axes tried are the two boxes' face normals laid flat, which is exact
+    /// for upright boxes (hulls, docks, walls). The shortest push wins, except that a push of at most
+    /// <paramref name="slip"/> across <paramref name="motion"/> is taken before one against it: a hull that
+    /// clips a corner by a little is put beside it, as if the corner were rounded, instead of being stopped.
+    /// False when no axis has a horizontal part.
     /// </summary>
-    public static bool HorizontalSeparation(in OrientedBox a, in OrientedBox b, out Vector2 normal, out float depth)
+    public static bool HorizontalSeparation(in OrientedBox a, in OrientedBox b, Vector2 motion, float slip, out Vector2 normal, out float depth)
     {
         normal = Vector2.Zero;
         depth = float.MaxValue;
@@ -73,7 +75,9 @@ internal struct OrientedBox
         Span<Vector3> axes = stackalloc Vector3[6];
         axes[0] = a.U0; axes[1] = a.U1; axes[2] = a.U2;
         axes[3] = b.U0; axes[4] = b.U1; axes[5] = b.U2;
-        bool any = false;
+        Span<Vector2> ns = stackalloc Vector2[6];
+        Span<float> overlaps = stackalloc float[6];
+        int count = 0, best = -1;
         for (int i = 0; i < 6; i++)
         {
             var flat = new Vector3(axes[i].X, 0f, axes[i].Z);
@@ -82,17 +86,28 @@ internal struct OrientedBox
             if (l < 1e-6f || l < 0.5f * axes[i].Length()) continue;
             var n = flat / l;
             float dist = Vector3.Dot(d, n);
-            float overlap = a.Radius(n) + b.Radius(n) - MathF.Abs(dist);
-            if (overlap < depth)
+            float overlap = MathF.Max(0f, a.Radius(n) + b.Radius(n) - MathF.Abs(dist));
+            // Away from b.
+            ns[count] = dist > 0f ? new Vector2(-n.X, -n.Z) : new Vector2(n.X, n.Z);
+            overlaps[count] = overlap;
+            if (best < 0 || overlap < overlaps[best]) best = count;
+            count++;
+        }
+        if (best < 0) { depth = 0f; return false; }
+        float ml = motion.Length();
+        if (ml > 1e-6f && slip > 0f)
+        {
+            var m = motion / ml;
+            float against = MathF.Abs(Vector2.Dot(ns[best], m));
+            for (int i = 0; i < count; i++)
             {
-                depth = overlap;
-                // Away from b.
-                normal = dist > 0f ? new Vector2(-n.X, -n.Z) : new Vector2(n.X, n.Z);
-                any = true;
+                if (overlaps[i] > slip) continue;
+                float across = MathF.Abs(Vector2.Dot(ns[i], m));
+                if (across < against - 0.2f) { best = i; against = across; }
             }
         }
-        if (!any) { depth = 0f; return false; }
-        depth = MathF.Max(0f, depth);
+        normal = ns[best];
+        depth = overlaps[best];
         return true;
     }
 

@@ -252,6 +252,8 @@ public sealed class PhysicsWorld
 
     /// <summary>Gap left between a pushed-out body and what it touched, in scene units.</summary>
     const float Skin = 0.01f;
+    /// <summary>How far a body that clips a corner is put aside rather than stopped, in scene units.</summary>
+    const float CornerSlip = 0.6f;
     const int PushIterations = 8;
 
     /// <summary>
@@ -261,10 +263,12 @@ public sealed class PhysicsWorld
     bool PushOut(Rigidbody b, float reach)
     {
         var tr = b.Transform;
-        float pushed = 0f, limit = reach + 0.05f;
+        float pushed = 0f, limit = reach + 0.05f + CornerSlip;
+        var moved = tr.Position - b.LastFreePosition;
+        var motion = new Vector2(moved.X, moved.Z);
         for (int i = 0; i < PushIterations; i++)
         {
-            if (!Contact(b, limit - pushed, out var normal, out float depth)) return true;
+            if (!Contact(b, limit - pushed, motion, out var normal, out float depth)) return true;
             depth += Skin;
             pushed += depth;
             if (pushed > limit) return false;
@@ -277,7 +281,7 @@ public sealed class PhysicsWorld
     /// The deepest contact of the body's shapes: with land (normal down the ground's slope, depth until every
     /// footprint point is on water) or a solid box (the horizontal axis of least overlap). False when free.
     /// </summary>
-    bool Contact(Rigidbody b, float limit, out Vector2 normal, out float depth)
+    bool Contact(Rigidbody b, float limit, Vector2 motion, out Vector2 normal, out float depth)
     {
         normal = Vector2.Zero;
         depth = 0f;
@@ -313,7 +317,7 @@ public sealed class PhysicsWorld
                 if (other.Transform.IsChildOf(o.Transform)) continue;
                 if (!BoundsMeet(box.Min, box.Max, other.BoundsMin, other.BoundsMax)) continue;
                 if (!OrientedBox.Overlap(box, other.Box)) continue;
-                if (OrientedBox.HorizontalSeparation(box, other.Box, out var bn, out float bd) && (!found || bd > depth))
+                if (OrientedBox.HorizontalSeparation(box, other.Box, motion, CornerSlip, out var bn, out float bd) && (!found || bd > depth))
                 {
                     found = true; normal = bn; depth = bd;
                 }

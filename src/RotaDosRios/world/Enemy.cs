@@ -190,15 +190,17 @@ public sealed class Enemy : Component
 
     /// <summary>
     /// Any hull moved by the physics (a vessel someone steers) in the water the bow will cover in the next
-    /// seconds, or close alongside. Other AI vessels and moored hulls are not looked for: the lanes keep those apart.
+    /// seconds. Other AI vessels and moored hulls are not looked for: the lanes keep those apart.
     /// </summary>
     bool AlguémNoCaminho()
     {
         var caixa = GetComponent<BoxCollider>();
         if (caixa == null) return false;
-        float adiante = MathF.Max(DistânciaÀFrente, MathF.Abs(Velocidade) * TempoÀFrente);
-        var tamanho = new Vector3(caixa.Size.X + 2f * FolgaLateral, MathF.Max(caixa.Size.Y, 1f), caixa.Size.Z + adiante);
-        var centro = Transform.TransformPoint(caixa.Center + new Vector3(0f, 0f, adiante * 0.5f));
+        // From a little behind the bow to the water ahead: a hull lying against its side does not stop it,
+        // or the two could hold each other still for good.
+        float adiante = MathF.Max(DistânciaÀFrente, MathF.Abs(Velocidade) * TempoÀFrente) + 1f;
+        var tamanho = new Vector3(caixa.Size.X + 2f * FolgaLateral, MathF.Max(caixa.Size.Y, 1f), adiante);
+        var centro = Transform.TransformPoint(caixa.Center + new Vector3(0f, 0f, caixa.Size.Z * 0.5f - 1f + adiante * 0.5f));
         _àFrente.Clear();
         Scene.Physics.OverlapBox(centro, tamanho, Transform.Rotation, _àFrente, ignore: Transform);
         foreach (var c in _àFrente)

@@ -97,7 +97,7 @@ public static class WorldScene
             for (int k = 0; k < town.Solids.Count; k++)
             {
                 var (center, size) = town.Solids[k];
-                var flutuante = cidade.CreateChild("Flutuante " + k);
+                var flutuante = cidade.CreateChild("Sólido " + k);
                 flutuante.Transform.LocalPosition = center;
                 flutuante.AddComponent<BoxCollider>().Size = size;
             }

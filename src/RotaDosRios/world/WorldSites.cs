@@ -21,6 +21,10 @@ public sealed class SiteFrame
     /// <summary>Ground height of the town.</summary>
     public float Plateau = 2.8f;
     public readonly List<DockFrame> Docks = new();
+    /// <summary>How far out from <see cref="Bank"/> the line of the docks' outer edges lies, in scene units.</summary>
+    public float Face;
+    /// <summary>Half the length of the row of docks, from the middle of dock 0, in scene units.</summary>
+    public float Span;
     /// <summary>Spots on the water where AI vessels that end here stop, spread along the waterfront.</summary>
     public readonly List<Vector2> Moorings = new();
 
@@ -99,17 +103,29 @@ public sealed partial class WorldGeometry
         }
         else f.Depth = 46f;
 
+        // Dock 0 is the middle one (the arrival dock); the others alternate to either side. All their outer
+        // edges lie on one line, clear of the bank behind the furthest-out one, so a long hull alongside
+        // one dock slides past the next without meeting its corner.
+        var banks = new List<(float along, Vector2 bank)>();
+        float face = 0f;
         for (int k = 0; k < s.Docks; k++)
         {
-            // Dock 0 is the middle one (the arrival dock); the others alternate to either side.
             int side = k == 0 ? 0 : (k % 2 == 1 ? 1 : -1);
             float along = side * ((k + 1) / 2) * spacing;
-            var start = f.World(along, 30f);
-            var bank = BankCrossing(start, f.Out);
+            var bank = BankCrossing(f.World(along, 30f), f.Out);
+            banks.Add((along, bank));
+            // The bank under the whole length of the dock, not just its middle.
+            for (float a = -dockLength * 0.5f; a <= dockLength * 0.5f; a += dockLength * 0.25f)
+                face = MathF.Max(face, Vector2.Dot(BankCrossing(f.World(along + a, 30f), f.Out) - f.Bank, f.Out) + gap + dockWidth);
+        }
+        f.Face = face;
+        for (int k = 0; k < s.Docks; k++)
+        {
+            var (along, bank) = banks[k];
             var d = new DockFrame
             {
                 Out = f.Out, Along = f.Along, Length = dockLength, Width = dockWidth, Bank = bank,
-                Center = bank + f.Out * (gap + dockWidth * 0.5f),
+                Center = f.World(along, 0f) + f.Out * (face - dockWidth * 0.5f),
             };
             float half = dockLength * 0.5f - 1f;
             int stacks = port ? 4 : 2;
@@ -124,16 +140,19 @@ public sealed partial class WorldGeometry
         }
 
         float span = s.Docks > 1 ? ((s.Docks) / 2) * spacing + dockLength * 0.5f : dockLength * 0.5f;
+        f.Span = span;
         // Moorings continue the line of the dock faces on either side, as long as the same bank is close behind;
-        // a port has a second row further out for the vessels that end their trips there.
-        int rows = port ? 4 : 1, wanted = port ? 2 * MooringsPerSite : MooringsPerSite;
+        // a port has a second row further out for the vessels that end their trips there. The water along the
+        // faces and a berth's run beyond their ends stays clear, and so does the middle of the river.
+        int rows = port ? 2 : 1, wanted = port ? 2 * MooringsPerSite : MooringsPerSite;
         for (int row = 0; row < rows && f.Moorings.Count < wanted; row++)
         {
-            float offshore = gap + dockWidth + 10f + row * 22f;
+            float offshore = face + 10f + row * 22f;
+            float first = span + BerthRun + MooredHalfLength;
             int inRow = 0;
-            for (int j = 0; j < 16 && inRow < MooringsPerSite && f.Moorings.Count < wanted; j++)
+            for (int j = 0; j < 20 && inRow < MooringsPerSite && f.Moorings.Count < wanted; j++)
             {
-                float along = (j % 2 == 0 ? 1 : -1) * (span + 16f + (j / 2) * 26f) - row * (j % 2 == 0 ? 1 : -1) * 10f;
+                float along = (j % 2 == 0 ? 1 : -1) * (first + (j / 2) * 26f) - row * (j % 2 == 0 ? 1 : -1) * 10f;
                 var m = f.World(along, 0f) + f.Out * offshore;
                 if (!IsOpenWaterNearDocks(m, 9f, f)) continue;
                 var bank = BankCrossing(m, f.Out);
@@ -148,6 +167,12 @@ public sealed partial class WorldGeometry
         s.Position = f.Docks[0].Face + f.Out * 6f;
         return f;
     }
+
+    /// <summary>Water kept clear on the line of the dock faces beyond the outer docks' ends, in scene units:
+    /// room for the longest hull to line up before it comes alongside.</summary>
+    public const float BerthRun = 62f;
+    /// <summary>Half the length of the longest hull that lies at a mooring, in scene units.</summary>
+    public const float MooredHalfLength = 22f;
 
     /// <summary>Spots per site where AI vessels can lie.</summary>
     public const int MooringsPerSite = 6;

@@ -20,12 +20,15 @@ sealed class Autopiloto
     readonly WorldGeometry _geo;
     readonly NavGraph _grafo = new();
     readonly List<string> _diário = new();
+    static readonly TextWriter Rastro = Environment.GetEnvironmentVariable("AUTOPILOTO_RASTRO") is { Length: > 0 } f ? new StreamWriter(f) { AutoFlush = true } : null;
 
     /// <summary>Load aboard on the last frame before the end panel showed.</summary>
     public int PassageirosNaChegada, MercadoriasNaChegada;
     bool _registrouChegada;
     /// <summary>Stops where the vessel came alongside, in order.</summary>
     public readonly List<string> Escalas = new();
+    /// <summary>Passengers and cargo that came aboard at each of those stops.</summary>
+    public readonly List<int> Embarques = new();
 
     public Autopiloto(TestGame g, Player p, Terreno t, WorldGeometry geo)
     {
@@ -55,8 +58,11 @@ sealed class Autopiloto
                 var (pessoas, cargas) = Esperando(doca);
                 bool cabe = (pessoas > 0 && _p.Passageiros < _p.DadosVessel.Passageiros) || (cargas > 0 && _p.Mercadorias < _p.DadosVessel.Carregamento);
                 if (!cabe) continue;
-                Escalas.Add($"{nome} dock {frame.Docks.IndexOf(doca)} ({pessoas} people, {cargas} cargo waiting)");
+                int antes = _p.Passageiros + _p.Mercadorias;
                 Atracar(doca);
+                int embarcou = _p.Passageiros + _p.Mercadorias - antes;
+                Escalas.Add($"{nome} dock {frame.Docks.IndexOf(doca)} ({pessoas} people, {cargas} cargo waiting, {embarcou} aboard)");
+                Embarques.Add(embarcou);
             }
         }
         Chegar(destino);
@@ -77,23 +83,27 @@ sealed class Autopiloto
         return (p, c);
     }
 
-    /// <summary>Hulls lying at the towns' moorings: solid, so the lines keep clear of them.</summary>
+    /// <summary>Hulls lying still: solid, so the lines keep clear of them.</summary>
     List<(Vector2 onde, float raio)> Atracados()
     {
         float meu = _p.DadosVessel.Comprimento * 0.5f;
+        // Moored hulls, and AI vessels lying still (not sailing today, or waiting).
         return _g.Scene.All<ConfBarco>()
-            .Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name.StartsWith("Atracado"))
+            .Where(b => b.GameObject.ActiveInHierarchy && (b.GameObject.Name.StartsWith("Atracado")
+                || b.Transform.Parent?.GameObject.GetComponent<Enemy>() is { } e && (!e.Enabled || e.Velocidade <= 0f || e.Cedendo)))
             .Select(b => (new Vector2(b.Transform.Position.X, b.Transform.Position.Z), MathF.Max(b.Comprimento, b.Largura) * 0.5f + meu + 2f))
             .ToList();
     }
 
     /// <summary>
     /// Comes alongside a dock and slides the length of its face, slowly, so everything on its edge is in reach.
-    /// It lines up beyond the end of the dock whose waters are clear of moored hulls.
+    /// It comes in from beyond the end of the dock whose waters are clear of moored hulls, on a line that meets
+    /// the face at a shallow angle, a hull's length out, so a long hull is all but parallel when it touches.
     /// </summary>
     public void Atracar(DockFrame d, Func<bool> parar = null)
     {
         float meio = d.Length * 0.5f;
+        float comprimento = _p.DadosVessel.Comprimento, boca = _p.DadosVessel.Largura;
         var atracados = Atracados();
         float Folga(float l)
         {
@@ -103,12 +113,26 @@ sealed class Autopiloto
         float perto = Vector2.Dot(Posição - d.Center, d.Along) >= 0f ? 1f : -1f;
         float lado = MathF.Min(Folga(perto), 12f) >= MathF.Min(Folga(-perto), 12f) ? perto : -perto;
         // The hull's side a little off the face: the quay's loads reach over the water to it.
-        float afastado = _p.DadosVessel.Largura * 0.5f + 0.6f;
-        var aproximação = Água(d.Face + d.Out * 20f + d.Along * lado * (meio + 8f), d.Out);
-        var alinhado = d.Face + d.Out * afastado + d.Along * lado * (meio + 5f);
+        float afastado = boca * 0.5f + 0.5f;
+        // On the berth line a little before the near end, so a long hull is straight before it gets there,
+        // reached on a slope that a short hull may take steeper than a long one.
+        float naLinha = meio + 4f + comprimento * 0.3f, inclinação = MathUtil.Clamp(6f / comprimento, 1f / 3f, 0.6f);
+        float fora = afastado + boca + 6f, antes = naLinha + (fora - afastado) / inclinação;
+        var aproximação = Água(d.Face + d.Out * fora + d.Along * lado * antes, d.Out);
+        var entrada = d.Face + d.Out * afastado + d.Along * lado * naLinha;
         var saída = d.Face + d.Out * afastado - d.Along * lado * (meio + 3f);
-        Seguir(Desviar(Planejar(aproximação)), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
-        Seguir(new List<Vector2> { Posição, alinhado, saída }, Lento, Lento, "the slide along a dock at " + d.Center,
+        // Already on the way in, heading down the face (a route's start): no need to go round to the approach.
+        var aqui = Posição - d.Face;
+        float ao = Vector2.Dot(aqui, d.Along) * lado, afora = Vector2.Dot(aqui, d.Out);
+        var proa = new Vector2(_p.Transform.Forward.X, _p.Transform.Forward.Z);
+        bool aCaminho = ao > meio && ao < antes + 10f && afora > afastado && afora < fora + 10f && Vector2.Dot(proa, -d.Along * lado) > 0.8f;
+        // Where it would meet the face line no steeper than from the approach: before the near end, or so
+        // little past it that the hull, alongside, still reaches back over the end.
+        float encontro = ao - (afora - afastado) / inclinação;
+        if (aCaminho && encontro > meio - comprimento * 0.5f)
+            entrada = d.Face + d.Out * afastado + d.Along * lado * MathF.Min(encontro, naLinha);
+        else Seguir(Desviar(Planejar(aproximação)), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
+        Seguir(new List<Vector2> { Posição, entrada, saída }, Lento, Lento, "the slide along a dock at " + d.Center,
             parar: () => Cheio || (parar != null && parar()));
         if (parar != null && parar()) return;
         // Out over the water before any sharp turn: turning alongside swings the stern into the dock.
@@ -197,6 +221,7 @@ sealed class Autopiloto
     /// </summary>
     void Seguir(List<Vector2> linha, float cruzeiro, float final, string oQue, Func<bool> parar = null, bool alémDoFim = false)
     {
+        Rastro?.WriteLine($"{oQue}: line " + string.Join(" ", linha.Select(q => $"({q.X:0.0},{q.Y:0.0})")));
         int seg = 0;
         float melhor = float.MaxValue, tempoSemAvanço = 0f, preso = 0f, percorrido = 0f;
         var marca = Posição;
@@ -206,15 +231,22 @@ sealed class Autopiloto
             if (frame > 60 * 60 * 15) throw Falha("15 minutes without finishing " + oQue);
             var pos = Posição;
 
-            // Progress along the line, never backwards.
-            while (seg + 1 < linha.Count - 1 && Parâmetro(linha[seg], linha[seg + 1], pos) >= 1f) seg++;
+            // Progress along the line, never backwards; a hull that cut inside a corner is on the next leg already.
+            while (seg + 1 < linha.Count - 1 && (Parâmetro(linha[seg], linha[seg + 1], pos) >= 1f
+                || DistânciaAoTrecho(linha[seg + 1], linha[seg + 2], pos) < DistânciaAoTrecho(linha[seg], linha[seg + 1], pos))) seg++;
             float t = Parâmetro(linha[seg], linha[seg + 1], pos);
             float restante = Vector2.Distance(linha[seg] + (linha[seg + 1] - linha[seg]) * MathUtil.Clamp01(t), linha[seg + 1]);
             for (int k = seg + 1; k + 1 < linha.Count; k++) restante += Vector2.Distance(linha[k], linha[k + 1]);
             if (!alémDoFim && seg == linha.Count - 2 && t >= 1f) return;
 
             float v = _p.Velocidade;
-            float alcance = MathUtil.Clamp(MathF.Abs(v) * 2.2f, 4f, 18f);
+            // A point well ahead of the bow: steering a long hull for a point beside it swings its ends into the quay.
+            // Close on the line it looks nearer, or it would cut the corner onto a quay's face and miss the face.
+            var ab = linha[seg + 1] - linha[seg];
+            float fora = ab.LengthSquared() > 1e-6f ? MathF.Abs(ab.X * (pos.Y - linha[seg].Y) - ab.Y * (pos.X - linha[seg].X)) / ab.Length() : 0f;
+            float comprimento = _p.DadosVessel.Comprimento;
+            float alcance = MathF.Max(comprimento * 0.5f + 4f,
+                MathUtil.Clamp(MathF.Abs(v) * 2.2f, 4f, 18f) + comprimento * 0.6f * MathUtil.Clamp(fora / 4f, 0.2f, 1f));
             var alvo = Adiante(linha, seg, t, alcance);
             float rumo = _p.Transform.EulerAngles.Y;
             var para = alvo - pos;
@@ -230,6 +262,8 @@ sealed class Autopiloto
             Tecla("s", v > querida + 0.12f);
 
             int p = _p.Passageiros, m = _p.Mercadorias;
+            if (Rastro != null && frame % 15 == 0)
+                Rastro.WriteLine($"{oQue[..Math.Min(12, oQue.Length)]} f{frame} pos {pos.X:0.0},{pos.Y:0.0} hd {rumo:0} aim {desejado:0} alvo {alvo.X:0.0},{alvo.Y:0.0} v {v:0.00} real {_p.VelocidadeReal:0.00} seg {seg}/{linha.Count - 1} t {t:0.00} grounded {_p.CorpoRigido.Grounded}");
             _g.RunFrames(1);
             // Pressed against a bank or a dock, it neither moves nor turns: back off astern and try again.
             preso += _g.Dt;
@@ -285,6 +319,9 @@ sealed class Autopiloto
         else _g.Input.Inject.Release(k);
     }
 
+    static float DistânciaAoTrecho(Vector2 a, Vector2 b, Vector2 p) =>
+        Vector2.Distance(p, a + (b - a) * MathUtil.Clamp01(Parâmetro(a, b, p)));
+
     static float Parâmetro(Vector2 a, Vector2 b, Vector2 p)
     {
         var ab = b - a;
@@ -313,5 +350,20 @@ sealed class Autopiloto
 
     Xunit.Sdk.XunitException Falha(string motivo) =>
         new($"autopilot: {motivo}; vessel at {_p.Transform.Position}, heading {_p.Transform.EulerAngles.Y:0}, speed {_p.Velocidade:0.00}, "
-            + $"{_p.Passageiros} passengers and {_p.Mercadorias} cargo aboard; stops: {string.Join("; ", Escalas)}\n" + string.Join("\n", _diário.TakeLast(12)));
+            + $"{_p.Passageiros} passengers and {_p.Mercadorias} cargo aboard; stops: {string.Join("; ", Escalas)}; touching: {Tocando()}\n" + string.Join("\n", _diário.TakeLast(12)));
+
+    /// <summary>What lies within a unit and a half of the hull: the solids by name, and land.</summary>
+    string Tocando()
+    {
+        var caixa = _p.GetComponent<BoxCollider>();
+        var perto = new List<Collider>();
+        _g.Scene.Physics.OverlapBox(_p.Transform.TransformPoint(caixa.Center), caixa.Size + new Vector3(3f, 0f, 3f), _p.Transform.Rotation, perto, ignore: _p.Transform);
+        var nomes = perto.Select(c => (c.Transform.Parent != null ? c.Transform.Parent.GameObject.Name + "/" + c.GameObject.Name : c.GameObject.Name)
+            + $" ({c.Bounds.Min.X:0},{c.Bounds.Min.Z:0})-({c.Bounds.Max.X:0},{c.Bounds.Max.Z:0})").ToList();
+        var centro = _p.Transform.TransformPoint(caixa.Center);
+        var frente = _p.Transform.Forward * (caixa.Size.Z * 0.5f + 1.5f);
+        foreach (var ponto in new[] { centro + frente, centro - frente })
+            if (_geo.HeightAt(ponto.X, ponto.Z) > 0f) nomes.Add($"land at {ponto.X:0}, {ponto.Z:0}");
+        return nomes.Count == 0 ? "nothing" : string.Join(", ", nomes);
+    }
 }
