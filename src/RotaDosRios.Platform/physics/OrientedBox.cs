@@ -65,9 +65,10 @@ internal struct OrientedBox
     /// for upright boxes (hulls, docks, walls). The shortest push wins, except that a push of at most
     /// <paramref name="slip"/> across <paramref name="motion"/> is taken before one against it: a hull that
     /// clips a corner by a little is put beside it, as if the corner were rounded, instead of being stopped.
-    /// False when no axis has a horizontal part.
+    /// One that clips it by up to <paramref name="reach"/> is stopped and moved across by as much as it tried
+    /// to move, so it works its way round the corner over a few steps. False when no axis has a horizontal part.
     /// </summary>
-    public static bool HorizontalSeparation(in OrientedBox a, in OrientedBox b, Vector2 motion, float slip, out Vector2 normal, out float depth)
+    public static bool HorizontalSeparation(in OrientedBox a, in OrientedBox b, Vector2 motion, float slip, float reach, out Vector2 normal, out float depth)
     {
         normal = Vector2.Zero;
         depth = float.MaxValue;
@@ -95,15 +96,25 @@ internal struct OrientedBox
         }
         if (best < 0) { depth = 0f; return false; }
         float ml = motion.Length();
-        if (ml > 1e-6f && slip > 0f)
+        if (ml > 1e-6f && reach > 0f)
         {
             var m = motion / ml;
             float against = MathF.Abs(Vector2.Dot(ns[best], m));
+            int side = -1;
+            float sideAcross = against - 0.2f;
             for (int i = 0; i < count; i++)
             {
-                if (overlaps[i] > slip) continue;
+                if (overlaps[i] > reach) continue;
                 float across = MathF.Abs(Vector2.Dot(ns[i], m));
-                if (across < against - 0.2f) { best = i; against = across; }
+                if (across < sideAcross) { side = i; sideAcross = across; }
+            }
+            if (side >= 0 && overlaps[side] <= slip) best = side;
+            else if (side >= 0)
+            {
+                var push = ns[best] * overlaps[best] + ns[side] * MathF.Min(ml, overlaps[side]);
+                depth = push.Length();
+                normal = depth > 1e-9f ? push / depth : ns[best];
+                return true;
             }
         }
         normal = ns[best];

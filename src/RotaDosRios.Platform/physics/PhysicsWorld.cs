@@ -254,6 +254,8 @@ public sealed class PhysicsWorld
     const float Skin = 0.01f;
     /// <summary>How far a body that clips a corner is put aside rather than stopped, in scene units.</summary>
     const float CornerSlip = 0.6f;
+    /// <summary>How far a body may clip a corner and still be worked round it, in scene units.</summary>
+    const float CornerReach = 2.5f;
     const int PushIterations = 8;
 
     /// <summary>
@@ -317,7 +319,7 @@ public sealed class PhysicsWorld
                 if (other.Transform.IsChildOf(o.Transform)) continue;
                 if (!BoundsMeet(box.Min, box.Max, other.BoundsMin, other.BoundsMax)) continue;
                 if (!OrientedBox.Overlap(box, other.Box)) continue;
-                if (OrientedBox.HorizontalSeparation(box, other.Box, motion, CornerSlip, out var bn, out float bd) && (!found || bd > depth))
+                if (OrientedBox.HorizontalSeparation(box, other.Box, motion, CornerSlip, CornerReach, out var bn, out float bd) && (!found || bd > depth))
                 {
                     found = true; normal = bn; depth = bd;
                 }

@@ -147,14 +147,16 @@ public sealed partial class WorldGeometry
         int rows = port ? 2 : 1, wanted = port ? 2 * MooringsPerSite : MooringsPerSite;
         for (int row = 0; row < rows && f.Moorings.Count < wanted; row++)
         {
-            float offshore = face + 10f + row * 22f;
-            float first = span + BerthRun + MooredHalfLength;
+            // The first row lies in line with the faces, past the berths' run; the second beyond the widest
+            // beam off the faces, so it may start beside the row of docks.
+            float offshore = face + 10f + row * 18f;
+            float first = row == 0 ? span + BerthRun + MooredHalfLength : span + 16f;
             int inRow = 0;
             for (int j = 0; j < 20 && inRow < MooringsPerSite && f.Moorings.Count < wanted; j++)
             {
                 float along = (j % 2 == 0 ? 1 : -1) * (first + (j / 2) * 26f) - row * (j % 2 == 0 ? 1 : -1) * 10f;
                 var m = f.World(along, 0f) + f.Out * offshore;
-                if (!IsOpenWaterNearDocks(m, 9f, f)) continue;
+                if (!IsOpenWaterNearDocks(m, 9f, f) || NearConfluence(m, 50f)) continue;
                 var bank = BankCrossing(m, f.Out);
                 float behind = Vector2.Dot(m - bank, f.Out);
                 if (behind < offshore - 14f || behind > offshore + 14f) continue;
@@ -173,6 +175,14 @@ public sealed partial class WorldGeometry
     public const float BerthRun = 62f;
     /// <summary>Half the length of the longest hull that lies at a mooring, in scene units.</summary>
     public const float MooredHalfLength = 22f;
+
+    /// <summary>Where rivers meet or end, the channel bends sharply and every course cuts close to the banks: no hull lies there.</summary>
+    bool NearConfluence(Vector2 p, float distance)
+    {
+        foreach (var r in Layout.Rivers)
+            if (Vector2.Distance(p, r.Points[0]) < distance || Vector2.Distance(p, r.Points[^1]) < distance) return true;
+        return false;
+    }
 
     /// <summary>Spots per site where AI vessels can lie.</summary>
     public const int MooringsPerSite = 6;

@@ -83,22 +83,38 @@ sealed class Autopiloto
         return (p, c);
     }
 
-    /// <summary>Hulls lying still: solid, so the lines keep clear of them.</summary>
-    List<(Vector2 onde, float raio)> Atracados()
+    /// <summary>
+    /// Hulls lying still (moored, or AI vessels not sailing or waiting), as their keel lines and the distance
+    /// this hull's centre must keep from them: solid, so the lines keep clear of them.
+    /// </summary>
+    List<(Vector2 popa, Vector2 proa, float raio)> Atracados()
     {
-        float meu = _p.DadosVessel.Comprimento * 0.5f;
-        // Moored hulls, and AI vessels lying still (not sailing today, or waiting).
+        float meu = _p.DadosVessel.Largura * 0.5f;
         return _g.Scene.All<ConfBarco>()
             .Where(b => b.GameObject.ActiveInHierarchy && (b.GameObject.Name.StartsWith("Atracado")
                 || b.Transform.Parent?.GameObject.GetComponent<Enemy>() is { } e && (!e.Enabled || e.Velocidade <= 0f || e.Cedendo)))
-            .Select(b => (new Vector2(b.Transform.Position.X, b.Transform.Position.Z), MathF.Max(b.Comprimento, b.Largura) * 0.5f + meu + 2f))
+            .Select(b =>
+            {
+                var c = new Vector2(b.Transform.Position.X, b.Transform.Position.Z);
+                var f = new Vector2(b.Transform.Forward.X, b.Transform.Forward.Z) * (b.Comprimento * 0.5f);
+                return (c - f, c + f, b.Largura * 0.5f + meu + 3f);
+            })
             .ToList();
+    }
+
+    static float DistânciaEntreTrechos(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float m = MathF.Min(MathF.Min(DistânciaAoTrecho(a, b, c), DistânciaAoTrecho(a, b, d)), MathF.Min(DistânciaAoTrecho(c, d, a), DistânciaAoTrecho(c, d, b)));
+        // Crossing segments meet.
+        float Lado(Vector2 p, Vector2 q, Vector2 r) => (q.X - p.X) * (r.Y - p.Y) - (q.Y - p.Y) * (r.X - p.X);
+        if (Lado(a, b, c) * Lado(a, b, d) < 0f && Lado(c, d, a) * Lado(c, d, b) < 0f) return 0f;
+        return m;
     }
 
     /// <summary>
     /// Comes alongside a dock and slides the length of its face, slowly, so everything on its edge is in reach.
-    /// It comes in from beyond the end of the dock whose waters are clear of moored hulls, on a line that meets
-    /// the face at a shallow angle, a hull's length out, so a long hull is all but parallel when it touches.
+    /// It comes in from beyond the end of the dock whose waters are clear of hulls lying still, already on the
+    /// line of the face and parallel to it, so a long hull's bow never swings into the dock's end.
     /// </summary>
     public void Atracar(DockFrame d, Func<bool> parar = null)
     {
@@ -108,38 +124,62 @@ sealed class Autopiloto
         float Folga(float l)
         {
             var ponto = d.Face + d.Out * 8f + d.Along * l * (meio + 8f);
-            return atracados.Count == 0 ? float.MaxValue : atracados.Min(a => Vector2.Distance(a.onde, ponto) - a.raio);
+            return atracados.Count == 0 ? float.MaxValue : atracados.Min(a => DistânciaAoTrecho(a.popa, a.proa, ponto) - a.raio);
         }
         float perto = Vector2.Dot(Posição - d.Center, d.Along) >= 0f ? 1f : -1f;
         float lado = MathF.Min(Folga(perto), 12f) >= MathF.Min(Folga(-perto), 12f) ? perto : -perto;
-        // The hull's side a little off the face: the quay's loads reach over the water to it.
-        float afastado = boca * 0.5f + 0.5f;
-        // On the berth line a little before the near end, so a long hull is straight before it gets there,
-        // reached on a slope that a short hull may take steeper than a long one.
-        float naLinha = meio + 4f + comprimento * 0.3f, inclinação = MathUtil.Clamp(6f / comprimento, 1f / 3f, 0.6f);
-        float fora = afastado + boca + 6f, antes = naLinha + (fora - afastado) / inclinação;
-        var aproximação = Água(d.Face + d.Out * fora + d.Along * lado * antes, d.Out);
-        var entrada = d.Face + d.Out * afastado + d.Along * lado * naLinha;
-        var saída = d.Face + d.Out * afastado - d.Along * lado * (meio + 3f);
-        // Already on the way in, heading down the face (a route's start): no need to go round to the approach.
+        // Its town's docks lie in one line with booms between them: it comes in past the end of the row.
+        var fila = _geo.Sites.First(f => f.Docks.Contains(d)).Docks;
+        float extremo = fila.Max(o => Vector2.Dot(o.Center - d.Center, d.Along) * lado + o.Length * 0.5f);
+        // The hull's side on the line of the face.
+        float afastado = boca * 0.5f;
+        Vector2 NaLinha(float ao, float fora = 0f) => d.Face + d.Out * (afastado + fora) + d.Along * lado * ao;
+        // Lined up, the bow a little short of the dock.
+        float alinhado = extremo + comprimento * 0.5f + 6f;
+        // Just outside the face until the bow is past the end of the row, then a little inside it: the hull
+        // leans on the docks and slides along them, every load of the edge in reach.
+        var entrada = NaLinha(alinhado, 0.4f);
+        var passou = NaLinha(extremo + comprimento * 0.5f - 4f, 0.4f);
+        var encostado = NaLinha(MathF.Min(extremo + comprimento * 0.5f - 10f, extremo - 2f), -0.3f);
+        var saída = NaLinha(-meio - 3f, -0.3f);
+
         var aqui = Posição - d.Face;
-        float ao = Vector2.Dot(aqui, d.Along) * lado, afora = Vector2.Dot(aqui, d.Out);
+        float ao = Vector2.Dot(aqui, d.Along) * lado, afora = Vector2.Dot(aqui, d.Out) - afastado;
         var proa = new Vector2(_p.Transform.Forward.X, _p.Transform.Forward.Z);
-        bool aCaminho = ao > meio && ao < antes + 10f && afora > afastado && afora < fora + 10f && Vector2.Dot(proa, -d.Along * lado) > 0.8f;
-        // Where it would meet the face line no steeper than from the approach: before the near end, or so
-        // little past it that the hull, alongside, still reaches back over the end.
-        float encontro = ao - (afora - afastado) / inclinação;
-        if (aCaminho && encontro > meio - comprimento * 0.5f)
-            entrada = d.Face + d.Out * afastado + d.Along * lado * MathF.Min(encontro, naLinha);
-        else Seguir(Desviar(Planejar(aproximação)), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
-        Seguir(new List<Vector2> { Posição, entrada, saída }, Lento, Lento, "the slide along a dock at " + d.Center,
-            parar: () => Cheio || (parar != null && parar()));
+        bool paralelo = Vector2.Dot(proa, -d.Along * lado) > 0.95f;
+        // Already heading down the face and close to its line (a route's start): either lined up before the
+        // dock, or with its bow beside the dock already, where turning in lays the hull along the face.
+        bool direto = paralelo && afora > -1f && afora < boca + 8f && ao > extremo
+            && (ao > alinhado + 3f * afora || ao - comprimento * 0.5f < extremo - 2f);
+        if (direto) entrada = NaLinha(MathF.Min(alinhado, ao - MathF.Max(3f * afora, 5f)), 0.4f);
+        else
+        {
+            // Onto the line of the face well before the dock, along it: the last leg of the approach runs parallel
+            // to the face, so the hull is straight before it gets there.
+            // Out past any hull lying there.
+            Vector2 Livre(Vector2 q)
+            {
+                for (int k = 0; k < 20 && atracados.Any(a => DistânciaAoTrecho(a.popa, a.proa, q) < a.raio); k++) q += d.Out * 2f;
+                return Água(q, d.Out);
+            }
+            var aproximação = Livre(NaLinha(alinhado + 4f + comprimento * 0.5f, 1.5f));
+            var antesDela = Livre(NaLinha(alinhado + 8f + comprimento, 4f));
+            var caminho = Planejar(antesDela);
+            caminho.Add(aproximação);
+            Seguir(Desviar(caminho), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
+        }
+        var deslize = new List<Vector2> { Posição, entrada };
+        foreach (var q in new[] { passou, encostado })
+            if (Vector2.Dot(deslize[^1] - q, d.Along * lado) > 1f) deslize.Add(q);
+        deslize.Add(saída);
+        Seguir(deslize, Lento, Lento, "the slide along a dock at " + d.Center,
+            parar: () => Cheio || (parar != null && parar()), rente: true);
         if (parar != null && parar()) return;
         // Out over the water before any sharp turn: turning alongside swings the stern into the dock.
         var rumo = -d.Along * lado;
         var p = Posição;
-        Seguir(Desviar(new List<Vector2> { p, p + rumo * 4f + d.Out * 2f, p + rumo * 7f + d.Out * 10f, p + rumo * 8f + d.Out * 20f }),
-            2f, 2f, "leaving a dock at " + d.Center);
+        Seguir(Desviar(new List<Vector2> { p, p + rumo * (4f + comprimento * 0.5f) + d.Out * 2f, p + rumo * (7f + comprimento) + d.Out * 10f,
+            p + rumo * (8f + comprimento * 1.5f) + d.Out * 20f }), 2f, 2f, "leaving a dock at " + d.Center);
     }
 
     /// <summary>The point, or the nearest one further out from the bank that is open water.</summary>
@@ -152,31 +192,29 @@ sealed class Autopiloto
     /// <summary>Bends a line around the moored hulls it would run into, on the open-water side.</summary>
     List<Vector2> Desviar(List<Vector2> linha)
     {
-        var atracados = Atracados();
-        for (int volta = 0; volta < 12; volta++)
+        // Each hull in the way once, nearest first: the way round it goes beside it and as far again past
+        // either end, on the side away from its middle (the other side when that one is land).
+        foreach (var (popa, proa, raio) in Atracados())
         {
-            bool mudou = false;
-            for (int i = 0; i + 1 < linha.Count && !mudou; i++)
+            for (int i = 0; i + 1 < linha.Count; i++)
             {
                 var a = linha[i];
                 var ab = linha[i + 1] - a;
-                float l2 = MathF.Max(ab.LengthSquared(), 1e-6f);
-                foreach (var (onde, raio) in atracados)
-                {
-                    float t = MathUtil.Clamp01(Vector2.Dot(onde - a, ab) / l2);
-                    var q = a + ab * t;
-                    if (Vector2.Distance(q, onde) >= raio || t <= 0f || t >= 1f) continue;
-                    var normal = new Vector2(-ab.Y, ab.X) / MathF.Sqrt(l2);
-                    if (Vector2.Dot(q - onde, normal) < 0f) normal = -normal;
-                    var desvio = onde + normal * (raio + 1f);
-                    // The other way round when that side is land.
-                    if (_geo.WaterDistance(desvio, out _) > -4f) desvio = onde - normal * (raio + 1f);
-                    linha.Insert(i + 1, desvio);
-                    mudou = true;
-                    break;
-                }
+                if (ab.LengthSquared() < 1e-6f || DistânciaEntreTrechos(a, linha[i + 1], popa, proa) >= raio) continue;
+                var normal = Vector2.Normalize(new Vector2(-ab.Y, ab.X));
+                var centro = (popa + proa) * 0.5f;
+                if (Vector2.Dot(centro - a, normal) > 0f) normal = -normal;
+                var eixo = proa - popa;
+                eixo = eixo.LengthSquared() > 1e-6f ? Vector2.Normalize(eixo) : Vector2.UnitY;
+                List<Vector2> Beirada(Vector2 n) => new[] { popa - eixo * raio + n * (raio + 1f), proa + eixo * raio + n * (raio + 1f) }
+                    .OrderBy(q => Vector2.Dot(q - a, ab)).ToList();
+                bool Água(List<Vector2> q) => q.All(p => _geo.WaterDistance(p, out _) < -4f);
+                var desvio = Beirada(normal);
+                if (!Água(desvio)) desvio = Beirada(-normal);
+                if (!Água(desvio)) break;
+                linha.InsertRange(i + 1, desvio);
+                break;
             }
-            if (!mudou) break;
         }
         return linha;
     }
@@ -204,7 +242,7 @@ sealed class Autopiloto
         {
             var q = Vector2.Lerp(de, alvo, k / (float)n);
             livre = _geo.WaterDistance(q, out _) < -6f && !_geo.Sites.Any(f => f.Docks.Any(d => d.Contains(q, 4f)))
-                && !atracados.Any(a => Vector2.Distance(a.onde, q) < a.raio);
+                && !atracados.Any(a => DistânciaAoTrecho(a.popa, a.proa, q) < a.raio);
         }
         if (livre) return new List<Vector2> { de, alvo };
         var cantos = new List<Vector2>();
@@ -219,7 +257,7 @@ sealed class Autopiloto
     /// <paramref name="final"/> toward its end and in sharp turns. Ends past the last point, or when
     /// <paramref name="parar"/> holds; fails when the vessel makes no headway for a minute.
     /// </summary>
-    void Seguir(List<Vector2> linha, float cruzeiro, float final, string oQue, Func<bool> parar = null, bool alémDoFim = false)
+    void Seguir(List<Vector2> linha, float cruzeiro, float final, string oQue, Func<bool> parar = null, bool alémDoFim = false, bool rente = false)
     {
         Rastro?.WriteLine($"{oQue}: line " + string.Join(" ", linha.Select(q => $"({q.X:0.0},{q.Y:0.0})")));
         int seg = 0;
@@ -247,6 +285,8 @@ sealed class Autopiloto
             float comprimento = _p.DadosVessel.Comprimento;
             float alcance = MathF.Max(comprimento * 0.5f + 4f,
                 MathUtil.Clamp(MathF.Abs(v) * 2.2f, 4f, 18f) + comprimento * 0.6f * MathUtil.Clamp(fora / 4f, 0.2f, 1f));
+            // Leaning on a face, it holds the line tightly: its bow presses on the face and slides along it.
+            if (rente && seg == linha.Count - 2 && linha.Count > 3) alcance = MathF.Max(6f, comprimento * 0.3f);
             var alvo = Adiante(linha, seg, t, alcance);
             float rumo = _p.Transform.EulerAngles.Y;
             var para = alvo - pos;
@@ -278,6 +318,14 @@ sealed class Autopiloto
                     _diário.Add($"{oQue}: stuck at {Posição}, backing off");
                     Ré();
                     marca = Posição;
+                    // What it ran into may have come since the line was drawn (a vessel that stopped): a new way
+                    // round it, unless it is leaning on a quay, where the line is the quay's.
+                    if (!rente)
+                    {
+                        linha = Desviar(Planejar(linha[^1]));
+                        seg = 0;
+                        melhor = float.MaxValue;
+                    }
                 }
             }
             if (Chegou && !_registrouChegada)

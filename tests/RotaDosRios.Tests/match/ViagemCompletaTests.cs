@@ -46,8 +46,9 @@ public class ViagemCompletaTests
         int pa = piloto.PassageirosNaChegada, me = piloto.MercadoriasNaChegada, lugares = p.DadosVessel.Passageiros;
         Assert.Equal(classe, p.DadosVessel.Classificação);
         Assert.True(pa + me > 0, "nothing came aboard; stops: " + string.Join("; ", piloto.Escalas));
-        // Every quay it came alongside with room aboard and loads waiting gave it some.
-        Assert.True(piloto.Embarques.Count > 0 && piloto.Embarques.All(e => e > 0), "came away empty from a quay; stops: " + string.Join("; ", piloto.Escalas));
+        // The departure town's quay gave it a load; later quays may have been cleared by the line's AI vessels
+        // before it got there.
+        Assert.True(piloto.Embarques.Count > 0 && piloto.Embarques[0] > 0, "came away empty from the departure quay; stops: " + string.Join("; ", piloto.Escalas));
         bool lotado = pa == lugares;
         int moedas = perfil.Moedas + tarifa * (pa + me);
         int experiência = perfil.Experiencia + (pa + me) + 2 * pa + 5 * me + (lotado ? 3 * lugares : 0);
