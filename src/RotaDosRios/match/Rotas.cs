@@ -23,7 +23,7 @@ public static class Rotas
         new(new Vector3(-1755f, 0.1f, 338f), -68f, 1),
         new(new Vector3(-1092f, 0.1f, -437f), 93f, 0),
         new(new Vector3(-438f, 0.1f, -449f), -93f, 0),
-        new(new Vector3(285f, 0.1f, 218f), -60f, 0),
+        new(new Vector3(294f, 0.1f, 227f), -60f, 0),
     };
 
     /// <summary>Fare per passenger or cargo unit: distance × 0.04, truncated, in exact integer arithmetic.</summary>

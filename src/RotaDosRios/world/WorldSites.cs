@@ -141,22 +141,37 @@ public sealed partial class WorldGeometry
 
         float span = s.Docks > 1 ? ((s.Docks) / 2) * spacing + dockLength * 0.5f : dockLength * 0.5f;
         f.Span = span;
+        s.Position = f.Docks[0].Face + f.Out * 6f;
+        return f;
+    }
+
+    /// <summary>
+    /// Spots on the water where AI vessels start and end and other hulls lie, placed once every town stands,
+    /// so that no town's hulls lie in another's berths.
+    /// </summary>
+    void PlaceMoorings(SiteFrame f)
+    {
         // Moorings continue the line of the dock faces on either side, as long as the same bank is close behind;
         // a port has a second row further out for the vessels that end their trips there. The water along the
         // faces and a berth's run beyond their ends stays clear, and so does the middle of the river.
-        int rows = port ? 2 : 1, wanted = port ? 2 * MooringsPerSite : MooringsPerSite;
+        int rows = f.Site.IsPort ? 2 : 1, wanted = f.Site.IsPort ? 2 * MooringsPerSite : MooringsPerSite;
         for (int row = 0; row < rows && f.Moorings.Count < wanted; row++)
         {
             // The first row lies in line with the faces, past the berths' run; the second beyond the widest
-            // beam off the faces, so it may start beside the row of docks.
-            float offshore = face + 10f + row * 18f;
-            float first = row == 0 ? span + BerthRun + MooredHalfLength : span + 16f;
+            // beam off the faces, so on one side of the row of docks it may start beside them: the other side
+            // keeps the whole run clear, out to well past the widest beam, for the longest hulls to line up.
+            float offshore = f.Face + 10f + row * 18f;
+            float clear = f.Span + BerthRun + MooredHalfLength;
             int inRow = 0;
-            for (int j = 0; j < 20 && inRow < MooringsPerSite && f.Moorings.Count < wanted; j++)
+            for (int j = 0; j < 24 && inRow < MooringsPerSite && f.Moorings.Count < wanted; j++)
             {
-                float along = (j % 2 == 0 ? 1 : -1) * (first + (j / 2) * 26f) - row * (j % 2 == 0 ? 1 : -1) * 10f;
+                float sign = j % 2 == 0 ? 1 : -1;
+                float first = row == 0 || sign > 0 ? clear : f.Span + 16f;
+                float along = sign * (first + (j / 2) * 26f) - row * sign * 10f;
+                // Not so far along that it no longer belongs to the town.
+                if (MathF.Abs(along) > MathF.Max(f.Length * 0.5f + 80f, clear + 120f)) continue;
                 var m = f.World(along, 0f) + f.Out * offshore;
-                if (!IsOpenWaterNearDocks(m, 9f, f) || NearConfluence(m, 50f)) continue;
+                if (!IsOpenWaterNearDocks(m, 9f, f) || NearConfluence(m, 50f) || InAnyBerth(m)) continue;
                 var bank = BankCrossing(m, f.Out);
                 float behind = Vector2.Dot(m - bank, f.Out);
                 if (behind < offshore - 14f || behind > offshore + 14f) continue;
@@ -166,13 +181,22 @@ public sealed partial class WorldGeometry
             }
         }
 
-        s.Position = f.Docks[0].Face + f.Out * 6f;
-        return f;
+    }
+
+    /// <summary>In the water a town keeps clear along its docks and past the ends of their row.</summary>
+    bool InAnyBerth(Vector2 p)
+    {
+        foreach (var g in Sites)
+        {
+            var l = g.Local(p);
+            if (MathF.Abs(l.X) < g.Span + BerthRun + MooredHalfLength - 1f && -l.Y < g.Face + 24f && -l.Y > -10f) return true;
+        }
+        return false;
     }
 
     /// <summary>Water kept clear on the line of the dock faces beyond the outer docks' ends, in scene units:
     /// room for the longest hull to line up before it comes alongside.</summary>
-    public const float BerthRun = 62f;
+    public const float BerthRun = 110f;
     /// <summary>Half the length of the longest hull that lies at a mooring, in scene units.</summary>
     public const float MooredHalfLength = 22f;
 

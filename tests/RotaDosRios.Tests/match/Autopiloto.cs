@@ -27,8 +27,8 @@ sealed class Autopiloto
     bool _registrouChegada;
     /// <summary>Stops where the vessel came alongside, in order.</summary>
     public readonly List<string> Escalas = new();
-    /// <summary>Passengers and cargo that came aboard at each of those stops.</summary>
-    public readonly List<int> Embarques = new();
+    /// <summary>The town of each of those stops, and the passengers and cargo that came aboard there.</summary>
+    public readonly List<(string cidade, int embarcou)> Embarques = new();
 
     public Autopiloto(TestGame g, Player p, Terreno t, WorldGeometry geo)
     {
@@ -62,7 +62,7 @@ sealed class Autopiloto
                 Atracar(doca);
                 int embarcou = _p.Passageiros + _p.Mercadorias - antes;
                 Escalas.Add($"{nome} dock {frame.Docks.IndexOf(doca)} ({pessoas} people, {cargas} cargo waiting, {embarcou} aboard)");
-                Embarques.Add(embarcou);
+                Embarques.Add((nome, embarcou));
             }
         }
         Chegar(destino);
@@ -121,16 +121,22 @@ sealed class Autopiloto
         float meio = d.Length * 0.5f;
         float comprimento = _p.DadosVessel.Comprimento, boca = _p.DadosVessel.Largura;
         var atracados = Atracados();
+        // Its town's docks lie in one line with booms between them: it comes in past the end of the row,
+        // from the end whose water along the face is clear of hulls lying still for a hull's length and more.
+        var fila = _geo.Sites.First(f => f.Docks.Contains(d)).Docks;
+        float Extremo(float l) => fila.Max(o => Vector2.Dot(o.Center - d.Center, d.Along) * l + o.Length * 0.5f);
+        // Room along the face past that end, as far as the approach reaches: hulls lying there, and land.
         float Folga(float l)
         {
-            var ponto = d.Face + d.Out * 8f + d.Along * l * (meio + 8f);
-            return atracados.Count == 0 ? float.MaxValue : atracados.Min(a => DistânciaAoTrecho(a.popa, a.proa, ponto) - a.raio);
+            var de = d.Face + d.Out * (boca + 4f) + d.Along * l * Extremo(l);
+            var até = de + d.Along * l * (comprimento * 1.5f + 14f);
+            for (int k = 0; k <= 20; k++)
+                if (_geo.WaterDistance(Vector2.Lerp(de, até, k / 20f), out _) > -(boca * 0.5f + 3f)) return float.MinValue;
+            return atracados.Count == 0 ? float.MaxValue : atracados.Min(a => DistânciaEntreTrechos(a.popa, a.proa, de, até) - a.raio);
         }
         float perto = Vector2.Dot(Posição - d.Center, d.Along) >= 0f ? 1f : -1f;
-        float lado = MathF.Min(Folga(perto), 12f) >= MathF.Min(Folga(-perto), 12f) ? perto : -perto;
-        // Its town's docks lie in one line with booms between them: it comes in past the end of the row.
-        var fila = _geo.Sites.First(f => f.Docks.Contains(d)).Docks;
-        float extremo = fila.Max(o => Vector2.Dot(o.Center - d.Center, d.Along) * lado + o.Length * 0.5f);
+        float lado = MathF.Min(Folga(perto), 6f) >= MathF.Min(Folga(-perto), 6f) ? perto : -perto;
+        float extremo = Extremo(lado);
         // The hull's side on the line of the face.
         float afastado = boca * 0.5f;
         Vector2 NaLinha(float ao, float fora = 0f) => d.Face + d.Out * (afastado + fora) + d.Along * lado * ao;
@@ -178,8 +184,8 @@ sealed class Autopiloto
         // Out over the water before any sharp turn: turning alongside swings the stern into the dock.
         var rumo = -d.Along * lado;
         var p = Posição;
-        Seguir(Desviar(new List<Vector2> { p, p + rumo * (4f + comprimento * 0.5f) + d.Out * 2f, p + rumo * (7f + comprimento) + d.Out * 10f,
-            p + rumo * (8f + comprimento * 1.5f) + d.Out * 20f }), 2f, 2f, "leaving a dock at " + d.Center);
+        Seguir(Desviar(new List<Vector2> { p, Água(p + rumo * (4f + comprimento * 0.5f) + d.Out * 3f, d.Out),
+            Água(p + rumo * (8f + comprimento * 0.75f) + d.Out * 8f, d.Out) }), 2f, 2f, "leaving a dock at " + d.Center);
     }
 
     /// <summary>The point, or the nearest one further out from the bank that is open water.</summary>
@@ -261,7 +267,7 @@ sealed class Autopiloto
     {
         Rastro?.WriteLine($"{oQue}: line " + string.Join(" ", linha.Select(q => $"({q.X:0.0},{q.Y:0.0})")));
         int seg = 0;
-        float melhor = float.MaxValue, tempoSemAvanço = 0f, preso = 0f, percorrido = 0f;
+        float melhor = float.MaxValue, tempoSemAvanço = 0f, preso = 0f, percorrido = 0f, esperou = 0f;
         var marca = Posição;
         for (int frame = 0; ; frame++)
         {
@@ -295,6 +301,19 @@ sealed class Autopiloto
 
             float querida = MathF.Min(cruzeiro, MathF.Max(final, final + restante / 6f));
             if (MathF.Abs(erro) > 35f) querida = MathF.Min(querida, MathF.Max(final, 1.6f));
+            // Along a quay, an AI vessel lying at it ahead: hold back until it has gone, as a skipper would.
+            bool esperando = rente && AiÀFrente();
+            if (esperando)
+            {
+                querida = 0f;
+                esperou += _g.Dt;
+                // Both may be holding back for each other: leave the quay to it and go on.
+                if (esperou > 20f)
+                {
+                    _diário.Add($"{oQue}: an AI vessel holds the quay, going on");
+                    return;
+                }
+            }
 
             Tecla("d", erro > 1.5f);
             Tecla("a", erro < -1.5f);
@@ -336,7 +355,7 @@ sealed class Autopiloto
             }
 
             if (restante < melhor - 2f) { melhor = restante; tempoSemAvanço = 0f; }
-            else tempoSemAvanço += _g.Dt;
+            else if (!esperando) tempoSemAvanço += _g.Dt;
             if (tempoSemAvanço > 60f) throw Falha("no headway for a minute on " + oQue + $", {restante:0} units to go");
             if (frame % 600 == 0) _diário.Add($"{oQue}: at {pos} speed {v:0.00} heading {rumo:0} aim {desejado:0}, {restante:0} to go");
         }
@@ -399,6 +418,16 @@ sealed class Autopiloto
     Xunit.Sdk.XunitException Falha(string motivo) =>
         new($"autopilot: {motivo}; vessel at {_p.Transform.Position}, heading {_p.Transform.EulerAngles.Y:0}, speed {_p.Velocidade:0.00}, "
             + $"{_p.Passageiros} passengers and {_p.Mercadorias} cargo aboard; stops: {string.Join("; ", Escalas)}; touching: {Tocando()}\n" + string.Join("\n", _diário.TakeLast(12)));
+
+    /// <summary>An AI vessel's hull in the water just ahead of the bow.</summary>
+    bool AiÀFrente()
+    {
+        var caixa = _p.GetComponent<BoxCollider>();
+        var perto = new List<Collider>();
+        var centro = _p.Transform.TransformPoint(caixa.Center + new Vector3(0f, 0f, caixa.Size.Z * 0.5f + 5f));
+        _g.Scene.Physics.OverlapBox(centro, new Vector3(caixa.Size.X + 2f, caixa.Size.Y, 10f), _p.Transform.Rotation, perto, ignore: _p.Transform);
+        return perto.Any(c => c.GameObject.GetComponent<Enemy>() != null);
+    }
 
     /// <summary>What lies within a unit and a half of the hull: the solids by name, and land.</summary>
     string Tocando()

@@ -12,7 +12,7 @@ public class PreparaçãoTests
     [InlineData(2, -1755f, 338f, 292f, 1)]
     [InlineData(3, -1092f, -437f, 93f, 0)]
     [InlineData(4, -438f, -449f, 267f, 0)]
-    [InlineData(5, 285f, 218f, 300f, 0)]
+    [InlineData(5, 294f, 227f, 300f, 0)]
     public void Each_route_starts_its_vessel_at_its_point_and_heading_bound_for_its_port_at_its_fare(int rota, float x, float z, float rumo, int destino)
     {
         using var g = new PerfilDeViagem().Jogo(out var prep);
@@ -140,7 +140,7 @@ public class PreparaçãoTests
         Assert.Same(imagem, prep.LinhasImage.Texture);
 
         var p = palco.Jogar();
-        Assert.Equal(new Vector3(-1825f, 0.1f, 400f), p.Transform.Position);
+        Assert.Equal(Rotas.Tabela[2].Início, p.Transform.Position);
         Assert.Equal(1, palco.Terreno.DestinoIndex);
     }
 

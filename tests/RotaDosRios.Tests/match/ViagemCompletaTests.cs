@@ -46,9 +46,10 @@ public class ViagemCompletaTests
         int pa = piloto.PassageirosNaChegada, me = piloto.MercadoriasNaChegada, lugares = p.DadosVessel.Passageiros;
         Assert.Equal(classe, p.DadosVessel.Classificação);
         Assert.True(pa + me > 0, "nothing came aboard; stops: " + string.Join("; ", piloto.Escalas));
-        // The departure town's quay gave it a load; later quays may have been cleared by the line's AI vessels
-        // before it got there.
-        Assert.True(piloto.Embarques.Count > 0 && piloto.Embarques[0] > 0, "came away empty from the departure quay; stops: " + string.Join("; ", piloto.Escalas));
+        // The departure town's quays gave it a load; later quays may have been cleared, or held, by the lines'
+        // AI vessels before it got there.
+        var partida = Rotas.Partida(mundo, rota).Name;
+        Assert.True(piloto.Embarques.Where(e => e.cidade == partida).Sum(e => e.embarcou) > 0, "came away empty from the departure town; stops: " + string.Join("; ", piloto.Escalas));
         bool lotado = pa == lugares;
         int moedas = perfil.Moedas + tarifa * (pa + me);
         int experiência = perfil.Experiencia + (pa + me) + 2 * pa + 5 * me + (lotado ? 3 * lugares : 0);
@@ -57,6 +58,8 @@ public class ViagemCompletaTests
         _out.WriteLine($"{classe} {p.DadosVessel.Comprimento}x{p.DadosVessel.Largura} ({p.MotorVessel.Potencia} HP), route {rota}: {pa} passengers, {me} cargo, fare {tarifa}; stops: {string.Join("; ", piloto.Escalas)}; {g.Engine.Time.FrameCount} frames");
         g.Click(p.TelaPainel.TelaFinal.Transform.GetChild(1).GameObject);
         g.RunUntil(() => g.Scene.Name == "MenudeJogo", 5, "the main menu");
+        // Loads in reach at the destination's quay still come aboard after the payment: a point of experience each.
+        experiência += p.Passageiros + p.Mercadorias;
         Assert.Equal((moedas, experiência, gemas),
             (g.Prefs.GetInt(Chaves.Moedas), g.Prefs.GetInt(Chaves.Experiencia), g.Prefs.GetInt(Chaves.Gemas)));
     }
