@@ -153,20 +153,25 @@ public sealed partial class WorldGeometry
     {
         // Moorings continue the line of the dock faces on either side, as long as the same bank is close behind;
         // a port has a second row further out for the vessels that end their trips there. The water along the
-        // faces and a berth's run beyond their ends stays clear, and so does the middle of the river.
+        // faces and a berth's run beyond their ends stays clear on both sides, and so does the middle of the
+        // river; only a port that finds no spot at all so lets its second row start beside one end of its docks.
+        PlaceMoorings(f, besideTheDocks: false);
+        if (f.Site.IsPort && f.Moorings.Count == 0) PlaceMoorings(f, besideTheDocks: true);
+    }
+
+    void PlaceMoorings(SiteFrame f, bool besideTheDocks)
+    {
         int rows = f.Site.IsPort ? 2 : 1, wanted = f.Site.IsPort ? 2 * MooringsPerSite : MooringsPerSite;
         for (int row = 0; row < rows && f.Moorings.Count < wanted; row++)
         {
-            // The first row lies in line with the faces, past the berths' run; the second beyond the widest
-            // beam off the faces, so on one side of the row of docks it may start beside them: the other side
-            // keeps the whole run clear, out to well past the widest beam, for the longest hulls to line up.
+            // The first row lies in line with the faces, the second beyond the widest beam off them.
             float offshore = f.Face + 10f + row * 18f;
             float clear = f.Span + BerthRun + MooredHalfLength;
             int inRow = 0;
             for (int j = 0; j < 24 && inRow < MooringsPerSite && f.Moorings.Count < wanted; j++)
             {
                 float sign = j % 2 == 0 ? 1 : -1;
-                float first = row == 0 || sign > 0 ? clear : f.Span + 16f;
+                float first = row == 0 || sign > 0 || !besideTheDocks ? clear : f.Span + 16f;
                 float along = sign * (first + (j / 2) * 26f) - row * sign * 10f;
                 // Not so far along that it no longer belongs to the town.
                 if (MathF.Abs(along) > MathF.Max(f.Length * 0.5f + 80f, clear + 120f)) continue;
@@ -180,7 +185,6 @@ public sealed partial class WorldGeometry
                 inRow++;
             }
         }
-
     }
 
     /// <summary>In the water a town keeps clear along its docks and past the ends of their row.</summary>

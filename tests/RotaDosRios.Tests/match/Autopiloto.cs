@@ -156,8 +156,11 @@ sealed class Autopiloto
         // Already heading down the face and close to its line (a route's start): either lined up before the
         // dock, or with its bow beside the dock already, where turning in lays the hull along the face.
         bool direto = paralelo && afora > -1f && afora < boca + 8f && ao > extremo
-            && (ao > alinhado + 3f * afora || ao - comprimento * 0.5f < extremo - 2f);
-        if (direto) entrada = NaLinha(MathF.Min(alinhado, ao - MathF.Max(3f * afora, 5f)), 0.4f);
+            && (ao > alinhado + afora / MathUtil.Clamp(6f / comprimento, 0.2f, 0.6f) || ao - comprimento * 0.5f < extremo - 2f);
+        // Turning in on a slope a long hull takes gently: its bow swings toward the face by half its length
+        // times the angle.
+        float inclinação = MathUtil.Clamp(6f / comprimento, 0.2f, 0.6f);
+        if (direto) entrada = NaLinha(MathF.Min(alinhado, ao - MathF.Max(afora / inclinação, 5f)), 0.4f);
         else
         {
             // Onto the line of the face well before the dock, along it: the last leg of the approach runs parallel

@@ -17,20 +17,21 @@ sealed class PerfilDeViagem
     public int Vessel = 3, Motor = 6, Reves = 1;
 
     /// <summary>
-    /// The largest vessel of a class with the strongest engine its hull carries beside the first reverser
-    /// (an Oriola always sails with the machinery its catalog entry names).
+    /// A vessel of a class from the end of its catalog (0 the largest, 1 the next), with the strongest engine its
+    /// hull carries beside the first reverser (an Oriola always sails with the machinery its catalog names).
     /// </summary>
-    public static PerfilDeViagem Maior(Embarcação classe)
+    public static PerfilDeViagem Grande(Embarcação classe, int menor = 0)
     {
         var content = TestGame.SharedContent.Value;
         var cascos = content.Vessels(classe);
-        var casco = cascos[^1];
+        int posição = Math.Max(1, cascos.Count - menor);
+        var casco = cascos[posição - 1];
         int reves = 1, motor = 1;
         int folga = casco.Suporte - content.Reversers[reves - 1].PesoBruto;
         for (int i = 1; i <= content.Engines.Count; i++)
             if (content.Engines[i - 1].PesoBruto <= folga && content.Engines[i - 1].Potencia > content.Engines[motor - 1].Potencia) motor = i;
         if (classe == Embarcação.Oriola) { motor = casco.Motor; reves = casco.Reversor; }
-        return new PerfilDeViagem { Classe = classe, Vessel = cascos.Count, Motor = motor, Reves = reves };
+        return new PerfilDeViagem { Classe = classe, Vessel = posição, Motor = motor, Reves = reves };
     }
 
     public void Gravar(IPreferenceStore p)
