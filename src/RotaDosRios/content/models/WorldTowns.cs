@@ -227,6 +227,8 @@ public static class WorldTowns
                         Box(White, along - d.Length * 0.4f + p * d.Length * 0.2f, DeckTopY, roofInland + side * roofDepth * 0.45f, 0.18f, 3.2f, 0.18f);
                 var roof = k % 2 == 0 ? TinBlue : TinRed;
                 Gable(roof, along, DeckTopY + 3.2f, roofInland, d.Length * 0.85f, roofDepth, 1.1f);
+                // The roof stops cameras; it stands over the pontoon, where no hull goes.
+                Solid(along, DeckTopY + 3.2f, roofInland, d.Length * 0.85f, 1.1f, roofDepth);
                 Box(White, along, DeckTopY + 3.2f, roofInland + roofDepth * 0.5f, d.Length * 0.85f, 0.8f, 0.12f);
                 if (k == 0)
                 {
