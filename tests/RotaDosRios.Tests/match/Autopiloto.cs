@@ -20,7 +20,6 @@ sealed class Autopiloto
     readonly WorldGeometry _geo;
     readonly NavGraph _grafo = new();
     readonly List<string> _diário = new();
-    static readonly TextWriter Rastro = Environment.GetEnvironmentVariable("AUTOPILOTO_RASTRO") is { Length: > 0 } f ? new StreamWriter(f) { AutoFlush = true } : null;
 
     /// <summary>Load aboard on the last frame before the end panel showed.</summary>
     public int PassageirosNaChegada, MercadoriasNaChegada;
@@ -268,7 +267,6 @@ sealed class Autopiloto
     /// </summary>
     void Seguir(List<Vector2> linha, float cruzeiro, float final, string oQue, Func<bool> parar = null, bool alémDoFim = false, bool rente = false)
     {
-        Rastro?.WriteLine($"{oQue}: line " + string.Join(" ", linha.Select(q => $"({q.X:0.0},{q.Y:0.0})")));
         int seg = 0;
         float melhor = float.MaxValue, tempoSemAvanço = 0f, preso = 0f, percorrido = 0f, esperou = 0f;
         var marca = Posição;
@@ -324,8 +322,6 @@ sealed class Autopiloto
             Tecla("s", v > querida + 0.12f);
 
             int p = _p.Passageiros, m = _p.Mercadorias;
-            if (Rastro != null && frame % 15 == 0)
-                Rastro.WriteLine($"{oQue[..Math.Min(12, oQue.Length)]} f{frame} pos {pos.X:0.0},{pos.Y:0.0} hd {rumo:0} aim {desejado:0} alvo {alvo.X:0.0},{alvo.Y:0.0} v {v:0.00} real {_p.VelocidadeReal:0.00} seg {seg}/{linha.Count - 1} t {t:0.00} grounded {_p.CorpoRigido.Grounded}");
             _g.RunFrames(1);
             // Pressed against a bank or a dock, it neither moves nor turns: back off astern and try again.
             preso += _g.Dt;

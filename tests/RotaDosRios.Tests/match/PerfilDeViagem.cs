@@ -63,7 +63,7 @@ sealed class PerfilDeViagem
     /// <summary>A headless game with this profile stored and the play scene loaded (its first frame not yet run).</summary>
     public TestGame Jogo(out Preparação prep, DateTime? agora = null)
     {
-        var g = new TestGame(now: agora ?? (Environment.GetEnvironmentVariable("DIA_DA_VIAGEM") is { Length: > 0 } d ? DateTime.Parse(d) : null));
+        var g = new TestGame(now: agora);
         Gravar(g.Prefs);
         prep = g.LoadScene("Background").FindObjectOfType<Preparação>();
         return g;
