@@ -154,21 +154,24 @@ public sealed partial class WorldGeometry
         // Moorings continue the line of the dock faces on either side, as long as the same bank is close behind;
         // a port has a second row further out for the vessels that end their trips there. The water along the
         // faces and a berth's run beyond their ends stays clear on both sides, and so does the middle of the
-        // river; only a port that finds no spot at all so lets its second row start beside one end of its docks.
+        // river; only a port that finds too few spots so lets its second row start beside one end of its docks.
         PlaceMoorings(f, besideTheDocks: false);
-        if (f.Site.IsPort && f.Moorings.Count == 0) PlaceMoorings(f, besideTheDocks: true);
+        // Every AI vessel that starts or ends here needs a spot of its own.
+        int needed = Layout.Lines.SelectMany(l => l.Vessels).Count(v => v.Terminal == f.Site.Name || v.StartSite == f.Site.Name);
+        if (f.Site.IsPort && f.Moorings.Count < Math.Max(1, needed)) PlaceMoorings(f, besideTheDocks: true, Math.Max(1, needed));
     }
 
-    void PlaceMoorings(SiteFrame f, bool besideTheDocks)
+    void PlaceMoorings(SiteFrame f, bool besideTheDocks, int atLeast = 0)
     {
-        int rows = f.Site.IsPort ? 2 : 1, wanted = f.Site.IsPort ? 2 * MooringsPerSite : MooringsPerSite;
+        int rows = f.Site.IsPort ? 2 : 1, wanted = Math.Max(atLeast, f.Site.IsPort ? 2 * MooringsPerSite : MooringsPerSite);
+        int perRow = Math.Max(MooringsPerSite, atLeast);
         for (int row = 0; row < rows && f.Moorings.Count < wanted; row++)
         {
             // The first row lies in line with the faces, the second beyond the widest beam off them.
             float offshore = f.Face + 10f + row * 18f;
             float clear = f.Span + BerthRun + MooredHalfLength;
             int inRow = 0;
-            for (int j = 0; j < 24 && inRow < MooringsPerSite && f.Moorings.Count < wanted; j++)
+            for (int j = 0; j < 32 && inRow < perRow && f.Moorings.Count < wanted; j++)
             {
                 float sign = j % 2 == 0 ? 1 : -1;
                 float first = row == 0 || sign > 0 || !besideTheDocks ? clear : f.Span + 16f;
