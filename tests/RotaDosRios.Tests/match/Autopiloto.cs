@@ -131,6 +131,12 @@ sealed class Autopiloto
             var até = de + d.Along * l * (comprimento * 1.5f + 14f);
             for (int k = 0; k <= 20; k++)
                 if (_geo.WaterDistance(Vector2.Lerp(de, até, k / 20f), out _) > -(boca * 0.5f + 3f)) return float.MinValue;
+            // A quay wall or a hull where it would line up.
+            var meioDoTrecho = (de + até) * 0.5f - d.Out * (boca * 0.5f + 2f);
+            var sólidos = new List<Collider>();
+            _g.Scene.Physics.OverlapBox(new Vector3(meioDoTrecho.X, 0f, meioDoTrecho.Y), new Vector3(boca + 2f, 2f, Vector2.Distance(de, até)),
+                MathUtil.Euler(0f, MathF.Atan2(d.Along.X, d.Along.Y) * MathUtil.Rad2Deg, 0f), sólidos, ignore: _p.Transform);
+            if (sólidos.Any(c => c.GameObject.GetComponent<Enemy>() == null)) return float.MinValue;
             return atracados.Count == 0 ? float.MaxValue : atracados.Min(a => DistânciaEntreTrechos(a.popa, a.proa, de, até) - a.raio);
         }
         float perto = Vector2.Dot(Posição - d.Center, d.Along) >= 0f ? 1f : -1f;
