@@ -38,6 +38,22 @@ public sealed class Player : Component
     public AudioSource RoncoMotor;
     public TelaJogo TelaPainel;
 
+    /// <summary>
+    /// Speed along the bow that the hull really makes good, in units per second: <see cref="Velocidade"/> in
+    /// open water, less while a bank, a quay or another hull holds it back (the physics then pushes the hull
+    /// back out of what it ran into, and that push is measured). The display shows it and the port calls'
+    /// speed limit applies to it, so "5 knots or less" on the display always means slow enough to board.
+    /// </summary>
+    public float VelocidadeReal => Velocidade >= 0f
+        ? MathUtil.Clamp(Velocidade + PerdaDeVelocidade, 0f, Velocidade)
+        : MathUtil.Clamp(Velocidade + PerdaDeVelocidade, Velocidade, 0f);
+    /// <summary>Speed along the bow that obstacles took off the hull lately, units per second.</summary>
+    [NotCopied] float PerdaDeVelocidade;
+    [NotCopied] Vector3 _posiçãoMovida;
+    [NotCopied] bool _moveu;
+    /// <summary>Seconds over which the measured loss of speed is averaged.</summary>
+    const float MédiaDaPerda = 0.2f;
+
     protected override void Start()
     {
         // The menu lets no trip start without these; a broken profile must not crash the scene either.
@@ -122,8 +138,11 @@ public sealed class Player : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        if (terreno != null) TelaPainel.TempoJogo(terreno.HorárioPartida(), terreno.TempoPartida, Velocidade);
+        MedirVelocidade(dt);
+        if (terreno != null) TelaPainel.TempoJogo(terreno.HorárioPartida(), terreno.TempoPartida, VelocidadeReal);
         Transform.Position += Transform.Forward * (Velocidade * dt);
+        _posiçãoMovida = Transform.Position;
+        _moveu = true;
         ControlesEmbarcação();
         // After 3 s capsized in all (over the whole trip) the vessel is set upright, heading kept.
         float adernamento = MathUtil.Wrap180(Transform.EulerAngles.Z);
@@ -178,6 +197,21 @@ public sealed class Player : Component
         // Engine note from 0.7 idle to 2.75 at full power.
         if (RoncoMotor != null) RoncoMotor.Pitch = MathF.Abs(PotenciaAtl / potência) * 2.05f + 0.7f;
         PotenciaAnt = (int)PotenciaAtl;
+    }
+
+    /// <summary>
+    /// What the physics took back of the last moves: where the hull is now against where the last frame's
+    /// move left it, along the bow, averaged over a fifth of a second (physics steps do not fall on every frame).
+    /// </summary>
+    void MedirVelocidade(float dt)
+    {
+        if (!_moveu || dt <= 0f) return;
+        var volta = Transform.Position - _posiçãoMovida;
+        var proa = Transform.Forward;
+        float perda = (volta.X * proa.X + volta.Z * proa.Z) / dt;
+        if (!float.IsFinite(perda)) perda = 0f;
+        PerdaDeVelocidade += (perda - PerdaDeVelocidade) * (1f - MathF.Exp(-dt / MédiaDaPerda));
+        if (MathF.Abs(PerdaDeVelocidade) < 1e-4f) PerdaDeVelocidade = 0f;
     }
 
     /// <summary>Share of the technical levers' travel that a held key moves per second (full ahead from neutral in 2 s).</summary>
@@ -310,8 +344,8 @@ public sealed class Player : Component
     /// <summary>Port calls: boarding below 1 unit per second, and the arrival at the destination.</summary>
     protected override void OnTriggerStay(Collider other)
     {
-        // Only a slow vessel (under 1 unit per second, or astern) comes alongside.
-        if (Velocidade >= 1f) return;
+        // Only a slow vessel (under 1 unit per second made good, or astern) comes alongside.
+        if (VelocidadeReal >= 1f) return;
         var obj = other.GameObject;
         var reg = sistema;
         var tela = TelaPainel;

@@ -60,6 +60,7 @@ public sealed partial class WorldGeometry : IHeightField
         }
         BuildBuckets();
         foreach (var s in layout.AllSites) Sites.Add(PlaceSite(s));
+        foreach (var f in Sites) PlaceMoorings(f);
 
         Columns = (int)MathF.Round((MaxX - MinX) / Cell);
         Rows = (int)MathF.Round((MaxZ - MinZ) / Cell);

@@ -97,7 +97,7 @@ public static class WorldScene
             for (int k = 0; k < town.Solids.Count; k++)
             {
                 var (center, size) = town.Solids[k];
-                var flutuante = cidade.CreateChild("Flutuante " + k);
+                var flutuante = cidade.CreateChild("Sólido " + k);
                 flutuante.Transform.LocalPosition = center;
                 flutuante.AddComponent<BoxCollider>().Size = size;
             }
@@ -328,8 +328,8 @@ public static class WorldScene
         o.Tag = "Inimigo";
         o.Transform.Position = new Vector3(inicio.X, 0f, inicio.Y);
         o.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(rumo.X, rumo.Y) * MathUtil.Rad2Deg, 0f);
+        // Solid, so the player's hull cannot sail through it; quay loads and the terminal are triggers and still report.
         var caixa = o.AddComponent<BoxCollider>();
-        caixa.IsTrigger = true;
         var corpo = o.AddComponent<Rigidbody>();
         corpo.IsKinematic = true;
         corpo.UseGravity = false;
@@ -424,6 +424,7 @@ public static class WorldScene
         readonly Scene _scene;
         readonly WorldGeometry _g;
         readonly Dictionary<string, HashSet<int>> _taken = new();
+        readonly Dictionary<string, List<Vector2>> _extra = new();
 
         public Moorings(Scene scene, WorldGeometry g, WorldLayout layout) { _scene = scene; _g = g; }
 
@@ -457,9 +458,31 @@ public static class WorldScene
             var f = _g.Frame(site);
             var taken = Taken(site);
             int j = f.Moorings.Count - 1;
-            while (j > 0 && taken.Contains(j)) j--;
-            taken.Add(j);
-            var p = j >= 0 ? f.Moorings[j] : f.Docks[0].Face + f.Out * 12f;
+            while (j >= 0 && taken.Contains(j)) j--;
+            Vector2 p;
+            if (j >= 0)
+            {
+                taken.Add(j);
+                p = f.Moorings[j];
+            }
+            else
+            {
+                // More vessels end here than the town has moorings: each still stops at a spot of its own, on
+                // from the moorings along their row, or a row further out where the river runs out.
+                var spots = _extra.TryGetValue(site, out var l) ? l : _extra[site] = new List<Vector2>();
+                var baseSpot = f.Moorings.Count > 0 ? f.Moorings[^1] : f.Docks[0].Face + f.Out * 30f;
+                var side = Vector2.Dot(baseSpot - f.Docks[0].Face, f.Along) >= 0f ? f.Along : -f.Along;
+                p = baseSpot;
+                for (int k = 1; k <= 40; k++)
+                {
+                    var q = baseSpot + side * (26f * ((k - 1) % 10 + 1)) + f.Out * (16f * ((k - 1) / 10));
+                    if (!_g.IsOpenWater(q, 9f) || f.Moorings.Concat(spots).Any(o => Vector2.Distance(o, q) < 18f)) continue;
+                    p = q;
+                    break;
+                }
+                spots.Add(p);
+                j = f.Moorings.Count + spots.Count - 1;
+            }
             var o = _scene.CreateObject($"Fundeadouro {site} {j}");
             o.Transform.Position = new Vector3(p.X, 0f, p.Y);
             var zona = o.AddComponent<BoxCollider>();

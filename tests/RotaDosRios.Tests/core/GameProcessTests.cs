@@ -103,7 +103,8 @@ public sealed class GameProcessTests : IDisposable
 
     [Theory]
     [InlineData(null)]
-    [InlineData(":97")]
+    // Far from the numbers xvfb-run picks (99 downwards), so a busy machine does not own it.
+    [InlineData(":5917")]
     public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_1(string display)
     {
         var psi = Game(new[] { "--data-dir", _dir, "--frames", "2" });

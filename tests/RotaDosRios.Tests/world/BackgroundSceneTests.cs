@@ -54,7 +54,8 @@ public class BackgroundSceneTests
         {
             Assert.False(o.ActiveSelf);
             Assert.Equal("Inimigo", o.Tag);
-            Assert.True(o.GetComponent<BoxCollider>().IsTrigger);
+            // Solid, so the player's hull cannot sail through it; loads and its terminal are triggers and still report.
+            Assert.False(o.GetComponent<BoxCollider>().IsTrigger);
             Assert.True(o.GetComponent<Rigidbody>().IsKinematic);
             Assert.NotNull(o.GetComponent<Enemy>().DadosVessel);
         });

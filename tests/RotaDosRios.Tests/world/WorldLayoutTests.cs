@@ -11,12 +11,12 @@ public class WorldLayoutTests
     // The match preparation's routes: start, heading, destination index in the world's ports.
     public static readonly TheoryData<int, float, float, float, int> Routes = new()
     {
-        { 0, 435f, 460f, -156f, 0 },
-        { 1, -1250f, 256f, 100f, 0 },
-        { 2, -1825f, 400f, -60f, 1 },
-        { 3, -980f, -455f, 90f, 0 },
-        { 4, -530f, -470f, -90f, 0 },
-        { 5, 215f, 275f, -45f, 0 },
+        { 0, 423.5f, 496.5f, -164f, 0 },
+        { 1, -1288f, 222f, 97f, 0 },
+        { 2, -1755f, 338f, -68f, 1 },
+        { 3, -1092f, -437f, 93f, 0 },
+        { 4, -438f, -449f, -93f, 0 },
+        { 5, 294f, 227f, -60f, 0 },
     };
 
     [Fact]
