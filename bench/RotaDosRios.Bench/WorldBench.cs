@@ -37,7 +37,7 @@ static class WorldBench
             return 1;
         }
         var sw = Stopwatch.StartNew();
-        var models = content.World.Geometry.Models;
+        var models = WorldModels.Of(content.World.Geometry);
         Console.WriteLine(Inv($"world: {models.Sections.Count} terrain sections, {models.Water.Count} river sections, {models.Trees.Values.Sum(t => t.Count)} trees, {models.Towns.Count} towns, {models.Buoys.Count} buoys; meshes built in {sw.ElapsedMilliseconds} ms"));
 
         Logic(content, frames);

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace RotaDosRios.Tests.Match;
 
 public class RotasTests

@@ -16,21 +16,23 @@ static class JanelaMensagem
         var T = m.T;
         var caixa = Group(m.Canvas, "JanelaMensagem");
         caixa.AddComponent<Image>().Color = Véu;
-        var corpo = Panel(caixa, "Corpo", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(660f, 300f), Cartão).GameObject;
+        var corpo = At(MenuJogo.Caixa.Corpo, Panel(caixa, "Corpo", new Vector2(0.5f, 0.5f), new Vector2(0f, 20f), new Vector2(660f, 300f), Cartão)).GameObject;
         ThemedPanel(corpo, "Faixa", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(660f, 10f), m.ImagemNua, radius: 5f,
             shadow: false, pivot: new Vector2(0.5f, 1f));
         T[MenuJogo.Texto.Mensagem] = Label(corpo, "Texto", new Vector2(0.5f, 0.5f), new Vector2(0f, 36f), new Vector2(600f, 170f), "", 24f,
             TextAnchor.MiddleCenter);
         var (ok, okTexto) = ThemedButton(caixa, "Confirmar", new Vector2(0.5f, 0.5f), new Vector2(150f, -80f), new Vector2(250f, 62f), "",
             m.Imagem, 24f);
+        At(MenuJogo.Caixa.Confirmar, ok);
         T[MenuJogo.Texto.Confirmar] = okTexto;
         ok.OnClick.Add(menu, static m => m.ConfirmarMensagem());
         var (cancelar, cancelarTexto, _) = Button(caixa, "Cancelar", new Vector2(0.5f, 0.5f), new Vector2(-150f, -80f), new Vector2(250f, 62f), "",
             Neutro, 24f);
+        At(MenuJogo.Caixa.Cancelar, cancelar);
         T[MenuJogo.Texto.Cancelar] = cancelarTexto;
         cancelar.OnClick.Add(menu, static m => m.FecharMesnagemtela());
 
-        var promoção = Promoção(m, caixa);
+        var promoção = At(MenuJogo.Caixa.Promoção, Promoção(m, caixa));
         caixa.SetActive(false);
         promoção.SetActive(false);
         return caixa;
