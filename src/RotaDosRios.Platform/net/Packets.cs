@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Buffers.Binary;
 using System.Numerics;
 using System.Text;
@@ -168,7 +169,7 @@ public ref struct PacketReader
     }
 
     /// <summary>Valid UTF-8 of at most <paramref name="maxChars"/> characters.</summary>
-    public bool Text(int maxChars, out string s)
+    public bool Text(int maxChars, [NotNullWhen(true)] out string? s)
     {
         s = null;
         if (!UShort(out var n) || n > maxChars * 4 || !Take(n, out var bytes)) return false;
@@ -177,7 +178,7 @@ public ref struct PacketReader
         return s.Length <= maxChars;
     }
 
-    public bool Ints(int maxCount, out int[] values)
+    public bool Ints(int maxCount, [NotNullWhen(true)] out int[]? values)
     {
         values = null;
         if (!UShort(out var n) || n > maxCount) return false;
