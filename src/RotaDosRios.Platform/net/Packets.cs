@@ -24,7 +24,7 @@ public static class NetLimits
     public const int ViewIdStride = 1000;
 
     /// <summary>True when the name fits the limit and holds no control characters.</summary>
-    public static bool IsValidName(string name) => name != null && name.Length <= MaxNameLength && !HasControl(name);
+    public static bool IsValidName([NotNullWhen(true)] string? name) => name != null && name.Length <= MaxNameLength && !HasControl(name);
 
     internal static bool HasControl(string s)
     {

@@ -57,7 +57,7 @@ public sealed class RoomServiceStandIn : RoomServiceBase
     public override bool CreateRoom(string? name, byte maxPlayers)
     {
         Requests.Add($"create '{name}' {maxPlayers}");
-        if (_state != RoomConnectionState.Connected || name == null || !NetLimits.IsValidName(name)) return false;
+        if (_state != RoomConnectionState.Connected || !NetLimits.IsValidName(name)) return false;
         _answers.Enqueue(() =>
         {
             if (_openRooms.ContainsKey(name)) { LastRequestError = RoomRequestError.NameTaken; return; }
@@ -70,7 +70,7 @@ public sealed class RoomServiceStandIn : RoomServiceBase
     public override bool JoinRoom(string? name)
     {
         Requests.Add($"join '{name}'");
-        if (_state != RoomConnectionState.Connected || name == null || !NetLimits.IsValidName(name)) return false;
+        if (_state != RoomConnectionState.Connected || !NetLimits.IsValidName(name)) return false;
         _answers.Enqueue(() =>
         {
             if (!_openRooms.TryGetValue(name, out var r)) { LastRequestError = RoomRequestError.NotFound; return; }
