@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RotaDosRios.Platform;
 
@@ -16,8 +17,11 @@ public abstract class Component
     [NotCopied] internal HookInfo? _hooks;
 
     /// <summary>The object the component is on; a component is made by AddComponent, never on its own.</summary>
-    public SceneObject GameObject =>
-        _owner ?? throw new InvalidOperationException($"{GetType().Name} is on no scene object: components are made with AddComponent");
+    public SceneObject GameObject => _owner ?? Unattached();
+
+    // Apart, so that the getter above stays small enough to inline: it is read everywhere, every frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    SceneObject Unattached() => throw new InvalidOperationException($"{GetType().Name} is on no scene object: components are made with AddComponent");
     public Transform Transform => GameObject.Transform;
     public string Name => GameObject.Name;
 
