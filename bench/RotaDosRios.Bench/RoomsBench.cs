@@ -60,7 +60,8 @@ static class RoomsBench
                     var d = line[6..].Split(' ').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => double.Parse(kv[1], CultureInfo.InvariantCulture));
                     lock (_lock) _stats.Add(d);
                 }
-            }) { IsBackground = true }.Start();
+            })
+            { IsBackground = true }.Start();
         }
 
         public int Id => _p.Id;

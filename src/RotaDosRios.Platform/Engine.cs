@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using RotaDosRios.Platform.Net;
 using System.Reflection;
+using RotaDosRios.Platform.Net;
 
 namespace RotaDosRios.Platform;
 

@@ -272,7 +272,7 @@ public sealed class MenuJogo : Component
             case Janela.Opções:
                 sistema.ResetarProgresso();
                 break;
-            // Customization (0) and the gem exchange (4) bring their confirm actions with their windows.
+                // Customization (0) and the gem exchange (4) bring their confirm actions with their windows.
         }
         AbrirJanelaJogo(JanelaRecente);
     }
