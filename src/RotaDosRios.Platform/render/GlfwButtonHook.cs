@@ -1,5 +1,5 @@
-#nullable disable
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
@@ -30,7 +30,7 @@ static unsafe class GlfwButtonHook
     public static bool Installed => s_window != IntPtr.Zero && s_window == (IntPtr)Raylib.GetWindowHandle();
 
     /// <summary>Installs the hook on the current raylib window; false (and a reason) when it cannot.</summary>
-    public static bool TryInstall(out string reason)
+    public static bool TryInstall([NotNullWhen(false)] out string? reason)
     {
         reason = null;
         try
@@ -99,7 +99,7 @@ static unsafe class GlfwButtonHook
     }
 
     /// <summary>The file mapped at an address of this process, from /proc/self/maps.</summary>
-    static string MappedFile(IntPtr address)
+    static string? MappedFile(IntPtr address)
     {
         ulong a = (ulong)address;
         foreach (var line in File.ReadLines("/proc/self/maps"))

@@ -1,4 +1,3 @@
-#nullable disable
 using System.Numerics;
 using Raylib_cs;
 
@@ -21,8 +20,8 @@ sealed class LitShading : IDisposable
     readonly Vector3[] _runLampColor = new Vector3[RenderShaders.MaxPointLights];
     int _frameStamp;
     FrameUniforms _frame;
-    FrameLights _lights;
-    ShadowPass _shadows;
+    FrameLights _lights = null!;
+    ShadowPass _shadows = null!;
     QualityProfile _quality;
 
     public LitShading(GpuResources gpu)

@@ -1,4 +1,3 @@
-#nullable disable
 using System.Numerics;
 
 namespace RotaDosRios.Platform;

@@ -1,4 +1,3 @@
-#nullable disable
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
@@ -132,7 +131,7 @@ sealed class RaylibWindow : IWindow
     /// <summary>True when every button press and release is seen, however short (see <see cref="GlfwButtonHook"/>).</summary>
     public bool SeesEveryClick { get; }
     /// <summary>Why the window sees only button states between frames, or null.</summary>
-    public string ClickHookProblem { get; }
+    public string? ClickHookProblem { get; }
 
     // What raylib reported since the last frame, kept across an extra present (a screenshot) until the frame takes it.
     readonly List<InputTransition> _transitions = new();

@@ -1,4 +1,3 @@
-#nullable disable
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -28,7 +27,7 @@ sealed class RaylibRenderer : IRenderer
     readonly SkyPass _sky;
     readonly FramePresenter _present;
 
-    Scene _scene, _sweptFor;
+    Scene? _scene, _sweptFor;
     QualityProfile _quality;
     float _time;
 
@@ -110,7 +109,7 @@ sealed class RaylibRenderer : IRenderer
 
     void DrawWorld()
     {
-        var rs = _scene.RenderSettings;
+        var rs = _scene!.RenderSettings;
         var clear = (rs.Fog ? rs.FogColor : rs.SkyHorizonColor).ToBytes();
         Raylib.ClearBackground(new RColor(clear.r, clear.g, clear.b, (byte)255));
 

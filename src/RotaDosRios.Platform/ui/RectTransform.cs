@@ -1,4 +1,4 @@
-#nullable disable
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace RotaDosRios.Platform;
@@ -50,11 +50,11 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The canvas this rectangle belongs to (nearest ancestor with one), or null.</summary>
-    public Canvas Canvas
+    public Canvas? Canvas
     {
         get
         {
-            for (Transform t = this; t != null; t = t.Parent)
+            for (Transform? t = this; t != null; t = t.Parent)
             {
                 var c = t.GameObject.GetComponent<Canvas>();
                 if (c != null) return c;
@@ -63,7 +63,7 @@ public sealed class RectTransform : Transform
         }
     }
 
-    RectTransform ParentRect => Parent as RectTransform;
+    RectTransform? ParentRect => Parent as RectTransform;
 
     /// <summary>Size of the rectangle in canvas units.</summary>
     public Vector2 Size
@@ -88,7 +88,7 @@ public sealed class RectTransform : Transform
         }
     }
 
-    bool IsCanvasRoot(out Canvas canvas)
+    bool IsCanvasRoot([NotNullWhen(true)] out Canvas? canvas)
     {
         canvas = GameObject.GetComponent<Canvas>();
         return canvas != null && ParentRect == null;

@@ -1,4 +1,3 @@
-#nullable disable
 using System.Text;
 
 namespace RotaDosRios.Platform;

@@ -1,4 +1,3 @@
-#nullable disable
 using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
@@ -53,11 +52,11 @@ sealed class UIDrawing : IDisposable
 {
     sealed class Pass
     {
-        public Scene Scene;
+        public Scene Scene = null!;
         public float ScreenHeight;
         public Vector2 Pointer;
-        public SceneObject Hovered, Pressed;
-        public Selectable HoveredWidget;
+        public SceneObject? Hovered, Pressed;
+        public Selectable? HoveredWidget;
         public double Time;
         public float Dt;
         public readonly Dictionary<Graphic, Selectable> Targets = new();
@@ -69,21 +68,21 @@ sealed class UIDrawing : IDisposable
     MouseCursor _cursor = MouseCursor.Default;
     // What went wrong already, so a bad widget is reported once rather than every frame, to each engine drawn.
     readonly HashSet<string> _reported = new();
-    Engine _reportedTo;
+    Engine? _reportedTo;
 
     public UIDrawing(FontSet fonts) => _fonts = fonts;
 
     /// <summary>The fonts the UI measures and draws with.</summary>
     internal FontSet Fonts => _fonts;
 
-    public void Draw(Scene scene)
+    public void Draw(Scene? scene)
     {
         var engine = scene?.Engine;
         if (engine == null) return;
         _painter.Begin(engine.Screen.Height, engine.Log);
         try
         {
-            DrawAll(scene);
+            DrawAll(scene!);
         }
         catch (Exception e) when (engine.CatchComponentErrors)
         {
@@ -130,7 +129,7 @@ sealed class UIDrawing : IDisposable
             s.HoverLevel = Toward(s.HoverLevel, hover ? 1f : 0f, step);
             // A press shows at once; only its release fades.
             s.PressLevel = press ? 1f : Toward(s.PressLevel, 0f, step);
-            Graphic target = s.TargetGraphic ?? s.GetComponent<Image>();
+            Graphic? target = s.TargetGraphic ?? s.GetComponent<Image>();
             if (target != null) p.Targets[target] = s;
         }
     }
@@ -654,7 +653,7 @@ sealed class UIDrawing : IDisposable
         _painter.PopClip();
     }
 
-    void UpdateCursor(Dropdown open)
+    void UpdateCursor(Dropdown? open)
     {
         var want = MouseCursor.Default;
         if (open != null) { if (Inside(UITree.DropdownListRect(open), _pass.Pointer)) want = MouseCursor.PointingHand; }

@@ -1,4 +1,3 @@
-#nullable disable
 using System.Collections.Concurrent;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -366,8 +365,8 @@ void main() {
     {
         public Texture2D Handle;
         public int Version;
-        public ConcurrentQueue<uint> Dead;
-        ~GpuTexture() { if (Handle.Id != 0) Dead.Enqueue(Handle.Id); }
+        public ConcurrentQueue<uint>? Dead;
+        ~GpuTexture() { if (Handle.Id != 0) Dead?.Enqueue(Handle.Id); }
     }
 
     readonly ConditionalWeakTable<Texture, GpuTexture> _textures = new();
