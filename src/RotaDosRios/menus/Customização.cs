@@ -382,12 +382,16 @@ public sealed class Customização : Component
             case Aba.Reversor:
                 CarregarSuporteSemItem();
                 LinhasDeEquipamento();
+                // The swatch shows the item's colours: an engine's cowl, a gearbox's case.
+                escolha = ColorirAba == Aba.Motor ? Primeiro(S.MotorNaPosição(PosiçãoIndex)?.Material) : Primeiro(S.ReversorNaPosição(PosiçãoIndex)?.Material);
                 break;
             default:
                 return;
         }
         LinhasDaJanela(escolha);
     }
+
+    static Material Primeiro(Material[] lista) => lista is { Length: > 0 } ? lista[0] : null;
 
     Material Escolhido(Material[] catálogo) => PosiçãoIndex >= 1 && PosiçãoIndex <= catálogo.Length ? catálogo[PosiçãoIndex - 1] : null;
 

@@ -133,6 +133,28 @@ public class CustomizaçãoTests
         Assert.Equal(2, c.PosiçãoIndex);
     }
 
+    [Fact]
+    public void On_a_keyboard_the_arrows_browse_enter_asks_and_confirms_and_escape_goes_back()
+    {
+        using var g = new TestGame();
+        var m = Menu(g, new Perfil { Moedas = 5000 });
+        var c = Janela(g, m);
+        g.Hold("right", 1);
+        g.RunFrames(1);
+        Assert.Equal(2, c.PosiçãoIndex);
+        g.Input.Inject.Enter = true;
+        g.RunFrames(1);
+        Assert.Equal(new[] { MenuJogo.Janela.Mensagem }, MenuFixture.Abertas(m));
+        g.Input.Inject.Enter = true;
+        g.RunFrames(2);
+        Assert.Equal(new[] { MenuJogo.Janela.Personalização }, MenuFixture.Abertas(m));
+        Assert.Equal(5000 - 1625, m.sistema.Moedas);
+        Assert.Equal(1, MenuFixture.Exibido(m).ColoraçãoIndex[0]);
+        g.Input.Inject.Escape = true;
+        g.RunFrames(1);
+        Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
+    }
+
     // ------------------------------------------------------------------ the preview
 
     [Fact]
