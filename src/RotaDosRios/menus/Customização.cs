@@ -213,36 +213,32 @@ public sealed class Customização : Component
         if (b == null || ColorirAba < Aba.Poltronas || ColorirAba > Aba.Total) return Recusa.SemEscolha;
         // Such vessels keep their scene data and are never stored: a paid change would be gone when the menu is left.
         if (b.Classificação == Embarcação.Oriola) return Recusa.Oriola;
-        switch (ColorirAba)
-        {
-            case Aba.Motor:
-            case Aba.Reversor:
-                {
-                    bool motor = ColorirAba == Aba.Motor;
-                    int instalado = motor ? b.IndexMotor : b.IndexReves;
-                    if (PosiçãoIndex == instalado) return PosiçãoIndex == 0 ? Recusa.NadaARemover : Recusa.JáAplicada;
-                    if (PosiçãoIndex != 0)
-                    {
-                        if (!Equipamento(PosiçãoIndex, out bool comprado, out var status, out int peso)) return Recusa.SemEscolha;
-                        if (!comprado) return Recusa.NãoComprado;
-                        // Equal weight fits, as the play check lets it sail.
-                        bool pesado = peso > Gerenciador.SuporteDisponivel, emUso = status == StatusEquipamento.EmUso;
-                        // The engine's status line names the use first, the gearbox's the weight.
-                        if (motor && emUso) return Recusa.EmUso;
-                        if (pesado) return Recusa.Pesado;
-                        if (emUso) return Recusa.EmUso;
-                    }
-                    break;
-                }
-            default:
-                {
-                    if (Tamanho() == 0 || PosiçãoIndex < 1 || PosiçãoIndex > Tamanho()) return Recusa.SemEscolha;
-                    // Paying again for the look the vessel already has would buy nothing.
-                    if (b.ColoraçãoIndex[SlotDaAba()] == PosiçãoIndex - 1) return Recusa.JáAplicada;
-                    break;
-                }
-        }
+        var recusa = ColorirAba is Aba.Motor or Aba.Reversor ? MotivoDoEquipamento(b) : MotivoDoVisual(b);
+        if (recusa != Recusa.Nenhuma) return recusa;
         return PreçoReal() <= S.Moedas ? Recusa.Nenhuma : Recusa.Moedas;
+    }
+
+    Recusa MotivoDoVisual(ConfBarco b)
+    {
+        if (Tamanho() == 0 || PosiçãoIndex < 1 || PosiçãoIndex > Tamanho()) return Recusa.SemEscolha;
+        // Paying again for the look the vessel already has would buy nothing.
+        return b.ColoraçãoIndex[SlotDaAba()] == PosiçãoIndex - 1 ? Recusa.JáAplicada : Recusa.Nenhuma;
+    }
+
+    Recusa MotivoDoEquipamento(ConfBarco b)
+    {
+        bool motor = ColorirAba == Aba.Motor;
+        int instalado = motor ? b.IndexMotor : b.IndexReves;
+        if (PosiçãoIndex == instalado) return PosiçãoIndex == 0 ? Recusa.NadaARemover : Recusa.JáAplicada;
+        if (PosiçãoIndex == 0) return Recusa.Nenhuma;
+        if (!Equipamento(PosiçãoIndex, out bool comprado, out var status, out int peso)) return Recusa.SemEscolha;
+        if (!comprado) return Recusa.NãoComprado;
+        // Equal weight fits, as the play check lets it sail.
+        bool pesado = peso > Gerenciador.SuporteDisponivel, emUso = status == StatusEquipamento.EmUso;
+        // The engine's status line names the use first, the gearbox's the weight.
+        if (motor && emUso) return Recusa.EmUso;
+        if (pesado) return Recusa.Pesado;
+        return emUso ? Recusa.EmUso : Recusa.Nenhuma;
     }
 
     bool Equipamento(int posição, out bool comprado, out StatusEquipamento status, out int peso)
@@ -407,11 +403,19 @@ public sealed class Customização : Component
             return;
         }
         if (!Equipamento(PosiçãoIndex, out bool comprado, out var status, out int peso)) return;
-        string título = motor
-            ? Por("Motor " + S.MotorNaPosição(PosiçãoIndex).Marca + " " + Inteiro(S.MotorNaPosição(PosiçãoIndex).Potencia) + " hp",
-                "Engine " + S.MotorNaPosição(PosiçãoIndex).Marca + " " + Inteiro(S.MotorNaPosição(PosiçãoIndex).Potencia) + " hp")
-            : Por("Reversor " + S.ReversorNaPosição(PosiçãoIndex).Marca + " " + Inteiro(S.ReversorNaPosição(PosiçãoIndex).Reversão) + ".1 hp",
-                "Gearbox " + S.ReversorNaPosição(PosiçãoIndex).Marca + " level " + Inteiro(S.ReversorNaPosição(PosiçãoIndex).Reversão));
+        string título;
+        if (motor)
+        {
+            var e = S.MotorNaPosição(PosiçãoIndex);
+            string hp = Inteiro(e.Potencia);
+            título = Por("Motor " + e.Marca + " " + hp + " hp", "Engine " + e.Marca + " " + hp + " hp");
+        }
+        else
+        {
+            var r = S.ReversorNaPosição(PosiçãoIndex);
+            string nível = Inteiro(r.Reversão);
+            título = Por("Reversor " + r.Marca + " " + nível + ".1 hp", "Gearbox " + r.Marca + " level " + nível);
+        }
         int livre = Gerenciador.SuporteDisponivel;
         bool emUso = status == StatusEquipamento.EmUso, pesado = peso > livre;
         if (!comprado)
@@ -507,11 +511,11 @@ public sealed class Customização : Component
                 return motor ? (pt ? "Nenhum motor instalado para remover." : "No engine fitted to remove.")
                     : (pt ? "Nenhum reversor instalado para remover." : "No gearbox fitted to remove.");
             case Recusa.Moedas:
-                {
-                    long falta = (long)MathF.Ceiling(PreçoReal()) - S.Moedas;
-                    string f = Math.Max(1L, falta).ToString(CultureInfo.InvariantCulture);
-                    return pt ? "Moedas insuficientes: faltam $" + f + "." : "Not enough coins: $" + f + " short.";
-                }
+            {
+                long falta = (long)MathF.Ceiling(PreçoReal()) - S.Moedas;
+                string f = Math.Max(1L, falta).ToString(CultureInfo.InvariantCulture);
+                return pt ? "Moedas insuficientes: faltam $" + f + "." : "Not enough coins: $" + f + " short.";
+            }
             case Recusa.NãoComprado when !resumo:
                 return motor ? (pt ? "Compre este motor na loja de máquinas." : "Buy this engine at the machinery store.")
                     : (pt ? "Compre este reversor na loja de máquinas." : "Buy this gearbox at the machinery store.");
