@@ -123,13 +123,7 @@ public sealed partial class ConfBarco
             if (k < 4 && catálogo.Length > 0) hull[k] = catálogo[ColoraçãoIndex[k]];
         }
 
-        if (ColoraçãoIndex.Length > 5 && poltronas.Length > 0 && Cadeira != null)
-        {
-            var seat = poltronas[ColoraçãoIndex[5]];
-            foreach (var chair in Cadeira.Children)
-                foreach (var r in chair.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                    r.Material = seat;
-        }
+        if (ColoraçãoIndex.Length > 5 && poltronas.Length > 0) VestirPoltronas(poltronas[ColoraçãoIndex[5]]);
 
         if (VesselMalha != null && colorações.Length > 0) VesselMalha.Materials = hull;
         if (Vidro != null && ColoraçãoIndex.Length > 4 && vidraças.Length > 0) Vidro.Material = vidraças[ColoraçãoIndex[4]];
@@ -139,6 +133,15 @@ public sealed partial class ConfBarco
             int b = BandeiraDoPorto(PortoRegistro);
             if (b < bandeiras.Length) Bandeira.Material = bandeiras[b];
         }
+    }
+
+    /// <summary>Every seat mesh under <see cref="Cadeira"/> takes the seat material.</summary>
+    public void VestirPoltronas(Material seat)
+    {
+        if (Cadeira == null) return;
+        foreach (var chair in Cadeira.Children)
+            foreach (var r in chair.GameObject.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+                if (r.Material != seat) r.Material = seat;
     }
 
     static int LerInt(IPreferenceStore p, string key) => p.TryInt(key, out var v) ? v : 0;

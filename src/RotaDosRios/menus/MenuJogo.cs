@@ -104,6 +104,8 @@ public sealed class MenuJogo : Component
         }
         else
         {
+            // Customization writes its applied choices back into the stored record, not into the copy on show.
+            if (Customização != null) Customização.BarcoSistema = modelo.GetComponent<ConfBarco>();
             Barco = Instantiate(modelo, new Vector3(0f, -0.15f, 0f), Quaternion.Identity);
             var barco = Barco.GetComponent<ConfBarco>();
             if (barco.Cameras is { ChildCount: > ConfBarco.Rig.Vitrine } rigs) rigs.GetChild(ConfBarco.Rig.Vitrine).GameObject.SetActive(true);
@@ -231,7 +233,15 @@ public sealed class MenuJogo : Component
             else FecharMesnagemtela();
         }
         else if (JanelaAberta(Janela.Perfil) && esc) AbrirJanelaJogo(Janela.Principal);
+        else if (JanelaAberta(Janela.Personalização) && Customização != null)
+        {
+            if (enter) Customização.SolicitarPintura();
+            else Customização.Fechar();
+        }
     }
+
+    Customização Customização =>
+        Janela.Personalização < Janelas.Length ? Janelas[Janela.Personalização]?.GetComponent<Customização>() : null;
 
     bool JanelaAberta(int n) => n < Janelas.Length && Janelas[n] != null && Janelas[n].ActiveSelf;
 
@@ -240,8 +250,12 @@ public sealed class MenuJogo : Component
     /// <summary>Shows window <paramref name="janela"/> and hides the others; a number outside the array hides them all.</summary>
     public void AbrirJanelaJogo(int janela)
     {
-        // Customization refuses to open without a vessel; its window brings that message with it.
-        if (janela == Janela.Personalização && sistema.DefVessel == 0) return;
+        // Customization refuses to open without a vessel on show, and says so.
+        if (janela == Janela.Personalização && (sistema.DefVessel == 0 || Barco == null))
+        {
+            Customização?.Começar();
+            return;
+        }
         for (int i = 0; i < Janelas.Length; i++)
             Janelas[i]?.SetActive(i == janela);
     }
@@ -272,7 +286,10 @@ public sealed class MenuJogo : Component
             case Janela.Opções:
                 sistema.ResetarProgresso();
                 break;
-                // Customization (0) and the gem exchange (4) bring their confirm actions with their windows.
+            case Janela.Personalização:
+                Customização?.Concluir();
+                break;
+                // The gem exchange (4) brings its confirm action with its window.
         }
         AbrirJanelaJogo(JanelaRecente);
     }

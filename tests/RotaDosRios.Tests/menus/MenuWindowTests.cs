@@ -185,7 +185,7 @@ public class MenuWindowTests
     }
 
     /// <summary>The menu with the game's own catalogs and a stored profile on the first Lancha of the starter kit.</summary>
-    static MenuJogo AbrirMenuReal(TestGame g, Perfil perfil)
+    internal static MenuJogo AbrirMenuReal(TestGame g, Perfil perfil)
     {
         perfil.Gravar(g.Prefs);
         var scene = g.LoadScene("MenudeJogo");

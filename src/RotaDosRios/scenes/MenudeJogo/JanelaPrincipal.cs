@@ -55,6 +55,12 @@ static class JanelaPrincipal
         T[MenuJogo.Texto.Sair] = sairTexto;
         sair.OnClick.Add(menu.sistema, static s => s.Sair());
 
+        // Customization sits on the vessel's data card, whose vessel it dresses.
+        var (gerenciar, gerenciarTexto, _) = Button(principal, "Gerenciar", Vector2.Zero, new Vector2(24f, 356f), new Vector2(200f, 56f), "",
+            Neutro, 22f, pivot: Vector2.Zero);
+        T[MenuJogo.Texto.Gerenciar] = gerenciarTexto;
+        gerenciar.OnClick.Add(menu, static m => m.AbrirJanelaJogo(MenuJogo.Janela.Personalização));
+
         // The theme sits under the status bar, with room below for its list to open.
         var temaLinha = Panel(principal, "Tema", new Vector2(1f, 1f), new Vector2(-24f, -110f), new Vector2(330f, 58f), Painel,
             radius: 12f, pivot: new Vector2(1f, 1f)).GameObject;

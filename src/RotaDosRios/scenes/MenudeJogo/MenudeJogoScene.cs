@@ -36,6 +36,7 @@ static class MenudeJogoScene
         menu.Janelas[MenuJogo.Janela.Principal] = JanelaPrincipal.Build(m);
         menu.Janelas[MenuJogo.Janela.Perfil] = JanelaPerfil.Build(m);
         menu.Janelas[MenuJogo.Janela.Mensagem] = JanelaMensagem.Build(m);
+        menu.Janelas[MenuJogo.Janela.Personalização] = JanelaCustomização.Build(m);
 
         // The profile's status line, between the vessel's data and the play buttons, over every window.
         AvisoDoPerfil.Build(m.Canvas, new Vector2(0.5f, 0f), new Vector2(45f, 24f), new Vector2(460f, 92f),
