@@ -67,7 +67,7 @@ public static class FilmeDaFrota
         filme.TextoContagem = Por("Recompensa em {0} s", "Reward in {0} s");
         filme.TextoPronto = Por("Recompensa garantida!", "Reward earned!");
         var (pular, _, _) = Button(tela, "Pular", new Vector2(1f, 1f), new Vector2(-24f, -88f), new Vector2(270f, 52f),
-            Por("Pular anúncio  ▸", "Skip ad  ▸"), Neutro, 20f, pivot: new Vector2(1f, 1f));
+            Por("Pular anúncio  »", "Skip ad  »"), Neutro, 20f, pivot: new Vector2(1f, 1f));
         pular.OnClick.Add(reel, static r => r.Skip());
         Label(tela, "Aviso", new Vector2(1f, 1f), new Vector2(-24f, -146f), new Vector2(270f, 24f),
             Por("Pular não paga a recompensa", "Skipping pays no reward"), 15f, TextAnchor.MiddleRight, color: TextoSuave, outline: true,
@@ -93,6 +93,8 @@ public static class FilmeDaFrota
             Por("Lanchas, ajatos, barcos, navios, balsas e oriolas", "Speedboats, jet boats, wooden boats, ships, ferries and oriolas"),
             Por("Rota dos Rios — a viagem começa no cais", "Rota dos Rios — the trip starts at the quay"),
         };
+        filme.Tela = tela;
+        filme.EsconderInterface();
         filme.Atualizar();
         return reel;
     }
@@ -109,6 +111,28 @@ public static class FilmeDaFrota
         public string[] Legendas = Array.Empty<string>();
         /// <summary>The countdown's text; {0} is the whole seconds left.</summary>
         public string TextoContagem = "{0}", TextoPronto = "";
+        /// <summary>The reel's own overlay; every other screen of the scene hides while it plays.</summary>
+        public SceneObject Tela;
+
+        readonly List<SceneObject> _escondidas = new();
+
+        /// <summary>A full-screen reel: the screens of the scene it plays over hide until it ends.</summary>
+        public void EsconderInterface()
+        {
+            foreach (var c in Scene.All<Canvas>().ToArray())
+                if (c.Transform.Parent == null && c.GameObject != Tela && c.GameObject.ActiveSelf)
+                {
+                    c.GameObject.SetActive(false);
+                    _escondidas.Add(c.GameObject);
+                }
+        }
+
+        protected override void OnDestroy()
+        {
+            foreach (var o in _escondidas)
+                if (!o.IsDestroyed) o.SetActive(true);
+            _escondidas.Clear();
+        }
 
         protected override void Update() => Atualizar();
 

@@ -82,7 +82,7 @@ static class JanelaPrincipal
         {
             ver.OnClick.Add(anúncio, static a => a.VerAnuncio());
             anúncio.Botão = ver;
-            anúncio.Aviso = Label(principal, "Recompensa", new Vector2(0.5f, 1f), new Vector2(-60f, -150f), new Vector2(620f, 34f), "", 22f,
+            anúncio.Aviso = Label(principal, "Recompensa", new Vector2(0.5f, 1f), new Vector2(-60f, -158f), new Vector2(620f, 34f), "", 22f,
                 TextAnchor.MiddleCenter, bold: true, color: Dourado, outline: true);
         }
 
