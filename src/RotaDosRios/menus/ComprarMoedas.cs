@@ -57,7 +57,11 @@ public sealed class ComprarMoedas : Component
         if (Saldo != null)
         {
             string g = s.Gemas.ToString(CultureInfo.InvariantCulture);
-            Saldo.Value = s.Idioma.Português() ? "Suas gemas: " + g : "Your gems: " + g;
+            bool pt = s.Idioma.Português();
+            Saldo.Value = pt ? "Suas gemas: " + g : "Your gems: " + g;
+            // With too few gems for any offer, say where gems come from.
+            if (s.Gemas < Ofertas[0].gemas)
+                Saldo.Value += pt ? " · uma viagem com todos os assentos ocupados rende uma gema" : " · a trip with every seat taken earns a gem";
         }
         if (TextoVoltar != null) TextoVoltar.Value = s.Idioma.Português() ? "Voltar" : "Back";
     }

@@ -242,7 +242,7 @@ public sealed class MenuJogo : Component
         Teclado();
     }
 
-    /// <summary>Enter confirms and Escape backs out of the box and the profile, as players expect on a desktop.</summary>
+    /// <summary>Enter confirms and Escape backs out of the box, the profile, the settings and the gem exchange, as players expect on a desktop.</summary>
     void Teclado()
     {
         bool enter = Input.EnterPressed, esc = Input.EscapePressed;
@@ -252,7 +252,7 @@ public sealed class MenuJogo : Component
             if (enter) ConfirmarMensagem();
             else FecharMesnagemtela();
         }
-        else if (JanelaAberta(Janela.Perfil) && esc) AbrirJanelaJogo(Janela.Principal);
+        else if (esc && (JanelaAberta(Janela.Perfil) || JanelaAberta(Janela.Opções) || JanelaAberta(Janela.Gemas))) AbrirJanelaJogo(Janela.Principal);
     }
 
     bool JanelaAberta(int n) => n < Janelas.Length && Janelas[n] != null && Janelas[n].ActiveSelf;

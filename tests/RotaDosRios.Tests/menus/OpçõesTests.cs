@@ -190,3 +190,20 @@ public class OpçõesTests
         Assert.Equal("Standard Language", L(o, Opções.Texto.Idioma));
     }
 }
+
+public class EscapeDasJanelasTests
+{
+    [Theory]
+    [InlineData(MenuJogo.Janela.Opções)]
+    [InlineData(MenuJogo.Janela.Gemas)]
+    public void Escape_backs_out_of_the_settings_and_the_gem_exchange(int janela)
+    {
+        using var g = new TestGame();
+        var m = MenuFixture.Abrir(g, new Perfil());
+        m.AbrirJanelaJogo(janela);
+        g.RunFrames(1);
+        g.Input.Inject.Escape = true;
+        g.RunFrames(1);
+        Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
+    }
+}

@@ -47,7 +47,7 @@ static class JanelaComprarMoedas
             troca.Botões[k] = botão;
         }
 
-        troca.Saldo = Label(cartão, "Saldo", new Vector2(0f, 0f), new Vector2(44f, 36f), new Vector2(400f, 40f), "", 21f, bold: true,
+        troca.Saldo = Label(cartão, "Saldo", new Vector2(0f, 0f), new Vector2(44f, 36f), new Vector2(560f, 48f), "", 19f, bold: true,
             color: new Color(0.3f, 0.85f, 0.95f), pivot: Vector2.Zero);
         var (voltar, voltarTexto, _) = Button(cartão, "Voltar", new Vector2(1f, 0f), new Vector2(-44f, 28f), new Vector2(240f, 56f), "",
             Neutro, 22f, pivot: new Vector2(1f, 0f));
