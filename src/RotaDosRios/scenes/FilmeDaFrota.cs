@@ -95,6 +95,7 @@ public static class FilmeDaFrota
         };
         filme.Tela = tela;
         filme.EsconderInterface();
+        filme.Dia();
         filme.Atualizar();
         return reel;
     }
@@ -116,6 +117,28 @@ public static class FilmeDaFrota
 
         readonly List<SceneObject> _escondidas = new();
 
+        /// <summary>The scene's light as it was before the reel: the reel is filmed by day whatever the clock says.</summary>
+        (Color céu, Color horizonte, Color névoa, Color ambiente, float intensidade, bool sol, Quaternion ângulo)? _luz;
+
+        /// <summary>Late, after the menu has turned its sun by the clock: the reel keeps its morning light.</summary>
+        protected override void LateUpdate() => Dia();
+
+        public void Dia()
+        {
+            var rs = RenderSettings;
+            _luz ??= (rs.SkyColor, rs.SkyHorizonColor, rs.FogColor, rs.AmbientColor, rs.AmbientIntensity, rs.Sun != null && rs.Sun.Enabled,
+                rs.Sun?.Transform.LocalRotation ?? Quaternion.Identity);
+            rs.SkyColor = new Color(0.30f, 0.53f, 0.86f);
+            rs.SkyHorizonColor = rs.FogColor = new Color(0.72f, 0.83f, 0.92f);
+            rs.AmbientColor = new Color(0.45f, 0.49f, 0.55f);
+            rs.AmbientIntensity = 1f;
+            if (rs.Sun != null)
+            {
+                rs.Sun.Enabled = true;
+                rs.Sun.Transform.LocalEulerAngles = new Vector3(42f, -60f, 0f);
+            }
+        }
+
         /// <summary>A full-screen reel: the screens of the scene it plays over hide until it ends.</summary>
         public void EsconderInterface()
         {
@@ -132,6 +155,16 @@ public static class FilmeDaFrota
             foreach (var o in _escondidas)
                 if (!o.IsDestroyed) o.SetActive(true);
             _escondidas.Clear();
+            if (_luz is { } luz)
+            {
+                var rs = RenderSettings;
+                (rs.SkyColor, rs.SkyHorizonColor, rs.FogColor, rs.AmbientColor, rs.AmbientIntensity) = (luz.céu, luz.horizonte, luz.névoa, luz.ambiente, luz.intensidade);
+                if (rs.Sun != null && !rs.Sun.IsDestroyed)
+                {
+                    rs.Sun.Enabled = luz.sol;
+                    rs.Sun.Transform.LocalRotation = luz.ângulo;
+                }
+            }
         }
 
         protected override void Update() => Atualizar();

@@ -138,14 +138,20 @@ public class GemasEAnunciosTests
         using var g = ComAnúncios();
         var m = MenuFixture.Abrir(g, new Perfil { Moedas = 1000 });
         var anúncio = m.GetComponent<Monetização>();
+        // At night: the reel is filmed by day and full screen, and the menu gets its night and its screens back after it.
+        g.Clock.Now = new DateTime(2026, 12, 23, 23, 0, 0);
         g.RunFrames(1);
         anúncio.VerAnuncio();
         g.RunFrames(30);
+        Assert.True(m.Sol.Enabled);
+        Assert.False(g.Find("Interface").ActiveSelf);
         var reel = g.Scene.FindObjectOfType<AdReel>();
         g.Click(g.Find("Anuncio/TelaAnuncio/Pular"));
         g.RunFrames(2);
         Assert.True(reel.IsDestroyed);
         Assert.Equal(1000, m.sistema.Moedas);
+        Assert.False(m.Sol.Enabled);
+        Assert.True(g.Find("Interface").ActiveSelf);
 
         anúncio.VerAnuncio();
         g.RunFrames(1);
