@@ -95,8 +95,15 @@ public class OpçõesTests
     [Fact]
     public void Every_change_shows_on_the_menu_at_once_is_stored_and_survives_a_restart()
     {
-        var store = new MemoryPreferenceStore();
-        using (var g = new TestGame(store))
+        var dir = Path.Combine(Path.GetTempPath(), "rota-opcoes-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        try { MudarEReabrir(dir); }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    static void MudarEReabrir(string dir)
+    {
+        using (var g = new TestGame(new SqlitePreferenceStore(dir)))
         {
             var m = MenuFixture.Abrir(g, new Perfil());
             var o = Abrir(g, m);
@@ -121,10 +128,11 @@ public class OpçõesTests
             Assert.Equal(6f, m.sistema.Sensibilidade, 4);
             g.RunFrames(1);
         }
-        Assert.Equal((3, 2), (store.GetInt(Chaves.Qualidade, -1), store.GetInt(Chaves.Sombras, -1)));
 
-        using (var g = new TestGame(store))
+        // A new engine on the same file, as a restart of the game.
+        using (var g = new TestGame(new SqlitePreferenceStore(dir)))
         {
+            Assert.Equal((3, 2), (g.Prefs.GetInt(Chaves.Qualidade, -1), g.Prefs.GetInt(Chaves.Sombras, -1)));
             g.LoadScene("MenudeJogo");
             g.RunFrames(1);
             var m = g.Scene.FindObjectOfType<MenuJogo>();
