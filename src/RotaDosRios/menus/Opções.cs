@@ -38,8 +38,8 @@ public sealed class Opções : Component
     public static class Texto
     {
         public const int Volume = 0, Distância = 1, Sensibilidade = 2, Idioma = 3, Graficos = 4, Sombras = 5, Controles = 6;
-        public const int Título = 7, Resetar = 8, Atualizar = 9, Voltar = 10, Estado = 11;
-        public const int Total = 12;
+        public const int Título = 7, Resetar = 8, Atualizar = 9, Voltar = 10, Estado = 11, TítuloImagem = 12;
+        public const int Total = 13;
     }
 
     /// <summary>Steps per unit: the volume moves by whole percentages, the sensitivity by tenths.</summary>
@@ -166,6 +166,7 @@ public sealed class Opções : Component
         Escrever(Texto.Sombras, en ? "Shadow Quality" : "Qualidade Sombras");
         Escrever(Texto.Controles, en ? "Controls" : "Controles");
         Escrever(Texto.Título, en ? "Settings" : "Opções");
+        Escrever(Texto.TítuloImagem, en ? "Display and game" : "Imagem e jogo");
         Escrever(Texto.Resetar, en ? "Reset progress" : "Apagar progresso");
         Escrever(Texto.Atualizar, en ? "Check for updates" : "Procurar atualização");
         Escrever(Texto.Voltar, en ? "Back" : "Voltar");
