@@ -44,8 +44,11 @@ static class MonkeyBench
         {
             Headless = !window, Window = macaco, Renderer = renderer, Audio = áudio, RandomSeed = seed, DataDirectory = dataDir,
             Clock = new FixedClock(new DateTime(2026, 12, 23, 15, 30, 0)),
+            Ads = FilmeDaFrota.Serviço(ServiceSettings.Load(GameContent.DefaultDirectory)),
         });
         engine.Log.Echo = false;
+        // Random clicks reach the update button: no browser for them.
+        engine.App.LaunchBrowser = false;
         engine.SetService(content);
         engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
         var cenas = engine.Scenes.Names.OrderBy(n => n, StringComparer.Ordinal).ToArray();

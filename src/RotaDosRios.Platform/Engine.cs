@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Reflection;
+using RotaDosRios.Platform.Ads;
 using RotaDosRios.Platform.Net;
 
 namespace RotaDosRios.Platform;
@@ -27,6 +28,8 @@ public sealed class EngineOptions
     public IWindow? Window;
     /// <summary>The multiplayer room service; null gives a stand-in that reaches nobody.</summary>
     public IRoomService? Rooms;
+    /// <summary>The advertising service; null gives one whose provider has no placements.</summary>
+    public AdvertisingService? Ads;
     /// <summary>Dispose the window, renderer and audio with the engine (false when tests share one window).</summary>
     public bool OwnsBackend = true;
     /// <summary>The program whose name and version the app services give; by default the one that is running.</summary>
@@ -98,6 +101,8 @@ public sealed class Engine : IDisposable
         Scenes = new SceneManager(this);
         Rooms = options.Rooms ?? new RoomServiceStandIn { Reachable = false };
         Rooms.Attach(this);
+        Ads = options.Ads ?? new AdvertisingService(new LocalAdProvider(Array.Empty<string>(), static (_, _) => null));
+        Ads.Attach(this);
         if (options.Headless || Window == null) App.LaunchBrowser = false;
     }
 
@@ -118,6 +123,8 @@ public sealed class Engine : IDisposable
     public IWindow? Window { get; }
     /// <summary>The multiplayer room service, polled once per frame before component starts.</summary>
     public IRoomService Rooms { get; }
+    /// <summary>The rewarded-video advertising service; its reports arrive once per frame before component starts.</summary>
+    public AdvertisingService Ads { get; }
     public FrameStats Stats { get; } = new();
     public bool CatchComponentErrors { get; set; }
     public Scene? ActiveScene => Scenes.Active;
@@ -148,6 +155,7 @@ public sealed class Engine : IDisposable
         if (Window != null && Input.GetKeyDown("f11")) Window.ToggleFullscreen();
         int steps = Time.BeginFrame(dt);
         Rooms.Poll();
+        Ads.Poll();
         var scene = Scenes.Active;
         if (scene != null)
         {

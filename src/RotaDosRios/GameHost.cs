@@ -30,6 +30,13 @@ public static class GameHost
             return 1;
         }
 
+        var serviços = ServiceSettings.TryLoad(GameContent.DefaultDirectory, out var servicesError);
+        if (serviços == null)
+        {
+            Console.Error.WriteLine("RotaDosRios: " + servicesError);
+            return 1;
+        }
+
         IWindow window = null;
         IRenderer renderer = null;
         IAudioBackend audio = null;
@@ -61,11 +68,13 @@ public static class GameHost
             Window = window,
             Renderer = renderer,
             Audio = audio,
+            Ads = FilmeDaFrota.Serviço(serviços),
         });
         if (access == DataDirectoryLock.Outcome.Unavailable)
             engine.Log.Warn($"the data directory {dataDir} cannot hold a lock file; a second copy of the game would not be stopped");
         engine.Stats.Enabled = cmd.Stats;
         engine.SetService(content);
+        engine.SetService(serviços);
         engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
 
         string first = cmd.Scene ?? FirstScene;

@@ -56,6 +56,8 @@ public abstract class Component
     public Log Log => Engine.Log;
     /// <summary>The multiplayer room service.</summary>
     public Net.IRoomService Rooms => Engine.Rooms;
+    /// <summary>The rewarded-video advertising service.</summary>
+    public Ads.AdvertisingService Ads => Engine.Ads;
 
     // --- lifecycle hooks ---
     protected internal virtual void Start() { }

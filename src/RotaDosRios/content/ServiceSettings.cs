@@ -19,6 +19,17 @@ public sealed class ServiceSettings
     /// <summary>The remote calls the game registers with the room client and the server.</summary>
     public RemoteCallTable Calls { get; private init; } = RemoteCallTable.Empty;
 
+    public const string DefaultAdGameId = "0000000", DefaultAdPlacement = "Moedas";
+    public const float DefaultAdSeconds = 15f, AdSecondsMin = 5f, AdSecondsMax = 60f;
+    /// <summary>The advertising service's game identifier: seven digits.</summary>
+    public string AdGameId { get; private init; } = DefaultAdGameId;
+    /// <summary>The rewarded placement the watch-advertisement button shows.</summary>
+    public string AdPlacement { get; private init; } = DefaultAdPlacement;
+    /// <summary>Length of the local provider's reel, in seconds.</summary>
+    public float AdSeconds { get; private init; } = DefaultAdSeconds;
+    /// <summary>The game's download page, opened by the settings' update button; null when none is set.</summary>
+    public string DownloadPage { get; private init; }
+
     /// <summary>True when the address is this machine: the game may then host the service itself.</summary>
     public bool ServerIsThisMachine => RoomClient.IsThisMachine(ServerAddress);
 
@@ -63,7 +74,31 @@ public sealed class ServiceSettings
             }
             calls = RemoteCallTable.FromWords(entries, out var error) ?? throw root.FieldError("chamadas", error);
         }
-        return new ServiceSettings { ServerAddress = address, ServerPort = port, Calls = calls };
+        string gameId = DefaultAdGameId, placement = DefaultAdPlacement;
+        float seconds = DefaultAdSeconds;
+        var ads = root.ObjectOr("anuncios");
+        if (ads != null)
+        {
+            gameId = ads.StringOr("jogo", DefaultAdGameId);
+            if (gameId.Length != 7 || !gameId.All(char.IsAsciiDigit)) throw ads.FieldError("jogo", $"\"{gameId}\" is not seven digits");
+            placement = ads.StringOr("posicao", DefaultAdPlacement);
+            if (placement.Length is 0 or > 64 || !placement.All(c => char.IsAsciiLetterOrDigit(c) || c == '_'))
+                throw ads.FieldError("posicao", $"\"{placement}\" is not a placement name (letters, digits and _, at most 64)");
+            seconds = ads.FloatOr("duracao", DefaultAdSeconds, AdSecondsMin, AdSecondsMax);
+        }
+        string download = null;
+        if (root.Has("download"))
+        {
+            download = root.String("download").Trim();
+            // Only a web page may open: a file, a program or any other scheme could do more than show a page.
+            if (!Uri.TryCreate(download, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                throw root.FieldError("download", $"\"{download}\" is not an http or https address");
+        }
+        return new ServiceSettings
+        {
+            ServerAddress = address, ServerPort = port, Calls = calls, AdGameId = gameId, AdPlacement = placement, AdSeconds = seconds,
+            DownloadPage = download,
+        };
     }
 
     /// <summary>The room client's options for these settings.</summary>

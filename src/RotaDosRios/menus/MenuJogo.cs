@@ -82,7 +82,9 @@ public sealed class MenuJogo : Component
         public const int Sair = 50, Camera = 51, Arraste = 52, TituloPerfil = 53, NomePerfil = 54, EmpresaPerfil = 55,
             PatentePerfil = 56, ExperienciaPerfil = 57, ProximaPatente = 58, Voltar = 59, ReceberPremio = 60,
             Gemas = 61, Experiencia = 62, NovaPatente = 63;
-        public const int Total = 64;
+        /// <summary>The main window's watch-advertisement and gem-exchange buttons.</summary>
+        public const int Anúncio = 64, TrocarGemas = 65;
+        public const int Total = 66;
     }
 
     static readonly Color Vermelho = Color.Red;
@@ -111,14 +113,6 @@ public sealed class MenuJogo : Component
             if (barco.Cameras is { ChildCount: > ConfBarco.Rig.Vitrine } rigs) rigs.GetChild(ConfBarco.Rig.Vitrine).GameObject.SetActive(true);
             if (Bandeira != null) Bandeira.Texture = barco.Bandeira?.GetMaterial(0)?.MainTexture;
             Escrever(Texto.NomeEmbarcação, barco.Nomeclatura);
-            if (barco.Cameras != null)
-                for (int i = 0; i < barco.Cameras.ChildCount; i++)
-                {
-                    var alvo = barco.CâmeraDoRig(i);
-                    if (alvo == null) continue;
-                    if (alvo.GetComponent<Câmera>() is { } controle) controle.Sensibilidade = sistema.Sensibilidade;
-                    if (alvo.GetComponent<Camera>() is { } camera) camera.FarClipPlane = sistema.Renderização;
-                }
             ConfigurarDetalhes(barco);
             CarregarSuporte(barco.Suporte, barco.IndexMotor, barco.IndexReves);
         }
@@ -128,6 +122,8 @@ public sealed class MenuJogo : Component
         // Nothing to orbit without a vessel.
         if (Barco == null && Texto.Arraste < Textos.Length) Textos[Texto.Arraste]?.GameObject.SetActive(false);
 
+        // The vessel's cameras take the view distance and the drag; the sun the shadow quality.
+        AplicarAjustes();
         EscreverRótulos();
         Escrever(Texto.Versão, "V" + App.Version);
         if (Jogador != null) Jogador.Text = sistema.Jogador;
@@ -139,6 +135,30 @@ public sealed class MenuJogo : Component
         // The drop-down shows the stored team, so choosing the other one is always a change.
         Bumbá?.SetValueWithoutNotify(Torcidas.Posição(sistema.Tema));
         AplicarAoTema(false);
+    }
+
+    /// <summary>After a language change in the settings: every label of the menu in the new language.</summary>
+    public void ReescreverTextos()
+    {
+        EscreverRótulos();
+        Escrever(Texto.Patente, Por("Sua Patente: " + NomeDoEmblema(), "Your Patent: " + NomeDoEmblema()));
+        EscreverPerfil();
+        ConfigurarDetalhes(Barco != null ? Barco.GetComponent<ConfBarco>() : null);
+    }
+
+    /// <summary>The settings that show on the menu itself: the sun's shadows, and the view distance and drag of the vessel's cameras.</summary>
+    public void AplicarAjustes()
+    {
+        if (Sol != null && sistema.Sombras is >= 0 and <= Ajustes.SombrasMax) Sol.ShadowResolution = (ShadowResolution)sistema.Sombras;
+        var barco = Barco != null ? Barco.GetComponent<ConfBarco>() : null;
+        if (barco?.Cameras == null) return;
+        for (int i = 0; i < barco.Cameras.ChildCount; i++)
+        {
+            var alvo = barco.CâmeraDoRig(i);
+            if (alvo == null) continue;
+            if (alvo.GetComponent<Câmera>() is { } controle) controle.Sensibilidade = sistema.Sensibilidade;
+            if (alvo.GetComponent<Camera>() is { } camera) camera.FarClipPlane = sistema.Renderização;
+        }
     }
 
     void EscreverRótulos()
@@ -193,6 +213,8 @@ public sealed class MenuJogo : Component
         (Texto.Gemas, "Gemas", "Gems"),
         (Texto.Experiencia, "Experiência", "Experience"),
         (Texto.NovaPatente, "Nova patente!", "New rank!"),
+        (Texto.Anúncio, "Assistir anúncio: +200 moedas", "Watch an ad: +200 coins"),
+        (Texto.TrocarGemas, "Trocar gemas", "Gem exchange"),
     };
 
     /// <summary>The Portuguese or English text by the profile's language; null for any other value.</summary>
@@ -222,7 +244,7 @@ public sealed class MenuJogo : Component
         Teclado();
     }
 
-    /// <summary>Enter confirms and Escape backs out of the box and the profile, as players expect on a desktop.</summary>
+    /// <summary>Enter confirms and Escape backs out of the box, the profile, the settings and the gem exchange, as players expect on a desktop.</summary>
     void Teclado()
     {
         bool enter = Input.EnterPressed, esc = Input.EscapePressed;
@@ -232,7 +254,7 @@ public sealed class MenuJogo : Component
             if (enter) ConfirmarMensagem();
             else FecharMesnagemtela();
         }
-        else if (JanelaAberta(Janela.Perfil) && esc) AbrirJanelaJogo(Janela.Principal);
+        else if (esc && (JanelaAberta(Janela.Perfil) || JanelaAberta(Janela.Opções) || JanelaAberta(Janela.Gemas))) AbrirJanelaJogo(Janela.Principal);
         else if (JanelaAberta(Janela.Personalização) && Customização != null)
         {
             if (enter) Customização.SolicitarPintura();
@@ -289,7 +311,9 @@ public sealed class MenuJogo : Component
             case Janela.Personalização:
                 Customização?.Concluir();
                 break;
-                // The gem exchange (4) brings its confirm action with its window.
+            case Janela.Gemas:
+                if (Janela.Gemas < Janelas.Length) Janelas[Janela.Gemas]?.GetComponent<ComprarMoedas>()?.ConcluirCompra();
+                break;
         }
         AbrirJanelaJogo(JanelaRecente);
     }

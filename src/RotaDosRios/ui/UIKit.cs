@@ -199,6 +199,28 @@ public static class UIKit
         return s;
     }
 
+    /// <summary>
+    /// A setting's slider: a track with a gold fill and a white handle, the whole rectangle taking the pointer, and
+    /// its range written under both ends so the player knows what the ends mean.
+    /// </summary>
+    public static Slider Fader(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float min, float max,
+        string minText, string maxText, Vector2? pivot = null)
+    {
+        var o = parent.CreateUIChild(name);
+        Rect(o).Place(anchor, position, size, pivot);
+        o.AddComponent<Image>().Color = Color.Clear;
+        var s = o.AddComponent<Slider>();
+        s.MinValue = min;
+        s.MaxValue = max;
+        s.TrackColor = Campo;
+        s.FillColor = Dourado;
+        s.HandleColor = Color.White;
+        Label(o, "Minimo", Vector2.Zero, new Vector2(0f, -4f), new Vector2(120f, 20f), minText, 14f, color: TextoSuave, pivot: new Vector2(0f, 1f));
+        Label(o, "Maximo", new Vector2(1f, 0f), new Vector2(0f, -4f), new Vector2(120f, 20f), maxText, 14f, TextAnchor.MiddleRight,
+            color: TextoSuave, pivot: new Vector2(1f, 1f));
+        return s;
+    }
+
     public static InputField Field(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size,
         int limit, Vector2? pivot = null)
     {

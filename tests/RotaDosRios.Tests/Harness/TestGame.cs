@@ -15,7 +15,7 @@ public sealed class TestGame : IDisposable
 
     public TestGame(IPreferenceStore prefs = null, DateTime? now = null, int seed = 1234, int width = 1280, int height = 720,
         bool registerScenes = false, (IWindow window, IRenderer renderer, IAudioBackend audio)? backend = null, string dataDirectory = null,
-        RotaDosRios.Platform.Net.IRoomService rooms = null)
+        RotaDosRios.Platform.Net.IRoomService rooms = null, RotaDosRios.Platform.Ads.AdvertisingService ads = null)
     {
         Clock = new FixedClock(now ?? new DateTime(2026, 12, 23, 12, 0, 0));
         Engine = new Engine(new EngineOptions
@@ -24,6 +24,7 @@ public sealed class TestGame : IDisposable
             Clock = Clock, RandomSeed = seed, CatchComponentErrors = false,
             Window = backend?.window, Renderer = backend?.renderer, Audio = backend?.audio, OwnsBackend = backend == null,
             Rooms = rooms,
+            Ads = ads,
             Application = typeof(GameHost).Assembly,
         });
         Engine.Log.Echo = false;

@@ -11,6 +11,9 @@ public class ServiceSettingsTests
         Assert.Equal(("127.0.0.1", Handshake.DefaultPort), (s.ServerAddress, s.ServerPort));
         Assert.True(s.ServerIsThisMachine);
         Assert.Equal(3, s.Calls.Count);
+        Assert.Matches("^[0-9]{7}$", s.AdGameId);
+        Assert.Equal("Moedas", s.AdPlacement);
+        Assert.StartsWith("https://", s.DownloadPage);
         var options = s.ClientOptions();
         Assert.Equal((s.ServerAddress, s.ServerPort, s.Calls.Hash), (options.Address, options.Port, options.Calls.Hash));
     }
@@ -23,6 +26,8 @@ public class ServiceSettingsTests
         Assert.False(s.ServerIsThisMachine);
         Assert.Equal(0, s.Calls.Count);
         Assert.Equal(ServiceSettings.DefaultAddress, ServiceSettings.Parse("{}").ServerAddress);
+        Assert.Equal(("1234567", "Moedas", 15f), (s.AdGameId, s.AdPlacement, s.AdSeconds));
+        Assert.Null(ServiceSettings.Parse("{}").DownloadPage);
     }
 
     [Theory]
@@ -36,6 +41,12 @@ public class ServiceSettingsTests
     [InlineData("""{ "chamadas": [ { "argumentos": [] } ] }""", "chamadas[0].nome: is missing")]
     [InlineData("""{ "chamadas": [ { "nome": "X" }, { "nome": "X" } ] }""", "chamadas: remote call \"X\" is listed twice")]
     [InlineData("""{ "servidor": """, "not valid JSON")]
+    [InlineData("""{ "anuncios": { "jogo": "123456" } }""", "anuncios.jogo: \"123456\" is not seven digits")]
+    [InlineData("""{ "anuncios": { "jogo": "12345a7" } }""", "anuncios.jogo: \"12345a7\" is not seven digits")]
+    [InlineData("""{ "anuncios": { "posicao": "a b" } }""", "anuncios.posicao: \"a b\" is not a placement name")]
+    [InlineData("""{ "anuncios": { "duracao": 2 } }""", "anuncios.duracao: must be at least 5")]
+    [InlineData("""{ "download": "file:///etc/passwd" }""", "download: \"file:///etc/passwd\" is not an http or https address")]
+    [InlineData("""{ "download": "xdg-open; rm -rf ~" }""", "download: ")]
     public void ABadValue_NamesTheFileAndTheField(string json, string expected)
     {
         var e = Assert.Throws<ContentException>(() => ServiceSettings.Parse(json));

@@ -71,6 +71,27 @@ static class JanelaPrincipal
         bumbá.OnValueChanged.Add(menu, static (m, _) => m.AplicarAoTema(true));
         menu.Bumbá = bumbá;
 
+        // Settings and the gem exchange under the theme, the advertisement below them; its reward line over the scene.
+        var (opções, opçõesTexto, _) = Button(principal, "Opcoes", new Vector2(1f, 1f), new Vector2(-195f, -178f), new Vector2(159f, 56f), "",
+            Neutro, 20f, pivot: new Vector2(1f, 1f));
+        T[MenuJogo.Texto.Opções] = opçõesTexto;
+        opções.OnClick.Add(menu, static m => m.AbrirJanelaJogo(MenuJogo.Janela.Opções));
+        var (gemas, gemasTexto, _) = Button(principal, "TrocarGemas", new Vector2(1f, 1f), new Vector2(-24f, -178f), new Vector2(159f, 56f), "",
+            Neutro, 20f, pivot: new Vector2(1f, 1f));
+        T[MenuJogo.Texto.TrocarGemas] = gemasTexto;
+        gemas.OnClick.Add(menu, static m => m.AbrirJanelaJogo(MenuJogo.Janela.Gemas));
+        var anúncio = menu.GetComponent<Monetização>();
+        var (ver, verTexto, _) = Button(principal, "Anuncio", new Vector2(1f, 1f), new Vector2(-24f, -242f), new Vector2(330f, 52f), "",
+            new Color(0.16f, 0.42f, 0.30f, 1f), 19f, pivot: new Vector2(1f, 1f));
+        T[MenuJogo.Texto.Anúncio] = verTexto;
+        if (anúncio != null)
+        {
+            ver.OnClick.Add(anúncio, static a => a.VerAnuncio());
+            anúncio.Botão = ver;
+            anúncio.Aviso = Label(principal, "Recompensa", new Vector2(0.5f, 1f), new Vector2(-60f, -158f), new Vector2(620f, 34f), "", 22f,
+                TextAnchor.MiddleCenter, bold: true, color: Dourado, outline: true);
+        }
+
         T[MenuJogo.Texto.Arraste] = Label(principal, "Arraste", new Vector2(0.5f, 1f), new Vector2(-60f, -118f), new Vector2(440f, 26f), "",
             16f, TextAnchor.MiddleCenter, outline: true);
         return principal;

@@ -26,6 +26,14 @@ static class MenudeJogoScene
         var ambiente = menuObj.AddComponent<AmbienteMenu>();
         ambiente.Lampadas = cenário.Lampadas;
 
+        var serviços = scene.Engine.GetService<ServiceSettings>() ?? (content != null ? ServiceSettings.TryLoad(content.Directory, out _) : null)
+            ?? ServiceSettings.Parse("{}");
+        var anúncio = menuObj.AddComponent<Monetização>();
+        anúncio.sistema = sistema;
+        anúncio.gameId = serviços.AdGameId;
+        anúncio.myPlacementId = serviços.AdPlacement;
+        SomDoMenu.Build(menuObj, menu);
+
         var m = new MenuMontagem(menu, Canvas(scene, "Interface"));
         BarraSuperior(m, menuObj);
         menu.Textos[MenuJogo.Texto.Versão] = Label(m.Canvas, "Versao", new Vector2(1f, 0f), new Vector2(-24f, 12f), new Vector2(200f, 22f), "", 14f,
@@ -37,6 +45,8 @@ static class MenudeJogoScene
         menu.Janelas[MenuJogo.Janela.Perfil] = JanelaPerfil.Build(m);
         menu.Janelas[MenuJogo.Janela.Mensagem] = JanelaMensagem.Build(m);
         menu.Janelas[MenuJogo.Janela.Personalização] = JanelaCustomização.Build(m);
+        menu.Janelas[MenuJogo.Janela.Opções] = JanelaOpções.Build(m, serviços.DownloadPage);
+        menu.Janelas[MenuJogo.Janela.Gemas] = JanelaComprarMoedas.Build(m);
 
         // The profile's status line, between the vessel's data and the play buttons, over every window.
         AvisoDoPerfil.Build(m.Canvas, new Vector2(0.5f, 0f), new Vector2(45f, 24f), new Vector2(460f, 92f),
