@@ -1,4 +1,6 @@
 using RotaDosRios.Platform;
+using RotaDosRios.Platform.Net;
+using RotaDosRios.Rooms;
 
 namespace RotaDosRios;
 
@@ -51,6 +53,7 @@ public static class GameHost
             }
         }
 
+        var rooms = Salas(out var roomsWarning);
         using var engine = new Engine(new EngineOptions
         {
             Headless = cmd.Headless,
@@ -61,7 +64,9 @@ public static class GameHost
             Window = window,
             Renderer = renderer,
             Audio = audio,
+            Rooms = rooms,
         });
+        if (roomsWarning != null) engine.Log.Warn(roomsWarning);
         if (access == DataDirectoryLock.Outcome.Unavailable)
             engine.Log.Warn($"the data directory {dataDir} cannot hold a lock file; a second copy of the game would not be stopped");
         engine.Stats.Enabled = cmd.Stats;
@@ -94,6 +99,22 @@ public static class GameHost
             shotSaved = SaveShot(engine, cmd.Screenshot);
         if (cmd.Stats) Console.WriteLine(engine.Stats.Summary());
         return shotSaved ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The room client for the services file; a bad file leaves multiplayer out (one line in the log) rather
+    /// than the whole game.
+    /// </summary>
+    static IRoomService Salas(out string warning)
+    {
+        var settings = ServiceSettings.TryLoad(GameContent.DefaultDirectory, out warning);
+        if (settings == null)
+        {
+            warning += "; multiplayer is off";
+            return new RoomServiceStandIn { Reachable = false };
+        }
+        string version = new AppServices("", typeof(GameHost).Assembly).Version;
+        return new RoomClient(settings.ClientOptions(RoomHost.ForGame(settings.Calls, version)));
     }
 
     static bool SaveShot(Engine engine, string path)
