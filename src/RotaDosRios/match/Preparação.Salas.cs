@@ -1,3 +1,4 @@
+using System.Numerics;
 using RotaDosRios.Platform;
 using RotaDosRios.Platform.Net;
 
@@ -83,9 +84,11 @@ public sealed partial class Preparação
                 return;
             }
             Linha(Texto.Sala, "Na sala '" + sala.Name + "'", "In the room '" + sala.Name + "'");
+            Dica(true);
             return;
         }
         LiberarBotõesSala(true);
+        Dica(false);
         Linha(Texto.Sala, "Sala não definida.", "Room not defined.");
         Linha(Texto.Jogadores, "Sala não definida.", "Room not defined.");
         int máx = NumeroMaximo != null ? (int)NumeroMaximo.Value : 0;
@@ -154,6 +157,16 @@ public sealed partial class Preparação
         else Linha(Texto.Estado, "Erro de conexão a internet, tentando novamente.", "Internet connection error, try again.");
     }
 
+    /// <summary>The hint under the status line: how to get into a room, or, inside one, that the trip starts by itself.</summary>
+    void Dica(bool naSala)
+    {
+        if (Rótulo.Aviso >= Rótulos.Length || Rótulos[Rótulo.Aviso] is not { } t || sistema == null) return;
+        var texto = naSala
+            ? sistema.Idioma.Por("A viagem começa sozinha quando a sala estiver cheia.", "The trip starts by itself when the room is full.")
+            : sistema.Idioma.Por(TextosExtras[Rótulo.Aviso].pt, TextosExtras[Rótulo.Aviso].en);
+        if (texto != null && t.Value != texto) t.Value = texto;
+    }
+
     void LiberarBotõesSala(bool livres)
     {
         foreach (var b in BotõesSala)
@@ -188,4 +201,20 @@ public sealed partial class Preparação
             ? pt ? "Não foi possível criar a sala." : "The room could not be created."
             : pt ? "Não foi possível entrar na sala." : "The room could not be entered.",
     };
+
+    /// <summary>Metres between neighbours on the start line.</summary>
+    const float Afastamento = 9f;
+
+    /// <summary>
+    /// Where a participant starts: the route's start for the room's first, then alternately to starboard and to
+    /// port of it, so the vessels of one room never start inside one another's hulls.
+    /// </summary>
+    public static Vector3 LugarNaLargada(Vector3 início, Quaternion rumo, int participante)
+    {
+        int k = Math.Max(0, participante - 1) % 8;
+        if (k == 0) return início;
+        float lado = k % 2 == 1 ? 1f : -1f;
+        var boreste = Vector3.Transform(Vector3.UnitX, rumo);
+        return início + boreste * (lado * Afastamento * ((k + 1) / 2));
+    }
 }

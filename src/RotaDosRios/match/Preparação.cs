@@ -189,14 +189,15 @@ public sealed partial class Preparação : Component, IRoomCallbacks
         if (HubPlayer != null && HubPlayer.ActiveSelf)
         {
             // Created through the room, so every participant gets a copy of this vessel.
-            barco = Rooms.Instantiate(PlayerVirtual.Modelo, PosiçãoInicial, rotação, 0);
+            var início = LugarNaLargada(PosiçãoInicial, rotação, Rooms.LocalActor);
+            barco = Rooms.Instantiate(PlayerVirtual.Modelo, início, rotação, 0);
             if (barco == null)
             {
                 Log.Error("the networked vessel could not be created");
                 Escrever(Texto.Estado, sistema.Idioma.Português() ? "Não foi possível criar a embarcação na sala." : "The vessel could not be created in the room.");
                 return;
             }
-            barco.Transform.Position = PosiçãoInicial;
+            barco.Transform.Position = início;
             barco.Transform.Rotation = rotação;
             var virtual_ = barco.GetComponent<PlayerVirtual>();
             if (virtual_ != null)

@@ -54,6 +54,8 @@ public sealed partial class PlayerVirtual : Component
     const float VolumeDosOutros = 0.35f;
 
     bool Meu => PlayerView != null && PlayerView.IsMine;
+    /// <summary>The departure's time of day, shown all trip long.</summary>
+    [NotCopied] string _horário = "";
 
     protected override void Start()
     {
@@ -84,6 +86,8 @@ public sealed partial class PlayerVirtual : Component
             Enabled = false;
             return;
         }
+        // The day clock stands still in a match together; one reading puts the sun where the departure says.
+        _horário = terreno != null ? terreno.HorárioPartida() : "";
         TelaPainel = Instantiate(sistema.Painel).GetComponent<TelaJogo>();
         TelaPainel.Jogador = GameObject;
         TelaPainel.DadosVessel = DadosVessel;
@@ -185,7 +189,7 @@ public sealed partial class PlayerVirtual : Component
     {
         if (!Meu || DadosVessel == null) return;
         float dt = Time.DeltaTime;
-        // No day clock in a match together: the sun stands where the departure put it.
+        if (terreno != null) TelaPainel.TempoJogo(_horário, terreno.TempoPartida, Velocidade);
         Transform.Position += Transform.Forward * (Velocidade * dt);
         ControlesEmbarcação();
         float adernamento = MathUtil.Wrap180(Transform.EulerAngles.Z);
