@@ -32,6 +32,8 @@ public class PartidaJuntosTests
         salão.Até(() => ana.Barcos.Count == 2 && bia.Barcos.Count == 2 && ana.Outros[0].DadosVessel != null && bia.Outros[0].DadosVessel != null,
             "each screen with both vessels built");
 
+        // Side by side at the start, not inside one another.
+        Assert.InRange(Vector3.Distance(ana.Meu.Transform.Position, ana.Outros[0].Transform.Position), 8f, 12f);
         // Each screen drives only its own vessel, and shows the other's owner on its hull.
         Assert.Equal("Bia", ana.Outros[0].DadosVessel.Boreste.Text);
         Assert.Equal("Bia", ana.Outros[0].DadosVessel.Bombordo.Text);
