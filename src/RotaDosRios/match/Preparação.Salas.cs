@@ -18,6 +18,15 @@ public sealed partial class Preparação
     /// <summary>Set when the full room could not start the trip: trying again every frame would only repeat the failure.</summary>
     [NotCopied] bool _partidaFalhou;
 
+    /// <summary>Set once the trip has started from this screen: from then on the room belongs to the vessel.</summary>
+    [NotCopied] bool _partidaIniciada;
+
+    /// <summary>Leaving the screen before the trip (Back, quitting) leaves the room, so the others' count goes down at once.</summary>
+    protected override void OnDetached()
+    {
+        if (!_partidaIniciada && Engine?.Rooms is { InRoom: true } salas) salas.LeaveRoom();
+    }
+
     bool Pt => sistema != null && sistema.Idioma.Português();
 
     /// <summary>Writes a status line in the profile's language; any other language value writes nothing.</summary>

@@ -216,6 +216,7 @@ public sealed partial class Preparação : Component, IRoomCallbacks
                 controle.ValorPassagem = Rotas.Tarifa(Distancia);
             }
         }
+        _partidaIniciada = true;
         terreno.Jogador = barco;
         terreno.ConfigurarCena(FusoHorario != null ? FusoHorario.Value : 0);
         terreno.DestinoIndex = DestinoIndex;

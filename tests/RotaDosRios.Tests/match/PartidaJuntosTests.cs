@@ -48,12 +48,15 @@ public class PartidaJuntosTests
         ana.G.Input.Inject.Press("w");
         salão.Durante(1.5);
         ana.G.Input.Inject.Release("w");
+        var casco = ana.Meu.DadosVessel.Transform;
         salão.Até(() => Vector3.Distance(cópia.Transform.Position, ana.Meu.Transform.Position) < 1f
-                        && Vector3.Distance(cópia.Transform.Position, antes) > 1f, "Ana's vessel moving on Bia's screen");
+                        && Vector3.Distance(cópia.Transform.Position, antes) > 1f
+                        && MathF.Abs(cópia.DadosVessel.Transform.LocalEulerAngles.X - casco.LocalEulerAngles.X) < 1e-3f,
+            "Ana's vessel moving and pitched on Bia's screen as on hers");
         Assert.Equal(0, bia.Meu.PotenciaAtl);
         Assert.Equal(0, cópia.PotenciaAtl);
         Assert.Equal(ana.Meu.RoncoMotor.Pitch, cópia.RoncoMotor.Pitch);
-        Assert.Equal(ana.Meu.DadosVessel.Transform.LocalEulerAngles.X, cópia.DadosVessel.Transform.LocalEulerAngles.X, 3);
+        Assert.NotEqual(2f, casco.LocalEulerAngles.X, 2);
         Assert.Equal(ana.Meu.Transform.EulerAngles.Y, cópia.Transform.EulerAngles.Y, 0);
     }
 
@@ -148,6 +151,21 @@ public class PartidaJuntosTests
         salão.Até(() => ana.Barcos.Count == 2 && bia.Barcos.Count == 2, "both vessels on both screens");
         bia.Meu.sistema.IrMenuJogar();
         salão.Até(() => ana.Barcos.Count == 1, "Bia's vessel gone", segundos: 3);
+        Assert.False(bia.Salas.InRoom);
+    }
+
+    [Fact]
+    public void Going_back_from_the_lobby_leaves_the_room_and_the_count_goes_down_for_the_others()
+    {
+        using var salão = new Salão(timeoutMs: 30_000);
+        var ana = salão.Conectado("Ana");
+        var bia = salão.Conectado("Bia");
+        ana.Criar("Trombetas", 3);
+        salão.Até(() => ana.Salas.InRoom, "Ana in her room");
+        bia.EntrarEm("Trombetas");
+        salão.Até(() => ana.Linha(Preparação.Texto.Jogadores) == "Players in the room: 2/3", "two in the room");
+        bia.Prep.sistema.IrMenuJogar();
+        salão.Até(() => ana.Linha(Preparação.Texto.Jogadores) == "Players in the room: 1/3", "Bia gone from the count", segundos: 3);
         Assert.False(bia.Salas.InRoom);
     }
 
