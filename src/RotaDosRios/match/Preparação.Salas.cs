@@ -211,19 +211,28 @@ public sealed partial class Preparação
             : pt ? "Não foi possível entrar na sala." : "The room could not be entered.",
     };
 
-    /// <summary>Metres between neighbours on the start line.</summary>
+    /// <summary>Scene units between neighbours on the start line.</summary>
     const float Afastamento = 9f;
 
+    /// <summary>Open water where a hull fits, by map position (x, z); null takes every place as water.</summary>
+    public Func<Vector2, bool> ÁguaLivre;
+
     /// <summary>
-    /// Where a participant starts: the route's start for the room's first, then alternately to starboard and to
-    /// port of it, so the vessels of one room never start inside one another's hulls.
+    /// Where a participant starts: the route's start for the room's first, the next places on open water
+    /// alternately to starboard and to port of it (then astern) for the others, so the vessels of one room never
+    /// start inside one another's hulls. Every participant works the same list out of the same world.
     /// </summary>
-    public static Vector3 LugarNaLargada(Vector3 início, Quaternion rumo, int participante)
+    public static Vector3 LugarNaLargada(Vector3 início, Quaternion rumo, int participante, Func<Vector2, bool> águaLivre = null)
     {
-        int k = Math.Max(0, participante - 1) % 8;
-        if (k == 0) return início;
-        float lado = k % 2 == 1 ? 1f : -1f;
         var boreste = Vector3.Transform(Vector3.UnitX, rumo);
-        return início + boreste * (lado * Afastamento * ((k + 1) / 2));
+        var popa = -Vector3.Transform(Vector3.UnitZ, rumo);
+        var lugares = new List<Vector3> { início };
+        for (int d = 1; d <= 4; d++)
+            foreach (var desvio in new[] { boreste * (d * Afastamento), -boreste * (d * Afastamento), popa * (d * 2f * Afastamento) })
+            {
+                var p = início + desvio;
+                if (águaLivre == null || águaLivre(new Vector2(p.X, p.Z))) lugares.Add(p);
+            }
+        return lugares[Math.Max(0, participante - 1) % lugares.Count];
     }
 }

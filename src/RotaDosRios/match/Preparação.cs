@@ -189,7 +189,7 @@ public sealed partial class Preparação : Component, IRoomCallbacks
         if (HubPlayer != null && HubPlayer.ActiveSelf)
         {
             // Created through the room, so every participant gets a copy of this vessel.
-            var início = LugarNaLargada(PosiçãoInicial, rotação, Rooms.LocalActor);
+            var início = LugarNaLargada(PosiçãoInicial, rotação, Rooms.LocalActor, ÁguaLivre);
             barco = Rooms.Instantiate(PlayerVirtual.Modelo, início, rotação, 0);
             if (barco == null)
             {

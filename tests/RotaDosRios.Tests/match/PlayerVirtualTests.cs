@@ -38,6 +38,27 @@ public class PlayerVirtualTests
         return StandIn(j).Sent.OfType<CallMessage>().Where(c => c.Call == i).ToList();
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void The_four_vessels_of_a_room_start_apart_and_on_open_water_on_every_route(int rota)
+    {
+        var g = TestGame.SharedContent.Value.World.Geometry;
+        var r = Rotas.Tabela[rota];
+        var rumo = MathUtil.Euler(0f, r.Rumo, 0f);
+        var lugares = Enumerable.Range(1, 4).Select(n => Preparação.LugarNaLargada(r.Início, rumo, n, p => g.IsOpenWater(p, 4f))).ToList();
+        Assert.Equal(r.Início, lugares[0]);
+        for (int a = 0; a < 4; a++)
+        {
+            Assert.True(g.IsOpenWater(new Vector2(lugares[a].X, lugares[a].Z), 3f), $"participant {a + 1} starts off the water");
+            for (int b = a + 1; b < 4; b++) Assert.True(Vector3.Distance(lugares[a], lugares[b]) >= 8f, $"participants {a + 1} and {b + 1} start together");
+        }
+    }
+
     [Fact]
     public void A_room_of_1_starts_the_trip_on_the_frame_it_is_joined_and_builds_the_owners_vessel()
     {

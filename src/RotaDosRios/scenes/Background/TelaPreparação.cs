@@ -27,6 +27,7 @@ public static class TelaPreparação
         var prep = raiz.AddComponent<Preparação>();
         prep.sistema = sistema;
         prep.terreno = terreno;
+        if (mundo?.Geometry is { } geometria) prep.ÁguaLivre = p => geometria.IsOpenWater(p, 4f);
         var textos = new Text[Preparação.Texto.Total];
         var rótulos = new Text[Preparação.Rótulo.Total];
         var temas = new List<Image>();
