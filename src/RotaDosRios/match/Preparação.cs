@@ -208,6 +208,8 @@ public sealed partial class Preparação : Component, IRoomCallbacks
         }
         else
         {
+            // A room joined before switching back to one player would wait for a vessel that never comes.
+            if (Rooms.InRoom) Rooms.LeaveRoom();
             barco = Instantiate(sistema.OPlayer, PosiçãoInicial, rotação);
             var controle = barco.GetComponent<Player>();
             if (controle != null)

@@ -113,6 +113,22 @@ public class PlayerVirtualTests
     }
 
     [Fact]
+    public void Back_to_one_player_and_Play_leaves_the_room_for_a_trip_alone()
+    {
+        using var j = NoSaguão();
+        j.Criar("Tapajós", 3);
+        j.G.RunFrames(1);
+        Assert.True(j.Salas.InRoom);
+        j.Prep.Jogabilidade.Choose(0);
+        j.G.RunFrames(1);
+        j.Prep.BotãoJogar.GetComponent<Button>().Click();
+        j.G.RunFrames(2);
+        Assert.False(j.Salas.InRoom);
+        Assert.NotNull(j.G.Scene.FindObjectOfType<Player>());
+        Assert.Empty(j.Barcos);
+    }
+
+    [Fact]
     public void The_keyboard_scheme_steps_a_hundredth_ahead_and_a_fiftieth_astern()
     {
         // 250 HP: 2 HP a frame ahead, 5 astern.
