@@ -30,6 +30,14 @@ public sealed class Embarcável : Component
         return linha >= 0 && linha < int.MaxValue / PorLinha - 1 ? linha * PorLinha + e._número : -1;
     }
 
+    /// <summary>The unit of an identity while it waits on its quay here; null otherwise.</summary>
+    public static SceneObject Unidade(Terreno terreno, int identidade)
+    {
+        if (terreno == null || identidade < 0) return null;
+        int linha = identidade / PorLinha;
+        return linha < terreno.Linha.Count ? terreno.Linha[linha]?.Unidade(identidade % PorLinha) : null;
+    }
+
     /// <summary>Takes the unit of an identity off its quay; an identity this world does not know changes nothing.</summary>
     public static void Retirar(Terreno terreno, int identidade)
     {

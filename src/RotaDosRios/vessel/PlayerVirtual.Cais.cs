@@ -81,6 +81,14 @@ public sealed partial class PlayerVirtual
                 if (f.ActiveSelf != vê) f.SetActive(vê);
             }
         }
+        // The newest figure wears the clothes of the passenger it stands for, where that passenger is still here to see.
+        if (!Finalizar && figuras != null && NPassageiros >= 1 && NPassageiros <= figuras.ChildCount && Embarcados is { Length: > 0 }
+            && Embarcável.Unidade(terreno, Embarcados[^1]) is { } unidade)
+        {
+            var roupa = unidade.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+            var malha = figuras.GetChild(NPassageiros - 1).GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+            if (roupa != null && malha != null && unidade.Layer == 8) malha.Materials = roupa.Materials;
+        }
         if (!Meu && DadosVessel != null)
         {
             Passageiros = Math.Max(0, NPassageiros);

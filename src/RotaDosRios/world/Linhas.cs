@@ -130,6 +130,10 @@ public sealed class Linhas : Component
         unidade.AddComponent<Embarcável>().Set(this, número);
     }
 
+    /// <summary>The unit of a number while it waits on its quay; null once it is gone or before it is spawned.</summary>
+    public SceneObject Unidade(int número) =>
+        _unidades.TryGetValue(número, out var u) && SceneObject.IsAlive(u) && !u.IsPendingDestroy ? u : null;
+
     /// <summary>Takes a unit off its quay (boarded on some screen): gone if it is here, never spawned if it is not yet.</summary>
     public void Retirar(int número)
     {

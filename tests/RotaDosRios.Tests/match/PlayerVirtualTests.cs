@@ -235,8 +235,12 @@ public class PlayerVirtualTests
         var cópia = j.Outros.Single();
         // The copy last touched some other unit: that is not what was boarded on Bia's screen.
         cópia.OnTriggerStay(unidades[0].GetComponent<Collider>());
-        salas.ReceiveCall(outro, "SincronizaçãoPassageiros", false, 2, new[] { levada, aindaNão });
+        var roupa = unidades[1].GetComponentInChildren<MeshRenderer>(includeInactive: true).Materials;
+        salas.ReceiveCall(outro, "SincronizaçãoPassageiros", false, 2, new[] { aindaNão, levada });
         j.G.RunFrames(1);
+        // The newest figure aboard wears that passenger's clothes.
+        Assert.Equal(8, unidades[1].Layer);
+        Assert.Equal(roupa, cópia.DadosVessel.Passageiro.GetChild(1).GameObject.GetComponentInChildren<MeshRenderer>(includeInactive: true).Materials);
         Assert.True(unidades[1].IsDestroyed);
         Assert.False(unidades[0].IsDestroyed || unidades[0].IsPendingDestroy);
         Assert.True(cópia.DadosVessel.Passageiro.GetChild(0).GameObject.ActiveSelf);
