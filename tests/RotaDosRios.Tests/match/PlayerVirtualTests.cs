@@ -136,6 +136,8 @@ public class PlayerVirtualTests
         var meu = j.Meu;
         j.G.Hold("w", 10);
         Assert.Equal(20, meu.PotenciaAtl);
+        // The display's power gauge follows it.
+        Assert.Equal(20f / 250f * meu.TelaPainel.AlturaMedidor, meu.TelaPainel.MedidorPotência.RectTransform.SizeDelta.Y, 2);
         j.G.Hold("s", 2);
         Assert.Equal(10, meu.PotenciaAtl);
     }
