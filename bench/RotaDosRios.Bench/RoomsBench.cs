@@ -169,13 +169,14 @@ static class RoomsBench
             if (now >= p.NextBoarding)
             {
                 p.Passengers = (p.Passengers + 1) % 30;
-                p.View.Rpc("SincronizaçãoPassageiros", RpcTarget.AllBuffered, false, p.Passengers);
+                // The whole passenger state: every unit aboard by its identity.
+                p.View.Rpc("SincronizaçãoPassageiros", RpcTarget.AllBuffered, false, p.Passengers, Enumerable.Range(0, p.Passengers).ToArray());
                 p.NextBoarding = now + 20;
             }
             double intoTrip = (now - p.TripStart) % 600;
             if (intoTrip > 590)
                 for (int k = 0, steps = Math.Max(1, (int)(dt / GameTime.FixedStep)); k < steps; k++)
-                    p.View.Rpc("SincronizaçãoPassageiros", RpcTarget.AllBuffered, true, 0);
+                    p.View.Rpc("SincronizaçãoPassageiros", RpcTarget.AllBuffered, true, 0, Array.Empty<int>());
         }
         foreach (var p in players) p.TripStart = -random.NextDouble() * 600;
 

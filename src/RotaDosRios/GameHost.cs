@@ -1,4 +1,6 @@
 using RotaDosRios.Platform;
+using RotaDosRios.Platform.Net;
+using RotaDosRios.Rooms;
 
 namespace RotaDosRios;
 
@@ -58,6 +60,7 @@ public static class GameHost
             }
         }
 
+        var rooms = Salas(serviços);
         using var engine = new Engine(new EngineOptions
         {
             Headless = cmd.Headless,
@@ -69,6 +72,7 @@ public static class GameHost
             Renderer = renderer,
             Audio = audio,
             Ads = FilmeDaFrota.Serviço(serviços),
+            Rooms = rooms,
         });
         if (access == DataDirectoryLock.Outcome.Unavailable)
             engine.Log.Warn($"the data directory {dataDir} cannot hold a lock file; a second copy of the game would not be stopped");
@@ -103,6 +107,16 @@ public static class GameHost
             shotSaved = SaveShot(engine, cmd.Screenshot);
         if (cmd.Stats) Console.WriteLine(engine.Stats.Summary());
         return shotSaved ? 0 : 1;
+    }
+
+    /// <summary>
+    /// The room client for the services file; a bad file leaves multiplayer out (one line in the log) rather
+    /// than the whole game.
+    /// </summary>
+    static IRoomService Salas(ServiceSettings settings)
+    {
+        string version = new AppServices("", typeof(GameHost).Assembly).Version;
+        return new RoomClient(settings.ClientOptions(RoomHost.ForGame(settings.Calls, version)));
     }
 
     static bool SaveShot(Engine engine, string path)

@@ -13,7 +13,7 @@ public static class NetLimits
     /// <summary>Longest text argument of a remote call (and template name), in characters.</summary>
     public const int MaxTextLength = 64;
     /// <summary>Most entries of an int-list argument.</summary>
-    public const int MaxIntListLength = 64;
+    public const int MaxIntListLength = 128;
     /// <summary>Most arguments of one remote call.</summary>
     public const int MaxArguments = 16;
     /// <summary>Largest packet either side accepts; anything bigger is dropped unread.</summary>

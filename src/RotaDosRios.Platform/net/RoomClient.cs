@@ -282,6 +282,8 @@ public sealed class RoomClient : RoomServiceBase
     bool SendRequest(NetMessage m)
     {
         if (_state != RoomConnectionState.Connected) return false;
+        // A new request: the answer to this one is what the caller waits for, not an earlier refusal.
+        LastRequestError = RoomRequestError.None;
         return Send(m);
     }
 

@@ -58,6 +58,7 @@ public sealed class RoomServiceStandIn : RoomServiceBase
     {
         Requests.Add($"create '{name}' {maxPlayers}");
         if (_state != RoomConnectionState.Connected || !NetLimits.IsValidName(name)) return false;
+        LastRequestError = RoomRequestError.None;
         _answers.Enqueue(() =>
         {
             if (_openRooms.ContainsKey(name)) { LastRequestError = RoomRequestError.NameTaken; return; }
@@ -71,6 +72,7 @@ public sealed class RoomServiceStandIn : RoomServiceBase
     {
         Requests.Add($"join '{name}'");
         if (_state != RoomConnectionState.Connected || !NetLimits.IsValidName(name)) return false;
+        LastRequestError = RoomRequestError.None;
         _answers.Enqueue(() =>
         {
             if (!_openRooms.TryGetValue(name, out var r)) { LastRequestError = RoomRequestError.NotFound; return; }
@@ -85,6 +87,7 @@ public sealed class RoomServiceStandIn : RoomServiceBase
     {
         Requests.Add("random");
         if (_state != RoomConnectionState.Connected) return false;
+        LastRequestError = RoomRequestError.None;
         _answers.Enqueue(() =>
         {
             foreach (var (name, r) in _openRooms)

@@ -365,9 +365,11 @@ public sealed class TelaJogo : Component
     void Medir()
     {
         var jogador = Jogador?.GetComponent<Player>();
-        var motor = jogador?.MotorVessel;
+        // A match together drives the networked vessel instead.
+        var virtual_ = jogador == null ? Jogador?.GetComponent<PlayerVirtual>() : null;
+        var motor = jogador != null ? jogador.MotorVessel : virtual_?.MotorVessel;
         if (motor == null || motor.Potencia <= 0) return;
-        float fração = MathUtil.Clamp(jogador.PotenciaAtl / motor.Potencia, -0.3f, 1f);
+        float fração = MathUtil.Clamp((jogador != null ? jogador.PotenciaAtl : virtual_.PotenciaAtl) / (float)motor.Potencia, -0.3f, 1f);
         var rt = MedidorPotência.RectTransform;
         bool ré = fração < 0f;
         rt.Pivot = new Vector2(0.5f, ré ? 1f : 0f);

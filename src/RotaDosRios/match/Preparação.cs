@@ -1,5 +1,6 @@
 using System.Numerics;
 using RotaDosRios.Platform;
+using RotaDosRios.Platform.Net;
 
 namespace RotaDosRios;
 
@@ -8,7 +9,7 @@ namespace RotaDosRios;
 /// fare and distance of the chosen route, and the start of the trip, which puts the vessel on the water,
 /// wakes the world and removes this screen.
 /// </summary>
-public sealed class Preparação : Component
+public sealed partial class Preparação : Component, IRoomCallbacks
 {
     Vector3 PosiçãoInicial;
     /// <summary>Euler angles in degrees.</summary>
@@ -80,8 +81,8 @@ public sealed class Preparação : Component
         (Rótulo.Horário, "Departure time", "Horário de partida"),
         (Rótulo.Modo, "Game mode", "Modo de jogo"),
         (Rótulo.Embarcação, "Your vessel", "Sua embarcação"),
-        (Rótulo.Aviso, "Online rooms are on their way. Until then, sail in One Player mode.",
-            "As salas online estão a caminho. Até lá, navegue no modo Um Jogador."),
+        (Rótulo.Aviso, "Create a room, enter one by its name, or join any open room.",
+            "Crie uma sala, entre em uma pelo nome ou em qualquer sala aberta."),
     };
 
     /// <summary>The English caption of a label of <see cref="Rótulos"/>, the builder's text before the language is known.</summary>
@@ -114,7 +115,7 @@ public sealed class Preparação : Component
     {
         sistema?.CarregarProgresso();
         EscolherLinha();
-        // The multiplayer service and its lobby come with the rooms.
+        PrepararSalas();
         Escrever(Texto.Estado, "Multiplayer System in development");
         UIKit.ApplyTheme(Temas, sistema != null ? sistema.Tema : UIKit.SemTema);
 
@@ -171,7 +172,8 @@ public sealed class Preparação : Component
         if (terreno != null) terreno.Multijogador = !umJogador;
         Mostrar(HubPlayer, !umJogador);
         Mostrar(BotãoJogar, umJogador);
-        // The rooms of the multiplayer mode come later; until then its panel only says so.
+        if (!umJogador) PassoSalas();
+        else LiberarBotõesSala(false);
     }
 
     /// <summary>Starts the trip: the vessel at the route's start, the world set for the departure time and switched on, this screen gone.</summary>
@@ -182,13 +184,41 @@ public sealed class Preparação : Component
             Log.Error("the trip cannot start: " + (sistema == null ? "no game state" : terreno == null ? "no world" : "no vessel template"));
             return;
         }
-        var barco = Instantiate(sistema.OPlayer, PosiçãoInicial, MathUtil.Euler(RotaçãoInicial.X, RotaçãoInicial.Y, RotaçãoInicial.Z));
-        var controle = barco.GetComponent<Player>();
-        if (controle != null)
+        var rotação = MathUtil.Euler(RotaçãoInicial.X, RotaçãoInicial.Y, RotaçãoInicial.Z);
+        SceneObject barco;
+        if (HubPlayer != null && HubPlayer.ActiveSelf)
         {
-            controle.terreno = terreno;
-            controle.ValorPassagem = Rotas.Tarifa(Distancia);
+            // Created through the room, so every participant gets a copy of this vessel.
+            var início = LugarNaLargada(PosiçãoInicial, rotação, Rooms.LocalActor, ÁguaLivre);
+            barco = Rooms.Instantiate(PlayerVirtual.Modelo, início, rotação, 0);
+            if (barco == null)
+            {
+                Log.Error("the networked vessel could not be created");
+                Escrever(Texto.Estado, sistema.Idioma.Português() ? "Não foi possível criar a embarcação na sala." : "The vessel could not be created in the room.");
+                return;
+            }
+            barco.Transform.Position = início;
+            barco.Transform.Rotation = rotação;
+            var virtual_ = barco.GetComponent<PlayerVirtual>();
+            if (virtual_ != null)
+            {
+                virtual_.terreno = terreno;
+                virtual_.ValorPassagem = Rotas.Tarifa(Distancia);
+            }
         }
+        else
+        {
+            // A room joined before switching back to one player would wait for a vessel that never comes.
+            if (Rooms.InRoom) Rooms.LeaveRoom();
+            barco = Instantiate(sistema.OPlayer, PosiçãoInicial, rotação);
+            var controle = barco.GetComponent<Player>();
+            if (controle != null)
+            {
+                controle.terreno = terreno;
+                controle.ValorPassagem = Rotas.Tarifa(Distancia);
+            }
+        }
+        _partidaIniciada = true;
         terreno.Jogador = barco;
         terreno.ConfigurarCena(FusoHorario != null ? FusoHorario.Value : 0);
         terreno.DestinoIndex = DestinoIndex;

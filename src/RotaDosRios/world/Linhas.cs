@@ -30,6 +30,11 @@ public sealed class Linhas : Component
     /// <summary>Cargo unit template.</summary>
     public SceneObject Cargas;
 
+    /// <summary>The units of this population by their number, which every participant of a match gives the same unit.</summary>
+    [NotCopied] readonly Dictionary<int, SceneObject> _unidades = new();
+    /// <summary>Numbers of units taken aboard elsewhere before they were spawned here: they are never spawned.</summary>
+    [NotCopied] readonly HashSet<int> _levadas = new();
+
     /// <summary>Heights of the two rows of a cargo stack.</summary>
     static readonly float[] AlturasCarga = { 0.23f, 0.39f };
 
@@ -64,9 +69,10 @@ public sealed class Linhas : Component
         var onde = marca.Position;
         var giro = marca.Rotation;
         Destroy(marca.GameObject);
-        if (Passageiro == null || CodePass.Count == 0) return;
+        if (Passageiro == null || CodePass.Count == 0 || _levadas.Contains(indexpass)) return;
 
         var p = Instantiate(Passageiro);
+        Registrar(p, indexpass);
         p.Tag = "Passageiros" + CodePass[Random.Range(0, CodePass.Count)];
         p.Layer = 8;
         var malha = p.GetComponentInChildren<MeshRenderer>(includeInactive: true);
@@ -100,6 +106,8 @@ public sealed class Linhas : Component
             foreach (float h in AlturasCarga)
                 for (int i = 0; i < 12; i++)
                 {
+                    int número = NúmeroDeCarga(indexcarg, h == AlturasCarga[0] ? i : 12 + i);
+                    if (_levadas.Contains(número)) continue;
                     m.LocalPosition = new Vector3(m.LocalPosition.X, h, 1.47f - 0.24f * i);
                     var onde = m.Position;
                     var c = Instantiate(Cargas);
@@ -107,8 +115,29 @@ public sealed class Linhas : Component
                     c.Layer = 9;
                     c.Transform.Position = new Vector3(onde.X, h, onde.Z);
                     c.Transform.Rotation = giro;
+                    Registrar(c, número);
                 }
         }
         Destroy(m.GameObject);
+    }
+
+    /// <summary>A cargo unit's number: after every passenger point's, 24 to a stack.</summary>
+    static int NúmeroDeCarga(int ponto, int unidade) => 100_000 + ponto * 24 + unidade;
+
+    void Registrar(SceneObject unidade, int número)
+    {
+        _unidades[número] = unidade;
+        unidade.AddComponent<Embarcável>().Set(this, número);
+    }
+
+    /// <summary>The unit of a number while it waits on its quay; null once it is gone or before it is spawned.</summary>
+    public SceneObject Unidade(int número) =>
+        _unidades.TryGetValue(número, out var u) && SceneObject.IsAlive(u) && !u.IsPendingDestroy ? u : null;
+
+    /// <summary>Takes a unit off its quay (boarded on some screen): gone if it is here, never spawned if it is not yet.</summary>
+    public void Retirar(int número)
+    {
+        if (_unidades.Remove(número, out var u)) { if (SceneObject.IsAlive(u) && !u.IsPendingDestroy) Destroy(u); }
+        else if (número >= 0 && número < Passageiros.Count || número >= 100_000 && número < NúmeroDeCarga(Comercio.Count, 0)) _levadas.Add(número);
     }
 }

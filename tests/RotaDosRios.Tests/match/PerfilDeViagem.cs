@@ -15,6 +15,7 @@ sealed class PerfilDeViagem
     public int Moedas = 5000, Gemas = 3, Experiencia = 120;
     public Embarcação Classe = Embarcação.Lancha;
     public int Vessel = 3, Motor = 6, Reves = 1;
+    public string Nome = "Ana";
 
     /// <summary>
     /// A vessel of a class from the end of its catalog (0 the largest, 1 the next), with the strongest engine its
@@ -36,7 +37,7 @@ sealed class PerfilDeViagem
 
     public void Gravar(IPreferenceStore p)
     {
-        p.SetString(Chaves.Jogador, "Ana");
+        p.SetString(Chaves.Jogador, Nome);
         p.SetString(Chaves.Empresa, "Boa Esperança");
         p.SetString(Chaves.Idioma, Idioma == Lingua.Ingles ? Chaves.Ingles : Chaves.Portugues);
         p.SetString(Chaves.Bumba, Caprichoso ? Chaves.Caprichoso : Chaves.Garantido);

@@ -94,7 +94,7 @@ public class ProtocolTests
         yield return new object[] { new JoinedMessage(name, 0, int.MaxValue, int.MaxValue) };
         yield return new object[] { new CallMessage(0, 0, RpcTarget.All, Array.Empty<object>()) };
         yield return new object[] { new CallMessage(int.MaxValue, ushort.MaxValue, RpcTarget.OthersBuffered,
-            new object[] { text, text, list, list, float.MaxValue, int.MinValue, new Vector3(float.MinValue, 0, float.Epsilon), true }) };
+            new object[] { text, text, list, float.MaxValue, int.MinValue, new Vector3(float.MinValue, 0, float.Epsilon), true }) };
         yield return new object[] { new CallMessage(1001, 2, RpcTarget.AllBuffered, new object[] { Array.Empty<int>(), "", false }) };
         yield return new object[] { new SpawnMessage(int.MinValue, "", Vector3.Zero, Quaternion.Identity, 0) };
         yield return new object[] { new SpawnMessage(1001, text, new Vector3(float.MaxValue), Quaternion.Identity, 255) };
@@ -166,7 +166,7 @@ public class ProtocolTests
     {
         var table = RoomFixture.GameCalls;
         Assert.Equal(new[] { "ConfigurarEmbarcação", "SincronizaçãoEmbarcação", "SincronizaçãoPassageiros" }, table.Calls.Select(c => c.Name));
-        Assert.Equal(new[] { 11, 3, 2 }, table.Calls.Select(c => c.Args.Count));
+        Assert.Equal(new[] { 11, 3, 3 }, table.Calls.Select(c => c.Args.Count));
         var changed = new RemoteCallTable(table.Calls.Take(2).Append(new RemoteCallSignature("SincronizaçãoPassageiros", ArgType.Bool, ArgType.IntList)));
         Assert.NotEqual(table.Hash, changed.Hash);
         Assert.Null(RemoteCallTable.FromWords(new[] { ("X", (IReadOnlyList<string>)new[] { "int", "long" }) }, out var error));

@@ -24,7 +24,7 @@ public sealed class CopyRecorder : Component
     void SincronizaçãoEmbarcação(int NPassageiros, int NPotenciaAtl, float NVelocidade) => Calls.Add($"sync {NPotenciaAtl}");
 
     [RemoteCall]
-    void SincronizaçãoPassageiros(bool Finalizar, int NPassageiros) => Calls.Add($"pass {Finalizar} {NPassageiros}");
+    void SincronizaçãoPassageiros(bool Finalizar, int NPassageiros, int[] Embarcados) => Calls.Add($"pass {Finalizar} {NPassageiros}");
 
     // Not marked: no peer may reach it by naming it.
     void Afundar() => Calls.Add("sunk");

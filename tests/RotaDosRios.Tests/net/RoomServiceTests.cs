@@ -151,7 +151,7 @@ public class RoomServiceTests
         Assert.Equal(a.Client.LocalActor, view.OwnerActor);
         Assert.True(view.Rpc("ConfigurarEmbarcação", RpcTarget.AllBuffered, "Ana", "L", 1, 1, 1, 0, 3, 0, 7, 1, 2));
         for (int power = 10; power <= 50; power += 10) view.Rpc("SincronizaçãoEmbarcação", RpcTarget.AllBuffered, 0, power, power * 0.1f);
-        view.Rpc("SincronizaçãoPassageiros", RpcTarget.AllBuffered, false, 1);
+        view.Rpc("SincronizaçãoPassageiros", RpcTarget.AllBuffered, false, 1, new[] { 7 });
         var everything = new[] { "cfg Ana L 1", "sync 10", "sync 20", "sync 30", "sync 40", "sync 50", "pass False 1" };
         // The sender's own copy ran each call during the send.
         Assert.Equal(everything, own.GetComponent<CopyRecorder>().Calls);
@@ -311,7 +311,7 @@ public class RoomServiceTests
             for (int i = 0; i < 50; i++)
             {
                 view.Rpc("SincronizaçãoEmbarcação", RpcTarget.AllBuffered, 0, round * 100 + i, 1f);
-                view.Rpc("SincronizaçãoPassageiros", RpcTarget.AllBuffered, true, 0);
+                view.Rpc("SincronizaçãoPassageiros", RpcTarget.AllBuffered, true, 0, Array.Empty<int>());
                 view.Transform.Position = new Vector3(i, 0, round);
                 f.Step();
             }

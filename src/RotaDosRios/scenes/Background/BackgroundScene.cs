@@ -20,6 +20,7 @@ static class BackgroundScene
 
         // The trip: the vessel and its display as templates, the preparation screen first.
         sistema.OPlayer = PlayerTemplate.Build(scene, sistema);
+        PlayerVirtualTemplate.Build(scene, sistema, terreno);
         sistema.Painel = PainelTemplate.Build(scene, sistema, content.World);
         LigarPainel(sistema.Painel, sistema);
         TelaPreparação.Build(scene, sistema, terreno, content.World);

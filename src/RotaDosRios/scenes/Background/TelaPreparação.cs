@@ -1,5 +1,6 @@
 using System.Numerics;
 using RotaDosRios.Platform;
+using RotaDosRios.Platform.Net;
 using static RotaDosRios.UIKit;
 
 namespace RotaDosRios;
@@ -26,6 +27,7 @@ public static class TelaPreparação
         var prep = raiz.AddComponent<Preparação>();
         prep.sistema = sistema;
         prep.terreno = terreno;
+        if (mundo?.Geometry is { } geometria) prep.ÁguaLivre = p => geometria.IsOpenWater(p, 4f);
         var textos = new Text[Preparação.Texto.Total];
         var rótulos = new Text[Preparação.Rótulo.Total];
         var temas = new List<Image>();
@@ -120,23 +122,29 @@ public static class TelaPreparação
         int[] legendas = { Preparação.Texto.Criar, Preparação.Texto.Entrar, Preparação.Texto.Aleatória };
         string[] nomes = { "Criar", "Entrar", "Aleatória" };
         string[] inglês = { "Create", "Enter", "Random" };
+        var botões = new Button[3];
         for (int k = 0; k < 3; k++)
         {
             var (b, t, _) = Button(h, nomes[k], new Vector2(0f, 0f), new Vector2(16f + k * (largura + 10f), 14f), new Vector2(largura, 48f),
                 inglês[k], Neutro, 20f, pivot: new Vector2(0f, 0f));
             textos[legendas[k]] = t;
-            // Opening a room needs the multiplayer service, which comes with the rooms.
+            // Usable once connected; the screen frees them.
             b.Interactable = false;
+            botões[k] = b;
         }
+        botões[0].OnClick.Add(prep, static p => p.SolicitarAçãoSala(0));
+        botões[1].OnClick.Add(prep, static p => p.SolicitarAçãoSala(1));
+        botões[2].OnClick.Add(prep, static p => p.ConfigurarSala(2));
+        prep.BotõesSala = botões;
         h.SetActive(false);
         prep.HubPlayer = h;
 
-        // ------------------------------------------------------------ the room panels (opened by the rooms, later)
-        prep.CriarSala = Sala(raiz, "CriarSala", textos, Preparação.Texto.TítuloCriar, Preparação.Texto.PerguntaCriar, Preparação.Texto.ConcluirCriar,
+        // ------------------------------------------------------------ the room panels
+        prep.CriarSala = Sala(prep, raiz, "CriarSala", textos, Preparação.Texto.TítuloCriar, Preparação.Texto.PerguntaCriar, Preparação.Texto.ConcluirCriar,
             Preparação.Texto.CancelarCriar, "New room", "Choose the room name:", temas, out var nomeCriar, criar: true, out var máximo);
         prep.NomeSalaCriar = nomeCriar;
         prep.NumeroMaximo = máximo;
-        prep.EntrarSala = Sala(raiz, "EntrarSala", textos, Preparação.Texto.TítuloEntrar, Preparação.Texto.PerguntaEntrar,
+        prep.EntrarSala = Sala(prep, raiz, "EntrarSala", textos, Preparação.Texto.TítuloEntrar, Preparação.Texto.PerguntaEntrar,
             Preparação.Texto.ConcluirEntrar, Preparação.Texto.CancelarEntrar, "Enter Room:",
             "The room name is its identification. Type it and click conclude to enter the room:", temas, out var nomeEntrar, criar: false, out _);
         prep.NomeSalaEntar = nomeEntrar;
@@ -187,7 +195,7 @@ public static class TelaPreparação
     }
 
     /// <summary>A room panel: a dimmed screen with a card, its title and prompt, the name field, and Conclude and Cancel.</summary>
-    static SceneObject Sala(SceneObject raiz, string nome, Text[] textos, int título, int prompt, int concluir, int cancelar,
+    static SceneObject Sala(Preparação prep, SceneObject raiz, string nome, Text[] textos, int título, int prompt, int concluir, int cancelar,
         string títuloEn, string promptEn, List<Image> temas, out InputField campo, bool criar, out Slider máximo)
     {
         var tela = Group(raiz, nome);
@@ -202,7 +210,8 @@ public static class TelaPreparação
             TextAnchor.MiddleCenter, bold: true);
         textos[prompt] = Label(k, "Texto", new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(560f, criar ? 30f : 58f), promptEn, 19f,
             pivot: new Vector2(0.5f, 1f));
-        campo = Field(k, "Nome", new Vector2(0.5f, 1f), new Vector2(0f, criar ? -114f : -144f), new Vector2(560f, 50f), 32, new Vector2(0.5f, 1f));
+        campo = Field(k, "Nome", new Vector2(0.5f, 1f), new Vector2(0f, criar ? -114f : -144f), new Vector2(560f, 50f), NetLimits.MaxNameLength,
+            new Vector2(0.5f, 1f));
         máximo = null;
         if (criar)
         {
@@ -210,17 +219,21 @@ public static class TelaPreparação
             var s = k.CreateUIChild("NumeroMaximo");
             Rect(s).Place(new Vector2(1f, 1f), new Vector2(-30f, -188f), new Vector2(280f, 24f), new Vector2(1f, 1f));
             máximo = s.AddComponent<Slider>();
-            máximo.MinValue = 2f;
+            // A room of one sails alone at once: a way to try the online trip without company.
+            máximo.MinValue = 1f;
             máximo.MaxValue = 8f;
             máximo.WholeNumbers = true;
             máximo.SetValueWithoutNotify(4f);
         }
-        var (_, concluirTexto) = ThemedButton(k, "Concluir", new Vector2(0.5f, 0f), new Vector2(140f, 26f), new Vector2(250f, 60f), "Conclude",
+        var (concluirBotão, concluirTexto) = ThemedButton(k, "Concluir", new Vector2(0.5f, 0f), new Vector2(140f, 26f), new Vector2(250f, 60f), "Conclude",
             temas, 22f, pivot: new Vector2(0.5f, 0f));
         textos[concluir] = concluirTexto;
-        var (_, cancelarTexto, _) = Button(k, "Cancelar", new Vector2(0.5f, 0f), new Vector2(-140f, 26f), new Vector2(250f, 60f), "Cancel",
+        if (criar) concluirBotão.OnClick.Add(prep, static p => p.ConfigurarSala(0));
+        else concluirBotão.OnClick.Add(prep, static p => p.ConfigurarSala(1));
+        var (cancelarBotão, cancelarTexto, _) = Button(k, "Cancelar", new Vector2(0.5f, 0f), new Vector2(-140f, 26f), new Vector2(250f, 60f), "Cancel",
             Neutro, 22f, pivot: new Vector2(0.5f, 0f));
         textos[cancelar] = cancelarTexto;
+        cancelarBotão.OnClick.Add(prep, static p => p.CancelarSolicitação());
         tela.SetActive(false);
         return tela;
     }

@@ -1,0 +1,95 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+
+namespace RotaDosRios;
+
+public sealed partial class PlayerVirtual
+{
+    /// <summary>
+    /// The helm of the owner's copy, as the single-player helm with the power in whole horsepower; the
+    /// keyboard scheme steps twice as far (a hundredth of the engine ahead, a fiftieth astern). Every scheme
+    /// also takes the keys; a finished trip takes no input (a match together never pauses time).
+    /// </summary>
+    public void ControlesEmbarcação()
+    {
+        if (MotorVessel == null || sistema == null) return;
+        if (Time.TimeScale <= 0f || (TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf)) return;
+        float dt = Time.DeltaTime;
+        int potência = MotorVessel.Potencia;
+        bool frente = Tecla("w", "up"), ré = Tecla("s", "down"), bombordo = Tecla("a", "left"), boreste = Tecla("d", "right");
+        float giro = (boreste ? 1f : 0f) - (bombordo ? 1f : 0f);
+        switch (sistema.Controles)
+        {
+            case TipoControles.Classico:
+                Acelerador(frente, ré);
+                Direção(TelaJogo.Controle.Bombordo, bombordo, boreste);
+                Direção(TelaJogo.Controle.Boreste, bombordo, boreste);
+                break;
+            case TipoControles.Basico:
+                Leme(giro);
+                Transform.Rotate(0f, Rotação * dt, 0f);
+                Acelerador(frente, ré);
+                break;
+            case TipoControles.Tecnico:
+            {
+                var sentido = TelaPainel?.ControleEm(TelaJogo.Controle.Marcha)?.GetComponent<Slider>();
+                var força = TelaPainel?.ControleEm(TelaJogo.Controle.Acelerador)?.GetComponent<Slider>();
+                // The keys open and close the throttle; the gear follows the key's side from neutral.
+                if (força != null && sentido != null && frente != ré)
+                {
+                    bool abre = frente ? sentido.Value >= 0f : sentido.Value <= 0f;
+                    if (força.Value <= 0f) sentido.Value = frente ? 1f : -1f;
+                    força.Value = MathUtil.Clamp01(força.Value + (abre ? 0.5f : -0.5f) * dt);
+                }
+                float p = força?.Value ?? 0f;
+                if (sentido != null) sentido.Interactable = p <= 0f;
+                Leme(giro);
+                float marcha = sentido?.Value ?? 0f;
+                int alvo = marcha > 0f ? (int)(p * potência) : marcha < 0f ? (int)(potência * -0.3f * p) : 0;
+                int d = alvo - PotenciaAtl;
+                if (d > 1) PotenciaAtl += Math.Min(Botão.Passo(potência, 100), d);
+                else if (d < -1) PotenciaAtl -= Math.Min(Botão.Passo(potência, 50), -d);
+                else PotenciaAtl = alvo;
+                Transform.Rotate(0f, Rotação * dt, 0f);
+                break;
+            }
+            case TipoControles.Teclado:
+                if (frente && PotenciaAtl < potência) PotenciaAtl += Botão.Passo(potência, 100);
+                if (ré && PotenciaAtl > -0.3f * potência) PotenciaAtl -= Botão.Passo(potência, 50);
+                if (boreste) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * dt, 0f);
+                if (bombordo) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * dt, 0f);
+                break;
+        }
+    }
+
+    bool Tecla(string letra, string seta) => Input.GetKey(letra) || Input.GetKey(seta);
+
+    Botão BotãoControle(int i) => TelaPainel?.ControleEm(i)?.GetComponent<Botão>();
+
+    void Acelerador(bool frente, bool ré)
+    {
+        foreach (int i in new[] { TelaJogo.Controle.Acelerar, TelaJogo.Controle.Frear })
+        {
+            if (BotãoControle(i) is not { } b) continue;
+            b.PorTecla = (b.Acelerar && frente) || (b.Frear && ré);
+            PotenciaAtl = b.BotãoMarcha(PotenciaAtl);
+        }
+    }
+
+    void Direção(int controle, bool bombordo, bool boreste)
+    {
+        if (BotãoControle(controle) is not { } b) return;
+        b.PorTecla = (b.Esquerda && bombordo) || (b.Direita && boreste);
+        b.BotãoDireção(Velocidade);
+    }
+
+    void Leme(float giro)
+    {
+        var volante = TelaPainel?.Volantes?.GameObject.GetComponent<Volante>();
+        volante?.GirarPorTecla(giro, Time.DeltaTime);
+        float ângulo = volante?.wheelAngle ?? 0f;
+        Rotação = MathUtil.Clamp(ângulo * 0.02f * MathF.Abs(Velocidade), -20f, 20f);
+        var painel = DadosVessel?.Painel;
+        if (painel != null) Girar(painel, ConfBarco.Instrumento.Volante, new Vector3(0f, ângulo, 0f));
+    }
+}
