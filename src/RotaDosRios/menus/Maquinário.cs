@@ -79,13 +79,24 @@ public sealed class Maquinário : Component
             var rv = sistema.Reversores[k - 1]?.GetComponent<ConfReves>();
             if (reves == null || prev == null || rv == null) continue;
             var cópia = Instantiate(reves, prev.Transform);
-            if (cópia.GetComponentInChildren<MeshRenderer>(true) is { } r) r.Materials = (Material[])rv.Material.Clone();
+            if (cópia.GetComponentInChildren<MeshRenderer>(true) is { } r) r.Materials = Completa(rv.Material, r.Mesh, r.Materials);
             cópia.Transform.Position = new Vector3(-20f, 0f, 25f * k);
         }
 
         foreach (var (i, pt, en) in Rótulos)
             Escrever(i, Por(pt, en));
         Motor();
+    }
+
+    /// <summary>The catalog's materials, with the template's own for the parts they leave out (a one-colour casing keeps its dark flange).</summary>
+    static Material[] Completa(Material[] catálogo, Mesh malha, Material[] doModelo)
+    {
+        int partes = malha?.SubMeshes.Count ?? 0;
+        if (catálogo.Length >= partes) return (Material[])catálogo.Clone();
+        var lista = new Material[partes];
+        for (int i = 0; i < partes; i++)
+            lista[i] = i < catálogo.Length ? catálogo[i] : i < doModelo.Length ? doModelo[i] : catálogo.LastOrDefault();
+        return lista;
     }
 
     /// <summary>The labels written at start: Portuguese, English.</summary>
@@ -170,7 +181,7 @@ public sealed class Maquinário : Component
         else if (RevesExibido is { } r)
         {
             if (cameral != null) cameral.Transform.Position = new Vector3(-30f, 0f, 25f * posição);
-            Lente(new Vector3(7.4f, 1.3f, 1.1f), new Vector3(10f, 0.05f, 0f));
+            Lente(new Vector3(6.3f, 1.6f, 1.7f), new Vector3(10f, 0.15f, 0f));
             Escrever(Texto.Item, (português ? "Reversor " : "Gearbox ") + Inteiro(r.Reversão) + ".1 " + r.Marca);
             Escrever(Texto.Peso, (português ? "Peso bruto: " : "Weight: ") + Inteiro(r.PesoBruto) + " kg");
             Rodapé(r.Título, r.Preço);
