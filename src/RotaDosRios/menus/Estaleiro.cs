@@ -190,8 +190,8 @@ public sealed class Estaleiro : Component
         // The lens stands back in proportion to the hull, so a speedboat and a ship both fill the view.
         if (câmera?.GetComponentInChildren<LenteLoja>() is { } lente)
         {
-            lente.Deslocamento = new Vector3(-0.85f * L - 2.5f, 0.2f * L + 1.2f, 0.12f * L + 1f);
-            lente.Alvo = new Vector3(0.22f * L, -0.04f * L - 0.5f, -0.14f * L);
+            lente.Deslocamento = new Vector3(-1.05f * L - 3f, 0.22f * L + 1.4f, 0.14f * L + 1f);
+            lente.Alvo = new Vector3(0.22f * L, 0.03f * L - 0.2f, -0.14f * L);
         }
 
         bool meu = Vessel.Título;
@@ -199,6 +199,9 @@ public sealed class Estaleiro : Component
         Escrever(Texto.Suporte, Por($"Suporte bruto: {Inteiro(Vessel.Suporte)} kg", $"Gross Support: {Inteiro(Vessel.Suporte)} kg"));
         Escrever(Texto.Peso, Por($"Peso :{Inteiro(Vessel.PesoBruto)} kg", $"Weight :{Inteiro(Vessel.PesoBruto)} kg"));
         Escrever(Texto.Preço, meu ? Por("Comprado", "Purchased") : "$" + Inteiro(Vessel.Preço));
+        // A price beyond the coins shows in red: the purchase is refused without a word, so the card says why.
+        if (Texto.Preço < Textos.Length && Textos[Texto.Preço] != null)
+            Textos[Texto.Preço].Color = meu || sistema.Moedas >= Vessel.Preço ? UIKit.Dourado : UIKit.Caro;
         Escrever(Texto.Lotação, Por($"Lotação: {Inteiro(Vessel.Passageiros)} pass.", $"Capacity: {Inteiro(Vessel.Passageiros)} pass."));
         string C = Número(Vessel.Comprimento), W = Número(Vessel.Largura);
         Escrever(Texto.Dimensões, Por($"Dimensões: {C}m - {W}m", $"Size Vessel: {C}m - {W}m"));

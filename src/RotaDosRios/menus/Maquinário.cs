@@ -199,6 +199,9 @@ public sealed class Maquinário : Component
     {
         Escrever(Texto.Negociar, meu ? Por("Vender", "Sell") : Por("Comprar", "Buy"));
         Escrever(Texto.Preço, meu ? Por("Comprado", "Purchased") : "$" + Inteiro(preço));
+        // A price beyond the coins shows in red: the purchase is refused without a word, so the card says why.
+        if (Texto.Preço < Textos.Length && Textos[Texto.Preço] != null)
+            Textos[Texto.Preço].Color = meu || sistema.Moedas >= preço ? UIKit.Dourado : UIKit.Caro;
     }
 
     /// <summary>Left and Right browse; Enter answers the sale prompt, Escape cancels it or leaves the store.</summary>
