@@ -123,7 +123,6 @@ static class LojadeMotoresScene
     {
         var piso = new MeshBuilder();
         piso.Box(new Vector3(-12f, -0.75f, comprimento / 2f), new Vector3(40f, 0.5f, comprimento + 40f));
-        
 
         // One wall behind each row, a band of windows along each.
         var w = new MeshBuilder();
@@ -135,12 +134,10 @@ static class LojadeMotoresScene
             for (float z = 12.5f; z < comprimento; z += 25f)
                 w.Box(new Vector3(x - 0.25f, 3.4f, z), new Vector3(0.05f, 2.2f, 9f));
         }
-        
 
         var f = new MeshBuilder();
         foreach (float x in new[] { 4.2f, -15.8f })
             f.Box(new Vector3(x, 0.6f, comprimento / 2f), new Vector3(0.05f, 0.25f, comprimento + 40f));
-        
 
         // Engine stands at x 0 and reverser benches at x −20, one every 25 units as the models stand.
         var s = new MeshBuilder();
