@@ -57,7 +57,9 @@ public sealed class Estaleiro : Component
             Pergunta = 9, Sim = 10, Não = 11, Suporte = 12, Peso = 13, Preço = 14, Lotação = 15, Dimensões = 16;
         /// <summary>The scene's own: tab 5 caption and the registration form's title, field captions and buttons.</summary>
         public const int Ajato = 17, TítuloRegistro = 18, RótuloNome = 19, RótuloPorto = 20, Registrar = 21, Cancelar = 22;
-        public const int Total = 23;
+        /// <summary>The scene's own: the catalog's name of the vessel on show, which tells apart the vessels of one model line.</summary>
+        public const int Nome = 23;
+        public const int Total = 24;
     }
 
     // ------------------------------------------------------------------ start
@@ -183,6 +185,8 @@ public sealed class Estaleiro : Component
             Loja.Navio => Por("Navio Regional", "Regional Ship"),
             _ => Por("Lancha Ajato", "Ajato Speedboat"),
         });
+
+        Escrever(Texto.Nome, catálogo[posição - 1].Name);
 
         float L = Vessel.Comprimento;
         if (câmera != null) câmera.Transform.Position = new Vector3(-0.22f * L, 0.4f, 0.14f * L + 25f * posição);

@@ -73,6 +73,7 @@ public class EstaleiroTests
         Assert.Equal("$25", T[Estaleiro.Texto.Preço].Value);
         Assert.Equal("Dimensões: 12.5m - 3m", T[Estaleiro.Texto.Dimensões].Value);
         Assert.Equal("Balsa", T[Estaleiro.Texto.Balsa].Value);
+        Assert.Equal(e.sistema.Balsas[0].Name, T[Estaleiro.Texto.Nome].Value);
 
         e.sistema.Idioma = Lingua.Ingles;
         e.ComprarLancha();

@@ -79,15 +79,17 @@ static class EstaleiroScene
     {
         var T = e.Textos;
         var ficha = Panel(canvas, "Ficha", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(920f, 200f), Painel, pivot: new Vector2(0.5f, 0f)).GameObject;
-        T[Estaleiro.Texto.Modelo] = Label(ficha, "Modelo", new Vector2(0f, 1f), new Vector2(24f, -16f), new Vector2(410f, 40f), "", 28f, bold: true,
+        T[Estaleiro.Texto.Modelo] = Label(ficha, "Modelo", new Vector2(0f, 1f), new Vector2(24f, -12f), new Vector2(410f, 36f), "", 26f, bold: true,
             pivot: new Vector2(0f, 1f), wrap: false);
-        T[Estaleiro.Texto.Preço] = Label(ficha, "Preco", new Vector2(0f, 1f), new Vector2(24f, -62f), new Vector2(410f, 44f), "", 32f, bold: true,
+        T[Estaleiro.Texto.Nome] = Label(ficha, "NomeCatalogo", new Vector2(0f, 1f), new Vector2(24f, -48f), new Vector2(410f, 26f), "", 18f,
+            color: TextoSuave, pivot: new Vector2(0f, 1f), wrap: false);
+        T[Estaleiro.Texto.Preço] = Label(ficha, "Preco", new Vector2(0f, 1f), new Vector2(24f, -76f), new Vector2(410f, 40f), "", 30f, bold: true,
             color: Dourado, pivot: new Vector2(0f, 1f), wrap: false);
-        var (negociar, negociarTexto) = ThemedButton(ficha, "Negociar", new Vector2(0f, 0f), new Vector2(24f, 20f), new Vector2(200f, 60f), "", temas, 24f,
+        var (negociar, negociarTexto) = ThemedButton(ficha, "Negociar", new Vector2(0f, 0f), new Vector2(24f, 18f), new Vector2(200f, 58f), "", temas, 24f,
             pivot: Vector2.Zero);
         T[Estaleiro.Texto.Negociar] = negociarTexto;
         negociar.OnClick.Add(e, static x => x.NegociarEmbarcação());
-        var (usar, usarTexto, _) = Button(ficha, "Selecionar", new Vector2(0f, 0f), new Vector2(236f, 20f), new Vector2(200f, 60f), "", Verde, 24f,
+        var (usar, usarTexto, _) = Button(ficha, "Selecionar", new Vector2(0f, 0f), new Vector2(236f, 18f), new Vector2(200f, 58f), "", Verde, 24f,
             pivot: Vector2.Zero);
         T[Estaleiro.Texto.Selecionar] = usarTexto;
         usar.OnClick.Add(e, static x => x.UsarEmbarcação());
