@@ -1,4 +1,5 @@
 using System.Numerics;
+using RotaDosRios.Platform;
 
 namespace RotaDosRios.Tests.Shops;
 
@@ -54,10 +55,10 @@ public class EstaleiroTests
     }
 
     [Fact]
-    public void The_card_reads_the_vessel_on_show_in_either_language()
+    public void The_card_reads_the_vessel_on_show_in_either_language_in_the_team_colour()
     {
         using var g = new TestGame();
-        LojasFixture.NovoPerfil(g.Prefs, Lingua.Portugues);
+        LojasFixture.NovoPerfil(g.Prefs, Lingua.Portugues, caprichoso: true);
         var e = LojasFixture.Estaleiro(g, s =>
         {
             var r = s.Balsas[0].Registro();
@@ -65,8 +66,10 @@ public class EstaleiroTests
             r.Largura = 3f;
             r.Preço = 25;
         });
+        Assert.All(e.Imagem, i => Assert.Equal(Color.Blue, i.Color));
         e.ComprarBalsa();
         g.RunFrames(1);
+        Assert.Equal(Color.Blue, e.Abas[2].Color);
         var T = e.Textos;
         Assert.Equal("Ferry Boat", T[Estaleiro.Texto.Modelo].Value);
         Assert.Equal("Comprar", T[Estaleiro.Texto.Negociar].Value);

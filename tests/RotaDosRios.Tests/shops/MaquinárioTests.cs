@@ -30,11 +30,15 @@ public class MaquinárioTests
     }
 
     [Fact]
-    public void Each_engine_stands_in_its_own_catalog_materials()
+    public void Each_engine_stands_in_its_own_catalog_materials_and_the_screen_wears_the_team_colour()
     {
         using var g = new TestGame();
-        LojasFixture.NovoPerfil(g.Prefs);
+        LojasFixture.NovoPerfil(g.Prefs, Lingua.Portugues, caprichoso: true);
         var m = LojasFixture.Maquinário(g);
+        Assert.NotEmpty(m.Imagem);
+        Assert.All(m.Imagem, i => Assert.Equal(Color.Blue, i.Color));
+        Assert.Equal(Color.Blue, m.Abas[0].Color);
+        Assert.Equal(("Loja de Maquinas", "Comprado"), (m.Textos[Maquinário.Texto.Título].Value, m.Textos[Maquinário.Texto.Preço].Value));
         for (int k = 1; k <= m.sistema.Motores.Length; k++)
         {
             var cópia = m.pmot.Transform.GetChild(k - 1);
