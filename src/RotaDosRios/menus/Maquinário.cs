@@ -128,6 +128,7 @@ public sealed class Maquinário : Component
         if (Modal) return;
         pmot?.SetActive(true);
         prev?.SetActive(false);
+        Slogan(true);
         lojas = Aba.Motores;
         posição = 1;
     }
@@ -137,8 +138,15 @@ public sealed class Maquinário : Component
         if (Modal) return;
         pmot?.SetActive(false);
         prev?.SetActive(true);
+        Slogan(false);
         lojas = Aba.Reversores;
         posição = 1;
+    }
+
+    /// <summary>The biofuel line speaks of engines: a reverser shows without it.</summary>
+    void Slogan(bool mostrar)
+    {
+        if (Texto.Biocombustível < Textos.Length && Textos[Texto.Biocombustível] != null) Textos[Texto.Biocombustível].GameObject.SetActive(mostrar);
     }
 
     int Tamanho => lojas == Aba.Motores ? sistema.Motores.Length : lojas == Aba.Reversores ? sistema.Reversores.Length : 0;
@@ -173,7 +181,7 @@ public sealed class Maquinário : Component
         if (MotorExibido is { } m)
         {
             if (cameral != null) cameral.Transform.Position = new Vector3(-0.4f, 0f, 25f * posição);
-            Lente(new Vector3(-4.6f, 1.9f, 1.6f), new Vector3(0.4f, 0.05f, 0f));
+            Lente(new Vector3(-3.5f, 1.45f, 1.4f), new Vector3(0.4f, 0.3f, 0f));
             Escrever(Texto.Item, (português ? "Motor " : "Engine ") + m.Marca + " " + Inteiro(m.Potencia) + "hp");
             Escrever(Texto.Peso, (português ? "Peso bruto: " : "Gross weight: ") + Inteiro(m.PesoBruto) + " kg");
             Rodapé(m.Título, m.Preço);

@@ -19,6 +19,7 @@ public class MaquinárioTests
         Assert.Equal((aba, 1), (m.lojas, m.posição));
         Assert.Equal(aba == 1, m.pmot.ActiveSelf);
         Assert.Equal(aba == 2, m.prev.ActiveSelf);
+        Assert.Equal(aba == 1, m.Textos[Maquinário.Texto.Biocombustível].GameObject.ActiveSelf);
         Assert.Equal(n, (aba == 1 ? m.pmot : m.prev).Transform.ChildCount);
 
         m.Anterior();

@@ -57,15 +57,14 @@ static class LojadeMotoresScene
         motores.OnClick.Add(m, static x => x.Motor());
         m.Abas[1] = Lojas.Aba(abas, "Reversores", 110f, 210f, out var reversores, out T[Maquinário.Texto.Reversores]);
         reversores.OnClick.Add(m, static x => x.Reves());
-        T[Maquinário.Texto.Biocombustível] = Label(canvas, "Biocombustivel", new Vector2(0.5f, 1f), new Vector2(0f, -172f), new Vector2(600f, 30f), "",
-            19f, TextAnchor.MiddleCenter, bold: true, color: new Color(0.6f, 0.95f, 0.55f), outline: true, wrap: false);
-
         Lojas.Seta(canvas, "Anterior", direita: false).OnClick.Add(m, static x => x.Anterior());
         Lojas.Seta(canvas, "Proximo", direita: true).OnClick.Add(m, static x => x.Próximo());
 
         var ficha = Panel(canvas, "Ficha", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(760f, 170f), Painel, pivot: new Vector2(0.5f, 0f)).GameObject;
-        T[Maquinário.Texto.Item] = Label(ficha, "Item", new Vector2(0f, 1f), new Vector2(24f, -16f), new Vector2(712f, 40f), "", 28f, bold: true,
+        T[Maquinário.Texto.Item] = Label(ficha, "Item", new Vector2(0f, 1f), new Vector2(24f, -16f), new Vector2(440f, 40f), "", 28f, bold: true,
             pivot: new Vector2(0f, 1f), wrap: false);
+        T[Maquinário.Texto.Biocombustível] = Label(ficha, "Biocombustivel", new Vector2(1f, 1f), new Vector2(-24f, -22f), new Vector2(270f, 28f), "",
+            17f, TextAnchor.MiddleRight, bold: true, color: new Color(0.55f, 0.9f, 0.5f), pivot: new Vector2(1f, 1f), wrap: false);
         T[Maquinário.Texto.Peso] = Label(ficha, "Peso", new Vector2(0f, 1f), new Vector2(24f, -62f), new Vector2(420f, 32f), "", 21f,
             pivot: new Vector2(0f, 1f), wrap: false);
         T[Maquinário.Texto.Preço] = Label(ficha, "Preco", new Vector2(0f, 0f), new Vector2(24f, 22f), new Vector2(420f, 50f), "", 32f, bold: true,
@@ -111,7 +110,7 @@ static class LojadeMotoresScene
         }
         Peça("Piso", piso, new Material("Piso", new Color(0.42f, 0.43f, 0.45f)) { Smoothness = 0.35f });
         Peça("Paredes", paredes, new Material("Paredes", new Color(0.78f, 0.76f, 0.72f)),
-            new Material("Janelas", new Color(0.85f, 0.92f, 1f)) { Emission = new Color(0.7f, 0.8f, 0.95f), Unlit = true });
+            new Material("Janelas", new Color(0.62f, 0.78f, 0.92f)) { Unlit = true });
         Peça("Faixas", faixas, new Material("Faixas", new Color(0.95f, 0.75f, 0.1f)));
         Peça("Suportes", suportes, new Material("Suporte", new Color(0.2f, 0.22f, 0.26f)) { Smoothness = 0.5f },
             new Material("Tampo", new Color(0.85f, 0.2f, 0.15f)));
@@ -132,7 +131,7 @@ static class LojadeMotoresScene
             w.Box(new Vector3(x, 3f, comprimento / 2f), new Vector3(0.4f, 8f, comprimento + 40f));
             w.Slot = 1;
             for (float z = 12.5f; z < comprimento; z += 25f)
-                w.Box(new Vector3(x - 0.25f, 3.4f, z), new Vector3(0.05f, 2.2f, 9f));
+                w.Box(new Vector3(x - 0.25f, 2.1f, z), new Vector3(0.05f, 1.6f, 7f));
         }
 
         var f = new MeshBuilder();
@@ -146,10 +145,10 @@ static class LojadeMotoresScene
         {
             float z = 25f * k;
             s.Slot = 0;
-            s.Cylinder(new Vector3(0f, -0.5f, z), 0.9f, 1f, 0.2f, 20);
+            s.Cylinder(new Vector3(0f, -0.5f, z), 0.7f, 0.78f, 0.2f, 20);
             s.Cylinder(new Vector3(0f, -0.3f, z), 0.12f, 0.12f, 0.2f, 8);
             s.Slot = 1;
-            s.Cylinder(new Vector3(0f, -0.12f, z), 0.75f, 0.75f, 0.08f, 20);
+            s.Cylinder(new Vector3(0f, -0.12f, z), 0.6f, 0.6f, 0.08f, 20);
             b.Slot = 0;
             b.Box(new Vector3(-20f, -0.08f, z), new Vector3(1.6f, 0.12f, 1.6f));
             b.Slot = 1;
