@@ -71,6 +71,8 @@ public sealed class Estaleiro : Component
         foreach (var (i, pt, en) in Rótulos)
             Escrever(i, Por(pt, en));
         if (Nome != null) Nome.CharacterLimit = LetrasDoNome;
+        // The yard's view reaches as far as the player's view distance, as the menu's does.
+        if (câmera?.GetComponentInChildren<Camera>() is { } lente) lente.FarClipPlane = sistema.Renderização;
         ComprarLancha();
     }
 
