@@ -19,6 +19,8 @@ public static class UIKit
     public static readonly Color TextoSuave = new(0.72f, 0.77f, 0.82f, 1f);
     public static readonly Color Dourado = new(0.98f, 0.78f, 0.25f, 1f);
     public static readonly Color Verde = new(0.16f, 0.62f, 0.38f, 1f);
+    /// <summary>A price the coins do not reach.</summary>
+    public static readonly Color Caro = new(0.95f, 0.36f, 0.32f, 1f);
     public static readonly Color Neutro = new(0.22f, 0.26f, 0.31f, 1f);
     public static readonly Color Véu = new(0f, 0f, 0f, 0.55f);
 

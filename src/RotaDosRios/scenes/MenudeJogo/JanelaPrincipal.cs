@@ -36,6 +36,16 @@ static class JanelaPrincipal
             T[linhas[k]] = Label(detalhes, "Linha" + linhas[k], new Vector2(0f, 1f), new Vector2(20f, -108f - 34f * k),
                 new Vector2(384f, 30f), "", 18f, bold: linhas[k] == MenuJogo.Texto.Suporte, pivot: new Vector2(0f, 1f));
 
+        // The shipyard and the machinery store sit above play: where a fleet is bought and fitted before it sails.
+        var (estaleiro, estaleiroTexto, _) = Button(principal, "Estaleiro", new Vector2(1f, 0f), new Vector2(-195f, 286f), new Vector2(159f, 58f), "",
+            Neutro, 22f, pivot: new Vector2(1f, 0f));
+        T[MenuJogo.Texto.Estaleiro] = estaleiroTexto;
+        estaleiro.OnClick.Add(menu.sistema, static s => s.Estaleiro());
+        var (máquinas, máquinasTexto, _) = Button(principal, "Maquinas", new Vector2(1f, 0f), new Vector2(-24f, 286f), new Vector2(159f, 58f), "",
+            Neutro, 22f, pivot: new Vector2(1f, 0f));
+        T[MenuJogo.Texto.Máquinas] = máquinasTexto;
+        máquinas.OnClick.Add(menu.sistema, static s => s.LojaMotores());
+
         // Play, profile, camera and quit stack in the lower right corner, where the thumb or the pointer rests.
         var (jogar, jogarTexto) = ThemedButton(principal, "Jogar", new Vector2(1f, 0f), new Vector2(-24f, 180f), new Vector2(330f, 96f), "",
             m.Imagem, 40f, pivot: new Vector2(1f, 0f));
