@@ -116,6 +116,59 @@ public class GuiaDeViagemTests
         Assert.NotSame(primeira, guia.PróximaParada);
     }
 
+    [Fact]
+    public void Near_a_quay_the_way_ends_with_the_hull_against_the_face_beside_a_load_and_never_crosses_a_dock()
+    {
+        using var g = new TestGame();
+        var p = ViagemNoRio.Zarpar(g, Embarcação.Lancha, TipoControles.Basico, 4);
+        var guia = p.TelaPainel.GetComponent<GuiaDeViagem>();
+        var geo = TestGame.SharedContent.Value.World.Geometry;
+        g.RunUntil(() => p.terreno.Linha.All(l => !l.Enabled), 3000, "the port populations");
+        g.RunFrames(40);
+        float meia = p.GetComponent<BoxCollider>().Size.X * 0.5f;
+
+        // From the start, off the departure dock: to the face, not a couple of units clear of it (where the hull
+        // slid past the people without touching them), abreast of someone or something waiting there.
+        var doca = guia.PróximaParada.Doca;
+        Assert.NotNull(doca);
+        var fim = guia.Caminho[^1];
+        Assert.InRange(Vector2.Dot(fim - doca.Face, doca.Out), meia - 0.5f, meia);
+        var cargas = g.Scene.Physics.Colliders.Select(c => c.GameObject).Where(o => o.Layer is 8 or 9)
+            .Select(o => Plano(o.Transform.Position)).Where(q => doca.Contains(q, 1.5f)).ToList();
+        Assert.NotEmpty(cargas);
+        float ao = Vector2.Dot(fim - doca.Face, doca.Along);
+        Assert.Contains(cargas, q => MathF.Abs(Vector2.Dot(q - doca.Face, doca.Along) - ao) < 0.1f);
+        // Leaning on the face, short of the loads: straight on along it, not out and round by the channel.
+        var carga = cargas.OrderBy(q => Vector2.Dot(q - doca.Face, doca.Along)).First();
+        float primeira = Vector2.Dot(carga - doca.Face, doca.Along);
+        Pôr(p, doca.Face + doca.Along * (primeira - 8f) + doca.Out * (meia - 0.2f), doca.Along);
+        g.RunFrames(40);
+        Assert.Single(guia.Caminho);
+        Assert.InRange(guia.Marcação, -30f, 30f);
+
+        // Full, inshore of the line of Santarém's faces beyond its western dock: the arrival dock lies straight
+        // past that dock, and the way leads out round its end instead of into it.
+        p.Passageiros = p.DadosVessel.Passageiros;
+        p.Mercadorias = p.DadosVessel.Carregamento;
+        var santarém = geo.Frame("Santarém");
+        var oeste = santarém.Docks.OrderBy(d => Vector2.Dot(d.Center, santarém.Along)).First();
+        var onde = oeste.Face - oeste.Along * (oeste.Length * 0.5f + 10f) - oeste.Out * 4f;
+        Assert.True(geo.WaterDistance(onde, out _) < -3f, "the spot is on open water");
+        var chegada = Plano(p.terreno.portos[p.terreno.DestinoIndex].Transform.Position);
+        Pôr(p, onde, chegada - onde);
+        g.RunFrames(2);
+        Assert.True(guia.PróximaParada.Destino);
+        Assert.True(Atravessa(onde, chegada, oeste), "the straight line runs through the dock");
+        Assert.False(Atravessa(onde, guia.Caminho[0], oeste), $"the arrow points across the dock, at {guia.Caminho[0]}");
+    }
+
+    static bool Atravessa(Vector2 a, Vector2 b, DockFrame doca)
+    {
+        for (float k = 0f; k <= 1f; k += 0.01f)
+            if (doca.Contains(Vector2.Lerp(a, b, k), 0f)) return true;
+        return false;
+    }
+
     static Vector2 PontoNoCaminho(IReadOnlyList<Vector2> l, float ao)
     {
         for (int i = 0; i + 1 < l.Count; i++)
