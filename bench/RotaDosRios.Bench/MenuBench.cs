@@ -6,7 +6,7 @@ namespace RotaDosRios.Bench;
 static class MenuBench
 {
     [Bench("menu", "frames per second of the main menu \"MenudeJogo\" at 1280x720 [frames] [quality 0-4] [--shot FILE.png]")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         string foto = BenchArgs.Option(ref args, "--shot");
         int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;

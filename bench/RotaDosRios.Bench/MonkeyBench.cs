@@ -13,7 +13,7 @@ namespace RotaDosRios.Bench;
 static class MonkeyBench
 {
     [Bench("monkey", "random clicks, drags, wheel and keys across every scene; exit 1 on an exception, an error in the log or an implausible profile [--seed N] [--minutes M | --frames N] [--data-dir DIR] [--no-window]")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         int seed = int.TryParse(BenchArgs.Option(ref args, "--seed"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var s) ? s : Environment.TickCount & 0x7FFFFFFF;
         double minutes = double.TryParse(BenchArgs.Option(ref args, "--minutes"), NumberStyles.Float, CultureInfo.InvariantCulture, out var m) && m > 0 ? m : 1;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using RotaDosRios.Platform;
 
 namespace RotaDosRios.Bench;
@@ -7,7 +6,7 @@ namespace RotaDosRios.Bench;
 static class SailingBench
 {
     [Bench("sailing", "frames per second of a vessel sailing out of port with the trip display at 1280x720 [frames] [class] [scheme] [quality 0-4] [route 0-5] [--shot FILE.png]")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         string foto = BenchArgs.Option(ref args, "--shot");
         int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
@@ -45,14 +44,14 @@ static class SailingBench
         switch (esquema)
         {
             case TipoControles.Tecnico:
-                tela.TelaControles.Transform.GetChild(0).GameObject.GetComponent<Slider>().Value = 1;
-                tela.TelaControles.Transform.GetChild(1).GameObject.GetComponent<Slider>().Value = 0.5f;
+                tela.ControleEm(TelaJogo.Controle.Marcha).GetComponent<Slider>().Value = 1;
+                tela.ControleEm(TelaJogo.Controle.Acelerador).GetComponent<Slider>().Value = 0.5f;
                 break;
             case TipoControles.Teclado:
                 player.PotenciaAtl = metade / 2; engine.Frame(1f / 60f); player.PotenciaAtl = metade;
                 break;
             default:
-                var acelerar = tela.TelaControles.Transform.GetChild(3).GameObject.GetComponent<Botão>();
+                var acelerar = tela.ControleEm(TelaJogo.Controle.Acelerar).GetComponent<Botão>();
                 acelerar.Pressionando = true;
                 for (int k = 0; k < 600 && player.PotenciaAtl < metade; k++) engine.Frame(1f / 60f);
                 acelerar.Pressionando = false;

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using RotaDosRios.Platform.Net;
 using System.Reflection;
+using RotaDosRios.Platform.Net;
 
 namespace RotaDosRios.Platform;
 
@@ -11,21 +11,26 @@ public sealed class EngineOptions
     public int Width = 1280;
     public int Height = 720;
     /// <summary>Where prefs.db lives; null keeps the profile in memory.</summary>
-    public string DataDirectory;
-    public IPreferenceStore Prefs;
-    public IClock Clock;
+    public string? DataDirectory;
+    /// <summary>The profile store; null opens prefs.db in the data directory, or an in-memory one without it.</summary>
+    public IPreferenceStore? Prefs;
+    /// <summary>Null reads the device clock.</summary>
+    public IClock? Clock;
     public int? RandomSeed;
     /// <summary>Component exceptions are logged and the frame goes on (the game); tests let them through.</summary>
     public bool CatchComponentErrors = true;
-    public IRenderer Renderer;
-    public IAudioBackend Audio;
-    public IWindow Window;
+    /// <summary>Null draws nothing (headless).</summary>
+    public IRenderer? Renderer;
+    /// <summary>Null plays nothing.</summary>
+    public IAudioBackend? Audio;
+    /// <summary>Null runs without a window.</summary>
+    public IWindow? Window;
     /// <summary>The multiplayer room service; null gives a stand-in that reaches nobody.</summary>
-    public IRoomService Rooms;
+    public IRoomService? Rooms;
     /// <summary>Dispose the window, renderer and audio with the engine (false when tests share one window).</summary>
     public bool OwnsBackend = true;
     /// <summary>The program whose name and version the app services give; by default the one that is running.</summary>
-    public Assembly Application;
+    public Assembly? Application;
 }
 
 /// <summary>A window backend: polls devices into the input state and presents frames.</summary>
@@ -74,7 +79,7 @@ public sealed class Engine : IDisposable
 {
     readonly Dictionary<Type, object> _services = new();
 
-    public Engine(EngineOptions options = null)
+    public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Options = options;
@@ -109,12 +114,13 @@ public sealed class Engine : IDisposable
     public QualitySettings Quality { get; } = new();
     public IRenderer Renderer { get; }
     public IAudioBackend Audio { get; }
-    public IWindow Window { get; }
+    /// <summary>The window; null when headless.</summary>
+    public IWindow? Window { get; }
     /// <summary>The multiplayer room service, polled once per frame before component starts.</summary>
     public IRoomService Rooms { get; }
     public FrameStats Stats { get; } = new();
     public bool CatchComponentErrors { get; set; }
-    public Scene ActiveScene => Scenes.Active;
+    public Scene? ActiveScene => Scenes.Active;
     /// <summary>Exceptions caught from components, newest last.</summary>
     public List<Exception> ComponentErrors { get; } = new();
 
@@ -129,7 +135,7 @@ public sealed class Engine : IDisposable
 
     /// <summary>Game-level shared objects for scene builders (content catalogs and the like).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
-    public T GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
     public void Frame(float dt)
@@ -171,7 +177,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    string _lastCommitError;
+    string? _lastCommitError;
 
     /// <summary>A store that fails to write keeps its changes for the next frame; the game never stops for it.</summary>
     void CommitPrefs()

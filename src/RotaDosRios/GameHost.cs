@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RotaDosRios.Platform;
 
 namespace RotaDosRios;

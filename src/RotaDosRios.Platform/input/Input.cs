@@ -22,7 +22,6 @@ public sealed class Input
     readonly bool[] _buttonsPrevious = new bool[3];
     readonly bool[] _buttonChanged = new bool[3];
     readonly List<InputTransition> _pending = new();
-    readonly StringBuilder _typed = new();
     Vector2 _pointer;
     Vector2 _pointerPrevious;
     bool _firstFrame = true;
@@ -129,15 +128,16 @@ public sealed class Input
                     _buttonChanged[t.Button] = true;
                 }
             }
-            else
+            else if (t.Key is { } key)
             {
-                wait = _changed.Contains(t.Key);
-                if (!wait && _held.Contains(t.Key) != t.Down)
+                wait = _changed.Contains(key);
+                if (!wait && _held.Contains(key) != t.Down)
                 {
-                    if (t.Down) _held.Add(t.Key); else _held.Remove(t.Key);
-                    _changed.Add(t.Key);
+                    if (t.Down) _held.Add(key); else _held.Remove(key);
+                    _changed.Add(key);
                 }
             }
+            else wait = false;
             if (wait) _pending[kept++] = t;
         }
         _pending.RemoveRange(kept, _pending.Count - kept);
@@ -145,7 +145,8 @@ public sealed class Input
 }
 
 /// <summary>A key or button going down or up, in the order the devices reported it.</summary>
-public readonly record struct InputTransition(string Key, int Button, bool Down)
+/// <summary>A key (<see cref="Key"/> set, <see cref="Button"/> −1) or a pointer button (<see cref="Key"/> null).</summary>
+public readonly record struct InputTransition(string? Key, int Button, bool Down)
 {
     public static InputTransition OfKey(string key, bool down) => new(key, -1, down);
     public static InputTransition OfButton(int button, bool down) => new(null, button, down);

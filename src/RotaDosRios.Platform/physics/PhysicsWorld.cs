@@ -18,7 +18,8 @@ public sealed class PhysicsWorld
     readonly Scene _scene;
     readonly List<Collider> _colliders = new();
     // Parallel to _colliders: the step checks every transform, so keep them in one dense run.
-    Transform[] _transforms = new Transform[256];
+    /// <summary>The transform of each slot's collider; a freed slot holds null.</summary>
+    Transform?[] _transforms = new Transform?[256];
     long[] _versions = new long[256];
     int _shapeSweep;
     readonly List<Rigidbody> _bodies = new();
@@ -33,7 +34,8 @@ public sealed class PhysicsWorld
     /// <summary>Height of the water surface.</summary>
     public float WaterLevel = 0f;
     /// <summary>Ground heights of the world; null for open water everywhere.</summary>
-    public IHeightField Ground;
+    /// <summary>The land and the river bed; null for a world of open water.</summary>
+    public IHeightField? Ground;
     /// <summary>Gravity in scene units per second squared.</summary>
     public float Gravity = 9.81f;
 
@@ -118,7 +120,8 @@ public sealed class PhysicsWorld
         int n = _colliders.Count;
         for (int i = 0; i < n; i++)
         {
-            var t = _transforms[i];
+            // The slots below the count hold their collider's transform.
+            var t = _transforms[i]!;
             _ = t.LocalToWorld;
             if (t.Version != _versions[i]) Refresh(_colliders[i]);
         }
@@ -369,8 +372,9 @@ public sealed class PhysicsWorld
     Vector2 Downhill(float x, float z)
     {
         const float e = 0.5f;
-        float gx = Ground.HeightAt(x + e, z) - Ground.HeightAt(x - e, z);
-        float gz = Ground.HeightAt(x, z + e) - Ground.HeightAt(x, z - e);
+        if (Ground is not { } ground) return Vector2.UnitX;
+        float gx = ground.HeightAt(x + e, z) - ground.HeightAt(x - e, z);
+        float gz = ground.HeightAt(x, z + e) - ground.HeightAt(x, z - e);
         var g = new Vector2(-gx, -gz);
         return g.LengthSquared() > 1e-10f && float.IsFinite(g.X + g.Y) ? Vector2.Normalize(g) : Vector2.UnitX;
     }
@@ -499,7 +503,7 @@ public sealed class PhysicsWorld
     /// <paramref name="maxDistance"/>. Colliders of <paramref name="ignore"/> and its children are passed
     /// through, and so are triggers. Shapes are as of the last physics step.
     /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Transform ignore = null)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, Transform? ignore = null)
     {
         hit = default;
         float len = direction.Length();
@@ -507,7 +511,7 @@ public sealed class PhysicsWorld
         var dir = direction / len;
         maxDistance = MathF.Min(maxDistance, 1e5f);
         float best = maxDistance;
-        Collider bestCollider = null;
+        Collider? bestCollider = null;
         bool any = false;
 
         var end = origin + dir * maxDistance;
@@ -541,9 +545,10 @@ public sealed class PhysicsWorld
     bool GroundRay(Vector3 origin, Vector3 dir, float maxDistance, out float distance)
     {
         distance = 0f;
+        if (Ground is not { } ground) return false;
         bool Under(Vector3 p)
         {
-            float h = Ground.HeightAt(p.X, p.Z);
+            float h = ground.HeightAt(p.X, p.Z);
             return h > WaterLevel && p.Y < h;
         }
         if (Under(origin)) return true;
@@ -573,7 +578,7 @@ public sealed class PhysicsWorld
     /// edge lengths and rotation: solid ones only unless <paramref name="triggers"/>; colliders of
     /// <paramref name="ignore"/> and its children left out. Returns how many were added.
     /// </summary>
-    public int OverlapBox(Vector3 center, Vector3 size, Quaternion rotation, List<Collider> results, Transform ignore = null, bool triggers = false)
+    public int OverlapBox(Vector3 center, Vector3 size, Quaternion rotation, List<Collider> results, Transform? ignore = null, bool triggers = false)
     {
         var world = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(center);
         var box = OrientedBox.FromLocal(world, Vector3.Zero, size);
@@ -663,5 +668,6 @@ public struct RaycastHit
 {
     public Vector3 Point;
     public float Distance;
-    public Collider Collider;
+    /// <summary>Null when the ray met the ground.</summary>
+    public Collider? Collider;
 }

@@ -24,7 +24,7 @@ public sealed class DataDirectoryLock : IDisposable
     }
 
     /// <summary>Takes the lock on the directory; <paramref name="held"/> is set only for <see cref="Outcome.Held"/>.</summary>
-    public static Outcome TryAcquire(string directory, out DataDirectoryLock held)
+    public static Outcome TryAcquire(string directory, out DataDirectoryLock? held)
     {
         held = null;
         var path = Path.Combine(directory, FileName);

@@ -16,17 +16,18 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// <summary>Rows told one by one in the log before the rest are only counted.</summary>
     const int LoggedBadRows = 20;
 
-    SqliteConnection _db;
-    string _recoveredFrom;
+    /// <summary>Null while the file cannot be opened for writing (the next commit tries again).</summary>
+    SqliteConnection? _db;
+    string? _recoveredFrom;
 
     public string Path { get; }
     public string Directory { get; }
     /// <summary>Set when a damaged file was moved aside: the path it was moved to.</summary>
-    public override string RecoveredFrom => _recoveredFrom;
+    public override string? RecoveredFrom => _recoveredFrom;
     /// <summary>Rows of the file left out at open because they could not be read.</summary>
     public int SkippedRows { get; private set; }
 
-    public SqlitePreferenceStore(string directory, Log log = null)
+    public SqlitePreferenceStore(string directory, Log? log = null)
     {
         Log = log;
         Directory = directory;
@@ -145,8 +146,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         using var r = cmd.ExecuteReader();
         while (r.Read())
         {
-            string why = ReadRow(r, out var key, out var value);
-            if (why == null)
+            // A damaged file may hold a row without a key.
+            string? key = r.GetString(3) == "text" ? r.GetString(0) : null;
+            var value = default(PrefValue);
+            string? why = key == null ? "the key is missing or not a text" : ReadValue(r, out value);
+            if (key != null && why == null)
             {
                 Values[key] = value;
                 continue;
@@ -158,12 +162,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         if (SkippedRows > LoggedBadRows) Log?.Warn($"{SkippedRows} profile rows left out in all");
     }
 
-    /// <summary>One row as a value, or why it cannot be one. Each kind needs its own storage class.</summary>
-    static string ReadRow(SqliteDataReader r, out string key, out PrefValue value)
+    /// <summary>The value of a row, or why it cannot be one (null when it can). Each kind needs its own storage class.</summary>
+    static string? ReadValue(SqliteDataReader r, out PrefValue value)
     {
         value = default;
-        key = r.GetString(3) == "text" ? r.GetString(0) : null;
-        if (key == null) return "the key is missing or not a text";
         if (r.GetString(4) != "text") return "the kind is missing";
         string kind = r.GetString(1), storage = r.GetString(5);
         switch (kind)
@@ -220,13 +222,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     /// Opens the file for writing again after a failure. A file that was not there (or was set aside) holds
     /// none of the profile, so then every value goes into it, not only the changed ones.
     /// </summary>
-    void Reopen()
+    SqliteConnection Reopen()
     {
         bool existed = File.Exists(Path);
+        SqliteConnection db;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            _db = OpenWritable(Path);
+            db = OpenWritable(Path);
         }
         catch (Exception e) when (IsDamage(e))
         {
@@ -234,21 +237,22 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             _recoveredFrom = MoveAside(Path);
             Log?.Error($"the profile file {Path} could not be read ({e.Message}); it was moved to {_recoveredFrom}");
             existed = false;
-            _db = OpenWritable(Path);
+            db = OpenWritable(Path);
         }
+        _db = db;
         if (!existed)
         {
             ClearedSinceCommit = true;
             Dirty.UnionWith(Values.Keys);
         }
+        return db;
     }
 
     protected override void Persist()
     {
         try
         {
-            if (_db == null) Reopen();
-            Write();
+            Write(_db ?? Reopen());
         }
         catch (Exception e) when (Problems.Classify(e, Directory) is { } kind)
         {
@@ -258,22 +262,22 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
     }
 
-    void Write()
+    void Write(SqliteConnection db)
     {
-        using var tx = _db.BeginTransaction();
+        using var tx = db.BeginTransaction();
         if (ClearedSinceCommit)
         {
-            using var del = _db.CreateCommand();
+            using var del = db.CreateCommand();
             del.Transaction = tx;
             del.CommandText = "DELETE FROM preferences;";
             del.ExecuteNonQuery();
         }
         // Delete, then insert: works on any table with these three columns, and clears a key's duplicate rows.
-        using var remove = _db.CreateCommand();
+        using var remove = db.CreateCommand();
         remove.Transaction = tx;
         remove.CommandText = "DELETE FROM preferences WHERE key = $k;";
         var rk = remove.Parameters.Add("$k", SqliteType.Text);
-        using var insert = _db.CreateCommand();
+        using var insert = db.CreateCommand();
         insert.Transaction = tx;
         insert.CommandText = "INSERT INTO preferences(key, kind, value) VALUES ($k, $kind, $v);";
         var pk = insert.Parameters.Add("$k", SqliteType.Text);

@@ -1,7 +1,7 @@
+#nullable disable
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
-using RColor = Raylib_cs.Color;
 
 namespace RotaDosRios.Platform;
 

@@ -1,3 +1,4 @@
+#nullable disable
 using System.Numerics;
 
 namespace RotaDosRios.Platform;
@@ -11,6 +12,8 @@ public sealed class RectTransform : Transform
 {
     Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
     Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f);
+
+    internal RectTransform(SceneObject owner) : base(owner) { }
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; MarkDirty(); } }

@@ -6,9 +6,6 @@ namespace RotaDosRios;
 // behaviour: vessels load before engines so that fitted machinery is marked in use before ownership is read.
 public sealed partial class Sistema
 {
-    static readonly Color CorGarantido = new(1f, 0f, 0f, 1f);
-    static readonly Color CorCaprichoso = new(0f, 0f, 1f, 1f);
-
     /// <summary>Reads the profile, the settings and every record's stored state; missing keys get the current values written back.</summary>
     public void CarregarProgresso()
     {
@@ -59,17 +56,16 @@ public sealed partial class Sistema
         }
         else p.SetInt(Chaves.Controles, 0);
 
+        // An unknown text keeps the language and the team.
         if (p.TryText(Chaves.Idioma, out var idioma))
         {
-            if (idioma == Chaves.Portugues) Idioma = Lingua.Portugues;
-            else if (idioma == Chaves.Ingles) Idioma = Lingua.Ingles;
+            if (Idiomas.Ler(idioma, out var lingua)) Idioma = lingua;
         }
         else Iniciar();
 
         if (p.TryText(Chaves.Bumba, out var bumba))
         {
-            if (bumba == Chaves.Garantido) Tema = CorGarantido;
-            else if (bumba == Chaves.Caprichoso) Tema = CorCaprichoso;
+            if (Torcidas.Cor(bumba) is { } cor) Tema = cor;
         }
         else Iniciar();
 

@@ -145,7 +145,7 @@ public sealed class AvisosDeViagem : Component
         bool mostra = a != Aviso.Nenhum;
         if (Cartão != null && Cartão.ActiveSelf != mostra) Cartão.SetActive(mostra);
         if (!mostra) return;
-        var (texto, detalhe) = Textos(a, Tela.sistema.Idioma == Lingua.Portugues);
+        var (texto, detalhe) = Textos(a, Tela.sistema.Idioma.Português());
         if (Texto != null) Texto.Value = texto;
         if (Detalhe != null) Detalhe.Value = detalhe;
     }

@@ -148,7 +148,7 @@ public sealed class GuiaDeViagem : Component
         _comprimentoDaRota = Comprimento(pos, _rota);
         _paradas = EscolherParadas(Mundo, _rota, fim);
         _próxima = 0;
-        FarolDeChegada.Em(destino, Tela.sistema.Idioma == Lingua.Ingles ? "ARRIVAL" : "CHEGADA");
+        FarolDeChegada.Em(destino, Tela.sistema.Idioma.Português() ? "CHEGADA" : "ARRIVAL");
         DesenharRota();
     }
 
@@ -353,7 +353,7 @@ public sealed class GuiaDeViagem : Component
 
     void Mostrar(Parada parada)
     {
-        bool pt = Tela.sistema.Idioma == Lingua.Portugues;
+        bool pt = Tela.sistema.Idioma.Português();
         var destino = _paradas[^1];
         if (Cartão != null && !Cartão.ActiveSelf) Cartão.SetActive(true);
         if (Próxima != null)

@@ -1,6 +1,6 @@
 using System.Numerics;
 using RotaDosRios.Platform;
-using static RotaDosRios.MenuKit;
+using static RotaDosRios.UIKit;
 
 namespace RotaDosRios;
 

@@ -98,16 +98,14 @@ public sealed class Player : Component
         // Speedboats rest at 2° of trim; the bow lifts as they gather way.
         if (DadosVessel.Classificação is Embarcação.Lancha or Embarcação.Oriola)
             DadosVessel.Transform.LocalEulerAngles = new Vector3(2f - Velocidade * DadosVessel.Angulação, 0f, 0f);
-        // Rigs 0 to 2 are cameras themselves; the later ones carry theirs as a first child.
         var cams = DadosVessel.Cameras;
         for (int i = 0; cams != null && i < cams.ChildCount; i++)
         {
-            var filho = cams.GetChild(i);
-            var rig = i <= 2 ? filho : filho.ChildCount > 0 ? filho.GetChild(0) : null;
+            var rig = DadosVessel.CâmeraDoRig(i);
             if (rig == null) continue;
-            var controle = rig.GameObject.GetComponent<Câmera>();
+            var controle = rig.GetComponent<Câmera>();
             if (controle != null) controle.Sensibilidade = sistema.Sensibilidade;
-            var camera = rig.GameObject.GetComponent<Camera>();
+            var camera = rig.GetComponent<Camera>();
             if (camera != null) camera.FarClipPlane = sistema.Renderização;
         }
         if (RoncoMotor != null)
@@ -177,11 +175,11 @@ public sealed class Player : Component
             }
         }
         else if (PotenciaAnt == 0) Velocidade = 0;
-        // The fifth camera stays level.
+        // The showcase rig stays level.
         var cams = DadosVessel.Cameras;
-        if (cams != null && cams.ChildCount > 4)
+        if (cams != null && cams.ChildCount > ConfBarco.Rig.Vitrine)
         {
-            var quinta = cams.GetChild(4);
+            var quinta = cams.GetChild(ConfBarco.Rig.Vitrine);
             quinta.Rotation = MathUtil.Euler(-Transform.EulerAngles.X, quinta.EulerAngles.Y, 0f);
         }
         DadosVessel.AguaLancha(PotenciaAnt, Velocidade, Passageiros);
@@ -190,9 +188,9 @@ public sealed class Player : Component
         float potência = MathF.Max(1f, MotorVessel.Potencia);
         if (painel != null)
         {
-            if (painel.ChildCount > 1) painel.GetChild(1).LocalEulerAngles = new Vector3(PotenciaAtl / potência * 90f - 45f, 0f, 0f);
-            if (painel.ChildCount > 3) painel.GetChild(3).LocalEulerAngles = new Vector3(0f, Velocidade * 18f, 0f);
-            if (painel.ChildCount > 4) painel.GetChild(4).LocalEulerAngles = new Vector3(0f, PotenciaAtl * 0.2f, 0f);
+            Girar(painel, ConfBarco.Instrumento.Manete, new Vector3(PotenciaAtl / potência * 90f - 45f, 0f, 0f));
+            Girar(painel, ConfBarco.Instrumento.Velocímetro, new Vector3(0f, Velocidade * 18f, 0f));
+            Girar(painel, ConfBarco.Instrumento.ContaGiros, new Vector3(0f, PotenciaAtl * 0.2f, 0f));
         }
         // Engine note from 0.7 idle to 2.75 at full power.
         if (RoncoMotor != null) RoncoMotor.Pitch = MathF.Abs(PotenciaAtl / potência) * 2.05f + 0.7f;
@@ -239,8 +237,8 @@ public sealed class Player : Component
         {
             case TipoControles.Classico:
                 Acelerador(frente, ré);
-                Direção(BotãoControle(5), bombordo, boreste);
-                Direção(BotãoControle(6), bombordo, boreste);
+                Direção(BotãoControle(TelaJogo.Controle.Bombordo), bombordo, boreste);
+                Direção(BotãoControle(TelaJogo.Controle.Boreste), bombordo, boreste);
                 break;
             case TipoControles.Basico:
                 Leme(giro);
@@ -249,8 +247,8 @@ public sealed class Player : Component
                 break;
             case TipoControles.Tecnico:
             {
-                var sentido = Controle(0)?.GetComponent<Slider>();
-                var força = Controle(1)?.GetComponent<Slider>();
+                var sentido = TelaPainel?.ControleEm(TelaJogo.Controle.Marcha)?.GetComponent<Slider>();
+                var força = TelaPainel?.ControleEm(TelaJogo.Controle.Acelerador)?.GetComponent<Slider>();
                 if (sentido != null && força != null) ManetesPorTecla(sentido, força, frente, ré, dt);
                 float p = força?.Value ?? 0f;
                 // The gear can only be changed with the throttle closed.
@@ -279,8 +277,8 @@ public sealed class Player : Component
 
     void Acelerador(bool frente, bool ré)
     {
-        if (BotãoControle(3) is { } b3) PotenciaAtl = Teclar(b3, frente, ré, false, false).BotãoMarcha((int)PotenciaAtl);
-        if (BotãoControle(4) is { } b4) PotenciaAtl = Teclar(b4, frente, ré, false, false).BotãoMarcha((int)PotenciaAtl);
+        if (BotãoControle(TelaJogo.Controle.Acelerar) is { } mais) PotenciaAtl = Teclar(mais, frente, ré, false, false).BotãoMarcha((int)PotenciaAtl);
+        if (BotãoControle(TelaJogo.Controle.Frear) is { } menos) PotenciaAtl = Teclar(menos, frente, ré, false, false).BotãoMarcha((int)PotenciaAtl);
     }
 
     void Direção(Botão b, bool bombordo, bool boreste)
@@ -332,16 +330,16 @@ public sealed class Player : Component
         float ângulo = volante?.wheelAngle ?? 0f;
         Rotação = MathUtil.Clamp(ângulo * 0.02f * MathF.Abs(Velocidade), -20f, 20f);
         var painel = DadosVessel.Painel;
-        if (painel != null && painel.ChildCount > 0) painel.GetChild(0).LocalEulerAngles = new Vector3(0f, ângulo, 0f);
+        if (painel != null) Girar(painel, ConfBarco.Instrumento.Volante, new Vector3(0f, ângulo, 0f));
     }
 
-    SceneObject Controle(int i)
+    /// <summary>Turns a dashboard instrument, when the model has it.</summary>
+    static void Girar(Transform painel, int instrumento, Vector3 ângulos)
     {
-        var painel = TelaPainel?.TelaControles;
-        return painel != null && i < painel.Transform.ChildCount ? painel.Transform.GetChild(i).GameObject : null;
+        if (instrumento < painel.ChildCount) painel.GetChild(instrumento).LocalEulerAngles = ângulos;
     }
 
-    Botão BotãoControle(int i) => Controle(i)?.GetComponent<Botão>();
+    Botão BotãoControle(int i) => TelaPainel?.ControleEm(i)?.GetComponent<Botão>();
 
     /// <summary>Port calls: boarding below 1 unit per second, and the arrival at the destination.</summary>
     protected override void OnTriggerStay(Collider other)

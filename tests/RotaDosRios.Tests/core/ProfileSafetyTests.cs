@@ -1,6 +1,3 @@
-using RotaDosRios.Platform;
-using RotaDosRios.Tests.Platform;
-
 namespace RotaDosRios.Tests.Core;
 
 /// <summary>Numbers, settings, the reset and the first run: what a damaged or extreme profile loads as.</summary>

@@ -16,7 +16,6 @@ sealed class Autopiloto
 
     readonly TestGame _g;
     readonly Player _p;
-    readonly Terreno _t;
     readonly WorldGeometry _geo;
     readonly NavGraph _grafo = new();
     readonly List<string> _diário = new();
@@ -29,11 +28,10 @@ sealed class Autopiloto
     /// <summary>The town of each of those stops, and the passengers and cargo that came aboard there.</summary>
     public readonly List<(string cidade, int embarcou)> Embarques = new();
 
-    public Autopiloto(TestGame g, Player p, Terreno t, WorldGeometry geo)
+    public Autopiloto(TestGame g, Player p, WorldGeometry geo)
     {
         _g = g;
         _p = p;
-        _t = t;
         _geo = geo;
         // A copy of the water graph: the world's agents plan on the shared one.
         _grafo.Nodes.AddRange(geo.Navigation.Nodes);

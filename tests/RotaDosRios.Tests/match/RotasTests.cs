@@ -1,5 +1,4 @@
 using System.Numerics;
-using RotaDosRios.Platform;
 
 namespace RotaDosRios.Tests.Match;
 

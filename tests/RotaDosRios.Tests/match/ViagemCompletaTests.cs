@@ -1,5 +1,4 @@
 using System.Numerics;
-using RotaDosRios.Platform;
 using Xunit.Abstractions;
 
 namespace RotaDosRios.Tests.Match;
@@ -41,7 +40,7 @@ public class ViagemCompletaTests
         int tarifa = (int)Vector3.Distance(Rotas.Tabela[rota].Início, t.portos[Rotas.Tabela[rota].Destino].Transform.Position) * 4 / 100;
         Assert.Equal(tarifa, p.ValorPassagem);
 
-        var piloto = new Autopiloto(g, p, t, mundo.Geometry);
+        var piloto = new Autopiloto(g, p, mundo.Geometry);
         var cidades = new[] { Rotas.Partida(mundo, rota) }.Concat(Rotas.Escalas(mundo, rota, Rotas.Caminho(mundo, rota))).Select(s => s.Name);
         piloto.Navegar(cidades, destino);
 

@@ -77,7 +77,7 @@ public sealed class AvisoEPremioTests : IDisposable
         using (var g = new TestGame(store))
         {
             var m = MenuFixture.Abrir(g, new Perfil { Experiencia = 500, Patente = 0, Moedas = 1000, Gemas = 10 });
-            Assert.Equal(new[] { MenuJogo.JanelaMensagem }, MenuFixture.Abertas(m));
+            Assert.Equal(new[] { MenuJogo.Janela.Mensagem }, MenuFixture.Abertas(m));
             g.RunFrames(1);
             // Closed here, prize not collected.
         }
@@ -88,7 +88,7 @@ public sealed class AvisoEPremioTests : IDisposable
             MenuFixture.Catálogos(scene, m.sistema);
             g.RunFrames(1);
             Assert.Equal(1, m.sistema.Patente);
-            Assert.Equal(new[] { MenuJogo.JanelaMensagem }, MenuFixture.Abertas(m));
+            Assert.Equal(new[] { MenuJogo.Janela.Mensagem }, MenuFixture.Abertas(m));
             Assert.Equal("+$ 5000", m.Textos[23].Value);
             Assert.Equal("+G 5", m.Textos[42].Value);
             m.ConcluirRecepçãoPremio();
@@ -102,7 +102,7 @@ public sealed class AvisoEPremioTests : IDisposable
             var m = scene.FindObjectOfType<MenuJogo>();
             MenuFixture.Catálogos(scene, m.sistema);
             g.RunFrames(1);
-            Assert.Equal(new[] { MenuJogo.JanelaPrincipal }, MenuFixture.Abertas(m));
+            Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
             Assert.Equal((6000, 15), (m.sistema.Moedas, m.sistema.Gemas));
         }
     }

@@ -40,7 +40,7 @@ public static class WorldTowns
     public static Material StaticMaterial => s_static ??= new Material("Cidade", Color.White) { Smoothness = 0.15f };
     /// <summary>Warm light of windows and lamps at night.</summary>
     public static Material NightMaterial => s_night ??= new Material("Luz da cidade", new Color(1f, 0.82f, 0.5f))
-        { Emission = new Color(1f, 0.78f, 0.45f), Unlit = true };
+    { Emission = new Color(1f, 0.78f, 0.45f), Unlit = true };
 
     static readonly Color[] Paints =
     {

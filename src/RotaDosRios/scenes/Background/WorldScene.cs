@@ -25,7 +25,7 @@ public static class WorldScene
     public static Terreno Build(Scene scene, WorldLayout layout, Sistema sistema)
     {
         var g = layout.Geometry;
-        var m = g.Models;
+        var m = WorldModels.Of(g);
         scene.Physics.Ground = g;
         scene.Navigation.Graph = CopyOf(g.Navigation);
         var rs = scene.RenderSettings;
@@ -203,7 +203,7 @@ public static class WorldScene
         sun.Shadows = true;
         rs.Sun = sun;
 
-        var chuva = WorldProps.Rain(scene);
+        var chuva = Chuva(scene);
 
         var passageiro = scene.CreateTemplate(PassengerTemplateName);
         var pr = passageiro.AddComponent<MeshRenderer>();
@@ -228,7 +228,7 @@ public static class WorldScene
         cc.Size = new Vector3(1.4f, 0.18f, 0.24f);
         cc.Center = new Vector3(0.55f, 0.08f, 0f);
 
-        var moorings = new Moorings(scene, g, layout);
+        var moorings = new Moorings(scene, g);
         foreach (var line in layout.Lines) moorings.ReserveStarts(line);
 
         var linhas = new List<Linhas>();
@@ -306,6 +306,41 @@ public static class WorldScene
         t.Linha = linhas;
         detalhe.terreno = t;
         return t;
+    }
+
+    /// <summary>
+    /// The rain: emitters over a wide square, pointing down, so drops fall all around the vessel the
+    /// world controller hangs it from, and a curtain of streaks sliding down among them.
+    /// </summary>
+    static SceneObject Chuva(Scene scene)
+    {
+        var chuva = scene.CreateObject("Chuva");
+        for (int ix = -1; ix <= 1; ix++)
+            for (int iz = -1; iz <= 1; iz++)
+            {
+                var e = chuva.CreateChild($"Chuva {ix},{iz}");
+                e.Transform.LocalPosition = new Vector3(ix * 34f, 0, iz * 34f);
+                e.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+                var p = e.AddComponent<ParticleSystem>();
+                p.StartSpeed = 30f;
+                p.GravityModifier = 1f;
+                p.EmissionRate = 260f;
+                p.StartLifetime = 1.6f;
+                p.StartSize = 0.07f;
+                p.SizeOverLifetime = 1f;
+                p.StartColor = new Color(0.78f, 0.82f, 0.9f, 0.55f);
+                p.ConeAngle = 28f;
+                p.MaxParticles = 800;
+            }
+        var cortina = chuva.CreateChild("Cortina");
+        var r = cortina.AddComponent<MeshRenderer>();
+        r.Mesh = WorldProps.RainCurtain;
+        r.Materials = new[] { WorldProps.RainMaterial };
+        r.CastShadows = false;
+        var queda = cortina.AddComponent<CortinaDeChuva>();
+        queda.Periodo = WorldProps.StreakPeriod;
+        chuva.SetActive(false);
+        return chuva;
     }
 
     static SceneObject AiVessel(Scene scene, WorldGeometry g, Sistema sistema, LineSpec line, AiVesselSpec spec, Moorings moorings)
@@ -426,7 +461,7 @@ public static class WorldScene
         readonly Dictionary<string, HashSet<int>> _taken = new();
         readonly Dictionary<string, List<Vector2>> _extra = new();
 
-        public Moorings(Scene scene, WorldGeometry g, WorldLayout layout) { _scene = scene; _g = g; }
+        public Moorings(Scene scene, WorldGeometry g) { _scene = scene; _g = g; }
 
         HashSet<int> Taken(string site) => _taken.TryGetValue(site, out var s) ? s : _taken[site] = new HashSet<int>();
 

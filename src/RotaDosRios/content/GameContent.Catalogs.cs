@@ -32,25 +32,6 @@ public sealed class ReverserData
     public Material[] Materiais;
 }
 
-/// <summary>The new player's profile, settings and starter vessel.</summary>
-public sealed class ProfileData
-{
-    public string Jogador = "", Empresa = "";
-    public Color Tema = Color.Red;
-    public int Moedas, Gemas, Experiencia, Patente;
-    public Lingua Idioma;
-    public TipoControles Controles;
-    public float Volume, Renderização, Sensibilidade;
-    public int Sombras;
-    /// <summary>The starter vessel: class and 1-based position, owned, with its machinery owned and fitted.</summary>
-    public Embarcação Classe;
-    public int DefVessel;
-    public string Nomeclatura = "";
-    public Registro Porto;
-    public int[] Cores = new int[6];
-    public int Motor, Reversor;
-}
-
 public sealed partial class GameContent
 {
     public const string ProfileFile = "profile.json", VesselsFile = "vessels.json", EnginesFile = "engines.json",
@@ -337,12 +318,7 @@ public sealed partial class GameContent
             Sombras = root.Int("sombras", 0, Ajustes.SombrasMax),
         };
         var bumba = root.String("bumba");
-        p.Tema = bumba switch
-        {
-            Chaves.Garantido => new Color(1f, 0f, 0f, 1f),
-            Chaves.Caprichoso => new Color(0f, 0f, 1f, 1f),
-            _ => throw root.FieldError("bumba", $"\"{bumba}\" is not one of {Chaves.Garantido}, {Chaves.Caprichoso}"),
-        };
+        p.Tema = Torcidas.Cor(bumba) ?? throw root.FieldError("bumba", $"\"{bumba}\" is not one of {string.Join(", ", Torcidas.Opções)}");
 
         var kit = root.Object("embarcacao");
         kit.OnlyFields("classe", "posicao", "nomeclatura", "porto", "cores", "motor", "reversor");

@@ -86,7 +86,7 @@ public sealed partial class WorldGeometry
     SiteFrame PlaceSite(PortSite s)
     {
         if (WaterDistance(s.Shore, out _) <= 0f)
-            throw new ContentException($"{GameContent.WorldFile}: {s.Name}: shore ({s.Shore.X}, {s.Shore.Y}) is on the water; it must be a point on land");
+            throw new ContentException($"{WorldLayout.File}: {s.Name}: shore ({s.Shore.X}, {s.Shore.Y}) is on the water; it must be a point on land");
         var (centre, _, _, _) = NearestCentre(s.Shore);
         var dir = Vector2.Normalize(centre - s.Shore);
         var f = new SiteFrame { Site = s, Out = dir, Along = new Vector2(dir.Y, -dir.X) };
