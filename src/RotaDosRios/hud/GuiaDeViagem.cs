@@ -54,6 +54,8 @@ public sealed class GuiaDeViagem : Component
     /// <summary>Below this speed (units per second) no time is estimated.</summary>
     const float Parado = 0.2f;
     const float Replanejar = 0.5f;
+    /// <summary>Farther than this from the channel's centre line, the arrow looks past the way's step back to it.</summary>
+    const float ForaDoMeio = 8f;
     /// <summary>Within this distance the arrow points straight at the quay: the last stretch is in sight.</summary>
     const float PertoDoAlvo = 80f;
 
@@ -121,7 +123,7 @@ public sealed class GuiaDeViagem : Component
         float v = MathF.Abs(Jogador?.Velocidade ?? 0f);
         TempoEstimado = v > Parado ? DistânciaTotal / v : float.PositiveInfinity;
 
-        var alvo = Adiante(pos, _caminho, MathUtil.Clamp(25f + v * 4f, 25f, 60f));
+        var alvo = Mira(pos, _caminho, MathUtil.Clamp(25f + v * 4f, 25f, 60f));
         var para = alvo - pos;
         // Right on the spot the way has no direction: the arrow keeps the last one.
         if (para.LengthSquared() > 1.5f * 1.5f)
@@ -333,6 +335,36 @@ public sealed class GuiaDeViagem : Component
         var a = de;
         foreach (var c in cantos) { l += Vector2.Distance(a, c); a = c; }
         return l;
+    }
+
+    /// <summary>
+    /// The point the arrow aims at: a look-ahead along the way. Off the middle of the channel the way begins with
+    /// short steps across (or back) to its centre line; there the arrow aims instead at the farthest point of the
+    /// way within a few times that offset of the vessel, so it leads on down the river rather than across it.
+    /// </summary>
+    Vector2 Mira(Vector2 pos, List<Vector2> cantos, float adiante)
+    {
+        var geo = Mundo?.Geometry;
+        float fora = geo != null && cantos.Count > 1 ? Vector2.Distance(pos, geo.NearestCentre(pos).point) : 0f;
+        if (fora <= ForaDoMeio) return Adiante(pos, cantos, adiante);
+        float raio = MathF.Max(adiante, MathF.Min(2.5f * fora, 100f)), limite = 2f * raio + fora;
+        var mira = cantos[0];
+        float feito = 0f;
+        var a = pos;
+        foreach (var b in cantos)
+        {
+            float l = Vector2.Distance(a, b);
+            for (float t = 0f; t < l && feito + t <= limite; t += 2f)
+            {
+                var q = a + (b - a) * (t / l);
+                if (Vector2.DistanceSquared(q, pos) <= raio * raio) mira = q;
+            }
+            feito += l;
+            if (feito > limite) break;
+            if (Vector2.DistanceSquared(b, pos) <= raio * raio) mira = b;
+            a = b;
+        }
+        return mira;
     }
 
     /// <summary>The point a distance ahead along the way (or its end).</summary>

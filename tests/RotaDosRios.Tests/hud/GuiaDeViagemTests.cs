@@ -181,6 +181,54 @@ public class GuiaDeViagemTests
     }
 
     [Fact]
+    public void Off_the_middle_of_the_channel_and_sailing_along_it_the_arrow_points_on_down_the_channel()
+    {
+        using var g = new TestGame();
+        var p = ViagemNoRio.Zarpar(g, Embarcação.Lancha, TipoControles.Basico, 4);
+        var guia = p.TelaPainel.GetComponent<GuiaDeViagem>();
+        var geo = TestGame.SharedContent.Value.World.Geometry;
+        // Full, so the way leads to the destination and no quay call turns it aside.
+        p.Passageiros = p.DadosVessel.Passageiros;
+        p.Mercadorias = p.DadosVessel.Carregamento;
+        g.RunFrames(1);
+        Assert.True(guia.PróximaParada.Destino);
+        var caminho = Rotas.Caminho(TestGame.SharedContent.Value.World, 4);
+        float total = Comprimento(caminho);
+        var erros = new List<string>();
+        int vistos = 0;
+        // Where the channel turns the arrow rightly turns with it, and near the ends it turns to the quays: those
+        // stretches are left out. Elsewhere it is looked at on both sides of the middle, close to the banks too.
+        var curvas = new List<Vector2>();
+        for (int i = 1; i + 1 < caminho.Count; i++)
+        {
+            var a = Vector2.Normalize(caminho[i] - caminho[i - 1]);
+            var b = Vector2.Normalize(caminho[i + 1] - caminho[i]);
+            if (Vector2.Dot(a, b) < MathF.Cos(30f * MathUtil.Deg2Rad)) curvas.Add(caminho[i]);
+        }
+        for (float ao = 60f; ao < total - 150f; ao += 40f)
+        {
+            var aqui = PontoNoCaminho(caminho, ao);
+            if (curvas.Any(c => Vector2.Distance(c, aqui) < 80f)) continue;
+            var (meio, rumoDoCanal, largura, _) = geo.NearestCentre(aqui);
+            var rumo = PontoNoCaminho(caminho, ao + 30f) - aqui;
+            if (Vector2.Dot(rumoDoCanal, rumo) < 0f) rumoDoCanal = -rumoDoCanal;
+            var lado = new Vector2(rumoDoCanal.Y, -rumoDoCanal.X);
+            foreach (float fração in new[] { -0.38f, -0.2f, 0f, 0.2f, 0.38f })
+            {
+                var onde = meio + lado * (largura * fração);
+                if (geo.WaterDistance(onde, out _) > -3f) continue;
+                Pôr(p, onde, rumoDoCanal);
+                // The way is planned again twice a second.
+                g.RunFrames(31);
+                vistos++;
+                if (MathF.Abs(guia.Marcação) > 45f) erros.Add($"{ao:0} along, {fração:0.00} across ({onde.X:0},{onde.Y:0}): {guia.Marcação:0}°, way " + string.Join(" ", guia.Caminho.Take(3).Select(c => $"{c.X:0},{c.Y:0}")));
+            }
+        }
+        Assert.True(vistos > 40, $"only {vistos} places looked at");
+        Assert.True(erros.Count == 0, $"{erros.Count} of {vistos}: " + string.Join("; ", erros));
+    }
+
+    [Fact]
     public void The_beacon_stands_on_the_destination_dock_and_follows_it()
     {
         using var g = new TestGame();
