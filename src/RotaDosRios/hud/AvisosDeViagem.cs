@@ -64,9 +64,14 @@ public sealed class AvisosDeViagem : Component
         return Aviso.Nenhum;
     }
 
-    /// <summary>The hint's line and the smaller line under it, in English or Portuguese.</summary>
-    public static (string texto, string detalhe) Textos(Aviso a, bool pt) => a switch
+    /// <summary>
+    /// The hint's line and the smaller line under it, in English or Portuguese. "Full" with seats taken but room
+    /// left in the hold (or the other way round) says so, or a newcomer sails off and leaves the cargo behind.
+    /// </summary>
+    public static (string texto, string detalhe) Textos(Aviso a, bool pt, bool lugarPessoa = false, bool lugarCarga = false) => a switch
     {
+        Aviso.Lotado when lugarCarga && !lugarPessoa => pt ? ("lotado", "lugares tomados; ainda cabe carga") : ("full", "every seat taken; the hold has room"),
+        Aviso.Lotado when lugarPessoa && !lugarCarga => pt ? ("lotado", "porão cheio; ainda há lugares") : ("full", "the hold is full; seats are free"),
         Aviso.ReduzaParaEmbarcar => pt ? ("reduza para embarcar", "5 nós ou menos junto ao cais") : ("slow down to board", "5 knots or less alongside the quay"),
         Aviso.Embarcando => pt ? ("embarcando\u2026", "fique junto ao cais") : ("boarding\u2026", "stay alongside"),
         Aviso.Lotado => pt ? ("lotado", "não há mais lugar a bordo") : ("full", "no more room aboard"),
@@ -80,7 +85,7 @@ public sealed class AvisosDeViagem : Component
         var p = Tela?.Jogador != null ? Tela.Jogador.GetComponent<Player>() : null;
         if (p == null || p.DadosVessel == null || Tela.sistema == null)
         {
-            Mostrar(Aviso.Nenhum);
+            Mostrar(false, false, Aviso.Nenhum);
             return;
         }
         double agora = Time.UnscaledTime;
@@ -104,7 +109,7 @@ public sealed class AvisosDeViagem : Component
         if (!cabe || p.VelocidadeReal >= Limite) _lentoPertoDesde = double.NaN;
         else if (double.IsNaN(_lentoPertoDesde) || _embarcouEm > _lentoPertoDesde) _lentoPertoDesde = agora;
         bool semEmbarque = !double.IsNaN(_lentoPertoDesde) && agora - _lentoPertoDesde >= Espera;
-        Mostrar(Escolher(new SituaçãoDeBordo(p.VelocidadeReal, _pessoasPerto, _cargasPerto, lugarPessoa, lugarCarga,
+        Mostrar(lugarPessoa, lugarCarga, Escolher(new SituaçãoDeBordo(p.VelocidadeReal, _pessoasPerto, _cargasPerto, lugarPessoa, lugarCarga,
             agora - _embarcouEm < Lembrança, agora - _lotouEm < LembrançaCheio, pertoDoDestino, terminou, semEmbarque)));
     }
 
@@ -139,13 +144,13 @@ public sealed class AvisosDeViagem : Component
         return new Vector2(MathF.Max(0f, frente), MathF.Max(0f, lado)).Length();
     }
 
-    void Mostrar(Aviso a)
+    void Mostrar(bool lugarPessoa, bool lugarCarga, Aviso a)
     {
         Atual = a;
         bool mostra = a != Aviso.Nenhum;
         if (Cartão != null && Cartão.ActiveSelf != mostra) Cartão.SetActive(mostra);
         if (!mostra) return;
-        var (texto, detalhe) = Textos(a, Tela.sistema.Idioma.Português());
+        var (texto, detalhe) = Textos(a, Tela.sistema.Idioma.Português(), lugarPessoa, lugarCarga);
         if (Texto != null) Texto.Value = texto;
         if (Detalhe != null) Detalhe.Value = detalhe;
     }

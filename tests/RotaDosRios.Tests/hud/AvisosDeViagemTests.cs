@@ -35,6 +35,16 @@ public class AvisosDeViagemTests
         Assert.Equal(esperado, AvisosDeViagem.Escolher(new SituaçãoDeBordo(v, pessoas, cargas, lugarP, lugarC, false, false, false, false, LentoSemEmbarque: true)));
 
     [Theory]
+    [InlineData(false, false, "no more room aboard")]
+    [InlineData(false, true, "every seat taken; the hold has room")]
+    [InlineData(true, false, "the hold is full; seats are free")]
+    public void Full_says_when_the_other_kind_of_load_still_fits(bool lugarPessoa, bool lugarCarga, string detalhe)
+    {
+        Assert.Equal(("full", detalhe), AvisosDeViagem.Textos(Aviso.Lotado, pt: false, lugarPessoa, lugarCarga));
+        Assert.Equal("lotado", AvisosDeViagem.Textos(Aviso.Lotado, pt: true, lugarPessoa, lugarCarga).texto);
+    }
+
+    [Theory]
     [InlineData(Aviso.Encoste, "come alongside", "encoste no cais")]
     [InlineData(Aviso.ReduzaParaEmbarcar, "slow down to board", "reduza para embarcar")]
     [InlineData(Aviso.Embarcando, "boarding\u2026", "embarcando\u2026")]
@@ -91,6 +101,7 @@ public class AvisosDeViagemTests
         v.G.RunFrames(100);
         Assert.Equal(Aviso.Lotado, avisos.Atual);
         Assert.Equal("lotado", avisos.Texto.Value);
+        Assert.Equal("não há mais lugar a bordo", avisos.Detalhe.Value);   // no hold either
         v.G.RunFrames(120);
         Assert.Equal(Aviso.Nenhum, avisos.Atual);
         var mais = v.NoCais(8);
