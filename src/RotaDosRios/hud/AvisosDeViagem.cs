@@ -4,17 +4,21 @@ using RotaDosRios.Platform;
 namespace RotaDosRios;
 
 /// <summary>The short hints of the trip display, most pressing first.</summary>
-public enum Aviso { Nenhum, Embarcando, ReduzaParaChegar, Lotado, ReduzaParaEmbarcar }
+public enum Aviso { Nenhum, Embarcando, ReduzaParaChegar, Lotado, ReduzaParaEmbarcar, Encoste }
 
-/// <summary>What the hints look at: the vessel's speed and load, what waits within reach, where it is.</summary>
+/// <summary>
+/// What the hints look at: the vessel's speed and load, what waits within reach, where it is, and whether it has
+/// lain slow beside loads it has room for a while with nothing coming aboard.
+/// </summary>
 public readonly record struct SituaçãoDeBordo(
     float Velocidade, int PessoasPerto, int CargasPerto, bool LugarPessoa, bool LugarCarga,
-    bool EmbarcouAgora, bool LotouAgora, bool PertoDoDestino, bool Terminou);
+    bool EmbarcouAgora, bool LotouAgora, bool PertoDoDestino, bool Terminou, bool LentoSemEmbarque = false);
 
 /// <summary>
 /// A short hint over the trip view when it matters: slow down to board beside a quay with people or cargo
-/// waiting, boarding while loads come aboard, full when nothing more fits, slow down to arrive at the
-/// destination. It reads the vessel's public state and the loads standing near it; it changes nothing.
+/// waiting, come alongside when slow beside them and nothing comes aboard, boarding while loads come aboard,
+/// full when nothing more fits, slow down to arrive at the destination. It reads the vessel's public state and
+/// the loads standing near it; it changes nothing.
 /// </summary>
 public sealed class AvisosDeViagem : Component
 {
@@ -32,12 +36,15 @@ public sealed class AvisosDeViagem : Component
     public const float Limite = 1f;
     /// <summary>Seconds a "boarding" and a "full" hint stay after the load changed.</summary>
     const float Lembrança = 1.5f, LembrançaCheio = 3f;
+    /// <summary>Seconds slow beside loads with nothing coming aboard before the vessel is told to come alongside.</summary>
+    const float Espera = 2f;
     const float Olhar = 0.2f;
 
     [NotCopied] int _bordo = -1;
     [NotCopied] double _embarcouEm = double.NegativeInfinity, _lotouEm = double.NegativeInfinity, _olhouEm = double.NegativeInfinity;
     [NotCopied] bool _cheio;
     [NotCopied] int _pessoasPerto, _cargasPerto;
+    [NotCopied] double _lentoPertoDesde = double.NaN;
 
     /// <summary>The hint shown now.</summary>
     public Aviso Atual { get; private set; }
@@ -53,16 +60,23 @@ public sealed class AvisosDeViagem : Component
         bool sobra = s.PessoasPerto > 0 || s.CargasPerto > 0;
         if ((sobra && !cabe) || s.LotouAgora) return Aviso.Lotado;
         if (cabe && rápido) return Aviso.ReduzaParaEmbarcar;
+        if (cabe && s.LentoSemEmbarque) return Aviso.Encoste;
         return Aviso.Nenhum;
     }
 
-    /// <summary>The hint's line and the smaller line under it, in English or Portuguese.</summary>
-    public static (string texto, string detalhe) Textos(Aviso a, bool pt) => a switch
+    /// <summary>
+    /// The hint's line and the smaller line under it, in English or Portuguese. "Full" with seats taken but room
+    /// left in the hold (or the other way round) says so, or a newcomer sails off and leaves the cargo behind.
+    /// </summary>
+    public static (string texto, string detalhe) Textos(Aviso a, bool pt, bool lugarPessoa = false, bool lugarCarga = false) => a switch
     {
+        Aviso.Lotado when lugarCarga && !lugarPessoa => pt ? ("lotado", "lugares tomados; ainda cabe carga") : ("full", "every seat taken; the hold has room"),
+        Aviso.Lotado when lugarPessoa && !lugarCarga => pt ? ("lotado", "porão cheio; ainda há lugares") : ("full", "the hold is full; seats are free"),
         Aviso.ReduzaParaEmbarcar => pt ? ("reduza para embarcar", "5 nós ou menos junto ao cais") : ("slow down to board", "5 knots or less alongside the quay"),
         Aviso.Embarcando => pt ? ("embarcando\u2026", "fique junto ao cais") : ("boarding\u2026", "stay alongside"),
         Aviso.Lotado => pt ? ("lotado", "não há mais lugar a bordo") : ("full", "no more room aboard"),
         Aviso.ReduzaParaChegar => pt ? ("reduza para chegar", "5 nós ou menos na doca iluminada") : ("slow down to arrive", "5 knots or less at the lit dock"),
+        Aviso.Encoste => pt ? ("encoste no cais", "embarcam onde o casco toca o cais") : ("come alongside", "they board where the hull touches the quay"),
         _ => ("", ""),
     };
 
@@ -71,7 +85,7 @@ public sealed class AvisosDeViagem : Component
         var p = Tela?.Jogador != null ? Tela.Jogador.GetComponent<Player>() : null;
         if (p == null || p.DadosVessel == null || Tela.sistema == null)
         {
-            Mostrar(Aviso.Nenhum);
+            Mostrar(false, false, Aviso.Nenhum);
             return;
         }
         double agora = Time.UnscaledTime;
@@ -90,8 +104,13 @@ public sealed class AvisosDeViagem : Component
         }
         bool terminou = Tela.TelaFinal != null && Tela.TelaFinal.ActiveSelf;
         bool pertoDoDestino = Tela.PortoFinal != null && Folga(p, Tela.PortoFinal.Transform.Position) < PertoDoPorto;
-        Mostrar(Escolher(new SituaçãoDeBordo(p.Velocidade, _pessoasPerto, _cargasPerto, lugarPessoa, lugarCarga,
-            agora - _embarcouEm < Lembrança, agora - _lotouEm < LembrançaCheio, pertoDoDestino, terminou)));
+        // Slow beside loads it has room for, since when nothing has come aboard.
+        bool cabe = (_pessoasPerto > 0 && lugarPessoa) || (_cargasPerto > 0 && lugarCarga);
+        if (!cabe || p.VelocidadeReal >= Limite) _lentoPertoDesde = double.NaN;
+        else if (double.IsNaN(_lentoPertoDesde) || _embarcouEm > _lentoPertoDesde) _lentoPertoDesde = agora;
+        bool semEmbarque = !double.IsNaN(_lentoPertoDesde) && agora - _lentoPertoDesde >= Espera;
+        Mostrar(lugarPessoa, lugarCarga, Escolher(new SituaçãoDeBordo(p.VelocidadeReal, _pessoasPerto, _cargasPerto, lugarPessoa, lugarCarga,
+            agora - _embarcouEm < Lembrança, agora - _lotouEm < LembrançaCheio, pertoDoDestino, terminou, semEmbarque)));
     }
 
     /// <summary>People and cargo units standing within reach of the hull.</summary>
@@ -125,13 +144,13 @@ public sealed class AvisosDeViagem : Component
         return new Vector2(MathF.Max(0f, frente), MathF.Max(0f, lado)).Length();
     }
 
-    void Mostrar(Aviso a)
+    void Mostrar(bool lugarPessoa, bool lugarCarga, Aviso a)
     {
         Atual = a;
         bool mostra = a != Aviso.Nenhum;
         if (Cartão != null && Cartão.ActiveSelf != mostra) Cartão.SetActive(mostra);
         if (!mostra) return;
-        var (texto, detalhe) = Textos(a, Tela.sistema.Idioma.Português());
+        var (texto, detalhe) = Textos(a, Tela.sistema.Idioma.Português(), lugarPessoa, lugarCarga);
         if (Texto != null) Texto.Value = texto;
         if (Detalhe != null) Detalhe.Value = detalhe;
     }

@@ -12,6 +12,8 @@ public sealed class Parada
     /// <summary>How far along the route's channel the quay lies, in scene units.</summary>
     public float Ao;
     public bool Destino;
+    /// <summary>The dock whose loads the stop is for; null for the destination.</summary>
+    public DockFrame Doca;
     /// <summary>The vessel has been alongside (within reach of it).</summary>
     public bool Visitada;
     /// <summary>Nobody and nothing waits there any more.</summary>
@@ -52,6 +54,8 @@ public sealed class GuiaDeViagem : Component
     /// <summary>Below this speed (units per second) no time is estimated.</summary>
     const float Parado = 0.2f;
     const float Replanejar = 0.5f;
+    /// <summary>Farther than this from the channel's centre line, the arrow looks past the way's step back to it.</summary>
+    const float ForaDoMeio = 8f;
     /// <summary>Within this distance the arrow points straight at the quay: the last stretch is in sight.</summary>
     const float PertoDoAlvo = 80f;
 
@@ -67,6 +71,11 @@ public sealed class GuiaDeViagem : Component
     [NotCopied] double _contouEm = double.NegativeInfinity;
     /// <summary>People and cargo this near a quay's point wait at it.</summary>
     const float NoCais = 25f;
+    /// <summary>Seconds between looks at the loads waiting along the dock the guidance leads to.</summary>
+    const float OlharCargas = 0.25f;
+    [NotCopied] readonly List<float> _cargasNaDoca = new();
+    [NotCopied] DockFrame _docaDasCargas;
+    [NotCopied] double _procurouCargasEm = double.NegativeInfinity;
 
     /// <summary>The stops of this trip in order (the destination last), once the trip has begun.</summary>
     public IReadOnlyList<Parada> Paradas => _paradas ?? (IReadOnlyList<Parada>)Array.Empty<Parada>();
@@ -80,6 +89,8 @@ public sealed class GuiaDeViagem : Component
     public float TempoEstimado { get; private set; } = float.PositiveInfinity;
     /// <summary>Bearing of the way to the next stop from the bow, degrees, positive to starboard.</summary>
     public float Marcação { get; private set; }
+    /// <summary>The way to the next stop from where the vessel is, corner by corner, ending at the stop.</summary>
+    public IReadOnlyList<Vector2> Caminho => _caminho;
 
     Player Jogador => Tela?.Jogador != null ? Tela.Jogador.GetComponent<Player>() : null;
 
@@ -101,7 +112,7 @@ public sealed class GuiaDeViagem : Component
         var parada = _paradas[_próxima];
         if (_planoPara != _próxima || Time.UnscaledTime - _planejadoEm >= Replanejar)
         {
-            Planejar(pos, parada.Posição, _caminho);
+            Planejar(pos, parada.Doca != null ? AoLado(pos, parada.Doca) : parada.Posição, _caminho);
             _planoPara = _próxima;
             _planejadoEm = Time.UnscaledTime;
         }
@@ -112,10 +123,11 @@ public sealed class GuiaDeViagem : Component
         float v = MathF.Abs(Jogador?.Velocidade ?? 0f);
         TempoEstimado = v > Parado ? DistânciaTotal / v : float.PositiveInfinity;
 
-        var alvo = Adiante(pos, _caminho, MathUtil.Clamp(25f + v * 4f, 25f, 60f));
+        var alvo = Mira(pos, _caminho, MathUtil.Clamp(25f + v * 4f, 25f, 60f));
         var para = alvo - pos;
-        float rumo = para.LengthSquared() > 1e-4f ? MathF.Atan2(para.X, para.Y) * MathUtil.Rad2Deg : jogador.Transform.EulerAngles.Y;
-        Marcação = MathUtil.Wrap180(rumo - jogador.Transform.EulerAngles.Y);
+        // Right on the spot the way has no direction: the arrow keeps the last one.
+        if (para.LengthSquared() > 1.5f * 1.5f)
+            Marcação = MathUtil.Wrap180(MathF.Atan2(para.X, para.Y) * MathUtil.Rad2Deg - jogador.Transform.EulerAngles.Y);
 
         Mostrar(parada);
     }
@@ -167,7 +179,7 @@ public sealed class GuiaDeViagem : Component
                 // Just off the middle of the face, where the people and the cargo are within reach of a hull alongside.
                 var ponto = d.Face + d.Out * 2f;
                 var (distância, ao) = Rotas.DistânciaAoCaminho(rota, ponto);
-                if (distância <= AlcanceDaRota) paradas.Add(new Parada { Nome = nome, Posição = ponto, Ao = ao });
+                if (distância <= AlcanceDaRota) paradas.Add(new Parada { Nome = nome, Posição = ponto, Ao = ao, Doca = d });
             }
             paradas.Sort((a, b) => a.Ao.CompareTo(b.Ao));
         }
@@ -225,11 +237,46 @@ public sealed class GuiaDeViagem : Component
         return MathF.Max(0f, Vector2.Distance(pos, ponto) - meio);
     }
 
+    /// <summary>
+    /// Where the hull comes alongside a dock: its side against the face, abreast of the load waiting nearest to it
+    /// along the face (the face's middle while none is known), so the way leads to where people board.
+    /// </summary>
+    Vector2 AoLado(Vector2 pos, DockFrame doca)
+    {
+        if (Time.UnscaledTime - _procurouCargasEm >= OlharCargas || _docaDasCargas != doca)
+        {
+            _procurouCargasEm = Time.UnscaledTime;
+            _docaDasCargas = doca;
+            _cargasNaDoca.Clear();
+            var p = Jogador;
+            bool lugarPessoa = p?.DadosVessel == null || p.Passageiros < p.DadosVessel.Passageiros;
+            bool lugarCarga = p?.DadosVessel == null || p.Mercadorias < p.DadosVessel.Carregamento;
+            var colliders = Scene?.Physics?.Colliders;
+            for (int i = 0; colliders != null && i < colliders.Count; i++)
+            {
+                var o = colliders[i].GameObject;
+                if (o == null || !o.ActiveInHierarchy || o.IsPendingDestroy) continue;
+                if (!(o.Layer == 8 && lugarPessoa) && !(o.Layer == 9 && lugarCarga)) continue;
+                var q = Plano(o.Transform.Position);
+                if (doca.Contains(q, 1.5f)) _cargasNaDoca.Add(Vector2.Dot(q - doca.Face, doca.Along));
+            }
+        }
+        float ao = Vector2.Dot(pos - doca.Face, doca.Along), alvo = 0f, melhor = float.MaxValue;
+        foreach (var a in _cargasNaDoca)
+            if (MathF.Abs(a - ao) < melhor) { melhor = MathF.Abs(a - ao); alvo = a; }
+        var caixa = Tela.Jogador.GetComponent<BoxCollider>();
+        // A little inside the face: the hull leans on it and slides, rather than passing just clear of it.
+        float meiaBoca = caixa != null ? caixa.Size.X * 0.5f : 1f;
+        return doca.Face + doca.Along * alvo + doca.Out * MathF.Max(0.5f, meiaBoca - 0.2f);
+    }
+
     void Planejar(Vector2 de, Vector2 para, List<Vector2> cantos)
     {
         cantos.Clear();
-        // Close by, or with open water all the way: straight at it (the channel's centre line would lead round).
-        if (Vector2.Distance(de, para) < PertoDoAlvo || ÁguaAberta(de, para))
+        // Close by with nothing in the way, or with open water all the way: straight at it (the channel's centre
+        // line would lead round). A dock or a hull in between sends the way round by the channel.
+        bool perto = Vector2.Distance(de, para) < PertoDoAlvo;
+        if ((perto && Livre(de, para)) || (!perto && ÁguaAberta(de, para) && Livre(de, para)))
         {
             cantos.Add(para);
             return;
@@ -237,6 +284,35 @@ public sealed class GuiaDeViagem : Component
         if (_grafo != null) _grafo.FindPath(de, para, cantos, margin: 4f, ground: _chão);
         if (cantos.Count == 0 || Vector2.Distance(cantos[^1], para) > 1f) cantos.Add(para);
     }
+
+    /// <summary>
+    /// No bank, dock, quay wall or other hull across the strip a hull's beam sweeps on the straight line between
+    /// two points, up to a little short of the end (the end itself lies against a face).
+    /// </summary>
+    bool Livre(Vector2 a, Vector2 b)
+    {
+        var física = Scene?.Physics;
+        var jogador = Tela?.Jogador;
+        float l = Vector2.Distance(a, b);
+        if (física == null || jogador == null || l < 1e-3f) return true;
+        var caixa = jogador.GetComponent<BoxCollider>();
+        // A little inside the beam: a hull leaning on the face it slides along is not stopped by it.
+        float meia = caixa != null ? MathF.Max(0f, caixa.Size.X * 0.5f - 0.5f) : 0.5f;
+        float alcance = l - MathF.Max(2f, meia + 1.5f);
+        if (alcance <= 0f) return true;
+        var d = (b - a) / l;
+        var lado = new Vector2(d.Y, -d.X);
+        var rumo = new Vector3(d.X, 0f, d.Y);
+        foreach (float k in stackalloc[] { 0f, -meia, meia })
+        {
+            var o = a + lado * k;
+            if (física.Raycast(new Vector3(o.X, AlturaDoCasco, o.Y), rumo, alcance, out _, jogador.Transform)) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Height above the water of the rays that look for docks and hulls in the way.</summary>
+    const float AlturaDoCasco = 0.2f;
 
     /// <summary>No land on the straight line between two points, looked at every few units (only short lines).</summary>
     bool ÁguaAberta(Vector2 a, Vector2 b)
@@ -259,6 +335,36 @@ public sealed class GuiaDeViagem : Component
         var a = de;
         foreach (var c in cantos) { l += Vector2.Distance(a, c); a = c; }
         return l;
+    }
+
+    /// <summary>
+    /// The point the arrow aims at: a look-ahead along the way. Off the middle of the channel the way begins with
+    /// short steps across (or back) to its centre line; there the arrow aims instead at the farthest point of the
+    /// way within a few times that offset of the vessel, so it leads on down the river rather than across it.
+    /// </summary>
+    Vector2 Mira(Vector2 pos, List<Vector2> cantos, float adiante)
+    {
+        var geo = Mundo?.Geometry;
+        float fora = geo != null && cantos.Count > 1 ? Vector2.Distance(pos, geo.NearestCentre(pos).point) : 0f;
+        if (fora <= ForaDoMeio) return Adiante(pos, cantos, adiante);
+        float raio = MathF.Max(adiante, MathF.Min(2.5f * fora, 100f)), limite = 2f * raio + fora;
+        var mira = cantos[0];
+        float feito = 0f;
+        var a = pos;
+        foreach (var b in cantos)
+        {
+            float l = Vector2.Distance(a, b);
+            for (float t = 0f; t < l && feito + t <= limite; t += 2f)
+            {
+                var q = a + (b - a) * (t / l);
+                if (Vector2.DistanceSquared(q, pos) <= raio * raio) mira = q;
+            }
+            feito += l;
+            if (feito > limite) break;
+            if (Vector2.DistanceSquared(b, pos) <= raio * raio) mira = b;
+            a = b;
+        }
+        return mira;
     }
 
     /// <summary>The point a distance ahead along the way (or its end).</summary>

@@ -205,6 +205,8 @@ public sealed class Player : Component
     {
         if (!_moveu || dt <= 0f) return;
         var volta = Transform.Position - _posiçãoMovida;
+        // Farther than any push back out of a bank or a hull: the vessel was put somewhere, not held back.
+        if (volta.LengthSquared() > MathF.Pow(1f + 2f * MathF.Abs(Velocidade) * dt, 2)) return;
         var proa = Transform.Forward;
         float perda = (volta.X * proa.X + volta.Z * proa.Z) / dt;
         if (!float.IsFinite(perda)) perda = 0f;

@@ -25,6 +25,27 @@ public class AvisosDeViagemTests
         Assert.Equal(esperado, AvisosDeViagem.Escolher(new SituaçãoDeBordo(v, pessoas, cargas, lugarP, lugarC, embarcou, lotou, destino, terminou)));
 
     [Theory]
+    // slow beside loads with nothing coming aboard: come alongside, unless full or too fast for it to matter yet
+    [InlineData(0.5f, 3, 0, true, true, Aviso.Encoste)]
+    [InlineData(-2f, 0, 24, false, true, Aviso.Encoste)]
+    [InlineData(0.5f, 3, 0, false, true, Aviso.Lotado)]
+    [InlineData(2f, 3, 0, true, true, Aviso.ReduzaParaEmbarcar)]
+    [InlineData(0.5f, 0, 0, true, true, Aviso.Nenhum)]
+    public void Slow_beside_loads_that_do_not_come_aboard_the_hint_says_to_come_alongside(float v, int pessoas, int cargas, bool lugarP, bool lugarC, Aviso esperado) =>
+        Assert.Equal(esperado, AvisosDeViagem.Escolher(new SituaçãoDeBordo(v, pessoas, cargas, lugarP, lugarC, false, false, false, false, LentoSemEmbarque: true)));
+
+    [Theory]
+    [InlineData(false, false, "no more room aboard")]
+    [InlineData(false, true, "every seat taken; the hold has room")]
+    [InlineData(true, false, "the hold is full; seats are free")]
+    public void Full_says_when_the_other_kind_of_load_still_fits(bool lugarPessoa, bool lugarCarga, string detalhe)
+    {
+        Assert.Equal(("full", detalhe), AvisosDeViagem.Textos(Aviso.Lotado, pt: false, lugarPessoa, lugarCarga));
+        Assert.Equal("lotado", AvisosDeViagem.Textos(Aviso.Lotado, pt: true, lugarPessoa, lugarCarga).texto);
+    }
+
+    [Theory]
+    [InlineData(Aviso.Encoste, "come alongside", "encoste no cais")]
     [InlineData(Aviso.ReduzaParaEmbarcar, "slow down to board", "reduza para embarcar")]
     [InlineData(Aviso.Embarcando, "boarding\u2026", "embarcando\u2026")]
     [InlineData(Aviso.Lotado, "full", "lotado")]
@@ -62,6 +83,10 @@ public class AvisosDeViagemTests
         p.Velocidade = 0.5f;
         v.G.RunFrames(15);
         Assert.Equal(Aviso.Nenhum, avisos.Atual);
+        // Slow beside her a while, and nobody comes aboard: the hull is not touching the quay.
+        v.G.RunFrames(120);
+        Assert.Equal(Aviso.Encoste, avisos.Atual);
+        Assert.Equal("encoste no cais", avisos.Texto.Value);
 
         v.Toca(pessoa);
         v.G.RunFrames(1);
@@ -76,6 +101,7 @@ public class AvisosDeViagemTests
         v.G.RunFrames(100);
         Assert.Equal(Aviso.Lotado, avisos.Atual);
         Assert.Equal("lotado", avisos.Texto.Value);
+        Assert.Equal("não há mais lugar a bordo", avisos.Detalhe.Value);   // no hold either
         v.G.RunFrames(120);
         Assert.Equal(Aviso.Nenhum, avisos.Atual);
         var mais = v.NoCais(8);

@@ -116,6 +116,59 @@ public class GuiaDeViagemTests
         Assert.NotSame(primeira, guia.PróximaParada);
     }
 
+    [Fact]
+    public void Near_a_quay_the_way_ends_with_the_hull_against_the_face_beside_a_load_and_never_crosses_a_dock()
+    {
+        using var g = new TestGame();
+        var p = ViagemNoRio.Zarpar(g, Embarcação.Lancha, TipoControles.Basico, 4);
+        var guia = p.TelaPainel.GetComponent<GuiaDeViagem>();
+        var geo = TestGame.SharedContent.Value.World.Geometry;
+        g.RunUntil(() => p.terreno.Linha.All(l => !l.Enabled), 3000, "the port populations");
+        g.RunFrames(40);
+        float meia = p.GetComponent<BoxCollider>().Size.X * 0.5f;
+
+        // From the start, off the departure dock: to the face, not a couple of units clear of it (where the hull
+        // slid past the people without touching them), abreast of someone or something waiting there.
+        var doca = guia.PróximaParada.Doca;
+        Assert.NotNull(doca);
+        var fim = guia.Caminho[^1];
+        Assert.InRange(Vector2.Dot(fim - doca.Face, doca.Out), meia - 0.5f, meia);
+        var cargas = g.Scene.Physics.Colliders.Select(c => c.GameObject).Where(o => o.Layer is 8 or 9)
+            .Select(o => Plano(o.Transform.Position)).Where(q => doca.Contains(q, 1.5f)).ToList();
+        Assert.NotEmpty(cargas);
+        float ao = Vector2.Dot(fim - doca.Face, doca.Along);
+        Assert.Contains(cargas, q => MathF.Abs(Vector2.Dot(q - doca.Face, doca.Along) - ao) < 0.1f);
+        // Leaning on the face, short of the loads: straight on along it, not out and round by the channel.
+        var carga = cargas.OrderBy(q => Vector2.Dot(q - doca.Face, doca.Along)).First();
+        float primeira = Vector2.Dot(carga - doca.Face, doca.Along);
+        Pôr(p, doca.Face + doca.Along * (primeira - 8f) + doca.Out * (meia - 0.2f), doca.Along);
+        g.RunFrames(40);
+        Assert.Single(guia.Caminho);
+        Assert.InRange(guia.Marcação, -30f, 30f);
+
+        // Full, inshore of the line of Santarém's faces beyond its western dock: the arrival dock lies straight
+        // past that dock, and the way leads out round its end instead of into it.
+        p.Passageiros = p.DadosVessel.Passageiros;
+        p.Mercadorias = p.DadosVessel.Carregamento;
+        var santarém = geo.Frame("Santarém");
+        var oeste = santarém.Docks.OrderBy(d => Vector2.Dot(d.Center, santarém.Along)).First();
+        var onde = oeste.Face - oeste.Along * (oeste.Length * 0.5f + 10f) - oeste.Out * 4f;
+        Assert.True(geo.WaterDistance(onde, out _) < -3f, "the spot is on open water");
+        var chegada = Plano(p.terreno.portos[p.terreno.DestinoIndex].Transform.Position);
+        Pôr(p, onde, chegada - onde);
+        g.RunFrames(2);
+        Assert.True(guia.PróximaParada.Destino);
+        Assert.True(Atravessa(onde, chegada, oeste), "the straight line runs through the dock");
+        Assert.False(Atravessa(onde, guia.Caminho[0], oeste), $"the arrow points across the dock, at {guia.Caminho[0]}");
+    }
+
+    static bool Atravessa(Vector2 a, Vector2 b, DockFrame doca)
+    {
+        for (float k = 0f; k <= 1f; k += 0.01f)
+            if (doca.Contains(Vector2.Lerp(a, b, k), 0f)) return true;
+        return false;
+    }
+
     static Vector2 PontoNoCaminho(IReadOnlyList<Vector2> l, float ao)
     {
         for (int i = 0; i + 1 < l.Count; i++)
@@ -125,6 +178,54 @@ public class GuiaDeViagemTests
             ao -= s;
         }
         return l[^1];
+    }
+
+    [Fact]
+    public void Off_the_middle_of_the_channel_and_sailing_along_it_the_arrow_points_on_down_the_channel()
+    {
+        using var g = new TestGame();
+        var p = ViagemNoRio.Zarpar(g, Embarcação.Lancha, TipoControles.Basico, 4);
+        var guia = p.TelaPainel.GetComponent<GuiaDeViagem>();
+        var geo = TestGame.SharedContent.Value.World.Geometry;
+        // Full, so the way leads to the destination and no quay call turns it aside.
+        p.Passageiros = p.DadosVessel.Passageiros;
+        p.Mercadorias = p.DadosVessel.Carregamento;
+        g.RunFrames(1);
+        Assert.True(guia.PróximaParada.Destino);
+        var caminho = Rotas.Caminho(TestGame.SharedContent.Value.World, 4);
+        float total = Comprimento(caminho);
+        var erros = new List<string>();
+        int vistos = 0;
+        // Where the channel turns the arrow rightly turns with it, and near the ends it turns to the quays: those
+        // stretches are left out. Elsewhere it is looked at on both sides of the middle, close to the banks too.
+        var curvas = new List<Vector2>();
+        for (int i = 1; i + 1 < caminho.Count; i++)
+        {
+            var a = Vector2.Normalize(caminho[i] - caminho[i - 1]);
+            var b = Vector2.Normalize(caminho[i + 1] - caminho[i]);
+            if (Vector2.Dot(a, b) < MathF.Cos(30f * MathUtil.Deg2Rad)) curvas.Add(caminho[i]);
+        }
+        for (float ao = 60f; ao < total - 150f; ao += 40f)
+        {
+            var aqui = PontoNoCaminho(caminho, ao);
+            if (curvas.Any(c => Vector2.Distance(c, aqui) < 80f)) continue;
+            var (meio, rumoDoCanal, largura, _) = geo.NearestCentre(aqui);
+            var rumo = PontoNoCaminho(caminho, ao + 30f) - aqui;
+            if (Vector2.Dot(rumoDoCanal, rumo) < 0f) rumoDoCanal = -rumoDoCanal;
+            var lado = new Vector2(rumoDoCanal.Y, -rumoDoCanal.X);
+            foreach (float fração in new[] { -0.38f, -0.2f, 0f, 0.2f, 0.38f })
+            {
+                var onde = meio + lado * (largura * fração);
+                if (geo.WaterDistance(onde, out _) > -3f) continue;
+                Pôr(p, onde, rumoDoCanal);
+                // The way is planned again twice a second.
+                g.RunFrames(31);
+                vistos++;
+                if (MathF.Abs(guia.Marcação) > 45f) erros.Add($"{ao:0} along, {fração:0.00} across ({onde.X:0},{onde.Y:0}): {guia.Marcação:0}°, way " + string.Join(" ", guia.Caminho.Take(3).Select(c => $"{c.X:0},{c.Y:0}")));
+            }
+        }
+        Assert.True(vistos > 40, $"only {vistos} places looked at");
+        Assert.True(erros.Count == 0, $"{erros.Count} of {vistos}: " + string.Join("; ", erros));
     }
 
     [Fact]

@@ -129,6 +129,14 @@ sealed class Autopiloto
             var até = de + d.Along * l * (comprimento * 1.5f + 14f);
             for (int k = 0; k <= 20; k++)
                 if (_geo.WaterDistance(Vector2.Lerp(de, até, k / 20f), out _) > -(boca * 0.5f + 3f)) return float.MinValue;
+            // On the line the hull itself lines up on, from its inner side to its outer one: where the bank bends
+            // out across that line past the end of the row, a long hull cannot come in by that end.
+            for (int k = 0; k <= 40; k++)
+                foreach (float fora in new[] { 0.5f, boca * 0.5f, boca + 1f })
+                {
+                    var q = d.Face + d.Along * l * (Extremo(l) + 1f + k / 40f * (comprimento * 1.5f + 14f)) + d.Out * fora;
+                    if (_geo.WaterDistance(q, out _) > -2f) return float.MinValue;
+                }
             // A quay wall or a hull where it would line up.
             var meioDoTrecho = (de + até) * 0.5f - d.Out * (boca * 0.5f + 2f);
             var sólidos = new List<Collider>();
@@ -176,7 +184,16 @@ sealed class Autopiloto
             }
             var aproximação = Livre(NaLinha(alinhado + 4f + comprimento * 0.5f, 1.5f));
             var antesDela = Livre(NaLinha(alinhado + 8f + comprimento, 4f));
-            var caminho = Planejar(antesDela);
+            // Coming from the other side, it would reach that point heading away from the dock and turn there,
+            // beside the bank: it turns in mid-channel further on instead, and comes back to it.
+            bool doOutroLado = Vector2.Dot(Posição - antesDela, d.Along * lado) < 0f;
+            List<Vector2> caminho;
+            if (doOutroLado)
+            {
+                caminho = Planejar(_geo.NearestCentre(antesDela + d.Along * lado * comprimento).point);
+                caminho.Add(antesDela);
+            }
+            else caminho = Planejar(antesDela);
             caminho.Add(aproximação);
             Seguir(Desviar(caminho), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
         }

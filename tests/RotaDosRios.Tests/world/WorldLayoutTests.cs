@@ -132,6 +132,73 @@ public class WorldLayoutTests
     }
 
     [Fact]
+    public void No_town_builds_over_the_water_away_from_its_docks()
+    {
+        // Above the decks and booms, out on the water beyond the quay walls (which keep to the bank, a few units
+        // out where it bends), clear of the docks with their roofs, lamps and bridges: only a house the streets put
+        // in a river mouth stands there (and hulls and cameras went through it).
+        var bad = new List<string>();
+        foreach (var f in Geo.Sites)
+        {
+            var town = WorldTowns.Build(Geo, f);
+            foreach (var v in town.Static.Vertices)
+            {
+                if (v.Y < 1f) continue;
+                var p = f.Bank + f.Along * v.X + f.Out * v.Z;
+                if (Geo.WaterDistance(p.X, p.Y) > -8f || f.Docks.Any(d => d.Contains(p, 8f) || NaPonte(d, p))) continue;
+                bad.Add($"{f.Site.Name} at {p}, {Geo.WaterDistance(p.X, p.Y)} from the bank, height {v.Y}");
+                break;
+            }
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+    }
+
+    [Fact]
+    public void Every_row_of_docks_has_an_end_where_the_longest_hull_lines_up_on_the_faces()
+    {
+        // A hull comes alongside by lining up on the line of the faces past an end of the row, then slides along
+        // it (booms join the docks): past one end at least, that line must run on open water, clear of the hulls
+        // lying at the moorings, for the longest hull's length and a half.
+        var content = TestGame.SharedContent.Value;
+        var maior = Enum.GetValues<Embarcação>().SelectMany(c => content.Vessels(c)).MaxBy(v => v.Modelo.Length).Modelo;
+        float comprimento = maior.Length, boca = maior.Beam;
+        var bad = new List<string>();
+        // The towns a trip calls at: the ports, and every quay with loads waiting.
+        var chamadas = World.Ports.Select(p => p.Name).Concat(World.Lines.SelectMany(l => l.Passengers.Concat(l.Cargo)).Select(s => s.Site)).ToHashSet();
+        foreach (var f in Geo.Sites.Where(s => chamadas.Contains(s.Site.Name)))
+        {
+            var linha = f.Docks[0].Face;
+            var motivos = new List<string>();
+            foreach (float lado in new[] { -1f, 1f })
+            {
+                float fim = f.Docks.Max(d => Vector2.Dot(d.Face - linha, f.Along) * lado + d.Length * 0.5f);
+                string motivo = null;
+                for (float a = fim + 1f; a <= fim + comprimento * 1.5f + 14f && motivo == null; a += 2f)
+                    foreach (float fora in new[] { 0.5f, boca * 0.5f, boca + 1f })
+                    {
+                        var p = linha + f.Along * (lado * a) + f.Out * fora;
+                        if (Geo.WaterDistance(p.X, p.Y) > -2f) motivo = $"bank at {a - fim:0} past the end";
+                        else if (Geo.Sites.SelectMany(s => s.Moorings).Any(m => MathF.Abs(Vector2.Dot(m - p, f.Along)) < WorldGeometry.MooredHalfLength
+                            && MathF.Abs(Vector2.Dot(m - p, f.Out)) < 6f)) motivo = $"a mooring at {a - fim:0} past the end";
+                        if (motivo != null) break;
+                    }
+                if (motivo == null) break;
+                motivos.Add((lado < 0 ? "one end: " : "the other: ") + motivo);
+            }
+            if (motivos.Count == 2) bad.Add($"{f.Site.Name}: {string.Join(", ", motivos)}");
+        }
+        Assert.True(bad.Count == 0, $"a {comprimento}-long hull cannot line up at\n" + string.Join("\n", bad));
+    }
+
+    /// <summary>On the access bridge from the bank to the dock.</summary>
+    static bool NaPonte(DockFrame d, Vector2 p)
+    {
+        var ab = d.Bank - d.Center;
+        float t = Math.Clamp(Vector2.Dot(p - d.Center, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, d.Center + ab * t) < 3f;
+    }
+
+    [Fact]
     public void The_height_field_is_the_terrain_grid()
     {
         for (int k = 0; k < 200; k++)

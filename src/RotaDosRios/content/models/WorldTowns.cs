@@ -110,8 +110,18 @@ public static class WorldTowns
         {
             if (g.WaterDistance(f.World(along, inland), out _) > 1f) Solid(along, y0, inland, sa, sy, si);
         }
+        // A building goes up only where its whole footprint is ground: the streets of a town at a river mouth or a
+        // bend would otherwise put houses out in the water, where hulls and cameras went through them.
+        bool OnLand(float along, float inland, float sa, float si)
+        {
+            for (int i = -1; i <= 1; i++)
+                for (int j = -1; j <= 1; j++)
+                    if (g.WaterDistance(f.World(along + i * sa * 0.5f, inland + j * si * 0.5f), out _) <= 1f) return false;
+            return true;
+        }
         void House(float along, float inland, float width, float depth, int floors, Color wall, Color roof, float baseY)
         {
+            if (!OnLand(along, inland + depth * 0.5f, width, depth)) return;
             float h = floors * 3f + 0.6f;
             Box(wall, along, baseY, inland + depth * 0.5f, width, h, depth);
             Building(along, baseY, inland + depth * 0.5f, width, h, depth);
@@ -275,7 +285,7 @@ public static class WorldTowns
             }
             b.Matrix = Matrix4x4.Identity;
             // Warehouse behind the dock.
-            if (port)
+            if (port && OnLand(along, bankInland + 22f, 24f, 14f))
             {
                 float wi = bankInland + 22f;
                 Box(k % 2 == 0 ? new Color(0.82f, 0.78f, 0.66f) : new Color(0.66f, 0.72f, 0.78f), along, f.Plateau, wi, 24f, 7f, 14f);
@@ -308,6 +318,7 @@ public static class WorldTowns
                         int floors = 3 + (int)(R(rk++) * 4f);
                         var wall = Paints[(int)(R(rk++) * Paints.Length) % Paints.Length];
                         float w = 16f;
+                        if (!OnLand(along, inland + 6f, w, 12f)) continue;
                         Box(wall, along, f.Plateau, inland + 6f, w, floors * 3f + 1f, 12f);
                         Building(along, f.Plateau, inland + 6f, w, floors * 3f + 1f, 12f);
                         Box(Concrete, along, f.Plateau + floors * 3f + 1f, inland + 6f, w + 0.4f, 0.5f, 12.4f);
