@@ -46,6 +46,19 @@ public static class UIKit
             if (img != null) img.Color = tema;
     }
 
+    /// <summary>
+    /// An open list or a text field with the caret: the Escape key belongs to it (it closes the list, leaves the
+    /// field), so a screen asked at the end of a frame leaves the next Escape alone.
+    /// </summary>
+    public static bool EscapeOcupado(Scene scene)
+    {
+        foreach (var d in scene.All<Dropdown>())
+            if (d.IsExpanded && d.IsActiveAndEnabled) return true;
+        foreach (var f in scene.All<InputField>())
+            if (f.IsFocused && f.IsActiveAndEnabled) return true;
+        return false;
+    }
+
     // ------------------------------------------------------------------ building blocks
 
     /// <summary>
