@@ -13,6 +13,8 @@ public static class Cenário
     public sealed class Peças
     {
         public Light Sol;
+        /// <summary>The moon: a cool, soft light from high up, shown at night in the sun's place.</summary>
+        public Light Lua;
         /// <summary>Lamp posts and lit windows, shown at night.</summary>
         public SceneObject[] Lampadas;
         /// <summary>A camera looking at the mooring, for when no vessel brings its own.</summary>
@@ -39,6 +41,16 @@ public static class Cenário
         sol.ShadowResolution = ShadowResolution.Medium;
         solObj.Transform.LocalEulerAngles = new Vector3(50f, -90f, 0f);
         rs.Sun = sol;
+
+        var luaObj = scene.CreateObject("Lua");
+        var lua = luaObj.AddComponent<Light>();
+        lua.Type = LightType.Directional;
+        lua.Color = new Color(0.66f, 0.76f, 1f);
+        lua.Intensity = 0.45f;
+        lua.Shadows = true;
+        lua.ShadowResolution = ShadowResolution.Medium;
+        luaObj.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
+        luaObj.SetActive(false);
 
         var água = new Material("Rio", new Color(0.40f, 0.32f, 0.22f)) { Water = true, Smoothness = 0.85f };
         var areia = new Material("Areia", new Color(0.74f, 0.64f, 0.46f));
@@ -130,7 +142,7 @@ public static class Cenário
         reserva.Transform.LocalPosition = new Vector3(-13f, 5.5f, -17f);
         reserva.Transform.LocalRotation = OlharPara(reserva.Transform.LocalPosition, new Vector3(2f, 1f, 4f));
 
-        return new Peças { Sol = sol, Lampadas = lampadas.ToArray(), Reserva = cam };
+        return new Peças { Sol = sol, Lua = lua, Lampadas = lampadas.ToArray(), Reserva = cam };
     }
 
     static MeshRenderer Peça(SceneObject raiz, string nome, Mesh malha, params Material[] materiais)
