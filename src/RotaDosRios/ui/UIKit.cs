@@ -39,11 +39,48 @@ public static class UIKit
     /// <summary>What a themed widget shows until its screen tints it with the team's colour.</summary>
     public static readonly Color SemTema = Color.Red;
 
-    /// <summary>Tints the themed widgets of a screen with the festival team's colour (<c>Sistema.Tema</c>).</summary>
+    /// <summary>
+    /// Tints the themed widgets of a screen with the festival team's colour (<c>Sistema.Tema</c>, pure red or pure
+    /// blue). Accents (stripes, rings, small marks) show the pure colour; large fills (buttons, headers) shade it
+    /// from the pure colour at the lip down to a deep tone at the foot, so a big red button is no flat red block.
+    /// </summary>
     public static void ApplyTheme(IEnumerable<Image> themed, Color tema)
     {
         foreach (var img in themed)
-            if (img != null) img.Color = tema;
+        {
+            if (img == null) continue;
+            img.Color = tema;
+            bool grande = ÉPreenchimento(img);
+            if (grande && img.Texture == null) img.Texture = Degradê;
+            else if (!grande && img.Texture == s_degradê) img.Texture = null;
+        }
+    }
+
+    /// <summary>A rectangle at least this large is a fill; anything thinner or round is an accent.</summary>
+    const float PreenchimentoLargura = 48f, PreenchimentoAltura = 28f;
+
+    static bool ÉPreenchimento(Image img) =>
+        img.Shape == ImageShape.Rectangle && img.Transform is RectTransform rt &&
+        rt.SizeDelta.X >= PreenchimentoLargura && rt.SizeDelta.Y >= PreenchimentoAltura;
+
+    static Texture s_degradê;
+
+    /// <summary>
+    /// The shade of a large themed fill, multiplied into its colour: a lit lip along the top, then from 88% down to
+    /// 56% at the foot.
+    /// </summary>
+    public static Texture Degradê => s_degradê ??= FazerDegradê();
+
+    static Texture FazerDegradê()
+    {
+        const int altura = 64;
+        var t = new Texture("degradê do tema", 1, altura);
+        for (int y = 0; y < altura; y++)
+        {
+            float v = y < 3 ? 1f : MathUtil.Lerp(0.88f, 0.56f, (y - 3f) / (altura - 4f));
+            t.SetPixel(0, y, new Color(v, v, v, 1f));
+        }
+        return t;
     }
 
     /// <summary>
