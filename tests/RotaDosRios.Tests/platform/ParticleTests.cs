@@ -75,7 +75,7 @@ public class ParticleTests
             // Landed: on the floor, no longer falling, slower than it left, lying along its throw.
             Assert.Equal(0.05f, p.Position.Y, 4);
             Assert.Equal(0f, p.Velocity.Y, 4);
-            Assert.True(p.Velocity.Length() < 4f * MathF.Exp(-1f) , $"still at {p.Velocity.Length()} after {p.Age} s");
+            Assert.True(p.Velocity.Length() < 4f * MathF.Exp(-1f), $"still at {p.Velocity.Length()} after {p.Age} s");
             Assert.Equal(0f, p.Axis.Y);
             Assert.Equal(1f, p.Axis.Length(), 3);
             Assert.True(Vector3.Dot(p.Axis, Vector3.UnitX) > 0.9f, $"lies along {p.Axis}");
