@@ -377,7 +377,9 @@ static class RenderShaders
             if (shape > 1.5)
             {
                 // Foam: lace held to the water, so neighbouring patches join into one broken trail.
-                float n = noise2(worldPos.xz * 1.9) * 0.6 + noise2(worldPos.xz * 5.3) * 0.4;
+                // Turned octaves, so the lace shows no grid.
+                vec2 w = worldPos.xz;
+                float n = noise2(mat2(0.8, -0.6, 0.6, 0.8) * w * 1.9) * 0.6 + noise2(mat2(0.6, 0.8, -0.8, 0.6) * w * 5.3 + 7.1) * 0.4;
                 a = (1.0 - smoothstep(0.4, 1.0, r)) * smoothstep(0.32, 0.62, n + 0.18 - 0.25 * r);
             }
             else if (shape > 0.5)

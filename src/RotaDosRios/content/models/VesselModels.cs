@@ -298,8 +298,9 @@ public static partial class VesselModels
             ps.StartSize = w.Size * scale * (espuma ? 1f : 0.55f);
             ps.SizeOverLifetime = espuma ? w.Growth * 1.2f : w.Growth;
             ps.ConeAngle = w.Cone;
-            ps.EmissionRate = w.Rate * scale * rate;
             ps.MaxParticles = w.MaxParticles;
+            // Never more than the cap holds over a lifetime: a full emitter waits and then bursts, leaving gaps and clumps.
+            ps.EmissionRate = MathF.Min(w.Rate * scale * rate, 0.9f * w.MaxParticles / MathF.Max(0.05f, ps.StartLifetime));
             ps.StartColor = espuma ? new Color(0.96f, 0.96f, 0.93f, 0.8f) : new Color(1f, 1f, 1f, 0.85f);
             ps.GravityModifier = 0.02f;
             ps.Shape = shape;
