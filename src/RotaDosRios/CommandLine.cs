@@ -17,11 +17,14 @@ public sealed class CommandLine
     public int? Seed;
     /// <summary>Frame-rate cap of the window (0 = none).</summary>
     public int FpsCap = 60;
+    /// <summary>Time of day the game starts at instead of the device clock's, as minutes after midnight; it runs on from there.</summary>
+    public int? ClockMinutes;
     public bool Help;
 
     public const string Usage =
         "usage: RotaDosRios [--data-dir DIR] [--scene NAME] [--headless] [--frames N] [--dt S] [--size WxH]\n" +
-        "                   [--screenshot FILE] [--stats] [--seed N] [--fps N] [--help]";
+        "                   [--screenshot FILE] [--stats] [--seed N] [--fps N] [--clock HH:MM]\n" +
+        "                   [--help]";
 
     public static CommandLine Parse(string[] args, out string error)
     {
@@ -73,6 +76,13 @@ public sealed class CommandLine
                         c.FpsCap = int.TryParse(Value(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f >= 0
                             ? f : throw new FormatException("--fps needs a whole number, 0 for no cap");
                         break;
+                    case "--clock":
+                    {
+                        var v = Value();
+                        c.ClockMinutes = TimeOnly.TryParseExact(v, "H:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
+                            ? t.Hour * 60 + t.Minute : throw new FormatException($"--clock needs a time of day as HH:MM, not \"{v}\"");
+                        break;
+                    }
                     case "--help": case "-h": c.Help = true; break;
                     default: throw new FormatException($"unknown option \"{a}\" (try --help)");
                 }

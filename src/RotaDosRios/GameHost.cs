@@ -68,6 +68,7 @@ public static class GameHost
             Height = cmd.Height,
             DataDirectory = dataDir,
             RandomSeed = cmd.Seed,
+            Clock = cmd.ClockMinutes is { } minutos ? new RelógioAdiantado(minutos) : null,
             Window = window,
             Renderer = renderer,
             Audio = audio,
@@ -126,5 +127,12 @@ public static class GameHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { saved = false; }
         if (!saved) Console.Error.WriteLine($"RotaDosRios: could not save the screenshot {path}");
         return saved;
+    }
+
+    /// <summary>The device clock moved to another time of day (the menu at night, by day), running on from there.</summary>
+    sealed class RelógioAdiantado(int minutos) : IClock
+    {
+        readonly TimeSpan _diferença = DateTime.Today.AddMinutes(minutos) - DateTime.Now;
+        public DateTime Now => DateTime.Now + _diferença;
     }
 }

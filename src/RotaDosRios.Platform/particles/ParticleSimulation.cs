@@ -105,6 +105,9 @@ public sealed partial class ParticleSystem
         float startSize = Safe(StartSize, 0f, 1e4f);
         var colour = StartColor;
         var parts = _particles;
+        bool floored = float.IsFinite(Floor);
+        float floor = Floor;
+        float keep = Drag > 0f && float.IsFinite(Drag) ? MathF.Max(0f, 1f - Drag * dt) : 1f;
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref parts[i];
@@ -116,7 +119,13 @@ public sealed partial class ParticleSystem
                 continue;
             }
             p.Velocity.Y -= g * dt;
+            p.Velocity *= keep;
             p.Position += p.Velocity * dt;
+            if (floored && p.Position.Y < floor)
+            {
+                p.Position.Y = floor;
+                if (p.Velocity.Y < 0f) p.Velocity.Y = 0f;
+            }
             Shade(ref p, startSize, growth, colour);
         }
     }
@@ -148,6 +157,9 @@ public sealed partial class ParticleSystem
         p.Velocity = dir * speed;
         p.Position = at + p.Velocity * age;
         p.Velocity.Y -= g * age;
+        if (float.IsFinite(Floor) && p.Position.Y < Floor) p.Position.Y = Floor;
+        var flat = new Vector3(dir.X, 0f, dir.Z);
+        p.Axis = flat.LengthSquared() > 1e-6f ? Vector3.Normalize(flat) : Vector3.UnitX;
         p.Age = age;
         p.Lifetime = life;
         Shade(ref p, Safe(StartSize, 0f, 1e4f), float.IsFinite(SizeOverLifetime) ? SizeOverLifetime : 1f, StartColor);

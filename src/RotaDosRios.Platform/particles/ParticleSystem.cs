@@ -27,6 +27,17 @@ public sealed partial class ParticleSystem : Component
     public float ConeAngle = 10f;
     public int MaxParticles = 256;
     public bool PlayOnAwake = true;
+    /// <summary>How a particle is drawn: a round sprite, a streak along its flight, or a patch lying flat.</summary>
+    public ParticleShape Shape = ParticleShape.Sprite;
+    /// <summary>Length over width of a streak or a flat patch.</summary>
+    public float Stretch = 1f;
+    /// <summary>
+    /// World height the particles settle on (a water surface): they stop falling there, and a streak that lands
+    /// lies flat as a patch. NaN: no floor.
+    /// </summary>
+    public float Floor = float.NaN;
+    /// <summary>Share of its speed a particle loses per second (foam slowing on the water).</summary>
+    public float Drag;
 
     [NotCopied] internal bool _playing;
     [NotCopied] internal bool _playRequested;
@@ -45,6 +56,16 @@ public sealed partial class ParticleSystem : Component
     public void Clear() => _count = 0;
 }
 
+public enum ParticleShape
+{
+    /// <summary>A round sprite facing the camera.</summary>
+    Sprite,
+    /// <summary>Stretched along its velocity, turned to face the camera about that line (spray, sparks).</summary>
+    Streak,
+    /// <summary>Lying flat, stretched along the direction it was thrown (foam on water).</summary>
+    Flat,
+}
+
 /// <summary>One particle in world space.</summary>
 public struct Particle
 {
@@ -54,6 +75,8 @@ public struct Particle
     public float Lifetime;
     public float Size;
     public Color Color;
+    /// <summary>Horizontal unit direction it was thrown in; a flat patch lies along it.</summary>
+    public Vector3 Axis;
     /// <summary>Counts the emitter's births; a stable way to pick a share of the particles to draw.</summary>
     public uint Serial;
 }

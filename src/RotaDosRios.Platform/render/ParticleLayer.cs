@@ -3,7 +3,10 @@ using Raylib_cs;
 
 namespace RotaDosRios.Platform;
 
-/// <summary>The frame's particles, gathered from every system in view and drawn as one instanced call of camera-facing sprites.</summary>
+/// <summary>
+/// The frame's particles, gathered from every system in view and drawn as one instanced call of quads: camera-facing
+/// sprites, streaks along their flight and patches lying flat.
+/// </summary>
 sealed class ParticleLayer : IDisposable
 {
     readonly ShaderProgram _program;
@@ -38,6 +41,10 @@ sealed class ParticleLayer : IDisposable
             if (!ps.IsActiveAndEnabled) continue;
             var arr = ps._particles;
             int n = Math.Min(ps._count, arr?.Length ?? 0);
+            var shape = ps.Shape;
+            float stretch = float.IsFinite(ps.Stretch) ? Math.Clamp(ps.Stretch, 0.1f, 50f) : 1f;
+            // A streak that reached the floor lies on it.
+            float landed = float.IsFinite(ps.Floor) ? ps.Floor + 1e-3f : float.NegativeInfinity;
             for (int i = 0; i < n; i++)
             {
                 ref var p = ref arr![i];
@@ -45,15 +52,33 @@ sealed class ParticleLayer : IDisposable
                 if (stride > 1 && p.Serial % (uint)stride != 0) continue;
                 float size = p.Size * grow;
                 if (!(size > 0f) || !RenderMath.IsFinite(p.Position) || p.Color.A <= 0.003f) continue;
-                var ext = new Vector3(size * 0.5f);
+                // Column 2 of the packet: the long axis of a streak or a flat patch (full length), and the shape.
+                var axis = Vector3.Zero;
+                float mode = 0f;
+                if (shape == ParticleShape.Flat || (shape == ParticleShape.Streak && p.Position.Y <= landed))
+                {
+                    axis = p.Axis * (size * stretch);
+                    mode = 2f;
+                }
+                else if (shape == ParticleShape.Streak)
+                {
+                    float speed = p.Velocity.Length();
+                    if (speed > 1e-3f)
+                    {
+                        axis = p.Velocity * (size * stretch / speed);
+                        mode = 1f;
+                    }
+                }
+                if (mode > 0f && !RenderMath.IsFinite(axis)) continue;
+                var ext = new Vector3(size * (mode > 0f ? MathF.Max(1f, stretch) : 1f) * 0.5f);
                 if (!frustum.Intersects(p.Position, ext)) continue;
                 if (_count == _data.Length) Array.Resize(ref _data, _data.Length * 2);
-                // The packet the particle shader unpacks: column 0 position and size, column 1 colour.
+                // The packet the particle shader unpacks: column 0 position and size, column 1 colour, column 2 the shape.
                 _data[_count++] = new Matrix4x4(
-                    p.Position.X, p.Color.R, 0, 0,
-                    p.Position.Y, p.Color.G, 0, 0,
-                    p.Position.Z, p.Color.B, 0, 0,
-                    size, MathUtil.Clamp01(p.Color.A * denser), 0, 0);
+                    p.Position.X, p.Color.R, axis.X, 0,
+                    p.Position.Y, p.Color.G, axis.Y, 0,
+                    p.Position.Z, p.Color.B, axis.Z, 0,
+                    size, MathUtil.Clamp01(p.Color.A * denser), mode, 0);
             }
         }
     }

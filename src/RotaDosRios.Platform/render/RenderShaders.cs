@@ -325,16 +325,30 @@ static class RenderShaders
         uniform mat4 mvp;
         uniform vec3 camRight;
         uniform vec3 camUp;
+        uniform vec3 viewPos;
         out vec2 quad;
         out vec4 tint;
         out vec3 worldPos;
+        out float shape;
         void main()
         {
             vec4 ps = instanceTransform[0];
-            vec3 p = ps.xyz + (camRight * vertexPosition.x + camUp * vertexPosition.y) * ps.w;
+            vec4 ax = instanceTransform[2];
+            vec3 p;
+            if (ax.w > 0.5)
+            {
+                // A streak turns about its long axis to face the camera; a flat patch lies across the up axis.
+                vec3 across = ax.w > 1.5 ? vec3(0.0, 1.0, 0.0) : viewPos - ps.xyz;
+                vec3 side = cross(ax.xyz, across);
+                float l = length(side);
+                side = l > 1e-5 ? side / l : camUp;
+                p = ps.xyz + ax.xyz * vertexPosition.x + side * (vertexPosition.y * ps.w);
+            }
+            else p = ps.xyz + (camRight * vertexPosition.x + camUp * vertexPosition.y) * ps.w;
             worldPos = p;
             quad = vertexPosition.xy * 2.0;
             tint = instanceTransform[1];
+            shape = ax.w;
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
@@ -343,13 +357,35 @@ static class RenderShaders
         in vec2 quad;
         in vec4 tint;
         in vec3 worldPos;
+        in float shape;
         uniform vec3 viewPos;
         uniform vec3 ambient;
         out vec4 finalColor;
+        float hash2(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+        float noise2(vec2 p)
+        {
+            vec2 i = floor(p);
+            vec2 f = fract(p);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(hash2(i), hash2(i + vec2(1.0, 0.0)), f.x), mix(hash2(i + vec2(0.0, 1.0)), hash2(i + vec2(1.0, 1.0)), f.x), f.y);
+        }
         void main()
         {
             float r = length(quad);
             float a = 1.0 - smoothstep(0.25, 1.0, r);
+            if (shape > 1.5)
+            {
+                // Foam: lace held to the water, so neighbouring patches join into one broken trail.
+                // Turned octaves, so the lace shows no grid.
+                vec2 w = worldPos.xz;
+                float n = noise2(mat2(0.8, -0.6, 0.6, 0.8) * w * 1.9) * 0.6 + noise2(mat2(0.6, 0.8, -0.8, 0.6) * w * 5.3 + 7.1) * 0.4;
+                a = (1.0 - smoothstep(0.4, 1.0, r)) * smoothstep(0.32, 0.62, n + 0.18 - 0.25 * r);
+            }
+            else if (shape > 0.5)
+            {
+                // Spray: brightest at the head, thinning toward the tail.
+                a *= 0.45 + 0.55 * clamp(quad.x * 0.5 + 0.5, 0.0, 1.0);
+            }
             if (a <= 0.003) discard;
             // Foam is lit by the sky and the sun but never glows at night.
             vec3 light = min(ambient * 0.9 + sunColor * max(-sunDir.y, 0.0) * 0.8 + vec3(0.04), vec3(1.15));

@@ -39,6 +39,11 @@ public static class Chaves
     /// <summary>Reserved; only the reset writes it.</summary>
     public const string DefReves = "DefReves";
 
+    // --- the departure screen's last choices, offered again at the next visit ---
+    public const string ÚltimaLinha = "UltimaLinha";
+    public const string ÚltimoHorário = "UltimoHorario";
+    public const string ÚltimoModo = "UltimoModo";
+
     // --- stored texts of enumerations and settings ---
     public const string Portugues = "Portugues";
     public const string Ingles = "Ingles";

@@ -114,6 +114,7 @@ public sealed partial class Preparação : Component, IRoomCallbacks
     protected override void Start()
     {
         sistema?.CarregarProgresso();
+        LembrarEscolhas();
         EscolherLinha();
         PrepararSalas();
         Escrever(Texto.Estado, "Multiplayer System in development");
@@ -159,8 +160,40 @@ public sealed partial class Preparação : Component, IRoomCallbacks
     SceneObject Porto(int i) =>
         terreno != null && terreno.portos != null && i >= 0 && i < terreno.portos.Count ? terreno.portos[i] : null;
 
+    /// <summary>The route, departure time and mode chosen at the last visit (a stored value past the options is left out).</summary>
+    void LembrarEscolhas()
+    {
+        void Lembrar(Dropdown d, string chave)
+        {
+            if (d != null && Prefs.TryInt(chave, out int v) && v >= 0 && v < d.Options.Count) d.SetValueWithoutNotify(v);
+        }
+        Lembrar(BarcoLinha, Chaves.ÚltimaLinha);
+        Lembrar(FusoHorario, Chaves.ÚltimoHorário);
+        Lembrar(Jogabilidade, Chaves.ÚltimoModo);
+        _escolhas = Escolhas();
+    }
+
+    (int, int, int) _escolhas = (-1, -1, -1);
+    bool _escapeDaLista;
+    (int, int, int) Escolhas() => (BarcoLinha?.Value ?? -1, FusoHorario?.Value ?? -1, Jogabilidade?.Value ?? -1);
+
+    void GuardarEscolhas()
+    {
+        var agora = Escolhas();
+        if (agora == _escolhas) return;
+        _escolhas = agora;
+        if (BarcoLinha != null) Prefs.SetInt(Chaves.ÚltimaLinha, BarcoLinha.Value);
+        if (FusoHorario != null) Prefs.SetInt(Chaves.ÚltimoHorário, FusoHorario.Value);
+        if (Jogabilidade != null) Prefs.SetInt(Chaves.ÚltimoModo, Jogabilidade.Value);
+    }
+
     protected override void Update()
     {
+        GuardarEscolhas();
+        // Escape is the Back button, unless it just closed an open list or left a text field.
+        if (Input.EscapePressed && !_escapeDaLista) sistema?.IrMenuJogar();
+        _escapeDaLista = UIKit.EscapeOcupado(Scene);
+
         int tarifa = Rotas.Tarifa(Distancia);
         if (sistema != null && sistema.Idioma.Conhecida())
         {

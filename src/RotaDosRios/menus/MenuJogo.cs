@@ -244,10 +244,15 @@ public sealed class MenuJogo : Component
         Teclado();
     }
 
-    /// <summary>Enter confirms and Escape backs out of the box, the profile, the settings and the gem exchange, as players expect on a desktop.</summary>
+    /// <summary>
+    /// Enter confirms and Escape backs out of the box, the profile, the settings, the gem exchange and the
+    /// customization, as players expect on a desktop; Escape on the hub asks whether to quit. An Escape that closed
+    /// an open list or left a text field does nothing more.
+    /// </summary>
     void Teclado()
     {
-        bool enter = Input.EnterPressed, esc = Input.EscapePressed;
+        bool enter = Input.EnterPressed, esc = Input.EscapePressed && !_escapeDaInterface;
+        _escapeDaInterface = UIKit.EscapeOcupado(Scene);
         if (!enter && !esc) return;
         if (JanelaAberta(Janela.Mensagem) && !AvisoDePatenteAberto)
         {
@@ -260,6 +265,19 @@ public sealed class MenuJogo : Component
             if (enter) Customização.SolicitarPintura();
             else Customização.Fechar();
         }
+        else if (JanelaAberta(Janela.Principal) && esc) PerguntarSair();
+    }
+
+    bool _escapeDaInterface;
+    /// <summary>The box open now is the quit question: its confirm button quits.</summary>
+    bool _perguntaSair;
+
+    /// <summary>The quit question, asked over the hub: confirm saves and quits, cancel returns to the hub.</summary>
+    public void PerguntarSair()
+    {
+        PrintarMensagemTela(Por("Deseja sair do jogo? O seu progresso fica salvo.", "Quit the game? Your progress is saved."), true, Janela.Principal);
+        Escrever(Texto.Confirmar, Por("Sair", "Quit"));
+        _perguntaSair = true;
     }
 
     Customização Customização =>
@@ -285,6 +303,7 @@ public sealed class MenuJogo : Component
     /// <summary>Shows a message: a question with confirm and cancel, or an information with one button.</summary>
     public void PrintarMensagemTela(string Mensagem, bool Questionamento, int Janela)
     {
+        _perguntaSair = false;
         AbrirJanelaJogo(MenuJogo.Janela.Mensagem);
         JanelaRecente = Janela;
         Escrever(Texto.Mensagem, Mensagem);
@@ -298,11 +317,22 @@ public sealed class MenuJogo : Component
     }
 
     /// <summary>The cancel button: back to the window that asked.</summary>
-    public void FecharMesnagemtela() => AbrirJanelaJogo(JanelaRecente);
+    public void FecharMesnagemtela()
+    {
+        _perguntaSair = false;
+        AbrirJanelaJogo(JanelaRecente);
+    }
 
     /// <summary>The confirm (or only) button: runs the asking window's action, then returns to it.</summary>
     public void ConfirmarMensagem()
     {
+        if (_perguntaSair)
+        {
+            _perguntaSair = false;
+            AbrirJanelaJogo(JanelaRecente);
+            sistema.Sair();
+            return;
+        }
         switch (JanelaRecente)
         {
             case Janela.Opções:

@@ -13,13 +13,16 @@ public static class Cenário
     public sealed class Peças
     {
         public Light Sol;
+        /// <summary>The moon: a cool, soft light from high up, shown at night in the sun's place.</summary>
+        public Light Lua;
         /// <summary>Lamp posts and lit windows, shown at night.</summary>
         public SceneObject[] Lampadas;
         /// <summary>A camera looking at the mooring, for when no vessel brings its own.</summary>
         public Camera Reserva;
     }
 
-    static Mesh s_água, s_margemEsquerda, s_margemDireita, s_cais, s_casas, s_janelas, s_morros, s_árvore, s_palmeira, s_poste;
+    static Mesh s_água, s_margemEsquerda, s_margemDireita, s_cais, s_casas, s_janelas, s_morros, s_árvore, s_palmeira, s_poste,
+        s_postesMargem, s_globosMargem;
 
     public static Peças Build(Scene scene)
     {
@@ -39,6 +42,16 @@ public static class Cenário
         sol.ShadowResolution = ShadowResolution.Medium;
         solObj.Transform.LocalEulerAngles = new Vector3(50f, -90f, 0f);
         rs.Sun = sol;
+
+        var luaObj = scene.CreateObject("Lua");
+        var lua = luaObj.AddComponent<Light>();
+        lua.Type = LightType.Directional;
+        lua.Color = new Color(0.66f, 0.76f, 1f);
+        lua.Intensity = 0.45f;
+        lua.Shadows = true;
+        lua.ShadowResolution = ShadowResolution.Medium;
+        luaObj.Transform.LocalEulerAngles = new Vector3(50f, 150f, 0f);
+        luaObj.SetActive(false);
 
         var água = new Material("Rio", new Color(0.40f, 0.32f, 0.22f)) { Water = true, Smoothness = 0.85f };
         var areia = new Material("Areia", new Color(0.74f, 0.64f, 0.46f));
@@ -112,6 +125,15 @@ public static class Cenário
             lampadas.Add(lâmpada);
         }
 
+        // Lamp posts of the riverside homes along both banks: at night a string of warm lights down the river, in
+        // whatever direction the camera looks.
+        Peça(raiz, "PostesMargem", s_postesMargem, ferro).CastShadows = false;
+        var globos = Peça(raiz, "LuzesMargem", s_globosMargem,
+            new Material("Luz da margem", new Color(1f, 0.72f, 0.38f)) { Emission = new Color(1f, 0.62f, 0.28f), Unlit = true });
+        globos.CastShadows = false;
+        globos.GameObject.SetActive(false);
+        lampadas.Add(globos.GameObject);
+
         // A floodlight on the pontoon keeps the moored vessel in view at night.
         var holofote = raiz.CreateChild("Holofote");
         holofote.Transform.LocalPosition = new Vector3(CaisX0 - 2f, 7f, CaisZ - 12f);
@@ -130,7 +152,7 @@ public static class Cenário
         reserva.Transform.LocalPosition = new Vector3(-13f, 5.5f, -17f);
         reserva.Transform.LocalRotation = OlharPara(reserva.Transform.LocalPosition, new Vector3(2f, 1f, 4f));
 
-        return new Peças { Sol = sol, Lampadas = lampadas.ToArray(), Reserva = cam };
+        return new Peças { Sol = sol, Lua = lua, Lampadas = lampadas.ToArray(), Reserva = cam };
     }
 
     static MeshRenderer Peça(SceneObject raiz, string nome, Mesh malha, params Material[] materiais)
@@ -262,6 +284,21 @@ public static class Cenário
         poste.Slot = 1;
         poste.Sphere(new Vector3(0f, 3.3f, 0f), 0.22f, 5, 8);
         s_poste = poste.Build("poste");
+
+        var postes = new MeshBuilder();
+        var globos = new MeshBuilder();
+        var sorte = new System.Random(1887);
+        foreach (float lado in new[] { -1f, 1f })
+            for (float z = -330f; z <= 330f; z += 38f + (float)sorte.NextDouble() * 22f)
+            {
+                // The quay has lamps of its own.
+                if (lado > 0 && z > -20f && z < 60f) continue;
+                var pé = new Vector3(lado * (MargemX(lado, z) + 4f + (float)sorte.NextDouble() * 6f), 1.3f, z);
+                postes.Cylinder(pé, 0.09f, 0.07f, 3.2f, 5, caps: false);
+                globos.Sphere(pé + new Vector3(0f, 3.3f, 0f), 0.5f, 4, 6);
+            }
+        s_postesMargem = postes.Build("postes da margem");
+        s_globosMargem = globos.Build("luzes da margem");
     }
 
     /// <summary>One bank: a sandy beach at the waterline and the raised forest floor behind it, as strips along the river.</summary>

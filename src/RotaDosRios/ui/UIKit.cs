@@ -41,11 +41,87 @@ public static class UIKit
     /// <summary>What a themed widget shows until its screen tints it with the team's colour.</summary>
     public static readonly Color SemTema = Color.Red;
 
-    /// <summary>Tints the themed widgets of a screen with the festival team's colour (<c>Sistema.Tema</c>).</summary>
+    /// <summary>
+    /// Tints the themed widgets of a screen with the festival team's colour (<c>Sistema.Tema</c>, pure red or pure
+    /// blue). Accents (stripes, rings, small marks) show the pure colour; large fills (buttons, headers) shade it
+    /// from the pure colour at the lip down to a deep tone at the foot, so a big red button is no flat red block.
+    /// </summary>
     public static void ApplyTheme(IEnumerable<Image> themed, Color tema)
     {
-        foreach (var img in themed)
-            if (img != null) img.Color = tema;
+        var todos = themed as ICollection<Image> ?? themed.ToList();
+        foreach (var img in todos)
+        {
+            if (img == null) continue;
+            img.Color = tema;
+            var sombra = Sombra(img, todos);
+            if (sombra != null && (img.Texture == null || IsShade(img.Texture))) img.Texture = sombra;
+            else if (sombra == null && IsShade(img.Texture)) img.Texture = null;
+        }
+    }
+
+    /// <summary>A rectangle at least this large is a fill; anything thinner or round is an accent.</summary>
+    const float PreenchimentoLargura = 48f, PreenchimentoAltura = 28f;
+
+    static bool ÉPreenchimento(Image img) =>
+        img.Shape == ImageShape.Rectangle && img.Transform is RectTransform rt &&
+        rt.SizeDelta.X >= PreenchimentoLargura && rt.SizeDelta.Y >= PreenchimentoAltura;
+
+    /// <summary>
+    /// The shade a themed image takes: the whole ramp for a fill; for a piece laid along the foot of a themed fill
+    /// (the square base under a header's rounded corners) the ramp's lower part, so the two read as one; none for an accent.
+    /// </summary>
+    static Texture Sombra(Image img, ICollection<Image> themed)
+    {
+        if (img.Transform.Parent?.GameObject.GetComponent<Image>() is { } pai && themed.Contains(pai) && ÉPreenchimento(pai) &&
+            img.Shape == ImageShape.Rectangle && img.Transform is RectTransform rt && pai.Transform is RectTransform rp &&
+            rt.AnchorMin.Y == 0f && rt.AnchorMax.Y == 0f && rp.SizeDelta.Y > 0f && rt.SizeDelta.Y < rp.SizeDelta.Y)
+            return Trecho(1f - rt.SizeDelta.Y / rp.SizeDelta.Y);
+        return ÉPreenchimento(img) ? Degradê : null;
+    }
+
+    static readonly Dictionary<int, Texture> s_trechos = new();
+    static Texture s_degradê;
+
+    static bool IsShade(Texture t) => t != null && (t == s_degradê || s_trechos.ContainsValue(t));
+
+    /// <summary>
+    /// The shade of a large themed fill, multiplied into its colour: a lit lip along the top, then from 88% down to
+    /// 56% at the foot.
+    /// </summary>
+    public static Texture Degradê => s_degradê ??= Rampa("degradê do tema", 0f);
+
+    /// <summary>The ramp from a fraction of the way down to the foot.</summary>
+    static Texture Trecho(float de)
+    {
+        int chave = (int)MathF.Round(Math.Clamp(de, 0f, 1f) * 64f);
+        if (!s_trechos.TryGetValue(chave, out var t)) s_trechos[chave] = t = Rampa("degradê do tema " + chave, chave / 64f);
+        return t;
+    }
+
+    static Texture Rampa(string nome, float de)
+    {
+        const int altura = 64;
+        var t = new Texture(nome, 1, altura);
+        for (int y = 0; y < altura; y++)
+        {
+            float f = de + (1f - de) * y / (altura - 1f);
+            float v = f < 0.045f ? 1f : MathUtil.Lerp(0.88f, 0.56f, (f - 0.045f) / 0.955f);
+            t.SetPixel(0, y, new Color(v, v, v, 1f));
+        }
+        return t;
+    }
+
+    /// <summary>
+    /// An open list or a text field with the caret: the Escape key belongs to it (it closes the list, leaves the
+    /// field), so a screen asked at the end of a frame leaves the next Escape alone.
+    /// </summary>
+    public static bool EscapeOcupado(Scene scene)
+    {
+        foreach (var d in scene.All<Dropdown>())
+            if (d.IsExpanded && d.IsActiveAndEnabled) return true;
+        foreach (var f in scene.All<InputField>())
+            if (f.IsFocused && f.IsActiveAndEnabled) return true;
+        return false;
     }
 
     // ------------------------------------------------------------------ building blocks

@@ -156,6 +156,53 @@ public class PreparaçãoTests
         Assert.Equal(moedas, g.Prefs.GetInt(Chaves.Moedas));
     }
 
+    [Fact]
+    public void Escape_is_the_back_button_and_the_next_visit_offers_the_last_choices()
+    {
+        using var g = new PerfilDeViagem().Jogo(out var prep);
+        g.RunFrames(1);
+        prep.BarcoLinha.Choose(3);
+        prep.FusoHorario.Choose(4);
+        prep.Jogabilidade.Choose(1);
+        g.RunFrames(1);
+        // An Escape that closes an open list stays on the screen.
+        g.Click(prep.FusoHorario.GameObject);
+        Assert.True(prep.FusoHorario.IsExpanded);
+        g.Input.Inject.Escape = true;
+        g.RunFrames(1);
+        Assert.False(prep.FusoHorario.IsExpanded);
+        Assert.Equal("Background", g.Scene.Name);
+
+        g.Input.Inject.Escape = true;
+        g.RunUntil(() => g.Scene.Name == "MenudeJogo", 3, "the main menu");
+        var volta = g.LoadScene("Background").FindObjectOfType<Preparação>();
+        g.RunFrames(1);
+        Assert.Equal((3, 4, 1), (volta.BarcoLinha.Value, volta.FusoHorario.Value, volta.Jogabilidade.Value));
+        // The route's own picture and distance come with it.
+        Assert.Same(volta.Texturas[3], volta.LinhasImage.Texture);
+        int distância = (int)Vector3.Distance(Rotas.Tabela[3].Início, volta.terreno.portos[Rotas.Tabela[3].Destino].Transform.Position);
+        Assert.Equal("Total Distance: " + distância, volta.Textos[2].Value);
+    }
+
+    [Theory]
+    [InlineData(99, 0)]
+    [InlineData(-1, 0)]
+    [InlineData(5, 5)]
+    public void A_stored_route_outside_the_list_is_left_out(int guardada, int oferecida)
+    {
+        var perfil = new PerfilDeViagem();
+        using var g = new TestGame();
+        perfil.Gravar(g.Prefs);
+        g.Prefs.SetInt(Chaves.ÚltimaLinha, guardada);
+        g.Prefs.SetString(Chaves.ÚltimoHorário, "tarde");
+        g.Prefs.Commit();
+        var prep = g.LoadScene("Background").FindObjectOfType<Preparação>();
+        g.RunFrames(1);
+        Assert.Equal(oferecida, prep.BarcoLinha.Value);
+        // A departure stored as text is no choice of the player's: the screen's own Midday.
+        Assert.Equal(2, prep.FusoHorario.Value);
+    }
+
     /// <summary>A trip under way in the play scene.</summary>
     static (TestGame g, Player p) Zarpar()
     {

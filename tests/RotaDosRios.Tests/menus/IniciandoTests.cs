@@ -133,6 +133,22 @@ public class IniciandoTests
     }
 
     [Fact]
+    public void Escape_on_the_form_leaves_it_open_with_what_was_typed()
+    {
+        using var g = new TestGame();
+        var ini = Abrir(g, dt: 1f / 60f);
+        g.Click(ini.Empresa);
+        g.Type("Rio Mar");
+        g.RunFrames(1);
+        for (int i = 0; i < 2; i++) { g.Input.Inject.Escape = true; g.RunFrames(1); }
+        g.RunFrames(200);
+        Assert.True(ini.Linguagem.ActiveSelf);
+        Assert.Equal("Rio Mar", ini.Empresa.Text);
+        Assert.DoesNotContain("MenudeJogo", g.Engine.Scenes.Requests);
+        Assert.False(g.Engine.App.QuitRequested);
+    }
+
+    [Fact]
     public void Tab_moves_between_the_name_fields()
     {
         using var g = new TestGame();

@@ -226,6 +226,43 @@ public class MenuJogoTests
         Assert.Equal(1500, g.Prefs.GetInt("Moedas"));
     }
 
+    [Fact]
+    public void Escape_on_the_hub_asks_to_quit_and_only_the_confirm_quits()
+    {
+        using var g = new TestGame();
+        var m = MenuFixture.Abrir(g, new Perfil { Moedas = 1000 });
+        void Escape() { g.Input.Inject.Escape = true; g.RunFrames(1); }
+
+        // An Escape that closes the open theme list only closes it.
+        g.Click(m.Bumbá.GameObject);
+        Assert.True(m.Bumbá.IsExpanded);
+        Escape();
+        Assert.False(m.Bumbá.IsExpanded);
+        Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+
+        Escape();
+        Assert.Equal(new[] { 6 }, MenuFixture.Abertas(m));
+        Assert.Equal("Quit the game? Your progress is saved.", T(m, MenuJogo.Texto.Mensagem).Value);
+        Assert.Equal("Quit", T(m, MenuJogo.Texto.Confirmar).Value);
+        // Escape again is the cancel: back on the hub, still running.
+        Escape();
+        Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+        Assert.False(g.Engine.App.QuitRequested);
+
+        // A later message's confirm is that message's, not the quit.
+        Escape();
+        m.PrintarMensagemTela("?", false, 1);
+        m.ConfirmarMensagem();
+        Assert.False(g.Engine.App.QuitRequested);
+
+        Escape();
+        m.sistema.Moedas += 500;
+        g.Input.Inject.Enter = true;
+        g.RunFrames(1);
+        Assert.True(g.Engine.App.QuitRequested);
+        Assert.Equal(1500, g.Prefs.GetInt("Moedas"));
+    }
+
     // ------------------------------------------------------------------ theme
 
     [Fact]

@@ -51,6 +51,38 @@ public class ParticleTests
     }
 
     [Fact]
+    public void Spray_comes_down_on_the_floor_and_slides_there_slowing_along_the_way_it_was_thrown()
+    {
+        var (g, _, spray) = Spray(p =>
+        {
+            p.EmissionRate = 30f;
+            p.StartLifetime = 3f;
+            p.StartSpeed = 4f;
+            p.ConeAngle = 20f;
+            p.GravityModifier = 1f;
+            p.Floor = 0.05f;
+            p.Drag = 1f;
+            p.Shape = ParticleShape.Streak;
+        });
+        using var _ = g;
+        g.RunFrames(150);
+
+        Assert.All(Live(spray), p => Assert.True(p.Position.Y >= 0.05f, $"a particle sank to {p.Position.Y}"));
+        var old = Live(spray).Where(p => p.Age > 1.5f).ToList();
+        Assert.NotEmpty(old);
+        foreach (var p in old)
+        {
+            // Landed: on the floor, no longer falling, slower than it left, lying along its throw.
+            Assert.Equal(0.05f, p.Position.Y, 4);
+            Assert.Equal(0f, p.Velocity.Y, 4);
+            Assert.True(p.Velocity.Length() < 4f * MathF.Exp(-1f), $"still at {p.Velocity.Length()} after {p.Age} s");
+            Assert.Equal(0f, p.Axis.Y);
+            Assert.Equal(1f, p.Axis.Length(), 3);
+            Assert.True(Vector3.Dot(p.Axis, Vector3.UnitX) > 0.9f, $"lies along {p.Axis}");
+        }
+    }
+
+    [Fact]
     public void Birth_numbers_follow_the_particles_as_the_old_ones_die()
     {
         // The lowest graphics quality draws a share of the particles chosen by birth number; it must stay with

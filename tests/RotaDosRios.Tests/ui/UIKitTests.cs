@@ -38,4 +38,35 @@ public class UIKitTests
         Assert.Equal(Torcidas.CorCaprichoso, faixa.Color);
         Assert.Equal(UIKit.Neutro, neutro.Color);
     }
+
+    [Fact]
+    public void Large_themed_fills_shade_the_pure_colour_down_and_accents_keep_it_flat()
+    {
+        using var g = new TestGame();
+        var canvas = UIKit.Canvas(g.NewScene(), "Interface");
+        var temas = new List<Image>();
+        var faixa = UIKit.ThemedPanel(canvas, "Faixa", Vector2.Zero, Vector2.Zero, new Vector2(1200, 4), temas);
+        var (botão, _) = UIKit.ThemedButton(canvas, "Jogar", Vector2.Zero, Vector2.Zero, new Vector2(330, 96), "Jogar", temas);
+        UIKit.RoundButton(canvas, "Camera", null, Vector2.Zero, Vector2.Zero, 64, temas);
+        var arte = new Texture("emblema", 2, 2);
+        var comArte = UIKit.ThemedPanel(canvas, "Emblema", Vector2.Zero, Vector2.Zero, new Vector2(120, 120), temas);
+        comArte.Texture = arte;
+
+        foreach (var tema in new[] { Torcidas.CorGarantido, Torcidas.CorCaprichoso })
+        {
+            UIKit.ApplyTheme(temas, tema);
+            // The colour itself stays the team's; the fill's shade comes from its picture, darker toward the foot.
+            Assert.All(temas, t => Assert.Equal(tema, t.Color));
+            var fundo = (Image)botão.TargetGraphic;
+            Assert.Same(UIKit.Degradê, fundo.Texture);
+            var d = UIKit.Degradê;
+            Assert.Equal(1f, d.GetPixel(0, 0).R, 2);
+            Assert.True(d.GetPixel(0, d.Height - 1).R < 0.6f);
+            Assert.True(d.GetPixel(0, d.Height / 2).R > d.GetPixel(0, d.Height - 1).R);
+            Assert.Null(faixa.Texture);
+            Assert.Contains(temas, t => t.Shape == ImageShape.Ellipse);
+            Assert.All(temas.Where(t => t.Shape == ImageShape.Ellipse), t => Assert.Null(t.Texture));
+            Assert.Same(arte, comArte.Texture);
+        }
+    }
 }

@@ -38,25 +38,66 @@ public static class EngineModels
 
     static string Key(string kind, float size) => kind + " " + MathF.Round(size * 100);
 
-    /// <summary>An outboard engine hung on a transom: the clamp at the origin, cowling above and aft (-z), leg down into the water.</summary>
+    /// <summary>
+    /// An outboard engine hung on a transom: the clamp at the origin; aft (-z) of it the rounded cowling over a dark
+    /// lower pan with a trim band and decals, and below them the slim leg, the anti-ventilation plate, the gearcase
+    /// with its skeg and a three-bladed propeller in the water.
+    /// </summary>
     public static Mesh Outboard(float size) => Shared(Key("outboard", size), () =>
     {
         var b = new MeshBuilder { Matrix = Matrix4x4.CreateScale(size) };
         b.Slot = 1;
-        b.Box(new Vector3(0, -0.02f, -0.06f), new Vector3(0.2f, 0.26f, 0.12f));
-        b.Box(new Vector3(0, -0.4f, -0.24f), new Vector3(0.14f, 0.72f, 0.2f));
-        b.Box(new Vector3(0, -0.64f, -0.26f), new Vector3(0.3f, 0.025f, 0.38f));
-        b.Ellipsoid(new Vector3(0, -0.76f, -0.24f), new Vector3(0.075f, 0.08f, 0.24f), 3, 6);
-        b.Box(new Vector3(0, -0.88f, -0.28f), new Vector3(0.03f, 0.12f, 0.16f));
+        // Clamp bracket and the tilt pivot across it.
+        b.Box(new Vector3(0, -0.04f, -0.05f), new Vector3(0.22f, 0.24f, 0.1f));
+        ModelKit.Rod(b, new Vector3(-0.13f, 0.02f, -0.1f), new Vector3(0.13f, 0.02f, -0.1f), 0.045f, caps: true);
+        // Lower pan: the dark band the cowling sits on.
+        b.Loft(new[] { -0.5f, -0.46f, -0.3f, -0.12f, -0.06f },
+            new[] { Cowl(0.1f, -0.06f, 0.16f), Cowl(0.15f, -0.07f, 0.18f), Cowl(0.165f, -0.08f, 0.19f), Cowl(0.15f, -0.08f, 0.19f), Cowl(0.11f, -0.07f, 0.17f) });
+        // Leg: narrow across, long fore and aft, tapering to the plate.
+        b.Loft(new[] { -0.36f, -0.3f, -0.16f, -0.12f },
+            new[] { Leg(0.035f, -0.66f, 0.62f), Leg(0.065f, -0.66f, 0.62f), Leg(0.065f, -0.66f, 0.62f), Leg(0.035f, -0.66f, 0.62f) });
+        b.Box(new Vector3(0, -0.64f, -0.27f), new Vector3(0.3f, 0.022f, 0.4f));
+        b.Ellipsoid(new Vector3(0, -0.77f, -0.24f), new Vector3(0.07f, 0.075f, 0.24f), 4, 8);
+        b.Box(new Vector3(0, -0.89f, -0.3f), new Vector3(0.025f, 0.13f, 0.16f));
+        b.Cylinder(new Vector3(0, -0.77f, -0.5f), 0.04f, 0.025f, 0.06f, 6);
         for (int i = 0; i < 3; i++)
-            ModelKit.BoxAt(b, new Vector3(0, -0.76f, -0.5f), new Vector3(0.32f, 0.07f, 0.02f), 0, 0, i * 60f);
+            ModelKit.BoxAt(b, new Vector3(0, -0.77f, -0.52f), new Vector3(0.3f, 0.08f, 0.015f), 20f, 0, 15f + i * 120f);
+        // Cowling: high and rounded at the back, sloping down to the front.
         b.Slot = 0;
-        b.Box(new Vector3(0, 0.08f, -0.26f), new Vector3(0.34f, 0.22f, 0.46f));
-        b.Ellipsoid(new Vector3(0, 0.26f, -0.27f), new Vector3(0.19f, 0.2f, 0.26f), 4, 8);
+        b.Loft(new[] { -0.54f, -0.5f, -0.4f, -0.24f, -0.1f, -0.05f },
+            new[] { Cowl(0.09f, 0.1f, 0.2f), Cowl(0.15f, 0.1f, 0.3f), Cowl(0.175f, 0.1f, 0.34f), Cowl(0.175f, 0.1f, 0.31f), Cowl(0.15f, 0.1f, 0.24f), Cowl(0.1f, 0.1f, 0.17f) });
+        // Trim: the band round the joint, a decal down each side, the badge at the back.
         b.Slot = 2;
-        b.Box(new Vector3(0, 0.17f, -0.26f), new Vector3(0.36f, 0.05f, 0.48f));
+        b.Loft(new[] { -0.53f, -0.5f, -0.4f, -0.24f, -0.1f, -0.05f },
+            new[] { Band(0.095f), Band(0.158f), Band(0.183f), Band(0.183f), Band(0.158f), Band(0.105f) }, closeEnds: false);
+        foreach (float side in new[] { -1f, 1f })
+            ModelKit.BoxAt(b, new Vector3(side * 0.178f, 0.25f, -0.3f), new Vector3(0.012f, 0.05f, 0.26f), 0, -14f, 0);
+        b.Box(new Vector3(0, 0.3f, -0.548f), new Vector3(0.1f, 0.05f, 0.012f));
+        // The air intake on top.
+        b.Slot = 1;
+        b.Box(new Vector3(0, 0.435f, -0.38f), new Vector3(0.12f, 0.015f, 0.12f));
         return b.Build("outboard");
     });
+
+    /// <summary>Half a cowling section from the bottom centre round the +x side to the top centre: flat-bottomed, rounded above.</summary>
+    static Vector2[] Cowl(float halfWidth, float y0, float height) => new[]
+    {
+        new Vector2(0, y0), new Vector2(halfWidth * 0.9f, y0), new Vector2(halfWidth, y0 + height * 0.3f),
+        new Vector2(halfWidth * 0.97f, y0 + height * 0.62f), new Vector2(halfWidth * 0.82f, y0 + height * 0.86f),
+        new Vector2(halfWidth * 0.45f, y0 + height), new Vector2(0, y0 + height),
+    };
+
+    /// <summary>Half a section of the leg: a slim upright oval.</summary>
+    static Vector2[] Leg(float halfWidth, float y0, float height) => new[]
+    {
+        new Vector2(0, y0), new Vector2(halfWidth, y0 + 0.02f), new Vector2(halfWidth, y0 + height - 0.02f), new Vector2(0, y0 + height),
+    };
+
+    /// <summary>Half the trim band: a thin strip standing proud of the cowling's foot.</summary>
+    static Vector2[] Band(float halfWidth) => new[]
+    {
+        new Vector2(halfWidth * 0.6f, 0.085f), new Vector2(halfWidth, 0.09f), new Vector2(halfWidth, 0.135f), new Vector2(halfWidth * 0.6f, 0.14f),
+    };
 
     /// <summary>A long-tail "rabeta": the pivot at the origin, the engine block on it, the tail shaft trailing aft into the water.</summary>
     public static Mesh Rabeta(float shaftLength) => Shared(Key("rabeta", shaftLength), () =>

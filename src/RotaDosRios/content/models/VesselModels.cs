@@ -268,41 +268,54 @@ public static partial class VesselModels
     {
         var wake = root.CreateChild("Aguas");
         var w = lay.Wake;
-        // 0, 1 bow centre line; 2-5 side pairs (+x then -x); 6, 7 midship spray; 8 stern foam; 9 stern wash.
-        (Vector3 pos, float yaw, float pitch, float scale)[] spots =
+        // 0, 1 bow centre line; 2-5 side pairs (+x then -x); 6, 7 midship foam; 8 stern foam; 9 stern wash.
+        // Spray leaves the bow and the first pairs in streaks and lies down as foam where it lands; the stern
+        // churns the thickest foam, the midship the thinnest.
+        (Vector3 pos, float yaw, float pitch, float scale, float rate, ParticleShape shape)[] spots =
         {
-            (new(0, w.Height, w.BowZ), 105, w.BowPitch, 1f),
-            (new(0, w.Height, w.BowZ), -105, w.BowPitch, 1f),
-            (new(w.SideX, w.Height, w.SideZ), 125, -18, 0.9f),
-            (new(-w.SideX, w.Height, w.SideZ), -125, -18, 0.9f),
-            (new(w.SideX, w.Height, w.Side2Z), 150, -10, 0.8f),
-            (new(-w.SideX, w.Height, w.Side2Z), -150, -10, 0.8f),
-            (new(w.SideX, w.Height, (w.SideZ + w.SternZ) / 2), 140, -6, 0.7f),
-            (new(-w.SideX, w.Height, (w.SideZ + w.SternZ) / 2), -140, -6, 0.7f),
-            (new(0, w.Height, w.SternZ), 180, -4, 1.2f),
-            (new(0, w.Height, w.SternZ), 180, -12, 1.1f),
+            (new(0, w.Height, w.BowZ), 105, w.BowPitch, 1f, 1.3f, ParticleShape.Streak),
+            (new(0, w.Height, w.BowZ), -105, w.BowPitch, 1f, 1.3f, ParticleShape.Streak),
+            (new(w.SideX, w.Height, w.SideZ), 125, -18, 0.9f, 1f, ParticleShape.Streak),
+            (new(-w.SideX, w.Height, w.SideZ), -125, -18, 0.9f, 1f, ParticleShape.Streak),
+            (new(w.SideX, w.Height, w.Side2Z), 150, -10, 0.8f, 0.8f, ParticleShape.Streak),
+            (new(-w.SideX, w.Height, w.Side2Z), -150, -10, 0.8f, 0.8f, ParticleShape.Streak),
+            (new(w.SideX, w.Height, (w.SideZ + w.SternZ) / 2), 140, -6, 0.7f, 0.5f, ParticleShape.Flat),
+            (new(-w.SideX, w.Height, (w.SideZ + w.SternZ) / 2), -140, -6, 0.7f, 0.5f, ParticleShape.Flat),
+            (new(0, w.Height, w.SternZ), 180, -4, 1.2f, 1.5f, ParticleShape.Flat),
+            (new(0, w.Height, w.SternZ), 180, -12, 1.1f, 1.3f, ParticleShape.Flat),
         };
         for (int i = 0; i < spots.Length; i++)
         {
-            var (pos, yaw, pitch, scale) = spots[i];
+            var (pos, yaw, pitch, scale, rate, shape) = spots[i];
             var e = wake.CreateChild("Agua" + i);
             e.Transform.LocalPosition = pos;
             e.Transform.LocalEulerAngles = new Vector3(pitch, yaw, 0);
             var ps = e.AddComponent<ParticleSystem>();
+            bool espuma = shape == ParticleShape.Flat;
             ps.StartSpeed = w.StartSpeed * scale;
             ps.StartLifetime = i < 2 && w.BowLifetime > 0f ? w.BowLifetime : w.Lifetime * (i >= 8 ? 1.6f : 1f);
-            ps.StartSize = w.Size * scale;
-            ps.SizeOverLifetime = w.Growth;
+            // Spray is thin and long; foam spreads wide as it ages.
+            ps.StartSize = w.Size * scale * (espuma ? 1f : 0.55f);
+            ps.SizeOverLifetime = espuma ? w.Growth * 1.2f : w.Growth;
             ps.ConeAngle = w.Cone;
-            ps.EmissionRate = w.Rate * scale;
             ps.MaxParticles = w.MaxParticles;
-            ps.StartColor = new Color(1f, 1f, 1f, 0.85f);
+            // Never more than the cap holds over a lifetime: a full emitter waits and then bursts, leaving gaps and clumps.
+            ps.EmissionRate = MathF.Min(w.Rate * scale * rate, 0.9f * w.MaxParticles / MathF.Max(0.05f, ps.StartLifetime));
+            ps.StartColor = espuma ? new Color(0.96f, 0.96f, 0.93f, 0.8f) : new Color(1f, 1f, 1f, 0.85f);
             ps.GravityModifier = 0.02f;
+            ps.Shape = shape;
+            ps.Stretch = espuma ? 1.8f : 3.2f;
+            // Just above the river: spray comes down on it, foam rides it and slows.
+            ps.Floor = WakeFloor;
+            ps.Drag = espuma ? 1.4f : 0.6f;
             // The trip switches them on with the wake; a displayed vessel at rest throws no spray.
             e.SetActive(false);
             rec.Aguas.Add(ps);
         }
     }
+
+    /// <summary>World height the wake's foam lies at, a hair above the water so it never sinks into it.</summary>
+    public const float WakeFloor = 0.05f;
 
     static Mesh s_lamp;
     static Mesh LampMesh()

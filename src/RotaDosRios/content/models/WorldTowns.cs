@@ -103,6 +103,37 @@ public static class WorldTowns
                     if (litChance && R(rk++) < 0.65f) Front(night, x - 0.45f, x + 0.45f, y + 0.05f, y + 1.05f, face + 0.03f);
                 }
         }
+        // Windows on the two ends and the back of a block standing from inland to inland + depth.
+        int lit = 0;
+        void Janelas(float along, float y0, float inland, float width, float depth, int floors)
+        {
+            int cols = Math.Max(1, (int)(depth / 2.8f)), back = Math.Max(1, (int)(width / 2.6f));
+            for (int fl = 0; fl < floors; fl++)
+            {
+                float y = y0 + 1.2f + fl * 3f;
+                b.VertexColor = Glass;
+                for (int c = 0; c < cols; c++)
+                {
+                    float zc = -(inland + (c + 0.5f) * depth / cols);
+                    foreach (float side in new[] { -1f, 1f })
+                    {
+                        float x = along + side * (width * 0.5f + 0.02f);
+                        var q0 = new Vector3(x, y, zc - 0.5f * side); var q1 = new Vector3(x, y + 1.1f, zc - 0.5f * side);
+                        var q2 = new Vector3(x, y + 1.1f, zc + 0.5f * side); var q3 = new Vector3(x, y, zc + 0.5f * side);
+                        b.Quad(q0, q1, q2, q3);
+                        if (Noise.Hash(seed, lit++, 9) < 0.5f) night.Quad(q0 + new Vector3(side * 0.03f, 0.05f, 0), q1 + new Vector3(side * 0.03f, -0.05f, 0),
+                            q2 + new Vector3(side * 0.03f, -0.05f, 0), q3 + new Vector3(side * 0.03f, 0.05f, 0));
+                    }
+                }
+                for (int c = 0; c < back; c++)
+                {
+                    float x = along - width * 0.5f + (c + 0.5f) * width / back;
+                    float z = -(inland + depth + 0.02f);
+                    // Facing inland (-z): the river-facing rectangle turned round.
+                    b.Quad(new Vector3(x - 0.5f, y, z), new Vector3(x - 0.5f, y + 1.1f, z), new Vector3(x + 0.5f, y + 1.1f, z), new Vector3(x + 0.5f, y, z));
+                }
+            }
+        }
         void Solid(float along, float y0, float inland, float sa, float sy, float si) =>
             t.Solids.Add((L(along, y0 + sy * 0.5f, inland), new Vector3(sa, sy, si)));
         // Buildings only stop cameras; one that the waterfront left standing over the water stops no hull.
@@ -323,6 +354,11 @@ public static class WorldTowns
                         Building(along, f.Plateau, inland + 6f, w, floors * 3f + 1f, 12f);
                         Box(Concrete, along, f.Plateau + floors * 3f + 1f, inland + 6f, w + 0.4f, 0.5f, 12.4f);
                         Windows(along, f.Plateau, inland, w, floors * 3f, floors, true);
+                        // Every side has its windows and floor slabs: seen along the waterfront or from behind, a
+                        // block is no flat wall of paint.
+                        Janelas(along, f.Plateau, inland, w, 12f, floors);
+                        for (int fl = 1; fl < floors; fl++)
+                            Box(Concrete, along, f.Plateau + fl * 3f + 0.05f, inland + 6f, w + 0.16f, 0.22f, 12.16f);
                         continue;
                     }
                     float x = along - 12f;

@@ -21,6 +21,8 @@ static class IniciandoScene
         ini.Textos = new Text[Iniciando.Texto.Total];
         var ambiente = obj.AddComponent<AmbienteMenu>();
         ambiente.Lampadas = cenário.Lampadas;
+        ambiente.Sol = cenário.Sol;
+        ambiente.Lua = cenário.Lua;
         var T = ini.Textos;
 
         var canvas = Canvas(scene, "Interface");

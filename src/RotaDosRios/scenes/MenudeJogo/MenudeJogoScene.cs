@@ -25,6 +25,8 @@ static class MenudeJogoScene
         menu.Bandeiras = Enumerable.Range(0, 4).Select(i => Insignia.Flag(i, "Bandeira" + i)).ToArray();
         var ambiente = menuObj.AddComponent<AmbienteMenu>();
         ambiente.Lampadas = cenário.Lampadas;
+        ambiente.Sol = cenário.Sol;
+        ambiente.Lua = cenário.Lua;
 
         var serviços = scene.Engine.GetService<ServiceSettings>() ?? (content != null ? ServiceSettings.TryLoad(content.Directory, out _) : null)
             ?? ServiceSettings.Parse("{}");
