@@ -118,7 +118,8 @@ public static class FilmeDaFrota
         readonly List<SceneObject> _escondidas = new();
 
         /// <summary>The scene's light as it was before the reel: the reel is filmed by day whatever the clock says.</summary>
-        (Color céu, Color horizonte, Color névoa, Color ambiente, float intensidade, bool sol, Quaternion ângulo)? _luz;
+        (Color céu, Color horizonte, Color névoa, Color ambiente, float intensidade, Light principal, bool sol, Quaternion ângulo)? _luz;
+        Light _sol;
 
         /// <summary>Late, after the menu has turned its sun by the clock: the reel keeps its morning light.</summary>
         protected override void LateUpdate() => Dia();
@@ -126,16 +127,19 @@ public static class FilmeDaFrota
         public void Dia()
         {
             var rs = RenderSettings;
-            _luz ??= (rs.SkyColor, rs.SkyHorizonColor, rs.FogColor, rs.AmbientColor, rs.AmbientIntensity, rs.Sun != null && rs.Sun.Enabled,
-                rs.Sun?.Transform.LocalRotation ?? Quaternion.Identity);
+            // At night the menu's main light is the moon: the reel takes the sun back for its daylight.
+            _sol ??= Scene.FindObjectOfType<AmbienteMenu>()?.Sol ?? rs.Sun;
+            _luz ??= (rs.SkyColor, rs.SkyHorizonColor, rs.FogColor, rs.AmbientColor, rs.AmbientIntensity, rs.Sun, _sol != null && _sol.Enabled,
+                _sol?.Transform.LocalRotation ?? Quaternion.Identity);
             rs.SkyColor = new Color(0.30f, 0.53f, 0.86f);
             rs.SkyHorizonColor = rs.FogColor = new Color(0.72f, 0.83f, 0.92f);
             rs.AmbientColor = new Color(0.45f, 0.49f, 0.55f);
             rs.AmbientIntensity = 1f;
-            if (rs.Sun != null)
+            if (_sol != null && !_sol.IsDestroyed)
             {
-                rs.Sun.Enabled = true;
-                rs.Sun.Transform.LocalEulerAngles = new Vector3(42f, -60f, 0f);
+                rs.Sun = _sol;
+                _sol.Enabled = true;
+                _sol.Transform.LocalEulerAngles = new Vector3(42f, -60f, 0f);
             }
         }
 
@@ -159,11 +163,12 @@ public static class FilmeDaFrota
             {
                 var rs = RenderSettings;
                 (rs.SkyColor, rs.SkyHorizonColor, rs.FogColor, rs.AmbientColor, rs.AmbientIntensity) = (luz.céu, luz.horizonte, luz.névoa, luz.ambiente, luz.intensidade);
-                if (rs.Sun != null && !rs.Sun.IsDestroyed)
+                if (_sol != null && !_sol.IsDestroyed)
                 {
-                    rs.Sun.Enabled = luz.sol;
-                    rs.Sun.Transform.LocalRotation = luz.ângulo;
+                    _sol.Enabled = luz.sol;
+                    _sol.Transform.LocalRotation = luz.ângulo;
                 }
+                if (luz.principal == null || !luz.principal.IsDestroyed) rs.Sun = luz.principal;
             }
         }
 
