@@ -64,8 +64,10 @@ public sealed class Player : Component
             : sistema.Painel == null ? "no trip display" : null;
         if (falta != null)
         {
-            Log.Error("the trip vessel cannot be set up: " + falta);
+            // Nothing to sail: back to the menu, whose Play says what is missing.
+            Log.Warn("the trip vessel cannot be set up: " + falta + "; back to the menu");
             Enabled = false;
+            sistema?.IrMenuJogar();
             return;
         }
         ConfigurarEmbarcação();
