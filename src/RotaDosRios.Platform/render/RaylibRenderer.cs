@@ -30,6 +30,7 @@ sealed class RaylibRenderer : IRenderer
     Scene _scene, _sweptFor;
     QualityProfile _quality;
     float _time;
+    DrawRecording _recordNext;
 
     public RaylibRenderer(RaylibWindow window)
     {
@@ -54,9 +55,21 @@ sealed class RaylibRenderer : IRenderer
         Gather(scene);
         _present.ShowPending();
         Raylib.BeginDrawing();
+        _runs.Recording = _recordNext;
+        _recordNext = null;
         Draw(includeUI: true);
+        _runs.Recording = null;
         _present.End();
     }
+
+    /// <summary>Records the draw calls of the next frame (for a benchmark's bare replay of the same geometry).</summary>
+    internal DrawRecording RecordNextFrame() => _recordNext = new DrawRecording();
+
+    /// <summary>Shows the last frame now rather than at the start of the next (before something else draws).</summary>
+    internal void Present() => _present.ShowPending();
+
+    /// <summary>Leaves the particles out of the frames (a benchmark's setup without the wake).</summary>
+    internal bool SkipParticles { get; set; }
 
     /// <summary>Draws the last frame again (with or without the UI) into a PNG.</summary>
     public bool SaveScreenshot(string path, bool includeUI = true)
@@ -96,7 +109,7 @@ sealed class RaylibRenderer : IRenderer
         if (!_camera.HasCamera) return;
         _meshes.Collect(scene, _camera, _shadows, _quality, _list);
         _labels.Collect(scene, _camera, _list);
-        _particles.Collect(scene, _camera.Frustum, _quality.ParticleStride);
+        if (!SkipParticles) _particles.Collect(scene, _camera.Frustum, _quality.ParticleStride);
     }
 
     void Draw(bool includeUI)
@@ -117,6 +130,14 @@ sealed class RaylibRenderer : IRenderer
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_camera.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_camera.View));
         var frame = new FrameUniforms(rs, _camera, _lights, _time);
+        if (_runs.Recording is { } rec)
+        {
+            rec.Clear = rs.Fog ? rs.FogColor : rs.SkyHorizonColor;
+            rec.CameraPosition = _camera.Position;
+            rec.CameraForward = _camera.Forward;
+            rec.CameraUp = _camera.Up;
+            rec.BeginPass(false, 0, 0, Matrix4x4.Transpose(_camera.Projection), Matrix4x4.Transpose(_camera.View), _shadows.MapTexture);
+        }
         _sky.BeginFrame(frame, _camera);
         _particles.BeginFrame(frame, _camera);
         _shading.BeginFrame(frame, _lights, _shadows, _quality);
@@ -133,8 +154,9 @@ sealed class RaylibRenderer : IRenderer
             _runs.DrawOpaque(_list.Opaque);
             _sky.Draw();
             Rlgl.DisableDepthMask();
+            _runs.Recording?.DepthWrite(false);
             _runs.DrawTransparent(_list.Transparent);
-            _particles.Draw();
+            _particles.Draw(_runs.Recording);
             Rlgl.EnableDepthMask();
             _shadows.Unbind();
         }

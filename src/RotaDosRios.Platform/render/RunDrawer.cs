@@ -20,6 +20,9 @@ sealed class RunDrawer
     int[] _runOrder = new int[256];
     int _runCount;
 
+    /// <summary>Where this frame's calls are recorded, when a recording was asked for; null otherwise.</summary>
+    public DrawRecording Recording { get; set; }
+
     public RunDrawer(GpuResources gpu, LitShading shading, RenderStats stats)
     {
         _gpu = gpu;
@@ -84,7 +87,7 @@ sealed class RunDrawer
             var rm = _gpu.Part(first.Part);
             if (rm.VaoId == 0) continue;
             bool instanced = Instanced(i - start, first.InstanceHint);
-            Issue(rm, casters.Items, casters.Order, start, i - start, instanced ? depthInstanced : depth, instanced);
+            Issue(rm, casters.Items, casters.Order, start, i - start, instanced ? depthInstanced : depth, instanced, lit: false);
         }
     }
 
@@ -94,13 +97,13 @@ sealed class RunDrawer
         var rm = _gpu.Part(first.Part);
         if (rm.VaoId == 0 || first.Material == null) return;
         bool instanced = Instanced(count, first.InstanceHint);
-        Issue(rm, items, order, start, count, _shading.ForRun(items, order, start, count, instanced), instanced);
+        Issue(rm, items, order, start, count, _shading.ForRun(items, order, start, count, instanced), instanced, lit: true);
     }
 
     /// <summary>Three or more repeats go instanced; two only for props marked as repeated.</summary>
     static bool Instanced(int count, bool hint) => count >= 3 || (count == 2 && hint);
 
-    void Issue(in RMesh rm, DrawItem[] items, int[] order, int start, int count, ShaderProgram prog, bool instanced)
+    void Issue(in RMesh rm, DrawItem[] items, int[] order, int start, int count, ShaderProgram prog, bool instanced, bool lit)
     {
         if (instanced)
         {
@@ -108,15 +111,25 @@ sealed class RunDrawer
             for (int k = 0; k < count; k++) _batch[k] = items[order[start + k]].World;
             Raylib.DrawMeshInstanced(rm, prog.Material, _batch, count);
             _stats.DrawCalls++;
+            Record(rm, prog, _batch.AsSpan(0, count), true, lit);
         }
         else
         {
             for (int k = 0; k < count; k++)
             {
-                Raylib.DrawMesh(rm, prog.Material, items[order[start + k]].World);
+                ref var world = ref items[order[start + k]].World;
+                Raylib.DrawMesh(rm, prog.Material, world);
                 _stats.DrawCalls++;
+                if (Recording != null) Record(rm, prog, new ReadOnlySpan<Matrix4x4>(in world), false, lit);
             }
         }
         _stats.Triangles += items[order[start]].Triangles * count;
+    }
+
+    void Record(in RMesh rm, ShaderProgram prog, ReadOnlySpan<Matrix4x4> matrices, bool instanced, bool lit)
+    {
+        if (Recording == null) return;
+        var u = lit ? _shading.LastRun() : default;
+        Recording.Add(rm, prog, matrices, instanced, lit, u, cullFaces: lit && !u.DoubleSided);
     }
 }
