@@ -25,6 +25,14 @@ sealed class BareReplay
 
     public int DrawCalls => _rec?.DrawCalls ?? 0;
 
+    /// <summary>Draws this replay leaves out (to see what a kind of geometry costs).</summary>
+    public Func<RecordedDraw, bool> Skip;
+
+    /// <summary>The screen pass's draws of the recording, by name: calls and triangles.</summary>
+    public IEnumerable<(string what, int calls, int triangles)> ByName() =>
+        _rec.Passes.Where(p => !p.Shadow).SelectMany(p => p.Draws).GroupBy(d => d.What)
+            .Select(g => (g.Key, g.Count(), g.Sum(d => d.Triangles))).OrderByDescending(x => x.Item3);
+
     public void Frame()
     {
         var rec = _rec;
@@ -45,7 +53,7 @@ sealed class BareReplay
             Rlgl.EnableDepthTest();
             Rlgl.EnableDepthMask();
             Rlgl.DisableBackfaceCulling();
-            Issue(pass);
+            Issue(pass, Skip);
             Rlgl.DisableFramebuffer();
             Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         }
@@ -62,7 +70,7 @@ sealed class BareReplay
                 Rlgl.EnableTexture(screen.ShadowTexture);
                 Rlgl.ActiveTextureSlot(0);
             }
-            Issue(screen);
+            Issue(screen, Skip);
             if (screen.ShadowTexture != 0)
             {
                 Rlgl.ActiveTextureSlot(RenderShaders.ShadowSlot);
@@ -77,11 +85,12 @@ sealed class BareReplay
         Raylib.EndDrawing();
     }
 
-    static void Issue(RecordedPass pass)
+    static void Issue(RecordedPass pass, Func<RecordedDraw, bool> skip)
     {
         bool depthWrite = true;
         foreach (var d in pass.Draws)
         {
+            if (skip != null && skip(d)) continue;
             if (d.DepthWrite != depthWrite)
             {
                 depthWrite = d.DepthWrite;

@@ -19,6 +19,10 @@ sealed class Rounds
         public Func<string> Detail;
         public readonly List<double> RoundFps = new();
         public readonly List<double> FrameMs = new();
+        /// <summary>Processor time of the whole process (every rasteriser thread included) per frame, by round.</summary>
+        public readonly List<double> CpuMs = new();
+        /// <summary>Processor time of the thread that runs the frames (logic, culling, issuing the draws), by round.</summary>
+        public readonly List<double> MainMs = new();
         public string LastDetail;
     }
 
@@ -61,6 +65,8 @@ sealed class Rounds
                 var s = _setups[(k + round) % _setups.Count];
                 s.Enter?.Invoke();
                 for (int i = 0; i < _settle; i++) s.Frame();
+                var cpu0 = Environment.CpuUsage.TotalTime;
+                double main0 = ThreadCpu.Milliseconds();
                 clock.Restart();
                 long last = Stopwatch.GetTimestamp();
                 for (int i = 0; i < _chunk; i++)
@@ -71,6 +77,8 @@ sealed class Rounds
                     last = now;
                 }
                 s.RoundFps.Add(_chunk / clock.Elapsed.TotalSeconds);
+                s.CpuMs.Add((Environment.CpuUsage.TotalTime - cpu0).TotalMilliseconds / _chunk);
+                s.MainMs.Add((ThreadCpu.Milliseconds() - main0) / _chunk);
                 if (s.Detail != null) s.LastDetail = s.Detail();
                 s.Leave?.Invoke();
             }
@@ -102,7 +110,7 @@ sealed class Rounds
     public void Print(string title, string reference = null)
     {
         Console.WriteLine(title);
-        Console.WriteLine(Inv($"  taken: {_rounds} rounds of {_chunk} timed frames per setup, setups alternated in one process (order turned each round, {_settle} untimed frames after each switch); medians of the rounds; load average {_loadBefore} before, {_loadAfter} after, on {Environment.ProcessorCount} cores"));
+        Console.WriteLine(Inv($"  taken: {_rounds} rounds of {_chunk} timed frames per setup, setups alternated in one process (order turned each round, {_settle} untimed frames after each switch); medians of the rounds; processor time counts every thread of the process, the rasteriser's included; load average {_loadBefore} before, {_loadAfter} after, on {Environment.ProcessorCount} cores"));
         foreach (var s in _setups)
         {
             double median = FrameStats.Percentile(s.FrameMs, 0.5), p99 = FrameStats.Percentile(s.FrameMs, 0.99);
@@ -112,7 +120,7 @@ sealed class Rounds
                 var r = Ratios(s.Name, reference);
                 vs = Inv($"; {Median(r):0.00} of {reference} (rounds {r.Min():0.00}–{r.Max():0.00})");
             }
-            Console.WriteLine(Inv($"  {s.Name}: {Median(s.RoundFps):0.0} fps (rounds {s.RoundFps.Min():0.0}–{s.RoundFps.Max():0.0}); frame median {median:0.00} ms, p99 {p99:0.00} ms ({p99 / Math.Max(1e-9, median):0.00} of the median){vs}"));
+            Console.WriteLine(Inv($"  {s.Name}: {Median(s.RoundFps):0.0} fps (rounds {s.RoundFps.Min():0.0}–{s.RoundFps.Max():0.0}); frame median {median:0.00} ms, p99 {p99:0.00} ms ({p99 / Math.Max(1e-9, median):0.00} of the median); processor time a frame {Median(s.MainMs):0.00} ms on the main thread, {Median(s.CpuMs):0.0} ms in all{vs}"));
             if (s.LastDetail != null) Console.WriteLine("    " + s.LastDetail);
         }
     }
@@ -120,6 +128,23 @@ sealed class Rounds
     static double Median(List<double> v) => v.Count == 0 ? 0 : FrameStats.Percentile(v, 0.5);
 
     static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>Processor time of the calling thread (Linux; 0 elsewhere).</summary>
+static class ThreadCpu
+{
+    struct TimeSpec { public long Seconds, Nanoseconds; }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "clock_gettime")]
+    static extern int ClockGetTime(int clock, out TimeSpec time);
+
+    const int ThreadCpuTime = 3;
+
+    public static double Milliseconds()
+    {
+        try { return ClockGetTime(ThreadCpuTime, out var t) == 0 ? t.Seconds * 1e3 + t.Nanoseconds / 1e6 : 0; }
+        catch (Exception) { return 0; }
+    }
 }
 
 /// <summary>The machine's load, printed beside every figure: the bench shares it with builds and tests.</summary>

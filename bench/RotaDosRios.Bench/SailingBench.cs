@@ -10,11 +10,13 @@ namespace RotaDosRios.Bench;
 static class SailingBench
 {
     const int Chunk = 60;
+    static bool s_breakdown;
 
-    [Bench("sailing", "frames per second of a vessel sailing out of port at 1280x720 against a bare replay of the same geometry [frames per setup (0: pictures only)] [class|all] [scheme] [quality 0-4] [routes, e.g. 0,5] [--shot FILE.png]")]
+    [Bench("sailing", "frames per second of a vessel sailing out of port at 1280x720 against a bare replay of the same geometry [frames per setup (0: pictures only)] [class|all] [scheme] [quality 0-4] [routes, e.g. 0,5] [--shot FILE.png] [--breakdown]")]
     static int Run(string[] args)
     {
         string foto = BenchArgs.Option(ref args, "--shot");
+        s_breakdown = BenchArgs.Flag(ref args, "--breakdown");
         int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 0 ? n : 420;
         var classes = args.Length > 1 && args[1].Equals("all", StringComparison.OrdinalIgnoreCase)
             ? Enum.GetValues<Embarcação>()
@@ -102,16 +104,20 @@ static class SailingBench
         var canvas = tela.GetComponent<Canvas>();
         var raylib = (RaylibRenderer)engine.Renderer;
         var bare = new BareReplay();
-        const string comHud = "with the display", semHud = "without the display", semEsteira = "without the display and the wake", nua = "bare Raylib-cs, same geometry";
-        string nós() => FormattableString.Invariant($"{player.Velocidade * 6:0} knots");
+        const string comHud = "with the display", semHud = "without the display", semEsteira = "without the display and the wake",
+            semCéu = "without the display and the sky", nua = "bare Raylib-cs, same geometry";
+        string nós() => FormattableString.Invariant($"{player.Velocidade * 6:0} knots; the display redrew {raylib.UI.Layer.RedrawnPixels} pixels of its last frame and covers {raylib.UI.Layer.Cover.Sum(r => (long)r.Area)}");
         var rounds = new Rounds(Math.Max(1, quadros / Chunk), Chunk)
             .AddEngine(comHud, engine, more: nós)
             .AddEngine(semHud, engine, enter: () => canvas.Enabled = false, leave: () => canvas.Enabled = true)
             .AddEngine(semEsteira, engine, enter: () => { canvas.Enabled = false; raylib.SkipParticles = true; },
                 leave: () => { canvas.Enabled = true; raylib.SkipParticles = false; })
+            .AddEngine(semCéu, engine, enter: () => { canvas.Enabled = false; raylib.SkipSky = true; },
+                leave: () => { canvas.Enabled = true; raylib.SkipSky = false; })
             .Add(nua, bare.Frame, enter: () => bare.Record(engine), detail: () => $"{bare.DrawCalls} draw calls");
         rounds.Run();
         rounds.Print($"sailing {classe} {esquema} at quality {qualidade}, route {rota}, at 1280x720", nua);
+        Breakdown.Run(bare, s_breakdown ? Math.Max(1, quadros / Chunk) : 0, Chunk);
         return string.Create(CultureInfo.InvariantCulture,
             $"{classe,-7} route {rota}: {rounds.Fps(comHud),5:0.0} fps, p99 {rounds.P99OverMedian(comHud):0.00} of the median, {rounds.Ratio(comHud, nua):0.00} of bare ({rounds.Ratio(semHud, nua):0.00} without the display)");
     }

@@ -16,6 +16,9 @@ sealed class RecordedDraw
     public RunUniforms Uniforms;
     public bool DepthWrite;
     public bool CullFaces;
+    /// <summary>What was drawn: a mesh's name, "particles" or "label".</summary>
+    public string What;
+    public int Triangles;
 }
 
 /// <summary>The per-run uniforms of the lighting programs, as <see cref="LitShading"/> pushed them.</summary>
@@ -67,7 +70,7 @@ sealed class DrawRecording
     /// <summary>Whether the draws that follow write depth (transparent surfaces and particles do not).</summary>
     public void DepthWrite(bool on) => _depthWrite = on;
 
-    public void Add(in RMesh mesh, ShaderProgram program, ReadOnlySpan<Matrix4x4> matrices, bool instanced, bool hasMaterial, in RunUniforms u, bool cullFaces)
+    public void Add(in RMesh mesh, ShaderProgram program, ReadOnlySpan<Matrix4x4> matrices, bool instanced, bool hasMaterial, in RunUniforms u, bool cullFaces, string what)
     {
         if (_pass == null) return;
         var run = u;
@@ -79,7 +82,7 @@ sealed class DrawRecording
         _pass.Draws.Add(new RecordedDraw
         {
             Mesh = mesh, Program = program, Instanced = instanced, Matrices = matrices.ToArray(), HasMaterial = hasMaterial,
-            Uniforms = run, DepthWrite = _depthWrite, CullFaces = cullFaces,
+            Uniforms = run, DepthWrite = _depthWrite, CullFaces = cullFaces, What = what, Triangles = mesh.TriangleCount * matrices.Length,
         });
     }
 }

@@ -28,6 +28,14 @@ sealed unsafe class FramePresenter
         return null;
     }
 
+    /// <summary>Hands what is drawn so far to the rasteriser's threads now, so they shade it while the rest is issued.</summary>
+    public static void Flush()
+    {
+        if (s_glFlush == null) return;
+        Rlgl.DrawRenderBatchActive();
+        s_glFlush();
+    }
+
     /// <summary>Shows the frame drawn last, if it is still waiting for its swap.</summary>
     public void ShowPending()
     {

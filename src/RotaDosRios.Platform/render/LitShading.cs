@@ -94,7 +94,7 @@ sealed class LitShading : IDisposable
         var p = _programs[key];
         if (p != null) return p;
         bool inst = (key & RenderShaders.Instanced) != 0;
-        return _programs[key] = new ShaderProgram("lighting", RenderShaders.LitVertex(inst), RenderShaders.LitFragment(key), inst);
+        return _programs[key] = new ShaderProgram("lighting", RenderShaders.LitVertex(inst, (key & RenderShaders.Textured) != 0), RenderShaders.LitFragment(key), inst);
     }
 
     ShaderProgram Use(int key)

@@ -72,7 +72,7 @@ sealed class ParticleLayer : IDisposable
         if (_count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMeshInstanced(_gpu.Part(_quad), _program.Material, _data, _count);
-        recording?.Add(_gpu.Part(_quad), _program, _data.AsSpan(0, _count), true, false, default, cullFaces: false);
+        recording?.Add(_gpu.Part(_quad), _program, _data.AsSpan(0, _count), true, false, default, cullFaces: false, "particles");
         _stats.DrawCalls++;
         _stats.Triangles += 2 * _count;
         Rlgl.EnableBackfaceCulling();

@@ -19,6 +19,8 @@ sealed class RunDrawer
     float[] _runKeys = new float[256];
     int[] _runOrder = new int[256];
     int _runCount;
+    /// <summary>Opaque triangles after which what is issued is handed to the rasteriser (0: only at the end of the frame).</summary>
+    public int FlushEvery { get; set; }
 
     /// <summary>Where this frame's calls are recorded, when a recording was asked for; null otherwise.</summary>
     public DrawRecording Recording { get; set; }
@@ -59,10 +61,19 @@ sealed class RunDrawer
             _runCount++;
         }
         Array.Sort(_runKeys, _runOrder, 0, _runCount);
+        int since = 0;
         for (int k = 0; k < _runCount; k++)
         {
             var (start, count) = _runs[_runOrder[k]];
+            int before = _stats.Triangles;
             DrawLit(opaque.Items, opaque.Order, start, count);
+            since += _stats.Triangles - before;
+            if (FlushEvery > 0 && since >= FlushEvery)
+            {
+                // The rasteriser's threads shade what is issued so far while this thread issues the rest.
+                FramePresenter.Flush();
+                since = 0;
+            }
         }
     }
 
@@ -111,7 +122,7 @@ sealed class RunDrawer
             for (int k = 0; k < count; k++) _batch[k] = items[order[start + k]].World;
             Raylib.DrawMeshInstanced(rm, prog.Material, _batch, count);
             _stats.DrawCalls++;
-            Record(rm, prog, _batch.AsSpan(0, count), true, lit);
+            Record(rm, prog, _batch.AsSpan(0, count), true, lit, items[order[start]].Source);
         }
         else
         {
@@ -120,16 +131,16 @@ sealed class RunDrawer
                 ref var world = ref items[order[start + k]].World;
                 Raylib.DrawMesh(rm, prog.Material, world);
                 _stats.DrawCalls++;
-                if (Recording != null) Record(rm, prog, new ReadOnlySpan<Matrix4x4>(in world), false, lit);
+                if (Recording != null) Record(rm, prog, new ReadOnlySpan<Matrix4x4>(in world), false, lit, items[order[start + k]].Source);
             }
         }
         _stats.Triangles += items[order[start]].Triangles * count;
     }
 
-    void Record(in RMesh rm, ShaderProgram prog, ReadOnlySpan<Matrix4x4> matrices, bool instanced, bool lit)
+    void Record(in RMesh rm, ShaderProgram prog, ReadOnlySpan<Matrix4x4> matrices, bool instanced, bool lit, Mesh source)
     {
         if (Recording == null) return;
         var u = lit ? _shading.LastRun() : default;
-        Recording.Add(rm, prog, matrices, instanced, lit, u, cullFaces: lit && !u.DoubleSided);
+        Recording.Add(rm, prog, matrices, instanced, lit, u, cullFaces: lit && !u.DoubleSided, source?.Name ?? "label");
     }
 }
