@@ -8,7 +8,7 @@ namespace RotaDosRios.Platform;
 /// the layer is laid over the 3D view where the UI has something to show. A display that holds still costs one
 /// textured pass over its own area instead of every shape's shader and draw call.
 /// </summary>
-sealed class UILayer : IDisposable
+sealed unsafe class UILayer : IDisposable
 {
     /// <summary>Edge in pixels of the cells the layer is laid over the view in.</summary>
     const int Cell = 16;
@@ -28,6 +28,9 @@ void main() { finalColor = texture(texture0, fragTexCoord); }
     Shader _blit;
     bool _blitTried;
     RenderTexture2D _target;
+    // What the layer shows, copied from the target where it changed: sampling a texture that is a framebuffer's
+    // makes a software rasteriser finish the frame's shading first, so the layer is laid over from a plain one.
+    Texture2D _shown;
     int _width, _height;
     bool _valid;
     readonly Dictionary<(object, int), (ulong hash, UIRect bounds)> _before = new();
@@ -73,6 +76,13 @@ void main() { finalColor = texture(texture0, fragTexCoord); }
                     if (commands[i].Bounds.Overlaps(area)) painter.Execute(commands[i], area);
                 RedrawnPixels += area.Area;
             }
+            if (_shown.Id != 0)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.EnableTexture(_shown.Id);
+                foreach (var a in _dirty) GlFunctions.CopyTexSubImage2D(GlFunctions.Texture2D, 0, a.X0, a.Y0, a.X0, a.Y0, a.X1 - a.X0, a.Y1 - a.Y0);
+                Rlgl.DisableTexture();
+            }
             painter.EndExecute();
             Rlgl.SetBlendMode(BlendMode.Alpha);
             Raylib.EndTextureMode();
@@ -97,7 +107,7 @@ void main() { finalColor = texture(texture0, fragTexCoord); }
         if (blit) Raylib.BeginShaderMode(_blit);
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.CheckRenderBatchLimit(4 * _cover.Count);
-        Rlgl.SetTexture(_target.Texture.Id);
+        Rlgl.SetTexture(_shown.Id != 0 ? _shown.Id : _target.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(255, 255, 255, 255);
         float w = _width, h = _height;
@@ -128,6 +138,14 @@ void main() { finalColor = texture(texture0, fragTexCoord); }
         _target = Raylib.LoadRenderTexture(width, height);
         if (_target.Id == 0) return false;
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Point);
+        // Without the copy (a GL library that lacks it) the layer is laid over from its target.
+        if (GlFunctions.CopyTexSubImage2D != null)
+        {
+            var blank = Raylib.GenImageColor(width, height, new Raylib_cs.Color(0, 0, 0, 0));
+            _shown = Raylib.LoadTextureFromImage(blank);
+            Raylib.UnloadImage(blank);
+            Raylib.SetTextureFilter(_shown, TextureFilter.Point);
+        }
         _width = width;
         _height = height;
         _valid = false;
@@ -233,7 +251,9 @@ void main() { finalColor = texture(texture0, fragTexCoord); }
     void Free()
     {
         if (_target.Id != 0) Raylib.UnloadRenderTexture(_target);
+        if (_shown.Id != 0) Raylib.UnloadTexture(_shown);
         _target = default;
+        _shown = default;
         _valid = false;
     }
 
