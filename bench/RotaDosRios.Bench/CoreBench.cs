@@ -10,7 +10,7 @@ static class CoreBench
     /// (builds the shared vessel models), later ones (copies only), and the profile load and save.
     /// </summary>
     [Bench("sistema", "content load, CreateSistema per scene, profile load and save")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         int scenes = args.Length > 0 && int.TryParse(args[0], out var n) ? n : 20;
         var t = Stopwatch.StartNew();

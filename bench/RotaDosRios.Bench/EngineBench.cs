@@ -20,7 +20,7 @@ static class EngineBench
     const int Colliders = 5000, Triggers = 300, Bodies = 40, Renderers = 2000;
 
     [Bench("engine", "logic step with 5,000 colliders; our fps vs bare Raylib-cs for 2,000 renderers, day and night (args: [frames] [--no-window])")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 600;
         bool window = !args.Contains("--no-window");
@@ -308,85 +308,85 @@ static class EngineBench
 
         public BarePort()
         {
-        // Its own copy of the meshes: the engine's renderer keeps its GPU handles on the shared ones.
-        var content = new PortContent();
-        // The variant our renderer picks for these matte props: with lamps when the port has them.
-        int key = s_lamps > 0 ? RenderShaders.Lamps : 0;
-        var lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false, false), RenderShaders.LitFragment(key), false);
-        var inst = new ShaderProgram("instanced", RenderShaders.LitVertex(true, false), RenderShaders.LitFragment(key | RenderShaders.Instanced), true);
-        var sky = new ShaderProgram("sky", RenderShaders.SkyVs, RenderShaders.SkyFs, false);
-        var gpu = new GpuResources();
+            // Its own copy of the meshes: the engine's renderer keeps its GPU handles on the shared ones.
+            var content = new PortContent();
+            // The variant our renderer picks for these matte props: with lamps when the port has them.
+            int key = s_lamps > 0 ? RenderShaders.Lamps : 0;
+            var lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false, false), RenderShaders.LitFragment(key), false);
+            var inst = new ShaderProgram("instanced", RenderShaders.LitVertex(true, false), RenderShaders.LitFragment(key | RenderShaders.Instanced), true);
+            var sky = new ShaderProgram("sky", RenderShaders.SkyVs, RenderShaders.SkyFs, false);
+            var gpu = new GpuResources();
 
-        // Groups: (part, material) -> transposed matrices.
-        var groups = new Dictionary<(int part, Material mat), List<Matrix4x4>>();
-        var single = new List<(int part, Material mat, Matrix4x4 world)>();
-        foreach (var (mesh, mats, world) in content.Items)
-        {
-            var g = gpu.Get(mesh);
-            for (int s = 0; s < g.SubParts.Length && s < mats.Length; s++)
-                foreach (var part in g.SubParts[s])
+            // Groups: (part, material) -> transposed matrices.
+            var groups = new Dictionary<(int part, Material mat), List<Matrix4x4>>();
+            var single = new List<(int part, Material mat, Matrix4x4 world)>();
+            foreach (var (mesh, mats, world) in content.Items)
+            {
+                var g = gpu.Get(mesh);
+                for (int s = 0; s < g.SubParts.Length && s < mats.Length; s++)
+                    foreach (var part in g.SubParts[s])
+                    {
+                        if (content.Houses.Contains(mesh)) { single.Add((part, mats[s], Matrix4x4.Transpose(world))); continue; }
+                        if (!groups.TryGetValue((part, mats[s]), out var list)) groups[(part, mats[s])] = list = new List<Matrix4x4>();
+                        list.Add(Matrix4x4.Transpose(world));
+                    }
+            }
+            var batches = groups.Select(kv => (kv.Key.part, kv.Key.mat, arr: kv.Value.ToArray())).ToArray();
+            int groundPart = gpu.Get(content.Ground).SubParts[0][0];
+            // The sky's screen-covering grid, as our sky pass draws it.
+            int skyPart = gpu.AddGrid(32, 18);
+
+            var camPos = new Vector3(0, 25, -70);
+            var camRot = MathUtil.Euler(22, 0, 0);
+            var view = RenderMath.View(camPos, camRot);
+            var proj = RenderMath.Perspective(60, 1280f / 720f, 0.1f, 600f);
+            Matrix4x4.Invert(view * proj, out var invVP);
+            var sunDir = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(50, 30, 0));
+            var lightPos = new Vector4[12];
+            var lightColor = new Vector3[12];
+            for (int i = 0; i < 12; i++) { lightPos[i] = new Vector4(-90 + i * 16, 4, 10, 12); lightColor[i] = new Vector3(1f, 0.8f, 0.5f); }
+            var rs = new RenderSettings { Fog = true, FogDensity = 0.004f };
+
+            void Frame()
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Raylib_cs.Color(180, 200, 220, 255));
+                Raylib.BeginMode3D(new Camera3D(camPos, camPos + Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+                Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
+                Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+                foreach (var p in new[] { lit, inst, sky })
                 {
-                    if (content.Houses.Contains(mesh)) { single.Add((part, mats[s], Matrix4x4.Transpose(world))); continue; }
-                    if (!groups.TryGetValue((part, mats[s]), out var list)) groups[(part, mats[s])] = list = new List<Matrix4x4>();
-                    list.Add(Matrix4x4.Transpose(world));
+                    p.Set(U.ViewPos, camPos); p.Set(U.Ambient, new Vector3(0.42f, 0.46f, 0.52f)); p.Set(U.Reflection, 1f);
+                    p.Set(U.LightCount, s_lamps); p.SetArray(U.LightPos, lightPos, s_lamps); p.SetArray(U.LightColor, lightColor, s_lamps);
+                    p.Set(U.ShadowParams, Vector4.Zero); p.Set(U.SkyTop, new Vector3(rs.SkyColor.R, rs.SkyColor.G, rs.SkyColor.B));
+                    p.Set(U.SkyHorizon, new Vector3(rs.SkyHorizonColor.R, rs.SkyHorizonColor.G, rs.SkyHorizonColor.B));
+                    p.Set(U.SunDir, sunDir); p.Set(U.SunColor, Vector3.One);
+                    p.Set(U.FogParams, new Vector4(rs.FogDensity, 1, 0.9f, 600)); p.Set(U.FogColor, new Vector3(0.62f, 0.66f, 0.68f));
                 }
-        }
-        var batches = groups.Select(kv => (kv.Key.part, kv.Key.mat, arr: kv.Value.ToArray())).ToArray();
-        int groundPart = gpu.Get(content.Ground).SubParts[0][0];
-        // The sky's screen-covering grid, as our sky pass draws it.
-        int skyPart = gpu.AddGrid(32, 18);
-
-        var camPos = new Vector3(0, 25, -70);
-        var camRot = MathUtil.Euler(22, 0, 0);
-        var view = RenderMath.View(camPos, camRot);
-        var proj = RenderMath.Perspective(60, 1280f / 720f, 0.1f, 600f);
-        Matrix4x4.Invert(view * proj, out var invVP);
-        var sunDir = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(50, 30, 0));
-        var lightPos = new Vector4[12];
-        var lightColor = new Vector3[12];
-        for (int i = 0; i < 12; i++) { lightPos[i] = new Vector4(-90 + i * 16, 4, 10, 12); lightColor[i] = new Vector3(1f, 0.8f, 0.5f); }
-        var rs = new RenderSettings { Fog = true, FogDensity = 0.004f };
-
-        void Frame()
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(new Raylib_cs.Color(180, 200, 220, 255));
-            Raylib.BeginMode3D(new Camera3D(camPos, camPos + Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(proj));
-            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-            foreach (var p in new[] { lit, inst, sky })
-            {
-                p.Set(U.ViewPos, camPos); p.Set(U.Ambient, new Vector3(0.42f, 0.46f, 0.52f)); p.Set(U.Reflection, 1f);
-                p.Set(U.LightCount, s_lamps); p.SetArray(U.LightPos, lightPos, s_lamps); p.SetArray(U.LightColor, lightColor, s_lamps);
-                p.Set(U.ShadowParams, Vector4.Zero); p.Set(U.SkyTop, new Vector3(rs.SkyColor.R, rs.SkyColor.G, rs.SkyColor.B));
-                p.Set(U.SkyHorizon, new Vector3(rs.SkyHorizonColor.R, rs.SkyHorizonColor.G, rs.SkyHorizonColor.B));
-                p.Set(U.SunDir, sunDir); p.Set(U.SunColor, Vector3.One);
-                p.Set(U.FogParams, new Vector4(rs.FogDensity, 1, 0.9f, 600)); p.Set(U.FogColor, new Vector3(0.62f, 0.66f, 0.68f));
+                sky.Set(U.InvViewProj, invVP);
+                Rlgl.EnableDepthTest(); Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0);
+                void Apply(ShaderProgram p, Material m)
+                {
+                    p.SetDiffuseTexture(0);
+                    p.Set(U.MatColor, m.Color.ToVector4());
+                    p.Set(U.MatEmission, Vector4.Zero);
+                    p.Set(U.MatParams, new Vector4(m.Smoothness, 0, 0, 0));
+                }
+                Apply(lit, content.Grass);
+                Raylib.DrawMesh(gpu.Part(groundPart), lit.Material, Matrix4x4.Identity);
+                foreach (var (part, mat, world) in single) { Apply(lit, mat); Raylib.DrawMesh(gpu.Part(part), lit.Material, world); }
+                foreach (var (part, mat, arr) in batches) { Apply(inst, mat); Raylib.DrawMeshInstanced(gpu.Part(part), inst.Material, arr, arr.Length); }
+                Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling();
+                Raylib.DrawMesh(gpu.Part(skyPart), sky.Material, Matrix4x4.Identity);
+                Rlgl.EnableDepthMask(); Rlgl.EnableBackfaceCulling();
+                Raylib.EndMode3D();
+                Rlgl.SetCullFace(1);
+                Raylib.EndDrawing();
             }
-            sky.Set(U.InvViewProj, invVP);
-            Rlgl.EnableDepthTest(); Rlgl.EnableBackfaceCulling(); Rlgl.SetCullFace(0);
-            void Apply(ShaderProgram p, Material m)
-            {
-                p.SetDiffuseTexture(0);
-                p.Set(U.MatColor, m.Color.ToVector4());
-                p.Set(U.MatEmission, Vector4.Zero);
-                p.Set(U.MatParams, new Vector4(m.Smoothness, 0, 0, 0));
-            }
-            Apply(lit, content.Grass);
-            Raylib.DrawMesh(gpu.Part(groundPart), lit.Material, Matrix4x4.Identity);
-            foreach (var (part, mat, world) in single) { Apply(lit, mat); Raylib.DrawMesh(gpu.Part(part), lit.Material, world); }
-            foreach (var (part, mat, arr) in batches) { Apply(inst, mat); Raylib.DrawMeshInstanced(gpu.Part(part), inst.Material, arr, arr.Length); }
-            Rlgl.DisableDepthMask(); Rlgl.DisableBackfaceCulling();
-            Raylib.DrawMesh(gpu.Part(skyPart), sky.Material, Matrix4x4.Identity);
-            Rlgl.EnableDepthMask(); Rlgl.EnableBackfaceCulling();
-            Raylib.EndMode3D();
-            Rlgl.SetCullFace(1);
-            Raylib.EndDrawing();
-        }
 
-        for (int i = 0; i < 30; i++) Frame();
-        _frame = Frame;
-        _dispose = () => { gpu.Dispose(); lit.Dispose(); inst.Dispose(); sky.Dispose(); };
+            for (int i = 0; i < 30; i++) Frame();
+            _frame = Frame;
+            _dispose = () => { gpu.Dispose(); lit.Dispose(); inst.Dispose(); sky.Dispose(); };
         }
 
         public double Run(int frames)

@@ -11,7 +11,7 @@ static class MenuBench
     const int Chunk = 60;
 
     [Bench("menu", "frames per second of the main menu \"MenudeJogo\" at 1280x720, noon and night, against a bare replay of the same geometry [frames per setup (0: pictures only)] [quality 0-4] [--shot FILE.png]")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         string foto = BenchArgs.Option(ref args, "--shot");
         int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 0 ? n : 420;

@@ -33,7 +33,7 @@ static class PhysicsBench
     /// sailing bodies: dynamic hulls steered in circles and kinematic hulls with trigger boxes.
     /// </summary>
     [Bench("physics", "one physics step with 5,000 quay triggers and 40 moving bodies (args: colliders bodies steps)")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         int colliders = args.Length > 0 && int.TryParse(args[0], out var c) ? c : 5000;
         int bodies = args.Length > 1 && int.TryParse(args[1], out var b) ? b : 40;
@@ -107,7 +107,7 @@ static class PhysicsBench
 
     /// <summary>A braided river network of a few hundred nodes; plans between random points on it.</summary>
     [Bench("navigation", "one route plan on a graph of a few hundred channel nodes (args: columns rows plans)")]
-    static int RunNavigation(string[] args)
+    internal static int RunNavigation(string[] args)
     {
         int cols = args.Length > 0 && int.TryParse(args[0], out var c) ? c : 25;
         int rows = args.Length > 1 && int.TryParse(args[1], out var r) ? r : 12;

@@ -7,7 +7,7 @@ namespace RotaDosRios.Bench;
 static class PictureDiff
 {
     [Bench("picdiff", "how far two PNG pictures differ: mean and largest channel difference, share of changed pixels [a.png b.png [diff.png]]")]
-    static unsafe int Run(string[] args)
+    internal static unsafe int Run(string[] args)
     {
         if (args.Length < 2)
         {

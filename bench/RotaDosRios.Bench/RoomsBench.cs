@@ -60,7 +60,8 @@ static class RoomsBench
                     var d = line[6..].Split(' ').Select(kv => kv.Split('=')).ToDictionary(kv => kv[0], kv => double.Parse(kv[1], CultureInfo.InvariantCulture));
                     lock (_lock) _stats.Add(d);
                 }
-            }) { IsBackground = true }.Start();
+            })
+            { IsBackground = true }.Start();
         }
 
         public int Id => _p.Id;
@@ -94,7 +95,7 @@ static class RoomsBench
     }
 
     [Bench("rooms", "room server process, 100 rooms of 4 sailing clients: relayed messages/s, CPU per message, memory per room, buffer over 30 simulated minutes")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         int rooms = BenchArgs.Option(ref args, "--rooms") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 100;
         double seconds = BenchArgs.Option(ref args, "--seconds") is { } s ? double.Parse(s, CultureInfo.InvariantCulture) : 20;

@@ -13,7 +13,7 @@ static class SailingBench
     static bool s_breakdown;
 
     [Bench("sailing", "frames per second of a vessel sailing out of port at 1280x720 against a bare replay of the same geometry [frames per setup (0: pictures only)] [class|all] [scheme] [quality 0-4] [routes, e.g. 0,5] [--shot FILE.png] [--breakdown]")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         string foto = BenchArgs.Option(ref args, "--shot");
         s_breakdown = BenchArgs.Flag(ref args, "--breakdown");
@@ -83,14 +83,14 @@ static class SailingBench
         switch (esquema)
         {
             case TipoControles.Tecnico:
-                tela.TelaControles.Transform.GetChild(0).GameObject.GetComponent<Slider>().Value = 1;
-                tela.TelaControles.Transform.GetChild(1).GameObject.GetComponent<Slider>().Value = 0.5f;
+                tela.ControleEm(TelaJogo.Controle.Marcha).GetComponent<Slider>().Value = 1;
+                tela.ControleEm(TelaJogo.Controle.Acelerador).GetComponent<Slider>().Value = 0.5f;
                 break;
             case TipoControles.Teclado:
                 player.PotenciaAtl = metade / 2; engine.Frame(1f / 60f); player.PotenciaAtl = metade;
                 break;
             default:
-                var acelerar = tela.TelaControles.Transform.GetChild(3).GameObject.GetComponent<Botão>();
+                var acelerar = tela.ControleEm(TelaJogo.Controle.Acelerar).GetComponent<Botão>();
                 acelerar.Pressionando = true;
                 for (int k = 0; k < 600 && player.PotenciaAtl < metade; k++) engine.Frame(1f / 60f);
                 acelerar.Pressionando = false;

@@ -47,7 +47,7 @@ static class UIBench
     }
 
     [Bench("ui", "UI drawing cost per frame in a real window: a busy menu against an empty frame [panels] [frames]")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         int panels = args.Length > 0 && int.TryParse(args[0], out var p) ? Math.Max(0, p) : 36;
         int frames = args.Length > 1 && int.TryParse(args[1], out var n) ? Math.Max(10, n) : 300;

@@ -24,7 +24,7 @@ static class WorldBench
     static readonly float Heading = Rotas.Tabela[0].Rumo;
 
     [Bench("world", "logic of a frame of the whole world and the play scene's frame rate (args: [frames] [--no-window] [--quality 0-4] [--shots PREFIX])")]
-    static int Run(string[] args)
+    internal static int Run(string[] args)
     {
         string fotos = BenchArgs.Option(ref args, "--shots");
         int qualidade = int.TryParse(BenchArgs.Option(ref args, "--quality"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var q) ? q : 0;
@@ -37,7 +37,7 @@ static class WorldBench
             return 1;
         }
         var sw = Stopwatch.StartNew();
-        var models = content.World.Geometry.Models;
+        var models = WorldModels.Of(content.World.Geometry);
         Console.WriteLine(Inv($"world: {models.Sections.Count} terrain sections, {models.Water.Count} river sections, {models.Trees.Values.Sum(t => t.Count)} trees, {models.Towns.Count} towns, {models.Buoys.Count} buoys; meshes built in {sw.ElapsedMilliseconds} ms"));
 
         Logic(content, frames);

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using RotaDosRios.Platform.Net;
 using System.Reflection;
+using RotaDosRios.Platform.Net;
 
 namespace RotaDosRios.Platform;
 
@@ -11,21 +11,26 @@ public sealed class EngineOptions
     public int Width = 1280;
     public int Height = 720;
     /// <summary>Where prefs.db lives; null keeps the profile in memory.</summary>
-    public string DataDirectory;
-    public IPreferenceStore Prefs;
-    public IClock Clock;
+    public string? DataDirectory;
+    /// <summary>The profile store; null opens prefs.db in the data directory, or an in-memory one without it.</summary>
+    public IPreferenceStore? Prefs;
+    /// <summary>Null reads the device clock.</summary>
+    public IClock? Clock;
     public int? RandomSeed;
     /// <summary>Component exceptions are logged and the frame goes on (the game); tests let them through.</summary>
     public bool CatchComponentErrors = true;
-    public IRenderer Renderer;
-    public IAudioBackend Audio;
-    public IWindow Window;
+    /// <summary>Null draws nothing (headless).</summary>
+    public IRenderer? Renderer;
+    /// <summary>Null plays nothing.</summary>
+    public IAudioBackend? Audio;
+    /// <summary>Null runs without a window.</summary>
+    public IWindow? Window;
     /// <summary>The multiplayer room service; null gives a stand-in that reaches nobody.</summary>
-    public IRoomService Rooms;
+    public IRoomService? Rooms;
     /// <summary>Dispose the window, renderer and audio with the engine (false when tests share one window).</summary>
     public bool OwnsBackend = true;
     /// <summary>The program whose name and version the app services give; by default the one that is running.</summary>
-    public Assembly Application;
+    public Assembly? Application;
 }
 
 /// <summary>A window backend: polls devices into the input state and presents frames.</summary>
@@ -38,6 +43,8 @@ public interface IWindow : IDisposable
     void PollInput(InputState state);
     /// <summary>Real seconds since the last call.</summary>
     float FrameTime { get; }
+    /// <summary>Between full screen and a window (F11); a window that cannot does nothing.</summary>
+    void ToggleFullscreen() { }
 }
 
 /// <summary>Per-frame timings kept for --stats and benchmarks.</summary>
@@ -72,7 +79,7 @@ public sealed class Engine : IDisposable
 {
     readonly Dictionary<Type, object> _services = new();
 
-    public Engine(EngineOptions options = null)
+    public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
         Options = options;
@@ -81,6 +88,7 @@ public sealed class Engine : IDisposable
         Log = new Log();
         App = new AppServices(options.DataDirectory ?? "", options.Application ?? Assembly.GetEntryAssembly() ?? typeof(Engine).Assembly);
         Prefs = options.Prefs ?? (options.DataDirectory != null ? new SqlitePreferenceStore(options.DataDirectory, Log) : new MemoryPreferenceStore());
+        if (Prefs is MemoryPreferenceStore memory) memory.Log ??= Log;
         Clock = options.Clock ?? new SystemClock();
         Random = new RandomSource(options.RandomSeed);
         CatchComponentErrors = options.CatchComponentErrors;
@@ -106,23 +114,28 @@ public sealed class Engine : IDisposable
     public QualitySettings Quality { get; } = new();
     public IRenderer Renderer { get; }
     public IAudioBackend Audio { get; }
-    public IWindow Window { get; }
+    /// <summary>The window; null when headless.</summary>
+    public IWindow? Window { get; }
     /// <summary>The multiplayer room service, polled once per frame before component starts.</summary>
     public IRoomService Rooms { get; }
     public FrameStats Stats { get; } = new();
     public bool CatchComponentErrors { get; set; }
-    public Scene ActiveScene => Scenes.Active;
+    public Scene? ActiveScene => Scenes.Active;
     /// <summary>Exceptions caught from components, newest last.</summary>
     public List<Exception> ComponentErrors { get; } = new();
 
+    /// <summary>Every exception caught from components since the engine started (the list keeps only the first ones).</summary>
+    public int ComponentErrorCount { get; private set; }
+
     internal void ReportComponentError(Exception e)
     {
+        ComponentErrorCount++;
         if (ComponentErrors.Count < 100) ComponentErrors.Add(e);
     }
 
     /// <summary>Game-level shared objects for scene builders (content catalogs and the like).</summary>
     public void SetService<T>(T service) where T : class => _services[typeof(T)] = service;
-    public T GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public T? GetService<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Runs one frame of the given real duration in seconds.</summary>
     public void Frame(float dt)
@@ -131,6 +144,8 @@ public sealed class Engine : IDisposable
         Window?.PollInput(Input.Inject);
         if (Window != null) Screen.SetSize(Window.Width, Window.Height);
         Input.BeginFrame();
+        // Full screen is the window's business, on every screen alike.
+        if (Window != null && Input.GetKeyDown("f11")) Window.ToggleFullscreen();
         int steps = Time.BeginFrame(dt);
         Rooms.Poll();
         var scene = Scenes.Active;
@@ -149,7 +164,7 @@ public sealed class Engine : IDisposable
             AudioSystem.Update(this, scene);
             scene.RunEndOfFrame();
         }
-        Prefs.Commit();
+        CommitPrefs();
         bool loaded = Scenes.ApplyPending();
         long t1 = Stopwatch.GetTimestamp();
         if (!loaded && Scenes.Active != null) Renderer.Render(Scenes.Active);
@@ -159,6 +174,23 @@ public sealed class Engine : IDisposable
             Stats.LogicMs.Add(Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds);
             Stats.RenderMs.Add(Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
             Stats.FrameMs.Add(Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds);
+        }
+    }
+
+    string? _lastCommitError;
+
+    /// <summary>A store that fails to write keeps its changes for the next frame; the game never stops for it.</summary>
+    void CommitPrefs()
+    {
+        try
+        {
+            Prefs.Commit();
+            _lastCommitError = null;
+        }
+        catch (Exception e)
+        {
+            if (e.Message != _lastCommitError) Log.Error("could not save the profile: " + e.Message);
+            _lastCommitError = e.Message;
         }
     }
 
@@ -172,6 +204,7 @@ public sealed class Engine : IDisposable
     {
         Scenes.Active?.Unload();
         Rooms.Dispose();
+        (Prefs as MemoryPreferenceStore)?.RetryNow();
         try { Prefs.Commit(); } catch (Exception e) { Log.Error("could not save the profile: " + e.Message); }
         (Prefs as IDisposable)?.Dispose();
         if (!Options.OwnsBackend) return;

@@ -1,5 +1,4 @@
 using LiteNetLib;
-using RotaDosRios.Platform.Net;
 
 namespace RotaDosRios.Rooms;
 

@@ -33,6 +33,9 @@ public sealed class CommandLine
             string Value()
             {
                 if (i + 1 >= args.Length) throw new FormatException($"option {a} needs a value");
+                // "--data-dir --headless" forgot the directory; it does not name one called "--headless".
+                if (args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    throw new FormatException($"option {a} needs a value, not the option \"{args[i + 1]}\"");
                 return args[++i];
             }
             try

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using RotaDosRios.Platform;
 
 namespace RotaDosRios;
@@ -11,11 +10,17 @@ public static class GameHost
     public static int Run(CommandLine cmd)
     {
         string dataDir = cmd.DataDir ?? CommandLine.DefaultDataDir();
+        // A folder that cannot be made is no reason not to play: the store keeps the profile in memory and
+        // the menu says that progress cannot be saved.
         try { Directory.CreateDirectory(dataDir); }
-        catch (Exception e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+
+        var access = DataDirectoryLock.TryAcquire(dataDir, out var dirLock);
+        using var _ = dirLock;
+        if (access == DataDirectoryLock.Outcome.InUse)
         {
-            Console.Error.WriteLine($"RotaDosRios: cannot use the data directory {dataDir}: {e.Message}");
-            return 2;
+            Console.Error.WriteLine($"RotaDosRios: the game is already running on this profile ({dataDir}); close the other copy first");
+            return 1;
         }
 
         var content = GameContent.Load(GameContent.DefaultDirectory, out var contentError);
@@ -33,6 +38,11 @@ public static class GameHost
             try
             {
                 (window, renderer, audio) = RaylibBackend.Create(cmd.Width, cmd.Height, "Rota dos Rios", cmd.FpsCap);
+            }
+            catch (NoDisplayException)
+            {
+                Console.Error.WriteLine("RotaDosRios: no display: run with a desktop session, or use --headless");
+                return 1;
             }
             catch (Exception e)
             {
@@ -52,6 +62,8 @@ public static class GameHost
             Renderer = renderer,
             Audio = audio,
         });
+        if (access == DataDirectoryLock.Outcome.Unavailable)
+            engine.Log.Warn($"the data directory {dataDir} cannot hold a lock file; a second copy of the game would not be stopped");
         engine.Stats.Enabled = cmd.Stats;
         engine.SetService(content);
         engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
@@ -66,6 +78,7 @@ public static class GameHost
 
         float fixedDt = cmd.Dt ?? (cmd.Headless ? 1f / 60f : 0f);
         int frames = 0;
+        bool shotSaved = true;
         while (true)
         {
             if (cmd.Frames.HasValue && frames >= cmd.Frames.Value) break;
@@ -75,17 +88,20 @@ public static class GameHost
             float dt = fixedDt > 0 ? fixedDt : window?.FrameTime ?? 1f / 60f;
             engine.Frame(MathF.Min(dt, 0.25f));
             frames++;
-            if (last && cmd.Screenshot != null) SaveShot(engine, cmd.Screenshot);
+            if (last && cmd.Screenshot != null) shotSaved = SaveShot(engine, cmd.Screenshot);
         }
         if (cmd.Screenshot != null && !(cmd.Frames.HasValue && frames == cmd.Frames.Value && frames > 0))
-            SaveShot(engine, cmd.Screenshot);
+            shotSaved = SaveShot(engine, cmd.Screenshot);
         if (cmd.Stats) Console.WriteLine(engine.Stats.Summary());
-        return 0;
+        return shotSaved ? 0 : 1;
     }
 
-    static void SaveShot(Engine engine, string path)
+    static bool SaveShot(Engine engine, string path)
     {
-        if (!engine.Renderer.SaveScreenshot(Path.GetFullPath(path)))
-            Console.Error.WriteLine($"RotaDosRios: could not save the screenshot {path}");
+        bool saved;
+        try { saved = engine.Renderer.SaveScreenshot(Path.GetFullPath(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { saved = false; }
+        if (!saved) Console.Error.WriteLine($"RotaDosRios: could not save the screenshot {path}");
+        return saved;
     }
 }

@@ -1,5 +1,4 @@
 using RotaDosRios;
-using RotaDosRios.Platform;
 
 var cmd = CommandLine.Parse(args, out var error);
 if (cmd == null)

@@ -23,7 +23,8 @@ public sealed class AudioClip
 /// <summary>Plays a clip. Without an audio device it keeps its state and stays silent.</summary>
 public sealed class AudioSource : Component
 {
-    public AudioClip Clip;
+    /// <summary>Null plays nothing.</summary>
+    public AudioClip? Clip;
     /// <summary>0 to 1.</summary>
     public float Volume = 1f;
     /// <summary>Playback speed factor (1 = as recorded).</summary>
@@ -74,7 +75,7 @@ public sealed class AudioSource : Component
     /// <summary>Where the scene is heard from: the camera that draws (highest depth, latest enabled), if any.</summary>
     internal static Vector3? ListenerPosition(Scene scene)
     {
-        Camera best = null;
+        Camera? best = null;
         var cams = scene.All<Camera>();
         for (int i = 0; i < cams.Count; i++)
         {

@@ -80,8 +80,12 @@ public static class AudioSynth
     /// <summary>
     /// A seamless engine drone from two numbers: a slow firing rate gives a deep throb, a fast one a buzz.
     /// </summary>
+    /// <param name="name">Name of the clip.</param>
     /// <param name="baseHz">Firing rate in hertz at pitch 1 (low for a deep thump, high for a buzz).</param>
     /// <param name="roughness">0 smooth to 1 rattling.</param>
+    /// <param name="seconds">Length of the loop.</param>
+    /// <param name="sampleRate">Samples per second.</param>
+    /// <param name="seed">Seed of the rattle's noise.</param>
     public static AudioClip EngineHum(string name, float baseHz, float roughness, float seconds = 1f, int sampleRate = 22050, int seed = 1) =>
         Engine(name, EngineVoice.ForFiring(baseHz, roughness), seconds, sampleRate, seed);
 

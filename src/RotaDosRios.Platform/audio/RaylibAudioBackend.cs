@@ -1,4 +1,3 @@
-using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
@@ -17,9 +16,9 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     sealed class Voice
     {
-        public AudioSource Source;
-        public Scene Scene;
-        public AudioClip Clip;
+        public required AudioSource Source;
+        public required Scene Scene;
+        public required AudioClip Clip;
         public bool Looping;
         public Sound Alias;
         public AudioStream Stream;
@@ -41,16 +40,16 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     readonly Dictionary<AudioClip, ClipSound> _clipSounds = new(ReferenceEqualityComparer.Instance);
     readonly List<Voice> _scratch = new();
     readonly float* _feed;
-    Scene _lastScene;
+    Scene? _lastScene;
 
     // Raylib has one audio device per process; backends share it and the last one out closes it.
     static readonly object s_deviceLock = new();
     static int s_deviceUsers;
 
-    public RaylibAudioBackend(Log log = null) : this(openDevice: true, log) { }
+    public RaylibAudioBackend(Log? log = null) : this(openDevice: true, log) { }
 
     /// <summary>With openDevice false it runs as if no device were present.</summary>
-    internal RaylibAudioBackend(bool openDevice, Log log = null)
+    internal RaylibAudioBackend(bool openDevice, Log? log = null)
     {
         if (openDevice)
         {
@@ -110,13 +109,13 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             var s = sources[i];
             _voices.TryGetValue(s, out var v);
-            bool audible = s.IsPlaying && s.Clip != null && s.Clip.Samples.Length > 0 && s.Clip.SampleRate > 0;
-            if (!audible)
+            var clip = s.Clip;
+            if (!s.IsPlaying || clip is not { Samples.Length: > 0, SampleRate: > 0 })
             {
                 if (v != null) Stop(v);
                 continue;
             }
-            v ??= Create(s, scene);
+            v ??= Create(s, clip, scene);
             if (v == null) continue;
             if (!v.Playing || v.StartedAt != s._startedAt) Start(v);
             Apply(v, s.EffectiveVolume(listener), s.EffectivePitch);
@@ -124,26 +123,26 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         }
     }
 
-    Voice Create(AudioSource s, Scene scene)
+    Voice? Create(AudioSource s, AudioClip clip, Scene scene)
     {
-        var v = new Voice { Source = s, Scene = scene, Clip = s.Clip, Looping = s.Loop };
+        var v = new Voice { Source = s, Scene = scene, Clip = clip, Looping = s.Loop };
         if (v.Looping)
         {
-            v.Stream = Raylib.LoadAudioStream((uint)s.Clip.SampleRate, 32, 1);
+            v.Stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
             if (!Raylib.IsAudioStreamValid(v.Stream)) return null;
         }
         else
         {
-            var clip = ClipFor(s.Clip);
-            if (clip == null) return null;
-            v.Alias = Raylib.LoadSoundAlias(clip.Sound);
-            clip.Users++;
+            var sound = ClipFor(clip);
+            if (sound == null) return null;
+            v.Alias = Raylib.LoadSoundAlias(sound.Sound);
+            sound.Users++;
         }
         _voices[s] = v;
         return v;
     }
 
-    ClipSound ClipFor(AudioClip clip)
+    ClipSound? ClipFor(AudioClip clip)
     {
         if (_clipSounds.TryGetValue(clip, out var cs)) return cs;
         var samples = clip.Samples;
@@ -234,7 +233,7 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     void DropUnusedClips()
     {
-        List<AudioClip> unused = null;
+        List<AudioClip>? unused = null;
         foreach (var (clip, cs) in _clipSounds)
             if (cs.Users <= 0) (unused ??= new()).Add(clip);
         if (unused == null) return;

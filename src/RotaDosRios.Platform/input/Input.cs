@@ -7,16 +7,27 @@ namespace RotaDosRios.Platform;
 /// What the player's devices say this frame. The window backend fills it from raylib; tests write it
 /// directly through <see cref="Inject"/>.
 /// </summary>
+/// <remarks>
+/// Presses and releases that came between two frames wait in a queue and are handed out one change per key or
+/// button per frame: a tap shorter than a frame is down on one frame and up on the next, so it counts once,
+/// and two taps within a frame count twice.
+/// </remarks>
 public sealed class Input
 {
-    readonly HashSet<string> _held = new(StringComparer.OrdinalIgnoreCase);
-    readonly HashSet<string> _heldPrevious = new(StringComparer.OrdinalIgnoreCase);
+    HashSet<string> _held = new(StringComparer.OrdinalIgnoreCase);
+    HashSet<string> _heldPrevious = new(StringComparer.OrdinalIgnoreCase);
+    HashSet<string> _heldNext = new(StringComparer.OrdinalIgnoreCase);
+    readonly HashSet<string> _changed = new(StringComparer.OrdinalIgnoreCase);
     readonly bool[] _buttons = new bool[3];
     readonly bool[] _buttonsPrevious = new bool[3];
-    readonly StringBuilder _typed = new();
+    readonly bool[] _buttonChanged = new bool[3];
+    readonly List<InputTransition> _pending = new();
     Vector2 _pointer;
     Vector2 _pointerPrevious;
     bool _firstFrame = true;
+
+    /// <summary>Most presses and releases kept waiting; beyond it the oldest go (a stalled frame must not replay minutes of input).</summary>
+    public const int MaxQueued = 64;
 
     /// <summary>Pointer position in screen pixels from the bottom-left corner.</summary>
     public Vector3 MousePosition => new(_pointer.X, _pointer.Y, 0f);
@@ -58,15 +69,31 @@ public sealed class Input
     /// <summary>The raw state the next frame will see; tests and the window backend write it.</summary>
     public InputState Inject { get; } = new();
 
+    /// <summary>Presses and releases still waiting for a frame of their own.</summary>
+    public int QueuedChanges => _pending.Count;
+
     /// <summary>Moves the injected state into the frame's state.</summary>
     internal void BeginFrame()
     {
-        _heldPrevious.Clear();
-        foreach (var k in _held) _heldPrevious.Add(k);
+        _pending.AddRange(Inject.Transitions);
+        Inject.Transitions.Clear();
+        if (_pending.Count > MaxQueued) _pending.RemoveRange(0, _pending.Count - MaxQueued);
+
+        (_heldPrevious, _held) = (_held, _heldPrevious);
         _held.Clear();
-        foreach (var k in Inject.HeldKeys) _held.Add(k);
+        _held.UnionWith(_heldPrevious);
         Array.Copy(_buttons, _buttonsPrevious, 3);
-        for (int i = 0; i < 3; i++) _buttons[i] = Inject.Buttons[i];
+        ApplyQueued();
+        // Whatever waits in no queue follows the devices as they stand now.
+        _heldNext.Clear();
+        foreach (var k in _held)
+            if (_changed.Contains(k) || Inject.HeldKeys.Contains(k)) _heldNext.Add(k);
+        foreach (var k in Inject.HeldKeys)
+            if (!_changed.Contains(k)) _heldNext.Add(k);
+        (_held, _heldNext) = (_heldNext, _held);
+        for (int i = 0; i < 3; i++)
+            if (!_buttonChanged[i]) _buttons[i] = Inject.Buttons[i];
+
         _pointerPrevious = _pointer;
         _pointer = Inject.Pointer;
         PointerDelta = _firstFrame ? Vector2.Zero : _pointer - _pointerPrevious;
@@ -78,9 +105,59 @@ public sealed class Input
         EscapePressed = Inject.Escape;
         Inject.ClearOneShots();
     }
+
+    /// <summary>
+    /// Takes, in order, the first waiting change of each key and button; later changes of the same one wait for
+    /// the next frame. A change to the state it is already in is spent without taking the frame.
+    /// </summary>
+    void ApplyQueued()
+    {
+        _changed.Clear();
+        Array.Clear(_buttonChanged);
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var t = _pending[i];
+            bool wait;
+            if (t.Button >= 0)
+            {
+                wait = _buttonChanged[t.Button];
+                if (!wait && _buttons[t.Button] != t.Down)
+                {
+                    _buttons[t.Button] = t.Down;
+                    _buttonChanged[t.Button] = true;
+                }
+            }
+            else if (t.Key is { } key)
+            {
+                wait = _changed.Contains(key);
+                if (!wait && _held.Contains(key) != t.Down)
+                {
+                    if (t.Down) _held.Add(key); else _held.Remove(key);
+                    _changed.Add(key);
+                }
+            }
+            else wait = false;
+            if (wait) _pending[kept++] = t;
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
 }
 
-/// <summary>Raw device state. Held keys and buttons persist until changed; typed text and presses last one frame.</summary>
+/// <summary>A key or button going down or up, in the order the devices reported it.</summary>
+/// <summary>A key (<see cref="Key"/> set, <see cref="Button"/> −1) or a pointer button (<see cref="Key"/> null).</summary>
+public readonly record struct InputTransition(string? Key, int Button, bool Down)
+{
+    public static InputTransition OfKey(string key, bool down) => new(key, -1, down);
+    public static InputTransition OfButton(int button, bool down) => new(null, button, down);
+}
+
+/// <summary>
+/// Raw device state. Held keys and buttons persist until changed; typed text and presses last one frame.
+/// <see cref="Press"/>, <see cref="Release"/>, <see cref="PressButton"/> and <see cref="ReleaseButton"/> also queue
+/// the change, so a press and a release before the same frame still make one tap; setting <see cref="Buttons"/>
+/// or <see cref="HeldKeys"/> directly gives only the state.
+/// </summary>
 public sealed class InputState
 {
     public readonly HashSet<string> HeldKeys = new(StringComparer.OrdinalIgnoreCase);
@@ -92,9 +169,29 @@ public sealed class InputState
     public int Backspaces;
     public bool Enter;
     public bool Escape;
+    /// <summary>Changes since the last frame, oldest first.</summary>
+    public readonly List<InputTransition> Transitions = new();
 
-    public void Press(string key) => HeldKeys.Add(key);
-    public void Release(string key) => HeldKeys.Remove(key);
+    public void Press(string key)
+    {
+        if (HeldKeys.Add(key)) Transitions.Add(InputTransition.OfKey(key, true));
+    }
+
+    public void Release(string key)
+    {
+        if (HeldKeys.Remove(key)) Transitions.Add(InputTransition.OfKey(key, false));
+    }
+
+    public void PressButton(int button) => SetButton(button, true);
+    public void ReleaseButton(int button) => SetButton(button, false);
+
+    void SetButton(int button, bool down)
+    {
+        if (button is < 0 or >= 3 || Buttons[button] == down) return;
+        Buttons[button] = down;
+        Transitions.Add(InputTransition.OfButton(button, down));
+    }
+
     public void Type(string text) => Typed.Append(text);
 
     internal void ClearOneShots()

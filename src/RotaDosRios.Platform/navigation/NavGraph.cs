@@ -133,7 +133,7 @@ public sealed class NavGraph
     /// Returns false when the destination cannot be reached; the corners then lead as near to it as the water goes
     /// (none when the graph is empty).
     /// </summary>
-    public bool FindPath(Vector2 from, Vector2 to, List<Vector2> corners, float margin = 0f, IHeightField ground = null, float waterLevel = 0f)
+    public bool FindPath(Vector2 from, Vector2 to, List<Vector2> corners, float margin = 0f, IHeightField? ground = null, float waterLevel = 0f)
     {
         corners.Clear();
         if (!Finite(from) || !Finite(to) || !Snap(from, out int startEdge, out var startPoint)) return false;
@@ -267,7 +267,7 @@ public sealed class NavGraph
     }
 
     /// <summary>Greedy shortcutting: from each corner, go straight to the last of the following corners still in sight.</summary>
-    void Smooth(Vector2 from, float margin, IHeightField ground, float waterLevel, List<Vector2> corners)
+    void Smooth(Vector2 from, float margin, IHeightField? ground, float waterLevel, List<Vector2> corners)
     {
         var anchor = from;
         int anchorIndex = -1; // -1: the start, before the first raw corner
@@ -285,7 +285,7 @@ public sealed class NavGraph
     }
 
     /// <summary>Whether the straight line a-b stays inside the corridors of raw segments i..j-1 (and off land).</summary>
-    bool Clear(Vector2 a, Vector2 b, int i, int j, float margin, IHeightField ground, float waterLevel)
+    bool Clear(Vector2 a, Vector2 b, int i, int j, float margin, IHeightField? ground, float waterLevel)
     {
         _corridor.Clear();
         float narrowest = float.PositiveInfinity;
@@ -313,7 +313,7 @@ public sealed class NavGraph
     }
 
     /// <summary>The farthest point from a toward b before the first land sample.</summary>
-    static Vector2 LastWaterPoint(Vector2 a, Vector2 b, IHeightField ground, float waterLevel)
+    static Vector2 LastWaterPoint(Vector2 a, Vector2 b, IHeightField? ground, float waterLevel)
     {
         if (ground == null) return b;
         float len = Vector2.Distance(a, b);

@@ -5,7 +5,8 @@ namespace RotaDosRios.Platform;
 /// <summary>Per-scene navigation data.</summary>
 public sealed class NavigationWorld
 {
-    public NavGraph Graph;
+    /// <summary>Null until the scene builds one: agents then head straight for their destination.</summary>
+    public NavGraph? Graph;
 }
 
 /// <summary>
@@ -33,7 +34,7 @@ public sealed class NavAgent : Component
     [NotCopied] bool _needsPlan;
     [NotCopied] Vector2 _plannedFor;
     [NotCopied] int _plannedGraphVersion = -1;
-    [NotCopied] NavGraph _plannedGraph;
+    [NotCopied] NavGraph? _plannedGraph;
     [NotCopied] Vector2 _lastPosition;
     [NotCopied] bool _hasLastPosition;
     [NotCopied] readonly List<Vector2> _corners = new();
@@ -171,7 +172,7 @@ public sealed class NavAgent : Component
         return sum;
     }
 
-    void Plan(Vector2 here, NavGraph graph)
+    void Plan(Vector2 here, NavGraph? graph)
     {
         _needsPlan = false;
         _plannedFor = Flat(_destination);

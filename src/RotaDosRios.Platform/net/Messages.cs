@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace RotaDosRios.Platform.Net;
@@ -71,7 +72,7 @@ public abstract record NetMessage
     }
 
     /// <summary>Reads one whole packet; false for anything unknown, short, long, oversized or out of limits.</summary>
-    public static bool TryRead(ReadOnlySpan<byte> packet, out NetMessage message)
+    public static bool TryRead(ReadOnlySpan<byte> packet, [NotNullWhen(true)] out NetMessage? message)
     {
         message = null;
         if (packet.Length == 0 || packet.Length > NetLimits.MaxPacketSize) return false;
@@ -102,7 +103,7 @@ public sealed record CreateRoomMessage(string Name, byte MaxPlayers) : NetMessag
 {
     public override MessageKind Kind => MessageKind.CreateRoom;
     protected override void WriteBody(PacketWriter w) { w.Text(Name); w.Byte(MaxPlayers); }
-    internal static NetMessage Read(ref PacketReader r) =>
+    internal static NetMessage? Read(ref PacketReader r) =>
         r.Text(NetLimits.MaxNameLength, out var n) && r.Byte(out var m) ? new CreateRoomMessage(n, m) : null;
 }
 
@@ -110,7 +111,7 @@ public sealed record JoinRoomMessage(string Name) : NetMessage
 {
     public override MessageKind Kind => MessageKind.JoinRoom;
     protected override void WriteBody(PacketWriter w) => w.Text(Name);
-    internal static NetMessage Read(ref PacketReader r) => r.Text(NetLimits.MaxNameLength, out var n) ? new JoinRoomMessage(n) : null;
+    internal static NetMessage? Read(ref PacketReader r) => r.Text(NetLimits.MaxNameLength, out var n) ? new JoinRoomMessage(n) : null;
 }
 
 public sealed record JoinRandomMessage : NetMessage
@@ -133,7 +134,7 @@ public sealed record SpawnMessage(int ViewId, string Template, Vector3 Position,
     {
         w.Int(ViewId); w.Text(Template); w.Vector(Position); w.Rotation(Rotation); w.Byte(Group);
     }
-    internal static NetMessage Read(ref PacketReader r) =>
+    internal static NetMessage? Read(ref PacketReader r) =>
         r.Int(out var id) && r.Text(NetLimits.MaxTextLength, out var t) && r.Vector(out var p) && r.Rotation(out var q) && r.Byte(out var g)
             ? new SpawnMessage(id, t, p, q, g) : null;
 }
@@ -146,19 +147,19 @@ public sealed record CallMessage(int ViewId, ushort Call, RpcTarget Target, obje
     {
         w.Int(ViewId); w.UShort(Call); w.Byte((byte)Target); RemoteArgs.Write(w, Args);
     }
-    internal static NetMessage Read(ref PacketReader r)
+    internal static NetMessage? Read(ref PacketReader r)
     {
         if (!r.Int(out var id) || !r.UShort(out var c) || !r.Byte(out var t) || t > (byte)RpcTarget.OthersBuffered) return null;
         return RemoteArgs.TryRead(ref r, out var args) ? new CallMessage(id, c, (RpcTarget)t, args) : null;
     }
 
     // Records compare arrays by reference; the round-trip tests want values.
-    public bool Equals(CallMessage other) =>
+    public bool Equals(CallMessage? other) =>
         other != null && ViewId == other.ViewId && Call == other.Call && Target == other.Target && ArgsEqual(Args, other.Args);
 
     public override int GetHashCode() => HashCode.Combine(ViewId, Call, Target, Args?.Length ?? 0);
 
-    static bool ArgsEqual(object[] a, object[] b)
+    static bool ArgsEqual(object[]? a, object[]? b)
     {
         a ??= Array.Empty<object>();
         b ??= Array.Empty<object>();
@@ -178,7 +179,7 @@ public sealed record PoseMessage(int ViewId, float Time, Vector3 Position, Quate
 {
     public override MessageKind Kind => MessageKind.Pose;
     protected override void WriteBody(PacketWriter w) { w.Int(ViewId); w.Float(Time); w.Vector(Position); w.Rotation(Rotation); }
-    internal static NetMessage Read(ref PacketReader r) =>
+    internal static NetMessage? Read(ref PacketReader r) =>
         r.Int(out var id) && r.Float(out var t) && r.Vector(out var p) && r.Rotation(out var q) ? new PoseMessage(id, t, p, q) : null;
 }
 
@@ -193,7 +194,7 @@ public sealed record JoinedMessage(string Room, byte MaxPlayers, int Actor, int 
 {
     public override MessageKind Kind => MessageKind.Joined;
     protected override void WriteBody(PacketWriter w) { w.Text(Room); w.Byte(MaxPlayers); w.Int(Actor); w.Int(PlayerCount); }
-    internal static NetMessage Read(ref PacketReader r) =>
+    internal static NetMessage? Read(ref PacketReader r) =>
         r.Text(NetLimits.MaxNameLength, out var n) && r.Byte(out var m) && r.Int(out var a) && a > 0 && r.Int(out var c) && c >= 0
             ? new JoinedMessage(n, m, a, c) : null;
 }
@@ -202,7 +203,7 @@ public sealed record RequestFailedMessage(MessageKind Request, RoomRequestError 
 {
     public override MessageKind Kind => MessageKind.RequestFailed;
     protected override void WriteBody(PacketWriter w) { w.Byte((byte)Request); w.Byte((byte)Error); }
-    internal static NetMessage Read(ref PacketReader r) =>
+    internal static NetMessage? Read(ref PacketReader r) =>
         r.Byte(out var k) && r.Byte(out var e) && Enum.IsDefined((RoomRequestError)e) ? new RequestFailedMessage((MessageKind)k, (RoomRequestError)e) : null;
 }
 
@@ -216,7 +217,7 @@ public sealed record PlayerLeftMessage(int Actor, int PlayerCount) : NetMessage
 {
     public override MessageKind Kind => MessageKind.PlayerLeft;
     protected override void WriteBody(PacketWriter w) { w.Int(Actor); w.Int(PlayerCount); }
-    internal static NetMessage Read(ref PacketReader r) =>
+    internal static NetMessage? Read(ref PacketReader r) =>
         r.Int(out var a) && r.Int(out var c) && c >= 0 ? new PlayerLeftMessage(a, c) : null;
 }
 
@@ -258,7 +259,7 @@ public static class Handshake
     }
 
     /// <summary>Reads a request; the reason is Protocol when it is not ours and BadName for an over-long name.</summary>
-    public static RefusalReason TryReadRequest(ReadOnlySpan<byte> data, out string gameVersion, out string playerName, out uint tableHash)
+    public static RefusalReason TryReadRequest(ReadOnlySpan<byte> data, out string? gameVersion, out string? playerName, out uint tableHash)
     {
         gameVersion = playerName = null;
         tableHash = 0;
@@ -270,7 +271,7 @@ public static class Handshake
         return NetLimits.IsValidName(playerName) ? RefusalReason.None : RefusalReason.BadName;
     }
 
-    public static byte[] Refusal(RefusalReason reason, string serverVersion)
+    public static byte[] Refusal(RefusalReason reason, string? serverVersion)
     {
         var w = new PacketWriter();
         w.Byte((byte)reason);
@@ -278,7 +279,7 @@ public static class Handshake
         return w.ToArray();
     }
 
-    public static bool TryReadRefusal(ReadOnlySpan<byte> data, out RefusalReason reason, out string serverVersion)
+    public static bool TryReadRefusal(ReadOnlySpan<byte> data, out RefusalReason reason, [NotNullWhen(true)] out string? serverVersion)
     {
         reason = RefusalReason.None;
         serverVersion = null;
@@ -289,7 +290,7 @@ public static class Handshake
     }
 
     /// <summary>One line for a log or a status text, in English.</summary>
-    public static string Describe(RefusalReason reason, string serverVersion, string ownVersion) => reason switch
+    public static string Describe(RefusalReason reason, string? serverVersion, string ownVersion) => reason switch
     {
         RefusalReason.GameVersion => $"the server plays version {serverVersion}, this game is {ownVersion}",
         RefusalReason.CallTable => "the server's remote calls differ from this game's (another build)",

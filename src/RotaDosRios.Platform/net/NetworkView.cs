@@ -10,9 +10,10 @@ public sealed class NetworkView : Component
 {
     [NotCopied] internal int _viewId;
     [NotCopied] internal bool _mine;
-    [NotCopied] internal string _template;
+    [NotCopied] internal string _template = "";
     [NotCopied] internal byte _group;
-    [NotCopied] internal IRoomService _service;
+    /// <summary>Null on a view no service has set up (a plain copy of a template that carried one).</summary>
+    [NotCopied] internal IRoomService? _service;
 
     public int ViewId => _viewId;
     /// <summary>The owner's actor number, read off the view id.</summary>
@@ -23,7 +24,7 @@ public sealed class NetworkView : Component
     public byte Group => _group;
 
     /// <summary>A remote call by name from this view (see <see cref="IRoomService.Rpc"/>).</summary>
-    public bool Rpc(string call, RpcTarget target, params object[] args) => _service != null && _service.Rpc(this, call, target, args);
+    public bool Rpc(string? call, RpcTarget target, params object[]? args) => _service != null && _service.Rpc(this, call, target, args);
 
     public override string ToString() => $"NetworkView({Name}, id {_viewId}{(_mine ? ", mine" : "")})";
 }
@@ -55,7 +56,7 @@ public sealed class NetworkPose : Component
     [NotCopied] Vector3 _velocity;
     [NotCopied] float _lastSenderTime;
     [NotCopied] double _receivedAt;
-    [NotCopied] NetworkView _view;
+    [NotCopied] NetworkView? _view;
 
     /// <summary>The latest pose received (copies of others only).</summary>
     public bool HasTarget => _hasTarget;
@@ -64,17 +65,17 @@ public sealed class NetworkPose : Component
     /// <summary>Speed estimated from the last two poses, in scene units per second.</summary>
     public Vector3 EstimatedVelocity => _velocity;
 
-    NetworkView View => _view ??= GetComponent<NetworkView>();
+    NetworkView? View => _view ??= GetComponent<NetworkView>();
 
     protected internal override void LateUpdate()
     {
         var view = View;
-        if (view == null || view._service == null) return;
-        if (view.IsMine) SendIfDue(view);
+        if (view?._service is not { } service) return;
+        if (view.IsMine) SendIfDue(view, service);
         else Follow();
     }
 
-    void SendIfDue(NetworkView view)
+    void SendIfDue(NetworkView view, IRoomService service)
     {
         double now = Time.UnscaledTime;
         double since = now - _lastSendTime;
@@ -83,7 +84,7 @@ public sealed class NetworkPose : Component
         var q = Transform.Rotation;
         bool moved = Vector3.DistanceSquared(p, _lastSentPosition) > 1e-4f || MathF.Abs(Quaternion.Dot(q, _lastSentRotation)) < 0.999999f;
         if (!moved && since < IdleInterval) return;
-        if (!view._service.SendPose(view, p, q)) return;
+        if (!service.SendPose(view, p, q)) return;
         _lastSendTime = now;
         _lastSentPosition = p;
         _lastSentRotation = q;

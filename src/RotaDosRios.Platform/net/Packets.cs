@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Text;
 
@@ -23,7 +24,7 @@ public static class NetLimits
     public const int ViewIdStride = 1000;
 
     /// <summary>True when the name fits the limit and holds no control characters.</summary>
-    public static bool IsValidName(string name) => name != null && name.Length <= MaxNameLength && !HasControl(name);
+    public static bool IsValidName([NotNullWhen(true)] string? name) => name != null && name.Length <= MaxNameLength && !HasControl(name);
 
     internal static bool HasControl(string s)
     {
@@ -168,7 +169,7 @@ public ref struct PacketReader
     }
 
     /// <summary>Valid UTF-8 of at most <paramref name="maxChars"/> characters.</summary>
-    public bool Text(int maxChars, out string s)
+    public bool Text(int maxChars, [NotNullWhen(true)] out string? s)
     {
         s = null;
         if (!UShort(out var n) || n > maxChars * 4 || !Take(n, out var bytes)) return false;
@@ -177,7 +178,7 @@ public ref struct PacketReader
         return s.Length <= maxChars;
     }
 
-    public bool Ints(int maxCount, out int[] values)
+    public bool Ints(int maxCount, [NotNullWhen(true)] out int[]? values)
     {
         values = null;
         if (!UShort(out var n) || n > maxCount) return false;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using System.Reflection;
 using System.Text;
@@ -67,11 +68,12 @@ public sealed class RemoteCallTable
     /// <summary>Fingerprint of names and argument kinds (FNV-1a), compared at connection.</summary>
     public uint Hash { get; }
 
-    public bool TryIndex(string name, out ushort index) => _index.TryGetValue(name ?? "", out index);
-    public RemoteCallSignature this[ushort index] => index < _calls.Length ? _calls[index] : null;
+    public bool TryIndex(string? name, out ushort index) => _index.TryGetValue(name ?? "", out index);
+    /// <summary>The call at an index of the table; null past its end (a peer's packet may name any number).</summary>
+    public RemoteCallSignature? this[ushort index] => index < _calls.Length ? _calls[index] : null;
 
     /// <summary>Builds a table from data words ("int", "text", …); the error names the call and the word.</summary>
-    public static RemoteCallTable FromWords(IEnumerable<(string name, IReadOnlyList<string> args)> calls, out string error)
+    public static RemoteCallTable? FromWords(IEnumerable<(string name, IReadOnlyList<string> args)> calls, [NotNullWhen(false)] out string? error)
     {
         error = null;
         var signatures = new List<RemoteCallSignature>();
@@ -94,7 +96,7 @@ public sealed class RemoteCallTable
     }
 
     /// <summary>Null when the values fit the call's argument kinds and limits; otherwise what is wrong.</summary>
-    public static string Check(RemoteCallSignature signature, object[] args)
+    public static string? Check(RemoteCallSignature signature, object[]? args)
     {
         args ??= Array.Empty<object>();
         if (args.Length != signature.Args.Count) return $"{signature.Name} takes {signature.Args.Count} arguments, got {args.Length}";
@@ -169,7 +171,7 @@ public static class RemoteArgs
         }
     }
 
-    public static bool TryRead(ref PacketReader r, out object[] args)
+    public static bool TryRead(ref PacketReader r, [NotNullWhen(true)] out object[]? args)
     {
         args = null;
         if (!r.Byte(out var n) || n > NetLimits.MaxArguments) return false;
@@ -203,10 +205,11 @@ public sealed class RemoteCallAttribute : Attribute { }
 /// <summary>Finds and runs the marked method of that name on a view's object.</summary>
 static class RemoteCallDispatch
 {
-    static readonly Dictionary<(Type, string), MethodInfo> s_methods = new();
+    /// <summary>The marked method of each type and call; null where the type has none (asked again, answered at once).</summary>
+    static readonly Dictionary<(Type, string), MethodInfo?> s_methods = new();
     static readonly object s_lock = new();
 
-    static MethodInfo Find(Type t, RemoteCallSignature signature)
+    static MethodInfo? Find(Type t, RemoteCallSignature signature)
     {
         lock (s_lock)
         {

@@ -22,11 +22,11 @@ public sealed class RoomClientOptions
     /// Starts a room server in this process on the given port; used when the address is this machine and
     /// nothing answers there. Null: never host.
     /// </summary>
-    public Func<int, IRoomHost> StartLocalHost;
+    public Func<int, IRoomHost>? StartLocalHost;
     /// <summary>No network thread of its own: <see cref="IRoomService.Poll"/> does the sending and receiving (benchmarks with many clients).</summary>
     public bool ManualMode;
     /// <summary>Seconds, for the back-off between attempts; tests move it by hand.</summary>
-    public Func<double> Clock;
+    public Func<double>? Clock;
     /// <summary>Silence after which the server counts as gone, in milliseconds.</summary>
     public int DisconnectTimeoutMs = 5000;
     /// <summary>How long an attempt at this machine waits for an answer, in milliseconds (a distant server gets 5 s).</summary>
@@ -47,17 +47,18 @@ public sealed class RoomClient : RoomServiceBase
     readonly Func<double> _clock;
     readonly EventBasedNetListener _listener = new();
     readonly Stopwatch _manualClock = new();
-    NetManager _net;
-    NetPeer _peer;
+    /// <summary>Null until the first attempt opens the socket, and after it is stopped.</summary>
+    NetManager? _net;
+    NetPeer? _peer;
     RoomConnectionState _state = RoomConnectionState.Disconnected;
-    Task<IPAddress[]> _resolving;
-    string _gameVersion;
+    Task<IPAddress[]>? _resolving;
+    string _gameVersion = "";
     double _nextAttemptAt = double.NegativeInfinity;
     double _backoff = FirstBackoff;
     bool _hostTried;
-    IRoomHost _host;
+    IRoomHost? _host;
 
-    public RoomClient(RoomClientOptions options) : base(options?.Calls)
+    public RoomClient(RoomClientOptions? options) : base(options?.Calls)
     {
         _options = options ?? new RoomClientOptions();
         var watch = Stopwatch.StartNew();
@@ -72,7 +73,7 @@ public sealed class RoomClient : RoomServiceBase
     /// <summary>When the next attempt may start, on the options' clock.</summary>
     public double NextAttemptAt => _nextAttemptAt;
     /// <summary>The server this process hosts, if it had to start one.</summary>
-    public IRoomHost LocalHost => _host;
+    public IRoomHost? LocalHost => _host;
     /// <summary>The last failure, for logs and tests.</summary>
     public DisconnectCause LastCause { get; private set; }
 
@@ -83,10 +84,10 @@ public sealed class RoomClient : RoomServiceBase
         _gameVersion = gameVersion ?? "";
         Counters.Attempts++;
         _state = RoomConnectionState.Connecting;
-        if (!EnsureStarted()) { Fail(DisconnectCause.ServerUnreachable); return; }
+        if (Started() is not { } net) { Fail(DisconnectCause.ServerUnreachable); return; }
         var address = _options.Address ?? "";
-        if (IPAddress.TryParse(address, out var ip)) ConnectTo(ip);
-        else if (address.Equals("localhost", StringComparison.OrdinalIgnoreCase)) ConnectTo(IPAddress.Loopback);
+        if (IPAddress.TryParse(address, out var ip)) ConnectTo(net, ip);
+        else if (address.Equals("localhost", StringComparison.OrdinalIgnoreCase)) ConnectTo(net, IPAddress.Loopback);
         else
         {
             // A name is resolved off the main thread; the attempt counts as running meanwhile.
@@ -95,10 +96,11 @@ public sealed class RoomClient : RoomServiceBase
         }
     }
 
-    bool EnsureStarted()
+    /// <summary>The socket, opened on first use; null when it cannot be opened.</summary>
+    NetManager? Started()
     {
-        if (_net != null) return true;
-        _net = new NetManager(_listener)
+        if (_net != null) return _net;
+        var net = new NetManager(_listener)
         {
             ChannelsCount = 2,
             DisconnectTimeout = _options.DisconnectTimeoutMs,
@@ -106,20 +108,20 @@ public sealed class RoomClient : RoomServiceBase
             AutoRecycle = true,
             IPv6Enabled = true,
         };
-        bool ok = _options.ManualMode ? _net.StartInManualMode(0) : _net.Start();
-        if (!ok) { Engine?.Log.Error("the room client could not open a network socket"); _net = null; return false; }
+        bool ok = _options.ManualMode ? net.StartInManualMode(0) : net.Start();
+        if (!ok) { Engine?.Log.Error("the room client could not open a network socket"); return null; }
         _manualClock.Restart();
-        return true;
+        return _net = net;
     }
 
-    void ConnectTo(IPAddress ip)
+    void ConnectTo(NetManager net, IPAddress ip)
     {
         // This machine answers at once or not at all; a distant server gets the library's patient default.
         bool local = IsThisMachine(ip);
-        _net.ReconnectDelay = local ? 100 : 500;
-        _net.MaxConnectAttempts = local ? Math.Max(1, _options.LocalAttemptMs / 100) : 10;
+        net.ReconnectDelay = local ? 100 : 500;
+        net.MaxConnectAttempts = local ? Math.Max(1, _options.LocalAttemptMs / 100) : 10;
         var data = Handshake.Request(_gameVersion, PlayerName ?? "", Calls.Hash);
-        _peer = _net.Connect(new IPEndPoint(ip, _options.Port), data);
+        _peer = net.Connect(new IPEndPoint(ip, _options.Port), data);
         if (_peer == null) Fail(DisconnectCause.ServerUnreachable);
     }
 
@@ -133,7 +135,9 @@ public sealed class RoomClient : RoomServiceBase
             if (_state == RoomConnectionState.Connecting)
             {
                 if (ip == null) Fail(DisconnectCause.AddressUnresolved);
-                else ConnectTo(ip);
+                // The socket may have been stopped while the name was being looked up.
+                else if (_net is { } net) ConnectTo(net, ip);
+                else Fail(DisconnectCause.ServerUnreachable);
             }
         }
         if (_net == null) return;
@@ -281,14 +285,14 @@ public sealed class RoomClient : RoomServiceBase
         return Send(m);
     }
 
-    public override bool CreateRoom(string name, byte maxPlayers)
+    public override bool CreateRoom(string? name, byte maxPlayers)
     {
         name ??= "";
         if (!NetLimits.IsValidName(name)) { LastRequestError = RoomRequestError.BadName; return false; }
         return SendRequest(new CreateRoomMessage(name, maxPlayers));
     }
 
-    public override bool JoinRoom(string name)
+    public override bool JoinRoom(string? name)
     {
         name ??= "";
         if (!NetLimits.IsValidName(name)) { LastRequestError = RoomRequestError.BadName; return false; }
@@ -335,7 +339,7 @@ public sealed class RoomClient : RoomServiceBase
     }
 
     /// <summary>Loopback, this machine's name, or one of its own addresses.</summary>
-    public static bool IsThisMachine(string address)
+    public static bool IsThisMachine(string? address)
     {
         if (string.IsNullOrWhiteSpace(address)) return false;
         if (address.Equals("localhost", StringComparison.OrdinalIgnoreCase)) return true;

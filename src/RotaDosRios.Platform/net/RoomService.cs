@@ -85,7 +85,7 @@ public interface IRoomService : IDisposable
     bool IsConnected { get; }
     bool InRoom { get; }
     /// <summary>The current room; null when not in one.</summary>
-    RoomInfo CurrentRoom { get; }
+    RoomInfo? CurrentRoom { get; }
     /// <summary>This client's actor number in the room (0 when not in one).</summary>
     int LocalActor { get; }
     /// <summary>Kept for the game's start-up step; the client never joins a lobby: after connecting it may create or join at once.</summary>
@@ -95,8 +95,8 @@ public interface IRoomService : IDisposable
     RemoteCallTable Calls { get; }
     /// <summary>Why the server refused this client (None unless <see cref="State"/> is Refused).</summary>
     RefusalReason Refusal { get; }
-    /// <summary>The refusal in one English line, for logs.</summary>
-    string RefusalText { get; }
+    /// <summary>The refusal in one English line, for logs; null unless refused.</summary>
+    string? RefusalText { get; }
     /// <summary>Why the last create or join was turned down (None after a success).</summary>
     RoomRequestError LastRequestError { get; }
     NetCounters Counters { get; }
@@ -108,31 +108,31 @@ public interface IRoomService : IDisposable
     void Connect(string gameVersion);
     void Disconnect();
     /// <summary>Asks to create and enter a room; false when not connected, already in a room or the name is too long.</summary>
-    bool CreateRoom(string name, byte maxPlayers);
-    bool JoinRoom(string name);
+    bool CreateRoom(string? name, byte maxPlayers);
+    bool JoinRoom(string? name);
     bool JoinRandomRoom();
     void LeaveRoom();
 
     /// <summary>Makes a template of the active scene available to networked creation under that name.</summary>
-    void RegisterTemplate(string name, SceneObject template);
+    void RegisterTemplate(string? name, SceneObject? template);
     /// <summary>
     /// Networked creation: a copy of the named template here, owned by this client, and a copy on every
     /// other participant (kept by the room for later arrivals). Null when not in a room or the template is unknown.
     /// </summary>
-    SceneObject Instantiate(string template, Vector3 position, Quaternion rotation, byte group = 0);
+    SceneObject? Instantiate(string? template, Vector3 position, Quaternion rotation, byte group = 0);
     /// <summary>
     /// A remote call by name on a view. Only the view's owner may send; the call must be in the table with
     /// arguments of the right kinds. All kinds but Others run on this copy before this returns. False when refused.
     /// </summary>
-    bool Rpc(NetworkView view, string call, RpcTarget target, params object[] args);
+    bool Rpc(NetworkView? view, string? call, RpcTarget target, params object[]? args);
     /// <summary>Sends the view's position and rotation (owner only; <see cref="NetworkPose"/> does it).</summary>
-    bool SendPose(NetworkView view, Vector3 position, Quaternion rotation);
+    bool SendPose(NetworkView? view, Vector3 position, Quaternion rotation);
     /// <summary>Removes an owned view's object here and on every participant.</summary>
-    void Destroy(NetworkView view);
+    void Destroy(NetworkView? view);
 
-    event Action ConnectedToMaster;
-    event Action JoinedRoom;
-    event Action<DisconnectCause> ConnectionFailed;
+    event Action? ConnectedToMaster;
+    event Action? JoinedRoom;
+    event Action<DisconnectCause>? ConnectionFailed;
 
     /// <summary>Binds the service to the engine that polls it (called by the engine).</summary>
     void Attach(Engine engine);

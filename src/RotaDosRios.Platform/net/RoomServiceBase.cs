@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace RotaDosRios.Platform.Net;
@@ -22,25 +23,26 @@ public abstract class RoomServiceBase : IRoomService
     readonly HashSet<string> _warned = new();
     int _serial;
 
-    protected RoomServiceBase(RemoteCallTable calls) => Calls = calls ?? RemoteCallTable.Empty;
+    protected RoomServiceBase(RemoteCallTable? calls) => Calls = calls ?? RemoteCallTable.Empty;
 
-    public Engine Engine { get; private set; }
+    /// <summary>The engine that polls the service; null until it attaches.</summary>
+    public Engine? Engine { get; private set; }
     public RemoteCallTable Calls { get; }
     public NetCounters Counters { get; } = new();
     public abstract RoomConnectionState State { get; }
     public bool IsConnected => State is RoomConnectionState.Connected or RoomConnectionState.InRoom;
     public bool InRoom => State == RoomConnectionState.InRoom;
-    public RoomInfo CurrentRoom { get; protected set; }
+    public RoomInfo? CurrentRoom { get; protected set; }
     public int LocalActor { get; protected set; }
     public bool AutoJoinLobby { get; set; }
     public string PlayerName { get; set; } = "";
     public RefusalReason Refusal { get; protected set; }
-    public string RefusalText { get; protected set; }
+    public string? RefusalText { get; protected set; }
     public RoomRequestError LastRequestError { get; protected set; }
 
-    public event Action ConnectedToMaster;
-    public event Action JoinedRoom;
-    public event Action<DisconnectCause> ConnectionFailed;
+    public event Action? ConnectedToMaster;
+    public event Action? JoinedRoom;
+    public event Action<DisconnectCause>? ConnectionFailed;
 
     /// <summary>Room events waiting for their template.</summary>
     public int ParkedCount => _parkedCount;
@@ -49,8 +51,8 @@ public abstract class RoomServiceBase : IRoomService
 
     public abstract void Connect(string gameVersion);
     public abstract void Disconnect();
-    public abstract bool CreateRoom(string name, byte maxPlayers);
-    public abstract bool JoinRoom(string name);
+    public abstract bool CreateRoom(string? name, byte maxPlayers);
+    public abstract bool JoinRoom(string? name);
     public abstract bool JoinRandomRoom();
     public abstract void LeaveRoom();
     /// <summary>Sends a message to the server (reliable and in order unless it is a pose).</summary>
@@ -69,26 +71,30 @@ public abstract class RoomServiceBase : IRoomService
 
     // ------------------------------------------------------------------ templates and creation
 
-    public void RegisterTemplate(string name, SceneObject template)
+    public void RegisterTemplate(string? name, SceneObject? template)
     {
         if (string.IsNullOrEmpty(name) || template == null) return;
         _templates[name] = template;
     }
 
-    SceneObject FindTemplate(string name)
+    /// <summary>The template of that name in the active scene; false when there is no scene or no such template in it.</summary>
+    bool FindTemplate(string name, [NotNullWhen(true)] out Scene? scene, [NotNullWhen(true)] out SceneObject? template)
     {
-        var scene = Engine?.ActiveScene;
-        if (scene == null || !_templates.TryGetValue(name, out var t)) return null;
+        scene = Engine?.ActiveScene;
+        template = null;
+        if (scene == null || !_templates.TryGetValue(name, out var t)) return false;
         // A template belongs to its scene: after a scene load the old one is gone.
-        return t.IsDestroyed || t.Scene != scene ? null : t;
+        if (t.IsDestroyed || t.Scene != scene) return false;
+        template = t;
+        return true;
     }
 
-    public SceneObject Instantiate(string template, Vector3 position, Quaternion rotation, byte group = 0)
+    public SceneObject? Instantiate(string? template, Vector3 position, Quaternion rotation, byte group = 0)
     {
         if (!InRoom) { WarnOnce("instantiate-offline", $"networked creation of \"{template}\" outside a room is ignored"); return null; }
-        var t = FindTemplate(template ?? "");
-        if (t == null) { WarnOnce("template " + template, $"networked creation: no template named \"{template}\" in this scene"); return null; }
-        if ((template ?? "").Length > NetLimits.MaxTextLength) return null;
+        template ??= "";
+        if (!FindTemplate(template, out var scene, out var t)) { WarnOnce("template " + template, $"networked creation: no template named \"{template}\" in this scene"); return null; }
+        if (template.Length > NetLimits.MaxTextLength) return null;
         int mine = _views.Values.Count(v => v.IsMine && !v.IsDestroyed);
         if (mine >= NetLimits.MaxViewsPerActor || _serial >= NetLimits.ViewIdStride - 1)
         {
@@ -96,7 +102,7 @@ public abstract class RoomServiceBase : IRoomService
             return null;
         }
         int id = LocalActor * NetLimits.ViewIdStride + ++_serial;
-        var obj = Engine.ActiveScene.Instantiate(t, position, rotation);
+        var obj = scene.Instantiate(t, position, rotation);
         SetUpView(obj, id, true, template, group);
         Send(new SpawnMessage(id, template, position, rotation, group));
         return obj;
@@ -114,16 +120,16 @@ public abstract class RoomServiceBase : IRoomService
         return view;
     }
 
-    NetworkView LiveView(int id)
+    NetworkView? LiveView(int id)
     {
         if (!_views.TryGetValue(id, out var v)) return null;
-        if (v.IsDestroyed || v.GameObject == null || v.GameObject.IsPendingDestroy) { _views.Remove(id); return null; }
+        if (v.IsDestroyed || v.GameObject.IsPendingDestroy) { _views.Remove(id); return null; }
         return v;
     }
 
     // ------------------------------------------------------------------ sending
 
-    public bool Rpc(NetworkView view, string call, RpcTarget target, params object[] args)
+    public bool Rpc(NetworkView? view, string? call, RpcTarget target, params object[]? args)
     {
         args ??= Array.Empty<object>();
         if (view == null || view.IsDestroyed) return false;
@@ -133,16 +139,15 @@ public abstract class RoomServiceBase : IRoomService
             WarnOnce("not-owner " + call, $"remote call \"{call}\" dropped: view {view.ViewId} is not this participant's");
             return false;
         }
-        if (!Calls.TryIndex(call, out var index))
+        if (!Calls.TryIndex(call, out var index) || Calls[index] is not { } signature)
         {
             Counters.BadCallsRefused++;
             WarnOnce("unknown " + call, $"remote call \"{call}\" is not in the table of remote calls");
             return false;
         }
-        var signature = Calls[index];
-        var problem = RemoteCallTable.Check(signature, args);
-        var message = problem == null ? new CallMessage(view.ViewId, index, target, args) : null;
-        if (message != null && message.ToBytes().Length > NetLimits.MaxPacketSize) problem = $"{call}: the call is larger than a packet";
+        var message = new CallMessage(view.ViewId, index, target, args);
+        var problem = RemoteCallTable.Check(signature, args)
+                      ?? (message.ToBytes().Length > NetLimits.MaxPacketSize ? $"{call}: the call is larger than a packet" : null);
         if (problem != null)
         {
             Counters.BadCallsRefused++;
@@ -154,7 +159,7 @@ public abstract class RoomServiceBase : IRoomService
         return true;
     }
 
-    public bool SendPose(NetworkView view, Vector3 position, Quaternion rotation)
+    public bool SendPose(NetworkView? view, Vector3 position, Quaternion rotation)
     {
         if (view == null || view.IsDestroyed) return false;
         if (!view.IsMine) { Counters.NotOwnerDropped++; return false; }
@@ -165,7 +170,7 @@ public abstract class RoomServiceBase : IRoomService
         return true;
     }
 
-    public void Destroy(NetworkView view)
+    public void Destroy(NetworkView? view)
     {
         if (view == null || view.IsDestroyed) return;
         if (!view.IsMine) { Counters.NotOwnerDropped++; return; }
@@ -224,9 +229,8 @@ public abstract class RoomServiceBase : IRoomService
             case SpawnMessage s:
             {
                 if (LiveView(s.ViewId) != null) return true;
-                var t = FindTemplate(s.Template);
-                if (t == null) return false;
-                var obj = Engine.ActiveScene.Instantiate(t, s.Position, s.Rotation);
+                if (!FindTemplate(s.Template, out var scene, out var t)) return false;
+                var obj = scene.Instantiate(t, s.Position, s.Rotation);
                 SetUpView(obj, s.ViewId, false, s.Template, s.Group);
                 if (_earlyPoses.Remove(s.ViewId, out var early)) ApplyPose(early);
                 return true;
@@ -340,7 +344,7 @@ public abstract class RoomServiceBase : IRoomService
         ForEachListener(c => c.OnConnectionFailed(cause), "OnConnectionFailed");
     }
 
-    void Notify(Action evt, Action<IRoomCallbacks> call, string hook)
+    void Notify(Action? evt, Action<IRoomCallbacks> call, string hook)
     {
         try { evt?.Invoke(); }
         catch (Exception e) when (Engine?.CatchComponentErrors ?? true) { Engine?.Log.Error("room notification failed: " + e.Message); }

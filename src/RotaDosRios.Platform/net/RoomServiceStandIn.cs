@@ -15,7 +15,7 @@ public sealed class RoomServiceStandIn : RoomServiceBase
     RoomConnectionState _state;
     int _remoteSerial;
 
-    public RoomServiceStandIn(RemoteCallTable calls = null) : base(calls) { }
+    public RoomServiceStandIn(RemoteCallTable? calls = null) : base(calls) { }
 
     public override RoomConnectionState State => _state;
     /// <summary>When false, every connection attempt fails at the next poll.</summary>
@@ -23,7 +23,8 @@ public sealed class RoomServiceStandIn : RoomServiceBase
     /// <summary>The actor number this client gets in a room.</summary>
     public int ActorOnJoin { get; set; } = 1;
     public int ConnectCalls { get; private set; }
-    public string GameVersion { get; private set; }
+    /// <summary>The version the last connection was made with; null before the first.</summary>
+    public string? GameVersion { get; private set; }
     /// <summary>Every request in words: "connect 1.0.0", "create 'Sala' 4", "join 'Sala'", "random", "leave".</summary>
     public List<string> Requests { get; } = new();
     /// <summary>Everything sent to the (imaginary) server, in order.</summary>
@@ -53,10 +54,10 @@ public sealed class RoomServiceStandIn : RoomServiceBase
         _state = RoomConnectionState.Disconnected;
     }
 
-    public override bool CreateRoom(string name, byte maxPlayers)
+    public override bool CreateRoom(string? name, byte maxPlayers)
     {
         Requests.Add($"create '{name}' {maxPlayers}");
-        if (_state != RoomConnectionState.Connected || !NetLimits.IsValidName(name ?? "")) return false;
+        if (_state != RoomConnectionState.Connected || !NetLimits.IsValidName(name)) return false;
         _answers.Enqueue(() =>
         {
             if (_openRooms.ContainsKey(name)) { LastRequestError = RoomRequestError.NameTaken; return; }
@@ -66,10 +67,10 @@ public sealed class RoomServiceStandIn : RoomServiceBase
         return true;
     }
 
-    public override bool JoinRoom(string name)
+    public override bool JoinRoom(string? name)
     {
         Requests.Add($"join '{name}'");
-        if (_state != RoomConnectionState.Connected || !NetLimits.IsValidName(name ?? "")) return false;
+        if (_state != RoomConnectionState.Connected || !NetLimits.IsValidName(name)) return false;
         _answers.Enqueue(() =>
         {
             if (!_openRooms.TryGetValue(name, out var r)) { LastRequestError = RoomRequestError.NotFound; return; }

@@ -8,7 +8,7 @@ public abstract class Collider : Component
     public bool IsTrigger;
 
     /// <summary>The rigid body on this object, if any.</summary>
-    public Rigidbody AttachedRigidbody => GameObject?.GetComponent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => GameObject.GetComponent<Rigidbody>();
 
     /// <summary>World-space bounds as of the last physics step.</summary>
     public (Vector3 Min, Vector3 Max) Bounds => (BoundsMin, BoundsMax);

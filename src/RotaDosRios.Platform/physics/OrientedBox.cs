@@ -59,6 +59,105 @@ internal struct OrientedBox
         return true;
     }
 
+    /// <summary>
+    /// A push of <paramref name="a"/> in the horizontal plane that separates it from <paramref name="b"/>: a unit
+    /// direction (x, z) and a distance. The axes tried are the two boxes' face normals laid flat, which is exact
+    /// for upright boxes (hulls, docks, walls). The shortest push wins, except that a push of at most
+    /// <paramref name="slip"/> across <paramref name="motion"/> is taken before one against it: a hull that
+    /// clips a corner by a little is put beside it, as if the corner were rounded, instead of being stopped.
+    /// One that clips it by up to <paramref name="reach"/> is stopped and moved across by as much as it tried
+    /// to move, so it works its way round the corner over a few steps. False when no axis has a horizontal part.
+    /// </summary>
+    public static bool HorizontalSeparation(in OrientedBox a, in OrientedBox b, Vector2 motion, float slip, float reach, out Vector2 normal, out float depth)
+    {
+        normal = Vector2.Zero;
+        depth = float.MaxValue;
+        var d = b.Center - a.Center;
+        Span<Vector3> axes = stackalloc Vector3[6];
+        axes[0] = a.U0; axes[1] = a.U1; axes[2] = a.U2;
+        axes[3] = b.U0; axes[4] = b.U1; axes[5] = b.U2;
+        Span<Vector2> ns = stackalloc Vector2[6];
+        Span<float> overlaps = stackalloc float[6];
+        int count = 0, best = -1;
+        for (int i = 0; i < 6; i++)
+        {
+            var flat = new Vector3(axes[i].X, 0f, axes[i].Z);
+            float l = flat.Length();
+            // A face normal that is mostly vertical (a deck, a keel) says nothing about a push along the water.
+            if (l < 1e-6f || l < 0.5f * axes[i].Length()) continue;
+            var n = flat / l;
+            float dist = Vector3.Dot(d, n);
+            float overlap = MathF.Max(0f, a.Radius(n) + b.Radius(n) - MathF.Abs(dist));
+            // Away from b.
+            ns[count] = dist > 0f ? new Vector2(-n.X, -n.Z) : new Vector2(n.X, n.Z);
+            overlaps[count] = overlap;
+            if (best < 0 || overlap < overlaps[best]) best = count;
+            count++;
+        }
+        if (best < 0) { depth = 0f; return false; }
+        float ml = motion.Length();
+        if (ml > 1e-6f && reach > 0f)
+        {
+            var m = motion / ml;
+            float against = MathF.Abs(Vector2.Dot(ns[best], m));
+            int side = -1;
+            float sideAcross = against - 0.2f;
+            for (int i = 0; i < count; i++)
+            {
+                if (overlaps[i] > reach) continue;
+                float across = MathF.Abs(Vector2.Dot(ns[i], m));
+                if (across < sideAcross) { side = i; sideAcross = across; }
+            }
+            if (side >= 0 && overlaps[side] <= slip) best = side;
+            else if (side >= 0)
+            {
+                var push = ns[best] * overlaps[best] + ns[side] * MathF.Min(ml, overlaps[side]);
+                depth = push.Length();
+                normal = depth > 1e-9f ? push / depth : ns[best];
+                return true;
+            }
+        }
+        normal = ns[best];
+        depth = overlaps[best];
+        return true;
+    }
+
+    /// <summary>
+    /// Where a ray first meets the box: the distance along the unit direction, 0 when it starts inside.
+    /// False when it misses within <paramref name="maxDistance"/>.
+    /// </summary>
+    public readonly bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance)
+    {
+        distance = 0f;
+        // In the box's own coordinates it is the cube from −1 to 1 on every axis.
+        var m = new Matrix4x4(
+            U0.X, U0.Y, U0.Z, 0f,
+            U1.X, U1.Y, U1.Z, 0f,
+            U2.X, U2.Y, U2.Z, 0f,
+            0f, 0f, 0f, 1f);
+        if (!Matrix4x4.Invert(m, out var inv)) return false;
+        var o = Vector3.Transform(origin - Center, inv);
+        var dir = Vector3.TransformNormal(direction, inv);
+        float t0 = 0f, t1 = maxDistance;
+        for (int k = 0; k < 3; k++)
+        {
+            float ok = k == 0 ? o.X : k == 1 ? o.Y : o.Z;
+            float dk = k == 0 ? dir.X : k == 1 ? dir.Y : dir.Z;
+            if (MathF.Abs(dk) < 1e-9f)
+            {
+                if (ok < -1f || ok > 1f) return false;
+                continue;
+            }
+            float ta = (-1f - ok) / dk, tb = (1f - ok) / dk;
+            if (ta > tb) (ta, tb) = (tb, ta);
+            t0 = MathF.Max(t0, ta);
+            t1 = MathF.Min(t1, tb);
+            if (t0 > t1) return false;
+        }
+        distance = t0;
+        return true;
+    }
+
     static bool Separates(in OrientedBox a, in OrientedBox b, Vector3 d, Vector3 axis)
     {
         // Parallel edges give a near-zero cross product: no information on that axis.

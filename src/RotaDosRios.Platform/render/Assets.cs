@@ -8,7 +8,7 @@ namespace RotaDosRios.Platform;
 /// </summary>
 public sealed class Texture
 {
-    public Texture(string name, int width, int height, byte[] rgba = null)
+    public Texture(string? name, int width, int height, byte[]? rgba = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Name = name ?? "";
@@ -28,7 +28,7 @@ public sealed class Texture
     /// <summary>Smooth (bilinear) sampling; false for crisp pixel art.</summary>
     public bool Smooth { get; set; } = true;
 
-    [NotCopied] internal object GpuHandle;
+    [NotCopied] internal object? GpuHandle;
 
     public void SetPixel(int x, int y, Color c)
     {
@@ -64,7 +64,7 @@ public sealed class Texture
 /// <summary>Surface look of a mesh: a colour, an optional texture, emission and transparency.</summary>
 public sealed class Material
 {
-    public Material(string name, Color color)
+    public Material(string? name, Color color)
     {
         Name = name ?? "";
         Color = color;
@@ -73,7 +73,7 @@ public sealed class Material
     public string Name { get; set; }
     public Color Color { get; set; }
     /// <summary>Optional picture multiplied with the colour (uses the mesh's UVs).</summary>
-    public Texture MainTexture { get; set; }
+    public Texture? MainTexture { get; set; }
     /// <summary>Light the surface gives off by itself (lamps, windows at night); black for none.</summary>
     public Color Emission { get; set; } = Color.Black;
     /// <summary>Drawn after opaque surfaces with alpha blending (glass, water spray).</summary>
@@ -90,7 +90,7 @@ public sealed class Material
     /// <summary>Batching key of the renderer; 0 until first drawn.</summary>
     internal int RenderId;
 
-    public Material Clone(string name = null) => new(name ?? Name, Color)
+    public Material Clone(string? name = null) => new(name ?? Name, Color)
     {
         MainTexture = MainTexture, Emission = Emission, Transparent = Transparent, Unlit = Unlit,
         Smoothness = Smoothness, Water = Water, DoubleSided = DoubleSided,
@@ -106,7 +106,7 @@ public sealed class Material
 /// </summary>
 public sealed class Mesh
 {
-    public Mesh(string name) => Name = name ?? "";
+    public Mesh(string? name) => Name = name ?? "";
 
     public string Name { get; }
     public Vector3[] Vertices = Array.Empty<Vector3>();
@@ -119,7 +119,7 @@ public sealed class Mesh
     /// <summary>Bumped when the data changes, so the renderer uploads again.</summary>
     public int Version { get; private set; }
 
-    [NotCopied] internal object GpuHandle;
+    [NotCopied] internal object? GpuHandle;
 
     public int SubMeshCount => SubMeshes.Count;
     public int TriangleCount { get { int n = 0; foreach (var s in SubMeshes) n += s.Length / 3; return n; } }

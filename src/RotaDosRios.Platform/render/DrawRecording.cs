@@ -7,17 +7,17 @@ namespace RotaDosRios.Platform;
 sealed class RecordedDraw
 {
     public RMesh Mesh;
-    public ShaderProgram Program;
+    public ShaderProgram Program = null!;
     public bool Instanced;
     /// <summary>The world matrices (transposed for raylib), or the particle packets.</summary>
-    public Matrix4x4[] Matrices;
+    public Matrix4x4[] Matrices = Array.Empty<Matrix4x4>();
     /// <summary>False for programs without material uniforms (shadow depth, particles).</summary>
     public bool HasMaterial;
     public RunUniforms Uniforms;
     public bool DepthWrite;
     public bool CullFaces;
     /// <summary>What was drawn: a mesh's name, "particles" or "label".</summary>
-    public string What;
+    public string What = "";
     public int Triangles;
 }
 
@@ -55,7 +55,7 @@ sealed class DrawRecording
     public readonly List<RecordedPass> Passes = new();
     public Color Clear;
     public Vector3 CameraPosition, CameraForward, CameraUp;
-    RecordedPass _pass;
+    RecordedPass? _pass;
     bool _depthWrite = true;
 
     public int DrawCalls => Passes.Sum(p => p.Draws.Count);

@@ -5,13 +5,13 @@ namespace RotaDosRios.Platform;
 /// <summary>The frame's sun (direction and colour) and the lamps nearest the camera, in the form the shaders take.</summary>
 sealed class FrameLights
 {
-    readonly Light[] _picked = new Light[RenderShaders.MaxPointLights];
+    readonly Light?[] _picked = new Light?[RenderShaders.MaxPointLights];
     readonly float[] _scores = new float[RenderShaders.MaxPointLights];
     readonly Vector4[] _lampPos = new Vector4[RenderShaders.MaxPointLights];
     readonly Vector3[] _lampColor = new Vector3[RenderShaders.MaxPointLights];
 
     /// <summary>The scene's sun, lit or not (null without one).</summary>
-    public Light Sun { get; private set; }
+    public Light? Sun { get; private set; }
     /// <summary>Unit direction the sunlight travels.</summary>
     public Vector3 SunDirection { get; private set; } = new(0, -1, 0);
     /// <summary>Colour times strength; zero when the sun is off or below the horizon.</summary>
@@ -46,7 +46,7 @@ sealed class FrameLights
         LampCount = RenderSelection.NearestPointLights(scene, camera.Position, camera.Far, max, _picked, _scores);
         for (int i = 0; i < LampCount; i++)
         {
-            var l = _picked[i];
+            var l = _picked[i]!;
             _lampPos[i] = new Vector4(l.Transform.Position, l.Range);
             _lampColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Min(l.Intensity, 16f);
             _picked[i] = null;

@@ -63,7 +63,7 @@ sealed unsafe class FramePresenter
     }
 
     /// <summary>A PNG (a saved screenshot) as RGBA rows from the top, or null when it cannot be read.</summary>
-    public static byte[] ReadPicture(string path, out int width, out int height)
+    public static byte[]? ReadPicture(string path, out int width, out int height)
     {
         width = height = 0;
         if (!File.Exists(path)) return null;

@@ -8,17 +8,17 @@ namespace RotaDosRios.Platform;
 /// <summary>GPU copy of a mesh: per sub-mesh, one or more raylib meshes (raylib indices are 16-bit).</summary>
 sealed class MeshGpu
 {
-    public Mesh Source;
+    public Mesh Source = null!;
     public int Version;
     /// <summary>Per sub-mesh, the ids of its parts in the part table.</summary>
-    public int[][] SubParts;
-    public int[] SubTriangles;
+    public int[][] SubParts = null!;
+    public int[] SubTriangles = null!;
     public bool InUse;
 }
 
 sealed class TextureGpu
 {
-    public Texture Source;
+    public Texture Source = null!;
     public int Version;
     public Texture2D Texture;
     public bool InUse;
@@ -97,7 +97,7 @@ sealed unsafe class GpuResources : IDisposable
         var tris = new List<int>();
         for (int s = 0; s < subCount; s++)
         {
-            var idx = mesh.SubMeshes[s] ?? Array.Empty<int>();
+            var idx = mesh.SubMeshes![s] ?? Array.Empty<int>();
             _partIds.Clear();
             tris.Clear();
             _touched.Clear();
@@ -131,7 +131,7 @@ sealed unsafe class GpuResources : IDisposable
         return _remap[v];
     }
 
-    int MakePart(List<int> tris, Vector3[] verts, Vector3[] normals, Vector2[] uv, Color[] colors)
+    int MakePart(List<int> tris, Vector3[] verts, Vector3[] normals, Vector2[]? uv, Color[]? colors)
     {
         var rm = new RMesh(_touched.Count, tris.Count / 3);
         rm.AllocVertices();

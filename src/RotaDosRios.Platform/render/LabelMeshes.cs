@@ -8,8 +8,8 @@ namespace RotaDosRios.Platform;
 /// <summary>The glyph quads of one 3D label, rebuilt when its text or look changes.</summary>
 sealed class LabelGpu
 {
-    public TextLabel3D Owner;
-    public string Text;
+    public TextLabel3D Owner = null!;
+    public string Text = "";
     public float Size;
     public TextAnchor Anchor;
     public bool Bold;

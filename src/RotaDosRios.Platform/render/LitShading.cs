@@ -20,11 +20,11 @@ sealed class LitShading : IDisposable
     readonly Vector3[] _runLampColor = new Vector3[RenderShaders.MaxPointLights];
     int _frameStamp;
     FrameUniforms _frame;
-    FrameLights _lights;
-    ShadowPass _shadows;
+    FrameLights _lights = null!;
+    ShadowPass _shadows = null!;
     QualityProfile _quality;
     // The last run's material, texture and lamps, for a recording of the frame.
-    Material _runMaterial;
+    Material? _runMaterial;
     uint _runTexture, _runLamps;
 
     public LitShading(GpuResources gpu)
@@ -76,7 +76,7 @@ sealed class LitShading : IDisposable
     /// <summary>The uniforms the last run was given (for a recording of the frame).</summary>
     public RunUniforms LastRun()
     {
-        var m = _runMaterial;
+        if (_runMaterial is not { } m) return default;
         var u = new RunUniforms
         {
             Color = m.Color.ToVector4(),

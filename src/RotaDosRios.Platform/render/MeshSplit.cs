@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace RotaDosRios.Platform;
 
 /// <summary>
@@ -14,7 +12,7 @@ public static class MeshSplit
     /// moved to another (so a second mesh can be cut into the same pieces as a first). Each piece keeps every
     /// sub-mesh slot (empty where it holds none of that slot) and the vertex data its triangles use.
     /// </summary>
-    public static Dictionary<(int x, int z), Mesh> ByCell(Mesh mesh, float cell, Func<(int x, int z), (int x, int z)> moveTo = null)
+    public static Dictionary<(int x, int z), Mesh> ByCell(Mesh mesh, float cell, Func<(int x, int z), (int x, int z)>? moveTo = null)
     {
         var byCell = new Dictionary<(int, int), List<int>[]>();
         int slots = mesh.SubMeshes.Count;

@@ -40,7 +40,7 @@ sealed class ParticleLayer : IDisposable
             int n = Math.Min(ps._count, arr?.Length ?? 0);
             for (int i = 0; i < n; i++)
             {
-                ref var p = ref arr[i];
+                ref var p = ref arr![i];
                 // By birth, not by slot: slots move as particles die, and a particle must not blink in and out.
                 if (stride > 1 && p.Serial % (uint)stride != 0) continue;
                 float size = p.Size * grow;
@@ -67,7 +67,7 @@ sealed class ParticleLayer : IDisposable
         _program.Set(U.CamUp, camera.Up);
     }
 
-    public void Draw(DrawRecording recording)
+    public void Draw(DrawRecording? recording)
     {
         if (_count == 0) return;
         Rlgl.DisableBackfaceCulling();

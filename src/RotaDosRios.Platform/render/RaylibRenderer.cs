@@ -27,10 +27,10 @@ sealed class RaylibRenderer : IRenderer
     readonly SkyPass _sky;
     readonly FramePresenter _present;
 
-    Scene _scene, _sweptFor;
+    Scene? _scene, _sweptFor;
     QualityProfile _quality;
     float _time;
-    DrawRecording _recordNext;
+    DrawRecording? _recordNext;
 
     /// <summary>
     /// Opaque triangles a software rasteriser is handed at a time. Its threads shade only once they are handed the
@@ -141,7 +141,7 @@ sealed class RaylibRenderer : IRenderer
 
     void DrawWorld()
     {
-        var rs = _scene.RenderSettings;
+        var rs = _scene!.RenderSettings;
         var clear = SkyPass.BelowHorizon(rs, _camera.Far).ToBytes();
         Raylib.ClearBackground(new RColor(clear.r, clear.g, clear.b, (byte)255));
 

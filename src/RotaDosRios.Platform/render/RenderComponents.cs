@@ -7,13 +7,13 @@ public sealed class MeshRenderer : Component
 {
     Material[] _materials = Array.Empty<Material>();
 
-    public Mesh Mesh;
+    public Mesh? Mesh;
     /// <summary>Casts a shadow from the sun.</summary>
     public bool CastShadows = true;
     /// <summary>A repeated prop (a tree, a figure, a box) drawn in instanced batches with its copies.</summary>
     public bool Instanced;
     /// <summary>A coarser stand-in drawn beyond <see cref="FarDistance"/> (scaled up at higher quality); same sub-meshes.</summary>
-    public Mesh FarMesh;
+    public Mesh? FarMesh;
     public float FarDistance;
 
     /// <summary>The material list, one per sub-mesh. Reading gives a copy; writing copies the given list in.</summary>
@@ -24,19 +24,19 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>The first material; setting it replaces the first slot (or creates it).</summary>
-    public Material Material
+    public Material? Material
     {
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            if (_materials.Length == 0) _materials = new[] { value };
-            else { var copy = (Material[])_materials.Clone(); copy[0] = value; _materials = copy; }
+            if (_materials.Length == 0) _materials = new[] { value! };
+            else { var copy = (Material[])_materials.Clone(); copy[0] = value!; _materials = copy; }
         }
     }
 
     // Renderer cache: world matrix and bounds, refreshed when the transform or mesh changes.
     [NotCopied] internal long _rVersion = -1;
-    [NotCopied] internal Mesh _rMesh;
+    [NotCopied] internal Mesh? _rMesh;
     [NotCopied] internal int _rMeshVersion;
     [NotCopied] internal Matrix4x4 _rWorldT;
     [NotCopied] internal Vector3 _rCenter, _rExtents;
@@ -45,7 +45,7 @@ public sealed class MeshRenderer : Component
     /// <summary>The live material list without copying (the renderer reads it every frame).</summary>
     internal Material[] SharedMaterials => _materials;
     public int MaterialCount => _materials.Length;
-    public Material GetMaterial(int slot) => slot >= 0 && slot < _materials.Length ? _materials[slot] : null;
+    public Material? GetMaterial(int slot) => slot >= 0 && slot < _materials.Length ? _materials[slot] : null;
 }
 
 public enum LightType { Directional, Point }
@@ -98,7 +98,7 @@ public sealed class RenderSettings
     public Color SkyColor = new(0.33f, 0.55f, 0.85f);
     public Color SkyHorizonColor = new(0.72f, 0.82f, 0.9f);
     /// <summary>The directional light that lights the scene; null for none.</summary>
-    public Light Sun;
+    public Light? Sun;
 }
 
 /// <summary>Engine-wide graphics quality, level 0 (very low) to 4 (very high).</summary>
@@ -125,7 +125,7 @@ public sealed class TextLabel3D : Component
     public TextAnchor Anchor = TextAnchor.MiddleCenter;
     public bool Bold;
 
-    [NotCopied] internal object GpuHandle;
+    [NotCopied] internal object? GpuHandle;
 }
 
 /// <summary>Frame-time figures of a renderer.</summary>

@@ -6,9 +6,9 @@ namespace RotaDosRios.Platform;
 static class RenderSelection
 {
     /// <summary>Of the active, enabled cameras the one with the highest depth; ties go to the latest enabled.</summary>
-    public static Camera ActiveCamera(Scene scene)
+    public static Camera? ActiveCamera(Scene scene)
     {
-        Camera best = null;
+        Camera? best = null;
         var cameras = scene.All<Camera>();
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -20,7 +20,7 @@ static class RenderSelection
     }
 
     /// <summary>The scene's sun when it is set (even when it is switched off), else the first active directional light.</summary>
-    public static Light Sun(Scene scene)
+    public static Light? Sun(Scene scene)
     {
         var sun = scene.RenderSettings.Sun;
         if (sun != null && !sun.IsDestroyed) return sun;
@@ -34,7 +34,7 @@ static class RenderSelection
     /// Fills the table with the point lights that matter most to a viewer: active, enabled, with a reach, nearest
     /// by the distance to the edge of their range, and not wholly beyond the view distance. Returns how many.
     /// </summary>
-    public static int NearestPointLights(Scene scene, Vector3 viewer, float viewDistance, int max, Light[] into, float[] scores)
+    public static int NearestPointLights(Scene scene, Vector3 viewer, float viewDistance, int max, Light?[] into, float[] scores)
     {
         int count = 0;
         max = Math.Min(max, Math.Min(into.Length, scores.Length));

@@ -23,7 +23,7 @@ sealed class RunDrawer
     public int FlushEvery { get; set; }
 
     /// <summary>Where this frame's calls are recorded, when a recording was asked for; null otherwise.</summary>
-    public DrawRecording Recording { get; set; }
+    public DrawRecording? Recording { get; set; }
 
     public RunDrawer(GpuResources gpu, LitShading shading, RenderStats stats)
     {

@@ -26,7 +26,7 @@ sealed unsafe class ShaderProgram : IDisposable
     public RMaterial Material;
     readonly int[] _locs = new int[(int)U.Count];
     /// <summary>The material whose uniforms were pushed last (skips repeats within a frame).</summary>
-    public Material Applied;
+    public Material? Applied;
     public uint AppliedTexture;
     /// <summary>Which of the frame's lamps the shader holds now (bit per lamp).</summary>
     public uint AppliedLights = uint.MaxValue;

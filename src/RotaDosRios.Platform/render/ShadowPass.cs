@@ -52,7 +52,10 @@ sealed class ShadowPass : IDisposable
         // Smaller maps cover less ground so their texels stay small enough for a person's shadow.
         float reach = sun.ShadowResolution switch
         {
-            ShadowResolution.Low => 0.5f, ShadowResolution.Medium => 0.75f, ShadowResolution.VeryHigh => 1.25f, _ => 1f,
+            ShadowResolution.Low => 0.5f,
+            ShadowResolution.Medium => 0.75f,
+            ShadowResolution.VeryHigh => 1.25f,
+            _ => 1f,
         };
         float near = camera.Near;
         float dist = MathF.Min(q.ShadowDistance * reach, camera.Far);

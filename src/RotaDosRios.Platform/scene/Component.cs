@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace RotaDosRios.Platform;
 
@@ -8,15 +9,21 @@ namespace RotaDosRios.Platform;
 /// </summary>
 public abstract class Component
 {
-    [NotCopied] internal SceneObject _owner;
+    /// <summary>Null only between construction and AddComponent, which no one outside the engine sees.</summary>
+    [NotCopied] internal SceneObject? _owner;
     [NotCopied] internal bool _started;
     [NotCopied] internal bool _destroyed;
     [NotCopied] bool _enabled = true;
-    [NotCopied] internal HookInfo _hooks;
+    [NotCopied] internal HookInfo? _hooks;
 
-    public SceneObject GameObject => _owner;
-    public Transform Transform => _owner?.Transform;
-    public string Name => _owner?.Name;
+    /// <summary>The object the component is on; a component is made by AddComponent, never on its own.</summary>
+    public SceneObject GameObject => _owner ?? Unattached();
+
+    // Apart, so that the getter above stays small enough to inline: it is read everywhere, every frame.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    SceneObject Unattached() => throw new InvalidOperationException($"{GetType().Name} is on no scene object: components are made with AddComponent");
+    public Transform Transform => GameObject.Transform;
+    public string Name => GameObject.Name;
 
     public bool Enabled
     {
@@ -35,8 +42,8 @@ public abstract class Component
     public bool IsDestroyed => _destroyed;
 
     // --- services of the scene this component lives in ---
-    public Scene Scene => _owner?.Scene;
-    public Engine Engine => _owner?.Scene?.Engine;
+    public Scene Scene => GameObject.Scene;
+    public Engine Engine => Scene.Engine;
     public GameTime Time => Engine.Time;
     public Input Input => Engine.Input;
     public ScreenInfo Screen => Engine.Screen;
@@ -64,21 +71,21 @@ public abstract class Component
     internal protected virtual void OnEnabledChanged() { }
 
     // --- object helpers, acting on this component's scene ---
-    public T GetComponent<T>() where T : class => _owner.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => _owner.GetComponentInChildren<T>(includeInactive);
-    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => _owner.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentInChildren<T>(includeInactive);
+    public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class => GameObject.GetComponentsInChildren<T>(includeInactive);
 
-    protected SceneObject Instantiate(SceneObject template, Transform parent = null) => Scene.Instantiate(template, parent);
+    protected SceneObject Instantiate(SceneObject template, Transform? parent = null) => Scene.Instantiate(template, parent);
 
-    protected SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform parent = null) =>
+    protected SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         Scene.Instantiate(template, position, rotation, parent);
 
-    protected T Instantiate<T>(T templateComponent, Transform parent = null) where T : Component =>
+    protected T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component =>
         Scene.Instantiate(templateComponent, parent);
 
-    protected void Destroy(SceneObject obj) => Scene.Destroy(obj);
-    protected void Destroy(Component c) => Scene.Destroy(c);
-    protected SceneObject FindWithTag(string tag) => Scene.FindWithTag(tag);
+    protected void Destroy(SceneObject? obj) => Scene.Destroy(obj);
+    protected void Destroy(Component? c) => Scene.Destroy(c);
+    protected SceneObject? FindWithTag(string tag) => Scene.FindWithTag(tag);
     protected SceneObject[] FindGameObjectsWithTag(string tag) => Scene.FindGameObjectsWithTag(tag);
 
     public override string ToString() => $"{GetType().Name}({_owner?.Name})";

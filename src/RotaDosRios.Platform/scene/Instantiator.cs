@@ -8,7 +8,8 @@ namespace RotaDosRios.Platform;
 /// </summary>
 public interface ICopyable
 {
-    object CopyWith(Func<object, object> remap);
+    /// <summary>A copy whose references go through <paramref name="remap"/> (null stays null).</summary>
+    object CopyWith(Func<object?, object?> remap);
 }
 
 /// <summary>
@@ -22,18 +23,18 @@ static class Instantiator
 
     public static SceneObject Copy(Scene scene, SceneObject source, out Dictionary<object, object> map)
     {
-        if (source == null) throw new ArgumentNullException(nameof(source));
+        ArgumentNullException.ThrowIfNull(source);
         if (source.IsDestroyed) throw new InvalidOperationException($"Cannot copy destroyed object \"{source.Name}\".");
         map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var pairs = new List<(Component src, Component dst)>();
         var root = CloneTree(scene, source, null, map, pairs);
         var m = map;
-        object Remap(object v) => RemapValue(v, m);
+        object? Remap(object? v) => RemapValue(v, m);
         foreach (var (src, dst) in pairs) CopyFields(src, dst, Remap);
         return root;
     }
 
-    static SceneObject CloneTree(Scene scene, SceneObject src, Transform parent, Dictionary<object, object> map,
+    static SceneObject CloneTree(Scene scene, SceneObject src, Transform? parent, Dictionary<object, object> map,
         List<(Component, Component)> pairs)
     {
         var dst = new SceneObject(scene, src.Name, src.Transform is RectTransform);
@@ -47,7 +48,8 @@ static class Instantiator
         foreach (var c in src._components)
         {
             if (c._destroyed) continue;
-            var copy = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true);
+            var copy = Activator.CreateInstance(c.GetType(), nonPublic: true) as Component
+                       ?? throw new InvalidOperationException("cannot copy a " + c.GetType().Name);
             dst.AttachComponent(copy);
             map[c] = copy;
             pairs.Add((c, copy));
@@ -58,7 +60,7 @@ static class Instantiator
         return dst;
     }
 
-    static void CopyFields(Component src, Component dst, Func<object, object> remap)
+    static void CopyFields(Component src, Component dst, Func<object?, object?> remap)
     {
         dst.Enabled = src.Enabled;
         foreach (var f in FieldsOf(src.GetType()))
@@ -71,7 +73,7 @@ static class Instantiator
         {
             if (s_fields.TryGetValue(t, out var cached)) return cached;
             var list = new List<FieldInfo>();
-            for (var k = t; k != null && k != typeof(Component); k = k.BaseType)
+            for (Type? k = t; k != null && k != typeof(Component); k = k.BaseType)
                 foreach (var f in k.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                     if (f.GetCustomAttribute<NotCopiedAttribute>() == null) list.Add(f);
             var arr = list.ToArray();
@@ -80,7 +82,7 @@ static class Instantiator
         }
     }
 
-    internal static object RemapValue(object v, Dictionary<object, object> map)
+    internal static object? RemapValue(object? v, Dictionary<object, object> map)
     {
         switch (v)
         {
@@ -94,7 +96,7 @@ static class Instantiator
                 return RemapDelegate(d, map);
             case Array a:
             {
-                var et = a.GetType().GetElementType();
+                var et = a.GetType().GetElementType() ?? typeof(object);
                 var copy = Array.CreateInstance(et, a.Length);
                 if (et.IsValueType) Array.Copy(a, copy, a.Length);
                 else for (int i = 0; i < a.Length; i++) copy.SetValue(RemapValue(a.GetValue(i), map), i);
@@ -102,7 +104,7 @@ static class Instantiator
             }
             case IList list when v.GetType().IsGenericType && v.GetType().GetGenericTypeDefinition() == typeof(List<>):
             {
-                var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count);
+                var copy = Activator.CreateInstance(v.GetType(), list.Count) as IList ?? throw new InvalidOperationException("cannot copy a " + v.GetType().Name);
                 var et = v.GetType().GetGenericArguments()[0];
                 foreach (var item in list) copy.Add(et.IsValueType ? item : RemapValue(item, map));
                 return copy;
@@ -112,9 +114,9 @@ static class Instantiator
         }
     }
 
-    static Delegate RemapDelegate(Delegate d, Dictionary<object, object> map)
+    static Delegate? RemapDelegate(Delegate d, Dictionary<object, object> map)
     {
-        Delegate result = null;
+        Delegate? result = null;
         foreach (var part in d.GetInvocationList())
         {
             var target = part.Target;

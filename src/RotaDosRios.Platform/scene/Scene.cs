@@ -45,15 +45,15 @@ public sealed class Scene
     // ------------------------------------------------------------------ creation
 
     /// <summary>Creates a live object, at the top level or under a parent (live if the parent is).</summary>
-    public SceneObject CreateObject(string name, Transform parent = null) => Create(name, parent, rect: false, live: true);
+    public SceneObject CreateObject(string name, Transform? parent = null) => Create(name, parent, rect: false, live: true);
 
     /// <summary>Creates a live object with a UI layout rectangle.</summary>
-    public SceneObject CreateUIObject(string name, Transform parent = null) => Create(name, parent, rect: true, live: true);
+    public SceneObject CreateUIObject(string name, Transform? parent = null) => Create(name, parent, rect: true, live: true);
 
     /// <summary>Creates the root of a template: an object tree kept out of the scene, to be copied.</summary>
     public SceneObject CreateTemplate(string name, bool ui = false) => Create(name, null, rect: ui, live: false);
 
-    SceneObject Create(string name, Transform parent, bool rect, bool live)
+    SceneObject Create(string name, Transform? parent, bool rect, bool live)
     {
         var o = new SceneObject(this, name, rect) { _creationOrder = ++_creationCounter };
         if (parent != null)
@@ -71,14 +71,14 @@ public sealed class Scene
 
     // ------------------------------------------------------------------ copies
 
-    public SceneObject Instantiate(SceneObject template, Transform parent = null)
+    public SceneObject Instantiate(SceneObject template, Transform? parent = null)
     {
         var copy = Instantiator.Copy(this, template, out _);
         Place(copy, parent);
         return copy;
     }
 
-    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform parent = null)
+    public SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {
         var copy = Instantiator.Copy(this, template, out _);
         copy.Transform.Position = position;
@@ -94,14 +94,14 @@ public sealed class Scene
     public SceneObject CopyTemplate(SceneObject template) => Instantiator.Copy(this, template, out _);
 
     /// <summary>Copies the object that carries the component and returns the copy's counterpart.</summary>
-    public T Instantiate<T>(T templateComponent, Transform parent = null) where T : Component
+    public T Instantiate<T>(T templateComponent, Transform? parent = null) where T : Component
     {
         var copy = Instantiator.Copy(this, templateComponent.GameObject, out var map);
         Place(copy, parent);
         return (T)map[templateComponent];
     }
 
-    void Place(SceneObject copy, Transform parent, bool keepWorld = false)
+    void Place(SceneObject copy, Transform? parent, bool keepWorld = false)
     {
         if (parent != null) copy.Transform.SetParent(parent, keepWorld);
         else
@@ -114,7 +114,7 @@ public sealed class Scene
     // ------------------------------------------------------------------ destruction
 
     /// <summary>Destroys the object and its children at the end of the frame.</summary>
-    public void Destroy(SceneObject o)
+    public void Destroy(SceneObject? o)
     {
         if (o == null || o._pendingDestroy || o._destroyed) return;
         MarkPending(o);
@@ -128,14 +128,14 @@ public sealed class Scene
     }
 
     /// <summary>Removes a component at the end of the frame.</summary>
-    public void Destroy(Component c)
+    public void Destroy(Component? c)
     {
         if (c == null || c._destroyed) return;
         _componentDestroyQueue.Add(c);
     }
 
     /// <summary>Destroys an object at once, outside the frame (tests, templates, scene builders).</summary>
-    public void DestroyImmediate(SceneObject o)
+    public void DestroyImmediate(SceneObject? o)
     {
         if (o == null || o._destroyed) return;
         MarkPending(o);
@@ -168,7 +168,7 @@ public sealed class Scene
     // ------------------------------------------------------------------ queries
 
     /// <summary>The first active live object with the tag, in creation order; null when none.</summary>
-    public SceneObject FindWithTag(string tag)
+    public SceneObject? FindWithTag(string tag)
     {
         if (!_tagIndex.TryGetValue(tag, out var list)) return null;
         foreach (var o in list)
@@ -187,7 +187,7 @@ public sealed class Scene
     }
 
     /// <summary>Live object found by name anywhere in the scene (depth first), or a '/' path from a root.</summary>
-    public SceneObject Find(string nameOrPath)
+    public SceneObject? Find(string nameOrPath)
     {
         if (nameOrPath.Contains('/'))
         {
@@ -205,7 +205,7 @@ public sealed class Scene
         return null;
     }
 
-    static SceneObject FindByName(SceneObject o, string name)
+    static SceneObject? FindByName(SceneObject o, string name)
     {
         if (o._destroyed) return null;
         if (o.Name == name) return o;
@@ -226,7 +226,7 @@ public sealed class Scene
         return created;
     }
 
-    public T FindObjectOfType<T>() where T : Component
+    public T? FindObjectOfType<T>() where T : Component
     {
         foreach (var c in All<T>())
             if (!c._destroyed) return c;
@@ -284,7 +284,7 @@ public sealed class Scene
         {
             if (!_registries.TryGetValue(t, out var list))
             {
-                list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(t));
+                list = Activator.CreateInstance(typeof(List<>).MakeGenericType(t)) as IList ?? throw new InvalidOperationException("no list of " + t.Name);
                 _registries[t] = list;
             }
             list.Add(c);
@@ -390,9 +390,10 @@ public sealed class Scene
             foreach (var c in comps)
             {
                 if (c._destroyed) continue;
-                if (c._owner._live) { SafeCall(c, "OnDestroy", static x => x.OnDestroy()); UnregisterComponent(c); }
+                var owner = c.GameObject;
+                if (owner._live) { SafeCall(c, "OnDestroy", static x => x.OnDestroy()); UnregisterComponent(c); }
                 c._destroyed = true;
-                c._owner._components.Remove(c);
+                owner._components.Remove(c);
             }
         }
         while (_destroyQueue.Count > 0)
@@ -411,9 +412,9 @@ public sealed class Scene
             foreach (var t in _registriesWithRemovals)
                 if (_registries.TryGetValue(t, out var list)) RemoveDead(list);
             _registriesWithRemovals.Clear();
-            _updaters.RemoveAll(static c => c._destroyed || !c._owner._live);
-            _lateUpdaters.RemoveAll(static c => c._destroyed || !c._owner._live);
-            _startPending.RemoveAll(static c => c._destroyed || !c._owner._live);
+            _updaters.RemoveAll(static c => c._destroyed || c._owner is not { _live: true });
+            _lateUpdaters.RemoveAll(static c => c._destroyed || c._owner is not { _live: true });
+            _startPending.RemoveAll(static c => c._destroyed || c._owner is not { _live: true });
         }
         if (_tagRemovals)
         {
@@ -427,8 +428,7 @@ public sealed class Scene
         int w = 0;
         for (int r = 0; r < list.Count; r++)
         {
-            var c = (Component)list[r];
-            if (c._destroyed || c._owner == null || !c._owner._live) continue;
+            if (list[r] is not Component c || c._destroyed || c._owner is not { _live: true }) continue;
             list[w++] = c;
         }
         for (int i = list.Count - 1; i >= w; i--) list.RemoveAt(i);
@@ -468,7 +468,7 @@ sealed class HookInfo
 
     public bool HasStart, HasUpdate, HasLateUpdate, HasTrigger;
     public bool NeedsStart => HasStart || HasUpdate || HasLateUpdate || HasTrigger;
-    public Type[] Kinds;
+    public Type[] Kinds = Type.EmptyTypes;
 
     public static HookInfo For(Type t)
     {
@@ -483,7 +483,7 @@ sealed class HookInfo
                 HasTrigger = Overrides(t, "OnTriggerStay"),
             };
             var kinds = new List<Type>();
-            for (var k = t; k != null && k != typeof(object); k = k.BaseType) kinds.Add(k);
+            for (Type? k = t; k != null && k != typeof(object); k = k.BaseType) kinds.Add(k);
             info.Kinds = kinds.ToArray();
             s_cache[t] = info;
             return info;

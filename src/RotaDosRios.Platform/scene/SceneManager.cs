@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 
 namespace RotaDosRios.Platform;
@@ -18,13 +19,14 @@ public sealed class SceneManager
 {
     readonly Engine _engine;
     readonly Dictionary<string, Action<Scene>> _builders = new(StringComparer.Ordinal);
-    string _pending;
+    string? _pending;
 
     internal SceneManager(Engine engine) => _engine = engine;
 
-    public Scene Active { get; private set; }
+    /// <summary>The loaded scene; null until the first load.</summary>
+    public Scene? Active { get; private set; }
     /// <summary>Every load request, in order, including unknown names (tests read it).</summary>
-    public List<string> Requests { get; } = new();
+    public List<string?> Requests { get; } = new();
     /// <summary>Scenes actually loaded, in order.</summary>
     public List<string> Loaded { get; } = new();
     public IEnumerable<string> Names => _builders.Keys;
@@ -45,10 +47,10 @@ public sealed class SceneManager
             }
     }
 
-    public bool Exists(string name) => name != null && _builders.ContainsKey(name);
+    public bool Exists([NotNullWhen(true)] string? name) => name != null && _builders.ContainsKey(name);
 
     /// <summary>Asks for a scene; it loads at the end of the frame. The last request of a frame wins.</summary>
-    public void Load(string name)
+    public void Load(string? name)
     {
         Requests.Add(name);
         if (!Exists(name))
@@ -59,8 +61,8 @@ public sealed class SceneManager
         _pending = name;
     }
 
-    /// <summary>Loads a scene at once (start-up and tests, outside a frame).</summary>
-    public Scene LoadNow(string name)
+    /// <summary>Loads a scene at once (start-up and tests, outside a frame); an unknown name keeps the scene there is (maybe none).</summary>
+    public Scene? LoadNow(string? name)
     {
         if (!Exists(name))
         {

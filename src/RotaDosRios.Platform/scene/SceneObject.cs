@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace RotaDosRios.Platform;
 
 /// <summary>
@@ -20,20 +22,23 @@ public sealed class SceneObject
     public Scene Scene { get; }
     public Transform Transform { get; }
 
-    internal SceneObject(Scene scene, string name, bool rect)
+    internal SceneObject(Scene scene, string? name, bool rect)
     {
         Scene = scene;
         _name = name ?? "Object";
-        Transform = rect ? new RectTransform() : new Transform();
-        Transform.GameObject = this;
+        Transform = rect ? new RectTransform(this) : new Transform(this);
     }
 
+    /// <summary>Null is taken as "".</summary>
+    [AllowNull]
     public string Name
     {
         get => _name;
         set => _name = value ?? "";
     }
 
+    /// <summary>Null is taken as "Untagged".</summary>
+    [AllowNull]
     public string Tag
     {
         get => _tag;
@@ -94,7 +99,8 @@ public sealed class SceneObject
 
     public Component AddComponent(Type type)
     {
-        var c = (Component)Activator.CreateInstance(type, nonPublic: true);
+        var c = Activator.CreateInstance(type, nonPublic: true) as Component
+                ?? throw new ArgumentException($"{type.Name} is not a component", nameof(type));
         AttachComponent(c);
         return c;
     }
@@ -106,14 +112,14 @@ public sealed class SceneObject
         if (_live) Scene.RegisterComponent(c);
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         foreach (var c in _components)
             if (c is T t && !c._destroyed) return t;
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class
+    public bool TryGetComponent<T>([NotNullWhen(true)] out T? component) where T : class
     {
         component = GetComponent<T>();
         return component != null;
@@ -128,13 +134,13 @@ public sealed class SceneObject
     }
 
     /// <summary>First component of the kind on this object or its descendants, depth first.</summary>
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return null;
         return FindInChildren<T>(this, includeInactive);
     }
 
-    static T FindInChildren<T>(SceneObject o, bool includeInactive) where T : class
+    static T? FindInChildren<T>(SceneObject o, bool includeInactive) where T : class
     {
         if (!includeInactive && !o._activeSelf) return null;
         var own = o.GetComponent<T>();
@@ -177,7 +183,7 @@ public sealed class SceneObject
         if (shouldBeLive != _live) Scene.SetLiveRecursive(this, shouldBeLive);
     }
 
-    public static bool IsAlive(SceneObject o) => o != null && !o._destroyed;
+    public static bool IsAlive([NotNullWhen(true)] SceneObject? o) => o != null && !o._destroyed;
 
     public override string ToString() => $"SceneObject({_name})";
 }

@@ -11,7 +11,7 @@ public enum Space { Self, World }
 public class Transform
 {
     readonly List<Transform> _children = new();
-    Transform _parent;
+    Transform? _parent;
     Vector3 _localPosition;
     Quaternion _localRotation = Quaternion.Identity;
     Vector3 _localScale = Vector3.One;
@@ -23,8 +23,11 @@ public class Transform
     /// <summary>Changes whenever this transform's world matrix changes; physics and rendering cache by it.</summary>
     public long Version { get; private set; }
 
-    public SceneObject GameObject { get; internal set; }
-    public Transform Parent => _parent;
+    internal Transform(SceneObject owner) => GameObject = owner;
+
+    public SceneObject GameObject { get; }
+    /// <summary>Null at the top of the hierarchy.</summary>
+    public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
@@ -119,7 +122,7 @@ public class Transform
     }
 
     /// <summary>Re-parents this transform; with worldPositionStays the world pose is kept.</summary>
-    public void SetParent(Transform parent, bool worldPositionStays = true)
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
         for (var p = parent; p != null; p = p._parent)
@@ -135,7 +138,7 @@ public class Transform
             Rotation = wr;
         }
         MarkDirty();
-        GameObject?.OnParentChanged();
+        GameObject.OnParentChanged();
     }
 
     /// <summary>Leaves the parent without any liveness bookkeeping (the object is being destroyed).</summary>
@@ -155,13 +158,13 @@ public class Transform
 
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
 
-    /// <summary>Child by name, or a path of names separated by '/'.</summary>
-    public Transform Find(string path)
+    /// <summary>Child by name, or a path of names separated by '/'; null when there is none.</summary>
+    public Transform? Find(string path)
     {
         var t = this;
         foreach (var part in path.Split('/'))
         {
-            Transform next = null;
+            Transform? next = null;
             foreach (var c in t._children)
                 if (c.GameObject.Name == part) { next = c; break; }
             if (next == null) return null;
@@ -216,5 +219,5 @@ public class Transform
         MarkDirty();
     }
 
-    public override string ToString() => $"Transform({GameObject?.Name})";
+    public override string ToString() => $"Transform({GameObject.Name})";
 }

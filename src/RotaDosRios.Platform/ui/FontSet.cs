@@ -21,11 +21,11 @@ sealed class FontSet : IDisposable
     static readonly int[] s_codepoints = BuildCodepoints();
     static readonly int[] s_sorted = s_codepoints.Order().ToArray();
 
-    FontFace _regularFace, _boldFace;
+    FontFace? _regularFace, _boldFace;
     readonly Dictionary<(bool, int), FontAtlas> _atlases = new();
 
     /// <summary>Where a missing or broken font file is reported (the drawing engine's log); null drops the report.</summary>
-    public Log Log { get; set; }
+    public Log? Log { get; set; }
 
     /// <summary>
     /// Every codepoint the atlases carry: printable ASCII, Latin-1, the rest of the Windows Western set (typed
@@ -239,7 +239,7 @@ sealed unsafe class FontAtlas
 /// </summary>
 sealed class FontFace
 {
-    readonly byte[] _data;
+    readonly byte[]? _data;
     readonly int _hmtx, _numHMetrics, _cmap4, _cmap12;
     readonly float _perUnit;
     // Filled once for the atlas codepoints, read-only afterwards.
@@ -259,7 +259,7 @@ sealed class FontFace
     }
 
     /// <summary>The metrics of a font file; estimated ones (reported to the log) when it cannot be read.</summary>
-    public static FontFace Load(string path, Log log)
+    public static FontFace Load(string path, Log? log)
     {
         try
         {
@@ -278,7 +278,7 @@ sealed class FontFace
     static short S16(byte[] d, int at) => BinaryPrimitives.ReadInt16BigEndian(d.AsSpan(at, 2));
     static uint U32(byte[] d, int at) => BinaryPrimitives.ReadUInt32BigEndian(d.AsSpan(at, 4));
 
-    internal static FontFace Parse(byte[] d)
+    internal static FontFace? Parse(byte[] d)
     {
         if (d.Length < 12) return null;
         int tables = U16(d, 4);
@@ -328,7 +328,7 @@ sealed class FontFace
     int Format4(int cp)
     {
         if (cp > 0xFFFF || _cmap4 < 0) return 0;
-        var d = _data;
+        var d = _data!;
         int segX2 = U16(d, _cmap4 + 6);
         int ends = _cmap4 + 14, starts = ends + segX2 + 2, deltas = starts + segX2, ranges = deltas + segX2;
         for (int s = 0; s < segX2; s += 2)
@@ -348,7 +348,7 @@ sealed class FontFace
 
     int Format12(int cp)
     {
-        var d = _data;
+        var d = _data!;
         uint groups = U32(d, _cmap12 + 12);
         for (uint i = 0; i < groups; i++)
         {
@@ -372,6 +372,6 @@ sealed class FontFace
     float ComputeAdvance(int cp)
     {
         int g = GlyphIndex(cp);
-        return U16(_data, _hmtx + 4 * Math.Min(g, _numHMetrics - 1)) * _perUnit;
+        return U16(_data!, _hmtx + 4 * Math.Min(g, _numHMetrics - 1)) * _perUnit;
     }
 }

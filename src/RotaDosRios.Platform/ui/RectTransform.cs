@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace RotaDosRios.Platform;
@@ -11,6 +12,8 @@ public sealed class RectTransform : Transform
 {
     Vector2 _anchorMin = new(0.5f, 0.5f), _anchorMax = new(0.5f, 0.5f), _pivot = new(0.5f, 0.5f);
     Vector2 _anchoredPosition, _sizeDelta = new(100f, 100f);
+
+    internal RectTransform(SceneObject owner) : base(owner) { }
 
     /// <summary>Lower-left anchor as a fraction of the parent rectangle.</summary>
     public Vector2 AnchorMin { get => _anchorMin; set { _anchorMin = value; MarkDirty(); } }
@@ -47,11 +50,11 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The canvas this rectangle belongs to (nearest ancestor with one), or null.</summary>
-    public Canvas Canvas
+    public Canvas? Canvas
     {
         get
         {
-            for (Transform t = this; t != null; t = t.Parent)
+            for (Transform? t = this; t != null; t = t.Parent)
             {
                 var c = t.GameObject.GetComponent<Canvas>();
                 if (c != null) return c;
@@ -60,7 +63,7 @@ public sealed class RectTransform : Transform
         }
     }
 
-    RectTransform ParentRect => Parent as RectTransform;
+    RectTransform? ParentRect => Parent as RectTransform;
 
     /// <summary>Size of the rectangle in canvas units.</summary>
     public Vector2 Size
@@ -85,7 +88,7 @@ public sealed class RectTransform : Transform
         }
     }
 
-    bool IsCanvasRoot(out Canvas canvas)
+    bool IsCanvasRoot([NotNullWhen(true)] out Canvas? canvas)
     {
         canvas = GameObject.GetComponent<Canvas>();
         return canvas != null && ParentRect == null;

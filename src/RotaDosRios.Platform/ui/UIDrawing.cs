@@ -53,11 +53,11 @@ sealed class UIDrawing : IDisposable
 {
     sealed class Pass
     {
-        public Scene Scene;
+        public Scene Scene = null!;
         public float ScreenHeight;
         public Vector2 Pointer;
-        public SceneObject Hovered, Pressed;
-        public Selectable HoveredWidget;
+        public SceneObject? Hovered, Pressed;
+        public Selectable? HoveredWidget;
         public double Time;
         public float Dt;
         public readonly Dictionary<Graphic, Selectable> Targets = new();
@@ -70,7 +70,7 @@ sealed class UIDrawing : IDisposable
     MouseCursor _cursor = MouseCursor.Default;
     // What went wrong already, so a bad widget is reported once rather than every frame, to each engine drawn.
     readonly HashSet<string> _reported = new();
-    Engine _reportedTo;
+    Engine? _reportedTo;
 
     public UIDrawing(FontSet fonts) => _fonts = fonts;
 
@@ -81,7 +81,7 @@ sealed class UIDrawing : IDisposable
     internal UILayer Layer => _layer;
 
     /// <summary>Prepares and lays the UI over the current frame in one go.</summary>
-    public void Draw(Scene scene)
+    public void Draw(Scene? scene)
     {
         Prepare(scene);
         Composite();
@@ -91,10 +91,9 @@ sealed class UIDrawing : IDisposable
     public void Composite() => _layer.Composite();
 
     /// <summary>Walks the scene's canvases and brings the UI layer up to date; call it before the frame's drawing starts.</summary>
-    public void Prepare(Scene scene)
+    public void Prepare(Scene? scene)
     {
-        var engine = scene?.Engine;
-        if (engine == null) return;
+        if (scene?.Engine is not { } engine) return;
         Record(scene, engine);
         _layer.Update(_painter, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
     }
@@ -151,7 +150,7 @@ sealed class UIDrawing : IDisposable
             s.HoverLevel = Toward(s.HoverLevel, hover ? 1f : 0f, step);
             // A press shows at once; only its release fades.
             s.PressLevel = press ? 1f : Toward(s.PressLevel, 0f, step);
-            Graphic target = s.TargetGraphic ?? s.GetComponent<Image>();
+            Graphic? target = s.TargetGraphic ?? s.GetComponent<Image>();
             if (target != null) p.Targets[target] = s;
         }
     }
@@ -346,7 +345,7 @@ sealed class UIDrawing : IDisposable
             float x = LineLeft(line, r, col);
             float lineTop = top - li * block.LineAdvance;
             int end = line.Start + line.Length;
-            _painter.BeginGlyphs(texture, color, line.Length);
+            _painter.BeginGlyphs(texture, color);
             for (int i = line.Start; i < end;)
             {
                 int cp = FontSet.DrawnCodepoint(TextLayout.CodepointAt(text, i, out int len));
@@ -677,7 +676,7 @@ sealed class UIDrawing : IDisposable
         _painter.PopClip();
     }
 
-    void UpdateCursor(Dropdown open)
+    void UpdateCursor(Dropdown? open)
     {
         var want = MouseCursor.Default;
         if (open != null) { if (Inside(UITree.DropdownListRect(open), _pass.Pointer)) want = MouseCursor.PointingHand; }

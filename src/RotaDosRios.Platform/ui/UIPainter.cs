@@ -84,7 +84,7 @@ struct ShapeStyle
 struct UICommand
 {
     /// <summary>The object that drew it and its place among that object's commands: what it is compared by from frame to frame.</summary>
-    public object Owner;
+    public object? Owner;
     public int Seq;
     public bool Glyphs;
     public UIFrame Frame;
@@ -204,7 +204,7 @@ void main() {
     List<UICommand> _commands = new(), _previous = new();
     // Glyph vertices of this frame's and the last frame's runs: x, y (window, y down), u, v per corner.
     List<float> _glyphs = new(), _previousGlyphs = new();
-    object _owner;
+    object? _owner;
     int _seq;
     bool _inRun;
     UICommand _run;
@@ -323,7 +323,7 @@ void main() {
     }
 
     /// <summary>Starts a run of glyph quads from one texture and colour; end it with <see cref="EndGlyphs"/>.</summary>
-    public void BeginGlyphs(uint texture, RColor color, int count)
+    public void BeginGlyphs(uint texture, RColor color)
     {
         EndGlyphs();
         _run = new UICommand { Owner = _owner, Glyphs = true, Texture = texture, Color = color, First = _glyphs.Count, Clip = CurrentClip };
@@ -539,8 +539,8 @@ void main() {
     {
         public Texture2D Handle;
         public int Version;
-        public ConcurrentQueue<uint> Dead;
-        ~GpuTexture() { if (Handle.Id != 0) Dead.Enqueue(Handle.Id); }
+        public ConcurrentQueue<uint>? Dead;
+        ~GpuTexture() { if (Handle.Id != 0) Dead?.Enqueue(Handle.Id); }
     }
 
     readonly ConditionalWeakTable<Texture, GpuTexture> _textures = new();

@@ -24,7 +24,7 @@ public static class UITree
         for (int i = 0; i < children.Count; i++) Walk(children[i].GameObject, visit);
     }
 
-    static Canvas GetComponentInParentCanvas(this SceneObject o)
+    static Canvas? GetComponentInParentCanvas(this SceneObject o)
     {
         for (var t = o.Transform; t != null; t = t.Parent)
         {
@@ -91,7 +91,7 @@ public static class UITree
     }
 
     /// <summary>The topmost component that takes the pointer at a screen point (a graphic or a self-drawn widget), or null.</summary>
-    public static Component PointerTarget(Scene scene, Vector2 screen)
+    public static Component? PointerTarget(Scene scene, Vector2 screen)
     {
         var targets = PointerTargets(scene);
         for (int i = targets.Count - 1; i >= 0; i--)
@@ -100,7 +100,7 @@ public static class UITree
     }
 
     /// <summary>The topmost graphic under a screen point, or null (also when a self-drawn widget covers the point).</summary>
-    public static Graphic Raycast(Scene scene, Vector2 screen) => PointerTarget(scene, screen) as Graphic;
+    public static Graphic? Raycast(Scene scene, Vector2 screen) => PointerTarget(scene, screen) as Graphic;
 
     /// <summary>
     /// Screen rectangle (x, y lower-left, z, w size) of the open list of a drop-down: below the drop-down when the
@@ -175,16 +175,16 @@ static class UISystem
 
     sealed class State
     {
-        public SceneObject Press;
-        public SceneObject DragTarget;
-        public SceneObject ClickTarget;
+        public SceneObject? Press;
+        public SceneObject? DragTarget;
+        public SceneObject? ClickTarget;
         public bool Pressing;
         public Vector2 PressPosition;
         public Vector2 LastPosition;
-        public InputField Focused;
-        public SceneObject Hovered;
+        public InputField? Focused;
+        public SceneObject? Hovered;
         public float DragDistance;
-        public Dropdown ListPress;
+        public Dropdown? ListPress;
         public bool ListDragged;
         public float ListScrollAtPress;
     }
@@ -198,19 +198,19 @@ static class UISystem
     }
 
     /// <summary>The topmost object under the pointer this frame (null while a drop-down list is open).</summary>
-    internal static SceneObject Hovered(Scene scene) => StateOf(scene).Hovered;
+    internal static SceneObject? Hovered(Scene scene) => StateOf(scene).Hovered;
 
     /// <summary>The object held by the current press, or null.</summary>
-    internal static SceneObject Pressed(Scene scene)
+    internal static SceneObject? Pressed(Scene scene)
     {
         var st = StateOf(scene);
         return st.Pressing ? st.Press ?? st.DragTarget ?? st.ClickTarget : null;
     }
 
     /// <summary>The open drop-down, if any.</summary>
-    internal static Dropdown OpenDropdown(Scene scene)
+    internal static Dropdown? OpenDropdown(Scene scene)
     {
-        Dropdown open = null;
+        Dropdown? open = null;
         foreach (var d in scene.All<Dropdown>())
         {
             if (!d.Expanded) continue;
@@ -220,7 +220,7 @@ static class UISystem
         return open;
     }
 
-    static T FindHandler<T>(SceneObject from, out SceneObject owner) where T : class
+    static T? FindHandler<T>(SceneObject? from, out SceneObject? owner) where T : class
     {
         for (var t = from?.Transform; t != null; t = t.Parent)
             foreach (var c in t.GameObject.Components)
@@ -229,7 +229,7 @@ static class UISystem
         return null;
     }
 
-    static void Send<T>(SceneObject target, Action<T> call) where T : class
+    static void Send<T>(SceneObject? target, Action<T> call) where T : class
     {
         if (target == null || target.IsPendingDestroy) return;
         foreach (var c in target.Components.ToArray())

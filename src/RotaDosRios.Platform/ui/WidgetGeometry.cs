@@ -78,7 +78,7 @@ public sealed class RectMask : Component { }
 /// </summary>
 public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
 {
-    public RectTransform Content;
+    public RectTransform? Content;
     public bool Vertical = true;
     public bool Horizontal;
     /// <summary>Canvas units moved per wheel notch.</summary>
@@ -86,7 +86,7 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
     /// <summary>Called with the normalized position after each move.</summary>
     public UIEvent<Vector2> OnValueChanged = new();
 
-    RectTransform View => Transform as RectTransform;
+    RectTransform? View => Transform as RectTransform;
 
     /// <summary>0 to 1 on each axis: x 0 at the left end, y 1 at the top (a list starts at the top).</summary>
     public Vector2 NormalizedPosition
@@ -142,8 +142,8 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
 /// <summary>Cached line breaking of a text widget, redone when the text, size or width changes.</summary>
 sealed class TextLayoutCache
 {
-    public string Value;
+    public string? Value;
     public float Size, Width, Height;
     public bool Bold, Wrap, Shrink;
-    public TextBlock Block;
+    public TextBlock Block = null!;
 }

@@ -44,7 +44,7 @@ public abstract class Graphic : Component
 {
     public Color Color = Color.White;
     public bool RaycastTarget = true;
-    public RectTransform RectTransform => Transform as RectTransform;
+    public RectTransform? RectTransform => Transform as RectTransform;
 }
 
 public enum ImageShape { Rectangle, Ellipse }
@@ -52,7 +52,7 @@ public enum ImageShape { Rectangle, Ellipse }
 /// <summary>A filled rectangle (rounded or not) or a picture, tinted by <see cref="Graphic.Color"/>.</summary>
 public sealed class Image : Graphic
 {
-    public Texture Texture;
+    public Texture? Texture;
     public ImageShape Shape = ImageShape.Rectangle;
     /// <summary>Corner radius in canvas units (rectangles).</summary>
     public float CornerRadius;
@@ -68,7 +68,7 @@ public sealed class Image : Graphic
 /// <summary>A line or block of text in the bundled font (Portuguese accents included).</summary>
 public sealed class Text : Graphic
 {
-    [NotCopied] internal TextLayoutCache LayoutCache;
+    [NotCopied] internal TextLayoutCache? LayoutCache;
 
     public string Value = "";
     /// <summary>Height of the font in canvas units.</summary>
@@ -93,7 +93,7 @@ public class PointerEventData
     public Vector2 Delta;
     public int Button;
     /// <summary>The object that received the pointer-down.</summary>
-    public SceneObject PointerPress;
+    public SceneObject? PointerPress;
     /// <summary>Where the press started.</summary>
     public Vector2 PressPosition;
     /// <summary>Wheel movement of a scroll event (positive away from the player).</summary>
@@ -113,7 +113,7 @@ public interface IScrollHandler { void OnScroll(PointerEventData e); }
 /// </summary>
 public sealed class UIEvent : ICopyable
 {
-    readonly List<(Component target, Action<Component> call)> _bound = new();
+    readonly List<(Component? target, Action<Component> call)> _bound = new();
     readonly List<Action> _plain = new();
 
     /// <summary>Binds a call on a component; the lambda must reach the component only through its argument.</summary>
@@ -128,11 +128,11 @@ public sealed class UIEvent : ICopyable
         foreach (var c in _plain.ToArray()) c();
     }
 
-    public object CopyWith(Func<object, object> remap)
+    public object CopyWith(Func<object?, object?> remap)
     {
         var copy = new UIEvent();
-        foreach (var (t, c) in _bound) copy._bound.Add(((Component)remap(t), c));
-        foreach (var c in _plain) copy._plain.Add((Action)remap(c));
+        foreach (var (t, c) in _bound) copy._bound.Add(((Component?)remap(t), c));
+        foreach (var c in _plain) copy._plain.Add((Action)remap(c)!);
         return copy;
     }
 }
@@ -140,7 +140,7 @@ public sealed class UIEvent : ICopyable
 /// <summary>A list of calls taking a value (slider value, drop-down position, typed text).</summary>
 public sealed class UIEvent<TArg> : ICopyable
 {
-    readonly List<(Component target, Action<Component, TArg> call)> _bound = new();
+    readonly List<(Component? target, Action<Component, TArg> call)> _bound = new();
     readonly List<Action<TArg>> _plain = new();
 
     public void Add<T>(T target, Action<T, TArg> call) where T : Component => _bound.Add((target, (c, a) => call((T)c, a)));
@@ -154,11 +154,11 @@ public sealed class UIEvent<TArg> : ICopyable
         foreach (var c in _plain.ToArray()) c(arg);
     }
 
-    public object CopyWith(Func<object, object> remap)
+    public object CopyWith(Func<object?, object?> remap)
     {
         var copy = new UIEvent<TArg>();
-        foreach (var (t, c) in _bound) copy._bound.Add(((Component)remap(t), c));
-        foreach (var c in _plain) copy._plain.Add((Action<TArg>)remap(c));
+        foreach (var (t, c) in _bound) copy._bound.Add(((Component?)remap(t), c));
+        foreach (var c in _plain) copy._plain.Add((Action<TArg>)remap(c)!);
         return copy;
     }
 }
@@ -168,7 +168,7 @@ public abstract class Selectable : Component
 {
     public bool Interactable = true;
     /// <summary>The graphic tinted to show hover, press and disabled states (the Image on the widget's own object when null).</summary>
-    public Graphic TargetGraphic;
+    public Graphic? TargetGraphic;
 
     // Eased 0..1 levels of the hover and press looks, so states fade instead of blinking.
     [NotCopied] internal float HoverLevel, PressLevel;

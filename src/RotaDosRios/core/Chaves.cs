@@ -32,6 +32,8 @@ public static class Chaves
     public const string Idioma = "Idioma";
     /// <summary>Festival team: "Garantido" or "Caprichoso".</summary>
     public const string Bumba = "Bumba";
+    /// <summary>Rank whose prize was announced and not yet collected (0 or missing: none).</summary>
+    public const string PremioPendente = "PremioPendente";
     /// <summary>Reserved; only the reset writes it.</summary>
     public const string DefMotor = "DefMotor";
     /// <summary>Reserved; only the reset writes it.</summary>

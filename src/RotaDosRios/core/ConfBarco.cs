@@ -42,7 +42,7 @@ public sealed partial class ConfBarco : Component
     public float BigodeEqualização;
     /// <summary>Lateral wake emitter offset.</summary>
     public float DistanciaX;
-    /// <summary>Parent of the five camera rigs, in order.</summary>
+    /// <summary>Parent of the five camera rigs, in order (<see cref="Rig"/>).</summary>
     public Transform Cameras;
     /// <summary>Parent of the passenger figures, one per seat.</summary>
     public Transform Passageiro;
@@ -50,9 +50,9 @@ public sealed partial class ConfBarco : Component
     public Transform Carga;
     /// <summary>Parent of the seat meshes.</summary>
     public Transform Cadeira;
-    /// <summary>Dashboard: child 0 wheel, 1 throttle lever, 3 speed needle, 4 engine needle.</summary>
+    /// <summary>Dashboard: the wheel, the throttle lever and the two needles (<see cref="Instrumento"/>).</summary>
     public Transform Painel;
-    /// <summary>Parent of the vessel's lights.</summary>
+    /// <summary>Parent of the vessel's lights (<see cref="Luz"/>).</summary>
     public Transform Iluminação;
     /// <summary>Hull with four paint slots.</summary>
     public MeshRenderer VesselMalha;
@@ -67,8 +67,45 @@ public sealed partial class ConfBarco : Component
     public SceneObject Comandante;
     /// <summary>Paint choices: 0–3 hull slots (Colorações), 4 glass (Vidraças), 5 seats (Poltronas); 0-based.</summary>
     public int[] ColoraçãoIndex = new int[6];
-    /// <summary>Wake and spray emitters (at least ten; entries 0–5 and 9 are driven).</summary>
+    /// <summary>Wake and spray emitters (<see cref="Esteira"/>; entries 0–5 and 9 are driven).</summary>
     public List<ParticleSystem> Aguas = new();
+
+    // The places of the model's nodes, named for the models that build them and the components that drive them.
+
+    /// <summary>The children of <see cref="Cameras"/>: rigs 0 to 2 are cameras themselves, 3 and 4 carry theirs on a first child.</summary>
+    public static class Rig
+    {
+        public const int Perseguição = 0, Ponte = 1, Lateral = 2, Órbita = 3, Vitrine = 4;
+        public const int Total = 5;
+    }
+
+    /// <summary>The children of <see cref="Painel"/>.</summary>
+    public static class Instrumento
+    {
+        public const int Volante = 0, Manete = 1, Base = 2, Velocímetro = 3, ContaGiros = 4;
+    }
+
+    /// <summary>The children of <see cref="Iluminação"/>: the headlight, the navigation pair, the deck pair.</summary>
+    public static class Luz
+    {
+        public const int Farol = 0, Bombordo = 1, Boreste = 2, Convés1 = 3, Convés2 = 4;
+    }
+
+    /// <summary>The entries of <see cref="Aguas"/>: the bow pair, two side pairs (+x first), midship spray, stern foam and wash.</summary>
+    public static class Esteira
+    {
+        public const int Proa1 = 0, Proa2 = 1, Lado1 = 2, Lado2 = 3, Lado3 = 4, Lado4 = 5, Meio1 = 6, Meio2 = 7, Espuma = 8, Popa = 9;
+        public const int Total = 10;
+    }
+
+    /// <summary>The object that holds the camera of a rig (the rig or its first child); null past the rigs there are.</summary>
+    public SceneObject CâmeraDoRig(int rig)
+    {
+        if (Cameras == null || rig < 0 || rig >= Cameras.ChildCount) return null;
+        var o = Cameras.GetChild(rig);
+        if (rig <= Rig.Lateral) return o.GameObject;
+        return o.ChildCount > 0 ? o.GetChild(0).GameObject : null;
+    }
 }
 
 /// <summary>Engine record.</summary>

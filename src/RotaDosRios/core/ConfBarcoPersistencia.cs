@@ -75,14 +75,19 @@ public sealed partial class ConfBarco
             ResetarEmbarcação(Tipo, Identificação);
             return;
         }
-        var p = Prefs;
+        GravarPosse(Prefs, Tipo, Identificação, IndexMotor, IndexReves, Nomeclatura, PortoRegistro, ColoraçãoIndex);
+    }
+
+    /// <summary>Stores the group of an owned vessel from the values given (the reset's starter vessel is not a record in memory).</summary>
+    public static void GravarPosse(IPreferenceStore p, string Tipo, int Identificação, int motor, int reves, string nome, Registro porto, int[] cores)
+    {
         p.SetInt(Chaves.Emb(Tipo, Identificação), 1);
-        p.SetInt(Chaves.Mot(Tipo, Identificação), IndexMotor);
-        p.SetInt(Chaves.Rev(Tipo, Identificação), IndexReves);
-        p.SetString(Chaves.Nmc(Tipo, Identificação), Nomeclatura ?? "");
-        p.SetString(Chaves.Prt(Tipo, Identificação), PortoRegistro.ToString());
-        for (int k = 0; k < ColoraçãoIndex.Length; k++)
-            p.SetInt(Chaves.Cor(Tipo, Identificação, k), ColoraçãoIndex[k]);
+        p.SetInt(Chaves.Mot(Tipo, Identificação), motor);
+        p.SetInt(Chaves.Rev(Tipo, Identificação), reves);
+        p.SetString(Chaves.Nmc(Tipo, Identificação), nome ?? "");
+        p.SetString(Chaves.Prt(Tipo, Identificação), porto.ToString());
+        for (int k = 0; k < cores.Length; k++)
+            p.SetInt(Chaves.Cor(Tipo, Identificação, k), cores[k]);
     }
 
     /// <summary>Stores the not-owned values; the record in memory is left as it is.</summary>

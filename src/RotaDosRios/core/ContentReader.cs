@@ -74,10 +74,13 @@ public sealed class ContentNode
 
     public ContentNode ObjectOr(string field) => Has(field) ? Object(field) : null;
 
-    public List<ContentNode> Array(string field, int minCount = 0)
+    /// <summary>The entries of a list; a list past <paramref name="maxCount"/> is refused before anything of it is read.</summary>
+    public List<ContentNode> Array(string field, int minCount = 0, int maxCount = int.MaxValue)
     {
         var v = Get(field);
         if (v.ValueKind != JsonValueKind.Array) throw Fail(field, "must be a list");
+        int length = v.GetArrayLength();
+        if (length > maxCount) throw Fail(field, $"has {length} entries, far more than the game can use (at most {maxCount})");
         var list = new List<ContentNode>();
         int i = 0;
         foreach (var item in v.EnumerateArray()) list.Add(new ContentNode(File, $"{Sub(field)}[{i++}]", item));
@@ -133,7 +136,7 @@ public sealed class ContentNode
 
     public float[] Floats(string field, int count = -1)
     {
-        var items = Array(field);
+        var items = Array(field, 0, count >= 0 ? count : 4096);
         if (count >= 0 && items.Count != count) throw Fail(field, $"needs exactly {count} numbers, has {items.Count}");
         var r = new float[items.Count];
         for (int i = 0; i < r.Length; i++)
@@ -144,9 +147,9 @@ public sealed class ContentNode
         return r;
     }
 
-    public int[] Ints(string field)
+    public int[] Ints(string field, int maxCount = 4096)
     {
-        var items = Array(field);
+        var items = Array(field, 0, maxCount);
         var r = new int[items.Count];
         for (int i = 0; i < r.Length; i++)
         {
@@ -156,9 +159,9 @@ public sealed class ContentNode
         return r;
     }
 
-    public string[] Strings(string field, int minCount = 0)
+    public string[] Strings(string field, int minCount = 0, int maxCount = int.MaxValue)
     {
-        var items = Array(field, minCount);
+        var items = Array(field, minCount, maxCount);
         var r = new string[items.Count];
         for (int i = 0; i < r.Length; i++)
         {
@@ -184,6 +187,20 @@ public sealed class ContentNode
     }
 
     public Platform.Color ColorOr(string field, Platform.Color fallback) => Has(field) ? Color(field) : fallback;
+
+    /// <summary>Fails when two entries of a list carry the same text in a field (names and ids are told apart by players and code).</summary>
+    public static void Unique(IReadOnlyList<ContentNode> items, string field)
+    {
+        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        for (int i = 0; i < items.Count; i++)
+        {
+            if (!items[i].Has(field)) continue;
+            var key = items[i]._e.GetProperty(field).ToString();
+            if (seen.TryGetValue(key, out var first))
+                throw items[i].FieldError(field, $"\"{key}\" is already the {field} of {items[first].Path}");
+            seen[key] = i;
+        }
+    }
 
     /// <summary>Fails unless every field of the object is one of the known names (catches typos).</summary>
     public void OnlyFields(params string[] known)

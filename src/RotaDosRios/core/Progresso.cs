@@ -6,9 +6,6 @@ namespace RotaDosRios;
 // behaviour: vessels load before engines so that fitted machinery is marked in use before ownership is read.
 public sealed partial class Sistema
 {
-    static readonly Color CorGarantido = new(1f, 0f, 0f, 1f);
-    static readonly Color CorCaprichoso = new(0f, 0f, 1f, 1f);
-
     /// <summary>Reads the profile, the settings and every record's stored state; missing keys get the current values written back.</summary>
     public void CarregarProgresso()
     {
@@ -20,21 +17,23 @@ public sealed partial class Sistema
         if (p.TryText(Chaves.Empresa, out var empresa)) Empresa = empresa;
         else Iniciar();
 
-        if (p.TryInt(Chaves.Qualidade, out var qualidade)) Engine.Quality.Level = qualidade;
+        // Settings come back within what the settings screen offers, and the store keeps the mended value.
+        if (p.TryInt(Chaves.Qualidade, out var qualidade)) Engine.Quality.Level = Dentro(p, Chaves.Qualidade, qualidade, 0, Ajustes.QualidadeMax);
         else p.SetInt(Chaves.Qualidade, 0);
 
-        if (p.TryInt(Chaves.Sombras, out var sombras)) Sombras = sombras;
+        if (p.TryInt(Chaves.Sombras, out var sombras)) Sombras = Dentro(p, Chaves.Sombras, sombras, 0, Ajustes.SombrasMax);
         else p.SetInt(Chaves.Sombras, 0);
 
-        Renderização = LerOuGravar(p, Chaves.Renderização, Renderização);
-        Volume = LerOuGravar(p, Chaves.Volume, Volume);
-        Sensibilidade = LerOuGravar(p, Chaves.Sensibilidade, Sensibilidade);
+        Renderização = LerOuGravar(p, Chaves.Renderização, Renderização, Ajustes.RenderizaçãoMin, Ajustes.RenderizaçãoMax);
+        Volume = LerOuGravar(p, Chaves.Volume, Volume, Ajustes.VolumeMin, Ajustes.VolumeMax);
+        Sensibilidade = LerOuGravar(p, Chaves.Sensibilidade, Sensibilidade, Ajustes.SensibilidadeMin, Ajustes.SensibilidadeMax);
 
-        Gemas = LerOuGravar(p, Chaves.Gemas, Gemas);
-        Experiencia = LerOuGravar(p, Chaves.Experiencia, Experiencia);
-        Moedas = LerOuGravar(p, Chaves.Moedas, Moedas);
-        Patente = LerOuGravar(p, Chaves.Patente, Patente);
-        DefVessel = LerOuGravar(p, Chaves.DefVessel, DefVessel);
+        // A balance is never negative.
+        Gemas = LerOuGravar(p, Chaves.Gemas, Gemas, 0, int.MaxValue);
+        Experiencia = LerOuGravar(p, Chaves.Experiencia, Experiencia, 0, int.MaxValue);
+        Moedas = LerOuGravar(p, Chaves.Moedas, Moedas, 0, int.MaxValue);
+        Patente = LerOuGravar(p, Chaves.Patente, Patente, 0, int.MaxValue);
+        DefVessel = LerOuGravar(p, Chaves.DefVessel, DefVessel, 0, int.MaxValue);
 
         if (p.TryText(Chaves.Classe, out var classe))
         {
@@ -57,17 +56,16 @@ public sealed partial class Sistema
         }
         else p.SetInt(Chaves.Controles, 0);
 
+        // An unknown text keeps the language and the team.
         if (p.TryText(Chaves.Idioma, out var idioma))
         {
-            if (idioma == Chaves.Portugues) Idioma = Lingua.Portugues;
-            else if (idioma == Chaves.Ingles) Idioma = Lingua.Ingles;
+            if (Idiomas.Ler(idioma, out var lingua)) Idioma = lingua;
         }
         else Iniciar();
 
         if (p.TryText(Chaves.Bumba, out var bumba))
         {
-            if (bumba == Chaves.Garantido) Tema = CorGarantido;
-            else if (bumba == Chaves.Caprichoso) Tema = CorCaprichoso;
+            if (Torcidas.Cor(bumba) is { } cor) Tema = cor;
         }
         else Iniciar();
 
@@ -124,19 +122,25 @@ public sealed partial class Sistema
             p.SetInt(Chaves.Reversor(n), ReversorNaPosição(n)?.Título == true ? 1 : 0);
     }
 
-    /// <summary>Wipes the stored progress (keeping names of the player, settings, language and theme) and restarts at the start-up scene.</summary>
+    /// <summary>
+    /// Wipes the stored progress (keeping names of the player, settings, language and theme) and restarts at the
+    /// start-up scene. With the new-profile data at hand the player starts again as a new player does, starter
+    /// vessel included: without a vessel there would be no way to sail until one is bought.
+    /// </summary>
     public void ResetarProgresso()
     {
         var p = Prefs;
-        p.SetInt(Chaves.Moedas, 100000);
-        p.SetInt(Chaves.Gemas, 25);
-        p.SetInt(Chaves.Experiencia, 0);
-        p.SetInt(Chaves.Patente, 0);
+        var novo = PerfilInicial;
+        p.SetInt(Chaves.Moedas, novo?.Moedas ?? 100000);
+        p.SetInt(Chaves.Gemas, novo?.Gemas ?? 25);
+        p.SetInt(Chaves.Experiencia, novo?.Experiencia ?? 0);
+        p.SetInt(Chaves.Patente, novo?.Patente ?? 0);
         p.SetInt(Chaves.DefMotor, 0);
         p.SetInt(Chaves.DefReves, 0);
         p.SetInt(Chaves.DefVessel, 0);
         p.SetString(Chaves.Empresa, "");
         p.SetString(Chaves.Classe, TipoEmbarcação.ToString());
+        p.DeleteKey(Chaves.PremioPendente);
 
         foreach (var (letra, catálogo) in CatálogosGravados())
             for (int i = 0; i < catálogo.Length; i++)
@@ -153,20 +157,43 @@ public sealed partial class Sistema
             if (ReversorNaPosição(n) is { } r) r.Status = StatusEquipamento.Disponivel;
         }
 
+        if (novo != null && LetraDaClasse(novo.Classe) is { } letraKit && novo.DefVessel >= 1 && novo.DefVessel <= Catálogo(novo.Classe).Length)
+        {
+            p.SetString(Chaves.Classe, novo.Classe.ToString());
+            p.SetInt(Chaves.DefVessel, novo.DefVessel);
+            ConfBarco.GravarPosse(p, letraKit, novo.DefVessel, novo.Motor, novo.Reversor, novo.Nomeclatura, novo.Porto, novo.Cores);
+            if (MotorNaPosição(novo.Motor) != null) p.SetInt(Chaves.Motor(novo.Motor), 1);
+            if (ReversorNaPosição(novo.Reversor) != null) p.SetInt(Chaves.Reversor(novo.Reversor), 1);
+        }
+
         Iniciar();
     }
 
-    static int LerOuGravar(IPreferenceStore p, string key, int atual)
+    static int LerOuGravar(IPreferenceStore p, string key, int atual, int min, int max)
     {
-        if (p.TryInt(key, out var v)) return v;
+        if (p.TryInt(key, out var v)) return Dentro(p, key, v, min, max);
         p.SetInt(key, atual);
         return atual;
     }
 
-    static float LerOuGravar(IPreferenceStore p, string key, float atual)
+    static float LerOuGravar(IPreferenceStore p, string key, float atual, float min, float max)
     {
-        if (p.TryFloat(key, out var v)) return v;
+        if (p.TryFloat(key, out var v))
+        {
+            float dentro = Math.Clamp(v, min, max);
+            if (dentro != v) p.SetFloat(key, dentro);
+            return dentro;
+        }
+        // A scene value out of range is not written as it is either.
+        atual = float.IsFinite(atual) ? Math.Clamp(atual, min, max) : min;
         p.SetFloat(key, atual);
         return atual;
+    }
+
+    static int Dentro(IPreferenceStore p, string key, int v, int min, int max)
+    {
+        int dentro = Math.Clamp(v, min, max);
+        if (dentro != v) p.SetInt(key, dentro);
+        return dentro;
     }
 }

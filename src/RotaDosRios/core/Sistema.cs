@@ -32,6 +32,9 @@ public sealed partial class Sistema : Component
     /// <summary>Shadow quality 0 to 3.</summary>
     public int Sombras = 1;
 
+    /// <summary>What a new player starts with (the content's profile); the reset starts the player over from it.</summary>
+    public ProfileData PerfilInicial;
+
     // --- catalogs ---
     /// <summary>Template of the single-player vessel controller object.</summary>
     public SceneObject OPlayer;

@@ -49,6 +49,8 @@ static class ArteHud
     public static Texture MarcadorBarco() => Guardada("MarcadorBarco", PintarMarcadorBarco);
     public static Texture MarcadorDestino() => Guardada("MarcadorDestino", PintarMarcadorDestino);
     public static Texture Moeda() => Guardada("Moeda", PintarMoeda);
+    public static Texture SetaGuia() => Guardada("SetaGuia", PintarSetaGuia);
+    public static Texture MarcadorParada() => Guardada("MarcadorParada", PintarMarcadorParada);
 
     static Texture Branco(string nome, params Forma[] formas)
     {
@@ -227,6 +229,25 @@ static class ArteHud
         p.Pintar(Girar(casco, 0f), new Color(0.05f, 0.07f, 0.1f));
         p.Pintar(Polígono(-0.72f, 0f, -0.28f, 0.3f, 0.66f, 0.25f, 0.66f, -0.25f, -0.28f, -0.3f), new Color(1f, 0.84f, 0.2f));
         return p.Textura("map vessel");
+    }
+
+    /// <summary>The guidance arrow: head and shaft pointing up, with a dark rim so it reads over the sky and the water.</summary>
+    static Texture PintarSetaGuia()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        var seta = Polígono(0f, 0.86f, 0.66f, 0.12f, 0.22f, 0.12f, 0.22f, -0.84f, -0.22f, -0.84f, -0.22f, 0.12f, -0.66f, 0.12f);
+        p.Pintar(p2 => seta(p2) - 0.09f, new Color(0.05f, 0.07f, 0.1f, 0.85f));
+        p.Pintar(seta, Color.White);
+        return p.Textura("guidance arrow");
+    }
+
+    /// <summary>The next stop's marker on the map: a gold ring.</summary>
+    static Texture PintarMarcadorParada()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Anel(0f, 0f, 0.62f, 0.26f), new Color(0.05f, 0.07f, 0.1f, 0.8f));
+        p.Pintar(Anel(0f, 0f, 0.62f, 0.14f), new Color(1f, 0.86f, 0.35f));
+        return p.Textura("map stop");
     }
 
     /// <summary>The destination's marker: a target ring.</summary>

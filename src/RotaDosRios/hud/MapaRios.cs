@@ -99,18 +99,19 @@ static class MapaRios
             }
 
         foreach (var porto in mundo?.Ports ?? new List<PortSite>())
-            Ponto(bytes, largura, altura, porto.Position, porPixel);
+            Ponto(bytes, largura, altura, porto.Position, porPixel, 5f);
+        foreach (var vila in mundo?.Villages ?? new List<PortSite>())
+            Ponto(bytes, largura, altura, vila.Position, porPixel, 3.2f);
         return new Texture("river map", largura, altura, bytes);
     }
 
     static float Largura(RiverChannel rio, int i) =>
         rio.Widths != null && rio.Widths.Count > 0 ? MathF.Max(1f, rio.Widths[Math.Min(i, rio.Widths.Count - 1)]) : 60f;
 
-    /// <summary>A port: a white dot with a dark rim.</summary>
-    static void Ponto(byte[] bytes, int largura, int altura, Vector2 pos, float porPixel)
+    /// <summary>A town or a village: a white dot with a dark rim.</summary>
+    static void Ponto(byte[] bytes, int largura, int altura, Vector2 pos, float porPixel, float r)
     {
         float cx = (pos.X - XMin) / porPixel, cy = (ZMax - pos.Y) / porPixel;
-        const float r = 5f;
         for (int py = (int)(cy - r - 2); py <= (int)(cy + r + 2); py++)
             for (int px = (int)(cx - r - 2); px <= (int)(cx + r + 2); px++)
             {

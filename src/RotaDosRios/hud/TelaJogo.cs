@@ -15,12 +15,12 @@ public sealed class TelaJogo : Component
     public int Rendimento;
     public bool Pause;
     public ConfBarco DadosVessel;
-    /// <summary>End-of-trip panel; children 1 and 2 are its buttons.</summary>
+    /// <summary>End-of-trip panel (children: <see cref="Final"/>).</summary>
     public SceneObject TelaFinal;
-    /// <summary>Helm controls, children 0 to 6.</summary>
+    /// <summary>Helm controls of every scheme (children: <see cref="Controle"/>).</summary>
     public SceneObject TelaControles;
     public SceneObject TelaFoto;
-    /// <summary>Pause panel; children 1 to 3 are its buttons.</summary>
+    /// <summary>Pause panel (children: <see cref="Pausa"/>).</summary>
     public SceneObject TelaPause;
     public SceneObject PortoFinal;
     public SceneObject MapaJogador;
@@ -35,7 +35,7 @@ public sealed class TelaJogo : Component
     public Text duração;
     /// <summary>Speed line.</summary>
     public Text maquinas;
-    /// <summary>[0] passengers line, [1] cargo line.</summary>
+    /// <summary>The passengers line and the cargo line (<see cref="Texto"/>).</summary>
     public Text[] Textos = Array.Empty<Text>();
     public Botão[] Botões = Array.Empty<Botão>();
     /// <summary>Tinted with the theme colour.</summary>
@@ -50,27 +50,70 @@ public sealed class TelaJogo : Component
     public Image[] IconesLuz = Array.Empty<Image>();
     /// <summary>Says where the last photo went.</summary>
     public Text AvisoFoto;
-    /// <summary>Labels of the template beyond the panel buttons, in the order of <see cref="TextosExtras"/>.</summary>
+    /// <summary>Labels of the template beyond the panel buttons (<see cref="Rótulo"/>, texts in <see cref="TextosExtras"/>).</summary>
     public Text[] Rótulos = Array.Empty<Text>();
     /// <summary>Fill of the power gauge beside the throttle: up from its zero line ahead, down astern.</summary>
     public Image MedidorPotência;
     /// <summary>Height of the gauge's ahead part in canvas units (full power); astern goes down 30 % of it.</summary>
     public float AlturaMedidor = 160f;
 
-    /// <summary>English and Portuguese of the extra labels.</summary>
-    public static readonly (string en, string pt)[] TextosExtras =
+    // The places the display's template and this component agree on.
+
+    /// <summary>The children of <see cref="TelaControles"/>: each scheme shows its own.</summary>
+    public static class Controle
     {
-        ("Paused", "Pausado"),
-        ("Photo mode", "Modo foto"),
-        ("Photo mode", "Modo foto"),
-        ("Save photo", "Salvar foto"),
-        ("Back", "Voltar"),
-        ("Camera", "Câmera"),
-        ("Trip complete", "Viagem concluída"),
-        ("River map", "Mapa dos rios"),
-        ("W / S  throttle     A / D  rudder", "W / S  acelerador     A / D  leme"),
-        ("Passengers", "Passageiros"),
-        ("Cargo", "Cargas"),
+        /// <summary>The technical helm's gear and throttle levers and the wheel.</summary>
+        public const int Marcha = 0, Acelerador = 1, Volante = 2;
+        /// <summary>The press-and-hold buttons: throttle up and down, rudder to port and to starboard.</summary>
+        public const int Acelerar = 3, Frear = 4, Bombordo = 5, Boreste = 6;
+        /// <summary>The keyboard scheme's hint and the power gauge.</summary>
+        public const int Dica = 7, Potência = 8;
+    }
+
+    /// <summary>The children of <see cref="TelaPause"/>: its card, then its buttons.</summary>
+    public static class Pausa
+    {
+        public const int Cartão = 0, Continuar = 1, Menu = 2, Recomeçar = 3, Foto = 4;
+    }
+
+    /// <summary>The children of <see cref="TelaFinal"/>: its card, then its buttons.</summary>
+    public static class Final
+    {
+        public const int Cartão = 0, Concluir = 1, Subir = 2;
+    }
+
+    /// <summary>The lines of <see cref="Textos"/>.</summary>
+    public static class Texto
+    {
+        public const int Passageiros = 0, Cargas = 1;
+        public const int Total = 2;
+    }
+
+    /// <summary>The labels of <see cref="Rótulos"/>.</summary>
+    public static class Rótulo
+    {
+        public const int Pausado = 0, ModoFoto = 1, TítuloFoto = 2, SalvarFoto = 3, VoltarFoto = 4, CâmeraFoto = 5, TítuloFinal = 6,
+            TítuloMapa = 7, DicaTeclado = 8, Passageiros = 9, Cargas = 10, Teclas = 11;
+        public const int Total = 12;
+    }
+
+    /// <summary>English and Portuguese of the labels of <see cref="Rótulos"/>.</summary>
+    public static readonly (int rótulo, string en, string pt)[] TextosExtras =
+    {
+        (Rótulo.Pausado, "Paused", "Pausado"),
+        (Rótulo.ModoFoto, "Photo mode", "Modo foto"),
+        (Rótulo.TítuloFoto, "Photo mode", "Modo foto"),
+        (Rótulo.SalvarFoto, "Save photo", "Salvar foto"),
+        (Rótulo.VoltarFoto, "Back", "Voltar"),
+        (Rótulo.CâmeraFoto, "Camera", "Câmera"),
+        (Rótulo.TítuloFinal, "Trip complete", "Viagem concluída"),
+        (Rótulo.TítuloMapa, "River map", "Mapa dos rios"),
+        (Rótulo.DicaTeclado, "W / S or \u2191 \u2193  throttle     A / D or \u2190 \u2192  rudder",
+            "W / S ou \u2191 \u2193  acelerador     A / D ou \u2190 \u2192  leme"),
+        (Rótulo.Passageiros, "Passengers", "Passageiros"),
+        (Rótulo.Cargas, "Cargo", "Cargas"),
+        (Rótulo.Teclas, "W / S or \u2191 \u2193 throttle  \u00B7  A / D or \u2190 \u2192 rudder\nEsc pause  \u00B7  M map  \u00B7  C camera  \u00B7  F11 full screen",
+         "W / S ou \u2191 \u2193 acelerador  \u00B7  A / D ou \u2190 \u2192 leme\nEsc pausa  \u00B7  M mapa  \u00B7  C câmera  \u00B7  F11 tela cheia"),
     };
 
     static readonly Color LuzAcesa = new(1f, 0.86f, 0.35f, 1f);
@@ -80,7 +123,7 @@ public sealed class TelaJogo : Component
     {
         Time.TimeScale = 1f;
         var cams = DadosVessel?.Cameras;
-        if (cams != null && cams.ChildCount > 0) cams.GetChild(0).GameObject.SetActive(true);
+        if (cams != null && cams.ChildCount > ConfBarco.Rig.Perseguição) cams.GetChild(ConfBarco.Rig.Perseguição).GameObject.SetActive(true);
         DadosVessel?.Comandante?.SetActive(false);
 
         if (Volantes != null)
@@ -92,27 +135,26 @@ public sealed class TelaJogo : Component
 
         var motor = DadosVessel != null ? sistema.MotorNaPosição(DadosVessel.IndexMotor) : null;
         TelaControles?.SetActive(true);
-        foreach (var img in Temas)
-            if (img != null) img.Color = sistema.Tema;
+        UIKit.ApplyTheme(Temas, sistema.Tema);
         EscreverRótulos();
 
         switch (sistema.Controles)
         {
             case TipoControles.Classico:
-                Mostrar(3, 4, 5, 6, 8);
-                Potência(3, motor); Potência(4, motor);
-                Leme(5); Leme(6);
+                Mostrar(Controle.Acelerar, Controle.Frear, Controle.Bombordo, Controle.Boreste, Controle.Potência);
+                Potência(Controle.Acelerar, motor); Potência(Controle.Frear, motor);
+                Leme(Controle.Bombordo); Leme(Controle.Boreste);
                 break;
             case TipoControles.Basico:
-                Mostrar(2, 3, 4, 8);
-                Potência(3, motor); Potência(4, motor);
+                Mostrar(Controle.Volante, Controle.Acelerar, Controle.Frear, Controle.Potência);
+                Potência(Controle.Acelerar, motor); Potência(Controle.Frear, motor);
                 break;
             case TipoControles.Tecnico:
-                Mostrar(0, 1, 2);
+                Mostrar(Controle.Marcha, Controle.Acelerador, Controle.Volante);
                 break;
             case TipoControles.Teclado:
                 // The keys are not on screen: a hint says which they are.
-                Mostrar(7, 8);
+                Mostrar(Controle.Dica, Controle.Potência);
                 break;
         }
     }
@@ -123,38 +165,38 @@ public sealed class TelaJogo : Component
         return canvas != null ? canvas.ScaleFactor : 1f;
     }
 
-    SceneObject Controle(int i) =>
+    /// <summary>A helm control by its place (<see cref="Controle"/>); null when the template has none there.</summary>
+    public SceneObject ControleEm(int i) =>
         TelaControles != null && i < TelaControles.Transform.ChildCount ? TelaControles.Transform.GetChild(i).GameObject : null;
 
     void Mostrar(params int[] filhos)
     {
-        foreach (var i in filhos) Controle(i)?.SetActive(true);
+        foreach (var i in filhos) ControleEm(i)?.SetActive(true);
     }
 
     void Potência(int i, ConfMotor motor)
     {
-        var b = Controle(i)?.GetComponent<Botão>();
+        var b = ControleEm(i)?.GetComponent<Botão>();
         if (b != null && motor != null) b.PotenciaMax = motor.Potencia;
     }
 
     void Leme(int i)
     {
-        var b = Controle(i)?.GetComponent<Botão>();
+        var b = ControleEm(i)?.GetComponent<Botão>();
         if (b != null) b.Player = Jogador;
     }
 
     void EscreverRótulos()
     {
-        int idioma = (int)sistema.Idioma;
-        if (idioma is not (0 or 1)) return;
-        bool pt = idioma == 1;
-        Rotular(TelaPause, 1, pt ? "Continuar" : "Continue");
-        Rotular(TelaPause, 2, "Menu");
-        Rotular(TelaPause, 3, pt ? "Recomeçar" : "Restart");
-        Rotular(TelaFinal, 1, pt ? "Concluir" : "Finish");
-        Rotular(TelaFinal, 2, pt ? "Subir 10%" : "Up 10%");
-        for (int i = 0; i < Rótulos.Length && i < TextosExtras.Length; i++)
-            if (Rótulos[i] != null) Rótulos[i].Value = pt ? TextosExtras[i].pt : TextosExtras[i].en;
+        if (!sistema.Idioma.Conhecida()) return;
+        bool pt = sistema.Idioma.Português();
+        Rotular(TelaPause, Pausa.Continuar, pt ? "Continuar" : "Continue");
+        Rotular(TelaPause, Pausa.Menu, "Menu");
+        Rotular(TelaPause, Pausa.Recomeçar, pt ? "Recomeçar" : "Restart");
+        Rotular(TelaFinal, Final.Concluir, pt ? "Concluir" : "Finish");
+        Rotular(TelaFinal, Final.Subir, pt ? "Subir 10%" : "Up 10%");
+        foreach (var (i, en, ptTexto) in TextosExtras)
+            if (i < Rótulos.Length && Rótulos[i] != null) Rótulos[i].Value = pt ? ptTexto : en;
     }
 
     static void Rotular(SceneObject tela, int filho, string texto)
@@ -168,8 +210,9 @@ public sealed class TelaJogo : Component
     public void AtualizarPassageiros(int Passageiros, int Mercadorias)
     {
         if (DadosVessel == null) return;
-        if (Textos.Length > 0 && Textos[0] != null) Textos[0].Value = Passageiros + " / " + DadosVessel.Passageiros;
-        if (Textos.Length > 1 && Textos[1] != null) Textos[1].Value = Mercadorias + " / " + DadosVessel.Carregamento;
+        if (Textos.Length > Texto.Passageiros && Textos[Texto.Passageiros] != null)
+            Textos[Texto.Passageiros].Value = Passageiros + " / " + DadosVessel.Passageiros;
+        if (Textos.Length > Texto.Cargas && Textos[Texto.Cargas] != null) Textos[Texto.Cargas].Value = Mercadorias + " / " + DadosVessel.Carregamento;
     }
 
     /// <summary>Schedule and speed lines; the speed (units per second) shows as whole knots.</summary>
@@ -182,24 +225,18 @@ public sealed class TelaJogo : Component
     /// <summary>The end panel's earnings and message.</summary>
     public void FinalizarTexto()
     {
-        switch ((int)sistema.Idioma)
-        {
-            case 1:
-                if (painel != null) painel.Value = "+" + Rendimento + " moedas";
-                if (mensagem != null) mensagem.Value = "Você completou o viagem com sucesso! Agora pegue seus prêmios:";
-                break;
-            case 0:
-                if (painel != null) painel.Value = "+" + Rendimento + " coins";
-                if (mensagem != null) mensagem.Value = "You have completed the level with sucess!Now see your prizes:";
-                break;
-        }
+        if (!sistema.Idioma.Conhecida()) return;
+        if (painel != null) painel.Value = sistema.Idioma.Por("+" + Rendimento + " moedas", "+" + Rendimento + " coins");
+        if (mensagem != null)
+            mensagem.Value = sistema.Idioma.Por("Você completou o viagem com sucesso! Agora pegue seus prêmios:",
+                "You have completed the level with sucess!Now see your prizes:");
     }
 
     public void MudançaDeCamera()
     {
-        Cameras = Cameras + 1 == 5 ? 0 : Cameras + 1;
+        Cameras = Cameras + 1 == ConfBarco.Rig.Total ? 0 : Cameras + 1;
         var cams = DadosVessel?.Cameras;
-        for (int i = 0; cams != null && i < 5 && i < cams.ChildCount; i++)
+        for (int i = 0; cams != null && i < ConfBarco.Rig.Total && i < cams.ChildCount; i++)
             cams.GetChild(i).GameObject.SetActive(i == Cameras);
         // The captain is in the way of the first camera only.
         DadosVessel?.Comandante?.SetActive(Cameras != 0);
@@ -242,7 +279,7 @@ public sealed class TelaJogo : Component
         }
     }
 
-    /// <summary>Light switches: 1 the cabin light, 2 and 3 a pair each.</summary>
+    /// <summary>Light switches: 1 the headlight, 2 the navigation pair, 3 the deck pair.</summary>
     public void LigarDesligarLuz(int farolindex)
     {
         var luzes = DadosVessel?.Iluminação;
@@ -250,16 +287,19 @@ public sealed class TelaJogo : Component
         switch (farolindex)
         {
             case 1:
-                Alternar(luzes, 0, -1);
+                Alternar(luzes, ConfBarco.Luz.Farol, -1);
                 break;
             case 2:
-                Alternar(luzes, 1, 2);
+                Alternar(luzes, ConfBarco.Luz.Bombordo, ConfBarco.Luz.Boreste);
                 break;
             case 3:
-                Alternar(luzes, 3, 4);
+                Alternar(luzes, ConfBarco.Luz.Convés1, ConfBarco.Luz.Convés2);
                 break;
         }
     }
+
+    /// <summary>The light each switch shows the state of, by switch (0 to 2).</summary>
+    static readonly int[] LuzDoBotão = { ConfBarco.Luz.Farol, ConfBarco.Luz.Bombordo, ConfBarco.Luz.Convés1 };
 
     static void Alternar(Transform luzes, int principal, int par)
     {
@@ -272,7 +312,7 @@ public sealed class TelaJogo : Component
     /// <summary>Writes the view without the HUD to photos/ in the data directory and says where it went.</summary>
     public void SalvarFoto()
     {
-        bool pt = sistema.Idioma == Lingua.Portugues;
+        bool pt = sistema.Idioma.Português();
         string caminho = null;
         try
         {
@@ -304,6 +344,21 @@ public sealed class TelaJogo : Component
         float x = w2 - 0.75f * w2 + ((mundo.X + 3500f - 500f) / 3500f) * 0.75f * largura;
         float y = h2 + 0.36f * h2 - 0.18f * altura * (500f - mundo.Z) / 500f;
         return new Vector2(x, y);
+    }
+
+    /// <summary>
+    /// Keeps a marker whole inside the map's frame: a vessel on a southern channel, near the map's edge, would
+    /// otherwise hang half outside it.
+    /// </summary>
+    public static Vector2 NaMoldura(Vector2 ponto, Vector4? moldura, RectTransform marcador)
+    {
+        if (moldura is not { } m) return ponto;
+        float escala = marcador.Canvas?.ScaleFactor ?? 1f;
+        // A turned marker takes the room of its turned square.
+        float giro = marcador.EulerAngles.Z * MathUtil.Deg2Rad, c = MathF.Abs(MathF.Cos(giro)), s = MathF.Abs(MathF.Sin(giro));
+        float w = marcador.SizeDelta.X * escala * 0.5f, h = marcador.SizeDelta.Y * escala * 0.5f;
+        float mx = MathF.Min(c * w + s * h, m.Z * 0.5f), my = MathF.Min(s * w + c * h, m.W * 0.5f);
+        return new Vector2(MathUtil.Clamp(ponto.X, m.X + mx, m.X + m.Z - mx), MathUtil.Clamp(ponto.Y, m.Y + my, m.Y + m.W - my));
     }
 
     /// <summary>The power gauge shows the share of the engine's power ahead (green) or astern (amber).</summary>
@@ -339,12 +394,13 @@ public sealed class TelaJogo : Component
         if (MapaJogador != null && MapaJogador.ActiveSelf)
         {
             int w = Screen.Width, h = Screen.Height;
+            var moldura = (MapaJogador.Transform as RectTransform)?.ScreenBounds;
             if (destino != null && PortoFinal != null)
-                destino.Position = new Vector3(PosiçãoNoMapa(PortoFinal.Transform.Position, w, h), 0f);
+                destino.Position = new Vector3(NaMoldura(PosiçãoNoMapa(PortoFinal.Transform.Position, w, h), moldura, destino), 0f);
             if (player != null && Jogador != null)
             {
-                player.Position = new Vector3(PosiçãoNoMapa(Jogador.Transform.Position, w, h), 0f);
                 player.Rotation = MathUtil.Euler(0f, 0f, -90f - Jogador.Transform.EulerAngles.Y);
+                player.Position = new Vector3(NaMoldura(PosiçãoNoMapa(Jogador.Transform.Position, w, h), moldura, player), 0f);
             }
         }
 
@@ -359,7 +415,7 @@ public sealed class TelaJogo : Component
         var luzes = DadosVessel?.Iluminação;
         for (int i = 0; luzes != null && i < IconesLuz.Length; i++)
         {
-            int filho = i == 0 ? 0 : i == 1 ? 1 : 3;
+            int filho = LuzDoBotão[Math.Min(i, LuzDoBotão.Length - 1)];
             if (IconesLuz[i] == null || filho >= luzes.ChildCount) continue;
             IconesLuz[i].Color = luzes.GetChild(filho).GameObject.ActiveSelf ? LuzAcesa : LuzApagada;
         }

@@ -38,7 +38,7 @@ public sealed class Preparação : Component
     public Slider NumeroMaximo;
     public InputField NomeSalaCriar;
     public InputField NomeSalaEntar;
-    /// <summary>Labels and status lines: 1 fare, 2 distance, 3, 4, 13 and 14 room status.</summary>
+    /// <summary>Labels and status lines (<see cref="Texto"/>).</summary>
     public Text[] Textos = Array.Empty<Text>();
     /// <summary>Route pictures, by route index.</summary>
     public Texture[] Texturas = Array.Empty<Texture>();
@@ -47,38 +47,63 @@ public sealed class Preparação : Component
 
     /// <summary>Names and marks drawn over each route's picture, by route index; only the chosen one shows.</summary>
     public SceneObject[] MarcasRotas = Array.Empty<SceneObject>();
-    /// <summary>The screen's captions beyond the numbered labels, in the order of <see cref="TextosExtras"/>.</summary>
+    /// <summary>The screen's captions beyond the numbered labels (<see cref="Rótulo"/>, texts in <see cref="TextosExtras"/>).</summary>
     public Text[] Rótulos = Array.Empty<Text>();
     /// <summary>The selected vessel's name and capacity.</summary>
     public Text Embarcação;
 
-    /// <summary>English and Portuguese of the extra captions.</summary>
-    public static readonly (string en, string pt)[] TextosExtras =
+    // The places the screen's builder and this component agree on.
+
+    /// <summary>The labels and status lines of <see cref="Textos"/>.</summary>
+    public static class Texto
     {
-        ("Route", "Linha"),
-        ("Departure time", "Horário de partida"),
-        ("Game mode", "Modo de jogo"),
-        ("Your vessel", "Sua embarcação"),
-        ("Online rooms are on their way. Until then, sail in One Player mode.", "As salas online estão a caminho. Até lá, navegue no modo Um Jogador."),
+        public const int Título = 0, Passagem = 1, Distância = 2, Voltar = 5, Jogar = 6;
+        /// <summary>The multiplayer panel: the status line, the room and its players, and its three buttons.</summary>
+        public const int Estado = 13, Sala = 3, Jogadores = 4, Criar = 7, Entrar = 8, Aleatória = 15;
+        /// <summary>The room panels: title, prompt, Conclude and Cancel of each; the new room's size.</summary>
+        public const int TítuloCriar = 18, PerguntaCriar = 19, ConcluirCriar = 9, CancelarCriar = 11, Máximo = 14,
+            TítuloEntrar = 20, PerguntaEntrar = 21, ConcluirEntrar = 10, CancelarEntrar = 12;
+        public const int Total = 22;
+    }
+
+    /// <summary>The captions of <see cref="Rótulos"/>.</summary>
+    public static class Rótulo
+    {
+        public const int Linha = 0, Horário = 1, Modo = 2, Embarcação = 3, Aviso = 4;
+        public const int Total = 5;
+    }
+
+    /// <summary>English and Portuguese of the captions of <see cref="Rótulos"/>; the English is also the builder's text.</summary>
+    public static readonly (int rótulo, string en, string pt)[] TextosExtras =
+    {
+        (Rótulo.Linha, "Route", "Linha"),
+        (Rótulo.Horário, "Departure time", "Horário de partida"),
+        (Rótulo.Modo, "Game mode", "Modo de jogo"),
+        (Rótulo.Embarcação, "Your vessel", "Sua embarcação"),
+        (Rótulo.Aviso, "Online rooms are on their way. Until then, sail in One Player mode.",
+            "As salas online estão a caminho. Até lá, navegue no modo Um Jogador."),
     };
 
-    /// <summary>Labels written at start, by index: English (null keeps the screen's own text), Portuguese.</summary>
+    /// <summary>The English caption of a label of <see cref="Rótulos"/>, the builder's text before the language is known.</summary>
+    public static string RótuloInglês(int rótulo) => TextosExtras.First(t => t.rótulo == rótulo).en;
+
+    /// <summary>Labels written at start: English (null keeps the screen's own text), Portuguese.</summary>
     static readonly (int índice, string en, string pt)[] Rotulagem =
     {
-        (0, null, "Configurações de Partida"),
-        (5, "Back", "Voltar"),
-        (6, "Play", "Jogar"),
-        (7, "Create", "Criar"),
-        (8, "Enter", "Entrar"),
-        (9, "Conclude", "Concluir"),
-        (10, "Conclude", "Concluir"),
-        (11, "Cancel", "Cancelar"),
-        (12, "Cancel", "Cancelar"),
-        (15, "Random", "Aleatória"),
-        (18, null, "Nova sala"),
-        (19, null, "Escolha o nome de sala:"),
-        (20, null, "Entrar Sala:"),
-        (21, null, "O nome da sala é a identificação. Digite e clique em concluir para entrar na sala:"),
+        (Texto.Título, null, "Configurações de Partida"),
+        (Texto.Voltar, "Back", "Voltar"),
+        (Texto.Jogar, "Play", "Jogar"),
+        (Texto.Criar, "Create", "Criar"),
+        (Texto.Entrar, "Enter", "Entrar"),
+        (Texto.ConcluirCriar, "Conclude", "Concluir"),
+        (Texto.ConcluirEntrar, "Conclude", "Concluir"),
+        (Texto.CancelarCriar, "Cancel", "Cancelar"),
+        (Texto.CancelarEntrar, "Cancel", "Cancelar"),
+        (Texto.Aleatória, "Random", "Aleatória"),
+        (Texto.TítuloCriar, null, "Nova sala"),
+        (Texto.PerguntaCriar, null, "Escolha o nome de sala:"),
+        (Texto.TítuloEntrar, null, "Entrar Sala:"),
+        (Texto.PerguntaEntrar, null, "O nome da sala é a identificação. Digite e clique em concluir para entrar na sala:"),
     };
 
     static readonly string[] ModosEn = { "One Player", "Multiplayer" }, ModosPt = { "Um Jogador", "Multijogador" };
@@ -90,15 +115,12 @@ public sealed class Preparação : Component
         sistema?.CarregarProgresso();
         EscolherLinha();
         // The multiplayer service and its lobby come with the rooms.
-        Escrever(13, "Multiplayer System in development");
-        var tema = sistema != null ? sistema.Tema : Color.Red;
-        foreach (var img in Temas)
-            if (img != null) img.Color = tema;
+        Escrever(Texto.Estado, "Multiplayer System in development");
+        UIKit.ApplyTheme(Temas, sistema != null ? sistema.Tema : UIKit.SemTema);
 
-        int idioma = sistema != null ? (int)sistema.Idioma : -1;
-        if (idioma is 0 or 1)
+        if (sistema != null && sistema.Idioma.Conhecida())
         {
-            bool pt = idioma == 1;
+            bool pt = sistema.Idioma.Português();
             foreach (var (i, en, ptTexto) in Rotulagem)
             {
                 var texto = pt ? ptTexto : en;
@@ -106,8 +128,8 @@ public sealed class Preparação : Component
             }
             Opções(Jogabilidade, pt ? ModosPt : ModosEn);
             Opções(FusoHorario, pt ? HorasPt : HorasEn);
-            for (int i = 0; i < Rótulos.Length && i < TextosExtras.Length; i++)
-                if (Rótulos[i] != null) Rótulos[i].Value = pt ? TextosExtras[i].pt : TextosExtras[i].en;
+            foreach (var (i, en, ptTexto) in TextosExtras)
+                if (i < Rótulos.Length && Rótulos[i] != null) Rótulos[i].Value = pt ? ptTexto : en;
             DescreverEmbarcação(pt);
         }
     }
@@ -139,16 +161,10 @@ public sealed class Preparação : Component
     protected override void Update()
     {
         int tarifa = Rotas.Tarifa(Distancia);
-        switch (sistema != null ? (int)sistema.Idioma : -1)
+        if (sistema != null && sistema.Idioma.Conhecida())
         {
-            case 0:
-                Escrever(1, "Ticket Value: $" + tarifa);
-                Escrever(2, "Total Distance: " + Distancia);
-                break;
-            case 1:
-                Escrever(1, "Valor Passagem: $" + tarifa);
-                Escrever(2, "Distância Total: " + Distancia);
-                break;
+            Escrever(Texto.Passagem, sistema.Idioma.Por("Valor Passagem: $", "Ticket Value: $") + tarifa);
+            Escrever(Texto.Distância, sistema.Idioma.Por("Distância Total: ", "Total Distance: ") + Distancia);
         }
 
         bool umJogador = Jogabilidade == null || Jogabilidade.Value == 0;

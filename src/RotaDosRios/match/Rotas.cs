@@ -12,15 +12,18 @@ public readonly record struct Rota(Vector3 Início, float Rumo, int Destino);
 /// </summary>
 public static class Rotas
 {
-    /// <summary>Indexed by the route drop-down's value; <see cref="Rota.Destino"/> is an index in the world's ports.</summary>
+    /// <summary>
+    /// Each start lies off the departure town's row of docks, a little before the first one on the way, heading
+    /// down the channel toward the destination: the quays with their people and cargo are ahead on one side.
+    /// </summary>
     public static readonly Rota[] Tabela =
     {
-        new(new Vector3(435f, 0.1f, 460f), -156f, 0),
-        new(new Vector3(-1250f, 0.1f, 256f), 100f, 0),
-        new(new Vector3(-1825f, 0.1f, 400f), -60f, 1),
-        new(new Vector3(-980f, 0.1f, -455f), 90f, 0),
-        new(new Vector3(-530f, 0.1f, -470f), -90f, 0),
-        new(new Vector3(215f, 0.1f, 275f), -45f, 0),
+        new(new Vector3(423.5f, 0.1f, 496.5f), -164f, 0),
+        new(new Vector3(-1288f, 0.1f, 222f), 97f, 0),
+        new(new Vector3(-1755f, 0.1f, 338f), -68f, 1),
+        new(new Vector3(-1092f, 0.1f, -437f), 93f, 0),
+        new(new Vector3(-438f, 0.1f, -449f), -93f, 0),
+        new(new Vector3(294f, 0.1f, 227f), -60f, 0),
     };
 
     /// <summary>Fare per passenger or cargo unit: distance × 0.04, truncated, in exact integer arithmetic.</summary>

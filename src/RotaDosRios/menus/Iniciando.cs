@@ -33,18 +33,21 @@ public sealed class Iniciando : Component
     const int UltimoMotor = 120;
     const int UltimoReversor = 16;
 
-    /// <summary>Indices of <see cref="Textos"/> beyond the credit line.</summary>
+    /// <summary>The screen's labels by their place in <see cref="Textos"/>, for its builder and this component alike.</summary>
     public static class Texto
     {
         public const int Credito = 0, Carregando = 1, Titulo = 2, Subtitulo = 3, Empresa = 4, Jogador = 5, Idioma = 6,
             Bumba = 7, Confirmar = 8, Aviso = 9;
+        public const int Total = 10;
     }
 
     protected override void Start()
     {
         Escrever(Texto.Credito, LinhaDeCrédito(LinguaGuardada(), App.CompanyName, App.Version));
 
-        if (Prefs.HasKey("Idioma") && Prefs.HasKey("Empresa") && Prefs.GetString("Empresa") != "" && Prefs.HasKey("Bumba"))
+        // A key stored with another kind counts as missing here as in the menu's load, or the player would
+        // bounce between the two scenes.
+        if (Prefs.TryText(Chaves.Idioma, out _) && Prefs.TryText(Chaves.Empresa, out var empresa) && empresa != "" && Prefs.TryText(Chaves.Bumba, out _))
         {
             EscreverCarregando();
             return;
@@ -108,18 +111,10 @@ public sealed class Iniciando : Component
             AvisoNomes?.SetActive(true);
             return;
         }
-        Prefs.SetString("Empresa", empresa);
-        Prefs.SetString("Jogador", jogador);
-        if (Idioma != null)
-        {
-            if (Idioma.Value == 0) Prefs.SetString("Idioma", "Portugues");
-            else if (Idioma.Value == 1) Prefs.SetString("Idioma", "Ingles");
-        }
-        if (Bumbá != null)
-        {
-            if (Bumbá.Value == 0) Prefs.SetString("Bumba", "Garantido");
-            else if (Bumbá.Value == 1) Prefs.SetString("Bumba", "Caprichoso");
-        }
+        Prefs.SetString(Chaves.Empresa, empresa);
+        Prefs.SetString(Chaves.Jogador, jogador);
+        if (Idioma != null && Idiomas.DaPosição(Idioma.Value) is { } lingua) Prefs.SetString(Chaves.Idioma, Idiomas.Gravado(lingua));
+        if (Bumbá != null && Torcidas.DaPosição(Bumbá.Value) is { } torcida) Prefs.SetString(Chaves.Bumba, torcida);
         AvisoNomes?.SetActive(false);
         Linguagem?.SetActive(false);
         EscreverCarregando();
@@ -132,47 +127,75 @@ public sealed class Iniciando : Component
             AvisoNomes.SetActive(false);
     }
 
-    /// <summary>Turns engines and reversers owned under the old scheme into coins, whatever the catalogs hold.</summary>
+    /// <summary>
+    /// Turns engines and reversers owned under the old scheme into coins, whatever the catalogs hold. Machinery
+    /// fitted to an owned vessel is in use, not old: selling it would leave the vessel sailing on an engine
+    /// the player no longer owns.
+    /// </summary>
     void OrganizarMotores()
     {
-        long moedas = Prefs.HasKey("Moedas") ? Prefs.GetInt("Moedas") : 0;
+        var (motoresMontados, reversoresMontados) = MáquinasMontadas(Prefs);
+        bool temMoedas = Prefs.TryInt(Chaves.Moedas, out var guardadas);
+        int moedas = temMoedas ? Math.Max(0, guardadas) : 0;
         for (int n = 1; n <= UltimoMotor; n++)
         {
-            string chave = "Motor" + n;
-            if (Prefs.HasKey(chave) && Prefs.GetInt(chave) == 1)
+            string chave = Chaves.Motor(n);
+            if (!motoresMontados.Contains(n) && Prefs.TryInt(chave, out var v) && v == 1)
             {
                 Prefs.SetInt(chave, 0);
-                moedas += 15000 + 3000 * (n - 1);
+                moedas = Ajustes.Somar(moedas, 15000 + 3000 * (n - 1));
             }
         }
         for (int n = 1; n <= UltimoReversor; n++)
         {
-            string chave = "Reversor" + n;
-            if (Prefs.HasKey(chave) && Prefs.GetInt(chave) == 1)
+            string chave = Chaves.Reversor(n);
+            if (!reversoresMontados.Contains(n) && Prefs.TryInt(chave, out var v) && v == 1)
             {
                 Prefs.SetInt(chave, 0);
-                moedas += 5000 + 2000 * (n - 1);
+                moedas = Ajustes.Somar(moedas, 5000 + 2000 * (n - 1));
             }
         }
-        // A rich profile saturates instead of wrapping round to a debt.
-        if (Prefs.HasKey("Moedas")) Prefs.SetInt("Moedas", (int)Math.Min(moedas, int.MaxValue));
+        if (temMoedas) Prefs.SetInt(Chaves.Moedas, moedas);
+    }
+
+    /// <summary>Positions of the engines and reversers fitted to the stored vessels that are owned ("Emb" = 1).</summary>
+    static (HashSet<int> motores, HashSet<int> reversores) MáquinasMontadas(IPreferenceStore p)
+    {
+        var motores = new HashSet<int>();
+        var reversores = new HashSet<int>();
+        foreach (var (chave, valor) in p.Snapshot())
+        {
+            if (!chave.StartsWith(Chaves.PrefixoEmb, StringComparison.Ordinal) || valor.Kind != PrefKind.Int || valor.Int != 1) continue;
+            string vessel = chave[Chaves.PrefixoEmb.Length..];
+            if (p.TryInt(Chaves.PrefixoMot + vessel, out var m) && m >= 1) motores.Add(m);
+            if (p.TryInt(Chaves.PrefixoRev + vessel, out var r) && r >= 1) reversores.Add(r);
+        }
+        return (motores, reversores);
     }
 
     /// <summary>A reset keeps the name, language and team: the form offers them again.</summary>
     void PreencherFormulário()
     {
-        if (Jogador != null && Prefs.HasKey("Jogador")) Jogador.Text = Prefs.GetString("Jogador");
-        if (Empresa != null && Prefs.HasKey("Empresa")) Empresa.Text = Prefs.GetString("Empresa");
-        Idioma?.SetValueWithoutNotify(LinguaGuardada() == Lingua.Ingles ? 1 : 0);
-        Bumbá?.SetValueWithoutNotify(Prefs.GetString("Bumba") == "Caprichoso" ? 1 : 0);
+        if (Jogador != null && Prefs.HasKey(Chaves.Jogador)) Jogador.Text = Prefs.GetString(Chaves.Jogador);
+        if (Empresa != null && Prefs.HasKey(Chaves.Empresa)) Empresa.Text = Prefs.GetString(Chaves.Empresa);
+        Idioma?.SetValueWithoutNotify(Idiomas.Posição(LinguaGuardada()));
+        Bumbá?.SetValueWithoutNotify(Torcidas.Posição(Prefs.GetString(Chaves.Bumba)));
     }
 
-    Lingua LinguaGuardada() => Prefs.GetString("Idioma") == "Ingles" ? Lingua.Ingles : Lingua.Portugues;
+    /// <summary>The stored language; Portuguese until one is stored.</summary>
+    Lingua LinguaGuardada()
+    {
+        Idiomas.Ler(Prefs.GetString(Chaves.Idioma), out var lingua);
+        return lingua;
+    }
+
+    /// <summary>The language chosen in the form (Portuguese without a drop-down).</summary>
+    Lingua LinguaDoFormulário() => Idioma == null ? Lingua.Portugues : Idiomas.DaPosição(Idioma.Value) ?? Lingua.Ingles;
 
     /// <summary>The form's language drop-down: the form speaks the language being chosen.</summary>
     public void EscreverFormulário()
     {
-        bool pt = Idioma == null || Idioma.Value == 0;
+        bool pt = LinguaDoFormulário().Português();
         Escrever(Texto.Titulo, pt ? "Bem-vindo a bordo!" : "Welcome aboard!");
         Escrever(Texto.Subtitulo, pt
             ? "Funde sua empresa de navegação e leve passageiros e cargas pelos rios da Amazônia."
@@ -183,15 +206,18 @@ public sealed class Iniciando : Component
         Escrever(Texto.Bumba, pt ? "Torcida do festival" : "Festival team");
         Escrever(Texto.Confirmar, pt ? "Começar" : "Start");
         Escrever(Texto.Aviso, pt ? "Preencha o nome da empresa e o seu nome." : "Fill in the company name and your name.");
-        Escrever(Texto.Credito, LinhaDeCrédito(pt ? Lingua.Portugues : Lingua.Ingles, App.CompanyName, App.Version));
+        Escrever(Texto.Credito, LinhaDeCrédito(LinguaDoFormulário(), App.CompanyName, App.Version));
         if (Empresa != null) Empresa.Placeholder = pt ? "Ex.: Navegação Boa Esperança" : "E.g. Good Hope Shipping";
         if (Jogador != null) Jogador.Placeholder = pt ? "Ex.: Ana" : "E.g. Ana";
         EscreverCarregando();
     }
 
+    /// <summary>The screen's language: the form's choice while it is open, else the stored one.</summary>
+    public bool FalaPortuguês => (FormulárioAberto ? LinguaDoFormulário() : LinguaGuardada()).Português();
+
     void EscreverCarregando()
     {
-        bool pt = FormulárioAberto ? Idioma == null || Idioma.Value == 0 : LinguaGuardada() == Lingua.Portugues;
+        bool pt = FalaPortuguês;
         int pct = BarraLoad == null ? 0 : (int)MathF.Min(100f, BarraLoad.Value);
         string texto;
         if (pct >= 100 && FormulárioAberto) texto = pt ? "Pronto! Complete seu cadastro para zarpar." : "Ready! Complete your registration to set sail.";
@@ -207,7 +233,7 @@ public sealed class Iniciando : Component
     /// <summary>The credit line of the start-up screen.</summary>
     public static string LinhaDeCrédito(Lingua lingua, string empresa, string versão)
     {
-        bool en = lingua == Lingua.Ingles;
+        bool en = !lingua.Português();
         string quem = string.IsNullOrWhiteSpace(empresa) || empresa == "Rota dos Rios"
             ? "Rota dos Rios"
             : (en ? "A game by " : "Um jogo de ") + empresa;

@@ -31,12 +31,12 @@ public sealed class MenuJogo : Component
     public Image Bandeira;
     public Light Sol;
     public InputField Jogador;
-    /// <summary>Windows by number: 0 customization, 1 main, 2 settings, 3 profile, 4 gem exchange, 6 message box.</summary>
+    /// <summary>The windows by number (<see cref="Janela"/>).</summary>
     public SceneObject[] Janelas = Array.Empty<SceneObject>();
     public Image[] ImagemNua = Array.Empty<Image>();
     public Texture[] Bandeiras = Array.Empty<Texture>();
     public Image[] Imagem = Array.Empty<Image>();
-    /// <summary>The menu's labels by index; 50 and above are this layout's own (<see cref="Extra"/>).</summary>
+    /// <summary>The menu's labels by index (<see cref="Texto"/>).</summary>
     public Text[] Textos = Array.Empty<Text>();
 
     /// <summary>The emblem in the profile window and in the rank-up notice.</summary>
@@ -47,22 +47,46 @@ public sealed class MenuJogo : Component
     /// <summary>The camera button: useless, so disabled, without a vessel on show.</summary>
     public Button BotãoCamera;
 
-    public const int JanelaPrincipal = 1;
-    public const int JanelaPerfil = 3;
-    public const int JanelaMensagem = 6;
+    // The places the menu's builders and this component agree on.
 
-    /// <summary>Labels of this layout beyond the shared indices.</summary>
-    public static class Extra
+    /// <summary>The windows of <see cref="Janelas"/> by number; one shows at a time.</summary>
+    public static class Janela
     {
+        public const int Personalização = 0, Principal = 1, Opções = 2, Perfil = 3, Gemas = 4, Mensagem = 6;
+        public const int Total = 7;
+    }
+
+    /// <summary>The children of the message box's window: the question's card, its two buttons, the rank-up notice.</summary>
+    public static class Caixa
+    {
+        public const int Corpo = 0, Confirmar = 1, Cancelar = 2, Promoção = 3;
+    }
+
+    /// <summary>The labels of <see cref="Textos"/>. 0 to 49 are shared with the menu's windows; 50 and above are the hub's own.</summary>
+    public static class Texto
+    {
+        /// <summary>The vessel's data lines.</summary>
+        public const int Tamanho = 0, Capacidade = 1, Motor = 2, Reversor = 3, Suporte = 4, Carga = 46, NomeEmbarcação = 13;
+        /// <summary>The message box and the rank-up notice.</summary>
+        public const int Parabéns = 5, Mensagem = 6, Confirmar = 24, Cancelar = 25, PrêmioMoedas = 23, PrêmioGemas = 42;
+        /// <summary>Buttons and captions of the main window and of the windows that join it.</summary>
+        public const int Jogar = 7, Opções = 8, Máquinas = 9, Gerenciar = 10, Estaleiro = 11, Perfil = 12, Cadeiras = 14, Vidraças = 15,
+            Embarcação = 16, GerenciarEmbarcação = 17, Usar = 18, Cor1 = 19, Cor2 = 20, Cor3 = 21, Cor4 = 22, Moedas = 29, Olá = 30,
+            RótuloEmbarcação = 41, Patente = 43, Tema = 44, Título = 45, Versão = 47, Motores = 48, Reversores = 49;
+        /// <summary>The customization window's title, status and price lines.</summary>
+        public const int TítuloPersonalização = 26, EstadoPersonalização = 27, PreçoPersonalização = 28;
+        /// <summary>The gem exchange: three buy buttons, its title, three costs and three offers.</summary>
+        public const int Comprar1 = 31, Comprar2 = 32, Comprar3 = 33, CompreMoedas = 34, Custo1 = 35, Custo2 = 36, Custo3 = 37,
+            Oferta1 = 38, Oferta2 = 39, Oferta3 = 40;
+        /// <summary>The hub's own: quit, camera, the drag hint, the profile window, the prize and the status chips.</summary>
         public const int Sair = 50, Camera = 51, Arraste = 52, TituloPerfil = 53, NomePerfil = 54, EmpresaPerfil = 55,
             PatentePerfil = 56, ExperienciaPerfil = 57, ProximaPatente = 58, Voltar = 59, ReceberPremio = 60,
             Gemas = 61, Experiencia = 62, NovaPatente = 63;
         public const int Total = 64;
     }
 
-    static readonly Color Vermelho = new(1f, 0f, 0f, 1f);
-    static readonly Color Branco = new(1f, 1f, 1f, 1f);
-    static readonly Color Azul = new(0f, 0f, 1f, 1f);
+    static readonly Color Vermelho = Color.Red;
+    static readonly Color Branco = Color.White;
 
     // ------------------------------------------------------------------ start
 
@@ -75,21 +99,20 @@ public sealed class MenuJogo : Component
         {
             // No vessel (or a stored position past the catalog): the menu still needs a camera.
             ConfigurarDetalhes(null);
-            if (sistema.Lanchas.Length > 0 && sistema.Lanchas[0].GetComponent<ConfBarco>() is { Cameras: { ChildCount: > 3 } cams })
-                Instantiate(cams.GetChild(3).GameObject).SetActive(true);
+            if (sistema.Lanchas.Length > 0 && sistema.Lanchas[0].GetComponent<ConfBarco>() is { Cameras: { ChildCount: > ConfBarco.Rig.Órbita } cams })
+                Instantiate(cams.GetChild(ConfBarco.Rig.Órbita).GameObject).SetActive(true);
         }
         else
         {
             Barco = Instantiate(modelo, new Vector3(0f, -0.15f, 0f), Quaternion.Identity);
             var barco = Barco.GetComponent<ConfBarco>();
-            if (barco.Cameras is { ChildCount: > 4 } rigs) rigs.GetChild(4).GameObject.SetActive(true);
+            if (barco.Cameras is { ChildCount: > ConfBarco.Rig.Vitrine } rigs) rigs.GetChild(ConfBarco.Rig.Vitrine).GameObject.SetActive(true);
             if (Bandeira != null) Bandeira.Texture = barco.Bandeira?.GetMaterial(0)?.MainTexture;
-            Escrever(13, barco.Nomeclatura);
+            Escrever(Texto.NomeEmbarcação, barco.Nomeclatura);
             if (barco.Cameras != null)
                 for (int i = 0; i < barco.Cameras.ChildCount; i++)
                 {
-                    var rig = barco.Cameras.GetChild(i).GameObject;
-                    var alvo = i <= 2 ? rig : rig.Transform.ChildCount > 0 ? rig.Transform.GetChild(0).GameObject : null;
+                    var alvo = barco.CâmeraDoRig(i);
                     if (alvo == null) continue;
                     if (alvo.GetComponent<Câmera>() is { } controle) controle.Sensibilidade = sistema.Sensibilidade;
                     if (alvo.GetComponent<Camera>() is { } camera) camera.FarClipPlane = sistema.Renderização;
@@ -101,18 +124,18 @@ public sealed class MenuJogo : Component
         // An empty picture would show as a blank plate.
         if (Bandeira != null) Bandeira.Enabled = Bandeira.Texture != null;
         // Nothing to orbit without a vessel.
-        if (Barco == null && Extra.Arraste < Textos.Length) Textos[Extra.Arraste]?.GameObject.SetActive(false);
+        if (Barco == null && Texto.Arraste < Textos.Length) Textos[Texto.Arraste]?.GameObject.SetActive(false);
 
         EscreverRótulos();
-        Escrever(47, "V" + App.Version);
+        Escrever(Texto.Versão, "V" + App.Version);
         if (Jogador != null) Jogador.Text = sistema.Jogador;
 
         AnalisarEmblemas();
-        Escrever(43, Por("Sua Patente: " + NomeDoEmblema(), "Your Patent: " + NomeDoEmblema()));
+        Escrever(Texto.Patente, Por("Sua Patente: " + NomeDoEmblema(), "Your Patent: " + NomeDoEmblema()));
         EscreverPerfil();
 
         // The drop-down shows the stored team, so choosing the other one is always a change.
-        Bumbá?.SetValueWithoutNotify(sistema.Tema == Azul ? 1 : 0);
+        Bumbá?.SetValueWithoutNotify(Torcidas.Posição(sistema.Tema));
         AplicarAoTema(false);
     }
 
@@ -120,69 +143,58 @@ public sealed class MenuJogo : Component
     {
         foreach (var (i, pt, en) in Rótulos)
             if (Por(pt, en) is { } texto) Escrever(i, texto);
-        foreach (var (i, pt, en) in RótulosExtras)
-            if (Por(pt, en) is { } texto) Escrever(i, texto);
     }
 
-    /// <summary>The labels written at start, by index: Portuguese, English.</summary>
+    /// <summary>The labels written at start: Portuguese, English.</summary>
     static readonly (int, string, string)[] Rótulos =
     {
-        (5, "Parabéns! Você subiu de patente e possui um novo emblema. Receba seu prêmio:",
+        (Texto.Parabéns, "Parabéns! Você subiu de patente e possui um novo emblema. Receba seu prêmio:",
             "Congratulations! You have risen in rank and have new emblem. Receive your prize:"),
-        (6, "Deseja pintar e utilizar o preço inidicado?", "Do you want to paint and use the indicated price?"),
-        (7, "Jogar", "Play"),
-        (8, "Opções", "Settings"),
-        (9, "Máquinas", "Machinery"),
-        (10, "Gerenciar", "Painting"),
-        (11, "Estaleiro", "Shipyard"),
-        (12, "Perfil", "Profile"),
-        (14, "Cadeiras", "Armchairs"),
-        (15, "Vidraças", "Glass"),
-        (16, "Embarcação", "Vessel"),
-        (17, "Gerenciar Embarcação", "Customization"),
-        (18, "Usar", "Use"),
-        (19, "Cor 1", "Color 1"),
-        (20, "Cor 2", "Color 2"),
-        (21, "Cor 3", "Color 3"),
-        (22, "Cor 4", "Color 4"),
-        (29, "Moedas", "Coins"),
-        (30, "Olá, ", "Hello, "),
-        (31, "Comprar", "Buy"),
-        (32, "Comprar", "Buy"),
-        (33, "Comprar", "Buy"),
-        (34, "Compre moedas com gemas!", "Buy Coins with Gems!"),
-        (35, "Custo de 25 Gemas", "Cost of 25 Gems"),
-        (36, "Custo de 50 Gemas", "Cost of 50 Gems"),
-        (37, "Custo de 100 Gemas", "Cost of 100 Gems"),
-        (38, "Compre 5000 Moedas", "Buy 5000 Coins"),
-        (39, "Compre 13000 Moedas", "Buy 13000 Coins"),
-        (40, "Compre 30000 Moedas", "Buy 30000 Coins"),
-        (41, "Embarcação", "Vessel"),
-        (44, "Tema do Jogo:", "Game theme"),
-        (48, "Motores", "Engines"),
-        (49, "Reversores", "Gearbox"),
-    };
-
-    static readonly (int, string, string)[] RótulosExtras =
-    {
-        (Extra.Sair, "Sair", "Quit"),
-        (Extra.Camera, "Câmera", "Camera"),
-        (Extra.Arraste, "Arraste a cena para girar a câmera", "Drag the scene to turn the camera"),
-        (Extra.TituloPerfil, "Perfil do Comandante", "Captain's Profile"),
-        (Extra.Voltar, "Voltar", "Back"),
-        (Extra.ReceberPremio, "Receber prêmio", "Collect prize"),
-        (Extra.Gemas, "Gemas", "Gems"),
-        (Extra.Experiencia, "Experiência", "Experience"),
-        (Extra.NovaPatente, "Nova patente!", "New rank!"),
+        (Texto.Mensagem, "Deseja pintar e utilizar o preço inidicado?", "Do you want to paint and use the indicated price?"),
+        (Texto.Jogar, "Jogar", "Play"),
+        (Texto.Opções, "Opções", "Settings"),
+        (Texto.Máquinas, "Máquinas", "Machinery"),
+        (Texto.Gerenciar, "Gerenciar", "Painting"),
+        (Texto.Estaleiro, "Estaleiro", "Shipyard"),
+        (Texto.Perfil, "Perfil", "Profile"),
+        (Texto.Cadeiras, "Cadeiras", "Armchairs"),
+        (Texto.Vidraças, "Vidraças", "Glass"),
+        (Texto.Embarcação, "Embarcação", "Vessel"),
+        (Texto.GerenciarEmbarcação, "Gerenciar Embarcação", "Customization"),
+        (Texto.Usar, "Usar", "Use"),
+        (Texto.Cor1, "Cor 1", "Color 1"),
+        (Texto.Cor2, "Cor 2", "Color 2"),
+        (Texto.Cor3, "Cor 3", "Color 3"),
+        (Texto.Cor4, "Cor 4", "Color 4"),
+        (Texto.Moedas, "Moedas", "Coins"),
+        (Texto.Olá, "Olá, ", "Hello, "),
+        (Texto.Comprar1, "Comprar", "Buy"),
+        (Texto.Comprar2, "Comprar", "Buy"),
+        (Texto.Comprar3, "Comprar", "Buy"),
+        (Texto.CompreMoedas, "Compre moedas com gemas!", "Buy Coins with Gems!"),
+        (Texto.Custo1, "Custo de 25 Gemas", "Cost of 25 Gems"),
+        (Texto.Custo2, "Custo de 50 Gemas", "Cost of 50 Gems"),
+        (Texto.Custo3, "Custo de 100 Gemas", "Cost of 100 Gems"),
+        (Texto.Oferta1, "Compre 5000 Moedas", "Buy 5000 Coins"),
+        (Texto.Oferta2, "Compre 13000 Moedas", "Buy 13000 Coins"),
+        (Texto.Oferta3, "Compre 30000 Moedas", "Buy 30000 Coins"),
+        (Texto.RótuloEmbarcação, "Embarcação", "Vessel"),
+        (Texto.Tema, "Tema do Jogo:", "Game theme"),
+        (Texto.Motores, "Motores", "Engines"),
+        (Texto.Reversores, "Reversores", "Gearbox"),
+        (Texto.Sair, "Sair", "Quit"),
+        (Texto.Camera, "Câmera", "Camera"),
+        (Texto.Arraste, "Arraste a cena para girar a câmera", "Drag the scene to turn the camera"),
+        (Texto.TituloPerfil, "Perfil do Comandante", "Captain's Profile"),
+        (Texto.Voltar, "Voltar", "Back"),
+        (Texto.ReceberPremio, "Receber prêmio", "Collect prize"),
+        (Texto.Gemas, "Gemas", "Gems"),
+        (Texto.Experiencia, "Experiência", "Experience"),
+        (Texto.NovaPatente, "Nova patente!", "New rank!"),
     };
 
     /// <summary>The Portuguese or English text by the profile's language; null for any other value.</summary>
-    string Por(string pt, string en) => sistema.Idioma switch
-    {
-        Lingua.Portugues => pt,
-        Lingua.Ingles => en,
-        _ => null,
-    };
+    string Por(string pt, string en) => sistema.Idioma.Por(pt, en);
 
     void Escrever(int i, string texto)
     {
@@ -213,12 +225,12 @@ public sealed class MenuJogo : Component
     {
         bool enter = Input.EnterPressed, esc = Input.EscapePressed;
         if (!enter && !esc) return;
-        if (JanelaAberta(JanelaMensagem) && !AvisoDePatenteAberto)
+        if (JanelaAberta(Janela.Mensagem) && !AvisoDePatenteAberto)
         {
             if (enter) ConfirmarMensagem();
             else FecharMesnagemtela();
         }
-        else if (JanelaAberta(JanelaPerfil) && esc) AbrirJanelaJogo(JanelaPrincipal);
+        else if (JanelaAberta(Janela.Perfil) && esc) AbrirJanelaJogo(Janela.Principal);
     }
 
     bool JanelaAberta(int n) => n < Janelas.Length && Janelas[n] != null && Janelas[n].ActiveSelf;
@@ -229,7 +241,7 @@ public sealed class MenuJogo : Component
     public void AbrirJanelaJogo(int janela)
     {
         // Customization refuses to open without a vessel; its window brings that message with it.
-        if (janela == 0 && sistema.DefVessel == 0) return;
+        if (janela == Janela.Personalização && sistema.DefVessel == 0) return;
         for (int i = 0; i < Janelas.Length; i++)
             Janelas[i]?.SetActive(i == janela);
     }
@@ -237,15 +249,15 @@ public sealed class MenuJogo : Component
     /// <summary>Shows a message: a question with confirm and cancel, or an information with one button.</summary>
     public void PrintarMensagemTela(string Mensagem, bool Questionamento, int Janela)
     {
-        AbrirJanelaJogo(JanelaMensagem);
+        AbrirJanelaJogo(MenuJogo.Janela.Mensagem);
         JanelaRecente = Janela;
-        Escrever(6, Mensagem);
+        Escrever(Texto.Mensagem, Mensagem);
         MostrarAviso(promoção: false, Questionamento);
-        if (!Questionamento) Escrever(24, "Ok");
+        if (!Questionamento) Escrever(Texto.Confirmar, "Ok");
         else
         {
-            Escrever(24, Por("Concluir", "Finish"));
-            Escrever(25, Por("Cancelar", "Cancel"));
+            Escrever(Texto.Confirmar, Por("Concluir", "Finish"));
+            Escrever(Texto.Cancelar, Por("Cancelar", "Cancel"));
         }
     }
 
@@ -257,32 +269,33 @@ public sealed class MenuJogo : Component
     {
         switch (JanelaRecente)
         {
-            case 2:
+            case Janela.Opções:
                 sistema.ResetarProgresso();
                 break;
-            // Customization (0) and the gem exchange (4) bring their confirm actions with their windows.
+                // Customization (0) and the gem exchange (4) bring their confirm actions with their windows.
         }
         AbrirJanelaJogo(JanelaRecente);
     }
 
-    /// <summary>Window 6 is both the message box and the rank-up notice; only one of the two shows.</summary>
+    /// <summary>The message box's window is both the message box and the rank-up notice; only one of the two shows.</summary>
     void MostrarAviso(bool promoção, bool pergunta)
     {
-        if (JanelaMensagem >= Janelas.Length || Janelas[JanelaMensagem] == null) return;
-        var caixa = Janelas[JanelaMensagem].Transform;
+        if (Janela.Mensagem >= Janelas.Length || Janelas[Janela.Mensagem] == null) return;
+        var caixa = Janelas[Janela.Mensagem].Transform;
         void Filho(int i, bool ativo) { if (i < caixa.ChildCount) caixa.GetChild(i).GameObject.SetActive(ativo); }
-        Filho(0, !promoção);
-        Filho(1, !promoção);
-        Filho(2, !promoção && pergunta);
-        Filho(3, promoção);
+        Filho(Caixa.Corpo, !promoção);
+        Filho(Caixa.Confirmar, !promoção);
+        Filho(Caixa.Cancelar, !promoção && pergunta);
+        Filho(Caixa.Promoção, promoção);
         // A lone button sits in the middle of the box; beside the cancel button it moves to the right.
-        if (!promoção && caixa.ChildCount > 2 && caixa.GetChild(1) is RectTransform ok && caixa.GetChild(2) is RectTransform cancelar)
+        if (!promoção && caixa.ChildCount > Caixa.Cancelar && caixa.GetChild(Caixa.Confirmar) is RectTransform ok
+            && caixa.GetChild(Caixa.Cancelar) is RectTransform cancelar)
             ok.AnchoredPosition = new Vector2(pergunta ? -cancelar.AnchoredPosition.X : 0f, ok.AnchoredPosition.Y);
     }
 
     bool AvisoDePatenteAberto =>
-        JanelaAberta(JanelaMensagem) && Janelas[JanelaMensagem].Transform.ChildCount > 3 &&
-        Janelas[JanelaMensagem].Transform.GetChild(3).GameObject.ActiveSelf;
+        JanelaAberta(Janela.Mensagem) && Janelas[Janela.Mensagem].Transform.ChildCount > Caixa.Promoção &&
+        Janelas[Janela.Mensagem].Transform.GetChild(Caixa.Promoção).GameObject.ActiveSelf;
 
     // ------------------------------------------------------------------ play, camera, theme
 
@@ -320,7 +333,7 @@ public sealed class MenuJogo : Component
 
     void Recusar(string pt, string en)
     {
-        if (Por(pt, en) is { } texto) PrintarMensagemTela(texto, false, JanelaPrincipal);
+        if (Por(pt, en) is { } texto) PrintarMensagemTela(texto, false, Janela.Principal);
     }
 
     /// <summary>The camera button: the next of the five rigs; the captain shows on all but rig 0.</summary>
@@ -328,9 +341,9 @@ public sealed class MenuJogo : Component
     {
         var barco = Barco?.GetComponent<ConfBarco>();
         if (barco == null) return;
-        CameraNumber = CameraNumber + 1 >= 5 ? 0 : CameraNumber + 1;
+        CameraNumber = CameraNumber + 1 >= ConfBarco.Rig.Total ? 0 : CameraNumber + 1;
         if (barco.Cameras != null)
-            for (int i = 0; i < 5 && i < barco.Cameras.ChildCount; i++)
+            for (int i = 0; i < ConfBarco.Rig.Total && i < barco.Cameras.ChildCount; i++)
                 barco.Cameras.GetChild(i).GameObject.SetActive(i == CameraNumber);
         barco.Comandante?.SetActive(CameraNumber != 0);
     }
@@ -338,21 +351,13 @@ public sealed class MenuJogo : Component
     /// <summary>With true (the team drop-down) changes the festival team; with false only reapplies its colour. Saves.</summary>
     public void AplicarAoTema(bool Definir)
     {
-        if (Definir && Bumbá != null)
+        if (Definir && Bumbá != null && Torcidas.DaPosição(Bumbá.Value) is { } torcida)
         {
-            if (Bumbá.Value == 1)
-            {
-                Prefs.SetString("Bumba", "Caprichoso");
-                sistema.Tema = Azul;
-            }
-            else if (Bumbá.Value == 0)
-            {
-                Prefs.SetString("Bumba", "Garantido");
-                sistema.Tema = Vermelho;
-            }
+            Prefs.SetString(Chaves.Bumba, torcida);
+            sistema.Tema = Torcidas.Cor(torcida).Value;
         }
-        foreach (var img in ImagemNua) if (img != null) img.Color = sistema.Tema;
-        foreach (var img in Imagem) if (img != null) img.Color = sistema.Tema;
+        UIKit.ApplyTheme(ImagemNua, sistema.Tema);
+        UIKit.ApplyTheme(Imagem, sistema.Tema);
         sistema.SalvarProgresso();
     }
 
@@ -372,47 +377,48 @@ public sealed class MenuJogo : Component
     {
         if (Vessel == null)
         {
-            Colorir(0, Vermelho);
-            Colorir(1, Vermelho);
-            Colorir(13, Vermelho);
+            Colorir(Texto.Tamanho, Vermelho);
+            Colorir(Texto.Capacidade, Vermelho);
+            Colorir(Texto.NomeEmbarcação, Vermelho);
             var nada = Por("Você não tem uma embarcação definida.", "You don't have vessel set.");
-            foreach (var i in new[] { 0, 1, 13, 2, 3, 4, 46 }) Escrever(i, nada);
+            foreach (var i in new[] { Texto.Tamanho, Texto.Capacidade, Texto.NomeEmbarcação, Texto.Motor, Texto.Reversor, Texto.Suporte, Texto.Carga })
+                Escrever(i, nada);
             return;
         }
 
         CarregarSuporte(Vessel.Suporte, Vessel.IndexMotor, Vessel.IndexReves);
-        Colorir(0, Branco);
-        Colorir(1, Branco);
-        Colorir(13, Branco);
+        Colorir(Texto.Tamanho, Branco);
+        Colorir(Texto.Capacidade, Branco);
+        Colorir(Texto.NomeEmbarcação, Branco);
         string L = Número(Vessel.Comprimento), W = Número(Vessel.Largura);
-        Escrever(0, Por($"Tamanho da embarcação: {L}m - {W} m", $"Boat Size: {L}m - {W} m"));
-        Escrever(1, Por($"Capacidade total: {Inteiro(Vessel.Passageiros)} Passageiros", $"Passenger Capacity: {Inteiro(Vessel.Passageiros)} Passengers"));
-        Escrever(46, Por($"Capacidade de Mercadoria: {Inteiro(Vessel.Carregamento)} Cargas", $"Merchandise Capacity: {Inteiro(Vessel.Carregamento)} Charges"));
+        Escrever(Texto.Tamanho, Por($"Tamanho da embarcação: {L}m - {W} m", $"Boat Size: {L}m - {W} m"));
+        Escrever(Texto.Capacidade, Por($"Capacidade total: {Inteiro(Vessel.Passageiros)} Passageiros", $"Passenger Capacity: {Inteiro(Vessel.Passageiros)} Passengers"));
+        Escrever(Texto.Carga, Por($"Capacidade de Mercadoria: {Inteiro(Vessel.Carregamento)} Cargas", $"Merchandise Capacity: {Inteiro(Vessel.Carregamento)} Charges"));
         string S = Inteiro(SuporteDisponivel), T = Inteiro(Vessel.Suporte);
-        Escrever(4, Por($"{S} Kg disponível de {T} Kg", $"Gross Support: {S} Kg / {T} Kg"));
+        Escrever(Texto.Suporte, Por($"{S} Kg disponível de {T} Kg", $"Gross Support: {S} Kg / {T} Kg"));
 
         var motor = Vessel.IndexMotor < 1 ? null : sistema.MotorNaPosição(Vessel.IndexMotor);
         if (motor == null)
         {
-            Colorir(2, Vermelho);
-            Escrever(2, Por("Você não tem um motor definido.", "You don't have engine set."));
+            Colorir(Texto.Motor, Vermelho);
+            Escrever(Texto.Motor, Por("Você não tem um motor definido.", "You don't have engine set."));
         }
         else
         {
-            Colorir(2, Branco);
-            Escrever(2, Por($"Potencia do motor: {Inteiro(motor.Potencia)} HPs {motor.Marca}", $"Power Engine: {Inteiro(motor.Potencia)} HPs {motor.Marca}"));
+            Colorir(Texto.Motor, Branco);
+            Escrever(Texto.Motor, Por($"Potencia do motor: {Inteiro(motor.Potencia)} HPs {motor.Marca}", $"Power Engine: {Inteiro(motor.Potencia)} HPs {motor.Marca}"));
         }
 
         var reves = Vessel.IndexReves > 0 ? sistema.ReversorNaPosição(Vessel.IndexReves) : null;
         if (reves != null)
         {
-            Colorir(3, Branco);
-            Escrever(3, Por($"Nível do Reversor: {Inteiro(reves.Reversão)} {reves.Marca}", $"Reverser Level: {Inteiro(reves.Reversão)} {reves.Marca}"));
+            Colorir(Texto.Reversor, Branco);
+            Escrever(Texto.Reversor, Por($"Nível do Reversor: {Inteiro(reves.Reversão)} {reves.Marca}", $"Reverser Level: {Inteiro(reves.Reversão)} {reves.Marca}"));
         }
         else
         {
-            Colorir(3, Vermelho);
-            Escrever(3, Por("Você não tem um reversor definido.", "You don't have gearbox set."));
+            Colorir(Texto.Reversor, Vermelho);
+            Escrever(Texto.Reversor, Por("Você não tem um reversor definido.", "You don't have gearbox set."));
         }
     }
 
@@ -424,7 +430,11 @@ public sealed class MenuJogo : Component
     /// <summary>Experience needed for rank k (k ≥ 1): k³ × 500, in single precision.</summary>
     public static int Limiar(int k) => (int)((float)k * k * k * 500f);
 
-    /// <summary>Works out the emblem the experience reaches; a rank above the stored one is announced with its prize.</summary>
+    /// <summary>
+    /// Works out the emblem the experience reaches; a rank above the stored one is announced with its prize. The
+    /// raised rank is saved at once, so the prize is remembered until it is collected: a visit that ends before
+    /// the button is pressed offers it again next time.
+    /// </summary>
     void AnalisarEmblemas()
     {
         int n = sistema.Escudos.Length;
@@ -435,12 +445,21 @@ public sealed class MenuJogo : Component
                 PremioValor = 5000 * k;
                 GemasValor = 5 * k;
             }
+        int pendente = Prefs.TryInt(Chaves.PremioPendente, out var guardado) && guardado >= 1 && guardado < n ? guardado : 0;
         if (sistema.Patente < EmblemaAtual)
         {
             sistema.Patente = EmblemaAtual;
-            Escrever(23, "+$ " + Inteiro(PremioValor));
-            Escrever(42, "+G " + Inteiro(GemasValor));
-            AbrirJanelaJogo(JanelaMensagem);
+            // A jump over several ranks pays the rank reached only, and replaces a prize still waiting.
+            pendente = EmblemaAtual;
+            Prefs.SetInt(Chaves.PremioPendente, pendente);
+        }
+        if (pendente >= 1)
+        {
+            PremioValor = 5000 * pendente;
+            GemasValor = 5 * pendente;
+            Escrever(Texto.PrêmioMoedas, "+$ " + Inteiro(PremioValor));
+            Escrever(Texto.PrêmioGemas, "+G " + Inteiro(GemasValor));
+            AbrirJanelaJogo(Janela.Mensagem);
             MostrarAviso(promoção: true, pergunta: false);
         }
         var escudo = Emblema(EmblemaAtual);
@@ -455,12 +474,14 @@ public sealed class MenuJogo : Component
     Texture Emblema(int k) => k >= 0 && k < sistema.Escudos.Length ? sistema.Escudos[k] : null;
     string NomeDoEmblema() => Emblema(EmblemaAtual)?.Name ?? "";
 
-    /// <summary>The rank-up notice's prize button: pays the prize and returns to the main window.</summary>
+    /// <summary>The rank-up notice's prize button: pays the waiting prize once and returns to the main window.</summary>
     public void ConcluirRecepçãoPremio()
     {
-        AbrirJanelaJogo(JanelaPrincipal);
-        sistema.Moedas += PremioValor;
-        sistema.Gemas += EmblemaAtual * 5;
+        AbrirJanelaJogo(Janela.Principal);
+        if (!Prefs.TryInt(Chaves.PremioPendente, out var pendente) || pendente < 1) return;
+        sistema.Moedas = Ajustes.Somar(sistema.Moedas, PremioValor);
+        sistema.Gemas = Ajustes.Somar(sistema.Gemas, GemasValor);
+        Prefs.DeleteKey(Chaves.PremioPendente);
         // Saved at once: closing the window right after collecting must not lose a prize the rank will never pay again.
         sistema.SalvarProgresso();
         EscreverPerfil();
@@ -472,10 +493,10 @@ public sealed class MenuJogo : Component
     {
         string nome = sistema.Jogador, empresa = sistema.Empresa, patente = NomeDoEmblema();
         string xp = Inteiro(sistema.Experiencia);
-        Escrever(Extra.NomePerfil, Por("Comandante: " + nome, "Captain: " + nome));
-        Escrever(Extra.EmpresaPerfil, Por("Empresa: " + empresa, "Company: " + empresa));
-        Escrever(Extra.PatentePerfil, Por("Patente: " + patente, "Rank: " + patente));
-        Escrever(Extra.ExperienciaPerfil, Por($"Experiência: {xp} XP", $"Experience: {xp} XP"));
+        Escrever(Texto.NomePerfil, Por("Comandante: " + nome, "Captain: " + nome));
+        Escrever(Texto.EmpresaPerfil, Por("Empresa: " + empresa, "Company: " + empresa));
+        Escrever(Texto.PatentePerfil, Por("Patente: " + patente, "Rank: " + patente));
+        Escrever(Texto.ExperienciaPerfil, Por($"Experiência: {xp} XP", $"Experience: {xp} XP"));
 
         int próxima = EmblemaAtual + 1;
         if (próxima <= sistema.Escudos.Length - 1)
@@ -483,13 +504,13 @@ public sealed class MenuJogo : Component
             int de = EmblemaAtual == 0 ? 0 : Limiar(EmblemaAtual), até = Limiar(próxima);
             string nomePróxima = Emblema(próxima)?.Name ?? "";
             int falta = Math.Max(0, até - sistema.Experiencia);
-            Escrever(Extra.ProximaPatente, Por($"Próxima patente: {nomePróxima} (faltam {Inteiro(falta)} XP)",
+            Escrever(Texto.ProximaPatente, Por($"Próxima patente: {nomePróxima} (faltam {Inteiro(falta)} XP)",
                 $"Next rank: {nomePróxima} ({Inteiro(falta)} XP to go)"));
             ProgressoPatente?.SetValueWithoutNotify(até > de ? MathUtil.Clamp01((sistema.Experiencia - de) / (float)(até - de)) : 1f);
         }
         else
         {
-            Escrever(Extra.ProximaPatente, Por("Você alcançou a patente mais alta!", "You have reached the highest rank!"));
+            Escrever(Texto.ProximaPatente, Por("Você alcançou a patente mais alta!", "You have reached the highest rank!"));
             ProgressoPatente?.SetValueWithoutNotify(1f);
         }
     }

@@ -24,6 +24,11 @@ public sealed class Botão : Component, IPointerDownHandler, IPointerUpHandler
 
     /// <summary>Lights up while the button is held.</summary>
     public Image Realce;
+    /// <summary>The helm's key for this button is held this frame: it acts as a press.</summary>
+    [NotCopied] public bool PorTecla;
+
+    /// <summary>Held under the pointer or by its key.</summary>
+    public bool Ativo => Pressionando || PorTecla;
 
     public void OnPointerDown(PointerEventData e) => Pressionando = true;
     public void OnPointerUp(PointerEventData e) => Pressionando = false;
@@ -32,7 +37,7 @@ public sealed class Botão : Component, IPointerDownHandler, IPointerUpHandler
     public int BotãoMarcha(int PotenciaAtl)
     {
         float dt = Time.DeltaTime;
-        if (Pressionando)
+        if (Ativo)
         {
             Input += dt * Sensibilidade;
             if (Acelerar && PotenciaAtl < PotenciaMax) PotenciaAtl += Passo(PotenciaMax, 100);
@@ -53,7 +58,7 @@ public sealed class Botão : Component, IPointerDownHandler, IPointerUpHandler
     public void BotãoDireção(float Velocidade)
     {
         float dt = Time.DeltaTime;
-        if (Pressionando)
+        if (Ativo)
         {
             Input += dt * Sensibilidade;
             float v = MathF.Abs(Velocidade);
@@ -69,6 +74,6 @@ public sealed class Botão : Component, IPointerDownHandler, IPointerUpHandler
 
     protected override void LateUpdate()
     {
-        if (Realce != null) Realce.Color = Realce.Color.WithAlpha(Pressionando ? 0.45f : 0f);
+        if (Realce != null) Realce.Color = Realce.Color.WithAlpha(Ativo ? 0.45f : 0f);
     }
 }

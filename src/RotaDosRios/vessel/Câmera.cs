@@ -16,6 +16,20 @@ public sealed class Câmera : Component
 
     static readonly Vector3 EixoPitch = new(-1f, 0f, 0f);
 
+    /// <summary>Room kept between the camera and what it pulled in for, in scene units.</summary>
+    const float Margem = 0.6f;
+    /// <summary>Rate at which a pulled-in camera goes back out, in shares of its full distance per second.</summary>
+    const float Retorno = 0.8f;
+    [NotCopied] Vector3 _repouso;
+    [NotCopied] bool _temRepouso;
+    /// <summary>Distance from the focus at which the camera stands now, in scene units.</summary>
+    [NotCopied] float _distância = float.MaxValue;
+    [NotCopied] Transform _casco, _ignorar;
+    [NotCopied] bool _procurouCasco;
+
+    /// <summary>The camera stands closer to the vessel than its rig puts it, because something is in between.</summary>
+    public bool Aproximada { get; private set; }
+
     protected override void Update()
     {
         var p = Input.MousePosition;
@@ -39,6 +53,62 @@ public sealed class Câmera : Component
             var alvo = MathUtil.AngleAxis(RotaçãoX, Vector3.UnitY) * MathUtil.AngleAxis(RotaçãoY, EixoPitch);
             Transform.LocalRotation = MathUtil.Lerp(Transform.LocalRotation, alvo, MathF.Min(1f, 15f * dt));
         }
+    }
+
+    /// <summary>
+    /// An outside camera pulls in toward the vessel when a bank, a quay, a building or another hull comes
+    /// between them, at once, and eases back out when the view clears, so it never ends inside anything.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!CameraExterna || Transform.Parent == null) return;
+        if (!_temRepouso)
+        {
+            _repouso = Transform.LocalPosition;
+            _temRepouso = true;
+        }
+        if (!_procurouCasco) AcharCasco();
+        var pai = Transform.Parent;
+        var desejada = pai.TransformPoint(_repouso);
+        var foco = Foco(pai);
+        var rumo = desejada - foco;
+        float longe = rumo.Length();
+        if (longe < 1e-3f || !float.IsFinite(longe)) return;
+        rumo /= longe;
+        float livre = longe;
+        if (Scene.Physics.Raycast(foco, rumo, longe + Margem, out var hit, _ignorar))
+            livre = MathF.Max(0f, hit.Distance - Margem);
+        float dt = Time.DeltaTime;
+        _distância = livre <= _distância ? livre : MathF.Min(livre, _distância + longe * Retorno * dt);
+        if (_distância >= longe - 1e-3f)
+        {
+            _distância = float.MaxValue;
+            Aproximada = false;
+            Transform.LocalPosition = _repouso;
+            return;
+        }
+        Aproximada = true;
+        Transform.Position = foco + rumo * _distância;
+    }
+
+    /// <summary>The vessel the camera belongs to, and the object whose colliders are its own hull.</summary>
+    void AcharCasco()
+    {
+        _procurouCasco = true;
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+        {
+            var o = t.GameObject;
+            if (_casco == null && o.GetComponent<ConfBarco>() != null) _casco = t;
+            if (o.GetComponent<Rigidbody>() != null || o.GetComponent<ConfBarco>() != null) _ignorar = t;
+        }
+    }
+
+    /// <summary>Over the middle of the vessel, clear of its deck and roofs; the rig's own pivot without a vessel.</summary>
+    Vector3 Foco(Transform pai)
+    {
+        var caixa = _casco?.GameObject.GetComponent<BoxCollider>();
+        if (caixa == null) return pai.Position;
+        return _casco.TransformPoint(caixa.Center + new Vector3(0f, caixa.Size.Y * 0.5f + 0.5f, 0f));
     }
 
     /// <summary>The part of the screen that steers the camera: clear of the helm below and the side strips.</summary>

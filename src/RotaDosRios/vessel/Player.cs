@@ -38,6 +38,22 @@ public sealed class Player : Component
     public AudioSource RoncoMotor;
     public TelaJogo TelaPainel;
 
+    /// <summary>
+    /// Speed along the bow that the hull really makes good, in units per second: <see cref="Velocidade"/> in
+    /// open water, less while a bank, a quay or another hull holds it back (the physics then pushes the hull
+    /// back out of what it ran into, and that push is measured). The display shows it and the port calls'
+    /// speed limit applies to it, so "5 knots or less" on the display always means slow enough to board.
+    /// </summary>
+    public float VelocidadeReal => Velocidade >= 0f
+        ? MathUtil.Clamp(Velocidade + PerdaDeVelocidade, 0f, Velocidade)
+        : MathUtil.Clamp(Velocidade + PerdaDeVelocidade, Velocidade, 0f);
+    /// <summary>Speed along the bow that obstacles took off the hull lately, units per second.</summary>
+    [NotCopied] float PerdaDeVelocidade;
+    [NotCopied] Vector3 _posiçãoMovida;
+    [NotCopied] bool _moveu;
+    /// <summary>Seconds over which the measured loss of speed is averaged.</summary>
+    const float MédiaDaPerda = 0.2f;
+
     protected override void Start()
     {
         // The menu lets no trip start without these; a broken profile must not crash the scene either.
@@ -82,16 +98,14 @@ public sealed class Player : Component
         // Speedboats rest at 2° of trim; the bow lifts as they gather way.
         if (DadosVessel.Classificação is Embarcação.Lancha or Embarcação.Oriola)
             DadosVessel.Transform.LocalEulerAngles = new Vector3(2f - Velocidade * DadosVessel.Angulação, 0f, 0f);
-        // Rigs 0 to 2 are cameras themselves; the later ones carry theirs as a first child.
         var cams = DadosVessel.Cameras;
         for (int i = 0; cams != null && i < cams.ChildCount; i++)
         {
-            var filho = cams.GetChild(i);
-            var rig = i <= 2 ? filho : filho.ChildCount > 0 ? filho.GetChild(0) : null;
+            var rig = DadosVessel.CâmeraDoRig(i);
             if (rig == null) continue;
-            var controle = rig.GameObject.GetComponent<Câmera>();
+            var controle = rig.GetComponent<Câmera>();
             if (controle != null) controle.Sensibilidade = sistema.Sensibilidade;
-            var camera = rig.GameObject.GetComponent<Camera>();
+            var camera = rig.GetComponent<Camera>();
             if (camera != null) camera.FarClipPlane = sistema.Renderização;
         }
         if (RoncoMotor != null)
@@ -122,8 +136,11 @@ public sealed class Player : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        if (terreno != null) TelaPainel.TempoJogo(terreno.HorárioPartida(), terreno.TempoPartida, Velocidade);
+        MedirVelocidade(dt);
+        if (terreno != null) TelaPainel.TempoJogo(terreno.HorárioPartida(), terreno.TempoPartida, VelocidadeReal);
         Transform.Position += Transform.Forward * (Velocidade * dt);
+        _posiçãoMovida = Transform.Position;
+        _moveu = true;
         ControlesEmbarcação();
         // After 3 s capsized in all (over the whole trip) the vessel is set upright, heading kept.
         float adernamento = MathUtil.Wrap180(Transform.EulerAngles.Z);
@@ -158,11 +175,11 @@ public sealed class Player : Component
             }
         }
         else if (PotenciaAnt == 0) Velocidade = 0;
-        // The fifth camera stays level.
+        // The showcase rig stays level.
         var cams = DadosVessel.Cameras;
-        if (cams != null && cams.ChildCount > 4)
+        if (cams != null && cams.ChildCount > ConfBarco.Rig.Vitrine)
         {
-            var quinta = cams.GetChild(4);
+            var quinta = cams.GetChild(ConfBarco.Rig.Vitrine);
             quinta.Rotation = MathUtil.Euler(-Transform.EulerAngles.X, quinta.EulerAngles.Y, 0f);
         }
         DadosVessel.AguaLancha(PotenciaAnt, Velocidade, Passageiros);
@@ -171,87 +188,162 @@ public sealed class Player : Component
         float potência = MathF.Max(1f, MotorVessel.Potencia);
         if (painel != null)
         {
-            if (painel.ChildCount > 1) painel.GetChild(1).LocalEulerAngles = new Vector3(PotenciaAtl / potência * 90f - 45f, 0f, 0f);
-            if (painel.ChildCount > 3) painel.GetChild(3).LocalEulerAngles = new Vector3(0f, Velocidade * 18f, 0f);
-            if (painel.ChildCount > 4) painel.GetChild(4).LocalEulerAngles = new Vector3(0f, PotenciaAtl * 0.2f, 0f);
+            Girar(painel, ConfBarco.Instrumento.Manete, new Vector3(PotenciaAtl / potência * 90f - 45f, 0f, 0f));
+            Girar(painel, ConfBarco.Instrumento.Velocímetro, new Vector3(0f, Velocidade * 18f, 0f));
+            Girar(painel, ConfBarco.Instrumento.ContaGiros, new Vector3(0f, PotenciaAtl * 0.2f, 0f));
         }
         // Engine note from 0.7 idle to 2.75 at full power.
         if (RoncoMotor != null) RoncoMotor.Pitch = MathF.Abs(PotenciaAtl / potência) * 2.05f + 0.7f;
         PotenciaAnt = (int)PotenciaAtl;
     }
 
-    /// <summary>The helm: reads the controls of the player's scheme into the power, the turn rate and the heading.</summary>
+    /// <summary>
+    /// What the physics took back of the last moves: where the hull is now against where the last frame's
+    /// move left it, along the bow, averaged over a fifth of a second (physics steps do not fall on every frame).
+    /// </summary>
+    void MedirVelocidade(float dt)
+    {
+        if (!_moveu || dt <= 0f) return;
+        var volta = Transform.Position - _posiçãoMovida;
+        var proa = Transform.Forward;
+        float perda = (volta.X * proa.X + volta.Z * proa.Z) / dt;
+        if (!float.IsFinite(perda)) perda = 0f;
+        PerdaDeVelocidade += (perda - PerdaDeVelocidade) * (1f - MathF.Exp(-dt / MédiaDaPerda));
+        if (MathF.Abs(PerdaDeVelocidade) < 1e-4f) PerdaDeVelocidade = 0f;
+    }
+
+    /// <summary>Share of the technical levers' travel that a held key moves per second (full ahead from neutral in 2 s).</summary>
+    const float RitmoManete = 0.5f;
+    /// <summary>The technical levers reached neutral under a held key: going through takes a new press.</summary>
+    [NotCopied] bool _manetesNoNeutro;
+    [NotCopied] double _cursoTecla;
+    [NotCopied] float _cursoEscrito;
+
+    /// <summary>
+    /// The helm: reads the controls of the player's scheme into the power, the turn rate and the heading. Every
+    /// scheme also takes the keys: W/S or the up and down arrows for the throttle, A/D or the side arrows for the
+    /// rudder (they turn the wheel where there is one). A paused trip, or one that has ended, takes no input.
+    /// </summary>
     public void ControlesEmbarcação()
     {
+        if (Time.TimeScale <= 0f || (TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf)) return;
         float dt = Time.DeltaTime;
         int potência = MotorVessel.Potencia;
+        bool frente = Tecla("w", "up"), ré = Tecla("s", "down"), bombordo = Tecla("a", "left"), boreste = Tecla("d", "right");
+        float giro = (boreste ? 1f : 0f) - (bombordo ? 1f : 0f);
         switch (sistema.Controles)
         {
             case TipoControles.Classico:
-                Acelerador();
-                BotãoControle(5)?.BotãoDireção(Velocidade);
-                BotãoControle(6)?.BotãoDireção(Velocidade);
+                Acelerador(frente, ré);
+                Direção(BotãoControle(TelaJogo.Controle.Bombordo), bombordo, boreste);
+                Direção(BotãoControle(TelaJogo.Controle.Boreste), bombordo, boreste);
                 break;
             case TipoControles.Basico:
-                Leme();
+                Leme(giro);
                 Transform.Rotate(0f, Rotação * dt, 0f);
-                Acelerador();
+                Acelerador(frente, ré);
                 break;
             case TipoControles.Tecnico:
             {
-                var sentido = Controle(0)?.GetComponent<Slider>();
-                var força = Controle(1)?.GetComponent<Slider>();
+                var sentido = TelaPainel?.ControleEm(TelaJogo.Controle.Marcha)?.GetComponent<Slider>();
+                var força = TelaPainel?.ControleEm(TelaJogo.Controle.Acelerador)?.GetComponent<Slider>();
+                if (sentido != null && força != null) ManetesPorTecla(sentido, força, frente, ré, dt);
                 float p = força?.Value ?? 0f;
                 // The gear can only be changed with the throttle closed.
                 if (sentido != null) sentido.Interactable = p <= 0f;
-                Leme();
+                Leme(giro);
                 float marcha = sentido?.Value ?? 0f;
                 int alvo = marcha > 0f ? (int)(p * potência) : marcha < 0f ? (int)(potência * -0.3f * p) : 0;
+                // A step never goes past the target, so the power settles on it instead of circling round it.
                 float d = alvo - PotenciaAtl;
-                if (d > 1f) PotenciaAtl += Botão.Passo(potência, 100);
-                else if (d < -1f) PotenciaAtl -= Botão.Passo(potência, 50);
+                if (d > 1f) PotenciaAtl += MathF.Min(Botão.Passo(potência, 100), d);
+                else if (d < -1f) PotenciaAtl -= MathF.Min(Botão.Passo(potência, 50), -d);
                 else PotenciaAtl = alvo;
                 Transform.Rotate(0f, Rotação * dt, 0f);
                 break;
             }
             case TipoControles.Teclado:
-                if (Input.GetKey("w") && PotenciaAtl < potência) PotenciaAtl += Botão.Passo(potência, 200);
-                if (Input.GetKey("s") && PotenciaAtl > -0.3f * potência) PotenciaAtl -= Botão.Passo(potência, 100);
-                if (Input.GetKey("d")) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * dt, 0f);
-                if (Input.GetKey("a")) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * dt, 0f);
+                if (frente && PotenciaAtl < potência) PotenciaAtl += Botão.Passo(potência, 200);
+                if (ré && PotenciaAtl > -0.3f * potência) PotenciaAtl -= Botão.Passo(potência, 100);
+                if (boreste) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * dt, 0f);
+                if (bombordo) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * dt, 0f);
                 break;
         }
     }
 
-    void Acelerador()
+    bool Tecla(string letra, string seta) => Input.GetKey(letra) || Input.GetKey(seta);
+
+    void Acelerador(bool frente, bool ré)
     {
-        if (BotãoControle(3) is { } b3) PotenciaAtl = b3.BotãoMarcha((int)PotenciaAtl);
-        if (BotãoControle(4) is { } b4) PotenciaAtl = b4.BotãoMarcha((int)PotenciaAtl);
+        if (BotãoControle(TelaJogo.Controle.Acelerar) is { } mais) PotenciaAtl = Teclar(mais, frente, ré, false, false).BotãoMarcha((int)PotenciaAtl);
+        if (BotãoControle(TelaJogo.Controle.Frear) is { } menos) PotenciaAtl = Teclar(menos, frente, ré, false, false).BotãoMarcha((int)PotenciaAtl);
     }
 
-    /// <summary>The wheel sets the turn rate and the dashboard wheel.</summary>
-    void Leme()
+    void Direção(Botão b, bool bombordo, bool boreste)
+    {
+        if (b != null) Teclar(b, false, false, bombordo, boreste).BotãoDireção(Velocidade);
+    }
+
+    /// <summary>A key acts as its on-screen button: W or up on the throttle-up button, A or left on the port rudder and so on.</summary>
+    static Botão Teclar(Botão b, bool frente, bool ré, bool bombordo, bool boreste)
+    {
+        b.PorTecla = (b.Acelerar && frente) || (b.Frear && ré) || (b.Esquerda && bombordo) || (b.Direita && boreste);
+        return b;
+    }
+
+    /// <summary>
+    /// The keys move the two technical levers as one travel from full astern through neutral to full ahead: the
+    /// gear takes the side, the throttle the amount. Under a held key the travel stops at neutral.
+    /// </summary>
+    void ManetesPorTecla(Slider sentido, Slider força, bool frente, bool ré, float dt)
+    {
+        if (frente == ré)
+        {
+            _manetesNoNeutro = false;
+            return;
+        }
+        float curso = MathF.Sign(sentido.Value) * força.Value;
+        // The travel is counted apart from the levers, so a second of steps ends on a round position;
+        // a lever moved by the pointer since is taken as it stands.
+        if (MathF.Abs(curso - _cursoEscrito) > 1e-5f) _cursoTecla = curso;
+        if (curso == 0f && _manetesNoNeutro) return;
+        double novo = Math.Clamp(_cursoTecla + (frente ? 1.0 : -1.0) * RitmoManete * dt, -1.0, 1.0);
+        if (curso != 0f && Math.Sign(novo) != MathF.Sign(curso))
+        {
+            novo = 0.0;
+            _manetesNoNeutro = true;
+        }
+        _cursoTecla = novo;
+        // The throttle closes before the gear moves, as the levers themselves require.
+        força.Value = (float)Math.Round(Math.Abs(novo), 3);
+        if (novo != 0.0) sentido.Value = Math.Sign(novo);
+        _cursoEscrito = MathF.Sign(sentido.Value) * força.Value;
+    }
+
+    /// <summary>The wheel (turned by the keys too) sets the turn rate and the dashboard wheel.</summary>
+    void Leme(float giro)
     {
         var volante = TelaPainel?.Volantes?.GameObject.GetComponent<Volante>();
+        volante?.GirarPorTecla(giro, Time.DeltaTime);
         float ângulo = volante?.wheelAngle ?? 0f;
         Rotação = MathUtil.Clamp(ângulo * 0.02f * MathF.Abs(Velocidade), -20f, 20f);
         var painel = DadosVessel.Painel;
-        if (painel != null && painel.ChildCount > 0) painel.GetChild(0).LocalEulerAngles = new Vector3(0f, ângulo, 0f);
+        if (painel != null) Girar(painel, ConfBarco.Instrumento.Volante, new Vector3(0f, ângulo, 0f));
     }
 
-    SceneObject Controle(int i)
+    /// <summary>Turns a dashboard instrument, when the model has it.</summary>
+    static void Girar(Transform painel, int instrumento, Vector3 ângulos)
     {
-        var painel = TelaPainel?.TelaControles;
-        return painel != null && i < painel.Transform.ChildCount ? painel.Transform.GetChild(i).GameObject : null;
+        if (instrumento < painel.ChildCount) painel.GetChild(instrumento).LocalEulerAngles = ângulos;
     }
 
-    Botão BotãoControle(int i) => Controle(i)?.GetComponent<Botão>();
+    Botão BotãoControle(int i) => TelaPainel?.ControleEm(i)?.GetComponent<Botão>();
 
     /// <summary>Port calls: boarding below 1 unit per second, and the arrival at the destination.</summary>
     protected override void OnTriggerStay(Collider other)
     {
-        // Only a slow vessel (under 1 unit per second, or astern) comes alongside.
-        if (Velocidade >= 1f) return;
+        // Only a slow vessel (under 1 unit per second made good, or astern) comes alongside.
+        if (VelocidadeReal >= 1f) return;
         var obj = other.GameObject;
         var reg = sistema;
         var tela = TelaPainel;
@@ -267,15 +359,15 @@ public sealed class Player : Component
                 int lugares = DadosVessel.Passageiros;
                 if (Passageiros == lugares)
                 {
-                    reg.Experiencia += 3 * lugares;
-                    reg.Gemas += 1;
+                    reg.Experiencia = Ajustes.Somar(reg.Experiencia, 3 * lugares);
+                    reg.Gemas = Ajustes.Somar(reg.Gemas, 1);
                 }
                 int ganho = ValorPassagem * (Passageiros + Mercadorias);
                 tela.Rendimento += ganho;
                 tela.FinalizarTexto();
                 tela.TelaFinal.SetActive(true);
-                reg.Moedas += ganho;
-                reg.Experiencia += 2 * Passageiros + 5 * Mercadorias;
+                reg.Moedas = Ajustes.Somar(reg.Moedas, ganho);
+                reg.Experiencia = Ajustes.Somar(reg.Experiencia, 2 * Passageiros + 5 * Mercadorias);
                 Passageiros = 0;
                 Mercadorias = 0;
                 PotenciaAtl = 0;
@@ -287,7 +379,7 @@ public sealed class Player : Component
         {
             Destroy(obj);
             Passageiros += 1;
-            reg.Experiencia += 1;
+            reg.Experiencia = Ajustes.Somar(reg.Experiencia, 1);
             // A template with fewer figures than seats still boards the passenger, unseen.
             var lugares = DadosVessel.Passageiro;
             if (lugares != null && Passageiros <= lugares.ChildCount)
@@ -303,7 +395,7 @@ public sealed class Player : Component
         {
             Destroy(obj);
             Mercadorias += 1;
-            reg.Experiencia += 1;
+            reg.Experiencia = Ajustes.Somar(reg.Experiencia, 1);
             var porão = DadosVessel.Carga;
             if (porão != null && porão.ChildCount >= Mercadorias) porão.GetChild(Mercadorias - 1).GameObject.SetActive(true);
         }

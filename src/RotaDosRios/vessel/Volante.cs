@@ -22,6 +22,10 @@ public sealed class Volante : Component, IPointerDownHandler, IDragHandler, IPoi
     public float maximumSteeringAngle = 300f;
     /// <summary>Degrees per second at which a released wheel returns to centre.</summary>
     public float wheelReleasedSpeed = 250f;
+    /// <summary>Degrees per second at which a held rudder key turns the wheel (full lock in a second).</summary>
+    public float keySteeringSpeed = 300f;
+    /// <summary>Frame on which a key last turned the wheel: until the key is let go it does not return.</summary>
+    [NotCopied] long _quadroTecla = -10;
 
     static readonly Vector3[] s_cantos = new Vector3[4];
 
@@ -63,15 +67,25 @@ public sealed class Volante : Component, IPointerDownHandler, IDragHandler, IPoi
         wheelBeingHeld = false;
     }
 
+    /// <summary>The helm's rudder keys: −1 to port, +1 to starboard, 0 none. Called once a frame by the helm.</summary>
+    public void GirarPorTecla(float sentido, float dt)
+    {
+        if (sentido == 0f) return;
+        _quadroTecla = Time.FrameCount;
+        wheelAngle = MathUtil.Clamp(wheelAngle + MathF.Sign(sentido) * keySteeringSpeed * dt, -maximumSteeringAngle, maximumSteeringAngle);
+    }
+
     protected override void Update()
     {
-        if (!wheelBeingHeld && MathF.Abs(wheelAngle) > 1e-4f)
+        // Held by a key this frame or the last (the helm may run before or after this).
+        bool solto = !wheelBeingHeld && Time.FrameCount - _quadroTecla > 1;
+        if (solto && MathF.Abs(wheelAngle) > 1e-4f)
         {
             float passo = wheelReleasedSpeed * Time.DeltaTime;
             if (passo > MathF.Abs(wheelAngle)) wheelAngle = 0f;
             else wheelAngle -= MathF.Sign(wheelAngle) * passo;
         }
-        else if (!wheelBeingHeld) wheelAngle = 0f;
+        else if (solto) wheelAngle = 0f;
         if (rect != null) rect.LocalRotation = MathUtil.Euler(0f, 0f, -wheelAngle);
     }
 }

@@ -43,6 +43,17 @@ public sealed class Enemy : Component
     public List<DayOfWeek> ViagensDias = new();
 
     [NotCopied] string _tagCarga;
+    /// <summary>Holding still for a hull in its way.</summary>
+    [NotCopied] bool _cedendo;
+    [NotCopied] readonly List<Collider> _àFrente = new();
+
+    /// <summary>Seconds of way kept clear ahead of the bow, and at least this many units.</summary>
+    const float TempoÀFrente = 2.5f, DistânciaÀFrente = 4f;
+    /// <summary>Room kept on either side of the hull, in scene units.</summary>
+    const float FolgaLateral = 1.5f;
+
+    /// <summary>It is holding still to let a vessel in its way pass.</summary>
+    public bool Cedendo => _cedendo;
 
     /// <summary>It sails today (decided at set-up).</summary>
     public bool Viajando => ViajarHoje;
@@ -149,6 +160,14 @@ public sealed class Enemy : Component
         }
         else if (PotenciaAtl < potencia) PassoDePotencia(potencia);
 
+        // A sailing hull (the player's) in its way or alongside: it holds still until the water is clear.
+        bool cede = AlguémNoCaminho();
+        if (cede != _cedendo)
+        {
+            _cedendo = cede;
+            if (Autonomia != null) Autonomia.Speed = cede ? 0f : MathF.Max(0f, Velocidade);
+        }
+
         if (PotenciaAtl == PotenciaAnt) return;
 
         DadosVessel.AguaLancha(PotenciaAnt, Velocidade, Passageiros);
@@ -156,7 +175,7 @@ public sealed class Enemy : Component
         if (RoncoMotor != null && potencia != 0f) RoncoMotor.Pitch = MathF.Abs(PotenciaAtl / potencia) * 2.05f + 0.7f;
         PotenciaAnt = (int)PotenciaAtl;
         // An agent has no use for a speed below zero; close under the destination it just waits.
-        if (Autonomia != null) Autonomia.Speed = MathF.Max(0f, Velocidade);
+        if (Autonomia != null) Autonomia.Speed = _cedendo ? 0f : MathF.Max(0f, Velocidade);
 
         if (PotenciaAnt > 0)
         {
@@ -167,6 +186,26 @@ public sealed class Enemy : Component
                 DadosVessel.Transform.LocalEulerAngles = new Vector3(-Velocidade * DadosVessel.Angulação, 0f, 0f);
         }
         else if (PotenciaAnt == 0) Velocidade = 0f;
+    }
+
+    /// <summary>
+    /// Any hull moved by the physics (a vessel someone steers) in the water the bow will cover in the next
+    /// seconds. Other AI vessels and moored hulls are not looked for: the lanes keep those apart.
+    /// </summary>
+    bool AlguémNoCaminho()
+    {
+        var caixa = GetComponent<BoxCollider>();
+        if (caixa == null) return false;
+        // From a little behind the bow to the water ahead: a hull lying against its side does not stop it,
+        // or the two could hold each other still for good.
+        float adiante = MathF.Max(DistânciaÀFrente, MathF.Abs(Velocidade) * TempoÀFrente) + 1f;
+        var tamanho = new Vector3(caixa.Size.X + 2f * FolgaLateral, MathF.Max(caixa.Size.Y, 1f), adiante);
+        var centro = Transform.TransformPoint(caixa.Center + new Vector3(0f, 0f, caixa.Size.Z * 0.5f - 1f + adiante * 0.5f));
+        _àFrente.Clear();
+        Scene.Physics.OverlapBox(centro, tamanho, Transform.Rotation, _àFrente, ignore: Transform);
+        foreach (var c in _àFrente)
+            if (c.AttachedRigidbody is { IsKinematic: false } corpo && corpo.IsActiveAndEnabled) return true;
+        return false;
     }
 
     void PassoDePotencia(float potencia)

@@ -75,8 +75,9 @@ public sealed class Linhas : Component
             var materiais = malha.Materials;
             var roupas = sistema != null ? sistema.Colorações : null;
             // A catalog without paints or skins keeps the template's look rather than failing the spawn.
-            if (roupas is { Length: > 0 } && materiais.Length > 1) materiais[1] = roupas[Random.Range(0, roupas.Length)];
-            if (Peles.Count > 0 && materiais.Length > 2) materiais[2] = Peles[Random.Range(0, Peles.Count)];
+            if (roupas is { Length: > 0 } && materiais.Length > PeopleAndCargo.SlotRoupa)
+                materiais[PeopleAndCargo.SlotRoupa] = roupas[Random.Range(0, roupas.Length)];
+            if (Peles.Count > 0 && materiais.Length > PeopleAndCargo.SlotPele) materiais[PeopleAndCargo.SlotPele] = Peles[Random.Range(0, Peles.Count)];
             malha.Materials = materiais;
         }
         p.Transform.Position = new Vector3(onde.X, 0.225f, onde.Z);

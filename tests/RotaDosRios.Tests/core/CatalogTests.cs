@@ -156,6 +156,17 @@ public class CatalogTests
         { "unknown port", "profile.json: embarcacao.porto: \"Santarem\" is not one of Manaus, Santarém, Itacoatiara, Belém, Macapá, PortoVelho" },
         { "starter too heavy", "profile.json: embarcacao.motor: engine and reverser weigh 6940 kg, more than the 240 kg the vessel carries" },
         { "missing file", "reversers.json: the file is missing" },
+        { "emblem names by the thousand", "emblems.json: escudos: has 200000 entries, far more than the game can use (at most 163)" },
+        { "two ranks of one name", "emblems.json: escudos[3]: \"Grumete\" is already the name of rank 0" },
+        { "two vessels of one name", "vessels.json: ajatos[1].nome: \"Lancha Piaba 520\" is already the name of another vessel" },
+        { "two paints of one name", "materials.json: pinturas[1].nome: \"Branco Garça\" is already the nome of pinturas[0]" },
+        { "engines past the settlement", "engines.json: motores: has 121 entries, far more than the game can use (at most 120)" },
+        { "AI vessel model past the catalog", "world.json: lines[2].vessels[1].model: 9 is not a Navio of vessels.json (1 to 3)" },
+        { "AI vessel engine past the catalog", "world.json: lines[0].vessels[0].engine: 15 is not an engine of engines.json (1 to 14, or 0 for the strongest that fits)" },
+        { "AI vessel reverser past the catalog", "world.json: lines[0].vessels[0].reverser: 11 is not a reverser of reversers.json (1 to 10, or 0 for level 1)" },
+        { "two lines of one name", "world.json: lines[1].name: \"Macapá - Santarém\" is already the name of another line" },
+        { "two AI vessels of one name", "world.json: lines[1].vessels[0].name: \"Estrela do Norte\" is already the name of another AI vessel" },
+        { "town off the map", "world.json: villages[0].shore: Parintins at (900, 177) is off the map (x -3000 to 500, z -500 to 500)" },
     };
 
     [Theory]
@@ -185,6 +196,17 @@ public class CatalogTests
                 case "unknown port": Edit(dir, "profile.json", j => j["embarcacao"]["porto"] = "Santarem"); break;
                 case "starter too heavy": Edit(dir, "profile.json", j => j["embarcacao"]["motor"] = 14); break;
                 case "missing file": File.Delete(Path.Combine(dir, "reversers.json")); break;
+                case "emblem names by the thousand": Edit(dir, "emblems.json", j => j["escudos"] = new JsonArray(Enumerable.Range(0, 200_000).Select(i => (JsonNode)("Rank " + i)).ToArray())); break;
+                case "two ranks of one name": Edit(dir, "emblems.json", j => j["escudos"][3] = j["escudos"][0].GetValue<string>()); break;
+                case "two vessels of one name": Edit(dir, "vessels.json", j => j["ajatos"][1]["nome"] = j["lanchas"][0]["nome"].GetValue<string>()); break;
+                case "two paints of one name": Edit(dir, "materials.json", j => j["pinturas"][1]["nome"] = j["pinturas"][0]["nome"].GetValue<string>()); break;
+                case "engines past the settlement": Edit(dir, "engines.json", j => { var a = j["motores"].AsArray(); while (a.Count < 121) a.Add(a[^1].DeepClone()); }); break;
+                case "AI vessel model past the catalog": Edit(dir, "world.json", j => { j["lines"][2]["vessels"][1]["class"] = "Navio"; j["lines"][2]["vessels"][1]["model"] = 9; }); break;
+                case "AI vessel engine past the catalog": Edit(dir, "world.json", j => j["lines"][0]["vessels"][0]["engine"] = 15); break;
+                case "AI vessel reverser past the catalog": Edit(dir, "world.json", j => j["lines"][0]["vessels"][0]["reverser"] = 11); break;
+                case "two lines of one name": Edit(dir, "world.json", j => j["lines"][1]["name"] = j["lines"][0]["name"].GetValue<string>()); break;
+                case "two AI vessels of one name": Edit(dir, "world.json", j => j["lines"][1]["vessels"][0]["name"] = j["lines"][0]["vessels"][0]["name"].GetValue<string>()); break;
+                case "town off the map": Edit(dir, "world.json", j => j["villages"][0]["shore"][0] = 900); break;
             }
 
             var content = GameContent.Load(dir, out var error);

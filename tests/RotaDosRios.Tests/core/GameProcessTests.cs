@@ -27,11 +27,18 @@ public sealed class GameProcessTests : IDisposable
         if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 
-    static (int code, string output) RunGame(params string[] args)
+    internal static ProcessStartInfo Game(string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RotaDosRios.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        return psi;
+    }
+
+    internal static (int code, string output) RunGame(params string[] args) => RunGame(Game(args));
+
+    internal static (int code, string output) RunGame(ProcessStartInfo psi)
+    {
         using var p = Process.Start(psi);
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -93,4 +100,82 @@ public sealed class GameProcessTests : IDisposable
         Assert.True(code == 0, $"the game exited with {code}: {output}");
         Assert.Equal(before, Profile(_dir));
     }
+
+    [Theory]
+    [InlineData(null)]
+    // Far from the numbers xvfb-run picks (99 downwards), so a busy machine does not own it.
+    [InlineData(":5917")]
+    public void Without_a_display_the_game_says_so_in_one_line_and_exits_with_1(string display)
+    {
+        var psi = Game(new[] { "--data-dir", _dir, "--frames", "2" });
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        if (display == null) psi.Environment.Remove("DISPLAY");
+        else psi.Environment["DISPLAY"] = display;
+        var (code, output) = RunGame(psi);
+        Assert.Equal(1, code);
+        Assert.Equal("RotaDosRios: no display: run with a desktop session, or use --headless", output.Trim().Split('\n')[^1]);
+    }
+
+    [Theory]
+    [InlineData("--data-dir", "--headless")]
+    [InlineData("--scene", "--frames")]
+    [InlineData("--screenshot", "--stats")]
+    public void An_option_whose_value_is_another_option_is_a_bad_option(string option, string value)
+    {
+        var (code, output) = RunGame(option, value, "--frames", "1");
+        Assert.Equal(2, code);
+        Assert.Equal($"RotaDosRios: option {option} needs a value, not the option \"{value}\"", output.Trim());
+    }
+
+    [Fact]
+    public void A_second_copy_on_the_same_profile_is_told_and_exits_with_1_and_a_killed_copy_leaves_no_lock()
+    {
+        using var first = Process.Start(Game(new[] { "--headless", "--data-dir", _dir, "--frames", "100000000" }));
+        try
+        {
+            // The profile file is made only once the lock is held; polling the lock itself could take it first.
+            var until = DateTime.UtcNow.AddSeconds(60);
+            while (!File.Exists(Path.Combine(_dir, "prefs.db")))
+            {
+                Assert.False(first.HasExited, "the first copy ended before it held the profile");
+                Assert.True(DateTime.UtcNow < until, "the first copy never held the profile");
+                Thread.Sleep(100);
+            }
+
+            var (code, output) = RunGame("--headless", "--data-dir", _dir, "--frames", "1");
+            Assert.Equal(1, code);
+            Assert.Matches("^RotaDosRios: the game is already running on this profile .*; close the other copy first$", output.Trim());
+        }
+        finally
+        {
+            // SIGKILL: no chance to let go of anything.
+            first.Kill();
+            first.WaitForExit();
+        }
+        Assert.Equal(DataDirectoryLock.Outcome.Held, DataDirectoryLock.TryAcquire(_dir, out var after));
+        after.Dispose();
+    }
+}
+
+/// <summary>
+/// The game's own window, opened by a second process: kept out of the way of the tests' shared window, since two GL
+/// windows coming up at the same moment on one virtual screen can fail to get a context.
+/// </summary>
+[Collection("RealWindow")]
+public sealed class GameWindowProcessTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "rota-process-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    [WindowFact]
+    public void A_screenshot_that_cannot_be_written_exits_with_1()
+    {
+        var (code, output) = GameProcessTests.RunGame("--data-dir", _dir, "--frames", "2", "--screenshot", "/proc/rota/shot.png");
+        Assert.True(code == 1 && output.Contains("could not save the screenshot"), $"exit {code}: {output}");
+    }
+
 }

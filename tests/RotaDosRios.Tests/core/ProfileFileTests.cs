@@ -1,4 +1,3 @@
-using System.Globalization;
 using RotaDosRios.Platform;
 
 namespace RotaDosRios.Tests.Core;

@@ -60,7 +60,9 @@ public sealed class ProfileRoundTripTests : IDisposable
         var t = content.CreateSistema(fresh.NewScene("B"));
         t.CarregarProgresso();
 
-        Assert.Equal((s.Moedas, s.Gemas, s.Experiencia, s.Patente, s.DefVessel, s.TipoEmbarcação),
+        // Balances, rank and selection are never negative: a negative one comes back as 0.
+        static int N(int v) => Math.Max(0, v);
+        Assert.Equal((N(s.Moedas), N(s.Gemas), N(s.Experiencia), N(s.Patente), N(s.DefVessel), s.TipoEmbarcação),
             (t.Moedas, t.Gemas, t.Experiencia, t.Patente, t.DefVessel, t.TipoEmbarcação));
         var fitted = new HashSet<(bool engine, int position)>();
         foreach (var ((_, saved), (letra, loaded)) in s.CatálogosGravados().Zip(t.CatálogosGravados()))

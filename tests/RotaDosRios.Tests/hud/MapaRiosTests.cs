@@ -39,4 +39,36 @@ public class MapaRiosTests
         Assert.True(Mata(Em(vazio, -1250, 0)));
         Assert.Same(MapaRios.De(mundo).Pixels, MapaRios.De(mundo).Pixels);
     }
+
+    [Fact]
+    public void Every_town_and_village_of_the_world_is_named_on_the_map_inside_its_frame_and_clear_of_the_others()
+    {
+        using var g = new TestGame();
+        var scene = g.NewScene();
+        var mundo = TestGame.SharedContent.Value.World;
+        var sistema = scene.CreateObject("Sistema").AddComponent<Sistema>();
+        var painel = scene.Instantiate(PainelTemplate.Build(scene, sistema, mundo));
+        var mapa = painel.GetComponent<TelaJogo>().MapaJogador;
+        mapa.SetActive(true);
+        g.RunFrames(1);
+        var moldura = ((RectTransform)mapa.Transform).ScreenBounds;
+        var nomes = new List<(string nome, Vector4 caixa)>();
+        foreach (var lugar in mundo.AllSites)
+        {
+            var o = mapa.Transform.Find((lugar.IsPort ? "Porto " : "Vila ") + lugar.Name);
+            Assert.True(o != null, lugar.Name + " has no name on the map");
+            Assert.Equal(lugar.Name, o.GameObject.GetComponent<Text>().Value);
+            var b = ((RectTransform)o).ScreenBounds;
+            Assert.True(b.X >= moldura.X && b.Y >= moldura.Y && b.X + b.Z <= moldura.X + moldura.Z && b.Y + b.W <= moldura.Y + moldura.W,
+                $"{lugar.Name} at {b} leaves the map {moldura}");
+            nomes.Add((lugar.Name, b));
+        }
+        for (int i = 0; i < nomes.Count; i++)
+            for (int j = i + 1; j < nomes.Count; j++)
+            {
+                var (a, b) = (nomes[i].caixa, nomes[j].caixa);
+                bool cruza = a.X < b.X + b.Z && b.X < a.X + a.Z && a.Y < b.Y + b.W && b.Y < a.Y + a.W;
+                Assert.False(cruza, $"{nomes[i].nome} and {nomes[j].nome} overlap");
+            }
+    }
 }

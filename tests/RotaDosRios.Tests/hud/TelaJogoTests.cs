@@ -73,13 +73,13 @@ public class TelaJogoTests
     public void The_map_button_shows_the_map_with_both_markers_in_place()
     {
         using var v = new Viagem(largura: 801, altura: 600);
-        var p = v.Zarpar(new Vector3(-3000, -0.05f, 500), rumo: 30);
+        var p = v.Zarpar(new Vector3(-1250, -0.05f, 0), rumo: 30);
         var tela = v.Tela;
         Assert.False(tela.MapaJogador.ActiveSelf);
         v.G.Click(tela.Interface.Transform.Find("Botão mapa").GameObject);
         Assert.True(tela.MapaJogador.ActiveSelf);
-        Assert.Equal(100f, tela.player.Position.X, 2);
-        Assert.Equal(408f, tela.player.Position.Y, 2);
+        Assert.Equal(400.375f, tela.player.Position.X, 2);
+        Assert.Equal(300f, tela.player.Position.Y, 2);
         Assert.Equal(MathUtil.Wrap180(-90f - 30f), MathUtil.Wrap180(tela.player.EulerAngles.Z), 2);
         var d = TelaJogo.PosiçãoNoMapa(v.Porto.Transform.Position, 801, 600);
         Assert.Equal(d.X, tela.destino.Position.X, 2);
@@ -95,9 +95,27 @@ public class TelaJogoTests
         v.G.RunFrames(1);
         v.G.Engine.Input.Inject.Release("m");
         Assert.False(tela.MapaJogador.ActiveSelf);
-        p.Transform.Position = new Vector3(0, -0.05f, 0);
         v.G.RunFrames(1);
-        Assert.Equal(100f, tela.player.Position.X, 2);
+        v.G.Engine.Input.Inject.Press("m");
+        v.G.RunFrames(1);
+        v.G.Engine.Input.Inject.Release("m");
+        Assert.True(tela.MapaJogador.ActiveSelf);
+
+        // At the map's corner, and on a channel south of its edge, the marker stays whole inside the frame.
+        foreach (var onde in new[] { new Vector3(-3000, -0.05f, 500), new Vector3(-530, -0.05f, -560), new Vector3(900, -0.05f, 0) })
+        {
+            p.Transform.Position = onde;
+            v.G.RunFrames(1);
+            var m = tela.player.ScreenBounds;
+            float folga = 0.5f;
+            Assert.True(m.X >= foto.X - folga && m.Y >= foto.Y - folga && m.X + m.Z <= foto.X + foto.Z + folga && m.Y + m.W <= foto.Y + foto.W + folga,
+                $"marker {m} outside the map {foto} for {onde}");
+        }
+        tela.player.Rotation = Quaternion.Identity;
+        var canto = TelaJogo.NaMoldura(new Vector2(100, 408), foto, tela.player);
+        float meio = tela.player.SizeDelta.X * tela.player.Canvas.ScaleFactor / 2f;
+        Assert.Equal(100.125f + meio, canto.X, 3);
+        Assert.Equal(408f - meio, canto.Y, 3);
     }
 
     [Fact]

@@ -16,7 +16,6 @@ sealed class Autopiloto
 
     readonly TestGame _g;
     readonly Player _p;
-    readonly Terreno _t;
     readonly WorldGeometry _geo;
     readonly NavGraph _grafo = new();
     readonly List<string> _diário = new();
@@ -26,12 +25,13 @@ sealed class Autopiloto
     bool _registrouChegada;
     /// <summary>Stops where the vessel came alongside, in order.</summary>
     public readonly List<string> Escalas = new();
+    /// <summary>The town of each of those stops, and the passengers and cargo that came aboard there.</summary>
+    public readonly List<(string cidade, int embarcou)> Embarques = new();
 
-    public Autopiloto(TestGame g, Player p, Terreno t, WorldGeometry geo)
+    public Autopiloto(TestGame g, Player p, WorldGeometry geo)
     {
         _g = g;
         _p = p;
-        _t = t;
         _geo = geo;
         // A copy of the water graph: the world's agents plan on the shared one.
         _grafo.Nodes.AddRange(geo.Navigation.Nodes);
@@ -55,8 +55,11 @@ sealed class Autopiloto
                 var (pessoas, cargas) = Esperando(doca);
                 bool cabe = (pessoas > 0 && _p.Passageiros < _p.DadosVessel.Passageiros) || (cargas > 0 && _p.Mercadorias < _p.DadosVessel.Carregamento);
                 if (!cabe) continue;
-                Escalas.Add($"{nome} dock {frame.Docks.IndexOf(doca)} ({pessoas} people, {cargas} cargo waiting)");
+                int antes = _p.Passageiros + _p.Mercadorias;
                 Atracar(doca);
+                int embarcou = _p.Passageiros + _p.Mercadorias - antes;
+                Escalas.Add($"{nome} dock {frame.Docks.IndexOf(doca)} ({pessoas} people, {cargas} cargo waiting, {embarcou} aboard)");
+                Embarques.Add((nome, embarcou));
             }
         }
         Chegar(destino);
@@ -77,45 +80,118 @@ sealed class Autopiloto
         return (p, c);
     }
 
-    /// <summary>Hulls lying at the towns' moorings: solid, so the lines keep clear of them.</summary>
-    List<(Vector2 onde, float raio)> Atracados()
+    /// <summary>
+    /// Hulls lying still (moored, or AI vessels not sailing or waiting), as their keel lines and the distance
+    /// this hull's centre must keep from them: solid, so the lines keep clear of them.
+    /// </summary>
+    List<(Vector2 popa, Vector2 proa, float raio)> Atracados()
     {
-        float meu = _p.DadosVessel.Comprimento * 0.5f;
+        float meu = _p.DadosVessel.Largura * 0.5f;
         return _g.Scene.All<ConfBarco>()
-            .Where(b => b.GameObject.ActiveInHierarchy && b.GameObject.Name.StartsWith("Atracado"))
-            .Select(b => (new Vector2(b.Transform.Position.X, b.Transform.Position.Z), MathF.Max(b.Comprimento, b.Largura) * 0.5f + meu + 2f))
+            .Where(b => b.GameObject.ActiveInHierarchy && (b.GameObject.Name.StartsWith("Atracado")
+                || b.Transform.Parent?.GameObject.GetComponent<Enemy>() is { } e && (!e.Enabled || e.Velocidade <= 0f || e.Cedendo)))
+            .Select(b =>
+            {
+                var c = new Vector2(b.Transform.Position.X, b.Transform.Position.Z);
+                var f = new Vector2(b.Transform.Forward.X, b.Transform.Forward.Z) * (b.Comprimento * 0.5f);
+                return (c - f, c + f, b.Largura * 0.5f + meu + 3f);
+            })
             .ToList();
+    }
+
+    static float DistânciaEntreTrechos(Vector2 a, Vector2 b, Vector2 c, Vector2 d)
+    {
+        float m = MathF.Min(MathF.Min(DistânciaAoTrecho(a, b, c), DistânciaAoTrecho(a, b, d)), MathF.Min(DistânciaAoTrecho(c, d, a), DistânciaAoTrecho(c, d, b)));
+        // Crossing segments meet.
+        float Lado(Vector2 p, Vector2 q, Vector2 r) => (q.X - p.X) * (r.Y - p.Y) - (q.Y - p.Y) * (r.X - p.X);
+        if (Lado(a, b, c) * Lado(a, b, d) < 0f && Lado(c, d, a) * Lado(c, d, b) < 0f) return 0f;
+        return m;
     }
 
     /// <summary>
     /// Comes alongside a dock and slides the length of its face, slowly, so everything on its edge is in reach.
-    /// It lines up beyond the end of the dock whose waters are clear of moored hulls.
+    /// It comes in from beyond the end of the dock whose waters are clear of hulls lying still, already on the
+    /// line of the face and parallel to it, so a long hull's bow never swings into the dock's end.
     /// </summary>
     public void Atracar(DockFrame d, Func<bool> parar = null)
     {
         float meio = d.Length * 0.5f;
+        float comprimento = _p.DadosVessel.Comprimento, boca = _p.DadosVessel.Largura;
         var atracados = Atracados();
+        // Its town's docks lie in one line with booms between them: it comes in past the end of the row,
+        // from the end whose water along the face is clear of hulls lying still for a hull's length and more.
+        var fila = _geo.Sites.First(f => f.Docks.Contains(d)).Docks;
+        float Extremo(float l) => fila.Max(o => Vector2.Dot(o.Center - d.Center, d.Along) * l + o.Length * 0.5f);
+        // Room along the face past that end, as far as the approach reaches: hulls lying there, and land.
         float Folga(float l)
         {
-            var ponto = d.Face + d.Out * 8f + d.Along * l * (meio + 8f);
-            return atracados.Count == 0 ? float.MaxValue : atracados.Min(a => Vector2.Distance(a.onde, ponto) - a.raio);
+            var de = d.Face + d.Out * (boca + 4f) + d.Along * l * Extremo(l);
+            var até = de + d.Along * l * (comprimento * 1.5f + 14f);
+            for (int k = 0; k <= 20; k++)
+                if (_geo.WaterDistance(Vector2.Lerp(de, até, k / 20f), out _) > -(boca * 0.5f + 3f)) return float.MinValue;
+            // A quay wall or a hull where it would line up.
+            var meioDoTrecho = (de + até) * 0.5f - d.Out * (boca * 0.5f + 2f);
+            var sólidos = new List<Collider>();
+            _g.Scene.Physics.OverlapBox(new Vector3(meioDoTrecho.X, 0f, meioDoTrecho.Y), new Vector3(boca + 2f, 2f, Vector2.Distance(de, até)),
+                MathUtil.Euler(0f, MathF.Atan2(d.Along.X, d.Along.Y) * MathUtil.Rad2Deg, 0f), sólidos, ignore: _p.Transform);
+            if (sólidos.Any(c => c.GameObject.GetComponent<Enemy>() == null)) return float.MinValue;
+            return atracados.Count == 0 ? float.MaxValue : atracados.Min(a => DistânciaEntreTrechos(a.popa, a.proa, de, até) - a.raio);
         }
         float perto = Vector2.Dot(Posição - d.Center, d.Along) >= 0f ? 1f : -1f;
-        float lado = MathF.Min(Folga(perto), 12f) >= MathF.Min(Folga(-perto), 12f) ? perto : -perto;
-        // The hull's side a little off the face: the quay's loads reach over the water to it.
-        float afastado = _p.DadosVessel.Largura * 0.5f + 0.6f;
-        var aproximação = Água(d.Face + d.Out * 20f + d.Along * lado * (meio + 8f), d.Out);
-        var alinhado = d.Face + d.Out * afastado + d.Along * lado * (meio + 5f);
-        var saída = d.Face + d.Out * afastado - d.Along * lado * (meio + 3f);
-        Seguir(Desviar(Planejar(aproximação)), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
-        Seguir(new List<Vector2> { Posição, alinhado, saída }, Lento, Lento, "the slide along a dock at " + d.Center,
-            parar: () => Cheio || (parar != null && parar()));
+        float lado = MathF.Min(Folga(perto), 6f) >= MathF.Min(Folga(-perto), 6f) ? perto : -perto;
+        float extremo = Extremo(lado);
+        // The hull's side on the line of the face.
+        float afastado = boca * 0.5f;
+        Vector2 NaLinha(float ao, float fora = 0f) => d.Face + d.Out * (afastado + fora) + d.Along * lado * ao;
+        // Lined up, the bow a little short of the dock.
+        float alinhado = extremo + comprimento * 0.5f + 6f;
+        // Just outside the face until the bow is past the end of the row, then a little inside it: the hull
+        // leans on the docks and slides along them, every load of the edge in reach.
+        var entrada = NaLinha(alinhado, 0.4f);
+        var passou = NaLinha(extremo + comprimento * 0.5f - 4f, 0.4f);
+        var encostado = NaLinha(MathF.Min(extremo + comprimento * 0.5f - 10f, extremo - 2f), -0.3f);
+        var saída = NaLinha(-meio - 3f, -0.3f);
+
+        var aqui = Posição - d.Face;
+        float ao = Vector2.Dot(aqui, d.Along) * lado, afora = Vector2.Dot(aqui, d.Out) - afastado;
+        var proa = new Vector2(_p.Transform.Forward.X, _p.Transform.Forward.Z);
+        bool paralelo = Vector2.Dot(proa, -d.Along * lado) > 0.95f;
+        // Already heading down the face and close to its line (a route's start): either lined up before the
+        // dock, or with its bow beside the dock already, where turning in lays the hull along the face.
+        bool direto = paralelo && afora > -1f && afora < boca + 8f && ao > extremo
+            && (ao > alinhado + afora / MathUtil.Clamp(6f / comprimento, 0.2f, 0.6f) || ao - comprimento * 0.5f < extremo - 2f);
+        // Turning in on a slope a long hull takes gently: its bow swings toward the face by half its length
+        // times the angle.
+        float inclinação = MathUtil.Clamp(6f / comprimento, 0.2f, 0.6f);
+        if (direto) entrada = NaLinha(MathF.Min(alinhado, ao - MathF.Max(afora / inclinação, 5f)), 0.4f);
+        else
+        {
+            // Onto the line of the face well before the dock, along it: the last leg of the approach runs parallel
+            // to the face, so the hull is straight before it gets there.
+            // Out past any hull lying there.
+            Vector2 Livre(Vector2 q)
+            {
+                for (int k = 0; k < 20 && atracados.Any(a => DistânciaAoTrecho(a.popa, a.proa, q) < a.raio); k++) q += d.Out * 2f;
+                return Água(q, d.Out);
+            }
+            var aproximação = Livre(NaLinha(alinhado + 4f + comprimento * 0.5f, 1.5f));
+            var antesDela = Livre(NaLinha(alinhado + 8f + comprimento, 4f));
+            var caminho = Planejar(antesDela);
+            caminho.Add(aproximação);
+            Seguir(Desviar(caminho), Cruzeiro, 2f, "the approach to a dock at " + d.Center);
+        }
+        var deslize = new List<Vector2> { Posição, entrada };
+        foreach (var q in new[] { passou, encostado })
+            if (Vector2.Dot(deslize[^1] - q, d.Along * lado) > 1f) deslize.Add(q);
+        deslize.Add(saída);
+        Seguir(deslize, Lento, Lento, "the slide along a dock at " + d.Center,
+            parar: () => Cheio || (parar != null && parar()), rente: true);
         if (parar != null && parar()) return;
         // Out over the water before any sharp turn: turning alongside swings the stern into the dock.
         var rumo = -d.Along * lado;
         var p = Posição;
-        Seguir(Desviar(new List<Vector2> { p, p + rumo * 4f + d.Out * 2f, p + rumo * 7f + d.Out * 10f, p + rumo * 8f + d.Out * 20f }),
-            2f, 2f, "leaving a dock at " + d.Center);
+        Seguir(Desviar(new List<Vector2> { p, Água(p + rumo * (4f + comprimento * 0.5f) + d.Out * 3f, d.Out),
+            Água(p + rumo * (8f + comprimento * 0.75f) + d.Out * 8f, d.Out) }), 2f, 2f, "leaving a dock at " + d.Center);
     }
 
     /// <summary>The point, or the nearest one further out from the bank that is open water.</summary>
@@ -128,31 +204,29 @@ sealed class Autopiloto
     /// <summary>Bends a line around the moored hulls it would run into, on the open-water side.</summary>
     List<Vector2> Desviar(List<Vector2> linha)
     {
-        var atracados = Atracados();
-        for (int volta = 0; volta < 12; volta++)
+        // Each hull in the way once, nearest first: the way round it goes beside it and as far again past
+        // either end, on the side away from its middle (the other side when that one is land).
+        foreach (var (popa, proa, raio) in Atracados())
         {
-            bool mudou = false;
-            for (int i = 0; i + 1 < linha.Count && !mudou; i++)
+            for (int i = 0; i + 1 < linha.Count; i++)
             {
                 var a = linha[i];
                 var ab = linha[i + 1] - a;
-                float l2 = MathF.Max(ab.LengthSquared(), 1e-6f);
-                foreach (var (onde, raio) in atracados)
-                {
-                    float t = MathUtil.Clamp01(Vector2.Dot(onde - a, ab) / l2);
-                    var q = a + ab * t;
-                    if (Vector2.Distance(q, onde) >= raio || t <= 0f || t >= 1f) continue;
-                    var normal = new Vector2(-ab.Y, ab.X) / MathF.Sqrt(l2);
-                    if (Vector2.Dot(q - onde, normal) < 0f) normal = -normal;
-                    var desvio = onde + normal * (raio + 1f);
-                    // The other way round when that side is land.
-                    if (_geo.WaterDistance(desvio, out _) > -4f) desvio = onde - normal * (raio + 1f);
-                    linha.Insert(i + 1, desvio);
-                    mudou = true;
-                    break;
-                }
+                if (ab.LengthSquared() < 1e-6f || DistânciaEntreTrechos(a, linha[i + 1], popa, proa) >= raio) continue;
+                var normal = Vector2.Normalize(new Vector2(-ab.Y, ab.X));
+                var centro = (popa + proa) * 0.5f;
+                if (Vector2.Dot(centro - a, normal) > 0f) normal = -normal;
+                var eixo = proa - popa;
+                eixo = eixo.LengthSquared() > 1e-6f ? Vector2.Normalize(eixo) : Vector2.UnitY;
+                List<Vector2> Beirada(Vector2 n) => new[] { popa - eixo * raio + n * (raio + 1f), proa + eixo * raio + n * (raio + 1f) }
+                    .OrderBy(q => Vector2.Dot(q - a, ab)).ToList();
+                bool Água(List<Vector2> q) => q.All(p => _geo.WaterDistance(p, out _) < -4f);
+                var desvio = Beirada(normal);
+                if (!Água(desvio)) desvio = Beirada(-normal);
+                if (!Água(desvio)) break;
+                linha.InsertRange(i + 1, desvio);
+                break;
             }
-            if (!mudou) break;
         }
         return linha;
     }
@@ -180,7 +254,7 @@ sealed class Autopiloto
         {
             var q = Vector2.Lerp(de, alvo, k / (float)n);
             livre = _geo.WaterDistance(q, out _) < -6f && !_geo.Sites.Any(f => f.Docks.Any(d => d.Contains(q, 4f)))
-                && !atracados.Any(a => Vector2.Distance(a.onde, q) < a.raio);
+                && !atracados.Any(a => DistânciaAoTrecho(a.popa, a.proa, q) < a.raio);
         }
         if (livre) return new List<Vector2> { de, alvo };
         var cantos = new List<Vector2>();
@@ -195,10 +269,10 @@ sealed class Autopiloto
     /// <paramref name="final"/> toward its end and in sharp turns. Ends past the last point, or when
     /// <paramref name="parar"/> holds; fails when the vessel makes no headway for a minute.
     /// </summary>
-    void Seguir(List<Vector2> linha, float cruzeiro, float final, string oQue, Func<bool> parar = null, bool alémDoFim = false)
+    void Seguir(List<Vector2> linha, float cruzeiro, float final, string oQue, Func<bool> parar = null, bool alémDoFim = false, bool rente = false)
     {
         int seg = 0;
-        float melhor = float.MaxValue, tempoSemAvanço = 0f, preso = 0f, percorrido = 0f;
+        float melhor = float.MaxValue, tempoSemAvanço = 0f, preso = 0f, percorrido = 0f, esperou = 0f;
         var marca = Posição;
         for (int frame = 0; ; frame++)
         {
@@ -206,15 +280,24 @@ sealed class Autopiloto
             if (frame > 60 * 60 * 15) throw Falha("15 minutes without finishing " + oQue);
             var pos = Posição;
 
-            // Progress along the line, never backwards.
-            while (seg + 1 < linha.Count - 1 && Parâmetro(linha[seg], linha[seg + 1], pos) >= 1f) seg++;
+            // Progress along the line, never backwards; a hull that cut inside a corner is on the next leg already.
+            while (seg + 1 < linha.Count - 1 && (Parâmetro(linha[seg], linha[seg + 1], pos) >= 1f
+                || DistânciaAoTrecho(linha[seg + 1], linha[seg + 2], pos) < DistânciaAoTrecho(linha[seg], linha[seg + 1], pos))) seg++;
             float t = Parâmetro(linha[seg], linha[seg + 1], pos);
             float restante = Vector2.Distance(linha[seg] + (linha[seg + 1] - linha[seg]) * MathUtil.Clamp01(t), linha[seg + 1]);
             for (int k = seg + 1; k + 1 < linha.Count; k++) restante += Vector2.Distance(linha[k], linha[k + 1]);
             if (!alémDoFim && seg == linha.Count - 2 && t >= 1f) return;
 
             float v = _p.Velocidade;
-            float alcance = MathUtil.Clamp(MathF.Abs(v) * 2.2f, 4f, 18f);
+            // A point well ahead of the bow: steering a long hull for a point beside it swings its ends into the quay.
+            // Close on the line it looks nearer, or it would cut the corner onto a quay's face and miss the face.
+            var ab = linha[seg + 1] - linha[seg];
+            float fora = ab.LengthSquared() > 1e-6f ? MathF.Abs(ab.X * (pos.Y - linha[seg].Y) - ab.Y * (pos.X - linha[seg].X)) / ab.Length() : 0f;
+            float comprimento = _p.DadosVessel.Comprimento;
+            float alcance = MathF.Max(comprimento * 0.5f + 4f,
+                MathUtil.Clamp(MathF.Abs(v) * 2.2f, 4f, 18f) + comprimento * 0.6f * MathUtil.Clamp(fora / 4f, 0.2f, 1f));
+            // Leaning on a face, it holds the line tightly: its bow presses on the face and slides along it.
+            if (rente && seg == linha.Count - 2 && linha.Count > 3) alcance = MathF.Max(6f, comprimento * 0.3f);
             var alvo = Adiante(linha, seg, t, alcance);
             float rumo = _p.Transform.EulerAngles.Y;
             var para = alvo - pos;
@@ -223,6 +306,19 @@ sealed class Autopiloto
 
             float querida = MathF.Min(cruzeiro, MathF.Max(final, final + restante / 6f));
             if (MathF.Abs(erro) > 35f) querida = MathF.Min(querida, MathF.Max(final, 1.6f));
+            // Along a quay, an AI vessel lying at it ahead: hold back until it has gone, as a skipper would.
+            bool esperando = rente && AiÀFrente();
+            if (esperando)
+            {
+                querida = 0f;
+                esperou += _g.Dt;
+                // Both may be holding back for each other: leave the quay to it and go on.
+                if (esperou > 20f)
+                {
+                    _diário.Add($"{oQue}: an AI vessel holds the quay, going on");
+                    return;
+                }
+            }
 
             Tecla("d", erro > 1.5f);
             Tecla("a", erro < -1.5f);
@@ -244,6 +340,14 @@ sealed class Autopiloto
                     _diário.Add($"{oQue}: stuck at {Posição}, backing off");
                     Ré();
                     marca = Posição;
+                    // What it ran into may have come since the line was drawn (a vessel that stopped): a new way
+                    // round it, unless it is leaning on a quay, where the line is the quay's.
+                    if (!rente)
+                    {
+                        linha = Desviar(Planejar(linha[^1]));
+                        seg = 0;
+                        melhor = float.MaxValue;
+                    }
                 }
             }
             if (Chegou && !_registrouChegada)
@@ -254,7 +358,7 @@ sealed class Autopiloto
             }
 
             if (restante < melhor - 2f) { melhor = restante; tempoSemAvanço = 0f; }
-            else tempoSemAvanço += _g.Dt;
+            else if (!esperando) tempoSemAvanço += _g.Dt;
             if (tempoSemAvanço > 60f) throw Falha("no headway for a minute on " + oQue + $", {restante:0} units to go");
             if (frame % 600 == 0) _diário.Add($"{oQue}: at {pos} speed {v:0.00} heading {rumo:0} aim {desejado:0}, {restante:0} to go");
         }
@@ -285,6 +389,9 @@ sealed class Autopiloto
         else _g.Input.Inject.Release(k);
     }
 
+    static float DistânciaAoTrecho(Vector2 a, Vector2 b, Vector2 p) =>
+        Vector2.Distance(p, a + (b - a) * MathUtil.Clamp01(Parâmetro(a, b, p)));
+
     static float Parâmetro(Vector2 a, Vector2 b, Vector2 p)
     {
         var ab = b - a;
@@ -313,5 +420,30 @@ sealed class Autopiloto
 
     Xunit.Sdk.XunitException Falha(string motivo) =>
         new($"autopilot: {motivo}; vessel at {_p.Transform.Position}, heading {_p.Transform.EulerAngles.Y:0}, speed {_p.Velocidade:0.00}, "
-            + $"{_p.Passageiros} passengers and {_p.Mercadorias} cargo aboard; stops: {string.Join("; ", Escalas)}\n" + string.Join("\n", _diário.TakeLast(12)));
+            + $"{_p.Passageiros} passengers and {_p.Mercadorias} cargo aboard; stops: {string.Join("; ", Escalas)}; touching: {Tocando()}\n" + string.Join("\n", _diário.TakeLast(12)));
+
+    /// <summary>An AI vessel's hull in the water just ahead of the bow.</summary>
+    bool AiÀFrente()
+    {
+        var caixa = _p.GetComponent<BoxCollider>();
+        var perto = new List<Collider>();
+        var centro = _p.Transform.TransformPoint(caixa.Center + new Vector3(0f, 0f, caixa.Size.Z * 0.5f + 5f));
+        _g.Scene.Physics.OverlapBox(centro, new Vector3(caixa.Size.X + 2f, caixa.Size.Y, 10f), _p.Transform.Rotation, perto, ignore: _p.Transform);
+        return perto.Any(c => c.GameObject.GetComponent<Enemy>() != null);
+    }
+
+    /// <summary>What lies within a unit and a half of the hull: the solids by name, and land.</summary>
+    string Tocando()
+    {
+        var caixa = _p.GetComponent<BoxCollider>();
+        var perto = new List<Collider>();
+        _g.Scene.Physics.OverlapBox(_p.Transform.TransformPoint(caixa.Center), caixa.Size + new Vector3(3f, 0f, 3f), _p.Transform.Rotation, perto, ignore: _p.Transform);
+        var nomes = perto.Select(c => (c.Transform.Parent != null ? c.Transform.Parent.GameObject.Name + "/" + c.GameObject.Name : c.GameObject.Name)
+            + $" ({c.Bounds.Min.X:0},{c.Bounds.Min.Z:0})-({c.Bounds.Max.X:0},{c.Bounds.Max.Z:0})").ToList();
+        var centro = _p.Transform.TransformPoint(caixa.Center);
+        var frente = _p.Transform.Forward * (caixa.Size.Z * 0.5f + 1.5f);
+        foreach (var ponto in new[] { centro + frente, centro - frente })
+            if (_geo.HeightAt(ponto.X, ponto.Z) > 0f) nomes.Add($"land at {ponto.X:0}, {ponto.Z:0}");
+        return nomes.Count == 0 ? "nothing" : string.Join(", ", nomes);
+    }
 }

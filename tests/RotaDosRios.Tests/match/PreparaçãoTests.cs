@@ -7,12 +7,12 @@ public class PreparaçãoTests
 {
     [Theory]
     // route, start x, z, heading (0-360), destination port
-    [InlineData(0, 435f, 460f, 204f, 0)]
-    [InlineData(1, -1250f, 256f, 100f, 0)]
-    [InlineData(2, -1825f, 400f, 300f, 1)]
-    [InlineData(3, -980f, -455f, 90f, 0)]
-    [InlineData(4, -530f, -470f, 270f, 0)]
-    [InlineData(5, 215f, 275f, 315f, 0)]
+    [InlineData(0, 423.5f, 496.5f, 196f, 0)]
+    [InlineData(1, -1288f, 222f, 97f, 0)]
+    [InlineData(2, -1755f, 338f, 292f, 1)]
+    [InlineData(3, -1092f, -437f, 93f, 0)]
+    [InlineData(4, -438f, -449f, 267f, 0)]
+    [InlineData(5, 294f, 227f, 300f, 0)]
     public void Each_route_starts_its_vessel_at_its_point_and_heading_bound_for_its_port_at_its_fare(int rota, float x, float z, float rumo, int destino)
     {
         using var g = new PerfilDeViagem().Jogo(out var prep);
@@ -60,7 +60,7 @@ public class PreparaçãoTests
             Terreno = scene.CreateObject("Terreno").AddComponent<Terreno>();
             Terreno.Enabled = false;
             var perto = scene.CreateObject("Porto perto");
-            perto.Transform.Position = new Vector3(435f + 62.9f, 0.1f, 460f);
+            perto.Transform.Position = new Vector3(423.5f + 62.9f, 0.1f, 496.5f);
             var longe = scene.CreateObject("Porto longe");
             longe.Transform.Position = new Vector3(-1825f, 0.1f, 900f);
             Terreno.portos = new List<SceneObject> { perto, longe };
@@ -140,7 +140,7 @@ public class PreparaçãoTests
         Assert.Same(imagem, prep.LinhasImage.Texture);
 
         var p = palco.Jogar();
-        Assert.Equal(new Vector3(-1825f, 0.1f, 400f), p.Transform.Position);
+        Assert.Equal(Rotas.Tabela[2].Início, p.Transform.Position);
         Assert.Equal(1, palco.Terreno.DestinoIndex);
     }
 

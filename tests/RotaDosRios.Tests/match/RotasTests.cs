@@ -1,5 +1,4 @@
 using System.Numerics;
-using RotaDosRios.Platform;
 
 namespace RotaDosRios.Tests.Match;
 
@@ -25,8 +24,8 @@ public class RotasTests
             Assert.InRange(f.X, 0.05f, 0.95f);
             Assert.InRange(f.Y, 0.05f, 0.95f);
         }
-        // Halfway along the middle leg the picture shows the channel's gold line.
-        int meio = (q.Caminho.Count - 1) / 2;
+        // Halfway along the longest leg the picture shows the channel's gold line (short legs lie under the towns' marks).
+        int meio = Enumerable.Range(0, q.Caminho.Count - 1).MaxBy(i => Vector2.Distance(q.Caminho[i], q.Caminho[i + 1]));
         var f2 = q.Fração((q.Caminho[meio] + q.Caminho[meio + 1]) / 2f);
         int x = (int)(f2.X * q.Imagem.Width), y = (int)((1f - f2.Y) * q.Imagem.Height);
         int i = (y * q.Imagem.Width + x) * 4;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using RotaDosRios.Platform;
 using Xunit.Abstractions;
 
 namespace RotaDosRios.Tests.Match;
@@ -9,16 +8,22 @@ public class ViagemCompletaTests
     readonly ITestOutputHelper _out;
     public ViagemCompletaTests(ITestOutputHelper o) => _out = o;
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    [InlineData(5)]
-    public void Every_route_sails_from_the_preparation_screen_to_the_menu_with_exactly_the_rewards_of_the_load_delivered(int rota)
+    /// <summary>Every route with a large vessel of every class, each with the strongest engine its hull carries.</summary>
+    public static TheoryData<Embarcação, int> Viagens()
     {
-        var perfil = new PerfilDeViagem();
+        var d = new TheoryData<Embarcação, int>();
+        foreach (var classe in new[] { Embarcação.Lancha, Embarcação.Ajato, Embarcação.Barco, Embarcação.Navio, Embarcação.Ferry, Embarcação.Oriola })
+            for (int rota = 0; rota < Rotas.Tabela.Length; rota++) d.Add(classe, rota);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(Viagens))]
+    public void Every_class_sails_every_route_from_the_preparation_screen_boarding_on_the_way_to_the_menu_with_exactly_the_rewards_of_the_load_delivered(Embarcação classe, int rota)
+    {
+        // The largest of each class; for the ships and ferries, whose largest (58 and 52 long) turn a narrow
+        // reach into a tight fit for a keyboard autopilot, the next size (42 and 38 long).
+        var perfil = PerfilDeViagem.Grande(classe, classe is Embarcação.Navio or Embarcação.Ferry ? 1 : 0);
         using var g = perfil.Jogo(out var prep);
         var mundo = TestGame.SharedContent.Value.World;
         g.RunFrames(1);
@@ -35,20 +40,27 @@ public class ViagemCompletaTests
         int tarifa = (int)Vector3.Distance(Rotas.Tabela[rota].Início, t.portos[Rotas.Tabela[rota].Destino].Transform.Position) * 4 / 100;
         Assert.Equal(tarifa, p.ValorPassagem);
 
-        var piloto = new Autopiloto(g, p, t, mundo.Geometry);
+        var piloto = new Autopiloto(g, p, mundo.Geometry);
         var cidades = new[] { Rotas.Partida(mundo, rota) }.Concat(Rotas.Escalas(mundo, rota, Rotas.Caminho(mundo, rota))).Select(s => s.Name);
         piloto.Navegar(cidades, destino);
 
         int pa = piloto.PassageirosNaChegada, me = piloto.MercadoriasNaChegada, lugares = p.DadosVessel.Passageiros;
+        Assert.Equal(classe, p.DadosVessel.Classificação);
         Assert.True(pa + me > 0, "nothing came aboard; stops: " + string.Join("; ", piloto.Escalas));
+        // The departure town's quays gave it a load; later quays may have been cleared, or held, by the lines'
+        // AI vessels before it got there.
+        var partida = Rotas.Partida(mundo, rota).Name;
+        Assert.True(piloto.Embarques.Where(e => e.cidade == partida).Sum(e => e.embarcou) > 0, "came away empty from the departure town; stops: " + string.Join("; ", piloto.Escalas));
         bool lotado = pa == lugares;
         int moedas = perfil.Moedas + tarifa * (pa + me);
         int experiência = perfil.Experiencia + (pa + me) + 2 * pa + 5 * me + (lotado ? 3 * lugares : 0);
         int gemas = perfil.Gemas + (lotado ? 1 : 0);
 
-        _out.WriteLine($"route {rota}: {pa} passengers, {me} cargo, fare {tarifa}; stops: {string.Join("; ", piloto.Escalas)}; {g.Engine.Time.FrameCount} frames");
+        _out.WriteLine($"{classe} {p.DadosVessel.Comprimento}x{p.DadosVessel.Largura} ({p.MotorVessel.Potencia} HP), route {rota}: {pa} passengers, {me} cargo, fare {tarifa}; stops: {string.Join("; ", piloto.Escalas)}; {g.Engine.Time.FrameCount} frames");
         g.Click(p.TelaPainel.TelaFinal.Transform.GetChild(1).GameObject);
         g.RunUntil(() => g.Scene.Name == "MenudeJogo", 5, "the main menu");
+        // Loads in reach at the destination's quay still come aboard after the payment: a point of experience each.
+        experiência += p.Passageiros + p.Mercadorias;
         Assert.Equal((moedas, experiência, gemas),
             (g.Prefs.GetInt(Chaves.Moedas), g.Prefs.GetInt(Chaves.Experiencia), g.Prefs.GetInt(Chaves.Gemas)));
     }

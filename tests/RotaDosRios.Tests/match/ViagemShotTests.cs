@@ -73,7 +73,7 @@ public class ViagemShotTests
         var t = p.terreno;
         g.RunUntil(() => !t.Linha[1].Enabled, 400, "the people of Parintins");
 
-        var piloto = new Autopiloto(g, p, t, mundo.Geometry);
+        var piloto = new Autopiloto(g, p, mundo.Geometry);
         piloto.Atracar(mundo.Geometry.Frame("Parintins").Docks[0], parar: () => p.Passageiros >= 3);
         g.RunFrames(4);
         g.Screenshot("trip-boarding");

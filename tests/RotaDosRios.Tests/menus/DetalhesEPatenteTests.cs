@@ -157,10 +157,10 @@ public class DetalhesEPatenteTests
     {
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { Experiencia = 2250, Patente = 1 });
-        Assert.Equal("Captain: Ana", T(m, MenuJogo.Extra.NomePerfil).Value);
-        Assert.Equal("Company: Boa Esperança", T(m, MenuJogo.Extra.EmpresaPerfil).Value);
-        Assert.Equal("Rank: Marinheiro", T(m, MenuJogo.Extra.PatentePerfil).Value);
-        Assert.Equal("Next rank: Contramestre (1750 XP to go)", T(m, MenuJogo.Extra.ProximaPatente).Value);
+        Assert.Equal("Captain: Ana", T(m, MenuJogo.Texto.NomePerfil).Value);
+        Assert.Equal("Company: Boa Esperança", T(m, MenuJogo.Texto.EmpresaPerfil).Value);
+        Assert.Equal("Rank: Marinheiro", T(m, MenuJogo.Texto.PatentePerfil).Value);
+        Assert.Equal("Next rank: Contramestre (1750 XP to go)", T(m, MenuJogo.Texto.ProximaPatente).Value);
         Assert.Equal(0.5f, m.ProgressoPatente.Value, 3);
     }
 }

@@ -36,11 +36,11 @@ public class MenuJogoTests
         if (mensagem == null)
         {
             Assert.Contains("Background", g.Engine.Scenes.Requests);
-            Assert.Equal(new[] { MenuJogo.JanelaPrincipal }, MenuFixture.Abertas(m));
+            Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
             return;
         }
         Assert.DoesNotContain("Background", g.Engine.Scenes.Requests);
-        Assert.Equal(new[] { MenuJogo.JanelaMensagem }, MenuFixture.Abertas(m));
+        Assert.Equal(new[] { MenuJogo.Janela.Mensagem }, MenuFixture.Abertas(m));
         Assert.Equal(mensagem, T(m, 6).Value);
         Assert.Equal("Ok", T(m, 24).Value);
         Assert.False(m.Janelas[6].Transform.GetChild(2).GameObject.ActiveSelf);
@@ -48,7 +48,7 @@ public class MenuJogoTests
 
         // The one button of an information returns to the main window, as a player would press it.
         g.Click(m.Janelas[6].Transform.GetChild(1).GameObject);
-        Assert.Equal(new[] { MenuJogo.JanelaPrincipal }, MenuFixture.Abertas(m));
+        Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
     }
 
     [Fact]

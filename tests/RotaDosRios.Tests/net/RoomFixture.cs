@@ -10,6 +10,8 @@ using RotaDosRios.Rooms;
 namespace RotaDosRios.Tests.Net;
 
 /// <summary>A networked copy that writes down every call it runs, in order.</summary>
+// The calls are private and reached by name through the room, as a game component's would be.
+#pragma warning disable IDE0051, IDE0060
 public sealed class CopyRecorder : Component
 {
     public List<string> Calls = new();
@@ -27,6 +29,7 @@ public sealed class CopyRecorder : Component
     // Not marked: no peer may reach it by naming it.
     void Afundar() => Calls.Add("sunk");
 }
+#pragma warning restore IDE0051, IDE0060
 
 /// <summary>Hears the service's notifications, with the frame and the thread they came on.</summary>
 public sealed class NotificationRecorder : Component, IRoomCallbacks

@@ -8,7 +8,9 @@ namespace RotaDosRios.Tests.Net;
 public sealed class Marker : Component
 {
     public List<string> Calls = new();
+#pragma warning disable IDE0051 // reached by name through the room
     [RemoteCall] void Embarcar(int id, int[] ids, Vector3 onde) => Calls.Add($"{id} [{string.Join(",", ids)}] {onde.X}");
+#pragma warning restore IDE0051
 }
 
 public class StandInTests

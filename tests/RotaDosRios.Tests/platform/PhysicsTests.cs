@@ -309,6 +309,114 @@ public class RigidbodyTests
         Assert.True(ghost.Transform.Position.Z > 22f);
     }
 
+    /// <summary>Turns its object at a steady rate, degrees per second.</summary>
+    sealed class Helm : Component
+    {
+        public float Rate;
+        protected internal override void Update() => Transform.Rotate(0f, Rate * Time.DeltaTime, 0f);
+    }
+
+    /// <summary>Largest x of the hull box's corners: how far it reaches toward a wall at +x.</summary>
+    static float Reach(SceneObject hull)
+    {
+        var box = hull.GetComponent<BoxCollider>();
+        float most = float.MinValue;
+        foreach (var sx in new[] { -1f, 1f })
+            foreach (var sz in new[] { -1f, 1f })
+                most = MathF.Max(most, hull.Transform.TransformPoint(new Vector3(sx * box.Size.X / 2, 0, sz * box.Size.Z / 2)).X);
+        return most;
+    }
+
+    [Theory]
+    [InlineData(false, 30f)]   // a quay wall, bow 30° into it
+    [InlineData(true, 30f)]    // a bank
+    [InlineData(false, 60f)]
+    [InlineData(true, 60f)]
+    public void A_hull_driven_into_a_wall_at_an_angle_slides_along_it_at_the_part_of_its_speed_that_runs_along_it(bool bank, float intoTheWall)
+    {
+        using var g = new TestGame();
+        var scene = g.NewScene();
+        // The wall's face is x = 10, running along z.
+        if (bank) scene.Physics.Ground = new BankEast();
+        else GameObjectWithBox(scene, "quay", new Vector3(12, 0, 0), new Vector3(4, 3, 400), trigger: false);
+        var (hull, body, sail) = Hull(scene, new Vector3(4, -0.05f, 0), intoTheWall);
+        sail.Speed = 5f;
+        g.RunUntil(() => body.Grounded, 300, "the hull reaching the wall");
+        float z0 = hull.Transform.Position.Z;
+        float highest = float.MinValue;
+        for (int i = 0; i < 120; i++)
+        {
+            g.RunFrames(1);
+            highest = MathF.Max(highest, Reach(hull));
+        }
+        float along = hull.Transform.Position.Z - z0;
+        float expected = 5f * MathF.Cos(intoTheWall * MathUtil.Deg2Rad) * 2f;
+        Assert.True(along > 0.9f * expected && along < 1.05f * expected, $"slid {along:0.00} along the wall in 2 s, not about {expected:0.00}");
+        // Never further into the wall than one frame's move (undone at the next physics step).
+        Assert.True(highest < 10f + 5f / 60f * 2f, $"reached x {highest:0.000}");
+        Assert.True(Reach(hull) > 9.9f, $"drifted off the wall to {Reach(hull):0.000}");
+        Assert.Equal(intoTheWall, hull.Transform.EulerAngles.Y, 2);
+    }
+
+    [Fact]
+    public void A_hull_that_turns_its_stern_into_a_quay_while_sliding_along_it_keeps_going_ahead()
+    {
+        using var g = new TestGame();
+        var scene = g.NewScene();
+        GameObjectWithBox(scene, "quay", new Vector3(12, 0, 0), new Vector3(4, 3, 400), trigger: false);
+        // Alongside, heading along the quay; turning away from it swings the stern into it.
+        var (hull, body, sail) = Hull(scene, new Vector3(8.9f, -0.05f, 0), 0f);
+        var helm = hull.AddComponent<Helm>();
+        g.RunFrames(2);
+        sail.Speed = 2f;
+        helm.Rate = -8f;
+        float z0 = hull.Transform.Position.Z;
+        g.RunFrames(60);
+        Assert.True(body.Grounded || Reach(hull) < 10f);
+        float along = hull.Transform.Position.Z - z0;
+        Assert.True(along > 1.6f, $"went only {along:0.00} ahead in a second at 2 units per second");
+        Assert.True(hull.Transform.EulerAngles.Y is > 345f and < 354f, $"heading {hull.Transform.EulerAngles.Y:0.0}: the turn was undone");
+        Assert.True(Reach(hull) < 10f + 2f / 60f * 2f, $"stern in the quay at x {Reach(hull):0.000}");
+    }
+
+    [Fact]
+    public void A_ray_stops_at_the_first_solid_box_or_bank_and_passes_triggers_and_the_ignored_object()
+    {
+        using var g = new TestGame();
+        var scene = g.NewScene();
+        scene.Physics.Ground = new BankEast();
+        GameObjectWithBox(scene, "mist", new Vector3(0, 1, 3), new Vector3(4, 4, 1), trigger: true);
+        GameObjectWithBox(scene, "wall", new Vector3(0, 1, 8), new Vector3(4, 4, 2), trigger: false);
+        var (hull, _, _) = Hull(scene, new Vector3(0, -0.05f, 0));
+        g.RunFrames(2);
+        var physics = scene.Physics;
+        var from = new Vector3(0, 0.2f, 0);
+
+        Assert.True(physics.Raycast(from, Vector3.UnitZ, 50f, out var hit, ignore: hull.Transform));
+        Assert.Equal("wall", hit.Collider.Name);
+        Assert.Equal(7f, hit.Distance, 3);
+        // Without the ignore the ray starts inside the hull.
+        Assert.True(physics.Raycast(from, Vector3.UnitZ, 50f, out hit));
+        Assert.Equal("hull", hit.Collider.Name);
+        Assert.Equal(0f, hit.Distance, 3);
+        // Short of the wall: nothing.
+        Assert.False(physics.Raycast(from, Vector3.UnitZ, 6.5f, out _, ignore: hull.Transform));
+        // The bank east of x = 10 stands 2 above the water: a ray at height 1 meets it, one at 3 passes over.
+        Assert.True(physics.Raycast(new Vector3(0, 1, -5), Vector3.UnitX, 50f, out hit, ignore: hull.Transform));
+        Assert.Null(hit.Collider);
+        Assert.Equal(10f, hit.Distance, 1);
+        Assert.False(physics.Raycast(new Vector3(0, 3, -5), Vector3.UnitX, 50f, out _, ignore: hull.Transform));
+
+        var found = new List<Collider>();
+        Assert.Equal(1, physics.OverlapBox(new Vector3(0, 1, 7.5f), new Vector3(1, 1, 1), Quaternion.Identity, found));
+        Assert.Equal("wall", found[0].Name);
+        found.Clear();
+        // The mist (a trigger) and the hull's bow.
+        Assert.Equal(2, physics.OverlapBox(new Vector3(0, 0.2f, 3), new Vector3(1, 1, 1), Quaternion.Identity, found, triggers: true));
+        found.Clear();
+        Assert.Equal(0, physics.OverlapBox(new Vector3(0, 0.2f, 3), new Vector3(1, 1, 1), Quaternion.Identity, found, ignore: hull.Transform));
+    }
+
     static void GameObjectWithBox(Scene scene, string name, Vector3 at, Vector3 size, bool trigger)
     {
         var o = scene.CreateObject(name);

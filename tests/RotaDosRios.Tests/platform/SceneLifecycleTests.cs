@@ -1,4 +1,3 @@
-using System.Numerics;
 using RotaDosRios.Platform;
 
 namespace RotaDosRios.Tests.Platform;

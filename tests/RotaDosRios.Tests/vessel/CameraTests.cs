@@ -88,4 +88,47 @@ public class CameraTests
         g.RunFrames(5);
         Assert.Equal(20f, MathUtil.Wrap180(t.LocalEulerAngles.Y), 1);
     }
+
+    [Theory]
+    [InlineData(false)]   // a quay wall behind the stern
+    [InlineData(true)]    // a hull lying behind it
+    public void An_outside_camera_pulls_in_when_something_comes_between_it_and_the_vessel_and_goes_back_out_when_it_clears(bool casco)
+    {
+        using var g = new TestGame();
+        var scene = g.NewScene();
+        var barco = scene.CreateObject("Barco");
+        barco.AddComponent<ConfBarco>();
+        var caixa = barco.AddComponent<BoxCollider>();
+        caixa.Size = new Vector3(2f, 1.5f, 6f);
+        caixa.Center = new Vector3(0f, 0.5f, 0f);
+        barco.AddComponent<Rigidbody>().UseGravity = false;
+        var rigs = barco.CreateChild("Cameras");
+        var camera = rigs.CreateChild("Perseguição");
+        camera.Transform.LocalPosition = new Vector3(0f, 4f, -14f);
+        camera.AddComponent<Camera>();
+        camera.AddComponent<Câmera>().CameraExterna = true;
+        var controle = camera.GetComponent<Câmera>();
+        g.RunFrames(3);
+        Assert.Equal(new Vector3(0f, 4f, -14f), camera.Transform.LocalPosition);
+        Assert.False(controle.Aproximada);
+
+        var obstáculo = scene.CreateObject("Obstáculo");
+        obstáculo.Transform.Position = new Vector3(0f, 1f, -9f);
+        var solido = obstáculo.AddComponent<BoxCollider>();
+        solido.Size = casco ? new Vector3(3f, 5f, 3f) : new Vector3(30f, 6f, 2f);
+        g.RunFrames(2);
+        Assert.True(controle.Aproximada);
+        var foco = barco.Transform.TransformPoint(new Vector3(0f, 0.5f + 0.75f + 0.5f, 0f));
+        var onde = camera.Transform.Position;
+        Assert.True(onde.Z > -9f + solido.Size.Z / 2f, $"camera at {onde}, in or behind the obstacle");
+        Assert.False(scene.Physics.Raycast(foco, onde - foco, (onde - foco).Length(), out _, barco.Transform), "still something between the camera and the vessel");
+        // On the line from the vessel to where the rig puts it.
+        var rumo = Vector3.Normalize(rigs.Transform.TransformPoint(new Vector3(0f, 4f, -14f)) - foco);
+        Assert.True(Vector3.Cross(rumo, Vector3.Normalize(onde - foco)).Length() < 1e-3f);
+
+        scene.Destroy(obstáculo);
+        g.RunFrames(60 * 3);
+        Assert.False(controle.Aproximada);
+        Assert.Equal(new Vector3(0f, 4f, -14f), camera.Transform.LocalPosition);
+    }
 }

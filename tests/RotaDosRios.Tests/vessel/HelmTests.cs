@@ -23,6 +23,8 @@ public class HelmTests
     [InlineData(400, "s", 0, 3, -12)]
     [InlineData(500, "s", -148, 3, -153)]
     [InlineData(500, "s", -151, 3, -151)]
+    [InlineData(400, "up", 0, 10, 20)]     // the arrows are the same keys
+    [InlineData(400, "down", 0, 3, -12)]
     public void Keyboard_throttle_steps_each_frame(int potência, string tecla, int inicial, int quadros, int esperado)
     {
         using var v = new Viagem(controles: TipoControles.Teclado, potência: potência);
@@ -41,6 +43,8 @@ public class HelmTests
     [InlineData(5f, "d", 20f)]             // never faster than 20° per second
     [InlineData(1f, "a", -10f)]
     [InlineData(0f, "a", 0f)]
+    [InlineData(1f, "right", 10f)]
+    [InlineData(1f, "left", -10f)]
     public void Keyboard_rudder_turns_with_speed(float velocidade, string tecla, float graus)
     {
         using var v = new Viagem(controles: TipoControles.Teclado);
@@ -80,6 +84,24 @@ public class HelmTests
         v.G.RunFrames(30);
         Assert.Equal(esperado, p.PotenciaAtl);
         Assert.Equal(0f, b.Input);
+    }
+
+    [Fact]
+    public void A_tap_on_a_throttle_button_shorter_than_a_frame_gives_one_step()
+    {
+        using var v = new Viagem(controles: TipoControles.Classico, potência: 400);
+        var p = v.Zarpar();
+        var c = Centro(v.Controle(3));
+        v.G.PointerAt(c.X, c.Y);
+        v.G.RunFrames(1);
+        for (int i = 0; i < 3; i++)
+        {
+            v.G.Input.Inject.PressButton(0);
+            v.G.Input.Inject.ReleaseButton(0);
+            v.G.RunFrames(3);
+        }
+        Assert.Equal(12f, p.PotenciaAtl);
+        Assert.False(v.Controle(3).GetComponent<Botão>().Pressionando);
     }
 
     [Theory]
@@ -227,5 +249,153 @@ public class HelmTests
 
         // At speed 0 the wheel turned everything but the vessel.
         Assert.Equal(0f, Rumo(p), 3);
+    }
+
+    [Theory]
+    // key, button it stands for, engine power after 10 frames, heading after 60 frames at 1 unit per second
+    [InlineData("w", 3, 40, 0f)]
+    [InlineData("up", 3, 40, 0f)]
+    [InlineData("s", 4, -80, 0f)]
+    [InlineData("a", 5, 0, -10f)]
+    [InlineData("right", 6, 0, 10f)]
+    public void In_the_classic_scheme_a_key_works_its_button(string tecla, int botão, int potência, float graus)
+    {
+        using var v = new Viagem(controles: TipoControles.Classico, potência: 400);
+        var p = v.Zarpar();
+        var b = v.Controle(botão).GetComponent<Botão>();
+        v.G.Input.Inject.Press(tecla);
+        v.G.RunFrames(1);
+        Assert.True(b.Ativo && !b.Pressionando);
+        Assert.Equal(0.45f, b.Realce.Color.A, 3);
+        v.G.RunFrames(9);
+        Assert.Equal(potência, p.PotenciaAtl);
+        v.G.Input.Inject.Release(tecla);
+        v.G.RunFrames(1);
+        if (graus != 0f)
+        {
+            p.Velocidade = 1f;
+            v.G.Hold(tecla, 60);
+            Assert.Equal(graus, Rumo(p), 1);
+        }
+        v.G.RunFrames(2);
+        Assert.False(b.Ativo);
+    }
+
+    [Fact]
+    public void In_the_basic_scheme_the_rudder_keys_turn_the_wheel_and_the_throttle_keys_its_buttons()
+    {
+        using var v = new Viagem(controles: TipoControles.Basico, potência: 400);
+        var p = v.Zarpar();
+        var volante = v.Tela.Volantes.GameObject.GetComponent<Volante>();
+        p.Velocidade = 2f;
+        v.G.Hold("d", 30);
+        Assert.Equal(150f, volante.wheelAngle, 1);   // 300° a second
+        Assert.True(Rumo(p) > 0f);
+        v.G.Hold("left", 120);
+        Assert.Equal(-300f, volante.wheelAngle, 1);  // full lock the other way
+        // Let go, it comes back to the middle as from the pointer.
+        v.G.RunFrames(80);
+        Assert.Equal(0f, volante.wheelAngle);
+
+        p.Velocidade = 0f;
+        v.G.Hold("w", 10);
+        Assert.Equal(40f, p.PotenciaAtl);
+        v.G.Hold("down", 5);
+        Assert.Equal(0f, p.PotenciaAtl);
+    }
+
+    [Fact]
+    public void In_the_technical_scheme_the_throttle_keys_move_both_levers_and_stop_in_neutral()
+    {
+        using var v = new Viagem(controles: TipoControles.Tecnico, potência: 500);
+        var p = v.Zarpar();
+        var sentido = v.Controle(0).GetComponent<Slider>();
+        var força = v.Controle(1).GetComponent<Slider>();
+        v.G.Hold("w", 60);      // a second: half the throttle, gear ahead
+        Assert.Equal((1f, 0.5f), (sentido.Value, força.Value), new Aproximado());
+        v.G.RunFrames(60);
+        Assert.Equal(250f, p.PotenciaAtl);
+
+        // Held astern, the levers close and stop in neutral; a new press goes astern.
+        v.G.Hold("s", 150);
+        Assert.Equal(0f, força.Value);
+        v.G.RunFrames(30);
+        Assert.Equal(0f, p.PotenciaAtl);
+        v.G.Hold("down", 30);
+        Assert.Equal((-1f, 0.25f), (sentido.Value, força.Value), new Aproximado());
+        v.G.RunFrames(30);
+        Assert.Equal(-37f, p.PotenciaAtl);   // 30 % of 0.25 of 500, truncated
+
+        var volante = v.Tela.Volantes.GameObject.GetComponent<Volante>();
+        v.G.Hold("a", 15);
+        Assert.Equal(-75f, volante.wheelAngle, 1);
+    }
+
+    sealed class Aproximado : IEqualityComparer<(float, float)>
+    {
+        public bool Equals((float, float) a, (float, float) b) => MathF.Abs(a.Item1 - b.Item1) < 0.01f && MathF.Abs(a.Item2 - b.Item2) < 0.01f;
+        public int GetHashCode((float, float) obj) => 0;
+    }
+
+    [Theory]
+    [InlineData(TipoControles.Teclado, "w")]
+    [InlineData(TipoControles.Teclado, "d")]
+    [InlineData(TipoControles.Classico, "up")]
+    [InlineData(TipoControles.Basico, "w")]
+    [InlineData(TipoControles.Basico, "d")]
+    [InlineData(TipoControles.Tecnico, "w")]
+    public void A_paused_trip_takes_no_helm_input(TipoControles esquema, string tecla)
+    {
+        using var v = new Viagem(controles: esquema, potência: 400);
+        var p = v.Zarpar();
+        p.Velocidade = 2f;
+        v.Tela.PausarJogo();
+        Assert.Equal(0f, v.G.Engine.Time.TimeScale);
+        v.G.Hold(tecla, 30);
+        Assert.Equal(0f, p.PotenciaAtl);
+        Assert.Equal(0f, Rumo(p), 3);
+        if (esquema == TipoControles.Tecnico) Assert.Equal(0f, v.Controle(1).GetComponent<Slider>().Value);
+        if (esquema is TipoControles.Basico or TipoControles.Tecnico)
+            Assert.Equal(0f, v.Tela.Volantes.GameObject.GetComponent<Volante>().wheelAngle);
+        // Nothing waits to jump in on resume.
+        v.Tela.PausarJogo();
+        v.G.RunFrames(1);
+        Assert.Equal(0f, p.PotenciaAtl);
+    }
+
+    [Theory]
+    // engine power, throttle position: the power settles exactly on trunc(position × power) from rest and from full
+    [InlineData(500, 0.334f)]
+    [InlineData(500, 0.5f)]
+    [InlineData(500, 0.77f)]
+    [InlineData(500, 0.999f)]
+    [InlineData(500, 0.013f)]
+    [InlineData(350, 0.41f)]
+    [InlineData(1200, 0.123f)]
+    [InlineData(60, 0.7f)]
+    public void The_technical_ramp_settles_on_every_target(int potência, float posição)
+    {
+        using var v = new Viagem(controles: TipoControles.Tecnico, potência: potência);
+        var p = v.Zarpar();
+        v.Controle(0).GetComponent<Slider>().Value = 1;
+        var força = v.Controle(1).GetComponent<Slider>();
+        int alvo = (int)(posição * potência);
+        foreach (float de in new[] { 0f, 1f })
+        {
+            força.Value = de;
+            v.G.RunUntil(() => p.PotenciaAtl == (int)(de * potência), 2000, "the start power");
+            força.Value = posição;
+            float antes = p.PotenciaAtl;
+            v.G.RunUntil(() =>
+            {
+                // Straight toward the target, never past it.
+                Assert.True(de == 0f ? p.PotenciaAtl >= antes && p.PotenciaAtl <= alvo : p.PotenciaAtl <= antes && p.PotenciaAtl >= alvo,
+                    $"{antes} then {p.PotenciaAtl} on the way to {alvo}");
+                antes = p.PotenciaAtl;
+                return p.PotenciaAtl == alvo;
+            }, 2000, $"the power at {alvo}");
+            v.G.RunFrames(30);
+            Assert.Equal(alvo, p.PotenciaAtl);
+        }
     }
 }

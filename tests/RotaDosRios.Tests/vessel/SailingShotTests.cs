@@ -42,11 +42,11 @@ public class SailingShotTests
         switch (esquema)
         {
             case TipoControles.Tecnico:
-                tela.TelaControles.Transform.GetChild(0).GameObject.GetComponent<Slider>().Value = 1;
-                tela.TelaControles.Transform.GetChild(1).GameObject.GetComponent<Slider>().Value = 0.8f;
+                tela.ControleEm(TelaJogo.Controle.Marcha).GetComponent<Slider>().Value = 1;
+                tela.ControleEm(TelaJogo.Controle.Acelerador).GetComponent<Slider>().Value = 0.8f;
                 break;
             default:
-                tela.TelaControles.Transform.GetChild(3).GameObject.GetComponent<Botão>().Pressionando = true;
+                tela.ControleEm(TelaJogo.Controle.Acelerar).GetComponent<Botão>().Pressionando = true;
                 break;
         }
         g.RunFrames(240);

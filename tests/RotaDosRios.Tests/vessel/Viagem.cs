@@ -171,7 +171,7 @@ sealed class Viagem : IDisposable
 static class ViagemNoRio
 {
 
-    public static Player Zarpar(TestGame g, Embarcação classe, TipoControles esquema, int rota, int horário = 2)
+    public static Player Zarpar(TestGame g, Embarcação classe, TipoControles esquema, int rota, int horário = 2, Lingua idioma = Lingua.Portugues)
     {
         // The vessel is put on the water by hand, so the match preparation screen goes.
         var scene = RotaDosRios.Tests.World.WorldFixtures.LoadPlayScene(g);
@@ -183,6 +183,7 @@ static class ViagemNoRio
         sistema.TipoEmbarcação = classe;
         sistema.DefVessel = i + 1;
         sistema.Controles = esquema;
+        sistema.Idioma = idioma;
         var reves = sistema.Reversores.Select(o => o.GetComponent<ConfReves>()).OrderBy(r => r.PesoBruto).First();
         var motor = sistema.Motores.Select(o => o.GetComponent<ConfMotor>())
             .Where(m => m.PesoBruto + reves.PesoBruto <= barco.Suporte).OrderByDescending(m => m.Potencia).First();

@@ -35,7 +35,7 @@ public class BackgroundSceneTests
     [Fact]
     public void Coarse_ground_skirts_face_out_and_town_blocks_hold_the_whole_town()
     {
-        var models = TestGame.SharedContent.Value.World.Geometry.Models;
+        var models = WorldModels.Of(TestGame.SharedContent.Value.World.Geometry);
         foreach (var section in models.Sections.Where(p => p.Levels != null).Take(40))
             foreach (var level in section.Levels.Skip(1))
             {
@@ -91,7 +91,8 @@ public class BackgroundSceneTests
         {
             Assert.False(o.ActiveSelf);
             Assert.Equal("Inimigo", o.Tag);
-            Assert.True(o.GetComponent<BoxCollider>().IsTrigger);
+            // Solid, so the player's hull cannot sail through it; loads and its terminal are triggers and still report.
+            Assert.False(o.GetComponent<BoxCollider>().IsTrigger);
             Assert.True(o.GetComponent<Rigidbody>().IsKinematic);
             Assert.NotNull(o.GetComponent<Enemy>().DadosVessel);
         });

@@ -45,6 +45,48 @@ public class EnemyTests
         Assert.Equal(30f, e.Autonomia.AngularSpeed);
     }
 
+    [Theory]
+    [InlineData(0f)]    // lying in its lane ahead
+    [InlineData(3.5f)]  // half across the lane, close to its side
+    public void It_holds_still_for_a_vessel_in_its_way_without_touching_it_and_sails_on_once_the_water_is_clear(float across)
+    {
+        using var g = new TestGame();
+        var scene = g.NewScene();
+        var modelo = WorldFixtures.VesselTemplate(scene, Embarcação.Lancha, 4, 0);
+        var e = WorldFixtures.AiVessel(scene, modelo);
+        var terminal = scene.CreateObject("Terminal");
+        terminal.Transform.Position = new Vector3(0, 0, 400);
+        e.TerminalPorto = terminal;
+        // The player's hull: moved by the physics, not kinematic.
+        var casco = scene.CreateObject("Jogador");
+        casco.Transform.Position = new Vector3(across, -0.05f, 60f);
+        casco.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
+        casco.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 1.2f, 8f);
+        casco.AddComponent<Rigidbody>();
+        var caixa = e.GetComponent<BoxCollider>();
+
+        float proaMaisAdiante = float.MinValue;
+        bool tocou = false;
+        var ignorados = new List<Collider>();
+        for (int i = 0; i < 60 * 30; i++)
+        {
+            g.RunFrames(1);
+            proaMaisAdiante = MathF.Max(proaMaisAdiante, e.Transform.Position.Z + caixa.Size.Z / 2);
+            ignorados.Clear();
+            tocou |= scene.Physics.OverlapBox(e.Transform.TransformPoint(caixa.Center), caixa.Size, e.Transform.Rotation, ignorados, ignore: e.Transform) > 0;
+        }
+        Assert.True(e.Velocidade > 2f, "it never got under way");
+        Assert.True(e.Cedendo);
+        Assert.False(tocou, "it ran into the hull in its way");
+        // The hull across the lane reaches 4 units either side of its centre line.
+        Assert.True(proaMaisAdiante < 56f && proaMaisAdiante > 45f, $"bow stopped at z {proaMaisAdiante:0.0}");
+
+        casco.Transform.Position = new Vector3(40f, -0.05f, 60f);
+        g.RunFrames(60 * 15);
+        Assert.False(e.Cedendo);
+        Assert.True(e.Transform.Position.Z > 80f, $"still at z {e.Transform.Position.Z:0.0}");
+    }
+
     [Fact]
     public void A_passenger_vessel_heads_for_loads_of_its_line_then_for_its_terminal()
     {

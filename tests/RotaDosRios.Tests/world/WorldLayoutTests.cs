@@ -11,12 +11,12 @@ public class WorldLayoutTests
     // The match preparation's routes: start, heading, destination index in the world's ports.
     public static readonly TheoryData<int, float, float, float, int> Routes = new()
     {
-        { 0, 435f, 460f, -156f, 0 },
-        { 1, -1250f, 256f, 100f, 0 },
-        { 2, -1825f, 400f, -60f, 1 },
-        { 3, -980f, -455f, 90f, 0 },
-        { 4, -530f, -470f, -90f, 0 },
-        { 5, 215f, 275f, -45f, 0 },
+        { 0, 423.5f, 496.5f, -164f, 0 },
+        { 1, -1288f, 222f, 97f, 0 },
+        { 2, -1755f, 338f, -68f, 1 },
+        { 3, -1092f, -437f, 93f, 0 },
+        { 4, -438f, -449f, -93f, 0 },
+        { 5, 294f, 227f, -60f, 0 },
     };
 
     [Fact]
@@ -181,4 +181,49 @@ public class WorldLayoutTests
         Assert.StartsWith("world.json: ", e.Message);
         Assert.Contains(message, e.Message);
     }
+}
+
+/// <summary>The start-up rules of the world, on a small world of two rivers that do not meet.</summary>
+public class WorldChecksTests
+{
+    const string DoisRios = """
+        { "rivers": [ { "name": "Rio", "points": [ { "x": 0, "z": -300, "w": 80 }, { "x": 0, "z": 300, "w": 80 } ] },
+                      { "name": "Igarapé", "points": [ { "x": -800, "z": -300, "w": 60 }, { "x": -800, "z": 300, "w": 60 } ] } ],
+          "ports": [ { "name": "A", "registro": "Manaus", "shore": [ 80, -100 ] }, { "name": "B", "registro": "Belém", "shore": [ -80, 150 ] },
+                     { "name": "C", "registro": "Macapá", "shore": [ -870, 0 ] } ],
+          "villages": [ { "name": "D", "shore": [ 60, 250 ] } ],
+          "lines": [] }
+        """;
+
+    static readonly WorldLayout Mundo = WorldReader.Parse(DoisRios);
+
+    [Fact]
+    public void Routes_on_open_water_toward_a_quay_the_water_reaches_pass() =>
+        WorldChecks.Routes(Mundo, new[] { new Rota(new System.Numerics.Vector3(0f, 0.1f, -250f), 0f, 1) }, "world.json", "routes");
+
+    [Theory]
+    [InlineData(200f, -250f, 1, "world.json: routes[0].start: (200, -250) is on land or against a bank or dock; a route starts on open water")]
+    [InlineData(0f, 900f, 1, "world.json: routes[0].start: (0, 900) is off the map")]
+    [InlineData(0f, -250f, 2, "world.json: routes[0].destination: C cannot be reached by water from the start (0, -250)")]
+    [InlineData(0f, -250f, 7, "world.json: routes[0].destination: 7 is not one of the 3 ports of world.json (0 to 2)")]
+    public void A_route_that_starts_on_land_or_cannot_reach_its_destination_is_refused_naming_the_file_and_the_field(float x, float z, int destino, string message)
+    {
+        var e = Assert.Throws<ContentException>(() =>
+            WorldChecks.Routes(Mundo, new[] { new Rota(new System.Numerics.Vector3(x, 0.1f, z), 0f, destino) }, "world.json", "routes"));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Theory]
+    [InlineData("\"shore\": [ 60, 250 ]", "\"shore\": [ 400, 250 ]", "world.json: villages[0].shore: D at (400, 250) is 220 units or more from any river")]
+    [InlineData("\"name\": \"Igarapé\"", "\"name\": \"Rio\"", "world.json: rivers[1].name: \"Rio\" is already the name of another river")]
+    public void A_town_far_from_any_river_or_two_rivers_of_one_name_are_refused(string find, string replace, string message)
+    {
+        var w = WorldReader.Parse(DoisRios.Replace(find, replace));
+        var e = Assert.Throws<ContentException>(() => WorldChecks.Check(w, null, Array.Empty<Rota>(), "world.json", "routes"));
+        Assert.StartsWith(message, e.Message);
+    }
+
+    [Fact]
+    public void The_shipped_routes_start_on_open_water_and_reach_their_ports() =>
+        WorldChecks.Routes(TestGame.SharedContent.Value.World, Rotas.Tabela, "Rotas.cs", "Rotas.Tabela");
 }

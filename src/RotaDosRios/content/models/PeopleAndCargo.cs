@@ -9,6 +9,9 @@ namespace RotaDosRios;
 /// </summary>
 public static class PeopleAndCargo
 {
+    /// <summary>The material slots of every figure.</summary>
+    public const int SlotCabelo = 0, SlotRoupa = 1, SlotPele = 2;
+
     static readonly object s_lock = new();
     static Mesh s_figure, s_figureFar, s_seated, s_seatedFar, s_crate, s_cap, s_sack, s_pallet, s_container, s_drums;
 

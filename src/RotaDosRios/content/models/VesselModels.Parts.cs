@@ -23,19 +23,6 @@ public static partial class VesselModels
         return made;
     }
 
-    /// <summary>Height of a section's skin at a given x, read the other way: the x of the skin at height y.</summary>
-    static float XAtHeight(Vector2[] section, float y)
-    {
-        for (int k = 0; k + 1 < section.Length; k++)
-            if (y <= section[k + 1].Y)
-            {
-                var a = section[k]; var b = section[k + 1];
-                float f = (y - a.Y) / MathF.Max(1e-5f, b.Y - a.Y);
-                return a.X + (b.X - a.X) * MathUtil.Clamp01(f);
-            }
-        return section[^1].X;
-    }
-
     /// <summary>A hull section: the given bottom points (keel first), then the side flaring from the last of them to the sheer, through the band heights.</summary>
     static Vector2[] Section(Vector2[] bottom, float halfBeam, float sheer, params float[] bandHeights)
     {
@@ -50,7 +37,7 @@ public static partial class VesselModels
         return pts.ToArray();
     }
 
-    /// <summary>A width curve: <paramref name="stern"/> of the beam at the transom, full from <paramref name="fullFrom"/>, fining to a point at the stem.</summary>
+    /// <summary>A width curve: <paramref name="stern"/> of the beam at the transom, full from <paramref name="fullAt"/>, fining to a point at the stem.</summary>
     static float Plan(float t, float stern, float fullAt, float bowFrom, float sharpness = 1.6f)
     {
         if (t < fullAt) return stern + (1 - stern) * ModelKit.Smooth(t / MathF.Max(1e-4f, fullAt));

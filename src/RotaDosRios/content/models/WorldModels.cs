@@ -1,5 +1,5 @@
 using System.Numerics;
-using RotaDosRios.Platform;
+using System.Runtime.CompilerServices;
 
 namespace RotaDosRios;
 
@@ -16,7 +16,13 @@ public sealed class WorldModels
     public readonly Dictionary<int, List<TreePlacement>> Trees = new();
     public readonly List<BuoyPlacement> Buoys;
 
-    public WorldModels(WorldGeometry g)
+    static readonly ConditionalWeakTable<WorldGeometry, Lazy<WorldModels>> s_built = new();
+
+    /// <summary>The models of a world, built on first use (once, whichever thread asks first) and kept as long as the world.</summary>
+    public static WorldModels Of(WorldGeometry g) =>
+        s_built.GetValue(g, static g => new Lazy<WorldModels>(() => new WorldModels(g), LazyThreadSafetyMode.ExecutionAndPublication)).Value;
+
+    WorldModels(WorldGeometry g)
     {
         Sections = WorldTerrain.Sections(g);
         Water = WorldTerrain.Water(g, Sections);

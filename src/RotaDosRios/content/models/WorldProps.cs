@@ -98,44 +98,17 @@ public static class WorldProps
         return list;
     }
 
-    /// <summary>
-    /// The rain: emitters over a wide square, pointing down, so drops fall all around the vessel the
-    /// world controller hangs it from.
-    /// </summary>
-    public static SceneObject Rain(Scene scene)
+    /// <summary>The curtain of rain streaks around the vessel; the pattern repeats every <see cref="StreakPeriod"/> units of height.</summary>
+    public static Mesh RainCurtain => Get(ref s_streaks, RainStreaks);
+
+    public static Material RainMaterial => Get(ref s_rainMaterial, () => new Material("Chuva", new Color(0.86f, 0.88f, 0.92f, 0.3f))
     {
-        var chuva = scene.CreateObject("Chuva");
-        for (int ix = -1; ix <= 1; ix++)
-            for (int iz = -1; iz <= 1; iz++)
-            {
-                var e = chuva.CreateChild($"Chuva {ix},{iz}");
-                e.Transform.LocalPosition = new Vector3(ix * 34f, 0, iz * 34f);
-                e.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
-                var p = e.AddComponent<ParticleSystem>();
-                p.StartSpeed = 30f;
-                p.GravityModifier = 1f;
-                p.EmissionRate = 260f;
-                p.StartLifetime = 1.6f;
-                p.StartSize = 0.07f;
-                p.SizeOverLifetime = 1f;
-                p.StartColor = new Color(0.78f, 0.82f, 0.9f, 0.55f);
-                p.ConeAngle = 28f;
-                p.MaxParticles = 800;
-            }
-        var cortina = chuva.CreateChild("Cortina");
-        var r = cortina.AddComponent<MeshRenderer>();
-        r.Mesh = Get(ref s_streaks, RainStreaks);
-        r.Materials = new[] { Get(ref s_rainMaterial, () => new Material("Chuva", new Color(0.86f, 0.88f, 0.92f, 0.3f)) { Transparent = true, DoubleSided = true, Smoothness = 0f, Emission = new Color(0.3f, 0.31f, 0.34f) }) };
-        r.CastShadows = false;
-        var queda = cortina.AddComponent<CortinaDeChuva>();
-        queda.Periodo = StreakPeriod;
-        chuva.SetActive(false);
-        return chuva;
-    }
+        Transparent = true, DoubleSided = true, Smoothness = 0f, Emission = new Color(0.3f, 0.31f, 0.34f),
+    });
 
     static Mesh s_streaks;
     static Material s_rainMaterial;
-    const float StreakPeriod = 6f;
+    public const float StreakPeriod = 6f;
 
     /// <summary>
     /// Thin crossed streaks in a ring around the rain's axis, from the water up to just under the emitters,

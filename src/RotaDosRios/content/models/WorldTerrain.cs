@@ -265,7 +265,7 @@ public static class WorldTerrain
                 }
                 if (kind != runKind)
                 {
-                    if (runKind >= 0) Strip(b, g, section, runStart, i, j, runKind, centre);
+                    if (runKind >= 0) Strip(b, section, runStart, i, j, runKind, centre);
                     runStart = i; runKind = kind;
                     if (kind >= 0) any = true;
                 }
@@ -277,7 +277,7 @@ public static class WorldTerrain
         return new WorldPiece { Name = mesh.Name, Center = centre, Mesh = mesh, I0 = section.I0, J0 = section.J0, Cells = n };
     }
 
-    static void Strip(MeshBuilder b, WorldGeometry g, WorldPiece s, int i0, int i1, int j, int kind, Vector3 centre)
+    static void Strip(MeshBuilder b, WorldPiece s, int i0, int i1, int j, int kind, Vector3 centre)
     {
         b.Slot = kind;
         float x0 = WorldGeometry.MinX + (s.I0 + i0) * WorldGeometry.Cell, x1 = WorldGeometry.MinX + (s.I0 + i1) * WorldGeometry.Cell;

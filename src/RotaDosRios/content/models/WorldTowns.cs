@@ -17,7 +17,10 @@ public sealed class TownModel
     public Mesh Night;
     /// <summary>Where the town's lamps hang, in the town's frame.</summary>
     public readonly List<Vector3> Lamps = new();
-    /// <summary>Solid boxes (pontoons) in the town's frame: centre and size.</summary>
+    /// <summary>
+    /// Solid boxes in the town's frame, centre and size: the pontoons with the water between them and the
+    /// bank, the quay walls (hulls stop at their faces), and the buildings (cameras stop at their walls).
+    /// </summary>
     public readonly List<(Vector3 center, Vector3 size)> Solids = new();
     /// <summary>Palms and shade trees of the streets, in the town's frame (kinds of <see cref="WorldForest"/>).</summary>
     public readonly List<(int kind, Vector3 at)> Trees = new();
@@ -37,7 +40,7 @@ public static class WorldTowns
     public static Material StaticMaterial => s_static ??= new Material("Cidade", Color.White) { Smoothness = 0.15f };
     /// <summary>Warm light of windows and lamps at night.</summary>
     public static Material NightMaterial => s_night ??= new Material("Luz da cidade", new Color(1f, 0.82f, 0.5f))
-        { Emission = new Color(1f, 0.78f, 0.45f), Unlit = true };
+    { Emission = new Color(1f, 0.78f, 0.45f), Unlit = true };
 
     static readonly Color[] Paints =
     {
@@ -100,10 +103,18 @@ public static class WorldTowns
                     if (litChance && R(rk++) < 0.65f) Front(night, x - 0.45f, x + 0.45f, y + 0.05f, y + 1.05f, face + 0.03f);
                 }
         }
+        void Solid(float along, float y0, float inland, float sa, float sy, float si) =>
+            t.Solids.Add((L(along, y0 + sy * 0.5f, inland), new Vector3(sa, sy, si)));
+        // Buildings only stop cameras; one that the waterfront left standing over the water stops no hull.
+        void Building(float along, float y0, float inland, float sa, float sy, float si)
+        {
+            if (g.WaterDistance(f.World(along, inland), out _) > 1f) Solid(along, y0, inland, sa, sy, si);
+        }
         void House(float along, float inland, float width, float depth, int floors, Color wall, Color roof, float baseY)
         {
             float h = floors * 3f + 0.6f;
             Box(wall, along, baseY, inland + depth * 0.5f, width, h, depth);
+            Building(along, baseY, inland + depth * 0.5f, width, h, depth);
             Gable(roof, along, baseY + h, inland + depth * 0.5f, width, depth, 1.6f);
             Windows(along, baseY, inland, width, h, floors, true);
             b.VertexColor = Door;
@@ -122,32 +133,46 @@ public static class WorldTowns
         bool port = f.Site.IsPort;
         float half = f.Length * 0.5f;
 
-        // Where the bank really is at each point of the waterfront (it is rarely straight).
-        float Offshore(float along)
+        // Where the bank really is at each point of the waterfront (it is rarely straight); NaN where the
+        // waterfront runs off its bank (a river mouth at the end of town).
+        float Bank(float along)
         {
             var start = f.World(along, 30f);
-            for (float d = 0f; d < 80f; d += 1f)
+            if (g.WaterDistance(start, out _) <= 0f) return float.NaN;
+            for (float d = 1f; d < 80f; d += 1f)
                 if (g.WaterDistance(start + f.Out * d, out _) <= 0f) return d - 30f;
-            return 0f;
+            return float.NaN;
         }
+        float Offshore(float along) => Bank(along) is var e && float.IsFinite(e) ? e : 0f;
 
         if (port)
         {
             // Quay wall and promenade following the bank.
             const float seg = 6f;
-            for (float a = -half; a < half; a += seg)
+            // The wall runs out from the middle of town as long as the bank goes on unbroken: none stands in
+            // the water where the bank turns away (a river mouth at the end of town).
+            int n = (int)MathF.Ceiling(f.Length / seg);
+            var edge = new float[n + 1];
+            for (int i = 0; i <= n; i++) edge[i] = Bank(-half + i * seg);
+            int mid = n / 2, lo = mid, hi = mid;
+            bool Joins(int i, int j) => float.IsFinite(edge[i]) && float.IsFinite(edge[j]) && MathF.Abs(edge[i] - edge[j]) <= 6f;
+            while (lo > 0 && Joins(lo - 1, lo)) lo--;
+            while (hi < n && Joins(hi, hi + 1)) hi++;
+            for (int i = lo; i < hi; i++)
             {
-                float e0 = Offshore(a), e1 = Offshore(a + seg), e = MathF.Max(e0, e1);
+                float a = -half + i * seg, e = MathF.Max(edge[i], edge[i + 1]);
                 float top = f.Plateau + 0.15f;
                 Box(Concrete, a + seg * 0.5f, -1.5f, -e + 1.2f, seg + 0.02f, top + 1.5f, 3f);
+                Solid(a + seg * 0.5f, -1.5f, -e + 1.2f, seg + 0.02f, top + 1.5f, 3f);
                 Box(Paving, a + seg * 0.5f, top - 0.1f, -e + 6.5f, seg + 0.02f, 0.1f + 0.02f, 8f);
                 Box(White, a + seg * 0.5f, top, -e + 0.05f, seg, 0.12f, 0.15f);
                 Box(White, a + seg * 0.5f, top + 0.95f, -e + 0.05f, seg, 0.08f, 0.12f);
                 Box(White, a, top, -e + 0.05f, 0.12f, 1f, 0.12f);
             }
-            for (float a = -half + 7f; a < half; a += 15f) Lamp(a, 8.5f - Offshore(a), f.Plateau + 0.05f);
+            for (float a = -half + 7f; a < half; a += 15f)
+                if (float.IsFinite(Bank(a))) Lamp(a, 8.5f - Offshore(a), f.Plateau + 0.05f);
             for (float a = -half + 14.5f; a < half - 4f; a += 15f)
-                if (f.Docks.All(d => MathF.Abs(f.Local(d.Center).X - a) > 3f))
+                if (f.Docks.All(d => MathF.Abs(f.Local(d.Center).X - a) > 3f) && float.IsFinite(Bank(a)))
                     t.Trees.Add((WorldForest.Palm, L(a, f.Plateau - 0.2f, 8f - Offshore(a))));
         }
         else
@@ -159,6 +184,23 @@ public static class WorldTowns
             }
         }
 
+        // Floating booms close the water between neighbouring docks, so the row's outer edge runs unbroken and a
+        // long hull alongside slides from one dock to the next instead of catching its bow in the gap.
+        var row = f.Docks.Select(d => f.Local(d.Center)).OrderBy(c => c.X).ToList();
+        for (int k = 0; k + 1 < row.Count; k++)
+        {
+            var d0 = f.Docks[0];
+            float from = row[k].X + d0.Length * 0.5f, to = row[k + 1].X - d0.Length * 0.5f;
+            if (to - from < 0.5f) continue;
+            float faceIn = row[k].Y - d0.Width * 0.5f;
+            const float boom = 1.4f;
+            Box(Wood, (from + to) * 0.5f, -0.3f, faceIn + boom * 0.5f, to - from, 0.45f, boom);
+            Box(WoodLight, (from + to) * 0.5f, 0.1f, faceIn + boom * 0.5f, to - from, 0.05f, boom - 0.3f);
+            t.Solids.Add((L((from + to) * 0.5f, -0.1f, faceIn + boom * 0.5f), new Vector3(to - from, 1.0f, boom)));
+            b.VertexColor = new Color(0.95f, 0.55f, 0.1f);
+            for (float a = from + 2f; a < to - 1f; a += 4f) b.Cylinder(L(a, 0.15f, faceIn + 0.3f), 0.18f, 0.18f, 0.5f, 6);
+        }
+
         // Floating docks with their access bridges.
         for (int k = 0; k < f.Docks.Count; k++)
         {
@@ -168,7 +210,10 @@ public static class WorldTowns
             float along = lc.X, inland = lc.Y;
             Box(Wood, along, -0.4f, inland, d.Length, DeckTopY - 0.04f + 0.4f, d.Width);
             Box(WoodLight, along, DeckTopY - 0.045f, inland, d.Length - 0.3f, 0.045f, d.Width - 0.3f);
-            t.Solids.Add((L(along, -0.1f, inland), new Vector3(d.Length, 1.0f, d.Width)));
+            // Solid from the outer edge to a little inside the bank: no hull gets between the pontoon and the
+            // bank, where it would have no room to turn.
+            float outer = inland - d.Width * 0.5f, behind = MathF.Max(lb.Y + 2f, inland + d.Width * 0.5f);
+            t.Solids.Add((L(along, -0.1f, (outer + behind) * 0.5f), new Vector3(d.Length, 1.0f, behind - outer)));
             // Mooring posts at the ends of the outer edge.
             b.VertexColor = Iron;
             foreach (float s in new[] { -d.Length * 0.5f + 0.6f, d.Length * 0.5f - 0.6f })
@@ -182,6 +227,8 @@ public static class WorldTowns
                         Box(White, along - d.Length * 0.4f + p * d.Length * 0.2f, DeckTopY, roofInland + side * roofDepth * 0.45f, 0.18f, 3.2f, 0.18f);
                 var roof = k % 2 == 0 ? TinBlue : TinRed;
                 Gable(roof, along, DeckTopY + 3.2f, roofInland, d.Length * 0.85f, roofDepth, 1.1f);
+                // The roof stops cameras; it stands over the pontoon, where no hull goes.
+                Solid(along, DeckTopY + 3.2f, roofInland, d.Length * 0.85f, 1.1f, roofDepth);
                 Box(White, along, DeckTopY + 3.2f, roofInland + roofDepth * 0.5f, d.Length * 0.85f, 0.8f, 0.12f);
                 if (k == 0)
                 {
@@ -232,6 +279,7 @@ public static class WorldTowns
             {
                 float wi = bankInland + 22f;
                 Box(k % 2 == 0 ? new Color(0.82f, 0.78f, 0.66f) : new Color(0.66f, 0.72f, 0.78f), along, f.Plateau, wi, 24f, 7f, 14f);
+                Building(along, f.Plateau, wi, 24f, 7f, 14f);
                 Gable(Tin, along, f.Plateau + 7f, wi, 24f, 14f, 2.2f);
                 b.VertexColor = Door;
                 float face = -(wi - 7f - 0.03f);
@@ -261,6 +309,7 @@ public static class WorldTowns
                         var wall = Paints[(int)(R(rk++) * Paints.Length) % Paints.Length];
                         float w = 16f;
                         Box(wall, along, f.Plateau, inland + 6f, w, floors * 3f + 1f, 12f);
+                        Building(along, f.Plateau, inland + 6f, w, floors * 3f + 1f, 12f);
                         Box(Concrete, along, f.Plateau + floors * 3f + 1f, inland + 6f, w + 0.4f, 0.5f, 12.4f);
                         Windows(along, f.Plateau, inland, w, floors * 3f, floors, true);
                         continue;
@@ -279,6 +328,7 @@ public static class WorldTowns
             // The church closes the main street.
             float ci = SiteFrame.FirstRow + rows * rowDepth + 6f;
             Box(White, 0f, f.Plateau, ci + 12f, 11f, 8f, 22f);
+            Building(0f, f.Plateau, ci + 12f, 11f, 8f, 22f);
             foreach (var m in new[] { b, far }) { m.VertexColor = Tile; GableAcross(m, L(0f, f.Plateau + 8f, ci + 12f), 11f, 22f, 3.2f); }
             Box(new Color(0.96f, 0.9f, 0.7f), 0f, f.Plateau, ci - 1f, 5f, 17f, 5f);
             foreach (var m in new[] { b, far }) { m.VertexColor = Tile; m.Cylinder(L(0f, f.Plateau + 17f, ci - 1f), 3.6f, 0f, 4f, 4); }
@@ -322,6 +372,7 @@ public static class WorldTowns
             }
             float chapel = f.Length * 0.25f, chapelInland = 30f;
             Box(White, chapel, f.Plateau, chapelInland + 5f, 6f, 5f, 10f);
+            Building(chapel, f.Plateau, chapelInland + 5f, 6f, 5f, 10f);
             foreach (var m in new[] { b, far }) { m.VertexColor = TinBlue; GableAcross(m, L(chapel, f.Plateau + 5f, chapelInland + 5f), 6f, 10f, 2f); }
             Box(White, chapel, f.Plateau + 5f, chapelInland, 1.6f, 3f, 1.6f);
             b.VertexColor = Door;

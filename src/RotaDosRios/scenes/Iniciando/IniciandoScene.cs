@@ -1,6 +1,6 @@
 using System.Numerics;
 using RotaDosRios.Platform;
-using static RotaDosRios.MenuKit;
+using static RotaDosRios.UIKit;
 
 namespace RotaDosRios;
 
@@ -18,7 +18,7 @@ static class IniciandoScene
         var obj = scene.CreateObject("Iniciando");
         var ini = obj.AddComponent<Iniciando>();
         ini.sistema = sistema;
-        ini.Textos = new Text[10];
+        ini.Textos = new Text[Iniciando.Texto.Total];
         var ambiente = obj.AddComponent<AmbienteMenu>();
         ambiente.Lampadas = cenário.Lampadas;
         var T = ini.Textos;
@@ -27,17 +27,32 @@ static class IniciandoScene
         Label(canvas, "Titulo", new Vector2(0.5f, 1f), new Vector2(0f, -16f), new Vector2(900f, 80f), "Rota dos Rios", 64f,
             TextAnchor.MiddleCenter, bold: true, color: Dourado, outline: true);
 
-        // --- the first-run form ---
+        Formulário(canvas, ini);
+
+        // --- loading bar and credit line, after the form so that its shade leaves them bright ---
+        T[Iniciando.Texto.Carregando] = Label(canvas, "Carregando", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(720f, 28f), "",
+            18f, TextAnchor.MiddleCenter, outline: true);
+        ini.BarraLoad = Bar(canvas, "BarraLoad", new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(720f, 16f));
+        ini.BarraLoad.MinValue = 0f;
+        ini.BarraLoad.MaxValue = 100f;
+        // The profile's status line, in the corner above the form; it speaks the form's language while the form is open.
+        AvisoDoPerfil.Build(canvas, new Vector2(1f, 1f), new Vector2(-16f, -16f), new Vector2(380f, 92f), () => ini.FalaPortuguês,
+            pivot: new Vector2(1f, 1f));
+        T[Iniciando.Texto.Credito] = Label(canvas, "Credito", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(900f, 24f), "", 15f,
+            TextAnchor.MiddleCenter, color: TextoSuave, outline: true);
+    }
+
+    /// <summary>The first-run form: company and player names, language and festival team, hidden until the screen opens it.</summary>
+    static void Formulário(SceneObject canvas, Iniciando ini)
+    {
+        var T = ini.Textos;
         var form = Group(canvas, "Linguagem");
         form.AddComponent<Image>().Color = new Color(0f, 0f, 0f, 0.3f);
-        var cartão = Panel(form, "Cartao", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(660f, 500f), Cartão, radius: 18f);
-        var c = cartão.GameObject;
+        var c = Panel(form, "Cartao", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(660f, 500f), Cartão, radius: 18f).GameObject;
         T[Iniciando.Texto.Titulo] = Label(c, "Boasvindas", new Vector2(0.5f, 1f), new Vector2(0f, -24f), new Vector2(600f, 40f), "", 30f,
             TextAnchor.MiddleCenter, bold: true, pivot: new Vector2(0.5f, 1f));
-        var sub = Label(c, "Subtitulo", new Vector2(0.5f, 1f), new Vector2(0f, -68f), new Vector2(600f, 50f), "", 18f,
+        T[Iniciando.Texto.Subtitulo] = Label(c, "Subtitulo", new Vector2(0.5f, 1f), new Vector2(0f, -68f), new Vector2(600f, 50f), "", 18f,
             TextAnchor.MiddleCenter, color: TextoSuave, pivot: new Vector2(0.5f, 1f));
-        sub.Wrap = true;
-        T[Iniciando.Texto.Subtitulo] = sub;
 
         T[Iniciando.Texto.Empresa] = Label(c, "RotuloEmpresa", new Vector2(0f, 1f), new Vector2(40f, -132f), new Vector2(580f, 24f), "", 17f,
             color: TextoSuave, pivot: new Vector2(0f, 1f));
@@ -50,12 +65,12 @@ static class IniciandoScene
 
         T[Iniciando.Texto.Idioma] = Label(c, "RotuloIdioma", new Vector2(0f, 1f), new Vector2(40f, -300f), new Vector2(280f, 24f), "", 17f,
             color: TextoSuave, pivot: new Vector2(0f, 1f));
-        ini.Idioma = Choice(c, "Idioma", new Vector2(0f, 1f), new Vector2(40f, -326f), new Vector2(280f, 44f), new[] { "Português", "English" },
+        ini.Idioma = Choice(c, "Idioma", new Vector2(0f, 1f), new Vector2(40f, -326f), new Vector2(280f, 44f), Idiomas.Opções,
             pivot: new Vector2(0f, 1f));
         ini.Idioma.OnValueChanged.Add(ini, static (i, _) => i.EscreverFormulário());
         T[Iniciando.Texto.Bumba] = Label(c, "RotuloBumba", new Vector2(0f, 1f), new Vector2(340f, -300f), new Vector2(280f, 24f), "", 17f,
             color: TextoSuave, pivot: new Vector2(0f, 1f));
-        ini.Bumbá = Choice(c, "Bumba", new Vector2(0f, 1f), new Vector2(340f, -326f), new Vector2(280f, 44f), new[] { "Garantido", "Caprichoso" },
+        ini.Bumbá = Choice(c, "Bumba", new Vector2(0f, 1f), new Vector2(340f, -326f), new Vector2(280f, 44f), Torcidas.Opções,
             pivot: new Vector2(0f, 1f));
 
         var aviso = Label(c, "Aviso", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(580f, 24f), "", 17f, TextAnchor.MiddleCenter,
@@ -70,20 +85,5 @@ static class IniciandoScene
 
         ini.Linguagem = form;
         form.SetActive(false);
-
-        // --- loading bar and credit line, after the form so that its shade leaves them bright ---
-        T[Iniciando.Texto.Carregando] = Label(canvas, "Carregando", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(720f, 28f), "",
-            18f, TextAnchor.MiddleCenter, outline: true);
-        var barraObj = canvas.CreateUIChild("BarraLoad");
-        Rect(barraObj).Place(new Vector2(0.5f, 0f), new Vector2(0f, 54f), new Vector2(720f, 16f));
-        var barra = barraObj.AddComponent<Slider>();
-        barra.MinValue = 0f;
-        barra.MaxValue = 100f;
-        barra.ShowHandle = false;
-        barra.FillColor = Dourado;
-        Shield(barraObj);
-        ini.BarraLoad = barra;
-        T[Iniciando.Texto.Credito] = Label(canvas, "Credito", new Vector2(0.5f, 0f), new Vector2(0f, 22f), new Vector2(900f, 24f), "", 15f,
-            TextAnchor.MiddleCenter, color: TextoSuave, outline: true);
     }
 }

@@ -15,17 +15,17 @@ public sealed partial class ConfBarco
 
         float centro = BigodePosição + BigodeEqualização * passageiros - BigodeCoeficiente * Velocidade;
         float lado = BigodePosição - BigodeCoeficiente * Velocidade;
-        Colocar(0, 0f, centro);
-        Colocar(1, 0f, centro);
-        Colocar(2, DistanciaX, lado);
-        Colocar(3, -DistanciaX, lado);
-        Colocar(4, DistanciaX, lado);
-        Colocar(5, -DistanciaX, lado);
-        var popa = Emissor(9);
+        Colocar(Esteira.Proa1, 0f, centro);
+        Colocar(Esteira.Proa2, 0f, centro);
+        Colocar(Esteira.Lado1, DistanciaX, lado);
+        Colocar(Esteira.Lado2, -DistanciaX, lado);
+        Colocar(Esteira.Lado3, DistanciaX, lado);
+        Colocar(Esteira.Lado4, -DistanciaX, lado);
+        var popa = Emissor(Esteira.Popa);
         if (popa != null)
         {
-            var e5 = Emissor(5);
-            float altura = e5 != null ? e5.Transform.LocalPosition.Y : popa.Transform.LocalPosition.Y;
+            var lado4 = Emissor(Esteira.Lado4);
+            float altura = lado4 != null ? lado4.Transform.LocalPosition.Y : popa.Transform.LocalPosition.Y;
             popa.Transform.LocalPosition = new Vector3(0f, altura, -0.3f * Velocidade);
         }
 
@@ -45,7 +45,8 @@ public sealed partial class ConfBarco
             float p = Potencia > 0f ? Potencia : MathF.Max(1f, float.IsFinite(Potencia) ? MathF.Abs(Potencia) : 1f);
             float proa = p > 600f ? 0.015f : 9f / p;
             float ré = p > 600f ? 0.025f : 15f / p;
-            for (int i = 0; i < 4; i++)
+            // The bow pair and the first side pair fall as the bow's spray.
+            for (int i = Esteira.Proa1; i <= Esteira.Lado2; i++)
                 if (Emissor(i) is { } e) e.GravityModifier = proa;
             if (popa != null) popa.GravityModifier = ré;
         }
@@ -55,8 +56,8 @@ public sealed partial class ConfBarco
         {
             float s = 6f * Velocidade;
             float partida = s + (s * s) / -55f + 1.2f;
-            if (Emissor(0) is { } e0) e0.StartSpeed = partida;
-            if (Emissor(1) is { } e1) e1.StartSpeed = partida;
+            if (Emissor(Esteira.Proa1) is { } e0) e0.StartSpeed = partida;
+            if (Emissor(Esteira.Proa2) is { } e1) e1.StartSpeed = partida;
         }
     }
 

@@ -1,5 +1,3 @@
-using RotaDosRios.Platform;
-
 namespace RotaDosRios;
 
 /// <summary>

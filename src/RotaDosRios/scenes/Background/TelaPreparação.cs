@@ -1,6 +1,6 @@
 using System.Numerics;
 using RotaDosRios.Platform;
-using static RotaDosRios.MenuKit;
+using static RotaDosRios.UIKit;
 
 namespace RotaDosRios;
 
@@ -26,23 +26,22 @@ public static class TelaPreparação
         var prep = raiz.AddComponent<Preparação>();
         prep.sistema = sistema;
         prep.terreno = terreno;
-        var textos = new Text[22];
-        var rótulos = new Text[Preparação.TextosExtras.Length];
+        var textos = new Text[Preparação.Texto.Total];
+        var rótulos = new Text[Preparação.Rótulo.Total];
         var temas = new List<Image>();
 
-        Veil(raiz, "Sombra").Color = Sombra;
+        Veil(raiz, "Sombra", Sombra);
         var cartão = Panel(raiz, "Cartão", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(LarguraCartão, AlturaCartão), CartãoTela, radius: 20f);
         cartão.BorderColor = new Color(1f, 1f, 1f, 0.16f);
         cartão.BorderWidth = 1.5f;
         var c = cartão.GameObject;
 
         // Header in the theme colour, its lower corners squared off against the card.
-        var cabeça = Panel(c, "Cabeçalho", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(LarguraCartão, Cabeçalho), Color.Red,
+        var cabeça = ThemedPanel(c, "Cabeçalho", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(LarguraCartão, Cabeçalho), temas,
             radius: 20f, shadow: false, pivot: new Vector2(0.5f, 1f));
-        temas.Add(cabeça);
-        temas.Add(Panel(cabeça.GameObject, "Base", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(LarguraCartão, 22f), Color.Red,
-            radius: 0f, shadow: false, pivot: new Vector2(0.5f, 0f)));
-        textos[0] = Label(cabeça.GameObject, "Título", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 44f), "Departure Settings",
+        ThemedPanel(cabeça.GameObject, "Base", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(LarguraCartão, 22f), temas,
+            radius: 0f, shadow: false, pivot: new Vector2(0.5f, 0f));
+        textos[Preparação.Texto.Título] = Label(cabeça.GameObject, "Título", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 44f), "Departure Settings",
             30f, TextAnchor.MiddleCenter, bold: true);
 
         // ------------------------------------------------------------ the route picture and its names
@@ -63,29 +62,29 @@ public static class TelaPreparação
         Dropdown Escolha(int rótulo, string nome, IEnumerable<string> opções)
         {
             rótulos[rótulo] = Label(c, "Rótulo " + nome, new Vector2(0f, 1f), new Vector2(ColunaDireita, y), new Vector2(LarguraDireita, 24f),
-                Preparação.TextosExtras[rótulo].en, 17f, color: TextoSuave, pivot: new Vector2(0f, 1f));
+                Preparação.RótuloInglês(rótulo), 17f, color: TextoSuave, pivot: new Vector2(0f, 1f));
             var d = Choice(c, nome, new Vector2(0f, 1f), new Vector2(ColunaDireita, y - 28f), new Vector2(LarguraDireita, 52f), opções, new Vector2(0f, 1f));
             d.FontSize = 22f;
             y -= 96f;
             return d;
         }
-        prep.BarcoLinha = Escolha(0, "BarcoLinha", Enumerable.Range(0, Rotas.Tabela.Length).Select(i => Rotas.Nome(mundo, i)));
+        prep.BarcoLinha = Escolha(Preparação.Rótulo.Linha, "BarcoLinha", Enumerable.Range(0, Rotas.Tabela.Length).Select(i => Rotas.Nome(mundo, i)));
         prep.BarcoLinha.OnValueChanged.Add(prep, static (p, _) => p.EscolherLinha());
-        prep.FusoHorario = Escolha(1, "FusoHorario", new[] { "Dawn", "Morning", "Midday", "Evening", "Night" });
+        prep.FusoHorario = Escolha(Preparação.Rótulo.Horário, "FusoHorario", new[] { "Dawn", "Morning", "Midday", "Evening", "Night" });
         // The world's view behind the screen is at midday: the trip starts as it looks.
         prep.FusoHorario.SetValueWithoutNotify(2);
-        prep.Jogabilidade = Escolha(2, "Jogabilidade", new[] { "One Player", "Multiplayer" });
+        prep.Jogabilidade = Escolha(Preparação.Rótulo.Modo, "Jogabilidade", new[] { "One Player", "Multiplayer" });
 
         // ------------------------------------------------------------ fare, distance and the vessel
         var valores = Panel(c, "Valores", new Vector2(0f, 1f), new Vector2(ColunaDireita, y - 4f), new Vector2(LarguraDireita, 90f), Campo,
             radius: 14f, shadow: false, pivot: new Vector2(0f, 1f));
-        textos[1] = Label(valores.GameObject, "Passagem", new Vector2(0f, 1f), new Vector2(18f, -10f), new Vector2(LarguraDireita - 36f, 36f), "",
+        textos[Preparação.Texto.Passagem] = Label(valores.GameObject, "Passagem", new Vector2(0f, 1f), new Vector2(18f, -10f), new Vector2(LarguraDireita - 36f, 36f), "",
             26f, bold: true, color: Dourado, pivot: new Vector2(0f, 1f));
-        textos[2] = Label(valores.GameObject, "Distância", new Vector2(0f, 0f), new Vector2(18f, 10f), new Vector2(LarguraDireita - 36f, 30f), "",
+        textos[Preparação.Texto.Distância] = Label(valores.GameObject, "Distância", new Vector2(0f, 0f), new Vector2(18f, 10f), new Vector2(LarguraDireita - 36f, 30f), "",
             20f, pivot: new Vector2(0f, 0f));
         y -= 108f;
-        rótulos[3] = Label(c, "Rótulo embarcação", new Vector2(0f, 1f), new Vector2(ColunaDireita, y), new Vector2(LarguraDireita, 22f),
-            Preparação.TextosExtras[3].en, 15f, color: TextoSuave, pivot: new Vector2(0f, 1f));
+        rótulos[Preparação.Rótulo.Embarcação] = Label(c, "Rótulo embarcação", new Vector2(0f, 1f), new Vector2(ColunaDireita, y),
+            new Vector2(LarguraDireita, 22f), Preparação.RótuloInglês(Preparação.Rótulo.Embarcação), 15f, color: TextoSuave, pivot: new Vector2(0f, 1f));
         prep.Embarcação = Label(c, "Embarcação", new Vector2(0f, 1f), new Vector2(ColunaDireita, y - 22f), new Vector2(LarguraDireita, 46f), "",
             18f, pivot: new Vector2(0f, 1f));
         prep.Embarcação.Wrap = true;
@@ -93,13 +92,12 @@ public static class TelaPreparação
         // ------------------------------------------------------------ Back and Play
         var (voltar, voltarTexto, _) = Button(c, "Voltar", new Vector2(0f, 0f), new Vector2(Margem, 24f), new Vector2(220f, 62f), "Back",
             Neutro, 24f, pivot: new Vector2(0f, 0f));
-        textos[5] = voltarTexto;
+        textos[Preparação.Texto.Voltar] = voltarTexto;
         // Back to the menu as it was: nothing of this screen is worth saving.
         voltar.OnClick.Add(sistema, static s => s.IrMenuJogar());
-        var (jogar, jogarTexto, jogarFundo) = Button(c, "Jogar", new Vector2(1f, 0f), new Vector2(-Margem, 24f), new Vector2(LarguraDireita, 66f), "Play",
-            Color.Red, 30f, pivot: new Vector2(1f, 0f));
-        temas.Add(jogarFundo);
-        textos[6] = jogarTexto;
+        var (jogar, jogarTexto) = ThemedButton(c, "Jogar", new Vector2(1f, 0f), new Vector2(-Margem, 24f), new Vector2(LarguraDireita, 66f), "Play",
+            temas, 30f, pivot: new Vector2(1f, 0f));
+        textos[Preparação.Texto.Jogar] = jogarTexto;
         jogar.OnClick.Add(prep, static p => p.IniciarPartida());
         prep.BotãoJogar = jogar.GameObject;
 
@@ -110,16 +108,16 @@ public static class TelaPreparação
         hub.BorderColor = new Color(1f, 1f, 1f, 0.16f);
         hub.BorderWidth = 1.5f;
         var h = hub.GameObject;
-        textos[13] = Label(h, "Estado", new Vector2(0f, 1f), new Vector2(16f, -10f), new Vector2(LarguraDireita - 32f, 26f), "", 19f,
+        textos[Preparação.Texto.Estado] = Label(h, "Estado", new Vector2(0f, 1f), new Vector2(16f, -10f), new Vector2(LarguraDireita - 32f, 26f), "", 19f,
             bold: true, color: Dourado, pivot: new Vector2(0f, 1f));
-        rótulos[4] = Label(h, "Aviso", new Vector2(0f, 1f), new Vector2(16f, -38f), new Vector2(LarguraDireita - 32f, 22f),
-            Preparação.TextosExtras[4].en, 14f, color: TextoSuave, pivot: new Vector2(0f, 1f));
-        textos[3] = Label(h, "Sala", new Vector2(0f, 1f), new Vector2(16f, -62f), new Vector2((LarguraDireita - 40f) / 2f, 20f), "", 14f,
+        rótulos[Preparação.Rótulo.Aviso] = Label(h, "Aviso", new Vector2(0f, 1f), new Vector2(16f, -38f), new Vector2(LarguraDireita - 32f, 22f),
+            Preparação.RótuloInglês(Preparação.Rótulo.Aviso), 14f, color: TextoSuave, pivot: new Vector2(0f, 1f));
+        textos[Preparação.Texto.Sala] = Label(h, "Sala", new Vector2(0f, 1f), new Vector2(16f, -62f), new Vector2((LarguraDireita - 40f) / 2f, 20f), "", 14f,
             color: TextoSuave, pivot: new Vector2(0f, 1f));
-        textos[4] = Label(h, "Jogadores", new Vector2(1f, 1f), new Vector2(-16f, -62f), new Vector2((LarguraDireita - 40f) / 2f, 20f), "", 14f,
+        textos[Preparação.Texto.Jogadores] = Label(h, "Jogadores", new Vector2(1f, 1f), new Vector2(-16f, -62f), new Vector2((LarguraDireita - 40f) / 2f, 20f), "", 14f,
             TextAnchor.MiddleRight, color: TextoSuave, pivot: new Vector2(1f, 1f));
         float largura = (LarguraDireita - 32f - 20f) / 3f;
-        int[] legendas = { 7, 8, 15 };
+        int[] legendas = { Preparação.Texto.Criar, Preparação.Texto.Entrar, Preparação.Texto.Aleatória };
         string[] nomes = { "Criar", "Entrar", "Aleatória" };
         string[] inglês = { "Create", "Enter", "Random" };
         for (int k = 0; k < 3; k++)
@@ -134,10 +132,12 @@ public static class TelaPreparação
         prep.HubPlayer = h;
 
         // ------------------------------------------------------------ the room panels (opened by the rooms, later)
-        prep.CriarSala = Sala(raiz, "CriarSala", textos, 18, 19, 9, 11, "New room", "Choose the room name:", temas, out var nomeCriar, criar: true, out var máximo);
+        prep.CriarSala = Sala(raiz, "CriarSala", textos, Preparação.Texto.TítuloCriar, Preparação.Texto.PerguntaCriar, Preparação.Texto.ConcluirCriar,
+            Preparação.Texto.CancelarCriar, "New room", "Choose the room name:", temas, out var nomeCriar, criar: true, out var máximo);
         prep.NomeSalaCriar = nomeCriar;
         prep.NumeroMaximo = máximo;
-        prep.EntrarSala = Sala(raiz, "EntrarSala", textos, 20, 21, 10, 12, "Enter Room:",
+        prep.EntrarSala = Sala(raiz, "EntrarSala", textos, Preparação.Texto.TítuloEntrar, Preparação.Texto.PerguntaEntrar,
+            Preparação.Texto.ConcluirEntrar, Preparação.Texto.CancelarEntrar, "Enter Room:",
             "The room name is its identification. Type it and click conclude to enter the room:", temas, out var nomeEntrar, criar: false, out _);
         prep.NomeSalaEntar = nomeEntrar;
 
@@ -194,22 +194,19 @@ public static class TelaPreparação
         tela.AddComponent<Image>().Color = Véu;
         var card = Panel(tela, "Cartão", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(620f, criar ? 380f : 360f), Cartão, radius: 18f);
         var k = card.GameObject;
-        var cabeça = Panel(k, "Cabeçalho", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(620f, 58f), Color.Red, radius: 18f, shadow: false,
+        var cabeça = ThemedPanel(k, "Cabeçalho", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(620f, 58f), temas, radius: 18f, shadow: false,
             pivot: new Vector2(0.5f, 1f));
-        temas.Add(cabeça);
-        temas.Add(Panel(cabeça.GameObject, "Base", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(620f, 20f), Color.Red, radius: 0f,
-            shadow: false, pivot: new Vector2(0.5f, 0f)));
+        ThemedPanel(cabeça.GameObject, "Base", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(620f, 20f), temas, radius: 0f,
+            shadow: false, pivot: new Vector2(0.5f, 0f));
         textos[título] = Label(cabeça.GameObject, "Título", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(560f, 34f), títuloEn, 24f,
             TextAnchor.MiddleCenter, bold: true);
-        var p = Label(k, "Texto", new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(560f, criar ? 30f : 58f), promptEn, 19f,
+        textos[prompt] = Label(k, "Texto", new Vector2(0.5f, 1f), new Vector2(0f, -74f), new Vector2(560f, criar ? 30f : 58f), promptEn, 19f,
             pivot: new Vector2(0.5f, 1f));
-        p.Wrap = true;
-        textos[prompt] = p;
         campo = Field(k, "Nome", new Vector2(0.5f, 1f), new Vector2(0f, criar ? -114f : -144f), new Vector2(560f, 50f), 32, new Vector2(0.5f, 1f));
         máximo = null;
         if (criar)
         {
-            textos[14] = Label(k, "Máximo", new Vector2(0f, 1f), new Vector2(30f, -184f), new Vector2(260f, 30f), "", 18f, pivot: new Vector2(0f, 1f));
+            textos[Preparação.Texto.Máximo] = Label(k, "Máximo", new Vector2(0f, 1f), new Vector2(30f, -184f), new Vector2(260f, 30f), "", 18f, pivot: new Vector2(0f, 1f));
             var s = k.CreateUIChild("NumeroMaximo");
             Rect(s).Place(new Vector2(1f, 1f), new Vector2(-30f, -188f), new Vector2(280f, 24f), new Vector2(1f, 1f));
             máximo = s.AddComponent<Slider>();
@@ -218,9 +215,8 @@ public static class TelaPreparação
             máximo.WholeNumbers = true;
             máximo.SetValueWithoutNotify(4f);
         }
-        var (_, concluirTexto, concluirFundo) = Button(k, "Concluir", new Vector2(0.5f, 0f), new Vector2(140f, 26f), new Vector2(250f, 60f), "Conclude",
-            Color.Red, 22f, pivot: new Vector2(0.5f, 0f));
-        temas.Add(concluirFundo);
+        var (_, concluirTexto) = ThemedButton(k, "Concluir", new Vector2(0.5f, 0f), new Vector2(140f, 26f), new Vector2(250f, 60f), "Conclude",
+            temas, 22f, pivot: new Vector2(0.5f, 0f));
         textos[concluir] = concluirTexto;
         var (_, cancelarTexto, _) = Button(k, "Cancelar", new Vector2(0.5f, 0f), new Vector2(-140f, 26f), new Vector2(250f, 60f), "Cancel",
             Neutro, 22f, pivot: new Vector2(0.5f, 0f));

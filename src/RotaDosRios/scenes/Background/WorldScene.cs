@@ -25,7 +25,7 @@ public static class WorldScene
     public static Terreno Build(Scene scene, WorldLayout layout, Sistema sistema)
     {
         var g = layout.Geometry;
-        var m = g.Models;
+        var m = WorldModels.Of(g);
         scene.Physics.Ground = g;
         scene.Navigation.Graph = CopyOf(g.Navigation);
         var rs = scene.RenderSettings;
@@ -102,7 +102,7 @@ public static class WorldScene
             for (int k = 0; k < town.Solids.Count; k++)
             {
                 var (center, size) = town.Solids[k];
-                var flutuante = cidade.CreateChild("Flutuante " + k);
+                var flutuante = cidade.CreateChild("Sólido " + k);
                 flutuante.Transform.LocalPosition = center;
                 flutuante.AddComponent<BoxCollider>().Size = size;
             }
@@ -208,7 +208,7 @@ public static class WorldScene
         sun.Shadows = true;
         rs.Sun = sun;
 
-        var chuva = WorldProps.Rain(scene);
+        var chuva = Chuva(scene);
 
         var passageiro = scene.CreateTemplate(PassengerTemplateName);
         var pr = passageiro.AddComponent<MeshRenderer>();
@@ -233,7 +233,7 @@ public static class WorldScene
         cc.Size = new Vector3(1.4f, 0.18f, 0.24f);
         cc.Center = new Vector3(0.55f, 0.08f, 0f);
 
-        var moorings = new Moorings(scene, g, layout);
+        var moorings = new Moorings(scene, g);
         foreach (var line in layout.Lines) moorings.ReserveStarts(line);
 
         var linhas = new List<Linhas>();
@@ -313,6 +313,41 @@ public static class WorldScene
         return t;
     }
 
+    /// <summary>
+    /// The rain: emitters over a wide square, pointing down, so drops fall all around the vessel the
+    /// world controller hangs it from, and a curtain of streaks sliding down among them.
+    /// </summary>
+    static SceneObject Chuva(Scene scene)
+    {
+        var chuva = scene.CreateObject("Chuva");
+        for (int ix = -1; ix <= 1; ix++)
+            for (int iz = -1; iz <= 1; iz++)
+            {
+                var e = chuva.CreateChild($"Chuva {ix},{iz}");
+                e.Transform.LocalPosition = new Vector3(ix * 34f, 0, iz * 34f);
+                e.Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
+                var p = e.AddComponent<ParticleSystem>();
+                p.StartSpeed = 30f;
+                p.GravityModifier = 1f;
+                p.EmissionRate = 260f;
+                p.StartLifetime = 1.6f;
+                p.StartSize = 0.07f;
+                p.SizeOverLifetime = 1f;
+                p.StartColor = new Color(0.78f, 0.82f, 0.9f, 0.55f);
+                p.ConeAngle = 28f;
+                p.MaxParticles = 800;
+            }
+        var cortina = chuva.CreateChild("Cortina");
+        var r = cortina.AddComponent<MeshRenderer>();
+        r.Mesh = WorldProps.RainCurtain;
+        r.Materials = new[] { WorldProps.RainMaterial };
+        r.CastShadows = false;
+        var queda = cortina.AddComponent<CortinaDeChuva>();
+        queda.Periodo = WorldProps.StreakPeriod;
+        chuva.SetActive(false);
+        return chuva;
+    }
+
     static SceneObject AiVessel(Scene scene, WorldGeometry g, Sistema sistema, LineSpec line, AiVesselSpec spec, Moorings moorings)
     {
         var catalogo = sistema != null ? sistema.Catálogo(spec.Class) : Array.Empty<SceneObject>();
@@ -333,8 +368,8 @@ public static class WorldScene
         o.Tag = "Inimigo";
         o.Transform.Position = new Vector3(inicio.X, 0f, inicio.Y);
         o.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(rumo.X, rumo.Y) * MathUtil.Rad2Deg, 0f);
+        // Solid, so the player's hull cannot sail through it; quay loads and the terminal are triggers and still report.
         var caixa = o.AddComponent<BoxCollider>();
-        caixa.IsTrigger = true;
         var corpo = o.AddComponent<Rigidbody>();
         corpo.IsKinematic = true;
         corpo.UseGravity = false;
@@ -429,8 +464,9 @@ public static class WorldScene
         readonly Scene _scene;
         readonly WorldGeometry _g;
         readonly Dictionary<string, HashSet<int>> _taken = new();
+        readonly Dictionary<string, List<Vector2>> _extra = new();
 
-        public Moorings(Scene scene, WorldGeometry g, WorldLayout layout) { _scene = scene; _g = g; }
+        public Moorings(Scene scene, WorldGeometry g) { _scene = scene; _g = g; }
 
         HashSet<int> Taken(string site) => _taken.TryGetValue(site, out var s) ? s : _taken[site] = new HashSet<int>();
 
@@ -462,9 +498,31 @@ public static class WorldScene
             var f = _g.Frame(site);
             var taken = Taken(site);
             int j = f.Moorings.Count - 1;
-            while (j > 0 && taken.Contains(j)) j--;
-            taken.Add(j);
-            var p = j >= 0 ? f.Moorings[j] : f.Docks[0].Face + f.Out * 12f;
+            while (j >= 0 && taken.Contains(j)) j--;
+            Vector2 p;
+            if (j >= 0)
+            {
+                taken.Add(j);
+                p = f.Moorings[j];
+            }
+            else
+            {
+                // More vessels end here than the town has moorings: each still stops at a spot of its own, on
+                // from the moorings along their row, or a row further out where the river runs out.
+                var spots = _extra.TryGetValue(site, out var l) ? l : _extra[site] = new List<Vector2>();
+                var baseSpot = f.Moorings.Count > 0 ? f.Moorings[^1] : f.Docks[0].Face + f.Out * 30f;
+                var side = Vector2.Dot(baseSpot - f.Docks[0].Face, f.Along) >= 0f ? f.Along : -f.Along;
+                p = baseSpot;
+                for (int k = 1; k <= 40; k++)
+                {
+                    var q = baseSpot + side * (26f * ((k - 1) % 10 + 1)) + f.Out * (16f * ((k - 1) / 10));
+                    if (!_g.IsOpenWater(q, 9f) || f.Moorings.Concat(spots).Any(o => Vector2.Distance(o, q) < 18f)) continue;
+                    p = q;
+                    break;
+                }
+                spots.Add(p);
+                j = f.Moorings.Count + spots.Count - 1;
+            }
             var o = _scene.CreateObject($"Fundeadouro {site} {j}");
             o.Transform.Position = new Vector3(p.X, 0f, p.Y);
             var zona = o.AddComponent<BoxCollider>();

@@ -29,15 +29,6 @@ public sealed partial class WorldGeometry : IHeightField
     public readonly List<SiteFrame> Sites = new();
     public readonly NavGraph Navigation = new();
 
-    WorldModels _models;
-    readonly object _modelsLock = new();
-
-    /// <summary>The world's meshes and placements, built on first use.</summary>
-    public WorldModels Models
-    {
-        get { lock (_modelsLock) return _models ??= new WorldModels(this); }
-    }
-
     internal readonly struct Segment
     {
         public readonly Vector2 A, B;
@@ -60,6 +51,7 @@ public sealed partial class WorldGeometry : IHeightField
         }
         BuildBuckets();
         foreach (var s in layout.AllSites) Sites.Add(PlaceSite(s));
+        foreach (var f in Sites) PlaceMoorings(f);
 
         Columns = (int)MathF.Round((MaxX - MinX) / Cell);
         Rows = (int)MathF.Round((MaxZ - MinZ) / Cell);

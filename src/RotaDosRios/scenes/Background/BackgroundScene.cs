@@ -33,17 +33,16 @@ static class BackgroundScene
         saída.sistema = sistema;
         saída.tela = tela;
 
-        // Pause panel: 1 "Continue", 2 "Menu", 3 "Restart".
         // The display's own layout may already resume on "Continue"; a second binding would pause again at once.
-        if (Botão(tela.TelaPause, 1) is { OnClick.Count: 0 } continuar) continuar.OnClick.Add(tela, static t => t.PausarJogo());
-        Botão(tela.TelaPause, 2)?.OnClick.Add(saída, static s => s.VoltarAoMenu());
-        Botão(tela.TelaPause, 3)?.OnClick.Add(saída, static s => s.Recomeçar());
+        if (Botão(tela.TelaPause, TelaJogo.Pausa.Continuar) is { OnClick.Count: 0 } continuar) continuar.OnClick.Add(tela, static t => t.PausarJogo());
+        Botão(tela.TelaPause, TelaJogo.Pausa.Menu)?.OnClick.Add(saída, static s => s.VoltarAoMenu());
+        Botão(tela.TelaPause, TelaJogo.Pausa.Recomeçar)?.OnClick.Add(saída, static s => s.Recomeçar());
 
-        // End panel: 1 "Finish"; 2 "Up 10%" would promise a bonus that nothing pays, so it is not offered
-        // and "Finish" takes its place at the foot of the card.
-        var concluir = Botão(tela.TelaFinal, 1);
+        // "Up 10%" would promise a bonus that nothing pays, so it is not offered and "Finish" takes its place at
+        // the foot of the card.
+        var concluir = Botão(tela.TelaFinal, TelaJogo.Final.Concluir);
         concluir?.OnClick.Add(saída, static s => s.VoltarAoMenu());
-        var subir = Botão(tela.TelaFinal, 2);
+        var subir = Botão(tela.TelaFinal, TelaJogo.Final.Subir);
         if (subir != null)
         {
             var rt = (RectTransform)subir.Transform;

@@ -32,25 +32,6 @@ public sealed class ReverserData
     public Material[] Materiais;
 }
 
-/// <summary>The new player's profile, settings and starter vessel.</summary>
-public sealed class ProfileData
-{
-    public string Jogador = "", Empresa = "";
-    public Color Tema = Color.Red;
-    public int Moedas, Gemas, Experiencia, Patente;
-    public Lingua Idioma;
-    public TipoControles Controles;
-    public float Volume, Renderização, Sensibilidade;
-    public int Sombras;
-    /// <summary>The starter vessel: class and 1-based position, owned, with its machinery owned and fitted.</summary>
-    public Embarcação Classe;
-    public int DefVessel;
-    public string Nomeclatura = "";
-    public Registro Porto;
-    public int[] Cores = new int[6];
-    public int Motor, Reversor;
-}
-
 public sealed partial class GameContent
 {
     public const string ProfileFile = "profile.json", VesselsFile = "vessels.json", EnginesFile = "engines.json",
@@ -66,6 +47,11 @@ public sealed partial class GameContent
         ("balsas", Embarcação.Ferry, 3),
         ("oriola", Embarcação.Oriola, 2),
     };
+
+    // What the game can use: the first-run settlement covers engines 1 to 120 and reversers 1 to 16, the
+    // ranks end where k³ × 500 leaves an int, and the shops and customization page through short lists.
+    public const int MaxMotores = 120, MaxReversores = 16, MaxPorClasse = 40, MaxPinturas = 64, MaxVidros = 32, MaxPoltronas = 32;
+    public static readonly int MaxEscudos = Enumerable.Range(1, 2000).TakeWhile(k => (double)k * k * k * 500 <= int.MaxValue).Last() + 1;
 
     readonly Dictionary<Embarcação, List<VesselData>> _vessels = new();
     readonly object _prototypeLock = new();
@@ -119,10 +105,16 @@ public sealed partial class GameContent
     void LoadMaterials(ContentNode root)
     {
         root.OnlyFields("pinturas", "vidros", "poltronas", "bandeiras");
-        HullPaints = root.Array("pinturas", 12).Select(n => ReadMaterial(n)).ToArray();
-        Glass = root.Array("vidros", 4).Select(n => ReadMaterial(n, glass: true)).ToArray();
-        Seats = root.Array("poltronas", 6).Select(n => ReadMaterial(n)).ToArray();
-        var flags = root.Array("bandeiras", 4);
+        List<ContentNode> Named(string field, int min, int max)
+        {
+            var items = root.Array(field, min, max);
+            ContentNode.Unique(items, "nome");
+            return items;
+        }
+        HullPaints = Named("pinturas", 12, MaxPinturas).Select(n => ReadMaterial(n)).ToArray();
+        Glass = Named("vidros", 4, MaxVidros).Select(n => ReadMaterial(n, glass: true)).ToArray();
+        Seats = Named("poltronas", 6, MaxPoltronas).Select(n => ReadMaterial(n)).ToArray();
+        var flags = Named("bandeiras", 4, 64);
         if (flags.Count != 4) throw root.FieldError("bandeiras", $"needs exactly 4 flags (one per state), has {flags.Count}");
         Flags = flags.Select(n =>
         {
@@ -140,7 +132,10 @@ public sealed partial class GameContent
     void LoadEmblems(ContentNode root)
     {
         root.OnlyFields("escudos");
-        var names = root.Strings("escudos", 10);
+        // Ranks past the last threshold an int of experience can reach would never be shown.
+        var names = root.Strings("escudos", 10, MaxEscudos);
+        var repeated = names.Select((n, i) => (n, i)).GroupBy(x => x.n).FirstOrDefault(grp => grp.Count() > 1);
+        if (repeated != null) throw root.FieldError($"escudos[{repeated.ElementAt(1).i}]", $"\"{repeated.Key}\" is already the name of rank {repeated.First().i}");
         // Painted in code, pixel by pixel: share the work out so start-up stays short.
         var emblems = new Texture[names.Length];
         Parallel.For(0, names.Length, rank => emblems[rank] = Insignia.Emblem(rank, names[rank]));
@@ -153,7 +148,7 @@ public sealed partial class GameContent
         Engines.Clear();
         EngineData last = null;
         var sounds = new List<(float hz, float roughness)>();
-        var items = root.Array("motores", 12);
+        var items = root.Array("motores", 12, MaxMotores);
         for (int i = 0; i < items.Count; i++)
         {
             var n = items[i];
@@ -164,7 +159,7 @@ public sealed partial class GameContent
                 Potencia = n.Int("potencia", 40, 3000),
                 PesoBruto = Positive(n, "pesoBruto"),
                 Preço = Positive(n, "preco"),
-                Materiais = n.Array("materiais", 1).Select(m => ReadMaterial(m)).ToArray(),
+                Materiais = n.Array("materiais", 1, 16).Select(m => ReadMaterial(m)).ToArray(),
             };
             if (e.Materiais.Length != VesselModels.EngineSlots)
                 throw n.FieldError("materiais", $"needs exactly {VesselModels.EngineSlots} materials (casing, dark metal, trim), has {e.Materiais.Length}");
@@ -191,7 +186,7 @@ public sealed partial class GameContent
         root.OnlyFields("reversores");
         Reversers.Clear();
         ReverserData last = null;
-        foreach (var n in root.Array("reversores", 8))
+        foreach (var n in root.Array("reversores", 8, MaxReversores))
         {
             n.OnlyFields("marca", "reversao", "pesoBruto", "preco", "materiais");
             var r = new ReverserData
@@ -200,7 +195,7 @@ public sealed partial class GameContent
                 Reversão = n.Int("reversao", 1, 20),
                 PesoBruto = Positive(n, "pesoBruto"),
                 Preço = Positive(n, "preco"),
-                Materiais = n.Array("materiais", 1).Select(m => ReadMaterial(m)).ToArray(),
+                Materiais = n.Array("materiais", 1, 16).Select(m => ReadMaterial(m)).ToArray(),
             };
             if (last != null && r.Reversão <= last.Reversão)
                 throw n.FieldError("reversao", $"{r.Reversão} must be above the level {last.Reversão} of the reverser before it");
@@ -224,6 +219,7 @@ public sealed partial class GameContent
         var defaults = root.ObjectOr("padroes");
         defaults?.OnlyFields(Classes.Select(c => c.campo).ToArray());
         _vessels.Clear();
+        var nomes = new HashSet<string>(StringComparer.Ordinal);
         int lightestEngine = Engines.Min(e => e.PesoBruto), lightestReverser = Reversers.Min(r => r.PesoBruto);
 
         foreach (var (campo, classe, mínimo) in Classes)
@@ -238,8 +234,12 @@ public sealed partial class GameContent
                 entry.Has(field) || classDefaults == null || !classDefaults.Has(field) ? entry : classDefaults;
 
             var list = new List<VesselData>();
-            foreach (var n in root.Array(campo, mínimo))
+            var entries = root.Array(campo, mínimo, MaxPorClasse);
+            foreach (var n in entries)
             {
+                // The shipyard and the stored keys tell vessels apart by name across every class.
+                if (n.Has("nome") && !nomes.Add(n.String("nome")))
+                    throw n.FieldError("nome", $"\"{n.String("nome")}\" is already the name of another vessel");
                 n.OnlyFields(VesselFields);
                 var model = n.Object("model");
                 var spec = VesselModelSpec.Parse(model);
@@ -312,18 +312,13 @@ public sealed partial class GameContent
             Patente = root.Int("patente", 0, Emblems.Length - 1),
             Idioma = root.Enum<Lingua>("idioma"),
             Controles = root.Enum<TipoControles>("controles"),
-            Volume = root.Float("volume", 0f, 1f),
-            Renderização = root.Float("renderizacao", 1f, 100000f),
-            Sensibilidade = root.Float("sensibilidade", 0.01f, 100f),
-            Sombras = root.Int("sombras", 0, 3),
+            Volume = root.Float("volume", Ajustes.VolumeMin, Ajustes.VolumeMax),
+            Renderização = root.Float("renderizacao", Ajustes.RenderizaçãoMin, Ajustes.RenderizaçãoMax),
+            Sensibilidade = root.Float("sensibilidade", Ajustes.SensibilidadeMin, Ajustes.SensibilidadeMax),
+            Sombras = root.Int("sombras", 0, Ajustes.SombrasMax),
         };
         var bumba = root.String("bumba");
-        p.Tema = bumba switch
-        {
-            Chaves.Garantido => new Color(1f, 0f, 0f, 1f),
-            Chaves.Caprichoso => new Color(0f, 0f, 1f, 1f),
-            _ => throw root.FieldError("bumba", $"\"{bumba}\" is not one of {Chaves.Garantido}, {Chaves.Caprichoso}"),
-        };
+        p.Tema = Torcidas.Cor(bumba) ?? throw root.FieldError("bumba", $"\"{bumba}\" is not one of {string.Join(", ", Torcidas.Opções)}");
 
         var kit = root.Object("embarcacao");
         kit.OnlyFields("classe", "posicao", "nomeclatura", "porto", "cores", "motor", "reversor");
@@ -366,6 +361,7 @@ public sealed partial class GameContent
         s.Renderização = p.Renderização;
         s.Sensibilidade = p.Sensibilidade;
         s.Sombras = p.Sombras;
+        s.PerfilInicial = p;
 
         SceneObject[] Copies(Embarcação c) => prototypes[c].Select(scene.CopyTemplate).ToArray();
         s.Lanchas = Copies(Embarcação.Lancha);

@@ -21,6 +21,10 @@ public sealed class SiteFrame
     /// <summary>Ground height of the town.</summary>
     public float Plateau = 2.8f;
     public readonly List<DockFrame> Docks = new();
+    /// <summary>How far out from <see cref="Bank"/> the line of the docks' outer edges lies, in scene units.</summary>
+    public float Face;
+    /// <summary>Half the length of the row of docks, from the middle of dock 0, in scene units.</summary>
+    public float Span;
     /// <summary>Spots on the water where AI vessels that end here stop, spread along the waterfront.</summary>
     public readonly List<Vector2> Moorings = new();
 
@@ -82,7 +86,7 @@ public sealed partial class WorldGeometry
     SiteFrame PlaceSite(PortSite s)
     {
         if (WaterDistance(s.Shore, out _) <= 0f)
-            throw new ContentException($"{GameContent.WorldFile}: {s.Name}: shore ({s.Shore.X}, {s.Shore.Y}) is on the water; it must be a point on land");
+            throw new ContentException($"{WorldLayout.File}: {s.Name}: shore ({s.Shore.X}, {s.Shore.Y}) is on the water; it must be a point on land");
         var (centre, _, _, _) = NearestCentre(s.Shore);
         var dir = Vector2.Normalize(centre - s.Shore);
         var f = new SiteFrame { Site = s, Out = dir, Along = new Vector2(dir.Y, -dir.X) };
@@ -99,17 +103,29 @@ public sealed partial class WorldGeometry
         }
         else f.Depth = 46f;
 
+        // Dock 0 is the middle one (the arrival dock); the others alternate to either side. All their outer
+        // edges lie on one line, clear of the bank behind the furthest-out one, so a long hull alongside
+        // one dock slides past the next without meeting its corner.
+        var banks = new List<(float along, Vector2 bank)>();
+        float face = 0f;
         for (int k = 0; k < s.Docks; k++)
         {
-            // Dock 0 is the middle one (the arrival dock); the others alternate to either side.
             int side = k == 0 ? 0 : (k % 2 == 1 ? 1 : -1);
             float along = side * ((k + 1) / 2) * spacing;
-            var start = f.World(along, 30f);
-            var bank = BankCrossing(start, f.Out);
+            var bank = BankCrossing(f.World(along, 30f), f.Out);
+            banks.Add((along, bank));
+            // The bank under the whole length of the dock, not just its middle.
+            for (float a = -dockLength * 0.5f; a <= dockLength * 0.5f; a += dockLength * 0.25f)
+                face = MathF.Max(face, Vector2.Dot(BankCrossing(f.World(along + a, 30f), f.Out) - f.Bank, f.Out) + gap + dockWidth);
+        }
+        f.Face = face;
+        for (int k = 0; k < s.Docks; k++)
+        {
+            var (along, bank) = banks[k];
             var d = new DockFrame
             {
                 Out = f.Out, Along = f.Along, Length = dockLength, Width = dockWidth, Bank = bank,
-                Center = bank + f.Out * (gap + dockWidth * 0.5f),
+                Center = f.World(along, 0f) + f.Out * (face - dockWidth * 0.5f),
             };
             float half = dockLength * 0.5f - 1f;
             int stacks = port ? 4 : 2;
@@ -124,18 +140,46 @@ public sealed partial class WorldGeometry
         }
 
         float span = s.Docks > 1 ? ((s.Docks) / 2) * spacing + dockLength * 0.5f : dockLength * 0.5f;
+        f.Span = span;
+        s.Position = f.Docks[0].Face + f.Out * 6f;
+        return f;
+    }
+
+    /// <summary>
+    /// Spots on the water where AI vessels start and end and other hulls lie, placed once every town stands,
+    /// so that no town's hulls lie in another's berths.
+    /// </summary>
+    void PlaceMoorings(SiteFrame f)
+    {
         // Moorings continue the line of the dock faces on either side, as long as the same bank is close behind;
-        // a port has a second row further out for the vessels that end their trips there.
-        int rows = port ? 4 : 1, wanted = port ? 2 * MooringsPerSite : MooringsPerSite;
+        // a port has a second row further out for the vessels that end their trips there. The water along the
+        // faces and a berth's run beyond their ends stays clear on both sides, and so does the middle of the
+        // river; only a port that finds too few spots so lets its second row start beside one end of its docks.
+        PlaceMoorings(f, besideTheDocks: false);
+        // Every AI vessel that starts or ends here needs a spot of its own.
+        int needed = Layout.Lines.SelectMany(l => l.Vessels).Count(v => v.Terminal == f.Site.Name || v.StartSite == f.Site.Name);
+        if (f.Site.IsPort && f.Moorings.Count < Math.Max(1, needed)) PlaceMoorings(f, besideTheDocks: true, Math.Max(1, needed));
+    }
+
+    void PlaceMoorings(SiteFrame f, bool besideTheDocks, int atLeast = 0)
+    {
+        int rows = f.Site.IsPort ? 2 : 1, wanted = Math.Max(atLeast, f.Site.IsPort ? 2 * MooringsPerSite : MooringsPerSite);
+        int perRow = Math.Max(MooringsPerSite, atLeast);
         for (int row = 0; row < rows && f.Moorings.Count < wanted; row++)
         {
-            float offshore = gap + dockWidth + 10f + row * 22f;
+            // The first row lies in line with the faces, the second beyond the widest beam off them.
+            float offshore = f.Face + 10f + row * 18f;
+            float clear = f.Span + BerthRun + MooredHalfLength;
             int inRow = 0;
-            for (int j = 0; j < 16 && inRow < MooringsPerSite && f.Moorings.Count < wanted; j++)
+            for (int j = 0; j < 32 && inRow < perRow && f.Moorings.Count < wanted; j++)
             {
-                float along = (j % 2 == 0 ? 1 : -1) * (span + 16f + (j / 2) * 26f) - row * (j % 2 == 0 ? 1 : -1) * 10f;
+                float sign = j % 2 == 0 ? 1 : -1;
+                float first = row == 0 || sign > 0 || !besideTheDocks ? clear : f.Span + 16f;
+                float along = sign * (first + (j / 2) * 26f) - row * sign * 10f;
+                // Not so far along that it no longer belongs to the town.
+                if (MathF.Abs(along) > MathF.Max(f.Length * 0.5f + 80f, clear + 120f)) continue;
                 var m = f.World(along, 0f) + f.Out * offshore;
-                if (!IsOpenWaterNearDocks(m, 9f, f)) continue;
+                if (!IsOpenWaterNearDocks(m, 9f, f) || NearConfluence(m, 50f) || InAnyBerth(m)) continue;
                 var bank = BankCrossing(m, f.Out);
                 float behind = Vector2.Dot(m - bank, f.Out);
                 if (behind < offshore - 14f || behind > offshore + 14f) continue;
@@ -144,9 +188,31 @@ public sealed partial class WorldGeometry
                 inRow++;
             }
         }
+    }
 
-        s.Position = f.Docks[0].Face + f.Out * 6f;
-        return f;
+    /// <summary>In the water a town keeps clear along its docks and past the ends of their row.</summary>
+    bool InAnyBerth(Vector2 p)
+    {
+        foreach (var g in Sites)
+        {
+            var l = g.Local(p);
+            if (MathF.Abs(l.X) < g.Span + BerthRun + MooredHalfLength - 1f && -l.Y < g.Face + 24f && -l.Y > -10f) return true;
+        }
+        return false;
+    }
+
+    /// <summary>Water kept clear on the line of the dock faces beyond the outer docks' ends, in scene units:
+    /// room for the longest hull to line up before it comes alongside.</summary>
+    public const float BerthRun = 110f;
+    /// <summary>Half the length of the longest hull that lies at a mooring, in scene units.</summary>
+    public const float MooredHalfLength = 22f;
+
+    /// <summary>Where rivers meet or end, the channel bends sharply and every course cuts close to the banks: no hull lies there.</summary>
+    bool NearConfluence(Vector2 p, float distance)
+    {
+        foreach (var r in Layout.Rivers)
+            if (Vector2.Distance(p, r.Points[0]) < distance || Vector2.Distance(p, r.Points[^1]) < distance) return true;
+        return false;
     }
 
     /// <summary>Spots per site where AI vessels can lie.</summary>

@@ -1,0 +1,72 @@
+using System.Numerics;
+using RotaDosRios.Platform;
+using static RotaDosRios.UIKit;
+
+namespace RotaDosRios;
+
+/// <summary>The main window (1): the vessel's data card low on the left, play, profile, camera and quit, the theme.</summary>
+static class JanelaPrincipal
+{
+    public static SceneObject Build(MenuMontagem m)
+    {
+        var menu = m.Menu;
+        var T = m.T;
+        var principal = Group(m.Canvas, "JanelaPrincipal");
+
+        // The data card sits low on the left, leaving the middle of the screen to the vessel.
+        var detalhes = Panel(principal, "Detalhes", Vector2.Zero, new Vector2(24f, 24f), new Vector2(420f, 320f), Painel).GameObject;
+        var cabeçalho = ThemedPanel(detalhes, "Cabecalho", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, 42f), m.ImagemNua,
+            shadow: false, pivot: new Vector2(0.5f, 1f));
+        T[MenuJogo.Texto.RótuloEmbarcação] = Label(cabeçalho.GameObject, "Rotulo", new Vector2(0f, 0.5f), new Vector2(18f, 0f), new Vector2(300f, 28f),
+            "", 19f, bold: true, pivot: new Vector2(0f, 0.5f));
+        T[MenuJogo.Texto.NomeEmbarcação] = Label(detalhes, "Nome", new Vector2(0f, 1f), new Vector2(18f, -50f), new Vector2(310f, 40f), "", 27f,
+            bold: true, pivot: new Vector2(0f, 1f));
+        var bandeira = Panel(detalhes, "Bandeira", new Vector2(1f, 1f), new Vector2(-18f, -54f), new Vector2(54f, 34f), Color.White,
+            radius: 0f, shadow: true, pivot: new Vector2(1f, 1f));
+        bandeira.PreserveAspect = true;
+        menu.Bandeira = bandeira;
+        Panel(detalhes, "Divisoria", new Vector2(0.5f, 1f), new Vector2(0f, -98f), new Vector2(384f, 2f),
+            new Color(1f, 1f, 1f, 0.12f), radius: 0f, shadow: false);
+        int[] linhas =
+        {
+            MenuJogo.Texto.Tamanho, MenuJogo.Texto.Capacidade, MenuJogo.Texto.Carga, MenuJogo.Texto.Motor, MenuJogo.Texto.Reversor,
+            MenuJogo.Texto.Suporte,
+        };
+        for (int k = 0; k < linhas.Length; k++)
+            T[linhas[k]] = Label(detalhes, "Linha" + linhas[k], new Vector2(0f, 1f), new Vector2(20f, -108f - 34f * k),
+                new Vector2(384f, 30f), "", 18f, bold: linhas[k] == MenuJogo.Texto.Suporte, pivot: new Vector2(0f, 1f));
+
+        // Play, profile, camera and quit stack in the lower right corner, where the thumb or the pointer rests.
+        var (jogar, jogarTexto) = ThemedButton(principal, "Jogar", new Vector2(1f, 0f), new Vector2(-24f, 180f), new Vector2(330f, 96f), "",
+            m.Imagem, 40f, pivot: new Vector2(1f, 0f));
+        T[MenuJogo.Texto.Jogar] = jogarTexto;
+        jogar.OnClick.Add(menu, static m => m.IniciarUmaPartida());
+        var (perfil, perfilTexto, _) = Button(principal, "Perfil", new Vector2(1f, 0f), new Vector2(-195f, 110f), new Vector2(159f, 58f), "",
+            Neutro, 22f, pivot: new Vector2(1f, 0f));
+        T[MenuJogo.Texto.Perfil] = perfilTexto;
+        perfil.OnClick.Add(menu, static m => m.AbrirJanelaJogo(MenuJogo.Janela.Perfil));
+        var (camera, cameraTexto, _) = Button(principal, "Camera", new Vector2(1f, 0f), new Vector2(-24f, 110f), new Vector2(159f, 58f), "",
+            Neutro, 22f, pivot: new Vector2(1f, 0f));
+        T[MenuJogo.Texto.Camera] = cameraTexto;
+        camera.OnClick.Add(menu, static m => m.MudançaDeCamera());
+        menu.BotãoCamera = camera;
+        var (sair, sairTexto, _) = Button(principal, "Sair", new Vector2(1f, 0f), new Vector2(-24f, 40f), new Vector2(330f, 56f), "",
+            new Color(0.32f, 0.12f, 0.12f, 1f), 22f, pivot: new Vector2(1f, 0f));
+        T[MenuJogo.Texto.Sair] = sairTexto;
+        sair.OnClick.Add(menu.sistema, static s => s.Sair());
+
+        // The theme sits under the status bar, with room below for its list to open.
+        var temaLinha = Panel(principal, "Tema", new Vector2(1f, 1f), new Vector2(-24f, -110f), new Vector2(330f, 58f), Painel,
+            radius: 12f, pivot: new Vector2(1f, 1f)).GameObject;
+        T[MenuJogo.Texto.Tema] = Label(temaLinha, "Rotulo", new Vector2(0f, 0.5f), new Vector2(16f, 0f), new Vector2(140f, 30f), "", 18f,
+            pivot: new Vector2(0f, 0.5f));
+        var bumbá = Choice(temaLinha, "Bumba", new Vector2(1f, 0.5f), new Vector2(-8f, 0f), new Vector2(164f, 42f), Torcidas.Opções,
+            pivot: new Vector2(1f, 0.5f));
+        bumbá.OnValueChanged.Add(menu, static (m, _) => m.AplicarAoTema(true));
+        menu.Bumbá = bumbá;
+
+        T[MenuJogo.Texto.Arraste] = Label(principal, "Arraste", new Vector2(0.5f, 1f), new Vector2(-60f, -118f), new Vector2(440f, 26f), "",
+            16f, TextAnchor.MiddleCenter, outline: true);
+        return principal;
+    }
+}
