@@ -98,7 +98,12 @@ static class SailingBench
         }
         engine.RunFrames(120);
         // A picture of the view at a fixed point of the run, to compare the look before and after a change.
-        if (foto != null && !engine.Renderer.SaveScreenshot(Path.GetFullPath(foto))) Console.Error.WriteLine("sailing: could not save " + foto);
+        if (foto != null)
+        {
+            if (engine.Renderer.SaveScreenshot(Path.GetFullPath(foto)))
+                Console.WriteLine($"{Path.GetFileName(foto)}: {engine.Renderer.Stats.DrawCalls} draw calls, {engine.Renderer.Stats.Triangles} triangles");
+            else Console.Error.WriteLine("sailing: could not save " + foto);
+        }
         if (quadros == 0) return null;
 
         var canvas = tela.GetComponent<Canvas>();
