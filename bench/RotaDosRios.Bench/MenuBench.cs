@@ -3,8 +3,9 @@ using RotaDosRios.Platform;
 namespace RotaDosRios.Bench;
 
 /// <summary>
-/// Frame rate of the main menu over its river scenery, in a real window: at noon and at night (its lamps lit),
-/// each against the bare replay of the same geometry, alternated in one process.
+/// Frame rate of the main menu over its river scenery, in a real window: at noon and at night (its lamps lit), each
+/// against the bare replay of the same geometry, and at noon without the windows, then without the sky too, to show
+/// what each costs; all alternated in one process.
 /// </summary>
 static class MenuBench
 {
@@ -64,11 +65,17 @@ static class MenuBench
         }
         if (quadros == 0) return 0;
 
+        var raylib = (RaylibRenderer)engine.Renderer;
+        var telas = scene.All<Canvas>().Where(c => c.Enabled).ToList();
         var nuaDia = new BareReplay();
         var nuaNoite = new BareReplay();
         var rounds = new Rounds(Math.Max(1, quadros / Chunk), Chunk)
             .AddEngine("noon", engine, enter: () => relógio.Now = meioDia)
             .AddEngine("night", engine, enter: () => relógio.Now = noite)
+            .AddEngine("noon without the menu's windows", engine, enter: () => { relógio.Now = meioDia; telas.ForEach(c => c.Enabled = false); },
+                leave: () => telas.ForEach(c => c.Enabled = true))
+            .AddEngine("noon without the windows and the sky", engine, enter: () => { relógio.Now = meioDia; telas.ForEach(c => c.Enabled = false); raylib.SkipSky = true; },
+                leave: () => { telas.ForEach(c => c.Enabled = true); raylib.SkipSky = false; })
             .Add("bare Raylib-cs, noon geometry", nuaDia.Frame, enter: () => { relógio.Now = meioDia; nuaDia.Record(engine); }, detail: () => $"{nuaDia.DrawCalls} draw calls")
             .Add("bare Raylib-cs, night geometry", nuaNoite.Frame, enter: () => { relógio.Now = noite; nuaNoite.Record(engine); }, detail: () => $"{nuaNoite.DrawCalls} draw calls");
         rounds.Run();
