@@ -312,13 +312,10 @@ static class EngineBench
             var content = new PortContent();
             // The variant our renderer picks for these matte props: with lamps when the port has them.
             int key = s_lamps > 0 ? RenderShaders.Lamps : 0;
-            var lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false), RenderShaders.LitFragment(key), false);
-            var inst = new ShaderProgram("instanced", RenderShaders.LitVertex(true), RenderShaders.LitFragment(key | RenderShaders.Instanced), true);
+            var lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false, false), RenderShaders.LitFragment(key), false);
+            var inst = new ShaderProgram("instanced", RenderShaders.LitVertex(true, false), RenderShaders.LitFragment(key | RenderShaders.Instanced), true);
             var sky = new ShaderProgram("sky", RenderShaders.SkyVs, RenderShaders.SkyFs, false);
             var gpu = new GpuResources();
-            var quad = MeshBuilder.PlaneMesh("sky", 2, 2);
-            // Flat in xy for the full-screen pass.
-            for (int i = 0; i < quad.Vertices.Length; i++) quad.Vertices[i] = new Vector3(quad.Vertices[i].X, quad.Vertices[i].Z, 0);
 
             // Groups: (part, material) -> transposed matrices.
             var groups = new Dictionary<(int part, Material mat), List<Matrix4x4>>();
@@ -336,7 +333,8 @@ static class EngineBench
             }
             var batches = groups.Select(kv => (kv.Key.part, kv.Key.mat, arr: kv.Value.ToArray())).ToArray();
             int groundPart = gpu.Get(content.Ground).SubParts[0][0];
-            int skyPart = gpu.Get(quad).SubParts[0][0];
+            // The sky's screen-covering grid, as our sky pass draws it.
+            int skyPart = gpu.AddGrid(32, 18);
 
             var camPos = new Vector3(0, 25, -70);
             var camRot = MathUtil.Euler(22, 0, 0);

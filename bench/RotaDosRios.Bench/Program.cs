@@ -34,6 +34,14 @@ namespace RotaDosRios.Bench
 {
     static class BenchArgs
     {
+        /// <summary>Takes a flag out of the arguments; true when it was there.</summary>
+        public static bool Flag(ref string[] args, string name)
+        {
+            if (!args.Contains(name)) return false;
+            args = args.Where(a => a != name).ToArray();
+            return true;
+        }
+
         /// <summary>Takes "NAME VALUE" out of the arguments; null when it is not there.</summary>
         public static string Option(ref string[] args, string name)
         {

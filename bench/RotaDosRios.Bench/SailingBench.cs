@@ -1,19 +1,29 @@
+using System.Globalization;
 using RotaDosRios.Platform;
 
 namespace RotaDosRios.Bench;
 
-/// <summary>Frame rate of the player's vessel sailing with the trip display, in a real window.</summary>
+/// <summary>
+/// Frame rate of the player's vessel sailing with the trip display, in a real window: with the display, without
+/// it, without the wake, and the bare replay of the same geometry, alternated in one process.
+/// </summary>
 static class SailingBench
 {
-    [Bench("sailing", "frames per second of a vessel sailing out of port with the trip display at 1280x720 [frames] [class] [scheme] [quality 0-4] [route 0-5] [--shot FILE.png]")]
+    const int Chunk = 60;
+    static bool s_breakdown;
+
+    [Bench("sailing", "frames per second of a vessel sailing out of port at 1280x720 against a bare replay of the same geometry [frames per setup (0: pictures only)] [class|all] [scheme] [quality 0-4] [routes, e.g. 0,5] [--shot FILE.png] [--breakdown]")]
     internal static int Run(string[] args)
     {
         string foto = BenchArgs.Option(ref args, "--shot");
-        int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 600;
-        var classe = args.Length > 1 && Enum.TryParse<Embarcação>(args[1], true, out var c) ? c : Embarcação.Lancha;
+        s_breakdown = BenchArgs.Flag(ref args, "--breakdown");
+        int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 0 ? n : 420;
+        var classes = args.Length > 1 && args[1].Equals("all", StringComparison.OrdinalIgnoreCase)
+            ? Enum.GetValues<Embarcação>()
+            : new[] { args.Length > 1 && Enum.TryParse<Embarcação>(args[1], true, out var c) ? c : Embarcação.Lancha };
         var esquema = args.Length > 2 && Enum.TryParse<TipoControles>(args[2], true, out var e) ? e : TipoControles.Basico;
         int qualidade = args.Length > 3 && int.TryParse(args[3], out var q) ? q : 2;
-        int rota = args.Length > 4 && int.TryParse(args[4], out var r) ? r : 5;
+        var rotas = (args.Length > 4 ? args[4] : "5").Split(',').Select(s => int.TryParse(s, out var r) ? r : 5).ToArray();
 
         IWindow janela; IRenderer renderer; IAudioBackend áudio;
         try { (janela, renderer, áudio) = RaylibBackend.Create(1280, 720, "Rota dos Rios — sailing bench", 0); }
@@ -22,19 +32,48 @@ static class SailingBench
             Console.Error.WriteLine("sailing: no window (" + ex.Message + "); run it under xvfb-run -a");
             return 1;
         }
-        using var engine = new Engine(new EngineOptions
-        {
-            Headless = false, Window = janela, Renderer = renderer, Audio = áudio, RandomSeed = 5,
-            Clock = new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)),
-        });
-        engine.Log.Echo = false;
-        engine.Quality.Level = qualidade;
         var content = GameContent.Load(GameContent.DefaultDirectory, out var erro);
         if (content == null)
         {
             Console.Error.WriteLine("sailing: " + erro);
             return 1;
         }
+        var resumo = new List<string>();
+        try
+        {
+            foreach (var classe in classes)
+                foreach (int rota in rotas)
+                {
+                    string shot = foto == null ? null : classes.Length * rotas.Length == 1 ? foto
+                        : Path.ChangeExtension(foto, null) + $"-{classe}-r{rota}" + Path.GetExtension(foto);
+                    var linha = Sail(janela, renderer, áudio, content, classe, esquema, qualidade, rota, quadros, shot);
+                    if (linha != null) resumo.Add(linha);
+                }
+        }
+        finally
+        {
+            áudio.Dispose();
+            renderer.Dispose();
+            janela.Dispose();
+        }
+        if (resumo.Count > 1)
+        {
+            Console.WriteLine($"summary, quality {qualidade}, {esquema} (median fps with the display; p99 over median; with the display against the bare replay):");
+            foreach (var l in resumo) Console.WriteLine("  " + l);
+        }
+        return 0;
+    }
+
+    static string Sail(IWindow janela, IRenderer renderer, IAudioBackend áudio, GameContent content, Embarcação classe, TipoControles esquema,
+        int qualidade, int rota, int quadros, string foto)
+    {
+        using var engine = new Engine(new EngineOptions
+        {
+            Headless = false, Window = janela, Renderer = renderer, Audio = áudio, RandomSeed = 5, OwnsBackend = false,
+            Clock = new FixedClock(new DateTime(2026, 12, 23, 12, 0, 0)),
+        });
+        engine.Log.Echo = false;
+        engine.Quality.Level = qualidade;
         engine.SetService(content);
         engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
         var (player, tela) = Zarpar(engine, content, classe, esquema, rota);
@@ -58,21 +97,35 @@ static class SailingBench
                 break;
         }
         engine.RunFrames(120);
+        // A picture of the view at a fixed point of the run, to compare the look before and after a change.
+        if (foto != null)
+        {
+            if (engine.Renderer.SaveScreenshot(Path.GetFullPath(foto)))
+                Console.WriteLine($"{Path.GetFileName(foto)}: {engine.Renderer.Stats.DrawCalls} draw calls, {engine.Renderer.Stats.Triangles} triangles");
+            else Console.Error.WriteLine("sailing: could not save " + foto);
+        }
+        if (quadros == 0) return null;
 
-        double comHud = Medir(engine, quadros, $"sailing {classe} {esquema} at quality {qualidade} with the display", player);
-        // A picture of the measured view, to compare the look before and after a change.
-        if (foto != null && !engine.Renderer.SaveScreenshot(Path.GetFullPath(foto))) Console.Error.WriteLine("sailing: could not save " + foto);
-        // The same stretch without the display shows what the display costs.
-        tela.GetComponent<Canvas>().Enabled = false;
-        Medir(engine, quadros / 2, $"sailing {classe} {esquema} at quality {qualidade} without the display", player);
-        foreach (var emissor in player.DadosVessel.Aguas) emissor.GameObject.SetActive(false);
-        Medir(engine, quadros / 2, $"sailing {classe} {esquema} at quality {qualidade} without the display and the wake", player);
-        Console.WriteLine(comHud >= 60 ? "ok: above 60 frames per second with the display" : "below 60 frames per second with the display");
-        return 0;
+        var canvas = tela.GetComponent<Canvas>();
+        var raylib = (RaylibRenderer)engine.Renderer;
+        var bare = new BareReplay();
+        const string comHud = "with the display", semHud = "without the display", semEsteira = "without the display and the wake",
+            semCéu = "without the display and the sky", nua = "bare Raylib-cs, same geometry";
+        string nós() => FormattableString.Invariant($"{player.Velocidade * 6:0} knots; the display redrew {raylib.UI.Layer.RedrawnPixels} pixels of its last frame and covers {raylib.UI.Layer.Cover.Sum(r => (long)r.Area)}");
+        var rounds = new Rounds(Math.Max(1, quadros / Chunk), Chunk)
+            .AddEngine(comHud, engine, more: nós)
+            .AddEngine(semHud, engine, enter: () => canvas.Enabled = false, leave: () => canvas.Enabled = true)
+            .AddEngine(semEsteira, engine, enter: () => { canvas.Enabled = false; raylib.SkipParticles = true; },
+                leave: () => { canvas.Enabled = true; raylib.SkipParticles = false; })
+            .AddEngine(semCéu, engine, enter: () => { canvas.Enabled = false; raylib.SkipSky = true; },
+                leave: () => { canvas.Enabled = true; raylib.SkipSky = false; })
+            .Add(nua, bare.Frame, enter: () => bare.Record(engine), detail: () => $"{bare.DrawCalls} draw calls");
+        rounds.Run();
+        rounds.Print($"sailing {classe} {esquema} at quality {qualidade}, route {rota}, at 1280x720", nua);
+        Breakdown.Run(bare, s_breakdown ? Math.Max(1, quadros / Chunk) : 0, Chunk);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{classe,-7} route {rota}: {rounds.Fps(comHud),5:0.0} fps, p99 {rounds.P99OverMedian(comHud):0.00} of the median, {rounds.Ratio(comHud, nua):0.00} of bare ({rounds.Ratio(semHud, nua):0.00} without the display)");
     }
-
-    static double Medir(Engine engine, int quadros, string oQue, Player player) =>
-        FrameRate.Measure(engine, quadros, () => FormattableString.Invariant($"{oQue} at {player.Velocidade * 6:0} knots"));
 
     /// <summary>The play scene with a trip started as the match preparation starts one, at midday.</summary>
     static (Player, TelaJogo) Zarpar(Engine engine, GameContent content, Embarcação classe, TipoControles esquema, int rota)

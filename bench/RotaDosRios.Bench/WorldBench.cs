@@ -121,15 +121,7 @@ static class WorldBench
                 ("at Manaus, where the dark and the brown water meet", PortEye(content, "Manaus"), PortYaw(content, "Manaus"), 8f),
             };
             for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
-            // What the machine gives an empty frame right now (sky only): the yardstick for the figures below.
-            {
-                var all = scene.All<MeshRenderer>().Where(r => r.Enabled).ToList();
-                foreach (var r in all) r.Enabled = false;
-                var c = Stopwatch.StartNew();
-                for (int i = 0; i < 120; i++) engine.Frame(1f / 60f);
-                Console.WriteLine(Inv($"render of the sky alone on this machine now: {120 / c.Elapsed.TotalSeconds:0.0} fps"));
-                foreach (var r in all) r.Enabled = true;
-            }
+            int rounds = Math.Max(3, frames / 2 / Chunk);
             int view = 0;
             foreach (var (name, eye, yaw, pitch) in views)
             {
@@ -138,16 +130,43 @@ static class WorldBench
                 t.Jogador.Transform.Position = new Vector3(eye.X, 0.1f, eye.Z);
                 // A full streaming pass so the pieces around the view are the ones switched on.
                 for (int i = 0; i < t.terreno.Count + 30; i++) engine.Frame(1f / 60f);
-                engine.Stats.FrameMs.Clear(); engine.Stats.LogicMs.Clear(); engine.Stats.RenderMs.Clear();
-                engine.Stats.Enabled = true;
-                var clock = Stopwatch.StartNew();
-                int n = Math.Max(120, frames / 2);
-                for (int i = 0; i < n; i++) engine.Frame(1f / 60f);
-                double fps = n / clock.Elapsed.TotalSeconds;
-                engine.Stats.Enabled = false;
-                var s = engine.Renderer.Stats;
                 if (shots != null && !engine.Renderer.SaveScreenshot(Path.GetFullPath($"{shots}-{view}.png"))) Console.Error.WriteLine("world: could not save a picture");
-                Console.WriteLine(Inv($"render {name}: {fps:0.0} fps over {n} frames; frame median {FrameStats.Percentile(engine.Stats.FrameMs, 0.5):0.00} ms, render {FrameStats.Percentile(engine.Stats.RenderMs, 0.5):0.00} ms, logic {FrameStats.Percentile(engine.Stats.LogicMs, 0.5):0.00} ms; {s.DrawCalls} draw calls, {s.Triangles} triangles, {s.VisibleRenderers} visible renderers"));
+                var bare = new BareReplay();
+                var r = new Rounds(rounds, Chunk)
+                    .AddEngine("ours", engine)
+                    .Add("bare Raylib-cs, same geometry", bare.Frame, enter: () => bare.Record(engine), detail: () => $"{bare.DrawCalls} draw calls");
+                if (view == 1)
+                {
+                    // The sky alone against a bare clear: what the sky pass costs over nothing.
+                    var clear = new BareReplay();
+                    List<MeshRenderer> off = null;
+                    var streaming = scene.All<Component>().Where(c => c is Terreno or DetalheDoTerreno && c.Enabled).ToList();
+                    r.AddEngine("the sky alone", engine,
+                        enter: () =>
+                        {
+                            foreach (var c in streaming) c.Enabled = false;
+                            off = scene.All<MeshRenderer>().Where(m => m.Enabled).ToList();
+                            foreach (var m in off) m.Enabled = false;
+                        },
+                        leave: () =>
+                        {
+                            foreach (var m in off) m.Enabled = true;
+                            foreach (var c in streaming) c.Enabled = true;
+                        })
+                     .Add("bare Raylib-cs clear", clear.Frame, enter: () =>
+                        {
+                            foreach (var c in streaming) c.Enabled = false;
+                            off = scene.All<MeshRenderer>().Where(m => m.Enabled).ToList();
+                            foreach (var m in off) m.Enabled = false;
+                            clear.Record(engine);
+                            foreach (var m in off) m.Enabled = true;
+                            foreach (var c in streaming) c.Enabled = true;
+                        });
+                }
+                r.Run();
+                r.Print($"render {name}, quality {engine.Quality.Level}, 1280x720", "bare Raylib-cs, same geometry");
+                if (view == 1)
+                    Console.WriteLine(Inv($"  the sky alone: {r.Ratio("the sky alone", "bare Raylib-cs clear"):0.00} of a bare clear"));
             }
         }
     }
@@ -165,6 +184,8 @@ static class WorldBench
         var d = -f.Out;
         return MathF.Atan2(d.X, d.Y) * MathUtil.Rad2Deg;
     }
+
+    const int Chunk = 60;
 
     static string Inv(FormattableString s) => s.ToString(CultureInfo.InvariantCulture);
 }

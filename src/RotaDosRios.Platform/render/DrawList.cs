@@ -15,6 +15,8 @@ struct DrawItem
     /// <summary>From the camera to the nearest point of the world box (0 inside it).</summary>
     public float Near;
     public bool InstanceHint;
+    /// <summary>The mesh the part belongs to (for a recording of the frame).</summary>
+    public Mesh Source;
     /// <summary>World box, for choosing the lamps that can reach it.</summary>
     public Vector3 Center, Extents;
 }

@@ -9,23 +9,18 @@ namespace RotaDosRios.Platform;
 /// </summary>
 sealed unsafe class FramePresenter
 {
-    static readonly delegate* unmanaged<void> s_glFlush = LoadGlFlush();
+    static readonly delegate* unmanaged<void> s_glFlush = GlFunctions.Flush;
     readonly RaylibWindow _window;
     bool _swapPending;
 
     public FramePresenter(RaylibWindow window) => _window = window;
 
-    static delegate* unmanaged<void> LoadGlFlush()
+    /// <summary>Hands what is drawn so far to the rasteriser's threads now, so they shade it while the rest is issued.</summary>
+    public static void Flush()
     {
-        string lib = OperatingSystem.IsWindows() ? "opengl32.dll" : OperatingSystem.IsMacOS() ? "/System/Library/Frameworks/OpenGL.framework/OpenGL" : "libGL.so.1";
-        try
-        {
-            if (System.Runtime.InteropServices.NativeLibrary.TryLoad(lib, out var h) &&
-                System.Runtime.InteropServices.NativeLibrary.TryGetExport(h, "glFlush", out var f))
-                return (delegate* unmanaged<void>)f;
-        }
-        catch (Exception) { }
-        return null;
+        if (s_glFlush == null) return;
+        Rlgl.DrawRenderBatchActive();
+        s_glFlush();
     }
 
     /// <summary>Shows the frame drawn last, if it is still waiting for its swap.</summary>

@@ -210,6 +210,33 @@ sealed unsafe class GpuResources : IDisposable
         return AddPart(rm);
     }
 
+    /// <summary>A grid of cells over the square from -1 to 1 in xy, uploaded as a part (the sky's screen-covering grid).</summary>
+    public int AddGrid(int columns, int rows)
+    {
+        int vc = (columns + 1) * (rows + 1);
+        var rm = new RMesh(vc, columns * rows * 2);
+        rm.AllocVertices(); rm.AllocTexCoords(); rm.AllocNormals(); rm.AllocIndices();
+        var v = rm.VerticesAs<Vector3>(); var t = rm.TexCoordsAs<Vector2>(); var n = rm.NormalsAs<Vector3>(); var idx = rm.IndicesAs<ushort>();
+        for (int j = 0; j <= rows; j++)
+            for (int i = 0; i <= columns; i++)
+            {
+                int k = j * (columns + 1) + i;
+                v[k] = new Vector3(-1f + 2f * i / columns, -1f + 2f * j / rows, 0f);
+                t[k] = new Vector2(i / (float)columns, j / (float)rows);
+                n[k] = Vector3.UnitZ;
+            }
+        int q = 0;
+        for (int j = 0; j < rows; j++)
+            for (int i = 0; i < columns; i++)
+            {
+                int a = j * (columns + 1) + i, b = a + 1, c = a + columns + 1, d = c + 1;
+                idx[q++] = (ushort)a; idx[q++] = (ushort)b; idx[q++] = (ushort)d;
+                idx[q++] = (ushort)a; idx[q++] = (ushort)d; idx[q++] = (ushort)c;
+            }
+        Raylib.UploadMesh(ref rm, false);
+        return AddPart(rm);
+    }
+
     /// <summary>A raylib mesh made directly (labels); freed with <see cref="FreePart"/>.</summary>
     public int AddPart(RMesh uploaded)
     {

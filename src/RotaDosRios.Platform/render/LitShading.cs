@@ -23,6 +23,9 @@ sealed class LitShading : IDisposable
     FrameLights _lights = null!;
     ShadowPass _shadows = null!;
     QualityProfile _quality;
+    // The last run's material, texture and lamps, for a recording of the frame.
+    Material? _runMaterial;
+    uint _runTexture, _runLamps;
 
     public LitShading(GpuResources gpu)
     {
@@ -64,7 +67,26 @@ sealed class LitShading : IDisposable
         var p = Use(key);
         ApplyMaterial(p, m, tex);
         ApplyLamps(p, lamps);
+        _runMaterial = m;
+        _runTexture = tex;
+        _runLamps = lamps;
         return p;
+    }
+
+    /// <summary>The uniforms the last run was given (for a recording of the frame).</summary>
+    public RunUniforms LastRun()
+    {
+        if (_runMaterial is not { } m) return default;
+        var u = new RunUniforms
+        {
+            Color = m.Color.ToVector4(),
+            Emission = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.DoubleSided ? 1f : 0f),
+            Params = new Vector4(m.Smoothness, m.Unlit ? 1f : 0f, m.Water ? 1f : 0f, _runTexture != 0 ? 1f : 0f),
+            Texture = _runTexture, DoubleSided = m.DoubleSided,
+            LampPos = new Vector4[RenderShaders.MaxPointLights], LampColor = new Vector3[RenderShaders.MaxPointLights],
+        };
+        u.LampCount = _runLamps == 0 ? 0 : _lights.Gather(_runLamps, u.LampPos, u.LampColor);
+        return u;
     }
 
     ShaderProgram Compiled(int key)
@@ -72,7 +94,7 @@ sealed class LitShading : IDisposable
         var p = _programs[key];
         if (p != null) return p;
         bool inst = (key & RenderShaders.Instanced) != 0;
-        return _programs[key] = new ShaderProgram("lighting", RenderShaders.LitVertex(inst), RenderShaders.LitFragment(key), inst);
+        return _programs[key] = new ShaderProgram("lighting", RenderShaders.LitVertex(inst, (key & RenderShaders.Textured) != 0), RenderShaders.LitFragment(key), inst);
     }
 
     ShaderProgram Use(int key)

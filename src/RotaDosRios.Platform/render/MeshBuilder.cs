@@ -141,8 +141,10 @@ public sealed class MeshBuilder
             for (int s = 0; s < sectors; s++)
             {
                 int a = idx[r, s], b = idx[r, s + 1], d = idx[r + 1, s], e = idx[r + 1, s + 1];
-                Tri(a, d, e);
-                Tri(a, e, b);
+                // At the poles one of the two triangles has two corners on the pole: it would draw nothing and
+                // still cost the rasteriser its vertices.
+                if (r < rings - 1) Tri(a, d, e);
+                if (r > 0) Tri(a, e, b);
             }
     }
 

@@ -39,7 +39,8 @@ sealed class MeshCollector
 
             // From the camera to the nearest point of the box.
             float near = Vector3.Distance(camPos, Vector3.Clamp(camPos, r._rCenter - r._rExtents, r._rCenter + r._rExtents));
-            var gpu = _gpu.Get(MeshAt(r, mesh, dist, farScale));
+            var shown = MeshAt(r, mesh, dist, farScale);
+            var gpu = _gpu.Get(shown);
             var mats = r.SharedMaterials;
             int subs = Math.Min(gpu.SubParts.Length, mats.Length);
             bool drawn = false;
@@ -54,13 +55,13 @@ sealed class MeshCollector
                     int tris = _gpu.Part(part).TriangleCount;
                     if (visible)
                     {
-                        var item = new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, Material = mat, Distance = dist, Near = near, InstanceHint = r.Instanced, Center = r._rCenter, Extents = r._rExtents };
+                        var item = new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, Material = mat, Distance = dist, Near = near, InstanceHint = r.Instanced, Center = r._rCenter, Extents = r._rExtents, Source = shown };
                         if (mat.Transparent || mat.Color.A < 0.999f && !mat.Water) list.AddTransparent(item);
                         else list.AddOpaque(item);
                         drawn = true;
                     }
                     if (caster && !mat.Transparent)
-                        list.AddCaster(new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, InstanceHint = r.Instanced });
+                        list.AddCaster(new DrawItem { World = r._rWorldT, Part = part, Triangles = tris, InstanceHint = r.Instanced, Source = shown });
                 }
             }
             if (drawn) _stats.VisibleRenderers++;

@@ -92,11 +92,12 @@ sealed class ParticleLayer : IDisposable
         _program.Set(U.CamUp, camera.Up);
     }
 
-    public void Draw()
+    public void Draw(DrawRecording? recording)
     {
         if (_count == 0) return;
         Rlgl.DisableBackfaceCulling();
         Raylib.DrawMeshInstanced(_gpu.Part(_quad), _program.Material, _data, _count);
+        recording?.Add(_gpu.Part(_quad), _program, _data.AsSpan(0, _count), true, false, default, cullFaces: false, "particles");
         _stats.DrawCalls++;
         _stats.Triangles += 2 * _count;
         Rlgl.EnableBackfaceCulling();

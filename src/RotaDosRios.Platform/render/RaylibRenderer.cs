@@ -6,8 +6,8 @@ namespace RotaDosRios.Platform;
 
 /// <summary>
 /// Draws scenes through raylib. A frame is gathered first (camera, sun and lamps, shadow map placement, the meshes,
-/// labels and particles in view), then drawn: the shadow map, the opaque surfaces near to far, the sky behind them,
-/// transparent surfaces back to front, particles, and the UI on top.
+/// labels and particles in view, and the UI layer brought up to date), then drawn: the shadow map, the opaque
+/// surfaces near to far, the sky behind them, transparent surfaces back to front, particles, and the UI layer on top.
 /// </summary>
 sealed class RaylibRenderer : IRenderer
 {
@@ -30,11 +30,21 @@ sealed class RaylibRenderer : IRenderer
     Scene? _scene, _sweptFor;
     QualityProfile _quality;
     float _time;
+    DrawRecording? _recordNext;
+
+    /// <summary>
+    /// Opaque triangles a software rasteriser is handed at a time. Its threads shade only once they are handed the
+    /// work, and the main thread spends about as long issuing a frame as they spend shading it: in pieces, the two overlap.
+    /// </summary>
+    const int SoftwareFlushTriangles = 8000;
+
+    readonly bool _software;
 
     public RaylibRenderer(RaylibWindow window)
     {
+        _software = window.SoftwareRasterizer;
         _shading = new LitShading(_gpu);
-        _runs = new RunDrawer(_gpu, _shading, Stats);
+        _runs = new RunDrawer(_gpu, _shading, Stats) { FlushEvery = _software ? SoftwareFlushTriangles : 0 };
         _shadows = new ShadowPass(window.SoftwareRasterizer);
         _sky = new SkyPass(_gpu, Stats);
         _particles = new ParticleLayer(_gpu, Stats);
@@ -52,11 +62,28 @@ sealed class RaylibRenderer : IRenderer
     public void Render(Scene scene)
     {
         Gather(scene);
+        // Into the UI layer's own texture, while the previous frame may still be shading.
+        UI.Prepare(scene);
         _present.ShowPending();
         Raylib.BeginDrawing();
+        _runs.Recording = _recordNext;
+        _recordNext = null;
         Draw(includeUI: true);
+        _runs.Recording = null;
         _present.End();
     }
+
+    /// <summary>Records the draw calls of the next frame (for a benchmark's bare replay of the same geometry).</summary>
+    internal DrawRecording RecordNextFrame() => _recordNext = new DrawRecording();
+
+    /// <summary>Shows the last frame now rather than at the start of the next (before something else draws).</summary>
+    internal void Present() => _present.ShowPending();
+
+    /// <summary>Leaves the particles out of the frames (a benchmark's setup without the wake).</summary>
+    internal bool SkipParticles { get; set; }
+
+    /// <summary>Leaves the sky out of the frames (a benchmark's setup that shows what the sky pass costs).</summary>
+    internal bool SkipSky { get; set; }
 
     /// <summary>Draws the last frame again (with or without the UI) into a PNG.</summary>
     public bool SaveScreenshot(string path, bool includeUI = true)
@@ -96,27 +123,40 @@ sealed class RaylibRenderer : IRenderer
         if (!_camera.HasCamera) return;
         _meshes.Collect(scene, _camera, _shadows, _quality, _list);
         _labels.Collect(scene, _camera, _list);
-        _particles.Collect(scene, _camera.Frustum, _quality.ParticleStride);
+        if (!SkipParticles) _particles.Collect(scene, _camera.Frustum, _quality.ParticleStride);
     }
 
     void Draw(bool includeUI)
     {
         if (_shadows.On) _shadows.Draw(_list.Casters, _runs);
         DrawWorld();
-        if (includeUI) UI.Draw(_scene);
+        if (includeUI)
+        {
+            // The 3D view goes to the rasteriser before the UI is laid over it, which touches only the UI's own tiles.
+            if (_software) FramePresenter.Flush();
+            UI.Composite();
+        }
         Rlgl.DrawRenderBatchActive();
     }
 
     void DrawWorld()
     {
         var rs = _scene!.RenderSettings;
-        var clear = (rs.Fog ? rs.FogColor : rs.SkyHorizonColor).ToBytes();
+        var clear = SkyPass.BelowHorizon(rs, _camera.Far).ToBytes();
         Raylib.ClearBackground(new RColor(clear.r, clear.g, clear.b, (byte)255));
 
         Raylib.BeginMode3D(new Camera3D(_camera.Position, _camera.Position + _camera.Forward, _camera.Up, 60f, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(_camera.Projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_camera.View));
         var frame = new FrameUniforms(rs, _camera, _lights, _time);
+        if (_runs.Recording is { } rec)
+        {
+            rec.Clear = SkyPass.BelowHorizon(rs, _camera.Far);
+            rec.CameraPosition = _camera.Position;
+            rec.CameraForward = _camera.Forward;
+            rec.CameraUp = _camera.Up;
+            rec.BeginPass(false, 0, 0, Matrix4x4.Transpose(_camera.Projection), Matrix4x4.Transpose(_camera.View), _shadows.MapTexture);
+        }
         _sky.BeginFrame(frame, _camera);
         _particles.BeginFrame(frame, _camera);
         _shading.BeginFrame(frame, _lights, _shadows, _quality);
@@ -131,10 +171,11 @@ sealed class RaylibRenderer : IRenderer
             Rlgl.SetCullFace(CullFront);
             _shadows.Bind();
             _runs.DrawOpaque(_list.Opaque);
-            _sky.Draw();
+            if (!SkipSky) _sky.Draw();
             Rlgl.DisableDepthMask();
+            _runs.Recording?.DepthWrite(false);
             _runs.DrawTransparent(_list.Transparent);
-            _particles.Draw();
+            _particles.Draw(_runs.Recording);
             Rlgl.EnableDepthMask();
             _shadows.Unbind();
         }

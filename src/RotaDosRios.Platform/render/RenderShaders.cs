@@ -28,7 +28,9 @@ static class RenderShaders
         uniform mat4 mvp;
 
         out vec3 fragPosition;
+        #ifdef TEXTURED
         out vec2 fragTexCoord;
+        #endif
         out vec4 fragColor;
         out vec3 fragNormal;
 
@@ -47,7 +49,10 @@ static class RenderShaders
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         #endif
             fragPosition = wp.xyz;
+        #ifdef TEXTURED
+            // Only textured surfaces interpolate coordinates: every varying costs a software rasteriser per triangle and pixel.
             fragTexCoord = vertexTexCoord;
+        #endif
             fragColor = vertexColor;
             fragNormal = nm * vertexNormal;
         }
@@ -87,7 +92,9 @@ static class RenderShaders
     /// <summary>The shared lighting stage of every mesh.</summary>
     const string LitFragmentBody = """
         in vec3 fragPosition;
+        #ifdef TEXTURED
         in vec2 fragTexCoord;
+        #endif
         in vec4 fragColor;
         in vec3 fragNormal;
 
@@ -148,12 +155,23 @@ static class RenderShaders
         #endif
         }
 
+        // Sine to about 0.001 at any angle from a parabola and one refinement: a software rasteriser's own sine
+        // costs several times as much, and the water takes eight of them per pixel.
+        float fastSin(float x)
+        {
+            float t = fract(x * 0.15915494 + 0.5) * 2.0 - 1.0;
+            float y = 4.0 * t * (1.0 - abs(t));
+            return y + 0.225 * y * (abs(y) - 1.0);
+        }
+
+        float fastCos(float x) { return fastSin(x + 1.5707963); }
+
         // One sine wave's slope, faded out once its wavelength shrinks toward the pixel footprint.
         vec2 waveSlope(vec2 p, vec2 dir, float freq, float amp, float speed, float footprint)
         {
             float ph = dot(dir, p) * freq + time * speed;
             float lod = 1.0 - smoothstep(0.15, 0.6, footprint * freq);
-            return dir * (amp * freq * cos(ph) * lod);
+            return dir * (amp * freq * fastCos(ph) * lod);
         }
 
         vec3 waterNormal(vec3 p, float dist, float grazing)
@@ -177,7 +195,7 @@ static class RenderShaders
         // Slow murky patches so a wide stretch of water is not one flat colour.
         float murk(vec2 q)
         {
-            return sin(q.x * 0.031 + sin(q.y * 0.023) * 2.0) * sin(q.y * 0.027 + time * 0.05) * 0.5 + 0.5;
+            return fastSin(q.x * 0.031 + fastSin(q.y * 0.023) * 2.0) * fastSin(q.y * 0.027 + time * 0.05) * 0.5 + 0.5;
         }
 
         // Variants are chosen per draw and compiled with only the code they need: a software rasteriser runs
@@ -226,7 +244,9 @@ static class RenderShaders
             float norm = (shininess + 8.0) / 25.0;
             vec3 H = normalize(L + V);
             float nh = max(dot(N, H), 0.0);
-            vec3 spec = sunColor * (pow(nh, shininess) * norm * smoothness * sh * step(0.0001, ndl));
+            // One logarithm for both powers of nh (the highlight and the water's glints).
+            float logNh = log2(max(nh, 1e-6));
+            vec3 spec = sunColor * (exp2(shininess * logNh) * norm * smoothness * sh * step(0.0001, ndl));
             float nv = 1.0 - max(dot(N, V), 0.0);
             float fres = nv * nv * nv * nv * nv;
             vec3 R = reflect(-V, N);
@@ -237,7 +257,7 @@ static class RenderShaders
             // Murky water: the body colour under a fresnel sky reflection and sharp sun glints broken by ripples.
             float f = mix(0.06, 1.0, fres) * reflection;
             vec3 col = base.rgb * diffuse * (1.0 - f * 0.85) + env * f;
-            col += sunColor * (pow(nh, 1400.0) * 5.0 * sh) + spec * 0.12;
+            col += sunColor * (exp2(1400.0 * logNh) * 5.0 * sh) + spec * 0.12;
         #elif defined(GLOSSY)
             float f = smoothness * mix(0.05, 0.8, fres) * reflection;
             vec3 col = mix(base.rgb * diffuse, env, clamp(f, 0.0, 1.0)) + spec;
@@ -255,42 +275,76 @@ static class RenderShaders
         }
         """;
 
-    const string SkyVertex = """
+    /// <summary>
+    /// The sky's gradient, broad sun glow and horizon fog, worked out at the vertices of a screen-covering grid:
+    /// they change slowly over the screen, so a software rasteriser shades each sky pixel with a colour and a dither.
+    /// </summary>
+    const string SkyGridVertex = """
         in vec3 vertexPosition;
         uniform mat4 invViewProj;
-        out vec3 rayFar;
+        uniform vec3 viewPos;
+        uniform vec3 sunTint;   // glow colour, faded as the sun sets; black without a sun
+        uniform float skyBottom; // the grid spans the screen from here (device y) to the top
+        out vec3 skyColor;
         void main()
         {
-            vec4 f = invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
-            rayFar = f.xyz / f.w;
+            vec2 p = vec2(vertexPosition.x, mix(skyBottom, 1.0, vertexPosition.y * 0.5 + 0.5));
+            vec4 f = invViewProj * vec4(p, 1.0, 1.0);
+            vec3 dir = normalize(f.xyz / f.w - viewPos);
+            vec3 c = skyGradient(dir);
+            float d = max(dot(dir, -sunDir), 0.0);
+            c += sunTint * (pow(d, 12.0) * 0.10);
+            skyColor = skyFogged(dir, c);
             // At the far end of the depth range: drawn after the opaque pass, only where nothing else is.
-            gl_Position = vec4(vertexPosition.xy, 0.999999, 1.0);
+            gl_Position = vec4(p, 0.999999, 1.0);
         }
         """;
 
-    const string SkyFragment = """
+    const string SkyGridFragment = """
+        in vec3 skyColor;
+        out vec4 finalColor;
+        void main()
+        {
+            // A little noise hides the 8-bit steps of a wide, slow gradient (integer hashing: no sine per pixel).
+            uvec2 q = uvec2(gl_FragCoord.xy);
+            uint h = q.x * 0x8da6b343u ^ q.y * 0xd8163841u;
+            h = (h ^ (h >> 15)) * 0x2c1b3c6du;
+            float n = float((h >> 24) & 255u) * (1.0 / 255.0) - 0.5;
+            finalColor = vec4(skyColor + n / 255.0, 1.0);
+        }
+        """;
+
+    /// <summary>The sun disc and its narrow glare over a small rectangle of the screen around the sun, added to the sky.</summary>
+    const string SunVertex = """
+        in vec3 vertexPosition;
+        uniform mat4 invViewProj;
+        uniform vec4 sunRect;   // centre and half size in normalised device coordinates
+        out vec3 rayFar;
+        void main()
+        {
+            vec2 p = sunRect.xy + vertexPosition.xy * sunRect.zw;
+            vec4 f = invViewProj * vec4(p, 1.0, 1.0);
+            rayFar = f.xyz / f.w;
+            gl_Position = vec4(p, 0.999999, 1.0);
+        }
+        """;
+
+    const string SunFragment = """
         in vec3 rayFar;
         uniform vec3 viewPos;
+        uniform vec3 sunTint;
+        uniform float sunWhite; // strength of the white disc
         out vec4 finalColor;
         void main()
         {
             vec3 dir = normalize(rayFar - viewPos);
-            vec3 c = skyGradient(dir);
-            vec3 toSun = -sunDir;
-            float sunLevel = max(max(sunColor.r, sunColor.g), sunColor.b);
-            if (sunLevel > 0.0 && toSun.y > -0.05)
-            {
-                float d = dot(dir, toSun);
-                vec3 tint = sunColor / sunLevel;
-                float disc = smoothstep(0.99955, 0.99975, d);
-                float glow = pow(max(d, 0.0), 350.0) * 0.55 + pow(max(d, 0.0), 12.0) * 0.10;
-                float horizon = smoothstep(-0.05, 0.05, toSun.y);
-                c += (vec3(1.0, 0.97, 0.88) * disc * 1.2 + tint * glow) * horizon * min(sunLevel, 1.0);
-            }
-            c = skyFogged(dir, c);
-            // A little noise hides the 8-bit steps of a wide, slow gradient.
-            c += (fract(sin(dot(gl_FragCoord.xy, vec2(12.9898, 78.233))) * 43758.5453) - 0.5) / 255.0;
-            finalColor = vec4(c, 1.0);
+            float d = dot(dir, -sunDir);
+            float disc = smoothstep(0.99955, 0.99975, d);
+            float glow = pow(max(d, 0.0), 350.0) * 0.55;
+            vec3 add = vec3(1.0, 0.97, 0.88) * (disc * 1.2 * sunWhite) + sunTint * glow;
+            // The horizon fog covers the sun as it covers the sky.
+            float k = fogParams.y > 0.5 ? fogParams.z * (1.0 - 0.65 * smoothstep(0.0, 0.7, dir.y)) : 0.0;
+            finalColor = vec4(add * (1.0 - k), 1.0);
         }
         """;
 
@@ -326,6 +380,7 @@ static class RenderShaders
         uniform vec3 camRight;
         uniform vec3 camUp;
         uniform vec3 viewPos;
+        uniform vec3 ambient;
         out vec2 quad;
         out vec4 tint;
         out vec3 worldPos;
@@ -347,8 +402,18 @@ static class RenderShaders
             else p = ps.xyz + (camRight * vertexPosition.x + camUp * vertexPosition.y) * ps.w;
             worldPos = p;
             quad = vertexPosition.xy * 2.0;
-            tint = instanceTransform[1];
             shape = ax.w;
+            // Light and fog are the same over a sprite: worked out at its corners, not at every pixel it blends.
+            // Foam is lit by the sky and the sun but never glows at night.
+            vec4 c = instanceTransform[1];
+            vec3 light = min(ambient * 0.9 + sunColor * max(-sunDir.y, 0.0) * 0.8 + vec3(0.04), vec3(1.15));
+            vec3 col = c.rgb * light;
+            if (fogParams.y > 0.5)
+            {
+                float fd = fogParams.x * length(viewPos - p);
+                col = mix(fogColor, col, exp(-fd * fd));
+            }
+            tint = vec4(col, c.a);
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
@@ -358,8 +423,6 @@ static class RenderShaders
         in vec4 tint;
         in vec3 worldPos;
         in float shape;
-        uniform vec3 viewPos;
-        uniform vec3 ambient;
         out vec4 finalColor;
         float hash2(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise2(vec2 p)
@@ -387,19 +450,12 @@ static class RenderShaders
                 a *= 0.45 + 0.55 * clamp(quad.x * 0.5 + 0.5, 0.0, 1.0);
             }
             if (a <= 0.003) discard;
-            // Foam is lit by the sky and the sun but never glows at night.
-            vec3 light = min(ambient * 0.9 + sunColor * max(-sunDir.y, 0.0) * 0.8 + vec3(0.04), vec3(1.15));
-            vec3 col = tint.rgb * light;
-            if (fogParams.y > 0.5)
-            {
-                float fd = fogParams.x * length(viewPos - worldPos);
-                col = mix(fogColor, col, exp(-fd * fd));
-            }
-            finalColor = vec4(col, tint.a * a);
+            finalColor = vec4(tint.rgb, tint.a * a);
         }
         """;
 
-    public static string LitVertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + LitVertexBody;
+    public static string LitVertex(bool instanced, bool textured) =>
+        Version + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + LitVertexBody;
     /// <summary>Lighting variant flags; the shadow filter taps (0, 1, 4 or 9) sit in the bits above them.</summary>
     public const int Instanced = 1, Lamps = 2, Glossy = 4, Water = 8, Textured = 16, Unlit = 32, TapsShift = 6, CalmWater = 256;
 
@@ -420,10 +476,12 @@ static class RenderShaders
         return d.Append(SkyCommon).Append(LitFragmentBody).ToString();
     }
 
-    public static string SkyVs => Version + SkyVertex;
-    public static string SkyFs => Version + SkyCommon + SkyFragment;
+    public static string SkyVs => Version + SkyCommon + SkyGridVertex;
+    public static string SkyFs => Version + SkyGridFragment;
+    public static string SunVs => Version + SunVertex;
+    public static string SunFs => Version + SkyCommon + SunFragment;
     public static string DepthVertex(bool instanced) => Version + (instanced ? "#define INSTANCED\n" : "") + DepthVertexBody;
     public static string DepthFs => Version + DepthFragment;
-    public static string ParticleVs => Version + ParticleVertex;
-    public static string ParticleFs => Version + SkyCommon + ParticleFragment;
+    public static string ParticleVs => Version + SkyCommon + ParticleVertex;
+    public static string ParticleFs => Version + ParticleFragment;
 }

@@ -19,6 +19,11 @@ sealed class RunDrawer
     float[] _runKeys = new float[256];
     int[] _runOrder = new int[256];
     int _runCount;
+    /// <summary>Opaque triangles after which what is issued is handed to the rasteriser (0: only at the end of the frame).</summary>
+    public int FlushEvery { get; set; }
+
+    /// <summary>Where this frame's calls are recorded, when a recording was asked for; null otherwise.</summary>
+    public DrawRecording? Recording { get; set; }
 
     public RunDrawer(GpuResources gpu, LitShading shading, RenderStats stats)
     {
@@ -56,10 +61,19 @@ sealed class RunDrawer
             _runCount++;
         }
         Array.Sort(_runKeys, _runOrder, 0, _runCount);
+        int since = 0;
         for (int k = 0; k < _runCount; k++)
         {
             var (start, count) = _runs[_runOrder[k]];
+            int before = _stats.Triangles;
             DrawLit(opaque.Items, opaque.Order, start, count);
+            since += _stats.Triangles - before;
+            if (FlushEvery > 0 && since >= FlushEvery)
+            {
+                // The rasteriser's threads shade what is issued so far while this thread issues the rest.
+                FramePresenter.Flush();
+                since = 0;
+            }
         }
     }
 
@@ -84,7 +98,7 @@ sealed class RunDrawer
             var rm = _gpu.Part(first.Part);
             if (rm.VaoId == 0) continue;
             bool instanced = Instanced(i - start, first.InstanceHint);
-            Issue(rm, casters.Items, casters.Order, start, i - start, instanced ? depthInstanced : depth, instanced);
+            Issue(rm, casters.Items, casters.Order, start, i - start, instanced ? depthInstanced : depth, instanced, lit: false);
         }
     }
 
@@ -94,13 +108,13 @@ sealed class RunDrawer
         var rm = _gpu.Part(first.Part);
         if (rm.VaoId == 0 || first.Material == null) return;
         bool instanced = Instanced(count, first.InstanceHint);
-        Issue(rm, items, order, start, count, _shading.ForRun(items, order, start, count, instanced), instanced);
+        Issue(rm, items, order, start, count, _shading.ForRun(items, order, start, count, instanced), instanced, lit: true);
     }
 
     /// <summary>Three or more repeats go instanced; two only for props marked as repeated.</summary>
     static bool Instanced(int count, bool hint) => count >= 3 || (count == 2 && hint);
 
-    void Issue(in RMesh rm, DrawItem[] items, int[] order, int start, int count, ShaderProgram prog, bool instanced)
+    void Issue(in RMesh rm, DrawItem[] items, int[] order, int start, int count, ShaderProgram prog, bool instanced, bool lit)
     {
         if (instanced)
         {
@@ -108,15 +122,25 @@ sealed class RunDrawer
             for (int k = 0; k < count; k++) _batch[k] = items[order[start + k]].World;
             Raylib.DrawMeshInstanced(rm, prog.Material, _batch, count);
             _stats.DrawCalls++;
+            Record(rm, prog, _batch.AsSpan(0, count), true, lit, items[order[start]].Source);
         }
         else
         {
             for (int k = 0; k < count; k++)
             {
-                Raylib.DrawMesh(rm, prog.Material, items[order[start + k]].World);
+                ref var world = ref items[order[start + k]].World;
+                Raylib.DrawMesh(rm, prog.Material, world);
                 _stats.DrawCalls++;
+                if (Recording != null) Record(rm, prog, new ReadOnlySpan<Matrix4x4>(in world), false, lit, items[order[start + k]].Source);
             }
         }
         _stats.Triangles += items[order[start]].Triangles * count;
+    }
+
+    void Record(in RMesh rm, ShaderProgram prog, ReadOnlySpan<Matrix4x4> matrices, bool instanced, bool lit, Mesh source)
+    {
+        if (Recording == null) return;
+        var u = lit ? _shading.LastRun() : default;
+        Recording.Add(rm, prog, matrices, instanced, lit, u, cullFaces: lit && !u.DoubleSided, source?.Name ?? "label");
     }
 }

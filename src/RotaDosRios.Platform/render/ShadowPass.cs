@@ -29,6 +29,8 @@ sealed class ShadowPass : IDisposable
     public bool On { get; private set; }
     /// <summary>The lighting variant bits of the quality level's shadow filter (0 when off).</summary>
     public int TapsKey { get; private set; }
+    /// <summary>The map's depth texture while the frame has shadows, else 0.</summary>
+    public uint MapTexture => On ? _texture : 0;
     /// <summary>The volume the map covers, for choosing the casters.</summary>
     public ref readonly Frustum LightFrustum => ref _lightFrustum;
 
@@ -114,6 +116,7 @@ sealed class ShadowPass : IDisposable
         Rlgl.EnableDepthMask();
         // Both faces cast: thin parts (awnings, cloth) would leak light otherwise.
         Rlgl.DisableBackfaceCulling();
+        runs.Recording?.BeginPass(true, _fbo, _size, Matrix4x4.Transpose(_lightProj), Matrix4x4.Transpose(_lightView), 0);
 
         runs.DrawCasters(casters, _depth, _depthInstanced);
 

@@ -44,9 +44,10 @@ readonly record struct GroupTint(float Alpha, float Grey)
 }
 
 /// <summary>
-/// Draws every canvas of the scene over the 3D view (the renderer's UI layer, drawn between the 3D pass and the
-/// end of the frame): canvases by sort order, each depth first with later siblings on top, then an open
-/// drop-down list above everything. It owns the painter and the mouse cursor it sets.
+/// Draws every canvas of the scene over the 3D view: canvases by sort order, each depth first with later siblings
+/// on top, then an open drop-down list above everything. The drawing is recorded and kept as a layer that redraws
+/// only what changed (<see cref="Prepare"/>, before the frame's drawing starts), then laid over the 3D view
+/// (<see cref="Composite"/>). It owns the painter, the layer and the mouse cursor it sets.
 /// </summary>
 sealed class UIDrawing : IDisposable
 {
@@ -64,6 +65,7 @@ sealed class UIDrawing : IDisposable
 
     readonly FontSet _fonts;
     readonly UIPainter _painter = new();
+    readonly UILayer _layer = new();
     readonly Pass _pass = new();
     MouseCursor _cursor = MouseCursor.Default;
     // What went wrong already, so a bad widget is reported once rather than every frame, to each engine drawn.
@@ -75,14 +77,33 @@ sealed class UIDrawing : IDisposable
     /// <summary>The fonts the UI measures and draws with.</summary>
     internal FontSet Fonts => _fonts;
 
+    /// <summary>The layer the UI is kept in.</summary>
+    internal UILayer Layer => _layer;
+
+    /// <summary>Prepares and lays the UI over the current frame in one go.</summary>
     public void Draw(Scene? scene)
     {
-        var engine = scene?.Engine;
-        if (engine == null) return;
+        Prepare(scene);
+        Composite();
+    }
+
+    /// <summary>Lays the UI prepared last over what is drawn so far.</summary>
+    public void Composite() => _layer.Composite();
+
+    /// <summary>Walks the scene's canvases and brings the UI layer up to date; call it before the frame's drawing starts.</summary>
+    public void Prepare(Scene? scene)
+    {
+        if (scene?.Engine is not { } engine) return;
+        Record(scene, engine);
+        _layer.Update(_painter, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    void Record(Scene scene, Engine engine)
+    {
         _painter.Begin(engine.Screen.Height, engine.Log);
         try
         {
-            DrawAll(scene!);
+            DrawAll(scene);
         }
         catch (Exception e) when (engine.CatchComponentErrors)
         {
@@ -143,6 +164,7 @@ sealed class UIDrawing : IDisposable
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Selectable { Enabled: true, Interactable: false }) { tint = tint.Disabled; break; }
         var rt = o.Transform as RectTransform;
+        _painter.Owner = o;
         bool clip = false;
         if (rt != null)
         {
@@ -225,7 +247,7 @@ sealed class UIDrawing : IDisposable
         {
             Fill = R(color), Ellipse = ellipse, Radius = radius,
             BorderWidth = img.BorderWidth > 0f ? MathF.Max(1f, img.BorderWidth * scale) : 0f, Border = R(tint.Apply(img.BorderColor)),
-            Texture = tex, UV = new Vector4(0, 0, 1, 1),
+            Texture = tex, TextureVersion = img.Texture?.Version ?? 0, UV = new Vector4(0, 0, 1, 1),
             ShadeTop = panel ? UITheme.PanelShadeTop : 0f, ShadeBottom = panel ? UITheme.PanelShadeBottom : 0f,
             Brighten = brighten,
         });
@@ -323,7 +345,7 @@ sealed class UIDrawing : IDisposable
             float x = LineLeft(line, r, col);
             float lineTop = top - li * block.LineAdvance;
             int end = line.Start + line.Length;
-            _painter.BeginGlyphs(texture, color, line.Length);
+            _painter.BeginGlyphs(texture, color);
             for (int i = line.Start; i < end;)
             {
                 int cp = FontSet.DrawnCodepoint(TextLayout.CodepointAt(text, i, out int len));
@@ -544,6 +566,7 @@ sealed class UIDrawing : IDisposable
 
     void DrawOpenList(Dropdown d)
     {
+        _painter.Owner = d;
         var f = UIFrame.Screen(_pass.ScreenHeight);
         var rt = (RectTransform)d.Transform;
         float scale = rt.Canvas?.ScaleFactor ?? 1f;
@@ -663,5 +686,9 @@ sealed class UIDrawing : IDisposable
         Raylib.SetMouseCursor(want);
     }
 
-    public void Dispose() => _painter.Dispose();
+    public void Dispose()
+    {
+        _layer.Dispose();
+        _painter.Dispose();
+    }
 }

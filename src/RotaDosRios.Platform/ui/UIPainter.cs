@@ -71,6 +71,8 @@ struct ShapeStyle
     /// <summary>A shadow under an opaque shape: its hidden middle is not drawn.</summary>
     public bool Hollow;
     public Texture2D? Texture;
+    /// <summary>The picture's pixel version: a redrawn picture keeps its GPU handle, so this tells that it changed.</summary>
+    public int TextureVersion;
     public Vector4 UV;
     /// <summary>Top lightening and bottom darkening of an untextured fill (0 for flat).</summary>
     public float ShadeTop, ShadeBottom;
@@ -78,10 +80,56 @@ struct ShapeStyle
     public float Brighten;
 }
 
+/// <summary>One thing the UI draws: a shape or a run of glyphs, with the clip it is drawn under and its screen bounds.</summary>
+struct UICommand
+{
+    /// <summary>The object that drew it and its place among that object's commands: what it is compared by from frame to frame.</summary>
+    public object? Owner;
+    public int Seq;
+    public bool Glyphs;
+    public UIFrame Frame;
+    public Vector4 Rect;
+    public ShapeStyle Style;
+    /// <summary>Glyph runs: texture, colour and the run's vertices (x, y, u, v per corner) in the painter's buffer.</summary>
+    public uint Texture;
+    public RColor Color;
+    public int First, Count;
+    /// <summary>The clip (screen pixels, y up) or <see cref="UIRect.None"/>.</summary>
+    public UIRect Clip;
+    /// <summary>Screen pixels, y up, clipped.</summary>
+    public UIRect Bounds;
+    public ulong Hash;
+}
+
+/// <summary>A whole-pixel screen rectangle, y up from the bottom of the window, from (X0, Y0) to (X1, Y1) exclusive.</summary>
+readonly record struct UIRect(int X0, int Y0, int X1, int Y1)
+{
+    public static readonly UIRect None = new(int.MinValue, int.MinValue, int.MaxValue, int.MaxValue);
+    public static readonly UIRect Empty = new(0, 0, 0, 0);
+    public bool IsEmpty => X1 <= X0 || Y1 <= Y0;
+    public bool IsNone => this == None;
+    public int Area => IsEmpty ? 0 : (X1 - X0) * (Y1 - Y0);
+
+    public UIRect Intersect(UIRect o)
+    {
+        var r = new UIRect(Math.Max(X0, o.X0), Math.Max(Y0, o.Y0), Math.Min(X1, o.X1), Math.Min(Y1, o.Y1));
+        return r.IsEmpty ? Empty : r;
+    }
+
+    public UIRect Union(UIRect o) => IsEmpty ? o : o.IsEmpty ? this : new(Math.Min(X0, o.X0), Math.Min(Y0, o.Y0), Math.Max(X1, o.X1), Math.Max(Y1, o.Y1));
+
+    public bool Overlaps(UIRect o) => X0 < o.X1 && o.X0 < X1 && Y0 < o.Y1 && o.Y0 < Y1;
+
+    /// <summary>The smallest whole-pixel rectangle round a float one, with a pixel to spare for anti-aliased edges.</summary>
+    public static UIRect Around(float x0, float y0, float x1, float y1) =>
+        new((int)MathF.Floor(x0) - 1, (int)MathF.Floor(y0) - 1, (int)MathF.Ceiling(x1) + 1, (int)MathF.Ceiling(y1) + 1);
+}
+
 /// <summary>
 /// Raylib 2D drawing for the UI: anti-aliased shapes from one signed-distance shader (rounded rectangles,
 /// ellipses, borders, soft shadows, rounded pictures), glyph quads from the font atlases, and nested clipping.
-/// Window only; it frees its shader and the pictures' GPU copies on <see cref="Dispose"/>.
+/// A frame's drawing is first recorded as commands (so the UI layer can tell what changed), then executed by
+/// <see cref="Execute"/>. Window only; it frees its shader and the pictures' GPU copies on <see cref="Dispose"/>.
 /// </summary>
 sealed unsafe class UIPainter : IDisposable
 {
@@ -150,29 +198,54 @@ void main() {
     Shader _shader;
     bool _shaderTried, _shaderOk;
     int _locHalf, _locRadius, _locEllipse, _locBorderW, _locBorderC, _locBlur, _locTextured, _locUV, _locShade, _locBrighten;
-    bool _inShader, _inRun;
-    readonly List<(int x, int y, int w, int h)> _clips = new();
+    bool _inShader;
+    readonly List<UIRect> _clips = new();
     float _screenH;
+    List<UICommand> _commands = new(), _previous = new();
+    // Glyph vertices of this frame's and the last frame's runs: x, y (window, y down), u, v per corner.
+    List<float> _glyphs = new(), _previousGlyphs = new();
+    object? _owner;
+    int _seq;
+    bool _inRun;
+    UICommand _run;
 
-    /// <summary>Starts the UI of a frame; a shader that fails to compile is reported to the log.</summary>
+    /// <summary>This frame's commands, in drawing order.</summary>
+    public List<UICommand> Commands => _commands;
+    /// <summary>The last frame's commands.</summary>
+    public List<UICommand> Previous => _previous;
+
+    /// <summary>Starts recording the UI of a frame; a shader that fails to compile is reported to the log.</summary>
     public void Begin(float screenHeight, Log log)
     {
+        (_previous, _commands) = (_commands, _previous);
+        (_previousGlyphs, _glyphs) = (_glyphs, _previousGlyphs);
+        _commands.Clear();
+        _glyphs.Clear();
         _screenH = screenHeight;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableDepthTest();
-        Rlgl.DisableBackfaceCulling();
         _clips.Clear();
-        _inShader = false;
+        _owner = null;
+        _seq = 0;
+        _inRun = false;
         FreeDeadTextures();
         EnsureShader(log);
     }
 
     public void End()
     {
-        UseDefaultShader();
-        if (_clips.Count > 0) { _clips.Clear(); Raylib.EndScissorMode(); }
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
+        EndGlyphs();
+        _clips.Clear();
+    }
+
+    /// <summary>The object whose commands follow (they are told apart from frame to frame by it and their order).</summary>
+    public object Owner
+    {
+        set
+        {
+            EndGlyphs();
+            if (ReferenceEquals(_owner, value)) return;
+            _owner = value;
+            _seq = 0;
+        }
     }
 
     void EnsureShader(Log log)
@@ -214,14 +287,175 @@ void main() {
 
     static Vector4 V(RColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
-    /// <summary>
-    /// Draws a shape over a pixel-local rectangle (x, y lower-left, z, w size) of a frame. Each shape is its own
-    /// draw call (its uniforms differ), which is cheap at the few hundred shapes a screen has.
-    /// </summary>
+    UIRect CurrentClip => _clips.Count > 0 ? _clips[^1] : UIRect.None;
+
+    /// <summary>Records a shape over a pixel-local rectangle (x, y lower-left, z, w size) of a frame.</summary>
     public void Shape(in UIFrame f, Vector4 r, in ShapeStyle s)
     {
         if (!(r.Z > 0f) || !(r.W > 0f) || !float.IsFinite(r.X + r.Y + r.Z + r.W)) return;
         if (s.Fill.A == 0 && (s.BorderWidth <= 0f || s.Border.A == 0)) return;
+        EndGlyphs();
+        var half = new Vector2(r.Z * 0.5f, r.W * 0.5f);
+        var centre = new Vector2(r.X + half.X, r.Y + half.Y);
+        float grow = s.Blur > 0f ? s.Blur * 1.5f + 1f : 1f;
+        float ex = half.X + grow, ey = half.Y + grow;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 4; i++)
+        {
+            var w = f.ToWindow(centre.X + (i % 2 == 0 ? -ex : ex), centre.Y + (i < 2 ? -ey : ey));
+            var p = new Vector2(w.X, _screenH - w.Y);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        var clip = CurrentClip;
+        var bounds = UIRect.Around(min.X, min.Y, max.X, max.Y);
+        if (!clip.IsNone) bounds = bounds.Intersect(clip);
+        if (bounds.IsEmpty) return;
+        var h = new Hasher();
+        h.Add(f.Origin.X); h.Add(f.Origin.Y); h.Add(f.Cos); h.Add(f.Sin); h.Add(f.ScaleX); h.Add(f.ScaleY); h.Add(f.ScreenHeight);
+        h.Add(r.X); h.Add(r.Y); h.Add(r.Z); h.Add(r.W);
+        h.Add(s.Fill); h.Add(s.Ellipse ? 1 : 0); h.Add(s.Radius); h.Add(s.BorderWidth); h.Add(s.Border); h.Add(s.Blur); h.Add(s.Hollow ? 1 : 0);
+        h.Add(s.Texture.HasValue ? (int)s.Texture.Value.Id : -1); h.Add(s.TextureVersion);
+        h.Add(s.UV.X); h.Add(s.UV.Y); h.Add(s.UV.Z); h.Add(s.UV.W); h.Add(s.ShadeTop); h.Add(s.ShadeBottom); h.Add(s.Brighten);
+        h.Add(clip);
+        _commands.Add(new UICommand { Owner = _owner, Seq = _seq++, Frame = f, Rect = r, Style = s, Clip = clip, Bounds = bounds, Hash = h.Value });
+    }
+
+    /// <summary>Starts a run of glyph quads from one texture and colour; end it with <see cref="EndGlyphs"/>.</summary>
+    public void BeginGlyphs(uint texture, RColor color)
+    {
+        EndGlyphs();
+        _run = new UICommand { Owner = _owner, Glyphs = true, Texture = texture, Color = color, First = _glyphs.Count, Clip = CurrentClip };
+        _inRun = true;
+    }
+
+    public void EndGlyphs()
+    {
+        if (!_inRun) return;
+        _inRun = false;
+        var r = _run;
+        r.Count = (_glyphs.Count - r.First) / 16;
+        if (r.Count == 0) { _glyphs.RemoveRange(r.First, _glyphs.Count - r.First); return; }
+        var h = new Hasher();
+        h.Add((int)r.Texture); h.Add(r.Color); h.Add(r.Clip);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        for (int i = r.First; i < _glyphs.Count; i += 4)
+        {
+            float x = _glyphs[i], y = _screenH - _glyphs[i + 1];
+            minX = MathF.Min(minX, x); maxX = MathF.Max(maxX, x); minY = MathF.Min(minY, y); maxY = MathF.Max(maxY, y);
+            h.Add(_glyphs[i]); h.Add(_glyphs[i + 1]); h.Add(_glyphs[i + 2]); h.Add(_glyphs[i + 3]);
+        }
+        r.Bounds = UIRect.Around(minX, minY, maxX, maxY);
+        if (!r.Clip.IsNone) r.Bounds = r.Bounds.Intersect(r.Clip);
+        if (r.Bounds.IsEmpty) { _glyphs.RemoveRange(r.First, _glyphs.Count - r.First); return; }
+        r.Hash = h.Value;
+        r.Seq = _seq++;
+        _commands.Add(r);
+    }
+
+    /// <summary>A glyph of an atlas at a pixel-local top-left corner, scaled by k (pixel size over atlas size), inside a run.</summary>
+    public void Glyph(in UIFrame f, Font font, int glyphIndex, float left, float top, float k, bool snap)
+    {
+        if (!_inRun || (uint)glyphIndex >= (uint)font.GlyphCount) return;
+        var rec = font.Recs[glyphIndex];
+        var info = font.Glyphs[glyphIndex];
+        if (rec.Width <= 0 || rec.Height <= 0) return;
+        float pad = font.GlyphPadding;
+        float x0 = left + (info.OffsetX - pad) * k;
+        float y0 = top - (info.OffsetY - pad) * k;
+        float w = (rec.Width + 2 * pad) * k, h = (rec.Height + 2 * pad) * k;
+        float tw = font.Texture.Width, th = font.Texture.Height;
+        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
+        Vector2 tl, bl, br, tr;
+        if (snap && f.AxisAligned)
+        {
+            // Whole pixels keep text sharp: the atlas is drawn texel for texel.
+            var p = f.ToWindow(x0, y0);
+            p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+            tl = p; bl = p + new Vector2(0, h); br = p + new Vector2(w, h); tr = p + new Vector2(w, 0);
+        }
+        else
+        {
+            tl = f.ToWindow(x0, y0); bl = f.ToWindow(x0, y0 - h); br = f.ToWindow(x0 + w, y0 - h); tr = f.ToWindow(x0 + w, y0);
+        }
+        _glyphs.Add(tl.X); _glyphs.Add(tl.Y); _glyphs.Add(u0); _glyphs.Add(v0);
+        _glyphs.Add(bl.X); _glyphs.Add(bl.Y); _glyphs.Add(u0); _glyphs.Add(v1);
+        _glyphs.Add(br.X); _glyphs.Add(br.Y); _glyphs.Add(u1); _glyphs.Add(v1);
+        _glyphs.Add(tr.X); _glyphs.Add(tr.Y); _glyphs.Add(u1); _glyphs.Add(v0);
+    }
+
+    /// <summary>Clips what follows to a screen rectangle (pixels, y up), within the current clip.</summary>
+    public void PushClip(Vector4 screenRect)
+    {
+        EndGlyphs();
+        var r = new UIRect((int)MathF.Floor(screenRect.X), (int)MathF.Floor(screenRect.Y),
+            (int)MathF.Ceiling(screenRect.X + screenRect.Z), (int)MathF.Ceiling(screenRect.Y + screenRect.W));
+        if (r.IsEmpty) r = new UIRect(r.X0, r.Y0, r.X0, r.Y0);
+        if (_clips.Count > 0) r = _clips[^1].Intersect(r);
+        _clips.Add(r);
+    }
+
+    public void PopClip()
+    {
+        EndGlyphs();
+        if (_clips.Count > 0) _clips.RemoveAt(_clips.Count - 1);
+    }
+
+    // ------------------------------------------------------------------ executing commands
+
+    /// <summary>Starts executing commands into the current target.</summary>
+    public void BeginExecute()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+        _inShader = false;
+    }
+
+    public void EndExecute()
+    {
+        UseDefaultShader();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>Draws one of this frame's commands, scissored to a rectangle (screen pixels, y up).</summary>
+    public void Execute(in UICommand c, UIRect scissor)
+    {
+        var s = c.Clip.IsNone ? scissor : scissor.Intersect(c.Clip);
+        if (s.IsEmpty) return;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(s.X0, s.Y0, s.X1 - s.X0, s.Y1 - s.Y0);
+        if (c.Glyphs) DrawGlyphs(c);
+        else DrawShape(c.Frame, c.Rect, c.Style);
+    }
+
+    void DrawGlyphs(in UICommand c)
+    {
+        UseDefaultShader();
+        Rlgl.CheckRenderBatchLimit(4 * c.Count);
+        Rlgl.SetTexture(c.Texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.Color.R, c.Color.G, c.Color.B, c.Color.A);
+        var g = _glyphs;
+        for (int i = c.First, end = c.First + c.Count * 16; i < end; i += 4)
+        {
+            Rlgl.TexCoord2f(g[i + 2], g[i + 3]);
+            Rlgl.Vertex2f(g[i], g[i + 1]);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>
+    /// Draws a shape. Each shape is its own draw call (its uniforms differ); the UI layer draws only the shapes
+    /// of what changed.
+    /// </summary>
+    void DrawShape(in UIFrame f, Vector4 r, in ShapeStyle s)
+    {
         var half = new Vector2(r.Z * 0.5f, r.W * 0.5f);
         var centre = new Vector2(r.X + half.X, r.Y + half.Y);
         float radius = s.Ellipse ? 0f : MathUtil.Clamp(s.Radius, 0f, MathF.Min(half.X, half.Y));
@@ -282,81 +516,21 @@ void main() {
         Rlgl.Vertex2f(w.X, w.Y);
     }
 
-    /// <summary>Starts a run of glyph quads from one texture and colour; end it with <see cref="EndGlyphs"/>.</summary>
-    public void BeginGlyphs(uint texture, RColor color, int count)
+    /// <summary>FNV-1a over the values that decide what a command draws.</summary>
+    struct Hasher
     {
-        UseDefaultShader();
-        Rlgl.CheckRenderBatchLimit(4 * Math.Max(1, count));
-        Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        _inRun = true;
-    }
+        ulong _h;
+        public ulong Value => _h;
 
-    public void EndGlyphs()
-    {
-        if (!_inRun) return;
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        _inRun = false;
-    }
-
-    /// <summary>A glyph of an atlas at a pixel-local top-left corner, scaled by k (pixel size over atlas size), inside a run.</summary>
-    public void Glyph(in UIFrame f, Font font, int glyphIndex, float left, float top, float k, bool snap)
-    {
-        if ((uint)glyphIndex >= (uint)font.GlyphCount) return;
-        var rec = font.Recs[glyphIndex];
-        var info = font.Glyphs[glyphIndex];
-        if (rec.Width <= 0 || rec.Height <= 0) return;
-        float pad = font.GlyphPadding;
-        float x0 = left + (info.OffsetX - pad) * k;
-        float y0 = top - (info.OffsetY - pad) * k;
-        float w = (rec.Width + 2 * pad) * k, h = (rec.Height + 2 * pad) * k;
-        float tw = font.Texture.Width, th = font.Texture.Height;
-        float u0 = (rec.X - pad) / tw, v0 = (rec.Y - pad) / th, u1 = (rec.X + rec.Width + pad) / tw, v1 = (rec.Y + rec.Height + pad) / th;
-        Vector2 tl, bl, br, tr;
-        if (snap && f.AxisAligned)
+        public void Add(int v)
         {
-            // Whole pixels keep text sharp: the atlas is drawn texel for texel.
-            var p = f.ToWindow(x0, y0);
-            p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-            tl = p; bl = p + new Vector2(0, h); br = p + new Vector2(w, h); tr = p + new Vector2(w, 0);
+            if (_h == 0) _h = 14695981039346656037UL;
+            _h = (_h ^ (uint)v) * 1099511628211UL;
         }
-        else
-        {
-            tl = f.ToWindow(x0, y0); bl = f.ToWindow(x0, y0 - h); br = f.ToWindow(x0 + w, y0 - h); tr = f.ToWindow(x0 + w, y0);
-        }
-        Rlgl.TexCoord2f(u0, v0); Rlgl.Vertex2f(tl.X, tl.Y);
-        Rlgl.TexCoord2f(u0, v1); Rlgl.Vertex2f(bl.X, bl.Y);
-        Rlgl.TexCoord2f(u1, v1); Rlgl.Vertex2f(br.X, br.Y);
-        Rlgl.TexCoord2f(u1, v0); Rlgl.Vertex2f(tr.X, tr.Y);
-    }
 
-    /// <summary>Clips what follows to a screen rectangle (pixels, y up), within the current clip.</summary>
-    public void PushClip(Vector4 screenRect)
-    {
-        var r = UITree.Intersect(_clips.Count > 0 ? ToScreenRect(_clips[^1]) : null, screenRect);
-        int x0 = (int)MathF.Floor(r.X), y0 = (int)MathF.Floor(r.Y);
-        int x1 = (int)MathF.Ceiling(r.X + r.Z), y1 = (int)MathF.Ceiling(r.Y + r.W);
-        var clip = (x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
-        _clips.Add(clip);
-        ApplyClip(clip);
-    }
-
-    public void PopClip()
-    {
-        if (_clips.Count == 0) return;
-        _clips.RemoveAt(_clips.Count - 1);
-        if (_clips.Count > 0) ApplyClip(_clips[^1]);
-        else Raylib.EndScissorMode();
-    }
-
-    static Vector4 ToScreenRect((int x, int y, int w, int h) c) => new(c.x, c.y, c.w, c.h);
-
-    void ApplyClip((int x, int y, int w, int h) c)
-    {
-        // raylib's scissor counts from the top of the window.
-        Raylib.BeginScissorMode(c.x, (int)_screenH - (c.y + c.h), Math.Max(c.w, 0), Math.Max(c.h, 0));
+        public void Add(float v) => Add(BitConverter.SingleToInt32Bits(v));
+        public void Add(RColor c) => Add(c.R | c.G << 8 | c.B << 16 | c.A << 24);
+        public void Add(UIRect r) { Add(r.X0); Add(r.Y0); Add(r.X1); Add(r.Y1); }
     }
 
     // ------------------------------------------------------------------ pictures

@@ -50,6 +50,54 @@ public class MeshBuilderTests
         AssertOutward(fixedWinding, Vector3.Zero);
     }
 
+    [Theory]
+    [InlineData(2, 4)]
+    [InlineData(3, 7)]
+    [InlineData(16, 24)]
+    public void Ellipsoids_have_no_empty_faces_at_their_poles(int rings, int sectors)
+    {
+        var b = new MeshBuilder();
+        b.Ellipsoid(new Vector3(1, 2, 3), new Vector3(2f, 1f, 1.5f), rings, sectors);
+        var m = b.Build("blob");
+        var sub = m.SubMeshes[0];
+        Assert.Equal(2 * sectors * (rings - 1), sub.Length / 3);
+        for (int i = 0; i < sub.Length; i += 3)
+        {
+            var n = Vector3.Cross(m.Vertices[sub[i + 1]] - m.Vertices[sub[i]], m.Vertices[sub[i + 2]] - m.Vertices[sub[i]]);
+            Assert.True(n.Length() > 1e-4f, $"face {i / 3} is empty");
+        }
+        AssertOutward(m, new Vector3(1, 2, 3));
+    }
+
+    /// <summary>Cut on a grid, the pieces hold each triangle of the mesh once, in its slot, with its own vertex data.</summary>
+    [Fact]
+    public void A_mesh_cut_by_cells_keeps_every_triangle_once()
+    {
+        var b = new MeshBuilder();
+        for (int i = 0; i < 30; i++)
+        {
+            b.Slot = i % 3;
+            b.VertexColor = new Color(i / 30f, 0.5f, 0.2f);
+            b.Box(new Vector3(i * 3.1f - 40f, 1f, (i % 7) * 5.3f - 15f), new Vector3(1f + i % 4, 2f, 1.5f));
+        }
+        var mesh = b.Build("town");
+        var pieces = MeshSplit.ByCell(mesh, 10f);
+        Assert.True(pieces.Count > 4);
+        static IEnumerable<string> Faces(Mesh m) => m.SubMeshes.SelectMany((sub, slot) => Enumerable.Range(0, sub.Length / 3).Select(t =>
+            $"{slot}:" + string.Join(";", Enumerable.Range(0, 3).Select(k => $"{m.Vertices[sub[t * 3 + k]]}{m.Normals[sub[t * 3 + k]]}{m.Colors[sub[t * 3 + k]]}"))));
+        Assert.Equal(Faces(mesh).OrderBy(f => f), pieces.Values.SelectMany(Faces).OrderBy(f => f));
+        foreach (var ((x, z), piece) in pieces)
+        {
+            Assert.Equal(mesh.SubMeshes.Count, piece.SubMeshes.Count);
+            Assert.InRange(piece.BoundsMin.X, x * 10f - 4f, x * 10f + 10f);
+            Assert.True(piece.BoundsMax.X <= (x + 1) * 10f + 4f && piece.BoundsMax.Z <= (z + 1) * 10f + 4f, $"piece {x},{z} reaches {piece.BoundsMax}");
+        }
+        // A second mesh can be cut into the first one's pieces.
+        var moved = MeshSplit.ByCell(mesh, 10f, _ => (0, 0));
+        Assert.Single(moved);
+        Assert.Equal(mesh.TriangleCount, moved[(0, 0)].TriangleCount);
+    }
+
     [Fact]
     public void Slots_become_sub_meshes()
     {

@@ -74,6 +74,79 @@ public class UIDrawingTests
         g.Screenshot("ui-gallery-2x");
     }
 
+    /// <summary>
+    /// The UI is kept as a layer between frames: a frame that changes nothing draws nothing again, a changed text
+    /// is drawn again around itself only and shows its new letters, an edited picture shows its new pixels although
+    /// its GPU copy keeps its handle, and what the layer shows after a partial redraw is what a full redraw shows.
+    /// </summary>
+    [WindowFact]
+    public void The_ui_layer_redraws_only_what_changed_and_shows_the_change()
+    {
+        using var g = DrawnGame();
+        var scene = g.NewScene();
+        var canvas = scene.CreateUIObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        SceneObject Child(SceneObject parent, string name, Vector2 pos, Vector2 size)
+        {
+            var o = parent.CreateUIChild(name);
+            ((RectTransform)o.Transform).Place(Vector2.Zero, pos, size, Vector2.Zero);
+            return o;
+        }
+        var panel = Child(canvas, "Painel", new Vector2(40, 500), new Vector2(420, 120)).AddComponent<Image>();
+        panel.Color = new Color(0.1f, 0.12f, 0.16f, 0.9f);
+        panel.CornerRadius = 12;
+        panel.DropShadow = true;
+        var speed = Child(panel.GameObject, "Velocidade", new Vector2(20, 60), new Vector2(380, 40)).AddComponent<Text>();
+        speed.Value = "Velocidade 10 nós";
+        speed.FontSize = 28;
+        speed.Color = Color.White;
+        var still = Child(canvas, "Fixo", new Vector2(700, 100), new Vector2(400, 40)).AddComponent<Text>();
+        still.Value = "Horário 11h";
+        still.FontSize = 28;
+        var picture = Child(canvas, "Figura", new Vector2(1000, 400), new Vector2(120, 120)).AddComponent<Image>();
+        picture.Texture = Texture.Paint("figura", 8, 8, (_, _) => Color.Red);
+        g.RunFrames(3);
+        Assert.Equal(0, Ui.Layer.RedrawnPixels);
+        var before = ReadPicture(g.Screenshot("ui-layer-before"));
+
+        speed.Value = "Velocidade 12 nós";
+        g.RunFrames(1);
+        long redrawn = Ui.Layer.RedrawnPixels;
+        Assert.InRange(redrawn, 1, 1280 * 720 / 20);
+        var partial = ReadPicture(g.Screenshot("ui-layer-partial"));
+        Ui.Layer.Invalidate();
+        g.RunFrames(1);
+        Assert.Equal(1280L * 720, Ui.Layer.RedrawnPixels);
+        var full = ReadPicture(g.Screenshot("ui-layer-full"));
+        int Differing((byte[] px, int w, int h) a, (byte[] px, int w, int h) b, int x0, int y0, int x1, int y1)
+        {
+            int n = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                {
+                    int i = ((a.h - 1 - y) * a.w + x) * 4;
+                    if (Math.Abs(a.px[i] - b.px[i]) > 3 || Math.Abs(a.px[i + 1] - b.px[i + 1]) > 3 || Math.Abs(a.px[i + 2] - b.px[i + 2]) > 3) n++;
+                }
+            return n;
+        }
+        // The new digit shows where the old one was; nothing else moved; the partial redraw matches a full one.
+        var text = ((RectTransform)speed.Transform).ScreenBounds;
+        Assert.True(Differing(before, partial, (int)text.X, (int)text.Y, (int)(text.X + text.Z), (int)(text.Y + text.W)) > 20, "the changed text shows its new digit");
+        Assert.Equal(0, Differing(before, partial, 600, 0, 1280, 300));
+        Assert.Equal(0, Differing(partial, full, 0, 0, 1280, 720));
+
+        picture.Texture.SetPixel(0, 0, Color.Blue);
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                picture.Texture.SetPixel(x, y, Color.Blue);
+        picture.Texture.MarkChanged();
+        g.RunFrames(1);
+        Assert.InRange(Ui.Layer.RedrawnPixels, 1, 1280 * 720 / 20);
+        var (px, w, h) = ReadPicture(g.Screenshot("ui-layer-picture"));
+        int at = ((h - 1 - 460) * w + 1060) * 4;
+        Assert.True(px[at + 2] > 200 && px[at] < 60, $"the edited picture shows blue, got {px[at]},{px[at + 1]},{px[at + 2]}");
+    }
+
     [WindowFact]
     public void Portuguese_text_draws_every_glyph_with_ink()
     {

@@ -28,6 +28,43 @@ public class BackgroundSceneTests
         Assert.Contains(withFar, r => r.Name.StartsWith("C") && r.Transform.Parent?.GameObject.Name == "Cadeiras");
     }
 
+    /// <summary>
+    /// The ground's coarse levels hang their skirts facing out of the section (toward the finer neighbour where a
+    /// crack can open), and a town's blocks together draw its whole near mesh, each within the town.
+    /// </summary>
+    [Fact]
+    public void Coarse_ground_skirts_face_out_and_town_blocks_hold_the_whole_town()
+    {
+        var models = WorldModels.Of(TestGame.SharedContent.Value.World.Geometry);
+        foreach (var section in models.Sections.Where(p => p.Levels != null).Take(40))
+            foreach (var level in section.Levels.Skip(1))
+            {
+                var sub = level.SubMeshes[0];
+                int skirts = 0;
+                for (int i = 0; i < sub.Length; i += 3)
+                {
+                    var a = level.Vertices[sub[i]]; var b = level.Vertices[sub[i + 1]]; var c = level.Vertices[sub[i + 2]];
+                    var n = Vector3.Cross(b - a, c - a);
+                    if (n.LengthSquared() < 1e-8f || MathF.Abs(Vector3.Normalize(n).Y) > 0.01f) continue;
+                    var mid = (a + b + c) / 3f;
+                    Assert.True(n.X * mid.X + n.Z * mid.Z > 0f, $"{level.Name}: a skirt faces into the section");
+                    skirts++;
+                }
+                Assert.True(skirts > 0, $"{level.Name} has no skirts");
+            }
+        foreach (var town in models.Towns)
+        {
+            var blocks = WorldTownPieces.Of(town);
+            Assert.Equal(town.Static.TriangleCount, blocks.Sum(b => b.near.TriangleCount));
+            Assert.All(blocks, b =>
+            {
+                Assert.True(b.near.BoundsMin.X >= town.Static.BoundsMin.X - 1e-3f && b.near.BoundsMax.X <= town.Static.BoundsMax.X + 1e-3f);
+                if (b.far != null) Assert.True(b.far.TriangleCount < b.near.TriangleCount);
+            });
+            Assert.True(blocks.Count > 1, $"{town.Frame.Site.Name} is one block");
+        }
+    }
+
     [Fact]
     public void The_play_scene_holds_the_world_with_its_controller_switched_off()
     {

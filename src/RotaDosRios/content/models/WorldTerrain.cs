@@ -137,7 +137,11 @@ public static class WorldTerrain
         return mesh;
     }
 
-    /// <summary>Vertical strips hanging from the edges (own vertices, so the surface keeps its normals).</summary>
+    /// <summary>
+    /// Vertical strips hanging from the edges (own vertices, so the surface keeps its normals), facing out of the
+    /// section: a crack opens only where this coarser section meets a finer one, and the finer one lies toward
+    /// the camera (the vertices are relative to the section's centre, so "out" is away from the origin).
+    /// </summary>
     static void AddSkirts(List<Vector3> verts, List<Vector3> normals, List<Color> colors, List<int> tris, int nx, int nz, float depth)
     {
         int side = nx + 1;
@@ -154,9 +158,10 @@ public static class WorldTerrain
                     colors.Add(colors[v]);
                 }
                 int top1 = top0 + 1, low0 = top0 + 2, low1 = top0 + 3;
-                // Both faces: a crack may be seen from either side.
-                tris.Add(top0); tris.Add(low1); tris.Add(low0); tris.Add(top0); tris.Add(top1); tris.Add(low1);
-                tris.Add(top0); tris.Add(low0); tris.Add(low1); tris.Add(top0); tris.Add(low1); tris.Add(top1);
+                var face = Vector3.Cross(verts[low1] - verts[top0], verts[low0] - verts[top0]);
+                var outward = (verts[top0] + verts[top1]) * 0.5f;
+                if (face.X * outward.X + face.Z * outward.Z >= 0f) { tris.Add(top0); tris.Add(low1); tris.Add(low0); tris.Add(top0); tris.Add(top1); tris.Add(low1); }
+                else { tris.Add(top0); tris.Add(low0); tris.Add(low1); tris.Add(top0); tris.Add(low1); tris.Add(top1); }
             }
         }
         Skirt(0, 1, nx);

@@ -89,11 +89,16 @@ public static class WorldScene
             var cidade = scene.CreateObject((f.Site.IsPort ? "Cidade " : "Vila ") + f.Site.Name, SectionFor(f.Bank)?.Transform);
             cidade.Transform.Position = new Vector3(f.Bank.X, 0f, f.Bank.Y);
             cidade.Transform.Rotation = MathUtil.Euler(0f, town.Yaw, 0f);
-            var r = cidade.AddComponent<MeshRenderer>();
-            r.Mesh = town.Static;
-            r.FarMesh = town.Far;
-            r.FarDistance = TownModel.FarDistance;
-            r.Materials = new[] { WorldTowns.StaticMaterial };
+            // In blocks, each culled and drawn far on its own.
+            var blocos = WorldTownPieces.Of(town);
+            for (int k = 0; k < blocos.Count; k++)
+            {
+                var r = cidade.CreateChild($"{cidade.Name} {k + 1}").AddComponent<MeshRenderer>();
+                r.Mesh = blocos[k].near;
+                r.FarMesh = blocos[k].far;
+                r.FarDistance = TownModel.FarDistance;
+                r.Materials = new[] { WorldTowns.StaticMaterial };
+            }
             for (int k = 0; k < town.Solids.Count; k++)
             {
                 var (center, size) = town.Solids[k];
