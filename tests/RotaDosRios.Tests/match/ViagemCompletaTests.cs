@@ -21,11 +21,9 @@ public class ViagemCompletaTests
     [MemberData(nameof(Viagens))]
     public void Every_class_sails_every_route_from_the_preparation_screen_boarding_on_the_way_to_the_menu_with_exactly_the_rewards_of_the_load_delivered(Embarcação classe, int rota)
     {
-        // The largest of each class. From Porto Velho the ships and ferries sail their next size (42 and 38 long):
-        // the largest (58 and 52 long) cannot line up on Aveiro's dock from the south in that reach.
+        // The largest of each class, on every route.
         var mundo = TestGame.SharedContent.Value.World;
-        bool próximoTamanho = (classe is Embarcação.Navio or Embarcação.Ferry) && Rotas.Partida(mundo, rota).Name == "Porto Velho";
-        var perfil = PerfilDeViagem.Grande(classe, próximoTamanho ? 1 : 0);
+        var perfil = PerfilDeViagem.Grande(classe);
         using var g = perfil.Jogo(out var prep);
         g.RunFrames(1);
         prep.BarcoLinha.Choose(rota);
