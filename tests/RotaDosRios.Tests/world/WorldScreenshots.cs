@@ -43,6 +43,9 @@ public class WorldScreenshots
         var scene = WorldFixtures.LoadPlayScene(g);
         var t = scene.FindObjectOfType<Terreno>();
         var jogador = scene.CreateObject("Jogador");
+        // Where the widest hull starts, alongside its quay.
+        var início = Rotas.Largada(Rotas.Tabela[route], 12f);
+        (x, z) = (início.X, início.Z);
         jogador.Transform.Position = new Vector3(x, 0.1f, z);
         t.Jogador = jogador;
         t.ConfigurarCena(1);
