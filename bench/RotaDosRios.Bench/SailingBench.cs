@@ -150,7 +150,8 @@ static class SailingBench
         sistema.Painel ??= PainelTemplate.Build(scene, sistema, content.World);
         sistema.OPlayer ??= PlayerTemplate.Build(scene, sistema);
 
-        var (início, rumo, destino) = Rotas.Tabela[Math.Clamp(rota, 0, Rotas.Tabela.Length - 1)];
+        var r = Rotas.Tabela[Math.Clamp(rota, 0, Rotas.Tabela.Length - 1)];
+        var (início, rumo, destino) = (Rotas.Largada(r, rec.Largura), r.Rumo, r.Destino);
         var obj = scene.Instantiate(sistema.OPlayer, início, MathUtil.Euler(0, rumo, 0));
         var player = obj.GetComponent<Player>();
         player.terreno = terreno;

@@ -57,7 +57,7 @@ public static class WorldReader
 
     static PortSite Site(ContentNode n, bool port)
     {
-        n.OnlyFields("name", "registro", "shore", "docks", "blocks");
+        n.OnlyFields("name", "registro", "shore", "docks", "blocks", "gap");
         var s = new PortSite
         {
             Name = n.String("name"),
@@ -66,6 +66,7 @@ public static class WorldReader
             Blocks = n.IntOr("blocks", 0, 0, 40),
             IsPort = port,
         };
+        if (n.Has("gap")) s.Gap = n.Float("gap", 2f, 30f);
         if (port) s.Registro = n.Enum<Registro>("registro");
         return s;
     }

@@ -12,6 +12,8 @@ namespace RotaDosRios;
 public sealed partial class Preparação : Component, IRoomCallbacks
 {
     Vector3 PosiçãoInicial;
+    /// <summary>The route chosen: the vessel starts alongside its quay, as far off the face as its own beam needs.</summary>
+    Rota _rota;
     /// <summary>Euler angles in degrees.</summary>
     Vector3 RotaçãoInicial;
     /// <summary>Index in the world's ports of the destination.</summary>
@@ -148,6 +150,7 @@ public sealed partial class Preparação : Component, IRoomCallbacks
         {
             var r = Rotas.Tabela[rota];
             PosiçãoInicial = r.Início;
+            _rota = r;
             RotaçãoInicial = new Vector3(0f, r.Rumo, 0f);
             DestinoIndex = r.Destino;
             for (int i = 0; i < Linhas.Count; i++) Linhas[i] = i;
@@ -218,11 +221,12 @@ public sealed partial class Preparação : Component, IRoomCallbacks
             return;
         }
         var rotação = MathUtil.Euler(RotaçãoInicial.X, RotaçãoInicial.Y, RotaçãoInicial.Z);
+        var largada = Rotas.Largada(_rota with { Início = PosiçãoInicial }, sistema.BarcoSelecionado()?.Largura ?? 0f);
         SceneObject barco;
         if (HubPlayer != null && HubPlayer.ActiveSelf)
         {
             // Created through the room, so every participant gets a copy of this vessel.
-            var início = LugarNaLargada(PosiçãoInicial, rotação, Rooms.LocalActor, ÁguaLivre);
+            var início = LugarNaLargada(largada, rotação, Rooms.LocalActor, ÁguaLivre);
             barco = Rooms.Instantiate(PlayerVirtual.Modelo, início, rotação, 0);
             if (barco == null)
             {
@@ -243,7 +247,7 @@ public sealed partial class Preparação : Component, IRoomCallbacks
         {
             // A room joined before switching back to one player would wait for a vessel that never comes.
             if (Rooms.InRoom) Rooms.LeaveRoom();
-            barco = Instantiate(sistema.OPlayer, PosiçãoInicial, rotação);
+            barco = Instantiate(sistema.OPlayer, largada, rotação);
             var controle = barco.GetComponent<Player>();
             if (controle != null)
             {

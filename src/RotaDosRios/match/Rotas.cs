@@ -3,8 +3,11 @@ using RotaDosRios.Platform;
 
 namespace RotaDosRios;
 
-/// <summary>A route of the match: where the vessel starts, its heading, and the destination port.</summary>
-public readonly record struct Rota(Vector3 Início, float Rumo, int Destino);
+/// <summary>
+/// A route of the match: the point of the departure quay's face the vessel starts alongside, its heading along
+/// that face, the destination port, and the side the quay lies on (1 starboard, -1 port).
+/// </summary>
+public readonly record struct Rota(Vector3 Início, float Rumo, int Destino, int Cais);
 
 /// <summary>
 /// The six routes and what the world data says about them: where each starts and ends by name, the
@@ -13,18 +16,29 @@ public readonly record struct Rota(Vector3 Início, float Rumo, int Destino);
 public static class Rotas
 {
     /// <summary>
-    /// Each start lies off the departure town's row of docks, a little before the first one on the way, heading
-    /// down the channel toward the destination: the quays with their people and cargo are ahead on one side.
+    /// Each start lies alongside the middle of the face of one of the departure town's docks with loads, heading
+    /// along the row the way the channel leads out: the people and cargo of that dock are in reach at once, and
+    /// where the row goes on that way its other docks lie ahead on the same line.
     /// </summary>
     public static readonly Rota[] Tabela =
     {
-        new(new Vector3(423.5f, 0.1f, 496.5f), -164f, 0),
-        new(new Vector3(-1288f, 0.1f, 222f), 97f, 0),
-        new(new Vector3(-1755f, 0.1f, 338f), -68f, 1),
-        new(new Vector3(-1092f, 0.1f, -437f), 93f, 0),
-        new(new Vector3(-438f, 0.1f, -449f), -93f, 0),
-        new(new Vector3(294f, 0.1f, 227f), -60f, 0),
+        new(new Vector3(405.7f, 0.1f, 484.8f), -164f, 0, 1),
+        new(new Vector3(-1260f, 0.1f, 207.4f), 97.4f, 0, 1),
+        new(new Vector3(-1793.9f, 0.1f, 343.6f), -65f, 1, -1),
+        new(new Vector3(-1053.9f, 0.1f, -428.5f), 93.1f, 0, -1),
+        new(new Vector3(-468.4f, 0.1f, -439.6f), -93.1f, 0, 1),
+        new(new Vector3(201.2f, 0.1f, 334.8f), -45f, 0, 1),
     };
+
+    /// <summary>Water left between a starting hull's side and the quay's face: near enough for the loads to reach it.</summary>
+    public const float FolgaDoCais = 0.5f;
+
+    /// <summary>Where a hull of that beam starts on the route: its side alongside the quay's face, on the water side.</summary>
+    public static Vector3 Largada(Rota r, float boca)
+    {
+        var boreste = Vector3.Transform(Vector3.UnitX, MathUtil.Euler(0f, r.Rumo, 0f));
+        return r.Início - boreste * (r.Cais * (MathF.Max(0f, boca) * 0.5f + FolgaDoCais));
+    }
 
     /// <summary>Fare per passenger or cargo unit: distance × 0.04, truncated, in exact integer arithmetic.</summary>
     public static int Tarifa(int distancia) => (int)((long)distancia * 4 / 100);

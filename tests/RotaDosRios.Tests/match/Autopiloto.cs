@@ -45,6 +45,7 @@ sealed class Autopiloto
     /// <summary>Sails the route: the quays of the given towns that have something waiting, then the destination port.</summary>
     public void Navegar(IEnumerable<string> cidades, PortSite destino)
     {
+        DeslizarNaLargada();
         foreach (var nome in cidades)
         {
             var frame = _geo.Frame(nome);
@@ -63,6 +64,32 @@ sealed class Autopiloto
             }
         }
         Chegar(destino);
+    }
+
+    /// <summary>
+    /// A trip starts alongside a quay: it slides on along that face, slowly, the way it is heading, until its
+    /// stern is past the dock's far end, then stands out over the water.
+    /// </summary>
+    void DeslizarNaLargada()
+    {
+        var proa = new Vector2(_p.Transform.Forward.X, _p.Transform.Forward.Z);
+        float boca = _p.DadosVessel.Largura, comprimento = _p.DadosVessel.Comprimento;
+        var doca = _geo.Sites.SelectMany(f => f.Docks).FirstOrDefault(d =>
+            MathF.Abs(Vector2.Dot(Posição - d.Face, d.Out) - boca * 0.5f) < 1.5f
+            && MathF.Abs(Vector2.Dot(Posição - d.Face, d.Along)) < d.Length * 0.5f + comprimento * 0.5f
+            && MathF.Abs(Vector2.Dot(proa, d.Along)) > 0.95f);
+        if (doca == null) return;
+        var frame = _geo.Sites.First(f => f.Docks.Contains(doca));
+        var rumo = doca.Along * MathF.Sign(Vector2.Dot(proa, doca.Along));
+        float fora = Vector2.Dot(Posição - doca.Face, doca.Out) - 0.3f;
+        float além = doca.Length * 0.5f + comprimento * 0.5f + 3f;
+        var fim = doca.Face + doca.Out * fora + rumo * além;
+        int antes = _p.Passageiros + _p.Mercadorias;
+        Seguir(new List<Vector2> { Posição, fim }, Lento, Lento, "the slide along the departure quay", parar: () => Cheio, rente: true);
+        Escalas.Add($"{frame.Site.Name} dock {frame.Docks.IndexOf(doca)} at the start ({_p.Passageiros + _p.Mercadorias - antes} more aboard)");
+        var p = Posição;
+        Seguir(Desviar(new List<Vector2> { p, Água(p + rumo * (4f + comprimento * 0.5f) + doca.Out * 3f, doca.Out),
+            Água(p + rumo * (8f + comprimento * 0.75f) + doca.Out * 8f, doca.Out) }), 2f, 2f, "leaving the departure quay");
     }
 
     /// <summary>People and cargo standing on a dock now.</summary>

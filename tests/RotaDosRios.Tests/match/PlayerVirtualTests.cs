@@ -50,11 +50,13 @@ public class PlayerVirtualTests
         var g = TestGame.SharedContent.Value.World.Geometry;
         var r = Rotas.Tabela[rota];
         var rumo = MathUtil.Euler(0f, r.Rumo, 0f);
-        var lugares = Enumerable.Range(1, 4).Select(n => Preparação.LugarNaLargada(r.Início, rumo, n, p => g.IsOpenWater(p, 4f))).ToList();
-        Assert.Equal(r.Início, lugares[0]);
+        // The first alongside the quay, the others spread out over the open water beside or behind it.
+        var largada = Rotas.Largada(r, 2f);
+        var lugares = Enumerable.Range(1, 4).Select(n => Preparação.LugarNaLargada(largada, rumo, n, p => g.IsOpenWater(p, 4f))).ToList();
+        Assert.Equal(largada, lugares[0]);
         for (int a = 0; a < 4; a++)
         {
-            Assert.True(g.IsOpenWater(new Vector2(lugares[a].X, lugares[a].Z), 3f), $"participant {a + 1} starts off the water");
+            Assert.True(g.IsOpenWater(new Vector2(lugares[a].X, lugares[a].Z), a == 0 ? 1f : 3f), $"participant {a + 1} starts off the water");
             for (int b = a + 1; b < 4; b++) Assert.True(Vector3.Distance(lugares[a], lugares[b]) >= 8f, $"participants {a + 1} and {b + 1} start together");
         }
     }

@@ -6,13 +6,13 @@ namespace RotaDosRios.Tests.Match;
 public class PreparaçãoTests
 {
     [Theory]
-    // route, start x, z, heading (0-360), destination port
-    [InlineData(0, 423.5f, 496.5f, 196f, 0)]
-    [InlineData(1, -1288f, 222f, 97f, 0)]
-    [InlineData(2, -1755f, 338f, 292f, 1)]
-    [InlineData(3, -1092f, -437f, 93f, 0)]
-    [InlineData(4, -438f, -449f, 267f, 0)]
-    [InlineData(5, 294f, 227f, 300f, 0)]
+    // route, the point of the quay's face it starts alongside (x, z), heading (0-360), destination port
+    [InlineData(0, 405.7f, 484.8f, 196f, 0)]
+    [InlineData(1, -1260f, 207.4f, 97.4f, 0)]
+    [InlineData(2, -1793.9f, 343.6f, 295f, 1)]
+    [InlineData(3, -1053.9f, -428.5f, 93.1f, 0)]
+    [InlineData(4, -468.4f, -439.6f, 266.9f, 0)]
+    [InlineData(5, 201.2f, 334.8f, 315f, 0)]
     public void Each_route_starts_its_vessel_at_its_point_and_heading_bound_for_its_port_at_its_fare(int rota, float x, float z, float rumo, int destino)
     {
         using var g = new PerfilDeViagem().Jogo(out var prep);
@@ -30,8 +30,11 @@ public class PreparaçãoTests
         g.Click(prep.BotãoJogar);
         g.RunFrames(1);
         var p = g.Scene.FindObjectOfType<Player>();
-        Assert.Equal(x, p.Transform.Position.X, 3);
-        Assert.Equal(z, p.Transform.Position.Z, 3);
+        // Its side alongside the face: the point moved out over the water by half its beam and a little more.
+        var largada = Rotas.Largada(Rotas.Tabela[rota], p.DadosVessel.Largura);
+        Assert.Equal(p.DadosVessel.Largura * 0.5f + Rotas.FolgaDoCais, Vector2.Distance(new Vector2(largada.X, largada.Z), new Vector2(x, z)), 3);
+        Assert.Equal(largada.X, p.Transform.Position.X, 3);
+        Assert.Equal(largada.Z, p.Transform.Position.Z, 3);
         Assert.Equal(rumo, p.Transform.EulerAngles.Y, 2);
         Assert.Equal(distância * 4 / 100, p.ValorPassagem);
         Assert.Same(t, p.terreno);
@@ -60,7 +63,7 @@ public class PreparaçãoTests
             Terreno = scene.CreateObject("Terreno").AddComponent<Terreno>();
             Terreno.Enabled = false;
             var perto = scene.CreateObject("Porto perto");
-            perto.Transform.Position = new Vector3(423.5f + 62.9f, 0.1f, 496.5f);
+            perto.Transform.Position = new Vector3(405.7f + 62.9f, 0.1f, 484.8f);
             var longe = scene.CreateObject("Porto longe");
             longe.Transform.Position = new Vector3(-1825f, 0.1f, 900f);
             Terreno.portos = new List<SceneObject> { perto, longe };
@@ -140,7 +143,8 @@ public class PreparaçãoTests
         Assert.Same(imagem, prep.LinhasImage.Texture);
 
         var p = palco.Jogar();
-        Assert.Equal(Rotas.Tabela[2].Início, p.Transform.Position);
+        // No vessel selected on this stage: no beam to stand off by but the water left to the face.
+        Assert.Equal(Rotas.Largada(Rotas.Tabela[2], 0f), p.Transform.Position);
         Assert.Equal(1, palco.Terreno.DestinoIndex);
     }
 

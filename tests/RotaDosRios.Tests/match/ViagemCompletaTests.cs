@@ -19,13 +19,33 @@ public class ViagemCompletaTests
 
     [Theory]
     [MemberData(nameof(Viagens))]
+    public void A_new_trip_starts_alongside_the_departure_quay_and_takes_a_load_aboard_within_seconds_with_the_engine_idle(Embarcação classe, int rota)
+    {
+        var perfil = PerfilDeViagem.Grande(classe);
+        using var g = perfil.Jogo(out var prep);
+        g.RunFrames(1);
+        prep.BarcoLinha.Choose(rota);
+        g.RunFrames(1);
+        g.Click(prep.BotãoJogar);
+        var p = g.Scene.FindObjectOfType<Player>();
+        var t = g.Scene.FindObjectOfType<Terreno>();
+        var início = p.Transform.Position;
+        var rumo = p.Transform.EulerAngles.Y;
+        // The people and cargo take their places on the quays one point a frame; from then on, three seconds.
+        g.RunUntil(() => t.Linha.All(l => !l.Enabled), 2000, "the port populations");
+        g.RunUntil(() => p.Passageiros + p.Mercadorias > 0, 3 * 60, "the first load aboard");
+        Assert.Equal(0f, p.PotenciaAtl);
+        Assert.True(Vector3.Distance(início, p.Transform.Position) < 0.5f, $"the hull moved {Vector3.Distance(início, p.Transform.Position):0.0} units at idle: it started against something");
+        Assert.Equal(rumo, p.Transform.EulerAngles.Y, 1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Viagens))]
     public void Every_class_sails_every_route_from_the_preparation_screen_boarding_on_the_way_to_the_menu_with_exactly_the_rewards_of_the_load_delivered(Embarcação classe, int rota)
     {
-        // The largest of each class. From Porto Velho the ships and ferries sail their next size (42 and 38 long):
-        // the largest (58 and 52 long) cannot line up on Aveiro's dock from the south in that reach.
+        // The largest of each class, on every route.
         var mundo = TestGame.SharedContent.Value.World;
-        bool próximoTamanho = (classe is Embarcação.Navio or Embarcação.Ferry) && Rotas.Partida(mundo, rota).Name == "Porto Velho";
-        var perfil = PerfilDeViagem.Grande(classe, próximoTamanho ? 1 : 0);
+        var perfil = PerfilDeViagem.Grande(classe);
         using var g = perfil.Jogo(out var prep);
         g.RunFrames(1);
         prep.BarcoLinha.Choose(rota);
@@ -41,6 +61,8 @@ public class ViagemCompletaTests
         int tarifa = (int)Vector3.Distance(Rotas.Tabela[rota].Início, t.portos[Rotas.Tabela[rota].Destino].Transform.Position) * 4 / 100;
         Assert.Equal(tarifa, p.ValorPassagem);
 
+        // It starts alongside a quay of the departure town, whose loads come aboard before it moves.
+        int naLargada = p.Passageiros + p.Mercadorias;
         var piloto = new Autopiloto(g, p, mundo.Geometry);
         var cidades = new[] { Rotas.Partida(mundo, rota) }.Concat(Rotas.Escalas(mundo, rota, Rotas.Caminho(mundo, rota))).Select(s => s.Name);
         piloto.Navegar(cidades, destino);
@@ -51,7 +73,7 @@ public class ViagemCompletaTests
         // The departure town's quays gave it a load; later quays may have been cleared, or held, by the lines'
         // AI vessels before it got there.
         var partida = Rotas.Partida(mundo, rota).Name;
-        Assert.True(piloto.Embarques.Where(e => e.cidade == partida).Sum(e => e.embarcou) > 0, "came away empty from the departure town; stops: " + string.Join("; ", piloto.Escalas));
+        Assert.True(naLargada + piloto.Embarques.Where(e => e.cidade == partida).Sum(e => e.embarcou) > 0, "came away empty from the departure town; stops: " + string.Join("; ", piloto.Escalas));
         bool lotado = pa == lugares;
         int moedas = perfil.Moedas + tarifa * (pa + me);
         int experiência = perfil.Experiencia + (pa + me) + 2 * pa + 5 * me + (lotado ? 3 * lugares : 0);

@@ -192,7 +192,8 @@ static class ViagemNoRio
         sistema.Painel ??= PainelTemplate.Build(scene, sistema, TestGame.SharedContent.Value.World);
         sistema.OPlayer ??= PlayerTemplate.Build(scene, sistema);
 
-        var (início, rumo, destino) = Rotas.Tabela[rota];
+        var (_, rumo, destino, _) = Rotas.Tabela[rota];
+        var início = Rotas.Largada(Rotas.Tabela[rota], barco.Largura);
         var obj = scene.Instantiate(sistema.OPlayer, início, MathUtil.Euler(0, rumo, 0));
         var p = obj.GetComponent<Player>();
         p.terreno = terreno;

@@ -8,15 +8,16 @@ public class WorldLayoutTests
     static WorldLayout World => TestGame.SharedContent.Value.World;
     static WorldGeometry Geo => World.Geometry;
 
-    // The match preparation's routes: start, heading, destination index in the world's ports.
+    // The match preparation's routes: the point of the quay's face the hull starts alongside, heading, destination
+    // index in the world's ports.
     public static readonly TheoryData<int, float, float, float, int> Routes = new()
     {
-        { 0, 423.5f, 496.5f, -164f, 0 },
-        { 1, -1288f, 222f, 97f, 0 },
-        { 2, -1755f, 338f, -68f, 1 },
-        { 3, -1092f, -437f, 93f, 0 },
-        { 4, -438f, -449f, -93f, 0 },
-        { 5, 294f, 227f, -60f, 0 },
+        { 0, 405.7f, 484.8f, -164f, 0 },
+        { 1, -1260f, 207.4f, 97.4f, 0 },
+        { 2, -1793.9f, 343.6f, -65f, 1 },
+        { 3, -1053.9f, -428.5f, 93.1f, 0 },
+        { 4, -468.4f, -439.6f, -93.1f, 0 },
+        { 5, 201.2f, 334.8f, -45f, 0 },
     };
 
     [Fact]
@@ -34,20 +35,26 @@ public class WorldLayoutTests
 
     [Theory]
     [MemberData(nameof(Routes))]
-    public void Every_route_starts_on_open_water_near_a_port_heading_along_the_channel_and_reaches_its_destination(
+    public void Every_route_starts_alongside_a_quay_with_loads_of_its_town_facing_the_way_out_and_reaches_its_destination(
         int route, float x, float z, float yaw, int destination)
     {
+        var r = Rotas.Tabela[route];
+        Assert.Equal((x, z, yaw, destination), (r.Início.X, r.Início.Z, r.Rumo, r.Destino));
         var start = new Vector2(x, z);
-        Assert.True(Geo.IsOpenWater(start, 12f), $"route {route}: the start is not 12 units clear of banks and docks");
-        Assert.True(Geo.HeightAt(x, z) < -2f, $"route {route}: shallow start");
+        // On the face of one of the departure town's docks where a line's people or cargo wait, between its ends.
+        var cidade = Rotas.Partida(World, route).Name;
+        var f = Geo.Frame(cidade);
+        var comCarga = World.Lines.SelectMany(l => l.Passengers.Concat(l.Cargo)).Where(s => s.Site == cidade).Select(s => f.Docks[s.Dock]).ToList();
+        Assert.Contains(comCarga, d => MathF.Abs(Vector2.Dot(start - d.Face, d.Out)) < 0.5f && MathF.Abs(Vector2.Dot(start - d.Face, d.Along)) < d.Length * 0.5f - 2f);
 
-        var (_, along, _, _) = Geo.NearestCentre(start);
+        // Along the face, on the quay's own side, and toward the way out: the channel's first leg away from the town.
         var heading = new Vector2(MathF.Sin(yaw * MathUtil.Deg2Rad), MathF.Cos(yaw * MathUtil.Deg2Rad));
-        float angle = MathF.Acos(MathF.Min(1f, MathF.Abs(Vector2.Dot(heading, along)))) * MathUtil.Rad2Deg;
-        Assert.True(angle < 15f, $"route {route}: heading is {angle:0.0}° off the channel");
-
-        float nearestDock = Geo.Sites.SelectMany(s => s.Docks).Min(d => Vector2.Distance(d.Face, start));
-        Assert.True(nearestDock < 110f, $"route {route}: nearest dock is {nearestDock:0} units away");
+        Assert.True(MathF.Abs(Vector2.Dot(heading, f.Out)) < 0.05f, $"route {route}: heading is not along the face");
+        var centro = Rotas.Largada(r, 12f);
+        Assert.True(Vector2.Dot(new Vector2(centro.X, centro.Z) - start, f.Out) > 6f, $"route {route}: the hull starts on the land side of its quay");
+        var caminho = Rotas.Caminho(World, route);
+        var adiante = caminho.First(p => Vector2.Distance(p, start) > 60f);
+        Assert.True(Vector2.Dot(heading, Vector2.Normalize(adiante - start)) > 0.3f, $"route {route}: the vessel starts facing away from the way to its destination");
 
         var goal = World.Ports[destination].Position;
         Assert.True(Connected(Geo.Navigation, start, goal), $"route {route}: no water path to {World.Ports[destination].Name}");
@@ -266,17 +273,18 @@ public class WorldChecksTests
 
     [Fact]
     public void Routes_on_open_water_toward_a_quay_the_water_reaches_pass() =>
-        WorldChecks.Routes(Mundo, new[] { new Rota(new System.Numerics.Vector3(0f, 0.1f, -250f), 0f, 1) }, "world.json", "routes");
+        WorldChecks.Routes(Mundo, new[] { new Rota(new System.Numerics.Vector3(0f, 0.1f, -250f), 0f, 1, 1) }, "world.json", "routes");
 
     [Theory]
-    [InlineData(200f, -250f, 1, "world.json: routes[0].start: (200, -250) is on land or against a bank or dock; a route starts on open water")]
+    [InlineData(200f, -250f, 1, "world.json: routes[0].start: a hull 6 long and 2 wide starting alongside (200, -250) lies on land at (")]
+    [InlineData(40.5f, -250f, 1, "world.json: routes[0].start: a hull 6 long and 2 wide starting alongside (40.5, -250) lies on land at (")]
     [InlineData(0f, 900f, 1, "world.json: routes[0].start: (0, 900) is off the map")]
     [InlineData(0f, -250f, 2, "world.json: routes[0].destination: C cannot be reached by water from the start (0, -250)")]
     [InlineData(0f, -250f, 7, "world.json: routes[0].destination: 7 is not one of the 3 ports of world.json (0 to 2)")]
     public void A_route_that_starts_on_land_or_cannot_reach_its_destination_is_refused_naming_the_file_and_the_field(float x, float z, int destino, string message)
     {
         var e = Assert.Throws<ContentException>(() =>
-            WorldChecks.Routes(Mundo, new[] { new Rota(new System.Numerics.Vector3(x, 0.1f, z), 0f, destino) }, "world.json", "routes"));
+            WorldChecks.Routes(Mundo, new[] { new Rota(new System.Numerics.Vector3(x, 0.1f, z), 0f, destino, 1) }, "world.json", "routes"));
         Assert.StartsWith(message, e.Message);
     }
 
@@ -291,6 +299,21 @@ public class WorldChecksTests
     }
 
     [Fact]
+    public void A_start_across_a_dock_or_on_no_side_of_its_quay_is_refused()
+    {
+        var world = TestGame.SharedContent.Value.World;
+        var doca = world.Geometry.Frame("Parintins").Docks[0];
+        var r = Rotas.Tabela[1];
+        // Laid on the dock's land side instead of its water side.
+        var e = Assert.Throws<ContentException>(() => WorldChecks.Routes(world, new[] { r with { Cais = -r.Cais } }, "Rotas.cs", "Rotas.Tabela"));
+        Assert.Contains("Rotas.Tabela[0].start: a hull 6 long and 2 wide starting alongside", e.Message);
+        Assert.Contains("across a dock", e.Message);
+        e = Assert.Throws<ContentException>(() => WorldChecks.Routes(world, new[] { r with { Cais = 0 } }, "Rotas.cs", "Rotas.Tabela"));
+        Assert.StartsWith("Rotas.cs: Rotas.Tabela[0].quay: 0 is not a side", e.Message);
+        Assert.True(doca.Contains(new System.Numerics.Vector2(r.Início.X, r.Início.Z), 0.5f), "the route starts beside Parintins' dock");
+    }
+
+    [Fact]
     public void The_shipped_routes_start_on_open_water_and_reach_their_ports() =>
-        WorldChecks.Routes(TestGame.SharedContent.Value.World, Rotas.Tabela, "Rotas.cs", "Rotas.Tabela");
+        WorldChecks.Check(TestGame.SharedContent.Value.World, TestGame.SharedContent.Value, Rotas.Tabela, "Rotas.cs", "Rotas.Tabela");
 }

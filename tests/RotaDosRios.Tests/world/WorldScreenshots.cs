@@ -43,6 +43,9 @@ public class WorldScreenshots
         var scene = WorldFixtures.LoadPlayScene(g);
         var t = scene.FindObjectOfType<Terreno>();
         var jogador = scene.CreateObject("Jogador");
+        // Where the widest hull starts, alongside its quay.
+        var início = Rotas.Largada(Rotas.Tabela[route], 12f);
+        (x, z) = (início.X, início.Z);
         jogador.Transform.Position = new Vector3(x, 0.1f, z);
         t.Jogador = jogador;
         t.ConfigurarCena(1);
@@ -61,7 +64,8 @@ public class WorldScreenshots
         // Open brown water ahead, forested banks along the horizon, sky above.
         Assert.True(pic.Share(pic.Rows(0, 240), Picture.Brown) > 0.8, $"route {route}: no open water ahead");
         Assert.True(pic.Share(pic.Rows(240, 220), Picture.Green) > 0.03, $"route {route}: no banks in sight");
-        Assert.True(pic.Share(pic.Rows(620, 100), Picture.Sky) > 0.9, $"route {route}: no sky");
+        // Alongside the quay, the trees of the near bank rise into the top of the view on that side.
+        Assert.True(pic.Share(pic.Rows(620, 100), Picture.Sky) > 0.6, $"route {route}: no sky");
     }
 
     [WindowFact]

@@ -55,6 +55,8 @@ public sealed class PortSite
     public int Docks = 1;
     /// <summary>Blocks of houses inland (0 for a village of a few houses).</summary>
     public int Blocks;
+    /// <summary>Water between the bank and the docks, in scene units; null for the usual gap of a port or a village.</summary>
+    public float? Gap;
     public bool IsPort;
     /// <summary>Registry port of the town, for the ports; null for villages.</summary>
     public Registro? Registro;

@@ -93,7 +93,7 @@ public sealed partial class WorldGeometry
         f.Bank = BankCrossing(s.Shore, dir);
 
         bool port = s.IsPort;
-        float dockLength = port ? 36f : 20f, dockWidth = port ? 9f : 6f, gap = port ? 6f : 4.5f, spacing = dockLength + 16f;
+        float dockLength = port ? 36f : 20f, dockWidth = port ? 9f : 6f, gap = s.Gap ?? (port ? 6f : 4.5f), spacing = dockLength + 16f;
         f.Length = port ? MathF.Max(s.Docks * spacing + 60f, s.Blocks * 14f + 80f) : 70f;
         if (port)
         {
