@@ -54,6 +54,18 @@ public sealed class Botão : Component, IPointerDownHandler, IPointerUpHandler
     /// </summary>
     public static int Passo(int potência, int divisor) => potência > 0 ? Math.Max(1, potência / divisor) : 0;
 
+    /// <summary>
+    /// One frame of the lever's power toward its target: up by a hundredth of the engine, down by a fiftieth, and a
+    /// step never goes past the target, so the power settles on it instead of circling round it.
+    /// </summary>
+    public static float Rumo(float atual, int alvo, int potência)
+    {
+        float d = alvo - atual;
+        if (d > 1f) return atual + MathF.Min(Passo(potência, 100), d);
+        if (d < -1f) return atual - MathF.Min(Passo(potência, 50), -d);
+        return alvo;
+    }
+
     /// <summary>One frame of a rudder button at a speed (units per second).</summary>
     public void BotãoDireção(float Velocidade)
     {

@@ -258,11 +258,7 @@ public sealed class Player : Component
                 Leme(giro);
                 float marcha = sentido?.Value ?? 0f;
                 int alvo = marcha > 0f ? (int)(p * potência) : marcha < 0f ? (int)(potência * -0.3f * p) : 0;
-                // A step never goes past the target, so the power settles on it instead of circling round it.
-                float d = alvo - PotenciaAtl;
-                if (d > 1f) PotenciaAtl += MathF.Min(Botão.Passo(potência, 100), d);
-                else if (d < -1f) PotenciaAtl -= MathF.Min(Botão.Passo(potência, 50), -d);
-                else PotenciaAtl = alvo;
+                PotenciaAtl = Botão.Rumo(PotenciaAtl, alvo, potência);
                 Transform.Rotate(0f, Rotação * dt, 0f);
                 break;
             }

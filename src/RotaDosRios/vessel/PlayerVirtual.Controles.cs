@@ -46,10 +46,7 @@ public sealed partial class PlayerVirtual
                 Leme(giro);
                 float marcha = sentido?.Value ?? 0f;
                 int alvo = marcha > 0f ? (int)(p * potência) : marcha < 0f ? (int)(potência * -0.3f * p) : 0;
-                int d = alvo - PotenciaAtl;
-                if (d > 1) PotenciaAtl += Math.Min(Botão.Passo(potência, 100), d);
-                else if (d < -1) PotenciaAtl -= Math.Min(Botão.Passo(potência, 50), -d);
-                else PotenciaAtl = alvo;
+                PotenciaAtl = (int)Botão.Rumo(PotenciaAtl, alvo, potência);
                 Transform.Rotate(0f, Rotação * dt, 0f);
                 break;
             }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using RotaDosRios.Platform;
 using RotaDosRios.Platform.Net;
 
@@ -19,23 +18,7 @@ public static class PlayerVirtualTemplate
         player.sistema = sistema;
         player.terreno = terreno;
         player.PlayerView = view;
-
-        var caixa = root.AddComponent<BoxCollider>();
-        caixa.Size = new Vector3(2f, 1.2f, 6f);
-        caixa.Center = new Vector3(0f, 0.2f, 0f);
-
-        var corpo = root.AddComponent<Rigidbody>();
-        corpo.Mass = 1000f;
-        corpo.UseGravity = true;
-        corpo.FloatDepth = 0.05f;
-        player.CorpoRigido = corpo;
-
-        var ronco = root.AddComponent<AudioSource>();
-        ronco.Loop = true;
-        ronco.Spatial = false;
-        ronco.Volume = sistema != null ? sistema.Volume : 0.8f;
-        ronco.Pitch = 0.7f;
-        player.RoncoMotor = ronco;
+        (player.CorpoRigido, player.RoncoMotor) = PlayerTemplate.Casco(root, sistema);
         scene.Engine.Rooms.RegisterTemplate(PlayerVirtual.Modelo, root);
         return root;
     }
