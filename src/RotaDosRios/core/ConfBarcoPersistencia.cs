@@ -144,5 +144,13 @@ public sealed partial class ConfBarco
                 if (r.Material != seat) r.Material = seat;
     }
 
+    /// <summary>The engine model wears the fitted engine's colours; with no engine fitted it is not there.</summary>
+    public void VestirMotor(ConfMotor motor)
+    {
+        if (Motor == null) return;
+        Motor.Enabled = motor != null;
+        if (motor != null && motor.Material.Length > 0 && Motor.GetMaterial(0) != motor.Material[0]) Motor.Materials = motor.Material;
+    }
+
     static int LerInt(IPreferenceStore p, string key) => p.TryInt(key, out var v) ? v : 0;
 }

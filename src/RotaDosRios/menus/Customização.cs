@@ -309,14 +309,8 @@ public sealed class Customização : Component
         MostrarMotor(S.MotorNaPosição(b.IndexMotor));
     }
 
-    /// <summary>The engine model wears the engine's colours; with none fitted (or the remove choice) it is not there.</summary>
-    void MostrarMotor(ConfMotor motor)
-    {
-        var r = BarcoPintar.Motor;
-        if (r == null) return;
-        r.Enabled = motor != null;
-        if (motor != null && motor.Material.Length > 0 && r.GetMaterial(0) != motor.Material[0]) r.Materials = motor.Material;
-    }
+    /// <summary>The remove choice shows the vessel without an engine.</summary>
+    void MostrarMotor(ConfMotor motor) => BarcoPintar.VestirMotor(motor);
 
     static Material Item(Material[] catálogo, int i) => i >= 0 && i < catálogo.Length ? catálogo[i] : catálogo.Length > 0 ? catálogo[0] : null;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using RotaDosRios.Platform;
+using RotaDosRios.Platform.Ads;
 
 namespace RotaDosRios;
 
@@ -113,6 +114,7 @@ public sealed class MenuJogo : Component
             if (barco.Cameras is { ChildCount: > ConfBarco.Rig.Vitrine } rigs) rigs.GetChild(ConfBarco.Rig.Vitrine).GameObject.SetActive(true);
             if (Bandeira != null) Bandeira.Texture = barco.Bandeira?.GetMaterial(0)?.MainTexture;
             Escrever(Texto.NomeEmbarcação, barco.Nomeclatura);
+            barco.VestirMotor(sistema.MotorNaPosição(barco.IndexMotor));
             ConfigurarDetalhes(barco);
             CarregarSuporte(barco.Suporte, barco.IndexMotor, barco.IndexReves);
         }
@@ -253,6 +255,8 @@ public sealed class MenuJogo : Component
     {
         bool enter = Input.EnterPressed, esc = Input.EscapePressed && !_escapeDaInterface;
         _escapeDaInterface = UIKit.EscapeOcupado(Scene);
+        // The reel owns the keys while it plays, the frame its Escape skips it included (it goes at the frame's end).
+        if (Scene.All<AdReel>().Count > 0) return;
         if (!enter && !esc) return;
         if (JanelaAberta(Janela.Mensagem) && !AvisoDePatenteAberto)
         {

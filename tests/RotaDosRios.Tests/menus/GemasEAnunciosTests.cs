@@ -162,6 +162,31 @@ public class GemasEAnunciosTests
     }
 
     [Fact]
+    public void Escape_during_the_reel_only_skips_it_and_the_next_Enter_does_not_quit()
+    {
+        using var g = ComAnúncios();
+        var m = MenuFixture.Abrir(g, new Perfil { Moedas = 1000 });
+        var anúncio = m.GetComponent<Monetização>();
+        g.RunFrames(1);
+        anúncio.VerAnuncio();
+        g.RunFrames(10);
+        var reel = g.Scene.FindObjectOfType<AdReel>();
+        g.Input.Inject.Escape = true;
+        g.RunFrames(2);
+        Assert.True(reel.IsDestroyed);
+        Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
+        g.Input.Inject.Enter = true;
+        g.RunFrames(2);
+        Assert.False(g.Engine.App.QuitRequested);
+        Assert.Equal(1000, m.sistema.Moedas);
+
+        // Back on the hub, Escape asks again as it always did.
+        g.Input.Inject.Escape = true;
+        g.RunFrames(1);
+        Assert.Equal(new[] { MenuJogo.Janela.Mensagem }, MenuFixture.Abertas(m));
+    }
+
+    [Fact]
     public void Without_a_ready_placement_the_button_is_dimmed_and_a_view_pays_nothing_and_crashes_nothing()
     {
         // The engine's own service knows no placement: every view fails.

@@ -110,6 +110,7 @@ public static class MenuFixture
             m.Potencia = 150 * (i + 1);
             m.Marca = "Tucunaré";
             m.Título = true;
+            m.Material = new[] { new Material("motor" + (i + 1), new Color(0.2f * i, 0.5f, 0.1f, 1f)) };
             return t;
         }).ToArray();
         s.Reversores = PesosReversores.Select((peso, i) =>

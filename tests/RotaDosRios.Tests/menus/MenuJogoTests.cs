@@ -51,6 +51,19 @@ public class MenuJogoTests
         Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(0)]
+    public void The_vessel_on_show_wears_the_fitted_engine_or_none_before_the_customization_is_opened(int motor)
+    {
+        using var g = new TestGame();
+        var m = MenuFixture.Abrir(g, new Perfil { Motor = motor });
+        g.RunFrames(2);
+        var modelo = MenuFixture.Exibido(m).Motor;
+        Assert.Equal(motor != 0, modelo.Enabled);
+        if (motor != 0) Assert.Same(m.sistema.MotorNaPosição(motor).Material[0], modelo.GetMaterial(0));
+    }
+
     [Fact]
     public void Play_with_a_stored_vessel_position_past_the_catalog_refuses_instead_of_crashing()
     {
