@@ -36,6 +36,15 @@ public sealed class EngineOptions
     public Assembly? Application;
 }
 
+/// <summary>
+/// A service set with <see cref="Engine.SetService{T}"/> that holds objects of a scene (listeners, caches of its
+/// objects): the engine tells it when a scene is unloaded, so it can let go of them.
+/// </summary>
+public interface ISceneBoundService
+{
+    void ReleaseScene(Scene scene);
+}
+
 /// <summary>A window backend: polls devices into the input state and presents frames.</summary>
 public interface IWindow : IDisposable
 {
@@ -138,6 +147,18 @@ public sealed class Engine : IDisposable
     {
         ComponentErrorCount++;
         if (ComponentErrors.Count < 100) ComponentErrors.Add(e);
+    }
+
+    /// <summary>
+    /// A scene was unloaded: every service lets go of what it still holds of that scene (listeners, templates,
+    /// views), so an evening of scene loads never piles up old scenes behind a registration.
+    /// </summary>
+    internal void ReleaseScene(Scene scene)
+    {
+        Ads.ReleaseScene(scene);
+        Rooms.ReleaseScene(scene);
+        foreach (var s in _services.Values)
+            if (s is ISceneBoundService bound) bound.ReleaseScene(scene);
     }
 
     /// <summary>Game-level shared objects for scene builders (content catalogs and the like).</summary>

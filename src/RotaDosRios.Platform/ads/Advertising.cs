@@ -46,7 +46,7 @@ public interface IAdSink
 /// <summary>
 /// The rewarded-video advertising service: register listeners, initialize with the game identifier, show a
 /// placement. Every report reaches the listeners at the next frame, on the main thread, so a listener never runs
-/// inside the call that asked; a listener that is a destroyed component (its scene was left) is dropped.
+/// inside the call that asked; a listener that is a component goes when it is destroyed or its scene is left.
 /// </summary>
 public sealed class AdvertisingService : IAdSink
 {
@@ -68,6 +68,10 @@ public sealed class AdvertisingService : IAdSink
     }
 
     public void RemoveListener(IAdvertisingListener listener) => _listeners.Remove(listener);
+
+    /// <summary>A scene was left: its listeners go, whether or not they removed themselves.</summary>
+    internal void ReleaseScene(Scene scene) =>
+        _listeners.RemoveAll(l => l is Component c && (c.IsDestroyed || c._owner?.Scene == scene));
 
     public IReadOnlyList<IAdvertisingListener> Listeners => _listeners;
 

@@ -115,6 +115,8 @@ public interface IRoomService : IDisposable
 
     /// <summary>Makes a template of the active scene available to networked creation under that name.</summary>
     void RegisterTemplate(string? name, SceneObject? template);
+    /// <summary>A scene was unloaded: its templates and views are let go (the engine calls it).</summary>
+    void ReleaseScene(Scene scene) { }
     /// <summary>
     /// Networked creation: a copy of the named template here, owned by this client, and a copy on every
     /// other participant (kept by the room for later arrivals). Null when not in a room or the template is unknown.

@@ -77,6 +77,14 @@ public abstract class RoomServiceBase : IRoomService
         _templates[name] = template;
     }
 
+    public void ReleaseScene(Scene scene)
+    {
+        foreach (var (name, t) in _templates.ToArray())
+            if (t.Scene == scene) _templates.Remove(name);
+        foreach (var (id, view) in _views.ToArray())
+            if (view.IsDestroyed || view._owner?.Scene == scene) _views.Remove(id);
+    }
+
     /// <summary>The template of that name in the active scene; false when there is no scene or no such template in it.</summary>
     bool FindTemplate(string name, [NotNullWhen(true)] out Scene? scene, [NotNullWhen(true)] out SceneObject? template)
     {

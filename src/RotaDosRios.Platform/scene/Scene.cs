@@ -434,21 +434,35 @@ public sealed class Scene
         for (int i = list.Count - 1; i >= w; i--) list.RemoveAt(i);
     }
 
-    /// <summary>Discards the scene: every component leaves, nothing is updated again.</summary>
+    public bool IsUnloaded => _unloaded;
+
+    /// <summary>
+    /// Discards the scene: every component is destroyed (its OnDestroy runs, as with Destroy, so whatever it
+    /// registered with a service is released), nothing is updated again, and the engine's services drop what
+    /// they still hold of it.
+    /// </summary>
     internal void Unload()
     {
         if (_unloaded) return;
         _unloaded = true;
+        var components = new List<Component>();
         foreach (var r in _roots.ToArray())
-            foreach (var c in r.GetComponentsInChildren<Component>(includeInactive: true))
-                if (!c._destroyed) { c.OnDetached(); c._destroyed = true; }
+            components.AddRange(r.GetComponentsInChildren<Component>(includeInactive: true));
+        foreach (var c in components)
+            if (!c._destroyed) SafeCall(c, "OnDestroy", static x => x.OnDestroy());
+        foreach (var c in components)
+            if (!c._destroyed) { SafeCall(c, "OnDetached", static x => x.OnDetached()); c._destroyed = true; }
         foreach (var r in _roots) MarkDestroyed(r);
         _roots.Clear();
         _registries.Clear();
+        _registriesWithRemovals.Clear();
         _updaters.Clear();
         _lateUpdaters.Clear();
         _startPending.Clear();
         _tagIndex.Clear();
+        _destroyQueue.Clear();
+        _componentDestroyQueue.Clear();
+        Engine.ReleaseScene(this);
     }
 
     static void MarkDestroyed(SceneObject o)
