@@ -7,12 +7,14 @@ namespace RotaDosRios;
 public enum Aviso { Nenhum, Embarcando, ReduzaParaChegar, Lotado, ReduzaParaEmbarcar, Encoste }
 
 /// <summary>
-/// What the hints look at: the vessel's speed and load, what waits within reach, where it is, and whether it has
-/// lain slow beside loads it has room for a while with nothing coming aboard.
+/// What the hints look at: the vessel's speed and load, what waits within reach, where it is, whether it has
+/// lain slow beside loads it has room for a while with nothing coming aboard, whether its side lies against a
+/// dock's face, and how many loads are on their way along the dock to it.
 /// </summary>
 public readonly record struct SituaçãoDeBordo(
     float Velocidade, int PessoasPerto, int CargasPerto, bool LugarPessoa, bool LugarCarga,
-    bool EmbarcouAgora, bool LotouAgora, bool PertoDoDestino, bool Terminou, bool LentoSemEmbarque = false);
+    bool EmbarcouAgora, bool LotouAgora, bool PertoDoDestino, bool Terminou, bool LentoSemEmbarque = false,
+    bool Encostado = false, int Chegando = 0);
 
 /// <summary>
 /// A short hint over the trip view when it matters: slow down to board beside a quay with people or cargo
@@ -60,7 +62,10 @@ public sealed class AvisosDeViagem : Component
         bool sobra = s.PessoasPerto > 0 || s.CargasPerto > 0;
         if ((sobra && !cabe) || s.LotouAgora) return Aviso.Lotado;
         if (cabe && rápido) return Aviso.ReduzaParaEmbarcar;
-        if (cabe && s.LentoSemEmbarque) return Aviso.Encoste;
+        // People walking along the dock to the hull: they are boarding, the hull only has to stay.
+        if (s.Chegando > 0 && !rápido) return Aviso.Embarcando;
+        // A hull already against the face is never told to come alongside.
+        if (cabe && s.LentoSemEmbarque && !s.Encostado) return Aviso.Encoste;
         return Aviso.Nenhum;
     }
 
@@ -109,8 +114,9 @@ public sealed class AvisosDeViagem : Component
         if (!cabe || p.VelocidadeReal >= Limite) _lentoPertoDesde = double.NaN;
         else if (double.IsNaN(_lentoPertoDesde) || _embarcouEm > _lentoPertoDesde) _lentoPertoDesde = agora;
         bool semEmbarque = !double.IsNaN(_lentoPertoDesde) && agora - _lentoPertoDesde >= Espera;
+        bool encostado = ChamadaDoCais.DocaAoLado(Scene?.Physics?.Ground as WorldGeometry, p.Transform, p.GetComponent<BoxCollider>()) != null;
         Mostrar(lugarPessoa, lugarCarga, Escolher(new SituaçãoDeBordo(p.VelocidadeReal, _pessoasPerto, _cargasPerto, lugarPessoa, lugarCarga,
-            agora - _embarcouEm < Lembrança, agora - _lotouEm < LembrançaCheio, pertoDoDestino, terminou, semEmbarque)));
+            agora - _embarcouEm < Lembrança, agora - _lotouEm < LembrançaCheio, pertoDoDestino, terminou, semEmbarque, encostado, p.Cais.Andando)));
     }
 
     /// <summary>People and cargo units standing within reach of the hull.</summary>

@@ -21,6 +21,17 @@ public sealed class Parada
 }
 
 /// <summary>
+/// A turn onto another river: where the way enters it, the change of course there (degrees, positive to
+/// starboard), the river's name, and how far ahead along the way it lies (scene units).
+/// </summary>
+public readonly record struct Curva(Vector2 Ponto, float Ângulo, string Rio, float Distância)
+{
+    public bool Direita => Ângulo > 0f;
+    /// <summary>Hardly a change of course: a fork to follow rather than a turn to one side.</summary>
+    public bool Leve => MathF.Abs(Ângulo) < 20f;
+}
+
+/// <summary>
 /// The guidance line of the trip display: the next stop's name and distance over the water, an arrow that
 /// points the way to it along the channel, and the distance left to the destination with an estimated time at
 /// the current speed. The next stop is the next quay of the route with loads waiting while any lie ahead (and
@@ -58,6 +69,11 @@ public sealed class GuiaDeViagem : Component
     const float ForaDoMeio = 8f;
     /// <summary>Within this distance the arrow points straight at the quay: the last stretch is in sight.</summary>
     const float PertoDoAlvo = 80f;
+    /// <summary>A turn onto another river this far ahead along the way (scene units) is announced.</summary>
+    public const float AnunciarCurva = 650f;
+    /// <summary>From this far before a turn the arrow leads into the new river, aiming this far into it.</summary>
+    const float LevarÀCurva = 260f, DentroDaCurva = 60f;
+
 
     [NotCopied] List<Parada> _paradas;
     [NotCopied] List<Vector2> _rota;
@@ -65,6 +81,7 @@ public sealed class GuiaDeViagem : Component
     [NotCopied] IHeightField _chão;
     [NotCopied] readonly List<Vector2> _caminho = new();
     [NotCopied] int _próxima;
+    [NotCopied] int _mostrada;
     [NotCopied] int _planoPara = -1;
     [NotCopied] double _planejadoEm = double.NegativeInfinity;
     [NotCopied] float _comprimentoDaRota;
@@ -79,8 +96,15 @@ public sealed class GuiaDeViagem : Component
 
     /// <summary>The stops of this trip in order (the destination last), once the trip has begun.</summary>
     public IReadOnlyList<Parada> Paradas => _paradas ?? (IReadOnlyList<Parada>)Array.Empty<Parada>();
-    /// <summary>The stop the guidance leads to now, or null.</summary>
-    public Parada PróximaParada => _paradas != null && _próxima < _paradas.Count ? _paradas[_próxima] : null;
+    /// <summary>
+    /// The stop the guidance leads to now, or null: the next stop on the way, passing over the one whose dock the
+    /// hull lies alongside (its loads are coming aboard there; the way leads on from it).
+    /// </summary>
+    public Parada PróximaParada => _paradas != null && _mostrada < _paradas.Count ? _paradas[_mostrada] : null;
+    /// <summary>The turn onto another river ahead on the way, when there is one within <see cref="AnunciarCurva"/>.</summary>
+    public Curva? CurvaÀFrente => _curva is { } c && _distânciaÀCurva <= AnunciarCurva ? c with { Distância = _distânciaÀCurva } : null;
+    [NotCopied] Curva? _curva;
+    [NotCopied] float _distânciaÀCurva;
     /// <summary>Water distance to the next stop, in scene units.</summary>
     public float DistânciaPróxima { get; private set; }
     /// <summary>Water distance to the destination through the next stop.</summary>
@@ -109,25 +133,39 @@ public sealed class GuiaDeViagem : Component
         _paradas[^1].Posição = Plano(destino.Transform.Position);
 
         Avançar(pos);
-        var parada = _paradas[_próxima];
-        if (_planoPara != _próxima || Time.UnscaledTime - _planejadoEm >= Replanejar)
+        // The dock the hull lies against is being served: the guidance names the stop after it.
+        var aoLado = ChamadaDoCais.DocaAoLado(Mundo?.Geometry, jogador.Transform, jogador.GetComponent<BoxCollider>(), 2f);
+        _mostrada = _próxima;
+        while (_mostrada < _paradas.Count - 1 && aoLado != null && _paradas[_mostrada].Doca == aoLado)
+        {
+            _paradas[_mostrada].Visitada = true;
+            _mostrada++;
+        }
+        var parada = _paradas[_mostrada];
+        if (_planoPara != _mostrada || Time.UnscaledTime - _planejadoEm >= Replanejar)
         {
             Planejar(pos, parada.Doca != null ? AoLado(pos, parada.Doca) : parada.Posição, _caminho);
-            _planoPara = _próxima;
+            _planoPara = _mostrada;
             _planejadoEm = Time.UnscaledTime;
+            _curva = PróximaCurva(Mundo?.Geometry, pos, _caminho);
         }
         while (_caminho.Count > 1 && Vector2.Distance(pos, _caminho[0]) < 6f) _caminho.RemoveAt(0);
 
         DistânciaPróxima = Comprimento(pos, _caminho);
         DistânciaTotal = DistânciaPróxima + (parada.Destino ? 0f : MathF.Max(0f, _comprimentoDaRota - parada.Ao));
-        float v = MathF.Abs(Jogador?.Velocidade ?? 0f);
-        TempoEstimado = v > Parado ? DistânciaTotal / v : float.PositiveInfinity;
+        float v = Jogador?.VelocidadeReal ?? 0f;
 
-        var alvo = Mira(pos, _caminho, MathUtil.Clamp(25f + v * 4f, 25f, 60f));
+        // Nearing a turn onto another river, the arrow leads into it: it aims a little way into the new river.
+        _distânciaÀCurva = _curva is { } c ? AtéOPonto(pos, _caminho, c.Ponto) : float.PositiveInfinity;
+        var alvo = _distânciaÀCurva < LevarÀCurva
+            ? Adiante(pos, _caminho, _distânciaÀCurva + DentroDaCurva)
+            : Mira(pos, _caminho, MathUtil.Clamp(25f + MathF.Abs(v) * 4f, 25f, 60f));
         var para = alvo - pos;
         // Right on the spot the way has no direction: the arrow keeps the last one.
         if (para.LengthSquared() > 1.5f * 1.5f)
             Marcação = MathUtil.Wrap180(MathF.Atan2(para.X, para.Y) * MathUtil.Rad2Deg - jogador.Transform.EulerAngles.Y);
+        // Only a vessel making way ahead toward the stop gets an estimate: stopped, astern or heading away, none.
+        TempoEstimado = v > Parado && MathF.Abs(Marcação) < 100f ? DistânciaTotal / v : float.PositiveInfinity;
 
         Mostrar(parada);
     }
@@ -329,6 +367,66 @@ public sealed class GuiaDeViagem : Component
         return true;
     }
 
+    /// <summary>
+    /// The first change of river along a way (the river whose water a point lies deepest in, kept for a stretch),
+    /// with its bearing: the change of course from the way before it to the way after it, positive to starboard.
+    /// Null when the way stays in one river.
+    /// </summary>
+    public static Curva? PróximaCurva(WorldGeometry geo, Vector2 de, IReadOnlyList<Vector2> caminho)
+    {
+        if (geo == null || caminho == null || caminho.Count == 0) return null;
+        const float passo = 5f, firme = 45f;
+        var pontos = new List<Vector2> { de };
+        var a = de;
+        float feito = 0f;
+        foreach (var b in caminho)
+        {
+            float l = Vector2.Distance(a, b);
+            for (float t = passo - (feito % passo); t <= l; t += passo) pontos.Add(a + (b - a) * (t / l));
+            feito += l;
+            a = b;
+            if (feito > AnunciarCurva + 400f) break;
+        }
+        if (pontos[^1] != a) pontos.Add(a);
+        var rios = pontos.Select(p => { geo.WaterDistance(p, out int ch); return ch; }).ToList();
+        int atual = rios[0];
+        for (int i = 1; i < rios.Count; i++)
+        {
+            int novo = rios[i];
+            if (novo == atual || novo < 0) continue;
+            // A river the way only brushes past is not a turn.
+            int fim = Math.Min(rios.Count, i + (int)(firme / passo));
+            if (Enumerable.Range(i, fim - i).Count(k => rios[k] == novo) < (fim - i) * 0.8f) continue;
+            if (atual < 0) { atual = novo; continue; }
+            var j = pontos[i];
+            var antes = j - pontos[Math.Max(0, i - 12)];
+            var depois = pontos[Math.Min(pontos.Count - 1, i + 12)] - j;
+            if (antes.LengthSquared() < 1e-4f || depois.LengthSquared() < 1e-4f) return null;
+            float ângulo = MathUtil.Wrap180((MathF.Atan2(depois.X, depois.Y) - MathF.Atan2(antes.X, antes.Y)) * MathUtil.Rad2Deg);
+            string nome = novo < geo.Layout.Rivers.Count ? geo.Layout.Rivers[novo].Name : "";
+            return new Curva(j, ângulo, nome, i * passo);
+        }
+        return null;
+    }
+
+    /// <summary>Length of the way from the vessel to the point of it nearest a given point.</summary>
+    static float AtéOPonto(Vector2 de, List<Vector2> cantos, Vector2 ponto)
+    {
+        float melhor = float.MaxValue, ao = 0f, feito = 0f;
+        var a = de;
+        foreach (var b in cantos)
+        {
+            var ab = b - a;
+            float l2 = ab.LengthSquared(), l = MathF.Sqrt(l2);
+            float t = l2 > 1e-6f ? MathUtil.Clamp01(Vector2.Dot(ponto - a, ab) / l2) : 0f;
+            float d = Vector2.DistanceSquared(ponto, a + ab * t);
+            if (d < melhor) { melhor = d; ao = feito + t * l; }
+            feito += l;
+            a = b;
+        }
+        return ao;
+    }
+
     static float Comprimento(Vector2 de, List<Vector2> cantos)
     {
         float l = 0f;
@@ -394,7 +492,7 @@ public sealed class GuiaDeViagem : Component
         if (Restante != null)
         {
             string tempo = float.IsInfinity(TempoEstimado) ? "\u2014" : (pt ? "cerca de " : "about ") + Tempo(TempoEstimado);
-            Restante.Value = parada.Destino
+            Restante.Value = CurvaÀFrente is { } curva ? TextoDaCurva(curva, pt) : parada.Destino
                 ? (pt ? "Tempo nesta velocidade: " : "Time at this speed: ") + tempo
                 : (pt ? "Até " : "To ") + destino.Nome + ": " + Distância(DistânciaTotal, pt) + "  \u00B7  " + tempo;
         }
@@ -412,14 +510,20 @@ public sealed class GuiaDeViagem : Component
         }
     }
 
-    /// <summary>"320 m", "2.4 km" ("2,4 km" in Portuguese); scene units read as metres.</summary>
-    public static string Distância(float unidades, bool pt)
+    /// <summary>
+    /// "Vire à direita para o Rio Tapajós em 930 m", "Turn right onto the Rio Tapajós in 930 m"; a change of river
+    /// with hardly a change of course has no side: "Siga para o Rio Amazonas em 930 m".
+    /// </summary>
+    public static string TextoDaCurva(Curva c, bool pt)
     {
-        if (unidades < 995f) return Math.Max(0, (int)MathF.Round(unidades / 10f) * 10) + " m";
-        float km = MathF.Round(unidades / 100f) / 10f;
-        string s = km.ToString(km >= 100f ? "0" : "0.0", System.Globalization.CultureInfo.InvariantCulture);
-        return (pt ? s.Replace('.', ',') : s) + " km";
+        string rio = string.IsNullOrEmpty(c.Rio) ? "" : (pt ? " para o " : " onto the ") + c.Rio;
+        string quando = (pt ? " em " : " in ") + Distância(c.Distância, pt);
+        if (c.Leve) return (pt ? "Siga" : "Continue") + rio + quando;
+        return (pt ? "Vire " : "Turn ") + (c.Direita ? (pt ? "à direita" : "right") : (pt ? "à esquerda" : "left")) + rio + quando;
     }
+
+    /// <summary>"320 m", "2.4 km" ("2,4 km" in Portuguese), in the measure of the knots the speed shows.</summary>
+    public static string Distância(float unidades, bool pt) => Rotas.Distância(unidades, pt);
 
     /// <summary>"45 s", "5 min", "1 h 05 min".</summary>
     public static string Tempo(float segundos)

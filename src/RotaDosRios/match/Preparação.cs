@@ -54,6 +54,9 @@ public sealed partial class Preparação : Component, IRoomCallbacks
     public Text[] Rótulos = Array.Empty<Text>();
     /// <summary>The selected vessel's name and capacity.</summary>
     public Text Embarcação;
+    /// <summary>Each route's name ("Itaituba → Santarém") and the length of its channel over the water, in scene units.</summary>
+    public string[] NomesDasRotas = Array.Empty<string>();
+    public float[] DistânciasDasRotas = Array.Empty<float>();
 
     // The places the screen's builder and this component agree on.
 
@@ -135,6 +138,21 @@ public sealed partial class Preparação : Component, IRoomCallbacks
             foreach (var (i, en, ptTexto) in TextosExtras)
                 if (i < Rótulos.Length && Rótulos[i] != null) Rótulos[i].Value = pt ? ptTexto : en;
             DescreverEmbarcação(pt);
+            DescreverRotas(pt);
+        }
+    }
+
+    /// <summary>The route list says what each route is worth: "Itaituba → Santarém  ·  2,4 km  ·  $24".</summary>
+    void DescreverRotas(bool pt)
+    {
+        if (BarcoLinha == null) return;
+        for (int i = 0; i < NomesDasRotas.Length && i < BarcoLinha.Options.Count && i < Rotas.Tabela.Length; i++)
+        {
+            var porto = Porto(Rotas.Tabela[i].Destino);
+            if (porto == null) continue;
+            int tarifa = Rotas.Tarifa((int)Vector3.Distance(Rotas.Tabela[i].Início, porto.Transform.Position));
+            string distância = i < DistânciasDasRotas.Length && DistânciasDasRotas[i] > 0f ? "  \u00B7  " + Rotas.Distância(DistânciasDasRotas[i], pt) : "";
+            BarcoLinha.Options[i] = NomesDasRotas[i] + distância + "  \u00B7  $" + tarifa;
         }
     }
 

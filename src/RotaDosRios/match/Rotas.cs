@@ -86,6 +86,27 @@ public static class Rotas
         return pontos;
     }
 
+    /// <summary>Metres in a scene unit: a speed of one unit per second shows as 6 knots, 6 × 1852 m an hour.</summary>
+    public const float MetrosPorUnidade = 6f * 1852f / 3600f;
+
+    /// <summary>"320 m", "2.4 km" ("2,4 km" in Portuguese), in the measure of the knots the speed shows.</summary>
+    public static string Distância(float unidades, bool pt)
+    {
+        float metros = unidades * MetrosPorUnidade;
+        if (metros < 995f) return Math.Max(0, (int)MathF.Round(metros / 10f) * 10) + " m";
+        float km = MathF.Round(metros / 100f) / 10f;
+        string s = km.ToString(km >= 100f ? "0" : "0.0", System.Globalization.CultureInfo.InvariantCulture);
+        return (pt ? s.Replace('.', ',') : s) + " km";
+    }
+
+    /// <summary>Length of a polyline, scene units.</summary>
+    public static float Comprimento(IReadOnlyList<Vector2> pontos)
+    {
+        float l = 0f;
+        for (int i = 0; pontos != null && i + 1 < pontos.Count; i++) l += Vector2.Distance(pontos[i], pontos[i + 1]);
+        return l;
+    }
+
     /// <summary>Towns whose quays lie along the channel, in the order a vessel passes them (start and destination left out).</summary>
     public static List<PortSite> Escalas(WorldLayout mundo, int rota, IReadOnlyList<Vector2> caminho, float alcance = 90f)
     {

@@ -53,6 +53,8 @@ public sealed class Player : Component
     [NotCopied] bool _moveu;
     /// <summary>Seconds over which the measured loss of speed is averaged.</summary>
     const float MédiaDaPerda = 0.2f;
+    /// <summary>The people and cargo of the dock the hull lies alongside, on their way to it.</summary>
+    [NotCopied] public readonly ChamadaDoCais Cais = new();
 
     protected override void Start()
     {
@@ -144,6 +146,9 @@ public sealed class Player : Component
         _posiçãoMovida = Transform.Position;
         _moveu = true;
         ControlesEmbarcação();
+        bool chegou = TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf;
+        Cais.Atualizar(Scene, Transform, GetComponent<BoxCollider>(), !chegou && MathF.Abs(VelocidadeReal) < 1f,
+            DadosVessel.Passageiros - Passageiros, DadosVessel.Carregamento - Mercadorias, dt, Time.Time);
         // After 3 s capsized in all (over the whole trip) the vessel is set upright, heading kept.
         float adernamento = MathUtil.Wrap180(Transform.EulerAngles.Z);
         if (adernamento >= 85f || adernamento <= -85f)

@@ -35,6 +35,16 @@ public class AvisosDeViagemTests
         Assert.Equal(esperado, AvisosDeViagem.Escolher(new SituaçãoDeBordo(v, pessoas, cargas, lugarP, lugarC, false, false, false, false, LentoSemEmbarque: true)));
 
     [Theory]
+    // against the face: never "come alongside"; loads walking to the hull: boarding
+    [InlineData(0.5f, 3, 0, true, true, 0, Aviso.Nenhum)]
+    [InlineData(0.5f, 3, 24, false, true, 0, Aviso.Nenhum)]       // seats full, hold not: it is alongside all the same
+    [InlineData(0.5f, 3, 24, false, true, 4, Aviso.Embarcando)]   // and the cargo is on its way
+    [InlineData(0f, 0, 0, true, true, 2, Aviso.Embarcando)]
+    public void Against_the_face_the_hints_say_what_the_picture_shows(float v, int pessoas, int cargas, bool lugarP, bool lugarC, int chegando, Aviso esperado) =>
+        Assert.Equal(esperado, AvisosDeViagem.Escolher(new SituaçãoDeBordo(v, pessoas, cargas, lugarP, lugarC, false, false, false, false,
+            LentoSemEmbarque: true, Encostado: true, Chegando: chegando)));
+
+    [Theory]
     [InlineData(false, false, "no more room aboard")]
     [InlineData(false, true, "every seat taken; the hold has room")]
     [InlineData(true, false, "the hold is full; seats are free")]

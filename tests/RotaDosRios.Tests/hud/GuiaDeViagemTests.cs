@@ -14,6 +14,14 @@ public class GuiaDeViagemTests
         p.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(rumo.X, rumo.Y) * MathUtil.Rad2Deg, 0f);
     }
 
+    /// <summary>A dozen units out from where the trip starts alongside its quay.</summary>
+    static void ForaDoCais(Player p)
+    {
+        var t = p.Transform;
+        var r = Rotas.Tabela[4];
+        t.Position -= t.Right * (r.Cais * 12f);
+    }
+
     static float Comprimento(IReadOnlyList<Vector2> l)
     {
         float s = 0f;
@@ -39,12 +47,15 @@ public class GuiaDeViagemTests
         var destino = p.terreno.portos[p.terreno.DestinoIndex];
         Assert.Equal(Plano(destino.Transform.Position), guia.Paradas[^1].Posição);
 
-        // At rest: the distances over the water, no time.
-        Assert.Same(guia.Paradas[0], guia.PróximaParada);
+        // At rest alongside the departure quay: its loads are coming aboard, so the guidance names the stop after
+        // it, never the quay the hull touches; the distances over the water, no time.
+        Assert.True(guia.Paradas[0].Visitada);
+        Assert.Same(guia.Paradas[1], guia.PróximaParada);
         Assert.True(float.IsPositiveInfinity(guia.TempoEstimado));
         Assert.InRange(guia.DistânciaTotal, Comprimento(caminho) * 0.9f, Comprimento(caminho) * 1.2f);
         var textos = p.TelaPainel.GetComponentsInChildren<Text>(includeInactive: true);
-        Assert.Contains(textos, t => t.Value.StartsWith("Next stop: " + guia.Paradas[0].Nome));
+        Assert.Contains(textos, t => t.Value.StartsWith("Next stop: " + guia.Paradas[1].Nome + "  \u00B7  "));
+        Assert.DoesNotContain(guia.Paradas[0].Nome, guia.Próxima.Value + guia.Restante.Value);
 
         // Past the first quay on the channel, the guidance moves on, and points the way the channel goes.
         var segundo = guia.Paradas[1];
@@ -58,6 +69,14 @@ public class GuiaDeViagemTests
         p.Velocidade = 2f;
         g.RunFrames(1);
         Assert.Equal(guia.DistânciaTotal / 2f, guia.TempoEstimado, 0);
+        // Astern, or stopped, it is not closing on the stop: no estimate.
+        foreach (float v in new[] { -2f, 0f })
+        {
+            p.Velocidade = v;
+            g.RunFrames(1);
+            Assert.True(float.IsPositiveInfinity(guia.TempoEstimado), $"an estimate at {v} units a second");
+            Assert.Contains(textos, t => t.Value.EndsWith("\u2014"));
+        }
         Assert.InRange(guia.DistânciaTotal, guia.DistânciaPróxima + Comprimento(caminho) - ao - 60f, guia.DistânciaPróxima + Comprimento(caminho) - ao + 60f);
 
         // Turned round, the arrow points astern.
@@ -65,6 +84,11 @@ public class GuiaDeViagemTests
         p.Velocidade = 0f;
         g.RunFrames(1);
         Assert.True(MathF.Abs(guia.Marcação) > 135f, $"bearing {guia.Marcação}");
+        // Making way ahead, away from the stop: no estimate either.
+        p.Velocidade = 2f;
+        g.RunFrames(1);
+        Assert.True(float.IsPositiveInfinity(guia.TempoEstimado));
+        p.Velocidade = 0f;
 
         // Alongside it, then away down the channel: done, the destination is next.
         var doca = mundo.Geometry.Frame(segundo.Nome).Docks[0];
@@ -103,6 +127,8 @@ public class GuiaDeViagemTests
         var p = ViagemNoRio.Zarpar(g, Embarcação.Lancha, TipoControles.Basico, 4);
         var guia = p.TelaPainel.GetComponent<GuiaDeViagem>();
         var t = p.terreno;
+        // Out over the water off the departure quay, so nothing comes aboard.
+        ForaDoCais(p);
         g.RunUntil(() => t.Linha.All(l => !l.Enabled), 3000, "the port populations");
         g.RunFrames(70);
         var primeira = guia.PróximaParada;
@@ -123,11 +149,12 @@ public class GuiaDeViagemTests
         var p = ViagemNoRio.Zarpar(g, Embarcação.Lancha, TipoControles.Basico, 4);
         var guia = p.TelaPainel.GetComponent<GuiaDeViagem>();
         var geo = TestGame.SharedContent.Value.World.Geometry;
+        ForaDoCais(p);
         g.RunUntil(() => p.terreno.Linha.All(l => !l.Enabled), 3000, "the port populations");
         g.RunFrames(40);
         float meia = p.GetComponent<BoxCollider>().Size.X * 0.5f;
 
-        // From the start, off the departure dock: to the face, not a couple of units clear of it (where the hull
+        // Off the departure dock: to the face, not a couple of units clear of it (where the hull
         // slid past the people without touching them), abreast of someone or something waiting there.
         var doca = guia.PróximaParada.Doca;
         Assert.NotNull(doca);
@@ -199,6 +226,8 @@ public class GuiaDeViagemTests
         // Where the channel turns the arrow rightly turns with it, and near the ends it turns to the quays: those
         // stretches are left out. Elsewhere it is looked at on both sides of the middle, close to the banks too.
         var curvas = new List<Vector2>();
+        // Before a turn onto another river the arrow leads into it instead.
+        var rios = Curvas(geo, caminho);
         for (int i = 1; i + 1 < caminho.Count; i++)
         {
             var a = Vector2.Normalize(caminho[i] - caminho[i - 1]);
@@ -208,7 +237,7 @@ public class GuiaDeViagemTests
         for (float ao = 60f; ao < total - 150f; ao += 40f)
         {
             var aqui = PontoNoCaminho(caminho, ao);
-            if (curvas.Any(c => Vector2.Distance(c, aqui) < 80f)) continue;
+            if (curvas.Any(c => Vector2.Distance(c, aqui) < 80f) || rios.Any(c => ao > c.Distância - 270f && ao < c.Distância + 80f)) continue;
             var (meio, rumoDoCanal, largura, _) = geo.NearestCentre(aqui);
             var rumo = PontoNoCaminho(caminho, ao + 30f) - aqui;
             if (Vector2.Dot(rumoDoCanal, rumo) < 0f) rumoDoCanal = -rumoDoCanal;
@@ -224,7 +253,7 @@ public class GuiaDeViagemTests
                 if (MathF.Abs(guia.Marcação) > 45f) erros.Add($"{ao:0} along, {fração:0.00} across ({onde.X:0},{onde.Y:0}): {guia.Marcação:0}°, way " + string.Join(" ", guia.Caminho.Take(3).Select(c => $"{c.X:0},{c.Y:0}")));
             }
         }
-        Assert.True(vistos > 40, $"only {vistos} places looked at");
+        Assert.True(vistos > 20, $"only {vistos} places looked at");
         Assert.True(erros.Count == 0, $"{erros.Count} of {vistos}: " + string.Join("; ", erros));
     }
 
@@ -251,14 +280,75 @@ public class GuiaDeViagemTests
     }
 
     [Theory]
+    // A speed of one unit a second shows as 6 knots, so a unit of distance is 6 × 1852 / 3600 = 3.09 m.
     [InlineData(0f, false, "0 m")]
-    [InlineData(318f, false, "320 m")]
-    [InlineData(994f, true, "990 m")]
-    [InlineData(1234f, false, "1.2 km")]
-    [InlineData(1234f, true, "1,2 km")]
-    [InlineData(12_060f, true, "12,1 km")]
-    public void Distances_read_in_metres_and_kilometres(float unidades, bool pt, string texto) =>
+    [InlineData(100f, false, "310 m")]
+    [InlineData(322f, true, "990 m")]
+    [InlineData(324f, true, "1,0 km")]
+    [InlineData(1234f, false, "3.8 km")]
+    [InlineData(12_060f, true, "37,2 km")]
+    public void Distances_read_in_the_measure_of_the_knots_shown(float unidades, bool pt, string texto) =>
         Assert.Equal(texto, GuiaDeViagem.Distância(unidades, pt));
+
+    /// <summary>Every change of river along a route's channel, in order.</summary>
+    static List<Curva> Curvas(WorldGeometry geo, List<Vector2> caminho)
+    {
+        var curvas = new List<Curva>();
+        float feito = 0f;
+        while (true)
+        {
+            var de = PontoNoCaminho(caminho, feito);
+            var resto = new List<Vector2>();
+            float acc = 0f;
+            for (int i = 0; i + 1 < caminho.Count; i++)
+            {
+                acc += Vector2.Distance(caminho[i], caminho[i + 1]);
+                if (acc > feito) resto.Add(caminho[i + 1]);
+            }
+            if (GuiaDeViagem.PróximaCurva(geo, de, resto) is not { } c) return curvas;
+            curvas.Add(c with { Distância = feito + c.Distância });
+            feito += c.Distância + 60f;
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    public void Before_each_turn_onto_another_river_the_guidance_names_its_side_and_distance_and_the_arrow_leads_into_it(int rota)
+    {
+        using var g = new TestGame();
+        var p = ViagemNoRio.Zarpar(g, Embarcação.Lancha, TipoControles.Basico, rota, idioma: Lingua.Ingles);
+        var guia = p.TelaPainel.GetComponent<GuiaDeViagem>();
+        var mundo = TestGame.SharedContent.Value.World;
+        var caminho = Rotas.Caminho(mundo, rota);
+        // Full, so the way leads to the destination.
+        p.Passageiros = p.DadosVessel.Passageiros;
+        p.Mercadorias = p.DadosVessel.Carregamento;
+        var textos = p.TelaPainel.GetComponentsInChildren<Text>(includeInactive: true);
+        var curvas = Curvas(mundo.Geometry, caminho);
+        foreach (var curva in curvas)
+        {
+            string lado = curva.Leve ? "" : curva.Direita ? " right" : " left";
+            // Three hundred units before it (930 m), heading down the channel.
+            var antes = PontoNoCaminho(caminho, curva.Distância - 300f);
+            Pôr(p, antes, PontoNoCaminho(caminho, curva.Distância - 280f) - antes);
+            g.RunFrames(31);
+            Assert.True(guia.CurvaÀFrente is { } c && (curva.Leve || c.Direita == curva.Direita) && MathF.Abs(c.Distância - 300f) < 45f,
+                $"route {rota}, the turn onto {curva.Rio} ({lado}, {curva.Ângulo:0}°): {guia.CurvaÀFrente}");
+            Assert.Contains(textos, t => t.Value.StartsWith((curva.Leve ? "Continue" : "Turn") + lado + " onto the " + curva.Rio + " in ") && t.Value.EndsWith(" m"));
+            // Close before it the arrow already leads into the new river.
+            var perto = PontoNoCaminho(caminho, curva.Distância - 60f);
+            Pôr(p, perto, PontoNoCaminho(caminho, curva.Distância - 40f) - perto);
+            g.RunFrames(31);
+            if (MathF.Abs(curva.Ângulo) >= 30f)
+                Assert.True(MathF.Sign(guia.Marcação) == MathF.Sign(curva.Ângulo) && MathF.Abs(guia.Marcação) > 12f,
+                    $"route {rota}, 60 before the turn onto {curva.Rio} ({curva.Ângulo:0}°) the arrow reads {guia.Marcação:0}°");
+        }
+    }
 
     [Theory]
     [InlineData(0.4f, "1 s")]

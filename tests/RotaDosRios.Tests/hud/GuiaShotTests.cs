@@ -63,7 +63,8 @@ public class GuiaShotTests
         g.Screenshot("guidance-map-" + sufixo);
         p.TelaPainel.VisualizarMapa();
 
-        // Alongside Aveiro's quay too fast.
+        // Alongside Aveiro's quay too fast, as it would come there with room aboard.
+        p.Passageiros = p.Mercadorias = 0;
         var aveiro = geo.Frame("Aveiro").Docks[0];
         Pôr(p, aveiro.Face + aveiro.Out * 5f - aveiro.Along * 14f, aveiro.Along, 2f);
         g.RunFrames(4);

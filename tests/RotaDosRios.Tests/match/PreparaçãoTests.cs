@@ -25,7 +25,11 @@ public class PreparaçãoTests
         Assert.Same(prep.Texturas[rota], prep.LinhasImage.Texture);
         Assert.Equal("Total Distance: " + distância, prep.Textos[2].Value);
         Assert.Equal("Ticket Value: $" + distância * 4 / 100, prep.Textos[1].Value);
-        Assert.EndsWith(TestGame.SharedContent.Value.World.Ports[destino].Name, prep.BarcoLinha.CaptionText);
+        // The route list gives each route's length over the water and its fare.
+        var mundo = TestGame.SharedContent.Value.World;
+        Assert.Equal(Rotas.Nome(mundo, rota) + "  \u00B7  " + Rotas.Distância(Rotas.Comprimento(Rotas.Caminho(mundo, rota)), false) + "  \u00B7  $" + distância * 4 / 100,
+            prep.BarcoLinha.CaptionText);
+        Assert.EndsWith(mundo.Ports[destino].Name, Rotas.Nome(mundo, rota));
 
         g.Click(prep.BotãoJogar);
         g.RunFrames(1);

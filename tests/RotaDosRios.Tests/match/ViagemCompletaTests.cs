@@ -1,4 +1,5 @@
 using System.Numerics;
+using RotaDosRios.Platform;
 using Xunit.Abstractions;
 
 namespace RotaDosRios.Tests.Match;
@@ -19,7 +20,7 @@ public class ViagemCompletaTests
 
     [Theory]
     [MemberData(nameof(Viagens))]
-    public void A_new_trip_starts_alongside_the_departure_quay_and_takes_a_load_aboard_within_seconds_with_the_engine_idle(Embarcação classe, int rota)
+    public void A_new_trip_starts_alongside_the_departure_quay_and_everything_on_it_comes_aboard_within_ten_seconds_with_the_engine_idle(Embarcação classe, int rota)
     {
         var perfil = PerfilDeViagem.Grande(classe);
         using var g = perfil.Jogo(out var prep);
@@ -31,9 +32,24 @@ public class ViagemCompletaTests
         var t = g.Scene.FindObjectOfType<Terreno>();
         var início = p.Transform.Position;
         var rumo = p.Transform.EulerAngles.Y;
-        // The people and cargo take their places on the quays one point a frame; from then on, three seconds.
+        // The vessel takes its hull's size when it starts.
+        g.RunFrames(1);
+        var geo = TestGame.SharedContent.Value.World.Geometry;
+        var doca = ChamadaDoCais.DocaAoLado(geo, p.Transform, p.GetComponent<BoxCollider>());
+        Assert.True(doca != null, "the hull does not start alongside a dock");
+        // The people and cargo take their places on the quays one point a frame; from then on, ten seconds.
         g.RunUntil(() => t.Linha.All(l => !l.Enabled), 2000, "the port populations");
-        g.RunUntil(() => p.Passageiros + p.Mercadorias > 0, 3 * 60, "the first load aboard");
+        int pessoas = 0, cargas = 0;
+        foreach (var o in g.Scene.Roots)
+        {
+            if (o.IsPendingDestroy || !doca.Contains(new Vector2(o.Transform.Position.X, o.Transform.Position.Z), 0.2f)) continue;
+            if (o.Layer == 8) pessoas++;
+            if (o.Layer == 9) cargas++;
+        }
+        int querPessoas = Math.Min(p.DadosVessel.Passageiros, p.Passageiros + pessoas), querCargas = Math.Min(p.DadosVessel.Carregamento, p.Mercadorias + cargas);
+        Assert.True(querPessoas + querCargas > 0, "nobody and nothing waits at the departure dock");
+        g.RunUntil(() => p.Passageiros >= querPessoas && p.Mercadorias >= querCargas, 10 * 60,
+            $"{querPessoas} passengers and {querCargas} cargo aboard (now {p.Passageiros} and {p.Mercadorias})");
         Assert.Equal(0f, p.PotenciaAtl);
         Assert.True(Vector3.Distance(início, p.Transform.Position) < 0.5f, $"the hull moved {Vector3.Distance(início, p.Transform.Position):0.0} units at idle: it started against something");
         Assert.Equal(rumo, p.Transform.EulerAngles.Y, 1);

@@ -70,7 +70,9 @@ public static class TelaPreparação
             y -= 96f;
             return d;
         }
-        prep.BarcoLinha = Escolha(Preparação.Rótulo.Linha, "BarcoLinha", Enumerable.Range(0, Rotas.Tabela.Length).Select(i => Rotas.Nome(mundo, i)));
+        prep.NomesDasRotas = Enumerable.Range(0, Rotas.Tabela.Length).Select(i => Rotas.Nome(mundo, i)).ToArray();
+        prep.DistânciasDasRotas = Enumerable.Range(0, Rotas.Tabela.Length).Select(i => Rotas.Comprimento(Rotas.Caminho(mundo, i))).ToArray();
+        prep.BarcoLinha = Escolha(Preparação.Rótulo.Linha, "BarcoLinha", prep.NomesDasRotas);
         prep.BarcoLinha.OnValueChanged.Add(prep, static (p, _) => p.EscolherLinha());
         prep.FusoHorario = Escolha(Preparação.Rótulo.Horário, "FusoHorario", new[] { "Dawn", "Morning", "Midday", "Evening", "Night" });
         // The world's view behind the screen is at midday: the trip starts as it looks.
