@@ -118,6 +118,8 @@ public sealed class Engine : IDisposable
     public EngineOptions Options { get; }
     public GameTime Time { get; } = new();
     public Input Input { get; } = new();
+    /// <summary>The game's named actions and their bindings, read from the input once a frame.</summary>
+    public InputActions Actions { get; } = new();
     public ScreenInfo Screen { get; }
     public IPreferenceStore Prefs { get; }
     public SceneManager Scenes { get; }
@@ -172,6 +174,7 @@ public sealed class Engine : IDisposable
         Window?.PollInput(Input.Inject);
         if (Window != null) Screen.SetSize(Window.Width, Window.Height);
         Input.BeginFrame();
+        Actions.Update(Input);
         // Full screen is the window's business, on every screen alike.
         if (Window != null && Input.GetKeyDown("f11")) Window.ToggleFullscreen();
         int steps = Time.BeginFrame(dt);

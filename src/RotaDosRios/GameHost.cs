@@ -78,6 +78,7 @@ public static class GameHost
         if (access == DataDirectoryLock.Outcome.Unavailable)
             engine.Log.Warn($"the data directory {dataDir} cannot hold a lock file; a second copy of the game would not be stopped");
         engine.Stats.Enabled = cmd.Stats;
+        Ações.Definir(engine.Actions);
         engine.SetService(content);
         engine.SetService(serviços);
         engine.Scenes.RegisterAll(typeof(GameHost).Assembly);

@@ -25,6 +25,11 @@ public sealed class Input
     Vector2 _pointer;
     Vector2 _pointerPrevious;
     bool _firstFrame = true;
+    readonly GamepadState _pad = new(), _padPrevious = new();
+    readonly float[] _padAxes = new float[GamepadState.AxisCount], _padAxesPrevious = new float[GamepadState.AxisCount];
+    readonly List<string> _keysDown = new();
+    // A trigger counts only once it has been seen at rest: some pads report a trigger half pulled until first used.
+    readonly bool[] _triggerAtRest = new bool[2];
 
     /// <summary>Most presses and releases kept waiting; beyond it the oldest go (a stalled frame must not replay minutes of input).</summary>
     public const int MaxQueued = 64;
@@ -45,6 +50,39 @@ public sealed class Input
 
     /// <summary>Pixels of pointer motion per unit of the "Mouse X"/"Mouse Y" axes.</summary>
     public const float PixelsPerAxisUnit = 10f;
+
+    /// <summary>Share of a stick's travel around its centre that reads as centred (worn sticks never rest at 0).</summary>
+    public float StickDeadZone = 0.2f;
+    /// <summary>Share of a trigger's travel that reads as released.</summary>
+    public float TriggerDeadZone = 0.08f;
+
+    /// <summary>A gamepad is connected this frame.</summary>
+    public bool GamepadConnected => _pad.Connected;
+    public string GamepadName => _pad.Connected ? _pad.Name : "";
+    /// <summary>A pad was plugged in since the last frame.</summary>
+    public bool GamepadConnectedThisFrame => _pad.Connected && !_padPrevious.Connected;
+    /// <summary>The pad was unplugged since the last frame: what it held is released.</summary>
+    public bool GamepadDisconnectedThisFrame => !_pad.Connected && _padPrevious.Connected;
+    /// <summary>The device of the player's last press or movement.</summary>
+    public InputDevice LastDevice { get; private set; } = InputDevice.Mouse;
+
+    public bool GetPadButton(PadButton b) => _pad.Buttons[(int)b];
+    public bool GetPadButtonDown(PadButton b) => _pad.Buttons[(int)b] && !_padPrevious.Buttons[(int)b];
+    public bool GetPadButtonUp(PadButton b) => !_pad.Buttons[(int)b] && _padPrevious.Buttons[(int)b];
+    /// <summary>An axis after its dead zone: sticks −1 to 1 (x right, y up), triggers 0 to 1.</summary>
+    public float GetPadAxis(PadAxis a) => _padAxes[(int)a];
+    /// <summary>The same axis on the last frame.</summary>
+    public float GetPadAxisPrevious(PadAxis a) => _padAxesPrevious[(int)a];
+
+    /// <summary>
+    /// Enter and Escape as the window reports their presses (<see cref="EnterPressed"/>, <see cref="EscapePressed"/>):
+    /// a press the held keys missed still counts for a binding of that key.
+    /// </summary>
+    internal bool KeyPressedOnce(string name) =>
+        (EnterPressed && (name == "enter" || name == "kp enter")) || (EscapePressed && name == "escape");
+
+    /// <summary>Keys that went down this frame.</summary>
+    public IReadOnlyList<string> KeysDown => _keysDown;
 
     /// <summary>A key held on this frame, by name: "w", "a", "space", "left", "escape", "f12" and so on.</summary>
     public bool GetKey(string name) => _held.Contains(name);
@@ -98,12 +136,95 @@ public sealed class Input
         _pointer = Inject.Pointer;
         PointerDelta = _firstFrame ? Vector2.Zero : _pointer - _pointerPrevious;
         _firstFrame = false;
+        ReadPad();
+        _keysDown.Clear();
+        foreach (var k in _held)
+            if (!_heldPrevious.Contains(k)) _keysDown.Add(k);
         ScrollDelta = Inject.Scroll;
         TypedText = Inject.Typed.ToString();
         BackspaceCount = Inject.Backspaces;
         EnterPressed = Inject.Enter;
         EscapePressed = Inject.Escape;
+        NoteDevice();
         Inject.ClearOneShots();
+    }
+
+    void ReadPad()
+    {
+        _padPrevious.CopyFrom(_pad);
+        Array.Copy(_padAxes, _padAxesPrevious, _padAxes.Length);
+        _pad.CopyFrom(Inject.Pad);
+        // Unplugged, a pad lets go of everything at once: no throttle stays open on a pulled cable.
+        if (!_pad.Connected) _pad.Clear();
+        StickAxes(PadAxis.LeftX, PadAxis.LeftY);
+        StickAxes(PadAxis.RightX, PadAxis.RightY);
+        if (!_pad.Connected) Array.Clear(_triggerAtRest);
+        for (int k = 0; k < 2; k++)
+        {
+            int t = (int)PadAxis.LeftTrigger + k;
+            float v = Finite(_pad.Axes[t]);
+            if (v <= TriggerDeadZone) _triggerAtRest[k] = true;
+            _padAxes[t] = v <= TriggerDeadZone || !_triggerAtRest[k] ? 0f : MathF.Min(1f, (v - TriggerDeadZone) / (1f - TriggerDeadZone));
+        }
+    }
+
+    /// <summary>A radial dead zone, the rest of the travel scaled to reach 1 at the rim, so no direction is favoured.</summary>
+    void StickAxes(PadAxis x, PadAxis y)
+    {
+        var v = new Vector2(Finite(_pad.Axes[(int)x]), Finite(_pad.Axes[(int)y]));
+        float len = v.Length();
+        float dz = Math.Clamp(StickDeadZone, 0f, 0.95f);
+        if (len <= dz)
+        {
+            _padAxes[(int)x] = _padAxes[(int)y] = 0f;
+            return;
+        }
+        float scaled = MathF.Min(1f, (len - dz) / (1f - dz));
+        v *= scaled / len;
+        _padAxes[(int)x] = Math.Clamp(v.X, -1f, 1f);
+        _padAxes[(int)y] = Math.Clamp(v.Y, -1f, 1f);
+    }
+
+    static float Finite(float v) => float.IsFinite(v) ? Math.Clamp(v, -1f, 1f) : 0f;
+
+    void NoteDevice()
+    {
+        if (_keysDown.Count > 0) LastDevice = InputDevice.Keyboard;
+        for (int i = 0; i < 3; i++)
+            if (_buttons[i] && !_buttonsPrevious[i]) LastDevice = InputDevice.Mouse;
+        if (PointerDelta.LengthSquared() > 16f || ScrollDelta != 0f) LastDevice = InputDevice.Mouse;
+        for (int i = 0; i < GamepadState.ButtonCount; i++)
+            if (_pad.Buttons[i] && !_padPrevious.Buttons[i]) LastDevice = InputDevice.Gamepad;
+        for (int i = 0; i < GamepadState.AxisCount; i++)
+            if (MathF.Abs(_padAxes[i]) > 0.5f && MathF.Abs(_padAxesPrevious[i]) <= 0.5f) LastDevice = InputDevice.Gamepad;
+    }
+
+    /// <summary>
+    /// The first input that went down this frame, of the kinds asked for: a key, a mouse button (the secondary
+    /// and middle ones: the primary one works the screens), a pad button, or a pad axis pushed past half way.
+    /// What a rebinding screen listens for.
+    /// </summary>
+    public InputBinding? FirstPressed(bool keyboardAndMouse = true, bool gamepad = true)
+    {
+        if (keyboardAndMouse)
+        {
+            foreach (var k in _keysDown)
+                if (KeyNames.IsKey(k)) return InputBinding.OfKey(k);
+            for (int b = 1; b < 3; b++)
+                if (GetMouseButtonDown(b)) return InputBinding.OfMouse(b);
+        }
+        if (gamepad)
+        {
+            for (int i = 0; i < GamepadState.ButtonCount; i++)
+                if (GetPadButtonDown((PadButton)i)) return InputBinding.OfPad((PadButton)i);
+            for (int i = 0; i < GamepadState.AxisCount; i++)
+            {
+                float now = _padAxes[i], before = _padAxesPrevious[i];
+                if (now > 0.5f && before <= 0.5f) return InputBinding.OfAxis((PadAxis)i, 1);
+                if (now < -0.5f && before >= -0.5f) return InputBinding.OfAxis((PadAxis)i, -1);
+            }
+        }
+        return null;
     }
 
     /// <summary>
@@ -169,6 +290,8 @@ public sealed class InputState
     public int Backspaces;
     public bool Enter;
     public bool Escape;
+    /// <summary>The gamepad (the first one connected); stays as set until changed.</summary>
+    public readonly GamepadState Pad = new();
     /// <summary>Changes since the last frame, oldest first.</summary>
     public readonly List<InputTransition> Transitions = new();
 

@@ -122,6 +122,7 @@ sealed class RaylibWindow : IWindow
         state.Enter |= _enter;
         state.Escape |= _escape;
         state.Scroll += _scroll;
+        PollGamepad(state.Pad);
         _typed.Clear();
         _backspaces = 0;
         _enter = _escape = false;
@@ -225,17 +226,93 @@ sealed class RaylibWindow : IWindow
     static (KeyboardKey, string)[] BuildKeys()
     {
         var list = new List<(KeyboardKey, string)>();
-        for (var k = KeyboardKey.A; k <= KeyboardKey.Z; k++) list.Add((k, ((char)('a' + (k - KeyboardKey.A))).ToString()));
-        for (var k = KeyboardKey.Zero; k <= KeyboardKey.Nine; k++) list.Add((k, ((char)('0' + (k - KeyboardKey.Zero))).ToString()));
-        for (int i = 0; i < 12; i++) list.Add((KeyboardKey.F1 + i, "f" + (i + 1)));
-        list.AddRange(new[]
-        {
-            (KeyboardKey.Space, "space"), (KeyboardKey.Escape, "escape"), (KeyboardKey.Enter, "enter"), (KeyboardKey.Tab, "tab"),
-            (KeyboardKey.Backspace, "backspace"), (KeyboardKey.Left, "left"), (KeyboardKey.Right, "right"), (KeyboardKey.Up, "up"),
-            (KeyboardKey.Down, "down"), (KeyboardKey.LeftShift, "left shift"), (KeyboardKey.RightShift, "right shift"),
-            (KeyboardKey.LeftControl, "left ctrl"), (KeyboardKey.RightControl, "right ctrl"),
-        });
+        foreach (var name in KeyNames.All)
+            if (RaylibKey(name) is { } k) list.Add((k, name));
         return list.ToArray();
+    }
+
+    /// <summary>Raylib's key for one of the engine's key names.</summary>
+    internal static KeyboardKey? RaylibKey(string name)
+    {
+        if (name.Length == 1 && name[0] is >= 'a' and <= 'z') return KeyboardKey.A + (name[0] - 'a');
+        if (name.Length == 1 && name[0] is >= '0' and <= '9') return KeyboardKey.Zero + (name[0] - '0');
+        if (name.Length >= 2 && name[0] == 'f' && int.TryParse(name.AsSpan(1), out int f) && f is >= 1 and <= 12) return KeyboardKey.F1 + (f - 1);
+        if (name.Length == 4 && name.StartsWith("kp ", StringComparison.Ordinal) && name[3] is >= '0' and <= '9') return KeyboardKey.Kp0 + (name[3] - '0');
+        return name switch
+        {
+            "space" => KeyboardKey.Space,
+            "escape" => KeyboardKey.Escape,
+            "enter" => KeyboardKey.Enter,
+            "tab" => KeyboardKey.Tab,
+            "backspace" => KeyboardKey.Backspace,
+            "insert" => KeyboardKey.Insert,
+            "delete" => KeyboardKey.Delete,
+            "home" => KeyboardKey.Home,
+            "end" => KeyboardKey.End,
+            "page up" => KeyboardKey.PageUp,
+            "page down" => KeyboardKey.PageDown,
+            "left" => KeyboardKey.Left,
+            "right" => KeyboardKey.Right,
+            "up" => KeyboardKey.Up,
+            "down" => KeyboardKey.Down,
+            "left shift" => KeyboardKey.LeftShift,
+            "right shift" => KeyboardKey.RightShift,
+            "left ctrl" => KeyboardKey.LeftControl,
+            "right ctrl" => KeyboardKey.RightControl,
+            "left alt" => KeyboardKey.LeftAlt,
+            "right alt" => KeyboardKey.RightAlt,
+            "minus" => KeyboardKey.Minus,
+            "equal" => KeyboardKey.Equal,
+            "comma" => KeyboardKey.Comma,
+            "period" => KeyboardKey.Period,
+            "slash" => KeyboardKey.Slash,
+            "backslash" => KeyboardKey.Backslash,
+            "semicolon" => KeyboardKey.Semicolon,
+            "apostrophe" => KeyboardKey.Apostrophe,
+            "left bracket" => KeyboardKey.LeftBracket,
+            "right bracket" => KeyboardKey.RightBracket,
+            "grave" => KeyboardKey.Grave,
+            "kp enter" => KeyboardKey.KpEnter,
+            "kp add" => KeyboardKey.KpAdd,
+            "kp subtract" => KeyboardKey.KpSubtract,
+            "kp multiply" => KeyboardKey.KpMultiply,
+            "kp divide" => KeyboardKey.KpDivide,
+            "kp decimal" => KeyboardKey.KpDecimal,
+            _ => null,
+        };
+    }
+
+    // Raylib's buttons in the order of the engine's PadButton.
+    static readonly GamepadButton[] s_padButtons =
+    {
+        GamepadButton.RightFaceDown, GamepadButton.RightFaceRight, GamepadButton.RightFaceLeft, GamepadButton.RightFaceUp,
+        GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1, GamepadButton.MiddleLeft, GamepadButton.MiddleRight, GamepadButton.Middle,
+        GamepadButton.LeftThumb, GamepadButton.RightThumb,
+        GamepadButton.LeftFaceUp, GamepadButton.LeftFaceDown, GamepadButton.LeftFaceLeft, GamepadButton.LeftFaceRight,
+    };
+
+    /// <summary>The first pad connected, in the engine's terms: sticks with y up, triggers from 0 released.</summary>
+    static void PollGamepad(GamepadState pad)
+    {
+        int id = -1;
+        for (int i = 0; i < 4 && id < 0; i++)
+            if (Raylib.IsGamepadAvailable(i)) id = i;
+        if (id < 0)
+        {
+            pad.Connected = false;
+            pad.Clear();
+            return;
+        }
+        if (!pad.Connected) pad.Name = Raylib.GetGamepadName_(id);
+        pad.Connected = true;
+        for (int b = 0; b < s_padButtons.Length; b++) pad.Buttons[b] = Raylib.IsGamepadButtonDown(id, s_padButtons[b]);
+        pad.Axes[(int)PadAxis.LeftX] = Raylib.GetGamepadAxisMovement(id, GamepadAxis.LeftX);
+        pad.Axes[(int)PadAxis.LeftY] = -Raylib.GetGamepadAxisMovement(id, GamepadAxis.LeftY);
+        pad.Axes[(int)PadAxis.RightX] = Raylib.GetGamepadAxisMovement(id, GamepadAxis.RightX);
+        pad.Axes[(int)PadAxis.RightY] = -Raylib.GetGamepadAxisMovement(id, GamepadAxis.RightY);
+        // GLFW's triggers rest at −1.
+        pad.Axes[(int)PadAxis.LeftTrigger] = (Raylib.GetGamepadAxisMovement(id, GamepadAxis.LeftTrigger) + 1f) * 0.5f;
+        pad.Axes[(int)PadAxis.RightTrigger] = (Raylib.GetGamepadAxisMovement(id, GamepadAxis.RightTrigger) + 1f) * 0.5f;
     }
 
     public void Dispose()

@@ -46,6 +46,8 @@ public abstract class Component
     public Engine Engine => Scene.Engine;
     public GameTime Time => Engine.Time;
     public Input Input => Engine.Input;
+    /// <summary>The named actions the game reads instead of keys.</summary>
+    public InputActions Actions => Engine.Actions;
     public ScreenInfo Screen => Engine.Screen;
     public IPreferenceStore Prefs => Engine.Prefs;
     public SceneManager Scenes => Engine.Scenes;

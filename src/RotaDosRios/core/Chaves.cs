@@ -39,6 +39,11 @@ public static class Chaves
     /// <summary>Reserved; only the reset writes it.</summary>
     public const string DefReves = "DefReves";
 
+    // --- bindings the player changed on the Controls page, one key per action (and side of an axis) ---
+    /// <summary>"Comando.Acelerar", "Comando.Leme" (starboard side), "Comando.Leme-" (port side).</summary>
+    public const string PrefixoComando = "Comando.";
+    public static string Comando(string ação, AxisSide lado) => PrefixoComando + ação + (lado == AxisSide.Negative ? "-" : "");
+
     // --- the departure screen's last choices, offered again at the next visit ---
     public const string ÚltimaLinha = "UltimaLinha";
     public const string ÚltimoHorário = "UltimoHorario";

@@ -63,6 +63,9 @@ public sealed partial class Sistema
         }
         else Iniciar();
 
+        // The player's own bindings, over the defaults.
+        Ações.Carregar(Engine.Actions, p, Log);
+
         if (p.TryText(Chaves.Bumba, out var bumba))
         {
             if (Torcidas.Cor(bumba) is { } cor) Tema = cor;

@@ -28,6 +28,7 @@ public sealed class TestGame : IDisposable
             Application = typeof(GameHost).Assembly,
         });
         Engine.Log.Echo = false;
+        Ações.Definir(Engine.Actions);
         if (registerScenes) Engine.Scenes.RegisterAll(typeof(GameHost).Assembly);
     }
 
