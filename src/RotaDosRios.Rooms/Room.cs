@@ -1,3 +1,5 @@
+using System.Net;
+using System.Numerics;
 using LiteNetLib;
 
 namespace RotaDosRios.Rooms;
@@ -16,6 +18,23 @@ sealed class Member
     public double Budget;
     public double BudgetAt;
     public bool Kicked;
+    /// <summary>Gone from the server: its queued packets are thrown away.</summary>
+    public bool Gone;
+    /// <summary>The address it connects from: the limits per address count against it.</summary>
+    public IPAddress Address;
+    /// <summary>Since when it has been out of every room (the idle limit counts from here).</summary>
+    public double IdleSince;
+    /// <summary>Packets received and not yet handled, oldest first: each poll serves every peer's queue in turn.</summary>
+    public readonly Queue<byte[]> Inbox = new();
+    /// <summary>True while it is on the server's list of peers with packets waiting.</summary>
+    public bool Waiting;
+}
+
+/// <summary>What one address holds on the server.</summary>
+sealed class AddressRecord
+{
+    public int Connections;
+    public int Rooms;
 }
 
 /// <summary>A call the room keeps for later arrivals, with its place in the room's order.</summary>
@@ -30,13 +49,21 @@ sealed class ViewRecord
     /// <summary>The last buffered call of each name: a vessel that keeps changing power keeps one entry.</summary>
     public readonly Dictionary<ushort, Buffered> Calls = new();
     public byte[] LastPose;
+    /// <summary>Where the last pose put it; the boarding rule reads it.</summary>
+    public Vector3 Position;
+    public bool HasPose;
+    /// <summary>The vessel its set-up call named, once the server has accepted that call.</summary>
+    public QuayMap.Hull? Hull;
+    /// <summary>Units granted to this view, in the order they came aboard.</summary>
+    public readonly List<int> Granted = new();
 }
 
 /// <summary>A room: its members, its views and what it keeps for participants who arrive later.</summary>
 sealed class Room
 {
-    public Room(string name, byte maxPlayers, int capacity, long createdOrder)
+    public Room(string name, byte maxPlayers, int capacity, long createdOrder, IPAddress creator)
     {
+        Creator = creator;
         Name = name;
         MaxPlayers = maxPlayers;
         Capacity = capacity;
@@ -53,6 +80,14 @@ sealed class Room
     public readonly Dictionary<int, ViewRecord> Views = new();
     public int NextActor = 1;
     long _seq;
+    /// <summary>The address whose connection created the room (the room counts against it while it lasts).</summary>
+    public IPAddress Creator { get; }
+    /// <summary>Set once the room has been full: every participant's trip has started.</summary>
+    public bool UnderWay;
+    /// <summary>Player names that have been in the room: who may come back once it is under way.</summary>
+    public readonly HashSet<string> Roster = new(StringComparer.Ordinal);
+    /// <summary>Units taken aboard in this room, and the view each went to: each is granted once.</summary>
+    public readonly Dictionary<int, int> Taken = new();
 
     public bool IsFull => Members.Count >= Capacity;
     public long NextSeq() => ++_seq;

@@ -3,8 +3,8 @@ using RotaDosRios.Platform.Net;
 namespace RotaDosRios.Rooms;
 
 /// <summary>
-/// The room server run on a thread of its own inside another program: the game hosts one when this
-/// machine's address does not answer, and tests and the benchmark start one on a free loopback port.
+/// The room server run on a thread of its own inside another program: tests and the benchmark start one on a
+/// free loopback port. (A game that finds no server starts one as a process of its own instead.)
 /// </summary>
 public sealed class RoomHost : IRoomHost
 {
@@ -27,13 +27,6 @@ public sealed class RoomHost : IRoomHost
         if (!server.Start(out error)) return null;
         return new RoomHost(server);
     }
-
-    /// <summary>
-    /// What the game hands its room client as <see cref="RoomClientOptions.StartLocalHost"/>: a server for its own
-    /// version and call table, listening on every address so that players on the local network can join.
-    /// </summary>
-    public static Func<int, IRoomHost> ForGame(RemoteCallTable calls, string gameVersion) =>
-        port => Start(new RoomServerOptions { Port = port, Calls = calls, GameVersion = gameVersion }, out _);
 
     public int Port => _server.Port;
 

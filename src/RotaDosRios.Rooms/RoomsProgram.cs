@@ -1,12 +1,17 @@
 using System.Diagnostics;
 using System.Globalization;
+using RotaDosRios.Platform.Net;
 
 namespace RotaDosRios.Rooms;
 
 /// <summary>The room server as a program: options, the serving loop, the stats line.</summary>
 public static class RoomsProgram
 {
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken stop)
+    /// <summary>
+    /// Runs the server until stopped. <paramref name="quays"/> is the world the game read, when a game runs the
+    /// server; null serves without one.
+    /// </summary>
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken stop, Func<QuayMap> quays = null)
     {
         var cmd = ServerCommandLine.Parse(args, out var error);
         if (cmd == null)
@@ -26,21 +31,46 @@ public static class RoomsProgram
             return 1;
         }
         cmd.Server.Calls = calls;
+        // The network library's diagnostics join the server's own lines, a few at a time however bad the flood.
+        var netLog = NetLog.Shared;
+        if (quays != null)
+        {
+            try { cmd.Server.Quays = quays(); }
+            catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine("RotaDosRios.Rooms: bad content: " + e.Message);
+                return 1;
+            }
+        }
         using var server = new RoomServer(cmd.Server);
         if (!server.Start(out error))
         {
             stderr.WriteLine("RotaDosRios.Rooms: " + error);
             return 1;
         }
-        stdout.WriteLine($"room server on UDP port {server.Port} for game version {cmd.Server.GameVersion}, {calls.Count} remote calls; Ctrl+C stops it");
+        var map = cmd.Server.Quays;
+        string world = map != null
+            ? $"{map.UnitCount} quay units on {map.QuayCount} quays, {map.HullCount} vessels"
+            : "no world map: each quay unit is granted once, with no check of place or room aboard";
+        string where = cmd.Server.Bind6 == null ? cmd.Server.Bind.ToString() : cmd.Server.Bind == System.Net.IPAddress.None ? cmd.Server.Bind6.ToString() : "every address";
+        stdout.WriteLine($"room server on UDP port {server.Port} ({where}) for game version {cmd.Server.GameVersion}, {calls.Count} remote calls, {world}; Ctrl+C stops it");
         stdout.Flush();
 
         var clock = Stopwatch.StartNew();
         double nextStats = cmd.StatsEvery;
         var cpu0 = Process.GetCurrentProcess().TotalProcessorTime;
+        double lastPlayer = 0;
         while (!stop.IsCancellationRequested && (cmd.Duration <= 0 || clock.Elapsed.TotalSeconds < cmd.Duration))
         {
             server.Poll();
+            netLog.Drain(stdout.WriteLine);
+            double now = clock.Elapsed.TotalSeconds;
+            if (server.ClientCount > 0) lastPlayer = now;
+            else if (cmd.IdleExit > 0 && now - lastPlayer >= cmd.IdleExit)
+            {
+                stdout.WriteLine($"no player for {cmd.IdleExit:0} s");
+                break;
+            }
             if (cmd.StatsEvery > 0 && clock.Elapsed.TotalSeconds >= nextStats)
             {
                 nextStats += cmd.StatsEvery;
@@ -49,7 +79,9 @@ public static class RoomsProgram
             }
             Thread.Sleep(1);
         }
+        if (netLog.Suppressed > 0) stdout.WriteLine($"network: {netLog.Suppressed} lines of the network library were left out in all");
         stdout.WriteLine("room server stopped");
+        stdout.Flush();
         return 0;
     }
 
@@ -60,7 +92,9 @@ public static class RoomsProgram
         return string.Create(CultureInfo.InvariantCulture,
             $"stats t={seconds:0.0} clients={s.ClientCount} rooms={s.RoomCount} received={st.Received} relayed={st.Relayed} " +
             $"buffered-entries={s.BufferedEntries} buffered-bytes={s.BufferedBytes} malformed={st.Malformed} oversized={st.Oversized} " +
-            $"not-owner={st.NotOwner} rate-limited={st.RateLimited} kicked={st.Kicked} refused={st.Refused} cpu-ms={cpu.TotalMilliseconds:0} " +
+            $"not-owner={st.NotOwner} rate-limited={st.RateLimited} shed={st.Shed} kicked={st.Kicked} refused={st.Refused} address-limited={st.AddressLimited} " +
+            $"idle-closed={st.IdleClosed} granted={st.Granted} claims-lost={st.ClaimsLost} forged-claims={st.ForgedClaims} forged-setups={st.ForgedSetUps} " +
+            $"cpu-ms={cpu.TotalMilliseconds:0} " +
             $"heap-bytes={GC.GetTotalMemory(false)}");
     }
 }

@@ -15,11 +15,14 @@ public sealed class ServerCommandLine
     public double StatsEvery;
     /// <summary>Stop after this many seconds (0 = run until Ctrl+C).</summary>
     public double Duration;
+    /// <summary>Stop after this many seconds with no player connected (0 = never): a server a game started for itself.</summary>
+    public double IdleExit;
     public bool Help;
 
     public const string Usage =
         "usage: RotaDosRios.Rooms [--port N] [--bind ADDRESS] [--max-rooms N] [--max-clients N] [--max-room-size N]\n" +
-        "                         [--game-version V] [--calls FILE] [--timeout MS] [--rate N] [--stats SECONDS] [--duration SECONDS] [--help]";
+        "                         [--game-version V] [--calls FILE] [--timeout MS] [--rate N] [--stats SECONDS] [--duration SECONDS]\n" +
+        "                         [--max-per-address N] [--max-rooms-per-address N] [--max-views N] [--idle SECONDS] [--idle-exit SECONDS] [--help]";
 
     public static ServerCommandLine Parse(string[] args, out string error)
     {
@@ -55,6 +58,11 @@ public sealed class ServerCommandLine
                     case "--max-room-size": c.Server.MaxRoomSize = Int(1, 255, "a number of players"); break;
                     case "--timeout": c.Server.DisconnectTimeoutMs = Int(500, 600_000, "milliseconds"); break;
                     case "--rate": c.Server.MessagesPerSecond = Int(1, 10_000_000, "calls and poses per second"); break;
+                    case "--max-per-address": c.Server.MaxConnectionsPerAddress = Int(1, 1_000_000, "a number of connections"); break;
+                    case "--max-rooms-per-address": c.Server.MaxRoomsPerAddress = Int(1, 1_000_000, "a number of rooms"); break;
+                    case "--max-views": c.Server.MaxViewsPerConnection = Int(1, NetLimits.MaxViewsPerActor, "a number of views"); break;
+                    case "--idle": c.Server.IdleSeconds = Seconds(); break;
+                    case "--idle-exit": c.IdleExit = Seconds(); break;
                     case "--game-version":
                         c.Server.GameVersion = Value();
                         if (c.Server.GameVersion.Length == 0 || c.Server.GameVersion.Length > NetLimits.MaxTextLength)

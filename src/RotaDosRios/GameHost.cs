@@ -1,6 +1,5 @@
 using RotaDosRios.Platform;
 using RotaDosRios.Platform.Net;
-using RotaDosRios.Rooms;
 
 namespace RotaDosRios;
 
@@ -60,7 +59,7 @@ public static class GameHost
             }
         }
 
-        var rooms = Salas(serviços);
+        var rooms = Salas(serviços, dataDir);
         using var engine = new Engine(new EngineOptions
         {
             Headless = cmd.Headless,
@@ -115,10 +114,10 @@ public static class GameHost
     /// The room client for the services file; a bad file leaves multiplayer out (one line in the log) rather
     /// than the whole game.
     /// </summary>
-    static IRoomService Salas(ServiceSettings settings)
+    static IRoomService Salas(ServiceSettings settings, string dataDir)
     {
         string version = new AppServices("", typeof(GameHost).Assembly).Version;
-        return new RoomClient(settings.ClientOptions(RoomHost.ForGame(settings.Calls, version)));
+        return new RoomClient(settings.ClientOptions(porta => ServidorDeSalas.Iniciar(porta, version, dataDir, Console.Error.WriteLine)));
     }
 
     static bool SaveShot(Engine engine, string path)

@@ -21,6 +21,8 @@ public enum MessageKind : byte
     RequestFailed = 21,
     RoomCount = 22,
     PlayerLeft = 23,
+    /// <summary>Units a view claimed that the server gave to nobody or to someone else: the claimant puts them back.</summary>
+    ClaimsRefused = 24,
 }
 
 /// <summary>Why a create or join was turned down.</summary>
@@ -34,6 +36,10 @@ public enum RoomRequestError : byte
     RoomLimit = 5,
     BadName = 6,
     AlreadyInRoom = 7,
+    /// <summary>The room's trip is under way: only a player who was in it may come back, by its name.</summary>
+    UnderWay = 8,
+    /// <summary>This address has as many rooms open as the server lets one address have.</summary>
+    RoomQuota = 9,
 }
 
 /// <summary>Who a remote call goes to. Every kind runs on the sender's own copy first, except the Others kinds.</summary>
@@ -92,6 +98,7 @@ public abstract record NetMessage
             MessageKind.RequestFailed => RequestFailedMessage.Read(ref r),
             MessageKind.RoomCount => r.Int(out var n) && n >= 0 ? new RoomCountMessage(n) : null,
             MessageKind.PlayerLeft => PlayerLeftMessage.Read(ref r),
+            MessageKind.ClaimsRefused => ClaimsRefusedMessage.Read(ref r),
             _ => null,
         };
         if (message == null || !r.AtEnd) { message = null; return false; }
@@ -221,6 +228,18 @@ public sealed record PlayerLeftMessage(int Actor, int PlayerCount) : NetMessage
         r.Int(out var a) && r.Int(out var c) && c >= 0 ? new PlayerLeftMessage(a, c) : null;
 }
 
+/// <summary>The units of a view's claims that the server refused (taken by another, or not the view's to take).</summary>
+public sealed record ClaimsRefusedMessage(int ViewId, int[] Units) : NetMessage
+{
+    public override MessageKind Kind => MessageKind.ClaimsRefused;
+    protected override void WriteBody(PacketWriter w) { w.Int(ViewId); w.Ints(Units); }
+    internal static NetMessage? Read(ref PacketReader r) =>
+        r.Int(out var id) && r.Ints(NetLimits.MaxIntListLength, out var u) ? new ClaimsRefusedMessage(id, u) : null;
+
+    public bool Equals(ClaimsRefusedMessage? other) => other != null && ViewId == other.ViewId && Units.AsSpan().SequenceEqual(other.Units);
+    public override int GetHashCode() => HashCode.Combine(ViewId, Units.Length);
+}
+
 /// <summary>Why the server refused a connection. The numbers are on the wire: never renumber.</summary>
 public enum RefusalReason : byte
 {
@@ -235,6 +254,10 @@ public enum RefusalReason : byte
     BadName = 5,
     /// <summary>Disconnected by the server for sending malformed packets.</summary>
     Misbehaving = 6,
+    /// <summary>This address already holds as many connections as the server lets one address hold.</summary>
+    AddressLimit = 7,
+    /// <summary>Connected too long without entering a room.</summary>
+    Idle = 8,
 }
 
 /// <summary>
@@ -298,6 +321,8 @@ public static class Handshake
         RefusalReason.ServerFull => "the server is full",
         RefusalReason.BadName => $"the player name is too long (at most {NetLimits.MaxNameLength} characters)",
         RefusalReason.Misbehaving => "the server dropped this client for malformed packets",
+        RefusalReason.AddressLimit => "the server holds as many connections from this address as it takes",
+        RefusalReason.Idle => "the server closed a connection that stayed out of every room too long",
         _ => "refused",
     };
 }

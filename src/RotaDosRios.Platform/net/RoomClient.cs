@@ -6,10 +6,12 @@ using LiteNetLib;
 
 namespace RotaDosRios.Platform.Net;
 
-/// <summary>A room server running inside this process (started when this machine's address does not answer).</summary>
+/// <summary>A room server this game started (when this machine's address did not answer).</summary>
 public interface IRoomHost : IDisposable
 {
     int Port { get; }
+    /// <summary>False once it has stopped (a server that ended itself may be started again).</summary>
+    bool IsRunning => true;
 }
 
 public sealed class RoomClientOptions
@@ -19,7 +21,7 @@ public sealed class RoomClientOptions
     public int Port = Handshake.DefaultPort;
     public RemoteCallTable Calls = RemoteCallTable.Empty;
     /// <summary>
-    /// Starts a room server in this process on the given port; used when the address is this machine and
+    /// Starts a room server on this machine on the given port; used when the address is this machine and
     /// nothing answers there. Null: never host.
     /// </summary>
     public Func<int, IRoomHost>? StartLocalHost;
@@ -57,6 +59,10 @@ public sealed class RoomClient : RoomServiceBase
     double _backoff = FirstBackoff;
     bool _hostTried;
     IRoomHost? _host;
+    /// <summary>When this client last started a server: while it comes up, attempts follow closely.</summary>
+    double _hostStartedAt = double.NegativeInfinity;
+    /// <summary>Seconds a freshly started server is given to come up before the usual back-off applies.</summary>
+    public const double HostStartSeconds = 20;
 
     public RoomClient(RoomClientOptions? options) : base(options?.Calls)
     {
@@ -72,8 +78,13 @@ public sealed class RoomClient : RoomServiceBase
     public RoomClientOptions Options => _options;
     /// <summary>When the next attempt may start, on the options' clock.</summary>
     public double NextAttemptAt => _nextAttemptAt;
-    /// <summary>The server this process hosts, if it had to start one.</summary>
+    /// <summary>The server this game started, if it had to start one.</summary>
     public IRoomHost? LocalHost => _host;
+    public override string ServerEndpoint => $"{_options.Address}:{_options.Port}";
+    public override bool StartedServer => _host != null;
+    /// <summary>True while a server this game started is coming up and has not answered yet.</summary>
+    public override bool StartingServer => _host != null && _state is RoomConnectionState.Disconnected or RoomConnectionState.Connecting &&
+                                           _clock() - _hostStartedAt < HostStartSeconds;
     /// <summary>The last failure, for logs and tests.</summary>
     public DisconnectCause LastCause { get; private set; }
 
@@ -140,6 +151,8 @@ public sealed class RoomClient : RoomServiceBase
                 else Fail(DisconnectCause.ServerUnreachable);
             }
         }
+        // The network library's own lines, a few at a time, into the game's log.
+        if (Engine?.Log is { } log) NetLog.Shared.Drain(log.Warn);
         if (_net == null) return;
         if (_options.ManualMode)
         {
@@ -211,13 +224,17 @@ public sealed class RoomClient : RoomServiceBase
     /// <summary>Nothing answers on this machine: start the server here and try again at once.</summary>
     bool TryHostLocally()
     {
-        if (_options.StartLocalHost == null || _host != null || _hostTried) return false;
+        if (_options.StartLocalHost == null || _hostTried) return false;
+        if (_host != null && _host.IsRunning) return false;
         if (!IsThisMachine(_options.Address)) return false;
         _hostTried = true;
+        _host?.Dispose();
+        _host = null;
         try { _host = _options.StartLocalHost(_options.Port); }
-        catch (Exception e) { Engine?.Log.Warn("could not host the room service here: " + e.Message); _host = null; }
+        catch (Exception e) { Engine?.Log.Warn("could not start a room server here: " + e.Message); _host = null; }
         if (_host == null) return false;
-        Engine?.Log.Info($"no room server answered on this machine; hosting one in the game on port {_host.Port}");
+        _hostStartedAt = _clock();
+        Engine?.Log.Info($"no room server answered on this machine; started one on port {_host.Port}");
         _state = RoomConnectionState.Disconnected;
         _nextAttemptAt = double.NegativeInfinity;
         Connect(_gameVersion);
@@ -231,7 +248,8 @@ public sealed class RoomClient : RoomServiceBase
         _state = RoomConnectionState.Disconnected;
         LastCause = cause;
         _nextAttemptAt = _clock() + _backoff;
-        _backoff = Math.Min(MaxBackoff, _backoff * 2);
+        // A server this game has just started answers within a few seconds: no need to wait longer each time.
+        if (_clock() - _hostStartedAt >= HostStartSeconds) _backoff = Math.Min(MaxBackoff, _backoff * 2);
         NotifyFailed(cause);
     }
 
@@ -261,6 +279,9 @@ public sealed class RoomClient : RoomServiceBase
                 break;
             case SpawnMessage or CallMessage or PoseMessage or DespawnMessage:
                 if (_state == RoomConnectionState.InRoom) ReceiveRoomEvent(m);
+                break;
+            case ClaimsRefusedMessage r:
+                if (_state == RoomConnectionState.InRoom) ReceiveClaimsRefused(r);
                 break;
             default:
                 Counters.MalformedReceived++;

@@ -46,6 +46,15 @@ public interface IRoomCallbacks
     void OnConnectionFailed(DisconnectCause cause) { }
 }
 
+/// <summary>
+/// Heard by the components of an owned networked view's object when the server refuses units that view
+/// claimed (another participant's claim came first, or the claim did not hold): the claimant gives them back.
+/// </summary>
+public interface IClaimsListener
+{
+    void OnClaimsRefused(int[] units);
+}
+
 /// <summary>The room the client is in: its name, head count and maximum (0 = no limit).</summary>
 public sealed class RoomInfo
 {
@@ -71,6 +80,8 @@ public sealed class NetCounters
     public long CallsSent, CallsReceived, PosesSent, PosesReceived;
     /// <summary>Connection attempts started.</summary>
     public long Attempts;
+    /// <summary>Units the server refused to this client's views.</summary>
+    public long ClaimsRefused;
 }
 
 /// <summary>
@@ -100,6 +111,12 @@ public interface IRoomService : IDisposable
     /// <summary>Why the last create or join was turned down (None after a success).</summary>
     RoomRequestError LastRequestError { get; }
     NetCounters Counters { get; }
+    /// <summary>Where the room service is, as "address:port"; null when it is no server (a stand-in).</summary>
+    string? ServerEndpoint => null;
+    /// <summary>True when this game started the room server it uses (on this machine, as a process of its own).</summary>
+    bool StartedServer => false;
+    /// <summary>True while a server this game started is coming up.</summary>
+    bool StartingServer => false;
 
     /// <summary>
     /// Starts connecting, with the game's version string. Safe to call every frame: it does nothing while

@@ -39,6 +39,9 @@ public abstract class RoomServiceBase : IRoomService
     public RefusalReason Refusal { get; protected set; }
     public string? RefusalText { get; protected set; }
     public RoomRequestError LastRequestError { get; protected set; }
+    public virtual string? ServerEndpoint => null;
+    public virtual bool StartedServer => false;
+    public virtual bool StartingServer => false;
 
     public event Action? ConnectedToMaster;
     public event Action? JoinedRoom;
@@ -303,6 +306,17 @@ public abstract class RoomServiceBase : IRoomService
             _parkedCount -= queue.Count;
             _earlyPoses.Remove(view);
         }
+    }
+
+    /// <summary>The server refused units one of this client's views claimed: its object's listeners give them back.</summary>
+    protected void ReceiveClaimsRefused(ClaimsRefusedMessage m)
+    {
+        var view = LiveView(m.ViewId);
+        if (view == null || !view.IsMine) { Counters.UnknownView++; return; }
+        Counters.ClaimsRefused += m.Units.Length;
+        var scene = view.Scene;
+        foreach (var c in view.GameObject.GetComponents<Component>())
+            if (c is IClaimsListener listener && scene != null) scene.SafeCall(c, "OnClaimsRefused", _ => listener.OnClaimsRefused(m.Units));
     }
 
     static int ViewOf(NetMessage m) => m switch

@@ -26,9 +26,12 @@ public sealed class Embarcável : Component
     {
         var e = unidade?.GetComponent<Embarcável>();
         if (e == null || e._linha == null || e._número < 0 || terreno == null) return -1;
-        int linha = terreno.Linha.IndexOf(e._linha);
-        return linha >= 0 && linha < int.MaxValue / PorLinha - 1 ? linha * PorLinha + e._número : -1;
+        return De(terreno.Linha.IndexOf(e._linha), e._número);
     }
+
+    /// <summary>The identity of unit <paramref name="número"/> of the population at place <paramref name="linha"/> of the world's list; −1 out of range.</summary>
+    public static int De(int linha, int número) =>
+        linha >= 0 && linha < int.MaxValue / PorLinha - 1 && número >= 0 && número < PorLinha ? linha * PorLinha + número : -1;
 
     /// <summary>The unit of an identity while it waits on its quay here; null otherwise.</summary>
     public static SceneObject Unidade(Terreno terreno, int identidade)

@@ -121,8 +121,11 @@ public sealed class Linhas : Component
         Destroy(m.GameObject);
     }
 
+    /// <summary>A cargo unit's number: after every passenger point's, 24 to a stack (the room server numbers them alike).</summary>
+    public const int UnidadesPorPilha = 24;
+
     /// <summary>A cargo unit's number: after every passenger point's, 24 to a stack.</summary>
-    static int NúmeroDeCarga(int ponto, int unidade) => 100_000 + ponto * 24 + unidade;
+    public static int NúmeroDeCarga(int ponto, int unidade) => 100_000 + ponto * 24 + unidade;
 
     void Registrar(SceneObject unidade, int número)
     {

@@ -237,9 +237,10 @@ public static class WorldScene
         foreach (var line in layout.Lines) moorings.ReserveStarts(line);
 
         var linhas = new List<Linhas>();
-        var slots = new Dictionary<DockFrame, (int passengers, int cargo)>();
-        foreach (var line in layout.Lines)
+        var pontos = QuayPoints.Of(layout, g).ToLookup(p => p.Line);
+        for (int li = 0; li < layout.Lines.Count; li++)
         {
+            var line = layout.Lines[li];
             var o = scene.CreateObject($"Linha {line.Number} {line.Name}");
             var l = o.AddComponent<Linhas>();
             l.sistema = sistema;
@@ -248,42 +249,14 @@ public static class WorldScene
             l.Peles.AddRange(s_skins);
             l.Passageiro = passageiro;
             l.Cargas = carga;
-            foreach (var stop in line.Passengers)
+            foreach (var q in pontos[li])
             {
-                var dock = g.Frame(stop.Site).Docks[stop.Dock];
-                slots.TryGetValue(dock, out var used);
-                if (used.passengers + stop.Count > dock.PassengerSlots.Count)
-                    throw new ContentException($"{GameContent.WorldFile}: line {line.Number}: dock {stop.Dock} of {stop.Site} has room for {dock.PassengerSlots.Count} passengers");
-                for (int k = 0; k < stop.Count; k++)
-                {
-                    var at = dock.OnFace(dock.PassengerSlots[used.passengers + k], 0f);
-                    var ponto = o.CreateChild($"Passageiro {stop.Site} {used.passengers + k}");
-                    ponto.Transform.Position = new Vector3(at.X, WorldGeometry.DeckTop, at.Y);
-                    // Facing the river: the figure looks along its +z.
-                    ponto.Transform.Rotation = MathUtil.Euler(0f, g.Frame(stop.Site).YawOut + 90f, 0f);
-                    ponto.CreateChild("Marca").Transform.LocalPosition = new Vector3(0f, 0f, -0.35f);
-                    l.Passageiros.Add(ponto.Transform);
-                }
-                slots[dock] = (used.passengers + stop.Count, used.cargo);
-            }
-            foreach (var stop in line.Cargo)
-            {
-                var f = g.Frame(stop.Site);
-                var dock = f.Docks[stop.Dock];
-                slots.TryGetValue(dock, out var used);
-                if (used.cargo + stop.Count > dock.CargoSlots.Count)
-                    throw new ContentException($"{GameContent.WorldFile}: line {line.Number}: dock {stop.Dock} of {stop.Site} has room for {dock.CargoSlots.Count} cargo stacks");
-                for (int k = 0; k < stop.Count; k++)
-                {
-                    // The stack runs along the point's local depth from 1.47 to −1.17: centre it on the slot.
-                    var at = dock.OnFace(dock.CargoSlots[used.cargo + k] + 0.15f, 0f);
-                    var ponto = o.CreateChild($"Carga {stop.Site} {used.cargo + k}");
-                    ponto.Transform.Position = new Vector3(at.X, WorldGeometry.DeckTop, at.Y);
-                    ponto.Transform.Rotation = MathUtil.Euler(0f, f.YawOut, 0f);
-                    ponto.CreateChild("Marca").Transform.LocalPosition = new Vector3(-0.35f, 0f, 0f);
-                    l.Comercio.Add(ponto.Transform);
-                }
-                slots[dock] = (used.passengers, used.cargo + stop.Count);
+                var ponto = o.CreateChild(q.Cargo ? $"Carga {q.Site} {q.Index}" : $"Passageiro {q.Site} {q.Index}");
+                ponto.Transform.Position = q.Position;
+                // A passenger faces the river (looking along its +z); a stack runs along the dock's face.
+                ponto.Transform.Rotation = MathUtil.Euler(0f, q.Yaw, 0f);
+                ponto.CreateChild("Marca").Transform.LocalPosition = q.Cargo ? new Vector3(-0.35f, 0f, 0f) : new Vector3(0f, 0f, -0.35f);
+                (q.Cargo ? l.Comercio : l.Passageiros).Add(ponto.Transform);
             }
             foreach (var spec in line.Vessels)
             {

@@ -1,0 +1,94 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using RotaDosRios.Platform.Net;
+using RotaDosRios.Rooms;
+
+namespace RotaDosRios;
+
+/// <summary>
+/// The room server as the game runs it: the same program as the standalone one, with the world's quays and
+/// the vessels' capacities read from the game's own content, so the server judges every boarding by the
+/// world the players sail. A game that finds no server on this machine starts itself in this mode, as a
+/// process of its own that outlives it.
+/// </summary>
+public static class ServidorDeSalas
+{
+    /// <summary>The first argument that turns the game into the room server.</summary>
+    public const string Opção = "--room-server";
+
+    public static int Run(string[] args)
+    {
+        var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+        using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stop.Cancel(); });
+        return RoomsProgram.Run(args, Console.Out, Console.Error, stop.Token, () => Mapa(GameContent.DefaultDirectory));
+    }
+
+    /// <summary>Seconds with no player after which a server a game started ends itself.</summary>
+    public const int SemJogadores = 60;
+
+    /// <summary>
+    /// Starts this game as a room server for this machine alone (loopback: the local network is the standalone
+    /// server's, with its --bind), its lines in rooms.log of the data folder. Null when it cannot be started.
+    /// </summary>
+    public static RoomServerProcess Iniciar(int porta, string versão, string pastaDeDados, Action<string> aviso = null)
+    {
+        var (programa, antes) = Programa();
+        var args = new List<string>(antes)
+        {
+            Opção, "--port", porta.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1",
+            "--idle-exit", SemJogadores.ToString(System.Globalization.CultureInfo.InvariantCulture), "--game-version", versão,
+        };
+        string log = Path.Combine(pastaDeDados ?? Path.GetTempPath(), "rooms.log");
+        var processo = RoomServerProcess.Start(programa, args, porta, log, out var erro);
+        if (processo == null) aviso?.Invoke(erro);
+        return processo;
+    }
+
+    /// <summary>How to run this game again: its own launcher beside it, or the runtime with its assembly.</summary>
+    static (string programa, string[] antes) Programa()
+    {
+        string dll = typeof(ServidorDeSalas).Assembly.Location;
+        string pasta = Path.GetDirectoryName(dll) ?? AppContext.BaseDirectory;
+        string launcher = Path.Combine(pasta, OperatingSystem.IsWindows() ? "RotaDosRios.exe" : "RotaDosRios");
+        if (File.Exists(launcher)) return (launcher, Array.Empty<string>());
+        string dotnet = Environment.ProcessPath is { } p && Path.GetFileNameWithoutExtension(p) == "dotnet" ? p : "dotnet";
+        return (dotnet, new[] { dll });
+    }
+
+    /// <summary>The quay units of every line and the capacity and reach of every vessel of the content in a folder.</summary>
+    public static QuayMap Mapa(string diretório)
+    {
+        var content = GameContent.Load(diretório, out var erro) ?? throw new InvalidOperationException(erro);
+        try { return Mapa(content); }
+        catch (ContentException e) { throw new InvalidOperationException(e.Message, e); }
+    }
+
+    public static QuayMap Mapa(GameContent content)
+    {
+        var mapa = new QuayMap();
+        var layout = content.World;
+        var docas = new Dictionary<DockFrame, int>();
+        foreach (var p in QuayPoints.Of(layout, layout.Geometry))
+        {
+            if (!docas.TryGetValue(p.Dock, out int cais)) docas[p.Dock] = cais = docas.Count;
+            var onde = new Vector2(p.Position.X, p.Position.Z);
+            if (!p.Cargo) mapa.AddUnit(Embarcável.De(p.Line, p.Index), cais, onde);
+            else
+                for (int u = 0; u < Linhas.UnidadesPorPilha; u++) mapa.AddUnit(Embarcável.De(p.Line, Linhas.NúmeroDeCarga(p.Index, u)), cais, onde);
+        }
+        foreach (var classe in Enum.GetValues<Embarcação>())
+        {
+            var letra = Sistema.LetraDeRede(classe);
+            if (letra == null) continue;
+            var cascos = content.Vessels(classe);
+            for (int i = 0; i < cascos.Count; i++)
+            {
+                var m = cascos[i].Modelo;
+                float alcance = m != null ? MathF.Max(m.Length, m.Beam) * 0.5f : 0f;
+                mapa.AddHull(letra, i + 1, cascos[i].Passageiros, alcance);
+            }
+        }
+        return mapa;
+    }
+}
