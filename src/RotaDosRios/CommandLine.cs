@@ -19,12 +19,16 @@ public sealed class CommandLine
     public int FpsCap = 60;
     /// <summary>Time of day the game starts at instead of the device clock's, as minutes after midnight; it runs on from there.</summary>
     public int? ClockMinutes;
+    /// <summary>The room server's address and port instead of the services file's (a friend's server for an evening).</summary>
+    public string ServerAddress;
+    public int? ServerPort;
     public bool Help;
 
     public const string Usage =
         "usage: RotaDosRios [--data-dir DIR] [--scene NAME] [--headless] [--frames N] [--dt S] [--size WxH]\n" +
-        "                   [--screenshot FILE] [--stats] [--seed N] [--fps N] [--clock HH:MM]\n" +
-        "                   [--help]";
+        "                   [--screenshot FILE] [--stats] [--seed N] [--fps N] [--clock HH:MM] [--server HOST[:PORT]]\n" +
+        "                   [--help]\n" +
+        "       RotaDosRios --room-server [room server options]   (see --room-server --help)";
 
     public static CommandLine Parse(string[] args, out string error)
     {
@@ -81,6 +85,26 @@ public sealed class CommandLine
                         var v = Value();
                         c.ClockMinutes = TimeOnly.TryParseExact(v, "H:mm", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t)
                             ? t.Hour * 60 + t.Minute : throw new FormatException($"--clock needs a time of day as HH:MM, not \"{v}\"");
+                        break;
+                    }
+                    case "--server":
+                    {
+                        var v = Value();
+                        string host = v;
+                        int? port = null;
+                        int colon = v.LastIndexOf(':');
+                        // "[::1]:7797", "host:7797", a bare IPv6 address or a bare name.
+                        if (colon > 0 && (v.IndexOf(':') == colon || v[colon - 1] == ']'))
+                        {
+                            host = v[..colon];
+                            port = int.TryParse(v[(colon + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var porta) && porta is >= 1 and <= 65535
+                                ? porta : throw new FormatException($"--server needs a port from 1 to 65535 after the colon, not \"{v[(colon + 1)..]}\"");
+                        }
+                        host = host.Trim('[', ']');
+                        if (host.Length == 0 || host.Length > 253 || Uri.CheckHostName(host) == UriHostNameType.Unknown)
+                            throw new FormatException($"--server needs a machine name or an IP address, not \"{v}\"");
+                        c.ServerAddress = host;
+                        c.ServerPort = port;
                         break;
                     }
                     case "--help": case "-h": c.Help = true; break;

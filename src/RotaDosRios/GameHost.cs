@@ -59,7 +59,7 @@ public static class GameHost
             }
         }
 
-        var rooms = Salas(serviços, dataDir);
+        var rooms = Salas(serviços, dataDir, cmd);
         using var engine = new Engine(new EngineOptions
         {
             Headless = cmd.Headless,
@@ -114,10 +114,13 @@ public static class GameHost
     /// The room client for the services file; a bad file leaves multiplayer out (one line in the log) rather
     /// than the whole game.
     /// </summary>
-    static IRoomService Salas(ServiceSettings settings, string dataDir)
+    static IRoomService Salas(ServiceSettings settings, string dataDir, CommandLine cmd)
     {
         string version = new AppServices("", typeof(GameHost).Assembly).Version;
-        return new RoomClient(settings.ClientOptions(porta => ServidorDeSalas.Iniciar(porta, version, dataDir, Console.Error.WriteLine)));
+        var options = settings.ClientOptions(porta => ServidorDeSalas.Iniciar(porta, version, dataDir, Console.Error.WriteLine));
+        if (cmd.ServerAddress != null) options.Address = cmd.ServerAddress;
+        if (cmd.ServerPort is { } port) options.Port = port;
+        return new RoomClient(options);
     }
 
     static bool SaveShot(Engine engine, string path)

@@ -3,9 +3,9 @@ using System.Diagnostics;
 namespace RotaDosRios.Platform.Net;
 
 /// <summary>
-/// A room server started by a game as a process of its own on this machine. It runs in a session of its own,
-/// with its output in a log file, so it outlives the game that started it (a crash, a kill, Ctrl+C in the
-/// game's terminal) and ends itself once no player has been connected for a while. Disposing it leaves it running.
+/// A room server started by a game as a process of its own on this machine, with its output in a log file and
+/// nothing of the game's terminal, so it outlives the game that started it (a crash, a kill) and ends itself
+/// once no player has been connected for a while. Disposing it leaves it running.
 /// </summary>
 public sealed class RoomServerProcess : IRoomHost
 {
@@ -14,12 +14,13 @@ public sealed class RoomServerProcess : IRoomHost
     RoomServerProcess(Process process, int port, string logFile)
     {
         _process = process;
+        ProcessId = process.Id;
         Port = port;
         LogFile = logFile;
     }
 
     public int Port { get; }
-    public int ProcessId => _process.Id;
+    public int ProcessId { get; }
     /// <summary>Where the server writes its lines.</summary>
     public string LogFile { get; }
     public bool IsRunning
@@ -48,11 +49,11 @@ public sealed class RoomServerProcess : IRoomHost
         var info = new ProcessStartInfo { UseShellExecute = false };
         if (File.Exists("/bin/sh"))
         {
-            // The shell only redirects and detaches: the program and its arguments reach it as "$@", unparsed.
+            // The shell only redirects and then becomes the server (same process id): the program and its
+            // arguments reach it as "$@", unparsed.
             info.FileName = "/bin/sh";
             info.ArgumentList.Add("-c");
-            info.ArgumentList.Add("if command -v setsid >/dev/null 2>&1; then exec setsid \"$@\" </dev/null >>\"$ROTA_ROOMS_LOG\" 2>&1; " +
-                                  "else exec \"$@\" </dev/null >>\"$ROTA_ROOMS_LOG\" 2>&1; fi");
+            info.ArgumentList.Add("exec \"$@\" </dev/null >>\"$ROTA_ROOMS_LOG\" 2>&1");
             info.ArgumentList.Add("room-server");
             info.ArgumentList.Add(program);
             foreach (var a in arguments) info.ArgumentList.Add(a);

@@ -104,6 +104,9 @@ public sealed partial class Sistema
         }
     }
 
+    /// <summary>Stores the experience alone, at once: what a boarding earns survives a game killed mid-trip.</summary>
+    public void SalvarExperiencia() => Prefs.SetInt(Chaves.Experiencia, Experiencia);
+
     /// <summary>Stores the profile and every record's state. Names, settings, language and theme are stored by their own screens.</summary>
     public void SalvarProgresso()
     {

@@ -16,11 +16,18 @@ public static class ServidorDeSalas
     /// <summary>The first argument that turns the game into the room server.</summary>
     public const string Opção = "--room-server";
 
+    /// <summary>Given by a game that starts the server for itself: the game's terminal (Ctrl+C, a closed window) does not stop it.</summary>
+    public const string Destacado = "--detached";
+
     public static int Run(string[] args)
     {
         var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+        bool destacado = args.Contains(Destacado);
+        args = args.Where(a => a != Destacado).ToArray();
+        // A server a game started serves the others after that game is gone, whatever its terminal does.
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; if (!destacado) stop.Cancel(); };
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stop.Cancel(); });
+        using var hup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; if (!destacado) stop.Cancel(); });
         return RoomsProgram.Run(args, Console.Out, Console.Error, stop.Token, () => Mapa(GameContent.DefaultDirectory));
     }
 
@@ -36,7 +43,7 @@ public static class ServidorDeSalas
         var (programa, antes) = Programa();
         var args = new List<string>(antes)
         {
-            Opção, "--port", porta.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1",
+            Opção, Destacado, "--port", porta.ToString(System.Globalization.CultureInfo.InvariantCulture), "--bind", "127.0.0.1",
             "--idle-exit", SemJogadores.ToString(System.Globalization.CultureInfo.InvariantCulture), "--game-version", versão,
         };
         string log = Path.Combine(pastaDeDados ?? Path.GetTempPath(), "rooms.log");

@@ -385,6 +385,7 @@ public sealed class Player : Component
             Destroy(obj);
             Passageiros += 1;
             reg.Experiencia = Ajustes.Somar(reg.Experiencia, 1);
+            reg.SalvarExperiencia();
             // A template with fewer figures than seats still boards the passenger, unseen.
             var lugares = DadosVessel.Passageiro;
             if (lugares != null && Passageiros <= lugares.ChildCount)
@@ -401,6 +402,7 @@ public sealed class Player : Component
             Destroy(obj);
             Mercadorias += 1;
             reg.Experiencia = Ajustes.Somar(reg.Experiencia, 1);
+            reg.SalvarExperiencia();
             var porão = DadosVessel.Carga;
             if (porão != null && porão.ChildCount >= Mercadorias) porão.GetChild(Mercadorias - 1).GameObject.SetActive(true);
         }

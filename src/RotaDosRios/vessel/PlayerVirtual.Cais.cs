@@ -4,8 +4,14 @@ using RotaDosRios.Platform.Net;
 
 namespace RotaDosRios;
 
-public sealed partial class PlayerVirtual
+public sealed partial class PlayerVirtual : IClaimsListener
 {
+    /// <summary>
+    /// Units this vessel took aboard on this screen that the server has not refused: hidden from their quay
+    /// rather than destroyed, so a refused one can stand there again.
+    /// </summary>
+    [NotCopied] readonly Dictionary<int, SceneObject> _aBordo = new();
+
     /// <summary>Passenger classes take people (layer 8); the others take cargo (layer 9), counted as load all the same.</summary>
     static bool LevaPessoas(Embarcação classe) => classe is Embarcação.Lancha or Embarcação.Ajato or Embarcação.Oriola;
 
@@ -48,18 +54,54 @@ public sealed partial class PlayerVirtual
         {
             Passageiros += 1;
             reg.Experiencia = Ajustes.Somar(reg.Experiencia, 1);
+            reg.SalvarExperiencia();
             int id = Embarcável.Identidade(terreno, obj);
-            if (id >= 0 && _embarcados.Count < NetLimits.MaxIntListLength) _embarcados.Add(id);
+            if (id >= 0 && _embarcados.Count < NetLimits.MaxIntListLength)
+            {
+                // The server decides: the unit waits unseen until it is refused or taken for good.
+                _embarcados.Add(id);
+                _aBordo[id] = obj;
+                obj.SetActive(false);
+            }
             // A unit with no shared identity can be taken off only here.
             else Destroy(obj);
             EnviarPassageiros(false);
         }
+        Carregar();
+    }
+
+    /// <summary>Weight, draught and the display follow the load.</summary>
+    void Carregar()
+    {
         int reversão = RevesVessel.Reversão;
         PesoBruto = MathF.Max(1f, MathF.Truncate(PesoConstante + (75 - 10 * reversão) * Passageiros));
         int capacidade = DadosVessel.Passageiros;
         float calado = capacidade > 0 ? Passageiros * -0.1f / capacidade - 0.1f : -0.1f;
         DadosVessel.Transform.LocalPosition = new Vector3(0f, calado, 0f);
-        tela?.AtualizarPassageiros(Passageiros, 0);
+        TelaPainel?.AtualizarPassageiros(Passageiros, 0);
+    }
+
+    /// <summary>
+    /// The server gave these units to nobody (another vessel's claim came first, or the claim did not hold):
+    /// off the load and the experience again, and back on their quay where nobody took them.
+    /// </summary>
+    public void OnClaimsRefused(int[] units)
+    {
+        if (!Meu || DadosVessel == null || units == null) return;
+        int devolvidos = 0;
+        foreach (int id in units)
+        {
+            if (!_embarcados.Remove(id)) continue;
+            devolvidos++;
+            if (_aBordo.Remove(id, out var unidade) && SceneObject.IsAlive(unidade) && !unidade.IsPendingDestroy) unidade.SetActive(true);
+        }
+        if (devolvidos == 0) return;
+        bool chegou = TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf;
+        if (!chegou) Passageiros = Math.Max(0, Passageiros - devolvidos);
+        sistema.Experiencia = Math.Max(0, sistema.Experiencia - devolvidos);
+        sistema.SalvarExperiencia();
+        MostrarFiguras(chegou, Passageiros);
+        Carregar();
     }
 
     /// <summary>The whole passenger state: the count, and every unit taken aboard so far, so a late arrival sees it all from the last call.</summary>
@@ -71,16 +113,7 @@ public sealed partial class PlayerVirtual
     public void SincronizaçãoPassageiros(bool Finalizar, int NPassageiros, int[] Embarcados)
     {
         var figuras = DadosVessel?.Passageiro;
-        if (figuras != null)
-        {
-            // Every figure up to the count, not only the newest: a late arrival gets the last call alone.
-            for (int i = 0; i < figuras.ChildCount; i++)
-            {
-                var f = figuras.GetChild(i).GameObject;
-                bool vê = !Finalizar && i < NPassageiros;
-                if (f.ActiveSelf != vê) f.SetActive(vê);
-            }
-        }
+        MostrarFiguras(Finalizar, NPassageiros);
         // The newest figure wears the clothes of the passenger it stands for, where that passenger is still here to see.
         if (!Finalizar && figuras != null && NPassageiros >= 1 && NPassageiros <= figuras.ChildCount && Embarcados is { Length: > 0 }
             && Embarcável.Unidade(terreno, Embarcados[^1]) is { } unidade)
@@ -96,6 +129,21 @@ public sealed partial class PlayerVirtual
             float calado = capacidade > 0 ? Math.Min(Passageiros, capacidade) * -0.1f / capacidade - 0.1f : -0.1f;
             DadosVessel.Transform.LocalPosition = new Vector3(0f, calado, 0f);
         }
-        foreach (int id in Embarcados ?? Array.Empty<int>()) Embarcável.Retirar(terreno, id);
+        // The owner's own units already wait unseen; the others' are taken off this screen's quays.
+        if (!Meu)
+            foreach (int id in Embarcados ?? Array.Empty<int>()) Embarcável.Retirar(terreno, id);
+    }
+
+    /// <summary>Every figure up to the count, not only the newest: a late arrival gets the last call alone.</summary>
+    void MostrarFiguras(bool finalizar, int quantos)
+    {
+        var figuras = DadosVessel?.Passageiro;
+        if (figuras == null) return;
+        for (int i = 0; i < figuras.ChildCount; i++)
+        {
+            var f = figuras.GetChild(i).GameObject;
+            bool vê = !finalizar && i < quantos;
+            if (f.ActiveSelf != vê) f.SetActive(vê);
+        }
     }
 }

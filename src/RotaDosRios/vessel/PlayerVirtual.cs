@@ -50,6 +50,8 @@ public sealed partial class PlayerVirtual : Component
 
     /// <summary>Identities of every unit this vessel has taken aboard this trip: the passenger state every copy is sent whole.</summary>
     [NotCopied] readonly List<int> _embarcados = new();
+    /// <summary>Identities of the units aboard that the server has not refused.</summary>
+    public IReadOnlyList<int> Embarcados => _embarcados;
     /// <summary>The other participants' engines sound quieter than the player's own.</summary>
     const float VolumeDosOutros = 0.35f;
 

@@ -178,7 +178,7 @@ public class PartidaJuntosTests
         salão.Até(() => ana.Salas.InRoom, "Ana in her room");
 
         // A participant still loading: in the room, without the vessel's template yet.
-        var lento = new Participant("127.0.0.1", salão.Host.Port, RoomFixture.GameCalls, RoomFixture.Version, withTemplate: false);
+        var lento = new Participant("127.0.0.1", salão.Porta, RoomFixture.GameCalls, RoomFixture.Version, withTemplate: false);
         using var _ = lento;
         for (int i = 0; i < 300 && !lento.Client.IsConnected; i++) { lento.Client.Connect(RoomFixture.Version); lento.Game.RunFrames(1); salão.Passo(); }
         lento.Client.JoinRandomRoom();

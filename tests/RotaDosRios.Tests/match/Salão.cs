@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using RotaDosRios.Platform;
 using RotaDosRios.Platform.Net;
 using RotaDosRios.Rooms;
 using RotaDosRios.Tests.Net;
@@ -8,10 +9,10 @@ namespace RotaDosRios.Tests.Match;
 /// <summary>One player of a match together: a headless game on the play scene, with its room service.</summary>
 sealed class Jogador : IDisposable
 {
-    public Jogador(IRoomService salas, PerfilDeViagem perfil)
+    public Jogador(IRoomService salas, PerfilDeViagem perfil, IPreferenceStore store = null)
     {
         Salas = salas;
-        G = new TestGame(rooms: salas);
+        G = new TestGame(store, rooms: salas);
         perfil.Gravar(G.Prefs);
         Prep = G.LoadScene("Background").FindObjectOfType<Preparação>();
         G.RunFrames(1);
@@ -58,32 +59,57 @@ sealed class Jogador : IDisposable
 sealed class Salão : IDisposable
 {
     readonly List<Jogador> _jogadores = new();
+    readonly int _porta;
+    readonly string _versão, _pasta;
 
-    public Salão(int timeoutMs = 1000, string versão = RoomFixture.Version)
+    /// <summary>The game's world as the server judges boardings by it.</summary>
+    public static readonly Lazy<QuayMap> Mapa = new(() => ServidorDeSalas.Mapa(TestGame.SharedContent.Value));
+
+    /// <summary>
+    /// A server in this process on a free port; or, with <paramref name="processo"/>, none yet: the first player
+    /// that <see cref="Entrar"/> lets host starts it as the game does, as a process of its own.
+    /// </summary>
+    public Salão(int timeoutMs = 1000, string versão = RoomFixture.Version, bool processo = false)
     {
+        _versão = versão;
+        if (processo)
+        {
+            _porta = RoomFixture.FreePort();
+            _pasta = Path.Combine(Path.GetTempPath(), "rota-salao-" + Guid.NewGuid().ToString("N"));
+            return;
+        }
         var options = RoomFixture.ServerOptions(0, RoomFixture.GameCalls, timeoutMs);
         options.GameVersion = versão;
+        options.Quays = Mapa.Value;
         Host = RoomHost.Start(options, out var error) ?? throw new InvalidOperationException(error);
     }
 
+    /// <summary>The server in this process (none when a player's game starts one).</summary>
     public RoomHost Host { get; }
+    public int Porta => Host?.Port ?? _porta;
+    /// <summary>The server process a player's game started.</summary>
+    public RoomServerProcess Processo { get; private set; }
 
-    public Jogador Entrar(PerfilDeViagem perfil = null, string nome = "Ana")
+    public Jogador Entrar(PerfilDeViagem perfil = null, string nome = "Ana", bool hospeda = false, IPreferenceStore store = null)
     {
-        var cliente = new RoomClient(new RoomClientOptions { Address = "127.0.0.1", Port = Host.Port, Calls = RoomFixture.GameCalls, LocalAttemptMs = 300 });
-        var j = new Jogador(cliente, perfil ?? new PerfilDeViagem { Nome = nome });
+        Func<int, IRoomHost> servidor = hospeda ? p => Processo = ServidorDeSalas.Iniciar(p, _versão, _pasta) : null;
+        var cliente = new RoomClient(new RoomClientOptions
+        {
+            Address = "127.0.0.1", Port = Porta, Calls = RoomFixture.GameCalls, LocalAttemptMs = 300, StartLocalHost = servidor,
+        });
+        var j = new Jogador(cliente, perfil ?? new PerfilDeViagem { Nome = nome }, store);
         _jogadores.Add(j);
         return j;
     }
 
     /// <summary>A player in multiplayer mode, connected to the server.</summary>
-    public Jogador Conectado(string nome, PerfilDeViagem perfil = null)
+    public Jogador Conectado(string nome, PerfilDeViagem perfil = null, bool hospeda = false)
     {
         perfil ??= new PerfilDeViagem();
         perfil.Nome = nome;
-        var j = Entrar(perfil);
+        var j = Entrar(perfil, hospeda: hospeda);
         j.Multijogador();
-        Até(() => j.Salas.IsConnected, nome + " connected");
+        Até(() => j.Salas.IsConnected, nome + " connected", segundos: hospeda ? 30 : 10);
         return j;
     }
 
@@ -123,6 +149,14 @@ sealed class Salão : IDisposable
     public void Dispose()
     {
         foreach (var j in _jogadores) j.Dispose();
-        Host.Dispose();
+        Host?.Dispose();
+        if (Processo != null)
+        {
+            try { System.Diagnostics.Process.GetProcessById(Processo.ProcessId).Kill(); }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException) { }
+            Processo.Dispose();
+        }
+        try { if (_pasta != null && Directory.Exists(_pasta)) Directory.Delete(_pasta, true); }
+        catch (IOException) { }
     }
 }

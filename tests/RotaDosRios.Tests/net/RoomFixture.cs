@@ -87,11 +87,13 @@ public sealed class RoomFixture : IDisposable
     public const string Version = "1.0.0";
     readonly List<Participant> _players = new();
 
-    public RoomFixture(int timeoutMs = 1000, int strikeLimit = 10, RemoteCallTable calls = null, int maxRooms = 1000, int rate = 1_000_000)
+    public RoomFixture(int timeoutMs = 1000, int strikeLimit = 10, RemoteCallTable calls = null, int maxRooms = 1000, int rate = 1_000_000,
+        Action<RoomServerOptions> configure = null)
     {
         Calls = calls ?? GameCalls;
         var options = ServerOptions(0, Calls, timeoutMs, strikeLimit, maxRooms);
         options.MessagesPerSecond = rate;
+        configure?.Invoke(options);
         Host = RoomHost.Start(options, out var error) ?? throw new InvalidOperationException(error);
     }
 
@@ -180,13 +182,21 @@ public sealed class RawPeer : IDisposable
     public readonly List<NetMessage> Received = new();
     public NetPeer Peer;
     public DisconnectInfo? Disconnected;
+    /// <summary>What the server said when it closed the connection (read in the event: the library reuses the buffer).</summary>
+    public byte[] DisconnectData;
 
-    public RawPeer(int port, byte[] handshake)
+    /// <summary>A peer from <paramref name="local"/> (another address of the loopback range stands for another machine).</summary>
+    public RawPeer(int port, byte[] handshake, IPAddress local = null)
     {
-        _net = new NetManager(_listener) { ChannelsCount = 2, AutoRecycle = true };
+        _net = new NetManager(_listener) { ChannelsCount = 2, AutoRecycle = true, IPv6Enabled = local == null };
         _listener.NetworkReceiveEvent += (_, r, _, _) => { if (NetMessage.TryRead(r.GetRemainingBytesSpan(), out var m)) Received.Add(m); };
-        _listener.PeerDisconnectedEvent += (_, info) => Disconnected = info;
-        _net.Start();
+        _listener.PeerDisconnectedEvent += (_, info) =>
+        {
+            DisconnectData = info.AdditionalData?.GetRemainingBytes() ?? Array.Empty<byte>();
+            Disconnected = info;
+        };
+        if (local != null) _net.Start(local, IPAddress.IPv6None, 0);
+        else _net.Start();
         Peer = _net.Connect(new IPEndPoint(IPAddress.Loopback, port), handshake);
     }
 

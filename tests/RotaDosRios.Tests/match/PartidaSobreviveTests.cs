@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Numerics;
+using RotaDosRios.Platform;
+using RotaDosRios.Platform.Net;
+
+namespace RotaDosRios.Tests.Match;
+
+/// <summary>A match on the room server that the first game started as a process of its own, as a game does on this machine.</summary>
+public class PartidaSobreviveTests
+{
+    static bool Vivo(int pid)
+    {
+        try { return !Process.GetProcessById(pid).HasExited; }
+        catch (ArgumentException) { return false; }
+    }
+
+    [Fact]
+    public void The_game_that_started_the_server_dies_mid_trip_and_the_other_two_sail_on_see_each_other_arrive_and_are_paid()
+    {
+        using var salão = new Salão(processo: true);
+        var ana = salão.Conectado("Ana", hospeda: true);
+        Assert.NotNull(salão.Processo);
+        Assert.True(ana.Salas.StartedServer);
+        var bia = salão.Conectado("Bia");
+        var caio = salão.Conectado("Caio");
+        Assert.False(bia.Salas.StartedServer);
+        ana.Criar("Tapajós", 3);
+        salão.Até(() => ana.Salas.InRoom, "Ana in her room");
+        bia.EntrarEm("Tapajós");
+        caio.Prep.ConfigurarSala(2);
+        salão.Até(() => new[] { ana, bia, caio }.All(j => j.Navegando && j.Barcos.Count == 3 && j.Barcos.All(b => b.DadosVessel != null)),
+            "three vessels built on every screen", segundos: 20);
+
+        // Ana's game dies without a word, as a killed process does; the server is not hers to take along.
+        ((RoomClient)ana.Salas).Kill();
+        salão.Sair(ana);
+        salão.Até(() => bia.Barcos.Count == 2 && caio.Barcos.Count == 2, "Ana's vessel gone from both screens", segundos: 10);
+        Assert.True(Vivo(salão.Processo.ProcessId), "the server outlives the game that started it");
+        Assert.Equal(RoomConnectionState.InRoom, bia.Salas.State);
+
+        // Bia sails on, and Caio sees her vessel move.
+        var cópia = caio.Outros.Single();
+        var antes = cópia.Transform.Position;
+        bia.G.Input.Inject.Press("w");
+        salão.Durante(1.5);
+        bia.G.Input.Inject.Release("w");
+        salão.Até(() => Vector3.Distance(cópia.Transform.Position, bia.Meu.Transform.Position) < 1f && Vector3.Distance(cópia.Transform.Position, antes) > 1f,
+            "Bia's vessel moving on Caio's screen");
+
+        // Both come alongside their destination slowly and are paid their own fares.
+        foreach (var j in new[] { bia, caio })
+        {
+            var meu = j.Meu;
+            meu.PotenciaAtl = 0;
+            meu.Velocidade = 0;
+            int moedas = meu.sistema.Moedas, lugares = meu.DadosVessel.Passageiros;
+            int aBordo = meu.Passageiros;
+            meu.ValorPassagem = 20;
+            var porto = meu.terreno.portos[meu.terreno.DestinoIndex];
+            meu.OnTriggerStay(porto.GetComponent<Collider>());
+            Assert.True(meu.TelaPainel.TelaFinal.ActiveSelf);
+            Assert.Equal(moedas + 20 * aBordo, meu.sistema.Moedas);
+            Assert.True(aBordo <= lugares);
+        }
+    }
+
+    [Fact]
+    public void A_boarding_at_the_start_quay_is_granted_by_the_server_and_leaves_every_screens_quay()
+    {
+        using var salão = new Salão(processo: true);
+        var ana = salão.Conectado("Ana", hospeda: true);
+        var bia = salão.Conectado("Bia");
+        ana.Criar("Xingu", 2);
+        salão.Até(() => ana.Salas.InRoom, "Ana in her room");
+        bia.Prep.ConfigurarSala(2);
+        salão.Até(() => ana.Barcos.Count == 2 && bia.Barcos.Count == 2 && bia.Outros[0].DadosVessel != null, "both vessels on both screens", segundos: 20);
+
+        // Ana starts alongside the departure quay with its loads in reach: they come aboard, and the server agrees.
+        salão.Até(() => ana.Meu.Passageiros > 0, "a load aboard Ana's vessel", segundos: 20);
+        var embarcados = ana.Meu.Embarcados.ToList();
+        Assert.NotEmpty(embarcados);
+        salão.Até(() => bia.Outros[0].Passageiros >= 1, "Bia's screen shows Ana's load");
+        salão.Até(() => embarcados.All(id => Embarcável.Unidade(bia.Meu.terreno, id) == null), "the units gone from Bia's quay");
+        salão.Durante(0.5);
+        Assert.Equal(0, ana.Salas.Counters.ClaimsRefused);
+    }
+}
