@@ -12,6 +12,8 @@ public sealed partial class Preparação
 {
     /// <summary>The multiplayer panel's Create, Enter and Random buttons: usable only while connected and not yet in a room.</summary>
     public Button[] BotõesSala = Array.Empty<Button>();
+    /// <summary>The line that says where the room service is.</summary>
+    public Text Servidor;
 
     /// <summary>The last create or join asked for, until the service answers it (its refusal gets a line of its own).</summary>
     [NotCopied] int _pedido = -1;
@@ -57,6 +59,45 @@ public sealed partial class Preparação
 
     /// <summary>The frame steps of the multiplayer mode.</summary>
     void PassoSalas()
+    {
+        PassoSalasLinhas();
+        // Lines 3 and 4 often say the same ("Room not defined."): the panel shows it once.
+        if (Texto.Jogadores < Textos.Length && Texto.Sala < Textos.Length && Textos[Texto.Jogadores] is { } jogadores && Textos[Texto.Sala] is { } sala)
+        {
+            bool vê = jogadores.Value != sala.Value;
+            if (jogadores.GameObject.ActiveSelf != vê) jogadores.GameObject.SetActive(vê);
+        }
+        if (Servidor != null && sistema != null && OndeEstáOServidor(Rooms, Pt) is { } onde && Servidor.Value != onde) Servidor.Value = onde;
+    }
+
+    /// <summary>Where the room service is, in one line: its address, and whether it is this machine's or this game started it.</summary>
+    public static string OndeEstáOServidor(IRoomService salas, bool pt)
+    {
+        var onde = salas?.ServerEndpoint;
+        if (onde == null) return "";
+        if (salas.StartingServer)
+            return pt ? "Iniciando o servidor de salas neste computador (" + onde + ")…" : "Starting the room server on this computer (" + onde + ")…";
+        bool aqui = EsteComputador(onde);
+        string quem = salas.StartedServer
+            ? pt ? " · neste computador, iniciado por este jogo" : " · on this computer, started by this game"
+            : aqui ? pt ? " · neste computador" : " · on this computer" : "";
+        return (pt ? "Servidor de salas: " : "Room server: ") + onde + quem;
+    }
+
+    /// <summary>The last address looked at: asking the network interfaces every frame would cost a frame.</summary>
+    static (string onde, bool aqui) s_últimoEndereço;
+
+    static bool EsteComputador(string onde)
+    {
+        var último = s_últimoEndereço;
+        if (último.onde == onde) return último.aqui;
+        int dois = onde.LastIndexOf(':');
+        bool aqui = RoomClient.IsThisMachine(dois > 0 ? onde[..dois] : onde);
+        s_últimoEndereço = (onde, aqui);
+        return aqui;
+    }
+
+    void PassoSalasLinhas()
     {
         var salas = Rooms;
         if (!salas.IsConnected)
@@ -206,6 +247,8 @@ public sealed partial class Preparação
         RoomRequestError.NotFound => pt ? "Nenhuma sala com esse nome está aberta." : "No room with that name is open.",
         RoomRequestError.Full => pt ? "Essa sala está cheia." : "That room is full.",
         RoomRequestError.NoOpenRoom => pt ? "Nenhuma sala aberta agora. Crie uma." : "No room is open now. Create one.",
+        RoomRequestError.UnderWay => pt ? "A viagem dessa sala já começou: só volta quem estava nela." : "That room's trip is under way: only its own players may come back.",
+        RoomRequestError.RoomQuota => pt ? "Há salas demais abertas deste endereço. Entre em uma delas." : "Too many rooms are open from this address. Enter one of them.",
         _ => pedido == 0
             ? pt ? "Não foi possível criar a sala." : "The room could not be created."
             : pt ? "Não foi possível entrar na sala." : "The room could not be entered.",

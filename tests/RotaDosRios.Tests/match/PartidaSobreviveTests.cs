@@ -22,6 +22,10 @@ public class PartidaSobreviveTests
         Assert.NotNull(salão.Processo);
         Assert.True(ana.Salas.StartedServer);
         var bia = salão.Conectado("Bia");
+        salão.Passo();
+        // Each lobby says where the server is, and who started it.
+        Assert.Equal($"Room server: 127.0.0.1:{salão.Porta} · on this computer, started by this game", ana.Prep.Servidor.Value);
+        Assert.Equal($"Room server: 127.0.0.1:{salão.Porta} · on this computer", bia.Prep.Servidor.Value);
         var caio = salão.Conectado("Caio");
         Assert.False(bia.Salas.StartedServer);
         ana.Criar("Tapajós", 3);
@@ -62,6 +66,31 @@ public class PartidaSobreviveTests
             Assert.Equal(moedas + 20 * aBordo, meu.sistema.Moedas);
             Assert.True(aBordo <= lugares);
         }
+    }
+
+    [Fact]
+    public void The_lobby_says_room_not_defined_once_and_the_count_beside_the_room_once_in_one()
+    {
+        using var salão = new Salão();
+        var ana = salão.Conectado("Ana", new PerfilDeViagem { Idioma = Lingua.Portugues });
+        salão.Passo();
+        var sala = ana.Prep.Textos[Preparação.Texto.Sala];
+        var jogadores = ana.Prep.Textos[Preparação.Texto.Jogadores];
+        Assert.Equal("Sala não definida.", sala.Value);
+        Assert.Equal("Sala não definida.", jogadores.Value);
+        Assert.True(sala.GameObject.ActiveInHierarchy);
+        Assert.False(jogadores.GameObject.ActiveInHierarchy);
+        // The vessel line is never under the multiplayer panel.
+        var painel = ((RectTransform)ana.Prep.HubPlayer.Transform).ScreenBounds;
+        var barco = ((RectTransform)ana.Prep.Embarcação.Transform).ScreenBounds;
+        bool cruzam = painel.X < barco.X + barco.Z && barco.X < painel.X + painel.Z && painel.Y < barco.Y + barco.W && barco.Y < painel.Y + painel.W;
+        Assert.False(cruzam, $"the vessel line {barco} under the panel {painel}");
+        ana.Criar("Negro", 2);
+        salão.Até(() => ana.Salas.InRoom, "Ana in her room");
+        salão.Passo();
+        Assert.Equal("Na sala 'Negro'", sala.Value);
+        Assert.Equal("Jogadores na Sala: 1/2", jogadores.Value);
+        Assert.True(jogadores.GameObject.ActiveInHierarchy);
     }
 
     [Fact]

@@ -86,11 +86,14 @@ public static class TelaPreparação
             26f, bold: true, color: Dourado, pivot: new Vector2(0f, 1f));
         textos[Preparação.Texto.Distância] = Label(valores.GameObject, "Distância", new Vector2(0f, 0f), new Vector2(18f, 10f), new Vector2(LarguraDireita - 36f, 30f), "",
             20f, pivot: new Vector2(0f, 0f));
-        y -= 108f;
-        rótulos[Preparação.Rótulo.Embarcação] = Label(c, "Rótulo embarcação", new Vector2(0f, 1f), new Vector2(ColunaDireita, y),
-            new Vector2(LarguraDireita, 22f), Preparação.RótuloInglês(Preparação.Rótulo.Embarcação), 15f, color: TextoSuave, pivot: new Vector2(0f, 1f));
-        prep.Embarcação = Label(c, "Embarcação", new Vector2(0f, 1f), new Vector2(ColunaDireita, y - 22f), new Vector2(LarguraDireita, 46f), "",
-            18f, pivot: new Vector2(0f, 1f));
+        // ------------------------------------------------------------ the vessel, beside Back
+        // Under the route, where the multiplayer panel never covers it.
+        const float LarguraVoltar = 220f, AoLadoDeVoltar = Margem + LarguraVoltar + 24f;
+        rótulos[Preparação.Rótulo.Embarcação] = Label(c, "Rótulo embarcação", new Vector2(0f, 0f), new Vector2(AoLadoDeVoltar, 66f),
+            new Vector2(LarguraImagem + Margem - AoLadoDeVoltar, 20f), Preparação.RótuloInglês(Preparação.Rótulo.Embarcação), 15f, color: TextoSuave,
+            pivot: new Vector2(0f, 0f));
+        prep.Embarcação = Label(c, "Embarcação", new Vector2(0f, 0f), new Vector2(AoLadoDeVoltar, 20f), new Vector2(LarguraImagem + Margem - AoLadoDeVoltar, 46f), "",
+            17f, pivot: new Vector2(0f, 0f));
         prep.Embarcação.Wrap = true;
 
         // ------------------------------------------------------------ Back and Play
@@ -107,19 +110,23 @@ public static class TelaPreparação
 
         // ------------------------------------------------------------ multiplayer panel, over the vessel line and Play
         // Opaque: it hides the vessel line and the Play button it stands over.
-        var hub = Panel(c, "HubPlayer", new Vector2(1f, 0f), new Vector2(-Margem, 20f), new Vector2(LarguraDireita, 156f), Cartão.WithAlpha(1f),
+        var hub = Panel(c, "HubPlayer", new Vector2(1f, 0f), new Vector2(-Margem, 20f), new Vector2(LarguraDireita, 160f), Cartão.WithAlpha(1f),
             radius: 14f, shadow: true, pivot: new Vector2(1f, 0f));
         hub.BorderColor = new Color(1f, 1f, 1f, 0.16f);
         hub.BorderWidth = 1.5f;
         var h = hub.GameObject;
-        textos[Preparação.Texto.Estado] = Label(h, "Estado", new Vector2(0f, 1f), new Vector2(16f, -10f), new Vector2(LarguraDireita - 32f, 26f), "", 19f,
+        textos[Preparação.Texto.Estado] = Label(h, "Estado", new Vector2(0f, 1f), new Vector2(16f, -8f), new Vector2(LarguraDireita - 32f, 26f), "", 19f,
             bold: true, color: Dourado, pivot: new Vector2(0f, 1f));
-        rótulos[Preparação.Rótulo.Aviso] = Label(h, "Aviso", new Vector2(0f, 1f), new Vector2(16f, -38f), new Vector2(LarguraDireita - 32f, 22f),
+        rótulos[Preparação.Rótulo.Aviso] = Label(h, "Aviso", new Vector2(0f, 1f), new Vector2(16f, -35f), new Vector2(LarguraDireita - 32f, 22f),
             Preparação.RótuloInglês(Preparação.Rótulo.Aviso), 14f, color: TextoSuave, pivot: new Vector2(0f, 1f));
-        textos[Preparação.Texto.Sala] = Label(h, "Sala", new Vector2(0f, 1f), new Vector2(16f, -62f), new Vector2((LarguraDireita - 40f) / 2f, 20f), "", 14f,
+        textos[Preparação.Texto.Sala] = Label(h, "Sala", new Vector2(0f, 1f), new Vector2(16f, -57f), new Vector2((LarguraDireita - 40f) / 2f, 20f), "", 14f,
             color: TextoSuave, pivot: new Vector2(0f, 1f));
-        textos[Preparação.Texto.Jogadores] = Label(h, "Jogadores", new Vector2(1f, 1f), new Vector2(-16f, -62f), new Vector2((LarguraDireita - 40f) / 2f, 20f), "", 14f,
+        textos[Preparação.Texto.Jogadores] = Label(h, "Jogadores", new Vector2(1f, 1f), new Vector2(-16f, -57f), new Vector2((LarguraDireita - 40f) / 2f, 20f), "", 14f,
             TextAnchor.MiddleRight, color: TextoSuave, pivot: new Vector2(1f, 1f));
+        // Where the room service is: this machine's own, one this game started, or a friend's.
+        prep.Servidor = Label(h, "Servidor", new Vector2(0f, 1f), new Vector2(16f, -78f), new Vector2(LarguraDireita - 32f, 18f), "", 13f,
+            color: TextoSuave, pivot: new Vector2(0f, 1f));
+        prep.Servidor.ShrinkToFit = true;
         float largura = (LarguraDireita - 32f - 20f) / 3f;
         int[] legendas = { Preparação.Texto.Criar, Preparação.Texto.Entrar, Preparação.Texto.Aleatória };
         string[] nomes = { "Criar", "Entrar", "Aleatória" };
