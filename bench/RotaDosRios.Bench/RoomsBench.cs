@@ -94,9 +94,10 @@ static class RoomsBench
         }
     }
 
-    [Bench("rooms", "room server process, 100 rooms of 4 sailing clients: relayed messages/s, CPU per message, memory per room, buffer over 30 simulated minutes")]
+    [Bench("rooms", "room server process, 100 rooms of 4 sailing clients: relayed messages/s, CPU per message, memory per room, buffer over 30 simulated minutes; --attack: garbage, idle connections, rooms and view bursts from other addresses while a probe pair measures its pose latency")]
     internal static int Run(string[] args)
     {
+        if (args.Contains("--attack")) return RoomsAttackBench.Run(args.Where(a => a != "--attack").ToArray());
         int rooms = BenchArgs.Option(ref args, "--rooms") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 100;
         double seconds = BenchArgs.Option(ref args, "--seconds") is { } s ? double.Parse(s, CultureInfo.InvariantCulture) : 20;
         double simMinutes = BenchArgs.Option(ref args, "--minutes") is { } m ? double.Parse(m, CultureInfo.InvariantCulture) : 30;

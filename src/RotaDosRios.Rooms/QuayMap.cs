@@ -17,6 +17,8 @@ public sealed class QuayMap
 
     readonly Dictionary<int, Unit> _units = new();
     readonly Dictionary<(string, int), Hull> _hulls = new();
+    /// <summary>Each quay's face on the map, end to end (x, z).</summary>
+    readonly Dictionary<int, (Vector2 a, Vector2 b)> _faces = new();
 
     /// <summary>Scene units past a hull's reach that still count as alongside (a hull's trigger and a late pose).</summary>
     public float Slack = 10f;
@@ -24,6 +26,13 @@ public sealed class QuayMap
     public int UnitCount => _units.Count;
     public int HullCount => _hulls.Count;
     public int QuayCount { get; private set; }
+
+    /// <summary>A quay's face, from one end to the other: a hull alongside it lies within its reach of this line.</summary>
+    public void AddQuay(int quay, Vector2 from, Vector2 to)
+    {
+        _faces[quay] = (from, to);
+        QuayCount = Math.Max(QuayCount, quay + 1);
+    }
 
     public void AddUnit(int identity, int quay, Vector2 at)
     {
@@ -38,7 +47,17 @@ public sealed class QuayMap
     public bool TryUnit(int identity, out Unit unit) => _units.TryGetValue(identity, out unit);
     public bool TryHull(string letter, int position, out Hull hull) => _hulls.TryGetValue((letter ?? "", position), out hull);
 
-    /// <summary>True when a hull whose centre is at <paramref name="position"/> lies alongside the unit.</summary>
-    public bool Alongside(Hull hull, Vector3 position, Unit unit) =>
-        Vector2.Distance(new Vector2(position.X, position.Z), unit.At) <= hull.Reach + Slack;
+    /// <summary>
+    /// True when a hull whose centre is at <paramref name="position"/> lies alongside the unit's quay (its people
+    /// walk along the quay to a hull anywhere on its face); a unit of a quay without a face, alongside the unit.
+    /// </summary>
+    public bool Alongside(Hull hull, Vector3 position, Unit unit)
+    {
+        var p = new Vector2(position.X, position.Z);
+        float reach = hull.Reach + Slack;
+        if (!_faces.TryGetValue(unit.Quay, out var face)) return Vector2.Distance(p, unit.At) <= reach;
+        var ab = face.b - face.a;
+        float t = ab.LengthSquared() > 1e-6f ? Math.Clamp(Vector2.Dot(p - face.a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(p, face.a + ab * t) <= reach;
+    }
 }

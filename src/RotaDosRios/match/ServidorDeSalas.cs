@@ -78,7 +78,12 @@ public static class ServidorDeSalas
         var docas = new Dictionary<DockFrame, int>();
         foreach (var p in QuayPoints.Of(layout, layout.Geometry))
         {
-            if (!docas.TryGetValue(p.Dock, out int cais)) docas[p.Dock] = cais = docas.Count;
+            if (!docas.TryGetValue(p.Dock, out int cais))
+            {
+                docas[p.Dock] = cais = docas.Count;
+                var meia = p.Dock.Along * (p.Dock.Length * 0.5f);
+                mapa.AddQuay(cais, p.Dock.Face - meia, p.Dock.Face + meia);
+            }
             var onde = new Vector2(p.Position.X, p.Position.Z);
             if (!p.Cargo) mapa.AddUnit(Embarcável.De(p.Line, p.Index), cais, onde);
             else

@@ -80,6 +80,8 @@ public class ServerAuthorityTests
         m.AddUnit(2, 0, new Vector2(1, 0));
         m.AddUnit(3, 0, new Vector2(2, 0));
         m.AddUnit(9, 1, new Vector2(500, 0));
+        // Quay 0's face runs 40 units along the bank: its people walk to a hull anywhere on it.
+        m.AddQuay(0, new Vector2(-1, 0), new Vector2(40, 0));
         m.AddHull("L", 1, 2, 3f);
         return m;
     }
@@ -136,6 +138,20 @@ public class ServerAuthorityTests
         var ouvidos = bia.Embarques(f.Calls);
         if (válidas == 0) Assert.Empty(ouvidos);
         else Assert.Equal(new[] { unidades.Take(válidas).ToArray() }, ouvidos);
+    }
+
+    [Fact]
+    public void AVesselAnywhereAlongTheQuaysFace_IsAlongsideEveryUnitOfThatQuay()
+    {
+        using var f = Servidor();
+        using var ana = new Marinheiro(f, "Ana").Conectado().NaSala(new CreateRoomMessage("Rio", 2));
+        using var bia = new Marinheiro(f, "Bia").Conectado().NaSala(new JoinRoomMessage("Rio"));
+        int barco = ana.Barco("L", 1, new Vector3(36f, 0, 2f));
+        f.Until(() => f.Server(s => s.Stats.Buffered) >= 2, "the vessel set up");
+        ana.Embarcar(barco, 1);
+        f.Until(() => bia.Embarques(f.Calls).Count == 1, "the boarding relayed");
+        Assert.Empty(ana.Recusadas);
+        Assert.Equal(1, f.Server(s => s.TakenIn("Rio")));
     }
 
     [Fact]

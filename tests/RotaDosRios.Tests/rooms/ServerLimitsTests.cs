@@ -89,7 +89,7 @@ public class ServerLimitsTests
         ana.Client.CreateRoom("Rio", 2);
         f.Until(() => ana.Client.InRoom, "Ana in");
         bia.Client.JoinRandomRoom();
-        f.Until(() => ana.Client.CurrentRoom?.PlayerCount == 2, "the room full: the trip starts");
+        f.Until(() => bia.Client.InRoom && ana.Client.CurrentRoom?.PlayerCount == 2, "the room full: the trip starts");
 
         // Bia's game drops out; the room has a place again, but its trip is under way.
         bia.Client.LeaveRoom();
