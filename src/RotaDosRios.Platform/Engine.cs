@@ -55,6 +55,8 @@ public interface IWindow : IDisposable
     void PollInput(InputState state);
     /// <summary>Real seconds since the last call.</summary>
     float FrameTime { get; }
+    /// <summary>Pixels per point of the screen the window is on.</summary>
+    float DpiScale => 1f;
     /// <summary>Between full screen and a window (F11); a window that cannot does nothing.</summary>
     void ToggleFullscreen() { }
 }
@@ -172,7 +174,11 @@ public sealed class Engine : IDisposable
     {
         long t0 = Stopwatch.GetTimestamp();
         Window?.PollInput(Input.Inject);
-        if (Window != null) Screen.SetSize(Window.Width, Window.Height);
+        if (Window != null)
+        {
+            Screen.SetSize(Window.Width, Window.Height);
+            Screen.SetDpiScale(Window.DpiScale);
+        }
         Input.BeginFrame();
         Actions.Update(Input);
         // Full screen is the window's business, on every screen alike.

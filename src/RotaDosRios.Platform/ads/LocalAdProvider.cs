@@ -97,7 +97,8 @@ public sealed class AdReel : Component
     protected internal override void Update()
     {
         if (Ended) return;
-        if (Input.EscapePressed) { Skip(); return; }
+        // Escape, or the game's back action (a pad's B).
+        if (Input.EscapePressed || (Actions.Navigation is { } nav && Actions.Pressed(nav.Cancel))) { Skip(); return; }
         Elapsed += Time.UnscaledDeltaTime;
         if (Elapsed >= Duration) End(ShowResult.Finished);
     }

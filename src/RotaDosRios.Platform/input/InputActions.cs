@@ -11,7 +11,7 @@ public sealed class InputAction
 {
     internal readonly List<InputBinding> Positive = new(), Negative = new();
     internal InputBinding[] DefaultPositive = Array.Empty<InputBinding>(), DefaultNegative = Array.Empty<InputBinding>();
-    internal bool WasHeld, Consumed;
+    internal bool WasHeld, Consumed, Tapped;
 
     internal InputAction(string name, string group, bool axis)
     {
@@ -59,6 +59,22 @@ public sealed class InputActions
     /// <summary>Goes up on every change of a binding: screens that name bindings write their texts again.</summary>
     public int Version { get; private set; }
 
+    bool _listening, _resuming;
+
+    /// <summary>
+    /// A screen listens for a new binding: every action reads released meanwhile, and what is held when it stops
+    /// listening makes no press until it is let go (the key just bound does not also act).
+    /// </summary>
+    public bool Listening
+    {
+        get => _listening;
+        set
+        {
+            if (_listening && !value) _resuming = true;
+            _listening = value;
+        }
+    }
+
     /// <summary>The actions the UI navigates with; null leaves the UI to the pointer.</summary>
     public UINavigationActions? Navigation { get; set; }
 
@@ -94,7 +110,7 @@ public sealed class InputActions
     // --- reading (an unknown action is never pressed) ---
 
     /// <summary>Went down this frame (and no one took it yet, see <see cref="Consume"/>).</summary>
-    public bool Pressed(string name) => Find(name) is { } a && a.Held && !a.WasHeld && !a.Consumed;
+    public bool Pressed(string name) => Find(name) is { } a && a.Held && (!a.WasHeld || a.Tapped) && !a.Consumed;
     public bool Held(string name) => Find(name) is { Held: true };
     public bool Released(string name) => Find(name) is { } a && !a.Held && a.WasHeld;
     public float Value(string name) => Find(name)?.Value ?? 0f;
@@ -120,7 +136,28 @@ public sealed class InputActions
             a.Consumed = false;
             a.Value = pos - neg;
             a.Held = MathF.Max(pos, neg) >= PressThreshold;
+            // The window's own report of an Enter or Escape press is a press even with the key seen held last frame.
+            a.Tapped = Tap(a.Positive, input) || (a.IsAxis && Tap(a.Negative, input));
+            if (_listening)
+            {
+                a.Value = 0f;
+                a.Held = a.WasHeld = a.Tapped = false;
+            }
+            // Held through the end of listening: pressed before, not now.
+            else if (_resuming && a.Held)
+            {
+                a.WasHeld = true;
+                a.Tapped = false;
+            }
         }
+        _resuming = false;
+    }
+
+    static bool Tap(List<InputBinding> list, Input input)
+    {
+        foreach (var b in list)
+            if (b.Kind == BindingKind.Key && input.KeyPressedOnce(b.Key)) return true;
+        return false;
     }
 
     static float Strongest(List<InputBinding> list, Input input)

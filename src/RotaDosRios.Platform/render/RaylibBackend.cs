@@ -46,7 +46,8 @@ sealed class RaylibWindow : IWindow
     public RaylibWindow(int width, int height, string title, int fpsCap)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
+        // High-DPI: on a screen with more pixels per point the framebuffer takes them all, and the UI scales to it.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         // A capped frame rate is for players: sync to the display so frames do not tear.
         if (fpsCap > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
@@ -103,6 +104,15 @@ sealed class RaylibWindow : IWindow
     public int Width => Raylib.GetScreenWidth();
     public int Height => Raylib.GetScreenHeight();
     public float FrameTime => Raylib.GetFrameTime();
+
+    public float DpiScale
+    {
+        get
+        {
+            var d = Raylib.GetWindowScaleDPI();
+            return d.X > 0f ? d.X : 1f;
+        }
+    }
 
     public void PollInput(InputState state)
     {

@@ -34,15 +34,46 @@ public sealed class RandomSource
     public float Value => (float)_random.NextDouble();
 }
 
-/// <summary>Size of the drawing surface in pixels.</summary>
+/// <summary>Size of the drawing surface in pixels, the screen's DPI scale and the player's UI scale.</summary>
 public sealed class ScreenInfo
 {
+    public const float MinUiScale = 0.75f, MaxUiScale = 2f;
+
     public int Width { get; internal set; } = 1280;
     public int Height { get; internal set; } = 720;
+    /// <summary>Pixels per point of the screen the window is on (2 on a typical high-DPI laptop screen).</summary>
+    public float DpiScale { get; internal set; } = 1f;
+
+    float _uiScale = 1f;
+    /// <summary>
+    /// How large the UI is drawn against its fit to the window: 1 fills it as designed, 0.75 to 2. A screen
+    /// never grows past what its canvas lets fit (see <see cref="Canvas.MinimumSize"/>).
+    /// </summary>
+    public float UiScale
+    {
+        get => _uiScale;
+        set => _uiScale = float.IsFinite(value) ? Math.Clamp(value, MinUiScale, MaxUiScale) : 1f;
+    }
+
     public void SetSize(int width, int height)
     {
         Width = Math.Max(1, width);
         Height = Math.Max(1, height);
+    }
+
+    internal void SetDpiScale(float dpi) => DpiScale = float.IsFinite(dpi) && dpi >= 0.5f && dpi <= 8f ? dpi : 1f;
+
+    /// <summary>
+    /// The UI scale a player starts with: 1 on a window of 720 points high; on a taller one a little less, so that
+    /// the text grows with the window more slowly than the window does (on a 1080-point one 0.8); on a smaller one
+    /// a little more. In steps of 5 %.
+    /// </summary>
+    public static float DefaultUiScale(int height, float dpiScale)
+    {
+        float points = height / (dpiScale > 0f ? dpiScale : 1f);
+        if (!(points > 0f)) return 1f;
+        float s = MathF.Sqrt(720f / points);
+        return Math.Clamp(MathF.Round(s * 20f) / 20f, MinUiScale, MaxUiScale);
     }
 }
 

@@ -141,3 +141,57 @@ static class TextLayout
         return b.Height <= height + 0.01f && b.Width <= width + 0.01f;
     }
 }
+
+/// <summary>Finds the texts that do not fit their boxes as they would be drawn now (a check for every screen, at every UI scale).</summary>
+static class UITextFit
+{
+    /// <summary>
+    /// Every shown, non-empty text whose lines, at the size they are drawn at, run wider or taller than its box
+    /// (by more than a pixel), or whose box leaves the screen; each named with its path and what overflows.
+    /// </summary>
+    public static List<string> Overflows(Scene scene, FontSet fonts)
+    {
+        var found = new List<string>();
+        var screen = scene.Engine.Screen;
+        foreach (var canvas in UITree.Canvases(scene))
+            UITree.Walk(canvas.GameObject, o =>
+            {
+                if (o.GetComponent<Text>() is not { Enabled: true } t || string.IsNullOrWhiteSpace(t.Value) || o.Transform is not RectTransform rt) return;
+                var f = UIFrame.Of(rt, screen.Height);
+                var r = f.ToPixels(rt.LocalRect);
+                float px = MathF.Min(t.FontSize * f.ScaleY, 512f);
+                if (!(px >= 1f)) return;
+                float size = t.ShrinkToFit ? TextLayout.FitSize(fonts, t.Value, px, t.Bold, r.Z, r.W, t.Wrap) : px;
+                var block = TextLayout.Layout(fonts, t.Value, size, t.Bold, t.Wrap ? r.Z : 0f);
+                string name = Path(o);
+                var b = rt.ScreenBounds;
+                // In a scrolling list a row may stand out of view: it is cut by the list, not lost.
+                if (Clip(o) is { } clip)
+                {
+                    var seen = UITree.Intersect(clip, b);
+                    if (seen.Z < 1f || seen.W < 1f) return;
+                }
+                else if (b.X < -1f || b.Y < -1f || b.X + b.Z > screen.Width + 1f || b.Y + b.W > screen.Height + 1f)
+                    found.Add($"{name} \"{t.Value}\": its box {b} leaves the screen");
+                if (block.Width > r.Z + 1f || block.Height > r.W + 1f)
+                    found.Add($"{name} \"{t.Value}\": {block.Width:0}x{block.Height:0} px in a box of {r.Z:0}x{r.W:0}");
+            });
+        return found;
+    }
+
+    static System.Numerics.Vector4? Clip(SceneObject o)
+    {
+        System.Numerics.Vector4? clip = null;
+        for (var t = o.Transform.Parent; t != null; t = t.Parent)
+            if (t is RectTransform r && t.GameObject.GetComponent<RectMask>() is { Enabled: true }) clip = UITree.Intersect(clip, r.ScreenBounds);
+        return clip;
+    }
+
+    static string Path(SceneObject o)
+    {
+        var parts = new List<string>();
+        for (var t = o.Transform; t != null; t = t.Parent) parts.Add(t.GameObject.Name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+}

@@ -58,6 +58,8 @@ sealed class UIDrawing : IDisposable
         public Vector2 Pointer;
         public SceneObject? Hovered, Pressed;
         public Selectable? HoveredWidget;
+        /// <summary>The widget that shows the focus ring, or null.</summary>
+        public Selectable? Focused;
         public double Time;
         public float Dt;
         public readonly Dictionary<Graphic, Selectable> Targets = new();
@@ -128,6 +130,7 @@ sealed class UIDrawing : IDisposable
         p.Pressed = UISystem.Pressed(scene);
         p.Time = engine.Time.UnscaledTime;
         p.Dt = engine.Time.UnscaledDeltaTime;
+        p.Focused = UIFocus.IsVisible(scene) ? UIFocus.Current(scene) : null;
         PrepareWidgets(p);
         foreach (var canvas in UITree.Canvases(scene)) DrawObject(canvas.GameObject, GroupTint.None);
         var open = UISystem.OpenDropdown(scene);
@@ -182,6 +185,34 @@ sealed class UIDrawing : IDisposable
         var children = o.Transform.Children;
         for (int i = 0; i < children.Count; i++) DrawObject(children[i].GameObject, tint);
         if (clip) _painter.PopClip();
+        if (rt != null && _pass.Focused is { } focused && focused.GameObject == o) FocusRing(focused, rt);
+    }
+
+    /// <summary>
+    /// The focus: an amber ring with a soft glow just outside the widget, round for a round widget, drawn over its
+    /// children so that a label or an icon never hides it.
+    /// </summary>
+    void FocusRing(Selectable s, RectTransform rt)
+    {
+        _painter.Owner = s;
+        var f = UIFrame.Of(rt, _pass.ScreenHeight);
+        float scale = f.Scale;
+        var r = PixelRect(rt, f);
+        float grow = 4f * scale;
+        r = new Vector4(r.X - grow, r.Y - grow, r.Z + grow * 2f, r.W + grow * 2f);
+        var img = s.TargetGraphic as Image ?? s.GetComponent<Image>();
+        bool ellipse = img?.Shape == ImageShape.Ellipse;
+        float radius = ((img?.CornerRadius ?? (s is Button ? UITheme.Radius : UITheme.FieldRadius)) * scale) + grow;
+        // A slow breath, so the eye finds it.
+        float pulse = 0.75f + 0.25f * MathF.Sin((float)_pass.Time * 5f);
+        _painter.Shape(f, r, new ShapeStyle
+        {
+            Fill = R(UITheme.Accent with { A = 0.45f * pulse }), Ellipse = ellipse, Radius = radius, Blur = 9f * scale, Hollow = true,
+        });
+        _painter.Shape(f, r, new ShapeStyle
+        {
+            Fill = R(Color.Clear), Ellipse = ellipse, Radius = radius, BorderWidth = MathF.Max(2f, 3f * scale), Border = R(UITheme.Accent),
+        });
     }
 
     // ------------------------------------------------------------------ graphics
@@ -586,7 +617,12 @@ sealed class UIDrawing : IDisposable
             if (o.Y > list.Y + list.W || o.Y + o.W < list.Y) continue;
             bool chosen = i == d.Value;
             var cell = new Vector4(o.X + inset, o.Y + inset * 0.5f, o.Z - inset * 2f, o.W - inset);
-            if (pointerIn && Inside(o, _pass.Pointer))
+            if (i == d.Highlight)
+                _painter.Shape(f, cell, new ShapeStyle
+                {
+                    Fill = R(new Color(1f, 1f, 1f, 0.16f)), Radius = radius * 0.75f, BorderWidth = MathF.Max(2f, 2f * scale), Border = R(UITheme.Accent),
+                });
+            else if (pointerIn && Inside(o, _pass.Pointer) && d.Highlight < 0)
                 _painter.Shape(f, cell, new ShapeStyle { Fill = R(new Color(1f, 1f, 1f, 0.13f)), Radius = radius * 0.75f });
             else if (chosen)
                 _painter.Shape(f, cell, new ShapeStyle { Fill = R(UITheme.Accent with { A = 0.14f }), Radius = radius * 0.75f });

@@ -71,6 +71,8 @@ public static class UITree
 
     static bool Inside(Vector4 r, Vector2 p) => p.X >= r.X && p.X <= r.X + r.Z && p.Y >= r.Y && p.Y <= r.Y + r.W;
 
+    internal static bool HitsTarget(Component c, Vector4? clip, Vector2 screen) => Hits(c, clip, screen);
+
     static bool Hits(Component c, Vector4? clip, Vector2 screen)
     {
         if (c.Transform is not RectTransform rt) return false;
@@ -129,6 +131,17 @@ public static class UITree
     {
         var (list, item, _) = ListLayout(d);
         return MathF.Max(0f, item * d.Options.Count - list.W);
+    }
+
+    /// <summary>Scrolls an open list so that option i shows whole.</summary>
+    internal static void RevealOption(Dropdown d, int i)
+    {
+        var (list, item, _) = ListLayout(d);
+        if (item <= 0 || i < 0) return;
+        float top = item * i, bottom = top + item;
+        if (top < d.ScrollOffset) d.ScrollOffset = top;
+        else if (bottom > d.ScrollOffset + list.W) d.ScrollOffset = bottom - list.W;
+        ScrollDropdown(d, 0f);
     }
 
     internal static void ScrollDropdown(Dropdown d, float pixels)
@@ -243,12 +256,20 @@ static class UISystem
         var pos = input.PointerPosition;
         var ev = new PointerEventData { Position = pos, Delta = pos - st.LastPosition, Button = 0 };
 
+        // Keys and pads first: what they take (a submit on the focused button) no screen sees again.
+        UIFocus.Process(engine, scene, () => st.Focused, f =>
+        {
+            if (st.Focused != f) st.Focused?.Blur();
+            f.Focus();
+            st.Focused = f;
+        });
+
         var open = OpenDropdown(scene);
         if (open != null)
         {
             if (st.Pressing) EndPress(st, ev);   // a press from before the list opened lets go
             st.Hovered = null;
-            HandleOpenList(open, st, input, pos);
+            HandleOpenList(open, st, engine, pos);
             st.LastPosition = pos;
             goto typing;
         }
@@ -257,6 +278,7 @@ static class UISystem
         if (input.GetMouseButtonDown(0))
         {
             var hit = UITree.PointerTarget(scene, pos)?.GameObject;
+            UIFocus.PointerPressed(scene, hit);
             FindHandler<IPointerDownHandler>(hit, out var press);
             FindHandler<IDragHandler>(hit, out var drag);
             FindHandler<IPointerClickHandler>(hit, out var click);
@@ -314,7 +336,13 @@ static class UISystem
             else
             {
                 if (input.TypedText.Length > 0 || input.BackspaceCount > 0) focused.ApplyTyping(input.TypedText, input.BackspaceCount);
-                if (input.EnterPressed || input.EscapePressed) { focused.Blur(); st.Focused = null; }
+                if (input.EnterPressed || input.EscapePressed)
+                {
+                    focused.Blur();
+                    st.Focused = null;
+                    // Escape only left the field: the screen does not go back as well.
+                    if (input.EscapePressed && engine.Actions.Navigation is { } nav) engine.Actions.Consume(nav.Cancel);
+                }
             }
         }
         else
@@ -338,9 +366,16 @@ static class UISystem
     /// An open list takes the pointer: a press outside closes it (and does nothing else); a press and release on an
     /// option chooses it; dragging or the wheel scrolls a long list; Escape closes it.
     /// </summary>
-    static void HandleOpenList(Dropdown d, State st, Input input, Vector2 pos)
+    static void HandleOpenList(Dropdown d, State st, Engine engine, Vector2 pos)
     {
-        if (input.EscapePressed) { d.Expanded = false; st.ListPress = null; return; }
+        var input = engine.Input;
+        if (input.EscapePressed)
+        {
+            d.Expanded = false;
+            st.ListPress = null;
+            if (engine.Actions.Navigation is { } nav) engine.Actions.Consume(nav.Cancel);
+            return;
+        }
         if (input.ScrollDelta != 0f) UITree.ScrollDropdown(d, -input.ScrollDelta * d.ItemHeight);
         if (input.GetMouseButtonDown(0))
         {

@@ -119,6 +119,25 @@ public sealed class ScrollRect : Component, IDragHandler, IScrollHandler
         MoveBy(Vertical ? new Vector2(0f, step) : new Vector2(-step, 0f));
     }
 
+    /// <summary>Scrolls just enough for a screen rectangle of the content to show whole (as far as the view allows).</summary>
+    public void Reveal(Vector4 item)
+    {
+        if (Content == null || View == null) return;
+        var v = View.ScreenBounds;
+        float dx = 0f, dy = 0f;
+        if (Vertical)
+        {
+            if (item.Y + item.W > v.Y + v.W) dy = (v.Y + v.W) - (item.Y + item.W);
+            else if (item.Y < v.Y) dy = v.Y - item.Y;
+        }
+        if (Horizontal)
+        {
+            if (item.X < v.X) dx = v.X - item.X;
+            else if (item.X + item.Z > v.X + v.Z) dx = (v.X + v.Z) - (item.X + item.Z);
+        }
+        if (dx != 0f || dy != 0f) MoveBy(new Vector2(dx, dy));
+    }
+
     /// <summary>Moves the content by screen pixels, kept so that it always covers the view (or sits at its top-left).</summary>
     void MoveBy(Vector2 pixels)
     {

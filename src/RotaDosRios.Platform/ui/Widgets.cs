@@ -10,10 +10,15 @@ namespace RotaDosRios.Platform;
 public sealed class Canvas : Component
 {
     public Vector2 ReferenceResolution = new(1280f, 720f);
+    /// <summary>
+    /// The least room in canvas units the layout needs: a larger UI scale stops growing where the canvas would
+    /// get smaller than this, so nothing is pushed off the window or onto its neighbour. Null: the reference size.
+    /// </summary>
+    public Vector2? MinimumSize;
     /// <summary>Canvases draw in increasing order; higher ones receive the pointer first.</summary>
     public int SortOrder;
 
-    /// <summary>Screen pixels per canvas unit.</summary>
+    /// <summary>Screen pixels per canvas unit: the reference size fitted to the window, times the UI scale.</summary>
     public float ScaleFactor
     {
         get
@@ -21,11 +26,19 @@ public sealed class Canvas : Component
             var s = Scene?.Engine?.Screen;
             float w = s?.Width ?? 1280, h = s?.Height ?? 720;
             // A reference size that is not a real size falls back to 1280x720 rather than losing the whole canvas.
-            var r = ReferenceResolution;
-            if (!(r.X >= 1f && r.Y >= 1f) || !float.IsFinite(r.X) || !float.IsFinite(r.Y)) r = new Vector2(1280f, 720f);
-            return MathF.Max(1e-4f, MathF.Min(w / r.X, h / r.Y));
+            var r = Real(ReferenceResolution);
+            float fit = MathF.Min(w / r.X, h / r.Y);
+            float scaled = fit * (s?.UiScale ?? 1f);
+            var m = MinimumSize is { } min ? Real(min) : r;
+            float most = MathF.Min(w / m.X, h / m.Y);
+            // Growing stops where the layout would no longer fit; shrinking always takes.
+            if (scaled > fit) scaled = MathF.Max(fit, MathF.Min(scaled, most));
+            return MathF.Max(1e-4f, scaled);
         }
     }
+
+    static Vector2 Real(Vector2 r) =>
+        r.X >= 1f && r.Y >= 1f && float.IsFinite(r.X) && float.IsFinite(r.Y) ? r : new Vector2(1280f, 720f);
 
     /// <summary>The window in canvas units.</summary>
     public Vector2 CanvasSize
@@ -167,6 +180,8 @@ public sealed class UIEvent<TArg> : ICopyable
 public abstract class Selectable : Component
 {
     public bool Interactable = true;
+    /// <summary>The keyboard and pad focus can land on it (false for controls that have actions of their own, such as a trip's display).</summary>
+    public bool Navigable = true;
     /// <summary>The graphic tinted to show hover, press and disabled states (the Image on the widget's own object when null).</summary>
     public Graphic? TargetGraphic;
 
@@ -262,6 +277,8 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
     /// <summary>How far the open list is scrolled, in screen pixels from its first option.</summary>
     [NotCopied] internal float ScrollOffset;
     [NotCopied] internal bool ScrollToValue;
+    /// <summary>The option the focus is on while the list is walked with keys or a pad; −1 for none.</summary>
+    [NotCopied] internal int Highlight = -1;
 
     internal bool Expanded
     {
@@ -269,6 +286,7 @@ public sealed partial class Dropdown : Selectable, IPointerClickHandler
         set
         {
             if (value && !_expanded) ScrollToValue = true;
+            if (!value) Highlight = -1;
             _expanded = value;
         }
     }

@@ -14,6 +14,8 @@ public static class Ajustes
     public const float SensibilidadeMin = 0.5f, SensibilidadeMax = 10f;
     /// <summary>Graphics quality levels 0 to 4, shadow qualities 0 to 3.</summary>
     public const int QualidadeMax = 4, SombrasMax = 3;
+    /// <summary>UI scale in whole percentages, in steps of 5.</summary>
+    public const int EscalaMin = 75, EscalaMax = 200, EscalaPasso = 5;
 
     /// <summary>A balance plus an amount, kept between 0 and the largest int: a rich player never wraps into debt.</summary>
     public static int Somar(int saldo, long valor) => (int)Math.Clamp(saldo + valor, 0L, int.MaxValue);

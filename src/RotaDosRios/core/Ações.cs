@@ -112,6 +112,16 @@ public static class Ações
         };
     }
 
+    static readonly Lazy<InputActions> s_padrões = new(() =>
+    {
+        var a = new InputActions();
+        Definir(a);
+        return a;
+    });
+
+    /// <summary>The group an action belongs to (<see cref="Viagem"/> or <see cref="Menus"/>).</summary>
+    public static string GrupoDe(string ação) => s_padrões.Value.Find(ação)?.Group ?? Viagem;
+
     /// <summary>The heading of an action group on the Controls page.</summary>
     public static string NomeDoGrupo(string grupo, Lingua lingua) =>
         grupo == Viagem ? (lingua.Português() ? "Na viagem" : "Sailing") : (lingua.Português() ? "Menus e janelas" : "Menus and windows");

@@ -19,6 +19,8 @@ public static class Chaves
     public const string Renderização = "Renderização";
     public const string Volume = "Volume";
     public const string Sensibilidade = "Sensibilidade";
+    /// <summary>UI scale in percent (75 to 200); missing until the player picks one, so the default follows the window.</summary>
+    public const string EscalaInterface = "EscalaInterface";
     public const string Gemas = "Gemas";
     public const string Experiencia = "Experiencia";
     public const string Moedas = "Moedas";

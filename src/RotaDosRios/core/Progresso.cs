@@ -27,6 +27,7 @@ public sealed partial class Sistema
         Renderização = LerOuGravar(p, Chaves.Renderização, Renderização, Ajustes.RenderizaçãoMin, Ajustes.RenderizaçãoMax);
         Volume = LerOuGravar(p, Chaves.Volume, Volume, Ajustes.VolumeMin, Ajustes.VolumeMax);
         Sensibilidade = LerOuGravar(p, Chaves.Sensibilidade, Sensibilidade, Ajustes.SensibilidadeMin, Ajustes.SensibilidadeMax);
+        Engine.Screen.UiScale = EscalaInterface(p) / 100f;
 
         // A balance is never negative.
         Gemas = LerOuGravar(p, Chaves.Gemas, Gemas, 0, int.MaxValue);
@@ -173,6 +174,17 @@ public sealed partial class Sistema
         }
 
         Iniciar();
+    }
+
+    /// <summary>
+    /// The UI scale in percent: the player's, or until they pick one, the default for the window and the screen's
+    /// DPI (100 without a window).
+    /// </summary>
+    public int EscalaInterface(IPreferenceStore p)
+    {
+        if (p.TryInt(Chaves.EscalaInterface, out var v)) return Dentro(p, Chaves.EscalaInterface, v, Ajustes.EscalaMin, Ajustes.EscalaMax);
+        if (Engine.Window == null) return 100;
+        return (int)MathF.Round(ScreenInfo.DefaultUiScale(Engine.Screen.Height, Engine.Screen.DpiScale) * 100f);
     }
 
     static int LerOuGravar(IPreferenceStore p, string key, int atual, int min, int max)

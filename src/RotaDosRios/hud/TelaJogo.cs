@@ -197,6 +197,39 @@ public sealed class TelaJogo : Component
         Rotular(TelaFinal, Final.Subir, pt ? "Subir 10%" : "Up 10%");
         foreach (var (i, en, ptTexto) in TextosExtras)
             if (i < Rótulos.Length && Rótulos[i] != null) Rótulos[i].Value = pt ? ptTexto : en;
+        EscreverTeclas();
+    }
+
+    // What the keys' lines were written for: the bindings' version and the device in use.
+    [NotCopied] (int versão, bool controle) _teclasEscritas = (-1, false);
+
+    /// <summary>
+    /// The pause card's list of controls and the keyboard scheme's hint, named from the bindings as they stand,
+    /// for the pad while the player uses one.
+    /// </summary>
+    void EscreverTeclas()
+    {
+        if (sistema == null || !sistema.Idioma.Conhecida()) return;
+        bool controle = Input.LastDevice == InputDevice.Gamepad;
+        var estado = (Actions.Version, controle);
+        if (_teclasEscritas == estado) return;
+        _teclasEscritas = estado;
+        var l = sistema.Idioma;
+        bool pt = l.Português();
+        string T(string ação, AxisSide lado = AxisSide.Positive)
+        {
+            string t = Ações.Teclas(Actions, ação, lado, l, controle);
+            return t.Length > 0 ? t : "—";
+        }
+        string acelerador = T(Ações.Acelerar) + "  " + T(Ações.Frear);
+        string leme = T(Ações.Leme, AxisSide.Negative) + "  " + T(Ações.Leme);
+        string dica = pt ? acelerador + "  acelerador     " + leme + "  leme" : acelerador + "  throttle     " + leme + "  rudder";
+        if (Rótulo.DicaTeclado < Rótulos.Length && Rótulos[Rótulo.DicaTeclado] != null) Rótulos[Rótulo.DicaTeclado].Value = dica;
+        string teclas = pt
+            ? $"{acelerador} acelerador  ·  {leme} leme\n{T(Ações.Pausa)} pausa  ·  {T(Ações.Mapa)} mapa  ·  {T(Ações.Câmera)} câmera"
+            : $"{acelerador} throttle  ·  {leme} rudder\n{T(Ações.Pausa)} pause  ·  {T(Ações.Mapa)} map  ·  {T(Ações.Câmera)} camera";
+        if (!controle) teclas += pt ? "  ·  F11 tela cheia" : "  ·  F11 full screen";
+        if (Rótulo.Teclas < Rótulos.Length && Rótulos[Rótulo.Teclas] != null) Rótulos[Rótulo.Teclas].Value = teclas;
     }
 
     static void Rotular(SceneObject tela, int filho, string texto)
@@ -260,6 +293,9 @@ public sealed class TelaJogo : Component
             TelaControles?.SetActive(true);
             if (umJogador) Time.TimeScale = 1f;
             Pause = false;
+            // The card's title again, after a pause for a pulled-out pad.
+            if (sistema != null && sistema.Idioma.Conhecida() && Rótulo.Pausado < Rótulos.Length && Rótulos[Rótulo.Pausado] != null)
+                Rótulos[Rótulo.Pausado].Value = sistema.Idioma.Por("Pausado", "Paused");
         }
     }
 
@@ -379,16 +415,31 @@ public sealed class TelaJogo : Component
 
     protected override void Update()
     {
-        // Desktop shortcuts beside the on-screen buttons.
+        EscreverTeclas();
+        // The actions beside the on-screen buttons.
         bool final = TelaFinal != null && TelaFinal.ActiveSelf;
         if (final) return;
-        if (Input.EscapePressed)
+        bool foto = TelaFoto != null && TelaFoto.ActiveSelf;
+        // A pad pulled out mid-trip would leave the vessel to itself: the trip waits, and says why.
+        if (Input.GamepadDisconnectedThisFrame && Input.LastDevice == InputDevice.Gamepad && !Pause)
         {
-            if (TelaFoto != null && TelaFoto.ActiveSelf) ModoFotografia();
+            PausarJogo();
+            if (Rótulo.Pausado < Rótulos.Length && Rótulos[Rótulo.Pausado] != null && sistema != null && sistema.Idioma.Conhecida())
+                Rótulos[Rótulo.Pausado].Value = sistema.Idioma.Por("Controle desconectado", "Gamepad disconnected");
+            return;
+        }
+        if (Actions.Pressed(Ações.Pausa) || (Pause && Actions.Pressed(Ações.Voltar)))
+        {
+            if (foto) ModoFotografia();
             else PausarJogo();
         }
-        if (Input.GetKeyDown("c")) MudançaDeCamera();
-        if (Input.GetKeyDown("m")) VisualizarMapa();
+        else if (foto && Actions.Pressed(Ações.Voltar)) ModoFotografia();
+        if (Actions.Pressed(Ações.Câmera)) MudançaDeCamera();
+        if (Pause && !foto) return;
+        if (Actions.Pressed(Ações.Mapa)) VisualizarMapa();
+        if (Actions.Pressed(Ações.Luz)) LigarDesligarLuz(1);
+        if (Actions.Pressed(Ações.LuzesNavegação)) LigarDesligarLuz(2);
+        if (Actions.Pressed(Ações.Farol)) LigarDesligarLuz(3);
     }
 
     protected override void LateUpdate()

@@ -195,7 +195,6 @@ public sealed partial class Preparação : Component, IRoomCallbacks
     }
 
     (int, int, int) _escolhas = (-1, -1, -1);
-    bool _escapeDaLista;
     (int, int, int) Escolhas() => (BarcoLinha?.Value ?? -1, FusoHorario?.Value ?? -1, Jogabilidade?.Value ?? -1);
 
     void GuardarEscolhas()
@@ -211,9 +210,8 @@ public sealed partial class Preparação : Component, IRoomCallbacks
     protected override void Update()
     {
         GuardarEscolhas();
-        // Escape is the Back button, unless it just closed an open list or left a text field.
-        if (Input.EscapePressed && !_escapeDaLista) sistema?.IrMenuJogar();
-        _escapeDaLista = UIKit.EscapeOcupado(Scene);
+        // Back (Escape, a pad's B) is the Back button, unless it just closed an open list or left a text field.
+        if (Actions.Pressed(Ações.Voltar)) sistema?.IrMenuJogar();
 
         int tarifa = Rotas.Tarifa(Distancia);
         if (sistema != null && sistema.Idioma.Conhecida())

@@ -339,8 +339,8 @@ public sealed class Customização : Component
     {
         var b = BarcoPintar;
         if (b == null) return;
-        if (Input.GetKeyDown("left")) Anterior();
-        else if (Input.GetKeyDown("right")) Próximo();
+        if (Actions.Pressed(Ações.Anterior)) Anterior();
+        else if (Actions.Pressed(Ações.Próximo)) Próximo();
 
         Material escolha = null;
         switch (ColorirAba)

@@ -213,16 +213,16 @@ public sealed class Estaleiro : Component
         Escrever(Texto.Dimensões, Por($"Dimensões: {C}m - {W}m", $"Size Vessel: {C}m - {W}m"));
     }
 
-    /// <summary>Left and Right browse; Enter answers the open prompt or form, Escape cancels it or leaves the yard.</summary>
+    /// <summary>Previous and next browse; Confirm answers the open prompt or form, Back cancels it or leaves the yard.</summary>
     void Teclado()
     {
         bool registro = Registro is { ActiveSelf: true }, venda = Mensagem is { ActiveSelf: true };
-        if (Input.EnterPressed)
+        if (Actions.Pressed(Ações.Confirmar))
         {
             if (registro) ComprarEmbarcação();
             else if (venda) VenderEmbarcação();
         }
-        else if (Input.EscapePressed)
+        else if (Actions.Pressed(Ações.Voltar))
         {
             // An open port list closes first, as a list does.
             if (Porto is { IsExpanded: true }) return;
@@ -231,8 +231,8 @@ public sealed class Estaleiro : Component
         }
         else if (!registro && !venda)
         {
-            if (Input.GetKeyDown("right")) Próximo();
-            else if (Input.GetKeyDown("left")) Anterior();
+            if (Actions.Pressed(Ações.Próximo)) Próximo();
+            else if (Actions.Pressed(Ações.Anterior)) Anterior();
         }
     }
 

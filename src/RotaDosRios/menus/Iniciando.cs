@@ -62,8 +62,8 @@ public sealed class Iniciando : Component
 
     protected override void Update()
     {
-        if (FormulárioAberto && Input.EnterPressed) Enter();
-        else if (FormulárioAberto && Input.GetKeyDown("tab")) Tab();
+        if (FormulárioAberto && Actions.Pressed(Ações.Confirmar)) Enter();
+        else if (FormulárioAberto && Actions.Pressed(Ações.PróximoCampo)) Tab();
         Tempo += Time.DeltaTime;
         if (!(Tempo > Tick)) return;
         Tempo = 0f;

@@ -212,22 +212,22 @@ public sealed class Maquinário : Component
             Textos[Texto.Preço].Color = meu || sistema.Moedas >= preço ? UIKit.Dourado : UIKit.Caro;
     }
 
-    /// <summary>Left and Right browse; Enter answers the sale prompt, Escape cancels it or leaves the store.</summary>
+    /// <summary>Previous and next browse; Confirm answers the sale prompt, Back cancels it or leaves the store.</summary>
     void Teclado()
     {
-        if (Input.EnterPressed)
+        if (Actions.Pressed(Ações.Confirmar))
         {
             if (Modal) VenderMaquinario();
         }
-        else if (Input.EscapePressed)
+        else if (Actions.Pressed(Ações.Voltar))
         {
             if (Modal) CancelamentodeVenda();
             else sistema.IrMenuJogar();
         }
         else if (!Modal)
         {
-            if (Input.GetKeyDown("right")) Próximo();
-            else if (Input.GetKeyDown("left")) Anterior();
+            if (Actions.Pressed(Ações.Próximo)) Próximo();
+            else if (Actions.Pressed(Ações.Anterior)) Anterior();
         }
     }
 

@@ -247,14 +247,13 @@ public sealed class MenuJogo : Component
     }
 
     /// <summary>
-    /// Enter confirms and Escape backs out of the box, the profile, the settings, the gem exchange and the
-    /// customization, as players expect on a desktop; Escape on the hub asks whether to quit. An Escape that closed
-    /// an open list or left a text field does nothing more.
+    /// Confirm (Enter, a pad's A) answers the box and Back (Escape, B) backs out of the box, the profile, the
+    /// settings, the gem exchange and the customization; Back on the hub asks whether to quit. A Back that closed
+    /// an open list or left a text field was taken by it and does nothing more.
     /// </summary>
     void Teclado()
     {
-        bool enter = Input.EnterPressed, esc = Input.EscapePressed && !_escapeDaInterface;
-        _escapeDaInterface = UIKit.EscapeOcupado(Scene);
+        bool enter = Actions.Pressed(Ações.Confirmar), esc = Actions.Pressed(Ações.Voltar);
         // The reel owns the keys while it plays, the frame its Escape skips it included (it goes at the frame's end).
         if (Scene.All<AdReel>().Count > 0) return;
         if (!enter && !esc) return;
@@ -263,6 +262,7 @@ public sealed class MenuJogo : Component
             if (enter) ConfirmarMensagem();
             else FecharMesnagemtela();
         }
+        else if (esc && JanelaAberta(Janela.Opções) && Janelas[Janela.Opções].GetComponent<Opções>() is { } o && o.Voltar()) { }
         else if (esc && (JanelaAberta(Janela.Perfil) || JanelaAberta(Janela.Opções) || JanelaAberta(Janela.Gemas))) AbrirJanelaJogo(Janela.Principal);
         else if (JanelaAberta(Janela.Personalização) && Customização != null)
         {
@@ -272,7 +272,6 @@ public sealed class MenuJogo : Component
         else if (JanelaAberta(Janela.Principal) && esc) PerguntarSair();
     }
 
-    bool _escapeDaInterface;
     /// <summary>The box open now is the quit question: its confirm button quits.</summary>
     bool _perguntaSair;
 

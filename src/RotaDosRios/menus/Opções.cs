@@ -20,6 +20,10 @@ public sealed class Opções : Component
     /// <summary>View distance, scene units.</summary>
     public Slider CampoVisão;
     public Slider Sensibilidade;
+    /// <summary>UI scale in percent, 75 to 200.</summary>
+    public Slider Escala;
+    /// <summary>The Controls page of this window.</summary>
+    public Comandos PáginaComandos;
     /// <summary>Graphics quality 0 to 4.</summary>
     public Dropdown Graficos;
     /// <summary>0 Portuguese, 1 English.</summary>
@@ -38,8 +42,8 @@ public sealed class Opções : Component
     public static class Texto
     {
         public const int Volume = 0, Distância = 1, Sensibilidade = 2, Idioma = 3, Graficos = 4, Sombras = 5, Controles = 6;
-        public const int Título = 7, Resetar = 8, Atualizar = 9, Voltar = 10, Estado = 11, TítuloImagem = 12;
-        public const int Total = 13;
+        public const int Título = 7, Resetar = 8, Atualizar = 9, Voltar = 10, Estado = 11, TítuloImagem = 12, Escala = 13, Comandos = 14;
+        public const int Total = 15;
     }
 
     /// <summary>Steps per unit: the volume moves by whole percentages, the sensitivity by tenths.</summary>
@@ -54,6 +58,7 @@ public sealed class Opções : Component
         CampoVisão?.SetValueWithoutNotify(s.Renderização);
         Sensibilidade?.SetValueWithoutNotify(s.Sensibilidade);
         Sombras?.SetValueWithoutNotify(s.Sombras);
+        Escala?.SetValueWithoutNotify(s.EscalaInterface(Prefs));
 
         int qualidade = Prefs.TryInt(Chaves.Qualidade, out var q) ? Math.Clamp(q, 0, Ajustes.QualidadeMax) : Engine.Quality.Level;
         Engine.Quality.Level = qualidade;
@@ -105,8 +110,29 @@ public sealed class Opções : Component
             p.SetInt(Chaves.Controles, Controles.Value);
             s.Controles = esquema;
         }
+        AplicarEscala();
         Gerenciador.AplicarAjustes();
     }
+
+    /// <summary>
+    /// The UI scale, in steps of 5 %: it takes when the slider is let go (the window would grow or shrink under a
+    /// pointer still dragging it) and is stored once the player has chosen one.
+    /// </summary>
+    void AplicarEscala()
+    {
+        if (Escala == null) return;
+        float v = MathF.Round(Escala.Value / Ajustes.EscalaPasso) * Ajustes.EscalaPasso;
+        v = Math.Clamp(v, Ajustes.EscalaMin, Ajustes.EscalaMax);
+        Escala.SetValueWithoutNotify(v);
+        if (Input.GetMouseButton(0)) return;
+        float escala = v / 100f;
+        if (MathF.Abs(Screen.UiScale - escala) < 1e-4f) return;
+        Screen.UiScale = escala;
+        Prefs.SetInt(Chaves.EscalaInterface, (int)v);
+    }
+
+    /// <summary>Back inside the window: the Controls page stops listening or closes first. False when it is not open.</summary>
+    public bool Voltar() => PáginaComandos != null && PáginaComandos.Voltar();
 
     static float Passo(Slider slider, int passos)
     {
@@ -161,6 +187,9 @@ public sealed class Opções : Component
         Escrever(Texto.Volume, en ? "Main Volume: " + V + "%" : "Volume principal: " + V + "%");
         Escrever(Texto.Distância, en ? "Rendering Distance: " + D : "Raio do Campo de Visão: " + D);
         Escrever(Texto.Sensibilidade, en ? "Camera Sensitivity: " + S : "Sensibilidade da Camera: " + S);
+        string E = Inteiro(Escala?.Value ?? 100f);
+        Escrever(Texto.Escala, en ? "Interface Scale: " + E + "%" : "Escala da interface: " + E + "%");
+        Escrever(Texto.Comandos, en ? "Keyboard and gamepad…" : "Teclado e controle…");
         Escrever(Texto.Idioma, en ? "Standard Language" : "Linguagem Padrão");
         Escrever(Texto.Graficos, en ? "Graphic Quality" : "Qualidade Gráfica");
         Escrever(Texto.Sombras, en ? "Shadow Quality" : "Qualidade Sombras");

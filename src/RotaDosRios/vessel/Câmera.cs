@@ -30,14 +30,21 @@ public sealed class Câmera : Component
     /// <summary>The camera stands closer to the vessel than its rig puts it, because something is in between.</summary>
     public bool Aproximada { get; private set; }
 
+    /// <summary>Degrees per second of the look actions (a pad's right stick) at full push, per unit of sensitivity.</summary>
+    const float RitmoOlhar = 40f;
+
     protected override void Update()
     {
         var p = Input.MousePosition;
         float dt = Time.DeltaTime;
+        float olharX = Actions.Value(Ações.Olhar), olharY = Actions.Value(Ações.OlharVertical);
         if (CameraExterna)
         {
             if (NaÁrea(p) && Input.GetMouseButton(0) && Transform.Parent != null)
                 Transform.Parent.Rotate(0f, (p.X - Screen.Width / 2) / -10f * dt, 0f);
+            // Pushed right, the view swings round to the right as a pointer right of the middle does.
+            else if (olharX != 0f && Transform.Parent != null)
+                Transform.Parent.Rotate(0f, -olharX * RitmoOlhar * Sensibilidade * 0.5f * dt, 0f);
             return;
         }
 
@@ -50,9 +57,20 @@ public sealed class Câmera : Component
         {
             RotaçãoX += Input.GetAxis("Mouse X") * Sensibilidade;
             RotaçãoY += Input.GetAxis("Mouse Y") * Sensibilidade;
-            var alvo = MathUtil.AngleAxis(RotaçãoX, Vector3.UnitY) * MathUtil.AngleAxis(RotaçãoY, EixoPitch);
-            Transform.LocalRotation = MathUtil.Lerp(Transform.LocalRotation, alvo, MathF.Min(1f, 15f * dt));
+            Olhar(dt);
         }
+        else if (olharX != 0f || olharY != 0f)
+        {
+            RotaçãoX += olharX * RitmoOlhar * Sensibilidade * dt;
+            RotaçãoY += olharY * RitmoOlhar * Sensibilidade * dt;
+            Olhar(dt);
+        }
+    }
+
+    void Olhar(float dt)
+    {
+        var alvo = MathUtil.AngleAxis(RotaçãoX, Vector3.UnitY) * MathUtil.AngleAxis(RotaçãoY, EixoPitch);
+        Transform.LocalRotation = MathUtil.Lerp(Transform.LocalRotation, alvo, MathF.Min(1f, 15f * dt));
     }
 
     /// <summary>

@@ -37,6 +37,8 @@ public sealed class Player : Component
     public Sistema sistema;
     public AudioSource RoncoMotor;
     public TelaJogo TelaPainel;
+    /// <summary>The helm's wheel: the rudder's own state, turned by the rudder action and the on-screen wheel.</summary>
+    [NotCopied] public Timão Timão = new();
 
     /// <summary>
     /// Speed along the bow that the hull really makes good, in units per second: <see cref="Velocidade"/> in
@@ -127,6 +129,7 @@ public sealed class Player : Component
         TelaPainel.Jogador = GameObject;
         TelaPainel.DadosVessel = DadosVessel;
         TelaPainel.PortoFinal = PortoDestino();
+        TelaPainel.Volantes?.GameObject.GetComponent<Volante>()?.Ligar(Timão);
         TelaPainel.AtualizarPassageiros(0, 0);
     }
 
@@ -230,16 +233,18 @@ public sealed class Player : Component
 
     /// <summary>
     /// The helm: reads the controls of the player's scheme into the power, the turn rate and the heading. Every
-    /// scheme also takes the keys: W/S or the up and down arrows for the throttle, A/D or the side arrows for the
-    /// rudder (they turn the wheel where there is one). A paused trip, or one that has ended, takes no input.
+    /// scheme also takes the throttle and rudder actions (keys, a pad's triggers, stick and d-pad): they work the
+    /// scheme's buttons and levers and turn the wheel where there is one. A paused trip, or one that has ended,
+    /// takes no input.
     /// </summary>
     public void ControlesEmbarcação()
     {
         if (Time.TimeScale <= 0f || (TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf)) return;
         float dt = Time.DeltaTime;
         int potência = MotorVessel.Potencia;
-        bool frente = Tecla("w", "up"), ré = Tecla("s", "down"), bombordo = Tecla("a", "left"), boreste = Tecla("d", "right");
-        float giro = (boreste ? 1f : 0f) - (bombordo ? 1f : 0f);
+        bool frente = Actions.Held(Ações.Acelerar), ré = Actions.Held(Ações.Frear);
+        float giro = Actions.Value(Ações.Leme);
+        bool bombordo = giro <= -Actions.PressThreshold, boreste = giro >= Actions.PressThreshold;
         switch (sistema.Controles)
         {
             case TipoControles.Classico:
@@ -270,13 +275,12 @@ public sealed class Player : Component
             case TipoControles.Teclado:
                 if (frente && PotenciaAtl < potência) PotenciaAtl += Botão.Passo(potência, 200);
                 if (ré && PotenciaAtl > -0.3f * potência) PotenciaAtl -= Botão.Passo(potência, 100);
-                if (boreste) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * dt, 0f);
-                if (bombordo) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * dt, 0f);
+                // A stick part way turns part as fast; a key, all the way.
+                if (giro > 0f) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * giro * dt, 0f);
+                if (giro < 0f) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * -giro * dt, 0f);
                 break;
         }
     }
-
-    bool Tecla(string letra, string seta) => Input.GetKey(letra) || Input.GetKey(seta);
 
     void Acelerador(bool frente, bool ré)
     {
@@ -325,12 +329,11 @@ public sealed class Player : Component
         _cursoEscrito = MathF.Sign(sentido.Value) * força.Value;
     }
 
-    /// <summary>The wheel (turned by the keys too) sets the turn rate and the dashboard wheel.</summary>
+    /// <summary>The helm's wheel (turned by the rudder action and the on-screen wheel) sets the turn rate and the dashboard wheel.</summary>
     void Leme(float giro)
     {
-        var volante = TelaPainel?.Volantes?.GameObject.GetComponent<Volante>();
-        volante?.GirarPorTecla(giro, Time.DeltaTime);
-        float ângulo = volante?.wheelAngle ?? 0f;
+        Timão.Passo(giro, Time.DeltaTime);
+        float ângulo = Timão.Ângulo;
         Rotação = MathUtil.Clamp(ângulo * 0.02f * MathF.Abs(Velocidade), -20f, 20f);
         var painel = DadosVessel.Painel;
         if (painel != null) Girar(painel, ConfBarco.Instrumento.Volante, new Vector3(0f, ângulo, 0f));

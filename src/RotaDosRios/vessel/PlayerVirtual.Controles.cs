@@ -8,7 +8,7 @@ public sealed partial class PlayerVirtual
     /// <summary>
     /// The helm of the owner's copy, as the single-player helm with the power in whole horsepower; the
     /// keyboard scheme steps twice as far (a hundredth of the engine ahead, a fiftieth astern). Every scheme
-    /// also takes the keys; a finished trip takes no input (a match together never pauses time).
+    /// also takes the throttle and rudder actions; a finished trip takes no input (a match together never pauses time).
     /// </summary>
     public void ControlesEmbarcação()
     {
@@ -16,8 +16,9 @@ public sealed partial class PlayerVirtual
         if (Time.TimeScale <= 0f || (TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf)) return;
         float dt = Time.DeltaTime;
         int potência = MotorVessel.Potencia;
-        bool frente = Tecla("w", "up"), ré = Tecla("s", "down"), bombordo = Tecla("a", "left"), boreste = Tecla("d", "right");
-        float giro = (boreste ? 1f : 0f) - (bombordo ? 1f : 0f);
+        bool frente = Actions.Held(Ações.Acelerar), ré = Actions.Held(Ações.Frear);
+        float giro = Actions.Value(Ações.Leme);
+        bool bombordo = giro <= -Actions.PressThreshold, boreste = giro >= Actions.PressThreshold;
         switch (sistema.Controles)
         {
             case TipoControles.Classico:
@@ -53,13 +54,12 @@ public sealed partial class PlayerVirtual
             case TipoControles.Teclado:
                 if (frente && PotenciaAtl < potência) PotenciaAtl += Botão.Passo(potência, 100);
                 if (ré && PotenciaAtl > -0.3f * potência) PotenciaAtl -= Botão.Passo(potência, 50);
-                if (boreste) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * dt, 0f);
-                if (bombordo) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * dt, 0f);
+                // A stick part way turns part as fast; a key, all the way.
+                if (giro > 0f) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * giro * dt, 0f);
+                if (giro < 0f) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * -giro * dt, 0f);
                 break;
         }
     }
-
-    bool Tecla(string letra, string seta) => Input.GetKey(letra) || Input.GetKey(seta);
 
     Botão BotãoControle(int i) => TelaPainel?.ControleEm(i)?.GetComponent<Botão>();
 
@@ -82,9 +82,8 @@ public sealed partial class PlayerVirtual
 
     void Leme(float giro)
     {
-        var volante = TelaPainel?.Volantes?.GameObject.GetComponent<Volante>();
-        volante?.GirarPorTecla(giro, Time.DeltaTime);
-        float ângulo = volante?.wheelAngle ?? 0f;
+        Timão.Passo(giro, Time.DeltaTime);
+        float ângulo = Timão.Ângulo;
         Rotação = MathUtil.Clamp(ângulo * 0.02f * MathF.Abs(Velocidade), -20f, 20f);
         var painel = DadosVessel?.Painel;
         if (painel != null) Girar(painel, ConfBarco.Instrumento.Volante, new Vector3(0f, ângulo, 0f));

@@ -46,6 +46,8 @@ public sealed partial class PlayerVirtual : Component
     public Sistema sistema;
     public AudioSource RoncoMotor;
     public TelaJogo TelaPainel;
+    /// <summary>The helm's wheel: the rudder's own state, turned by the rudder action and the on-screen wheel.</summary>
+    [NotCopied] public Timão Timão = new();
     public NetworkView PlayerView;
 
     /// <summary>Identities of every unit this vessel has taken aboard this trip: the passenger state every copy is sent whole.</summary>
@@ -94,6 +96,7 @@ public sealed partial class PlayerVirtual : Component
         TelaPainel.Jogador = GameObject;
         TelaPainel.DadosVessel = DadosVessel;
         TelaPainel.PortoFinal = PortoDestino();
+        TelaPainel.Volantes?.GameObject.GetComponent<Volante>()?.Ligar(Timão);
         TelaPainel.AtualizarPassageiros(0, 0);
         var cams = DadosVessel.Cameras;
         for (int i = 0; cams != null && i < cams.ChildCount; i++)

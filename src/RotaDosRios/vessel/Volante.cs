@@ -5,7 +5,8 @@ namespace RotaDosRios;
 
 /// <summary>
 /// On-screen steering wheel: dragging around its centre turns it up to 300° each way; let go, it
-/// returns to centre.
+/// returns to centre. On a trip it shows and turns the helm's own wheel (<see cref="Timão"/>), which the
+/// rudder keys and a stick turn too; on its own it keeps its angle itself.
 /// </summary>
 public sealed class Volante : Component, IPointerDownHandler, IDragHandler, IPointerUpHandler
 {
@@ -13,19 +14,29 @@ public sealed class Volante : Component, IPointerDownHandler, IDragHandler, IPoi
     public RectTransform rect;
     /// <summary>Wheel centre in screen pixels.</summary>
     public Vector2 centerPoint;
-    public bool wheelBeingHeld;
+    public bool wheelBeingHeld
+    {
+        get => Timão?.SeguroPeloPonteiro ?? _seguro;
+        set { if (Timão != null) Timão.SeguroPeloPonteiro = value; else _seguro = value; }
+    }
     /// <summary>Pointer angle at the previous event, degrees.</summary>
     public float wheelPrevAngle;
     /// <summary>Wheel angle in degrees; positive to starboard.</summary>
-    public float wheelAngle;
+    public float wheelAngle
+    {
+        get => Timão?.Ângulo ?? _ângulo;
+        set { if (Timão != null) Timão.Ângulo = value; else _ângulo = value; }
+    }
+    float _ângulo;
+    bool _seguro;
+    /// <summary>The helm's wheel this one shows and turns; null keeps the angle here.</summary>
+    [NotCopied] public Timão Timão;
     /// <summary>Degrees of wheel turn each way.</summary>
     public float maximumSteeringAngle = 300f;
     /// <summary>Degrees per second at which a released wheel returns to centre.</summary>
     public float wheelReleasedSpeed = 250f;
-    /// <summary>Degrees per second at which a held rudder key turns the wheel (full lock in a second).</summary>
+    /// <summary>Degrees per second at which the rudder keys (or a stick pushed all the way) turn the wheel.</summary>
     public float keySteeringSpeed = 300f;
-    /// <summary>Frame on which a key last turned the wheel: until the key is let go it does not return.</summary>
-    [NotCopied] long _quadroTecla = -10;
 
     static readonly Vector3[] s_cantos = new Vector3[4];
 
@@ -67,18 +78,22 @@ public sealed class Volante : Component, IPointerDownHandler, IDragHandler, IPoi
         wheelBeingHeld = false;
     }
 
-    /// <summary>The helm's rudder keys: −1 to port, +1 to starboard, 0 none. Called once a frame by the helm.</summary>
-    public void GirarPorTecla(float sentido, float dt)
+    /// <summary>Hands the wheel to the helm: the helm's wheel takes this one's angle, its limits and speeds.</summary>
+    public void Ligar(Timão timão)
     {
-        if (sentido == 0f) return;
-        _quadroTecla = Time.FrameCount;
-        wheelAngle = MathUtil.Clamp(wheelAngle + MathF.Sign(sentido) * keySteeringSpeed * dt, -maximumSteeringAngle, maximumSteeringAngle);
+        if (timão == null) return;
+        timão.Ângulo = _ângulo;
+        timão.SeguroPeloPonteiro = _seguro;
+        timão.Máximo = maximumSteeringAngle;
+        timão.Retorno = wheelReleasedSpeed;
+        timão.Ritmo = keySteeringSpeed;
+        Timão = timão;
     }
 
     protected override void Update()
     {
-        // Held by a key this frame or the last (the helm may run before or after this).
-        bool solto = !wheelBeingHeld && Time.FrameCount - _quadroTecla > 1;
+        // The helm turns and returns its own wheel; this one only shows it.
+        bool solto = Timão == null && !wheelBeingHeld;
         if (solto && MathF.Abs(wheelAngle) > 1e-4f)
         {
             float passo = wheelReleasedSpeed * Time.DeltaTime;
@@ -86,6 +101,11 @@ public sealed class Volante : Component, IPointerDownHandler, IDragHandler, IPoi
             else wheelAngle -= MathF.Sign(wheelAngle) * passo;
         }
         else if (solto) wheelAngle = 0f;
+    }
+
+    // After every update, so that it shows this frame's helm whichever ran first.
+    protected override void LateUpdate()
+    {
         if (rect != null) rect.LocalRotation = MathUtil.Euler(0f, 0f, -wheelAngle);
     }
 }

@@ -282,3 +282,65 @@ public class TelaJogoTests
         Assert.Equal(("12 / 40", "3 / 10"), (v.Tela.Textos[0].Value, v.Tela.Textos[1].Value));
     }
 }
+
+public class TelaJogoControleTests
+{
+    static void Apertar(TestGame g, PadButton b)
+    {
+        g.Input.Inject.Pad.Press(b);
+        g.RunFrames(1);
+        g.Input.Inject.Pad.Release(b);
+        g.RunFrames(1);
+    }
+
+    [Fact]
+    public void The_pads_buttons_work_camera_map_lights_and_pause_and_a_pad_pulled_out_mid_trip_pauses_it()
+    {
+        using var v = new Viagem(controles: TipoControles.Basico, potência: 400);
+        var p = v.Zarpar();
+        var tela = v.Tela;
+        var pad = v.G.Input.Inject.Pad;
+        pad.Connected = true;
+        v.G.RunFrames(1);
+
+        Apertar(v.G, PadButton.Y);
+        Assert.Equal(1, tela.Cameras);
+        bool mapa = tela.MapaJogador.ActiveSelf;
+        Apertar(v.G, PadButton.Back);
+        Assert.NotEqual(mapa, tela.MapaJogador.ActiveSelf);
+        var farol = tela.DadosVessel.Iluminação.GetChild(3).GameObject;
+        bool aceso = farol.ActiveSelf;
+        Apertar(v.G, PadButton.X);
+        Assert.NotEqual(aceso, farol.ActiveSelf);
+
+        // Start pauses and the focus waits on Continue; B resumes.
+        Apertar(v.G, PadButton.Start);
+        Assert.True(tela.Pause);
+        Assert.Equal(0f, v.G.Engine.Time.TimeScale);
+        Apertar(v.G, PadButton.DpadDown);
+        Assert.Equal("Continuar", UIFocus.Current(v.Scene)?.Name);
+        Apertar(v.G, PadButton.B);
+        Assert.False(tela.Pause);
+
+        // Sailing on the stick, the pad is pulled out: the throttle lets go and the trip waits.
+        pad.SetAxis(PadAxis.RightTrigger, 0f);
+        v.G.RunFrames(1);
+        pad.SetAxis(PadAxis.RightTrigger, 1f);
+        pad.SetAxis(PadAxis.LeftX, 1f);
+        v.G.RunFrames(30);
+        Assert.True(p.PotenciaAtl > 0f);
+        Assert.True(p.Timão.Ângulo > 0f);
+        pad.Connected = false;
+        v.G.RunFrames(1);
+        Assert.True(tela.Pause && tela.TelaPause.ActiveSelf);
+        Assert.Equal("Controle desconectado", tela.Rótulos[TelaJogo.Rótulo.Pausado].Value);
+        Assert.False(v.G.Engine.Actions.Held(Ações.Acelerar));
+        // Plugged back in, Start resumes, and the card has its own title again.
+        pad.Connected = true;
+        pad.Clear();
+        v.G.RunFrames(1);
+        Apertar(v.G, PadButton.Start);
+        Assert.False(tela.Pause);
+        Assert.Equal("Pausado", tela.Rótulos[TelaJogo.Rótulo.Pausado].Value);
+    }
+}

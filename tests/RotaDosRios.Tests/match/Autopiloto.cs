@@ -278,10 +278,7 @@ sealed class Autopiloto
     public void Chegar(PortSite destino)
     {
         Seguir(Desviar(Planejar(destino.Position)), Cruzeiro, Lento, "the destination " + destino.Name, parar: () => Chegou, alémDoFim: true);
-        _g.Input.Inject.Release("w");
-        _g.Input.Inject.Release("s");
-        _g.Input.Inject.Release("a");
-        _g.Input.Inject.Release("d");
+        foreach (var k in new[] { "w", "s", "a", "d" }) Tecla(k, false);
     }
 
     /// <summary>
@@ -427,9 +424,16 @@ sealed class Autopiloto
         Tecla("w", false);
     }
 
+    /// <summary>
+    /// How the helmsman works the helm: by default the keys themselves; a test may hand it other inputs for the same
+    /// four ("w" ahead, "s" astern, "a" port, "d" starboard).
+    /// </summary>
+    public Action<string, bool> Entrada;
+
     void Tecla(string k, bool baixa)
     {
-        if (baixa) _g.Input.Inject.Press(k);
+        if (Entrada != null) Entrada(k, baixa);
+        else if (baixa) _g.Input.Inject.Press(k);
         else _g.Input.Inject.Release(k);
     }
 

@@ -16,7 +16,10 @@ public static class PainelTemplate
     public static SceneObject Build(Scene scene, Sistema sistema, WorldLayout world)
     {
         var root = scene.CreateTemplate("Painel", ui: true);
-        root.AddComponent<Canvas>().SortOrder = 10;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.SortOrder = 10;
+        // The display's corners hold their own: a larger UI scale grows them until the foot's guidance would meet the wheel.
+        canvas.MinimumSize = new Vector2(1100f, 620f);
         var tela = root.AddComponent<TelaJogo>();
         tela.sistema = sistema;
         var temas = new List<Image>();
@@ -71,6 +74,8 @@ public static class PainelTemplate
         mapa.OnClick.Add(tela, static t => t.VisualizarMapa());
         var pausa = RoundButton(hud, "Botão pausa", ArteHud.Pausa(), new Vector2(1, 1), new Vector2(-16, -16), 62, temas);
         pausa.OnClick.Add(tela, static t => t.PausarJogo());
+        // While sailing the pad's d-pad steers: these have pad buttons of their own and take no focus.
+        câmera.Navigable = mapa.Navigable = pausa.Navigable = false;
 
         // The vessel's lights down the right edge, switches 1 to 3.
         var ícones = new Image[3];
@@ -79,6 +84,7 @@ public static class PainelTemplate
         {
             var b = RoundButton(hud, "Luz " + (k + 1), arte[k], new Vector2(1, 0.5f), new Vector2(-14, 90 - k * 76), 58, temas);
             ícones[k] = b.Transform.Find("Ícone").GameObject.GetComponent<Image>();
+            b.Navigable = false;
             switch (k)
             {
                 case 0: b.OnClick.Add(tela, static t => t.LigarDesligarLuz(1)); break;
@@ -181,6 +187,8 @@ public static class PainelTemplate
         marcha.AddComponent<Manetes>();
         var força = At(TelaJogo.Controle.Acelerador, Lever(controles, "Acelerador", new Vector2(122, 24), 0, 1, whole: false, new Color(1f, 0.72f, 0.2f, 1f)));
         força.GameObject.AddComponent<Manetes>();
+        // The throttle actions (keys, triggers, stick) move the levers; the focus stays off them.
+        marcha.GetComponent<Slider>().Navigable = força.Navigable = false;
 
         var volante = At(TelaJogo.Controle.Volante, controles.CreateUIChild("Volante"));
         var volanteRt = Rect(volante);
@@ -260,6 +268,7 @@ public static class PainelTemplate
         tela.Rótulos[TelaJogo.Rótulo.ModoFoto] = foto.GetComponentInChildren<Text>(true);
         Icon(foto.GameObject, "Ícone", ArteHud.Foto(), new Vector2(0, 0.5f), new Vector2(18, 0), 30, new Vector2(0, 0.5f));
         foto.OnClick.Add(tela, static t => t.ModoFotografia());
+        pause.AddComponent<FocusScope>().First = continuar;
         pause.SetActive(false);
         tela.TelaPause = pause;
     }
@@ -287,6 +296,7 @@ public static class PainelTemplate
         tela.Rótulos[TelaJogo.Rótulo.VoltarFoto] = fVoltar.GetComponentInChildren<Text>(true);
         tela.AvisoFoto = Label(fotoObj, "Aviso", new Vector2(0.5f, 0), new Vector2(0, 16), new Vector2(730, 24), "", 15, TextAnchor.MiddleCenter,
             color: Legenda, pivot: Centro, wrap: false);
+        fotoObj.AddComponent<FocusScope>().First = fSalvar;
         fotoObj.SetActive(false);
         tela.TelaFoto = fotoObj;
     }
@@ -302,8 +312,9 @@ public static class PainelTemplate
             color: new Color(1f, 0.85f, 0.3f), pivot: new Vector2(0, 0.5f), wrap: false);
         tela.mensagem = Label(cartãoFinal, "Mensagem", Centro, new Vector2(0, -20), new Vector2(490, 80), "", 20, TextAnchor.MiddleCenter,
             color: Color.White, pivot: Centro, wrap: true);
-        At(TelaJogo.Final.Concluir, PanelButton(final, "Concluir", new Vector2(0, -96), main: true, temas));
+        var concluir = At(TelaJogo.Final.Concluir, PanelButton(final, "Concluir", new Vector2(0, -96), main: true, temas));
         At(TelaJogo.Final.Subir, PanelButton(final, "Subir 10%", new Vector2(0, -160), main: false, temas));
+        final.AddComponent<FocusScope>().First = concluir;
         final.SetActive(false);
         tela.TelaFinal = final;
     }

@@ -107,6 +107,10 @@ public static class TelaPreparação
         textos[Preparação.Texto.Jogar] = jogarTexto;
         jogar.OnClick.Add(prep, static p => p.IniciarPartida());
         prep.BotãoJogar = jogar.GameObject;
+        // A pad's focus starts on Play: the last route, time and mode are chosen already.
+        var começo = c.AddComponent<FocusScope>();
+        começo.First = jogar;
+        começo.Confine = false;
 
         // ------------------------------------------------------------ multiplayer panel, over the vessel line and Play
         // Opaque: it hides the vessel line and the Play button it stands over.

@@ -33,6 +33,8 @@ static class JanelaMensagem
         cancelar.OnClick.Add(menu, static m => m.FecharMesnagemtela());
 
         var promoção = At(MenuJogo.Caixa.Promoção, Promoção(m, caixa));
+        // The focus stays in the box while it asks; it starts on the answer that changes nothing.
+        caixa.AddComponent<FocusScope>().First = cancelar;
         caixa.SetActive(false);
         promoção.SetActive(false);
         return caixa;

@@ -6,8 +6,9 @@ using static RotaDosRios.UIKit;
 namespace RotaDosRios;
 
 /// <summary>
-/// The settings window (2): the three sliders and the reset on a card at the left, the four choices, the update
-/// and back buttons on a card at the right, and the menu's vessel in view between them.
+/// The settings window (2): the four sliders and the reset on a card at the left, the four choices, the Controls
+/// page's button, the update and back buttons on a card at the right, and the menu's vessel in view between them.
+/// The Controls page takes the place of both cards while it shows.
 /// </summary>
 static class JanelaOpções
 {
@@ -25,7 +26,7 @@ static class JanelaOpções
         var topo = new Vector2(0f, 1f);
         SceneObject Cartão(string nome, Vector2 âncora, float x, int título)
         {
-            var c = Panel(janela, nome, âncora, new Vector2(x, -108f), new Vector2(420f, 436f), UIKit.Cartão, pivot: âncora).GameObject;
+            var c = Panel(janela, nome, âncora, new Vector2(x, -108f), new Vector2(420f, 532f), UIKit.Cartão, pivot: âncora).GameObject;
             var cabeça = ThemedPanel(c, "Cabecalho", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(420f, 50f), m.ImagemNua,
                 shadow: false, pivot: new Vector2(0.5f, 1f));
             T[título] = Label(cabeça.GameObject, "Titulo", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(380f, 32f), "", 23f,
@@ -48,6 +49,7 @@ static class JanelaOpções
             N(Ajustes.RenderizaçãoMax));
         opções.Sensibilidade = Linha(Opções.Texto.Sensibilidade, 2, Ajustes.SensibilidadeMin, Ajustes.SensibilidadeMax,
             N(Ajustes.SensibilidadeMin), N(Ajustes.SensibilidadeMax));
+        opções.Escala = Linha(Opções.Texto.Escala, 3, Ajustes.EscalaMin, Ajustes.EscalaMax, N(Ajustes.EscalaMin) + " %", N(Ajustes.EscalaMax) + " %");
 
         // The reset is destructive: red-brown, alone on its card, away from back.
         var (resetar, resetarTexto, _) = Button(esquerda, "Resetar", new Vector2(0.5f, 0f), new Vector2(0f, 26f), new Vector2(364f, 54f), "",
@@ -82,6 +84,18 @@ static class JanelaOpções
             listas[k] = Choice(linha, "Lista", new Vector2(1f, 0.5f), Vector2.Zero, new Vector2(196f, 44f), opçõesIniciais[k], pivot: new Vector2(1f, 0.5f));
         }
         (opções.Graficos, opções.Sombras, opções.Idioma, opções.Controles) = (listas[0], listas[1], listas[2], listas[3]);
+
+        // Under the choices, the way to the Controls page.
+        var (comandos, comandosTexto, _) = Button(direita, "Comandos", topo, new Vector2(28f, -70f - 66f * rótulos.Length), new Vector2(364f, 48f), "",
+            Neutro, 18f, pivot: topo);
+        T[Opções.Texto.Comandos] = comandosTexto;
+        opções.PáginaComandos = JanelaComandos.Build(m, janela, new[] { esquerda, direita });
+        comandos.OnClick.Add(opções.PáginaComandos, static c => c.Abrir());
+
+        // A pad's focus starts on the first slider, top left.
+        var começo = janela.AddComponent<FocusScope>();
+        começo.First = opções.VolumeValor;
+        começo.Confine = false;
 
         janela.SetActive(false);
         return janela;

@@ -51,6 +51,10 @@ static class JanelaPrincipal
             m.Imagem, 40f, pivot: new Vector2(1f, 0f));
         T[MenuJogo.Texto.Jogar] = jogarTexto;
         jogar.OnClick.Add(menu, static m => m.IniciarUmaPartida());
+        // A pad's focus starts on Play, and moves from it to the rest of the hub.
+        var começo = principal.AddComponent<FocusScope>();
+        começo.First = jogar;
+        começo.Confine = false;
         var (perfil, perfilTexto, _) = Button(principal, "Perfil", new Vector2(1f, 0f), new Vector2(-195f, 110f), new Vector2(159f, 58f), "",
             Neutro, 22f, pivot: new Vector2(1f, 0f));
         T[MenuJogo.Texto.Perfil] = perfilTexto;

@@ -1,0 +1,140 @@
+using RotaDosRios.Platform;
+using RotaDosRios.Tests.Match;
+using Xunit.Abstractions;
+
+namespace RotaDosRios.Tests.Menus;
+
+/// <summary>The pad reaches every button, field and list of every window with its d-pad alone.</summary>
+public class FocoTests
+{
+    readonly ITestOutputHelper _out;
+    public FocoTests(ITestOutputHelper o) => _out = o;
+
+    static void Apertar(TestGame g, PadButton b)
+    {
+        g.Input.Inject.Pad.Press(b);
+        g.RunFrames(1);
+        g.Input.Inject.Pad.Release(b);
+        g.RunFrames(1);
+    }
+
+    /// <summary>A game with the window open and the name of the widget the focus should start on (null: any).</summary>
+    static (TestGame g, string começo) Abrir(string janela)
+    {
+        var g = new TestGame();
+        g.Input.Inject.Pad.Connected = true;
+        if (janela == "Iniciando")
+        {
+            g.LoadScene("Iniciando");
+            g.RunFrames(2);
+            return (g, null);
+        }
+        new PerfilDeViagem().Gravar(g.Prefs);
+        switch (janela)
+        {
+            case "Estaleiro" or "LojadeMotores":
+                g.LoadScene(janela);
+                g.RunFrames(2);
+                return (g, null);
+            case "Preparação":
+                g.LoadScene("Background");
+                g.RunFrames(2);
+                return (g, "Jogar");
+            case "Pausa" or "Foto" or "Final":
+            {
+                var prep = g.LoadScene("Background").FindObjectOfType<Preparação>();
+                g.RunFrames(2);
+                prep.BotãoJogar.GetComponent<Button>().Click();
+                g.RunFrames(3);
+                var tela = g.Scene.FindObjectOfType<TelaJogo>();
+                if (janela == "Final")
+                {
+                    tela.TelaControles.SetActive(false);
+                    tela.TelaFinal.SetActive(true);
+                }
+                else
+                {
+                    tela.PausarJogo();
+                    if (janela == "Foto") tela.ModoFotografia();
+                }
+                g.RunFrames(1);
+                return (g, janela switch { "Pausa" => "Continuar", "Foto" => "Salvar", _ => "Concluir" });
+            }
+        }
+        var menu = g.LoadScene("MenudeJogo").FindObjectOfType<MenuJogo>();
+        g.RunFrames(2);
+        string começo = null;
+        switch (janela)
+        {
+            case "Principal": começo = "Jogar"; break;
+            case "Opções": menu.AbrirJanelaJogo(MenuJogo.Janela.Opções); começo = "Slider0"; break;
+            case "Comandos":
+                menu.AbrirJanelaJogo(MenuJogo.Janela.Opções);
+                g.RunFrames(1);
+                menu.Janelas[MenuJogo.Janela.Opções].GetComponent<Opções>().PáginaComandos.Abrir();
+                começo = "Vaga0";
+                break;
+            case "Perfil": menu.AbrirJanelaJogo(MenuJogo.Janela.Perfil); break;
+            case "Gemas": menu.AbrirJanelaJogo(MenuJogo.Janela.Gemas); break;
+            case "Personalização": menu.AbrirJanelaJogo(MenuJogo.Janela.Personalização); break;
+            case "Mensagem":
+                menu.PrintarMensagemTela("?", true, MenuJogo.Janela.Principal);
+                começo = "Cancelar";
+                break;
+        }
+        g.RunFrames(1);
+        return (g, começo);
+    }
+
+    [Theory]
+    [InlineData("Iniciando")]
+    [InlineData("Principal")]
+    [InlineData("Opções")]
+    [InlineData("Comandos")]
+    [InlineData("Perfil")]
+    [InlineData("Gemas")]
+    [InlineData("Personalização")]
+    [InlineData("Mensagem")]
+    [InlineData("Estaleiro")]
+    [InlineData("LojadeMotores")]
+    [InlineData("Preparação")]
+    [InlineData("Pausa")]
+    [InlineData("Foto")]
+    [InlineData("Final")]
+    public void The_dpad_reaches_every_widget_of_the_window_from_where_the_focus_starts(string janela)
+    {
+        var (g, começo) = Abrir(janela);
+        using var _ = g;
+        var scene = g.Scene;
+        var todos = UIFocus.Candidates(scene);
+        Assert.NotEmpty(todos);
+
+        // The first press shows the focus where the window starts it.
+        Apertar(g, PadButton.DpadDown);
+        var início = UIFocus.Current(scene);
+        Assert.NotNull(início);
+        Assert.True(UIFocus.IsVisible(scene));
+        if (começo != null) Assert.Equal(começo, início.Name);
+
+        // From every widget reached, each direction of the pad, until nothing new comes.
+        var alcançados = new HashSet<Selectable> { início };
+        var fila = new Queue<Selectable>(alcançados);
+        while (fila.Count > 0)
+        {
+            var de = fila.Dequeue();
+            foreach (var d in new[] { PadButton.DpadUp, PadButton.DpadDown, PadButton.DpadLeft, PadButton.DpadRight })
+            {
+                UIFocus.Set(scene, de);
+                // A slider takes left and right for its value: the focus leaves it up or down.
+                float antes = de is Slider s ? s.Value : 0f;
+                Apertar(g, d);
+                if (de is Slider sl) sl.SetValueWithoutNotify(antes);
+                if (UIFocus.Current(scene) is { } para && alcançados.Add(para)) fila.Enqueue(para);
+            }
+            Assert.True(alcançados.Count <= todos.Count + 1, "the focus went outside the window");
+        }
+        _out.WriteLine($"{janela}: starts on {início.Name}, reaches {alcançados.Count} of {todos.Count}: {string.Join(", ", alcançados.Select(w => w.Name))}");
+        var fora = todos.Where(w => !alcançados.Contains(w)).Select(w => w.Name).ToList();
+        Assert.True(fora.Count == 0, $"{janela}: the d-pad never reaches {string.Join(", ", fora)}");
+    }
+}
