@@ -189,8 +189,8 @@ sealed class UIDrawing : IDisposable
     }
 
     /// <summary>
-    /// The focus: an amber ring with a soft glow just outside the widget, round for a round widget, drawn over its
-    /// children so that a label or an icon never hides it.
+    /// The focus: an amber ring just outside the widget, round for a round widget, drawn over its children so that
+    /// a label or an icon never hides it.
     /// </summary>
     void FocusRing(Selectable s, RectTransform rt)
     {
@@ -203,11 +203,11 @@ sealed class UIDrawing : IDisposable
         var img = s.TargetGraphic as Image ?? s.GetComponent<Image>();
         bool ellipse = img?.Shape == ImageShape.Ellipse;
         float radius = ((img?.CornerRadius ?? (s is Button ? UITheme.Radius : UITheme.FieldRadius)) * scale) + grow;
-        // A slow breath, so the eye finds it.
-        float pulse = 0.75f + 0.25f * MathF.Sin((float)_pass.Time * 5f);
-        _painter.Shape(f, r, new ShapeStyle
+        // A dark edge outside the amber one keeps the ring plain over a bright view and over the team's colours.
+        _painter.Shape(f, new Vector4(r.X - 1.5f * scale, r.Y - 1.5f * scale, r.Z + 3f * scale, r.W + 3f * scale), new ShapeStyle
         {
-            Fill = R(UITheme.Accent with { A = 0.45f * pulse }), Ellipse = ellipse, Radius = radius, Blur = 9f * scale, Hollow = true,
+            Fill = R(Color.Clear), Ellipse = ellipse, Radius = radius + 1.5f * scale, BorderWidth = MathF.Max(1f, 1.5f * scale),
+            Border = R(UITheme.Outline with { A = 0.55f }),
         });
         _painter.Shape(f, r, new ShapeStyle
         {

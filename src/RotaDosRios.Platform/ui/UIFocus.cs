@@ -70,6 +70,10 @@ public static class UIFocus
             if (t.GameObject.GetComponent<Selectable>() is { Navigable: true } s && s.IsActiveAndEnabled) { st.Focused = s; return; }
     }
 
+    /// <summary>The widget can no longer hold the focus: gone, or outside a panel that now holds it.</summary>
+    static bool Lost(Scene scene, Selectable s) =>
+        !Usable(s) || (ActiveScope(scene, confining: true) is { } scope && !IsUnder(s.Transform, scope.Transform));
+
     static bool Usable(Selectable s) => s.IsActiveAndEnabled && s.Navigable && s.Interactable && s.Transform is RectTransform;
 
     /// <summary>
@@ -217,10 +221,17 @@ public static class UIFocus
 
         string? dir = Direction(engine, st, nav);
         bool submit = actions.Pressed(nav.Submit);
-        if (dir == null && !submit && !(st.Visible && st.Focused != null && !Usable(st.Focused))) return;
+        if (dir == null && !submit && !(st.Visible && st.Focused != null && Lost(scene, st.Focused))) return;
 
-        // A field being typed in keeps Enter for itself (it ends the typing).
-        if (typing() != null && dir == null) return;
+        var keys = OnScreenKeyboard.Find(scene);
+        if (keys != null && actions.Pressed(nav.Cancel))
+        {
+            actions.Consume(nav.Cancel);
+            keys.Close();
+            return;
+        }
+        // A field being typed in keeps Enter for itself (it ends the typing); on the screen's keys, A types.
+        if (typing() != null && dir == null && keys == null) return;
 
         var candidates = Candidates(scene);
         var current = Current(scene);
@@ -270,7 +281,11 @@ public static class UIFocus
                     d.Expanded = true;
                     d.Highlight = d.Value;
                     break;
-                case InputField f: beginTyping(f); break;
+                case InputField f:
+                    beginTyping(f);
+                    // A pad has no keys of its own: the screen shows some.
+                    if (engine.Input.LastDevice == InputDevice.Gamepad) OnScreenKeyboard.Open(scene, f);
+                    break;
             }
         }
     }

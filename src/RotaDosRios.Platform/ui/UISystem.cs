@@ -291,7 +291,10 @@ static class UISystem
             ev.PointerPress = st.Press;
             ev.PressPosition = pos;
             var field = click?.GetComponent<InputField>();
-            if (field != st.Focused) { st.Focused?.Blur(); st.Focused = null; }
+            // The keys on the screen type into the field: a press on them keeps it.
+            bool keys = false;
+            for (var t = hit?.Transform; t != null && !keys; t = t.Parent) keys = t.GameObject.GetComponent<OnScreenKeyboard>() != null;
+            if (field != st.Focused && !keys) { st.Focused?.Blur(); st.Focused = null; }
             if (press != null) Send<IPointerDownHandler>(press, h => h.OnPointerDown(ev));
         }
         else if (st.Pressing && input.GetMouseButton(0) && ev.Delta != Vector2.Zero)

@@ -60,6 +60,8 @@ static class Lojas
             pivot: new Vector2(0.5f, 0f));
         (não, nãoTexto, _) = Button(cartão, "Nao", new Vector2(0.5f, 0f), new Vector2(-140f, 28f), new Vector2(240f, 62f), "", Neutro, 24f,
             pivot: new Vector2(0.5f, 0f));
+        // The focus stays on the question, starting on the answer that changes nothing.
+        véu.AddComponent<FocusScope>().First = não;
         véu.SetActive(false);
         return véu;
     }

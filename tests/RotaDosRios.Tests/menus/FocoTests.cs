@@ -35,7 +35,7 @@ public class FocoTests
             case "Estaleiro" or "LojadeMotores":
                 g.LoadScene(janela);
                 g.RunFrames(2);
-                return (g, null);
+                return (g, "Negociar");
             case "Preparação":
                 g.LoadScene("Background");
                 g.RunFrames(2);
@@ -136,5 +136,61 @@ public class FocoTests
         _out.WriteLine($"{janela}: starts on {início.Name}, reaches {alcançados.Count} of {todos.Count}: {string.Join(", ", alcançados.Select(w => w.Name))}");
         var fora = todos.Where(w => !alcançados.Contains(w)).Select(w => w.Name).ToList();
         Assert.True(fora.Count == 0, $"{janela}: the d-pad never reaches {string.Join(", ", fora)}");
+    }
+
+    [Fact]
+    public void The_first_run_form_is_filled_in_and_sent_with_the_pad_alone_through_the_keys_on_the_screen()
+    {
+        using var g = new TestGame();
+        g.Input.Inject.Pad.Connected = true;
+        var início = g.LoadScene("Iniciando").FindObjectOfType<Iniciando>();
+        g.RunFrames(2);
+        void Digitar(string texto)
+        {
+            var teclas = OnScreenKeyboard.Find(g.Scene);
+            Assert.NotNull(teclas);
+            foreach (char ch in texto)
+            {
+                string nome = ch == ' ' ? "Space" : "Key " + char.ToLowerInvariant(ch);
+                bool maiúscula = char.IsUpper(ch);
+                if (maiúscula) { UIFocus.Set(g.Scene, g.Find("OnScreenKeyboard/Panel/Shift").GetComponent<Button>()); Apertar(g, PadButton.A); }
+                UIFocus.Set(g.Scene, g.Find("OnScreenKeyboard/Panel/" + nome).GetComponent<Button>());
+                Apertar(g, PadButton.A);
+                if (maiúscula) { UIFocus.Set(g.Scene, g.Find("OnScreenKeyboard/Panel/Shift").GetComponent<Button>()); Apertar(g, PadButton.A); }
+            }
+            // Start closes the keys; the focus is back on the field.
+            Apertar(g, PadButton.Start);
+            g.RunFrames(1);
+            Assert.Null(OnScreenKeyboard.Find(g.Scene));
+        }
+
+        Apertar(g, PadButton.DpadDown);
+        Assert.Equal(início.Empresa, UIFocus.Current(g.Scene));
+        Apertar(g, PadButton.A);
+        Digitar("Boto Rosa");
+        Assert.Equal("Boto Rosa", início.Empresa.Text);
+        Assert.Equal(início.Empresa, UIFocus.Current(g.Scene));
+
+        Apertar(g, PadButton.DpadDown);
+        Assert.Equal(início.Jogador, UIFocus.Current(g.Scene));
+        Apertar(g, PadButton.A);
+        // X deletes on the keys, B closes them keeping what was typed.
+        Digitar("Anax");
+        Apertar(g, PadButton.A);
+        Apertar(g, PadButton.X);
+        Apertar(g, PadButton.B);
+        g.RunFrames(1);
+        Assert.Null(OnScreenKeyboard.Find(g.Scene));
+        Assert.Equal("Ana", início.Jogador.Text);
+        // B took by the keys does not leave the form.
+        Assert.True(início.Linguagem.ActiveSelf);
+
+        // Down to Start (the form's button), and A sends the form.
+        for (int i = 0; i < 4 && UIFocus.Current(g.Scene)?.Name != "Confirmar"; i++) Apertar(g, PadButton.DpadDown);
+        Assert.Equal("Confirmar", UIFocus.Current(g.Scene)?.Name);
+        Apertar(g, PadButton.A);
+        g.RunFrames(2);
+        Assert.Equal("Boto Rosa", g.Prefs.GetString(Chaves.Empresa));
+        Assert.Equal("Ana", g.Prefs.GetString(Chaves.Jogador));
     }
 }

@@ -89,6 +89,10 @@ static class EstaleiroScene
             pivot: Vector2.Zero);
         T[Estaleiro.Texto.Negociar] = negociarTexto;
         negociar.OnClick.Add(e, static x => x.NegociarEmbarcação());
+        // A pad's focus starts on Buy.
+        var começo = ficha.AddComponent<FocusScope>();
+        começo.First = negociar;
+        começo.Confine = false;
         var (usar, usarTexto, _) = Button(ficha, "Selecionar", new Vector2(0f, 0f), new Vector2(236f, 18f), new Vector2(200f, 58f), "", Verde, 24f,
             pivot: Vector2.Zero);
         T[Estaleiro.Texto.Selecionar] = usarTexto;
@@ -134,6 +138,7 @@ static class EstaleiroScene
             Neutro, 24f, pivot: new Vector2(0.5f, 0f));
         T[Estaleiro.Texto.Cancelar] = cancelarTexto;
         cancelar.OnClick.Add(e, static x => x.CancelarNegociação());
+        véu.AddComponent<FocusScope>().First = e.Nome;
         véu.SetActive(false);
         return véu;
     }

@@ -73,6 +73,9 @@ static class LojadeMotoresScene
             26f, pivot: new Vector2(1f, 0f));
         T[Maquinário.Texto.Negociar] = negociarTexto;
         negociar.OnClick.Add(m, static x => x.NegociarMaquinário());
+        var começo = ficha.AddComponent<FocusScope>();
+        começo.First = negociar;
+        começo.Confine = false;
 
         m.Mensagem = Lojas.Pergunta(canvas, "Mensagem", temas, out T[Maquinário.Texto.Pergunta], out var sim, out T[Maquinário.Texto.Sim],
             out var não, out T[Maquinário.Texto.Não]);
