@@ -87,7 +87,9 @@ static class MonkeyBench
             if (relógio.Elapsed.TotalSeconds >= próximoRelato)
             {
                 próximoRelato += 300;
-                Console.WriteLine($"monkey: {quadros} frames, {relógio.Elapsed.TotalMinutes:0.0} min, {engine.ComponentErrorCount} component exceptions, in {agora}");
+                using var eu = Process.GetCurrentProcess();
+                Console.WriteLine($"monkey: {quadros} frames, {relógio.Elapsed.TotalMinutes:0.0} min, {engine.ComponentErrorCount} component exceptions, in {agora}; " +
+                                  $"managed {GC.GetTotalMemory(true) / 1048576.0:0.0} MB, resident {eu.WorkingSet64 / 1048576.0:0.0} MB, {engine.Scenes.Loaded.Count} scene loads");
             }
         }
         relógio.Stop();

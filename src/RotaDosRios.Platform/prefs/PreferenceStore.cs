@@ -30,6 +30,10 @@ public enum SaveProblemKind
     ReadOnly,
     /// <summary>The disk or the file could not be reached or written for another reason.</summary>
     Unavailable,
+    /// <summary>Another program holds a lock on the file; the write goes in once it lets go.</summary>
+    Busy,
+    /// <summary>The file changed while it could not be written: it is newer than this run's copy and is not written over.</summary>
+    Changed,
 }
 
 /// <summary>A failed write: what kind of failure, and the system's own words for the log.</summary>
@@ -149,7 +153,7 @@ public class MemoryPreferenceStore : IPreferenceStore
     {
         // While writes fail, a try now and then finds out when the disk takes them again, changes or not.
         if (!HasUnsavedChanges && Problem == null) return;
-        if (Problem != null && Stopwatch.GetTimestamp() < _nextTry) return;
+        if (Problem != null && !RetryDue(Stopwatch.GetTimestamp() >= _nextTry)) return;
         try
         {
             Persist();
@@ -169,6 +173,9 @@ public class MemoryPreferenceStore : IPreferenceStore
         ClearedSinceCommit = false;
         CommitCount++;
     }
+
+    /// <summary>Whether a failed write is tried again now; <paramref name="pauseOver"/> says the pause after the failure is over.</summary>
+    protected virtual bool RetryDue(bool pauseOver) => pauseOver;
 
     /// <summary>
     /// Writes <see cref="Dirty"/> (and a clear, when <see cref="ClearedSinceCommit"/>) durably, all or nothing.

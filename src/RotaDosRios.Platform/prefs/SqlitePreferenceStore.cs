@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace RotaDosRios.Platform;
 
@@ -7,21 +8,34 @@ namespace RotaDosRios.Platform;
 /// The preference store in one SQLite file, prefs.db, table preferences(key, kind, value).
 /// WAL journal with synchronous=FULL; each commit is one transaction, so a crash never leaves a torn profile.
 /// Only a damaged file is moved aside (and a fresh profile starts). A file or folder that may not be written,
-/// or a full disk, leaves the file alone: the profile is read as it is, changes stay in memory and every
-/// commit after a pause tries the write again. A row that cannot be read is left out with a log line.
+/// a full disk, or a lock that another program holds leaves the file alone: the profile is read as the last
+/// commit left it, changes stay in memory and are written once the file takes them, unless the file changed
+/// meanwhile (then nothing of this run is written over it). No call waits on a lock: a write that finds the file
+/// locked fails at once, and a background thread waits for the lock to go so the next frame writes. A row that
+/// cannot be read is left out with a log line.
 /// </summary>
 public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 {
     public const string FileName = "prefs.db";
     /// <summary>Rows told one by one in the log before the rest are only counted.</summary>
     const int LoggedBadRows = 20;
+    /// <summary>How long the last save at exit waits for a lock that another program holds.</summary>
+    static readonly TimeSpan ExitWait = TimeSpan.FromSeconds(2);
 
     /// <summary>Null while the file cannot be opened for writing (the next commit tries again).</summary>
     SqliteConnection? _db;
     string? _recoveredFrom;
+    /// <summary>The values as the file held them when last read or written; null when it could not be read.</summary>
+    Dictionary<string, PrefValue>? _onDisk;
+    /// <summary>What SQLite is given to open the file: its full path, or a URI for a path too long for the usual route.</summary>
+    readonly string _source;
+    volatile bool _lockFree, _disposed;
+    int _waiting;
 
     public string Path { get; }
     public string Directory { get; }
+    /// <summary>The file's absolute path: SQLite and the read-only fallbacks never see a relative one.</summary>
+    public string FullPath { get; }
     /// <summary>Set when a damaged file was moved aside: the path it was moved to.</summary>
     public override string? RecoveredFrom => _recoveredFrom;
     /// <summary>Rows of the file left out at open because they could not be read.</summary>
@@ -32,11 +46,15 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         Log = log;
         Directory = directory;
         Path = System.IO.Path.Combine(directory, FileName);
+        try { FullPath = System.IO.Path.GetFullPath(Path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException or IOException) { FullPath = Path; }
+        _source = LongPathVfs.Source(FullPath);
         try
         {
             System.IO.Directory.CreateDirectory(directory);
-            _db = OpenWritable(Path);
-            Load(_db);
+            _db = OpenWritable(_source, out var values);
+            Take(values);
+            _onDisk = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
         }
         catch (Exception e) when (IsDamage(e))
         {
@@ -46,12 +64,15 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         }
         catch (Exception e) when (Problems.Classify(e, Directory) is { } kind)
         {
-            // Nothing is wrong with the file itself: read what it holds and keep the changes in memory.
+            // Nothing is wrong with the file itself: read what its last commit holds and keep the changes in memory.
             Close();
             Values.Clear();
             Problem = new SaveProblem(kind, e.Message);
-            log?.Error($"the profile {Path} cannot be saved ({e.Message}); it is read as it is and changes are kept in memory");
+            log?.Error(kind == SaveProblemKind.Busy
+                ? $"the profile {Path} is locked by another program ({e.Message}); it is read as it is and saved as soon as the lock goes"
+                : $"the profile {Path} cannot be saved ({e.Message}); it is read as it is and changes are kept in memory");
             TryLoadReadOnly();
+            if (kind == SaveProblemKind.Busy) WaitForLockInBackground();
         }
     }
 
@@ -60,15 +81,18 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     {
         try
         {
-            _recoveredFrom = MoveAside(Path);
+            _recoveredFrom = MoveAside(FullPath);
             Log?.Error($"the profile file {Path} could not be read ({why.Message}); it was moved to {_recoveredFrom} and a new profile starts");
-            _db = OpenWritable(Path);
-            Load(_db);
+            _db = OpenWritable(_source, out var values);
+            Take(values);
+            _onDisk = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
         }
         catch (Exception e) when (Problems.Classify(e, Directory) is { } kind)
         {
             Close();
             Problem = new SaveProblem(kind, e.Message);
+            // The damaged file is out of the way (or was never there): nothing newer can be written over.
+            _onDisk = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
             Log?.Error($"the profile file {Path} could not be read ({why.Message}) nor set aside ({e.Message}); a new profile starts in memory");
         }
     }
@@ -77,18 +101,43 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         e is InvalidDataException ||
         e is SqliteException { SqliteErrorCode: SqliteCodes.Corrupt or SqliteCodes.NotADatabase or SqliteCodes.Error or SqliteCodes.Format };
 
-    static SqliteConnection OpenWritable(string path)
+    static string ConnectionString(string source, SqliteOpenMode mode) =>
+        new SqliteConnectionStringBuilder { DataSource = source, Mode = mode, Pooling = false }.ToString();
+
+    /// <summary>
+    /// Opens the file for writing and reads it in one read transaction. Every step that needs a lock takes it
+    /// at once or fails at once (SQLITE_BUSY): nothing here waits for another program.
+    /// </summary>
+    SqliteConnection OpenWritable(string source, out Dictionary<string, PrefValue> values)
     {
-        var cs = new SqliteConnectionStringBuilder { DataSource = path, Mode = SqliteOpenMode.ReadWriteCreate, Pooling = false }.ToString();
-        var db = new SqliteConnection(cs);
+        var db = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadWriteCreate));
         try
         {
             db.Open();
+            raw.sqlite3_busy_timeout(db.Handle, 0);
             // A read-only file opens without complaint but refuses this: find it out now, not at the first save.
-            Exec(db, "PRAGMA journal_mode=WAL;");
-            Exec(db, "PRAGMA synchronous=FULL;");
-            CheckIntegrity(db);
-            Exec(db, "CREATE TABLE IF NOT EXISTS preferences(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value);");
+            Run(db, "PRAGMA journal_mode=WAL;");
+            Run(db, "PRAGMA synchronous=FULL;");
+            Run(db, "PRAGMA temp_store=MEMORY;");
+            string? kind;
+            Run(db, "BEGIN;");
+            try
+            {
+                // Takes the read lock now, so that the reads below never meet a lock.
+                Run(db, "SELECT count(*) FROM sqlite_master;");
+                CheckIntegrity(db);
+                kind = SchemaKind(db);
+                values = kind == null ? new Dictionary<string, PrefValue>(StringComparer.Ordinal) : Read(db);
+                Run(db, "COMMIT;");
+            }
+            catch
+            {
+                raw.sqlite3_exec(db.Handle, "ROLLBACK;");
+                throw;
+            }
+            if (kind == null) Run(db, "CREATE TABLE IF NOT EXISTS preferences(key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value);");
+            else if (kind != "table")
+                throw new PreferenceStoreException(SaveProblemKind.Unavailable, $"\"preferences\" in the file is a {kind}, not a table, so it cannot be written");
             return db;
         }
         catch
@@ -96,6 +145,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             db.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Runs SQL straight through SQLite, so a lock fails at once instead of being waited for.</summary>
+    static void Run(SqliteConnection db, string sql)
+    {
+        int rc = raw.sqlite3_exec(db.Handle, sql);
+        if (rc != raw.SQLITE_OK)
+            throw new SqliteException(raw.sqlite3_errmsg(db.Handle).utf8_to_string(), rc, raw.sqlite3_extended_errcode(db.Handle));
     }
 
     static void CheckIntegrity(SqliteConnection db)
@@ -106,20 +163,38 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         if (result != "ok") throw new InvalidDataException("integrity check failed: " + result);
     }
 
-    /// <summary>Reads a file that may not be written; in a read-only folder even its journal files cannot be made.</summary>
+    /// <summary>What "preferences" is in the file ("table", "view", ...), or null when there is none.</summary>
+    static string? SchemaKind(SqliteConnection db)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT type FROM sqlite_master WHERE name = 'preferences' COLLATE NOCASE ORDER BY type = 'table' DESC LIMIT 1;";
+        return cmd.ExecuteScalar() as string;
+    }
+
+    /// <summary>
+    /// Reads a file that may not be written or is locked, as its last commit left it. A copy of the file and its
+    /// journals in a private folder is read first: SQLite then replays the -wal (or rolls back a hot journal) there,
+    /// which a read-only folder or a lock would not let it do in place, and no lock is ever waited for.
+    /// </summary>
     void TryLoadReadOnly()
     {
-        if (!File.Exists(Path)) return;
-        foreach (var source in new[] { Path, new Uri(Path).AbsoluteUri + "?immutable=1" })
+        if (!File.Exists(FullPath)) { _onDisk = new Dictionary<string, PrefValue>(StringComparer.Ordinal); return; }
+        if (TryReadSnapshot()) return;
+        foreach (var source in new[] { _source, LongPathVfs.Uri(FullPath, "immutable=1") })
         {
             try
             {
-                var cs = new SqliteConnectionStringBuilder { DataSource = source, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
-                using var db = new SqliteConnection(cs);
+                using var db = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
                 db.Open();
+                raw.sqlite3_busy_timeout(db.Handle, 0);
+                Run(db, "BEGIN;");
+                Run(db, "SELECT count(*) FROM sqlite_master;");
                 CheckIntegrity(db);
+                var values = SchemaKind(db) == null ? new Dictionary<string, PrefValue>(StringComparer.Ordinal) : Read(db);
                 Values.Clear();
-                Load(db);
+                Take(values);
+                _onDisk = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+                if (source != _source) Log?.Warn($"the profile {Path} was read without its journal: the last moments of play may be missing from it");
                 return;
             }
             catch (Exception e) when (e is SqliteException or InvalidDataException)
@@ -127,20 +202,64 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                 Log?.Info($"the profile {Path} could not be read this way ({e.Message}); trying another");
             }
         }
-        // Unreadable and unwritable: a fresh profile in memory; the file stays as it is.
+        // Unreadable and unwritable: a fresh profile in memory; the file stays as it is, and nothing is ever written over it.
         Values.Clear();
+        _onDisk = null;
     }
 
-    static void Exec(SqliteConnection db, string sql)
+    bool TryReadSnapshot()
     {
-        using var cmd = db.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
+        string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rota-prefs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            System.IO.Directory.CreateDirectory(folder);
+            string copy = System.IO.Path.Combine(folder, FileName);
+            foreach (var side in new[] { "", "-wal", "-journal" })
+                if (File.Exists(FullPath + side)) File.Copy(FullPath + side, copy + side);
+            using (var db = new SqliteConnection(ConnectionString(copy, SqliteOpenMode.ReadWrite)))
+            {
+                db.Open();
+                raw.sqlite3_busy_timeout(db.Handle, 0);
+                Run(db, "BEGIN;");
+                Run(db, "SELECT count(*) FROM sqlite_master;");
+                CheckIntegrity(db);
+                var values = SchemaKind(db) == null ? new Dictionary<string, PrefValue>(StringComparer.Ordinal) : Read(db);
+                Run(db, "COMMIT;");
+                Values.Clear();
+                Take(values);
+                _onDisk = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+            }
+            return true;
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
+        {
+            Log?.Info($"the profile {Path} could not be read from a copy ({e.Message}); trying in place");
+            return false;
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { System.IO.Directory.Delete(folder, recursive: true); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
     }
 
-    void Load(SqliteConnection db)
+    /// <summary>Puts what was read into the profile; a key stored in more than one row is written back as one at the next save.</summary>
+    void Take(Dictionary<string, PrefValue> values)
     {
+        foreach (var (k, v) in values) Values[k] = v;
+        foreach (var k in _duplicates) Dirty.Add(k);
+        _duplicates.Clear();
+    }
+
+    readonly List<string> _duplicates = new();
+
+    Dictionary<string, PrefValue> Read(SqliteConnection db)
+    {
+        var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        var rows = new Dictionary<string, int>(StringComparer.Ordinal);
         SkippedRows = 0;
+        _duplicates.Clear();
         using var cmd = db.CreateCommand();
         cmd.CommandText = "SELECT key, kind, value, typeof(key), typeof(kind), typeof(value) FROM preferences;";
         using var r = cmd.ExecuteReader();
@@ -152,7 +271,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             string? why = key == null ? "the key is missing or not a text" : ReadValue(r, out value);
             if (key != null && why == null)
             {
-                Values[key] = value;
+                // Rows come in the order they were written: the last one of a key is its newest.
+                values[key] = value;
+                rows[key] = rows.GetValueOrDefault(key) + 1;
                 continue;
             }
             SkippedRows++;
@@ -160,6 +281,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
                 Log?.Warn($"profile row {(key == null ? "without a key" : "\"" + key + "\"")} left out: {why}; its default applies");
         }
         if (SkippedRows > LoggedBadRows) Log?.Warn($"{SkippedRows} profile rows left out in all");
+        foreach (var (key, n) in rows)
+        {
+            if (n < 2) continue;
+            _duplicates.Add(key);
+            if (_duplicates.Count <= LoggedBadRows)
+                Log?.Warn($"profile key \"{key}\" is stored in {n} rows; the last one ({values[key]}) is used and the next save keeps only it");
+        }
+        return values;
     }
 
     /// <summary>The value of a row, or why it cannot be one (null when it can). Each kind needs its own storage class.</summary>
@@ -220,27 +349,36 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
 
     /// <summary>
     /// Opens the file for writing again after a failure. A file that was not there (or was set aside) holds
-    /// none of the profile, so then every value goes into it, not only the changed ones.
+    /// none of the profile, so then every value goes into it, not only the changed ones. A file that another
+    /// program changed since it was read is newer than this run's copy: it is never written over.
     /// </summary>
     SqliteConnection Reopen()
     {
-        bool existed = File.Exists(Path);
+        bool existed = File.Exists(FullPath);
         SqliteConnection db;
+        Dictionary<string, PrefValue> values;
         try
         {
             System.IO.Directory.CreateDirectory(Directory);
-            db = OpenWritable(Path);
+            db = OpenWritable(_source, out values);
         }
         catch (Exception e) when (IsDamage(e))
         {
             Close();
-            _recoveredFrom = MoveAside(Path);
+            _recoveredFrom = MoveAside(FullPath);
             Log?.Error($"the profile file {Path} could not be read ({e.Message}); it was moved to {_recoveredFrom}");
             existed = false;
-            db = OpenWritable(Path);
+            db = OpenWritable(_source, out values);
+        }
+        _duplicates.Clear();
+        if (existed && values.Count > 0 && !SameAs(_onDisk, values))
+        {
+            db.Dispose();
+            throw new PreferenceStoreException(SaveProblemKind.Changed,
+                "the profile file changed while it could not be written; this run's changes are kept in memory and not written over it");
         }
         _db = db;
-        if (!existed)
+        if (!existed || values.Count == 0)
         {
             ClearedSinceCommit = true;
             Dirty.UnionWith(Values.Keys);
@@ -248,64 +386,148 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         return db;
     }
 
+    static bool SameAs(Dictionary<string, PrefValue>? read, Dictionary<string, PrefValue> now)
+    {
+        if (read == null || read.Count != now.Count) return false;
+        foreach (var (k, v) in now)
+            if (!read.TryGetValue(k, out var was) || was != v) return false;
+        return true;
+    }
+
+    protected override bool RetryDue(bool pauseOver) => Problem?.Kind switch
+    {
+        // Only a new run may write a file that changed under this one.
+        SaveProblemKind.Changed => false,
+        SaveProblemKind.Busy => _lockFree || pauseOver,
+        _ => pauseOver,
+    };
+
     protected override void Persist()
     {
+        _lockFree = false;
         try
         {
             Write(_db ?? Reopen());
+        }
+        catch (PreferenceStoreException)
+        {
+            Close();
+            throw;
         }
         catch (Exception e) when (Problems.Classify(e, Directory) is { } kind)
         {
             // The connection may be half-broken by the failure; the next try opens a new one.
             Close();
+            if (kind == SaveProblemKind.Busy) WaitForLockInBackground();
             throw new PreferenceStoreException(kind, e.Message, e);
         }
     }
 
     void Write(SqliteConnection db)
     {
-        using var tx = db.BeginTransaction();
-        if (ClearedSinceCommit)
+        // Takes the write lock at once or fails at once; holding it, nothing below can meet another lock.
+        Run(db, "BEGIN IMMEDIATE;");
+        try
         {
-            using var del = db.CreateCommand();
-            del.Transaction = tx;
-            del.CommandText = "DELETE FROM preferences;";
-            del.ExecuteNonQuery();
-        }
-        // Delete, then insert: works on any table with these three columns, and clears a key's duplicate rows.
-        using var remove = db.CreateCommand();
-        remove.Transaction = tx;
-        remove.CommandText = "DELETE FROM preferences WHERE key = $k;";
-        var rk = remove.Parameters.Add("$k", SqliteType.Text);
-        using var insert = db.CreateCommand();
-        insert.Transaction = tx;
-        insert.CommandText = "INSERT INTO preferences(key, kind, value) VALUES ($k, $kind, $v);";
-        var pk = insert.Parameters.Add("$k", SqliteType.Text);
-        var pkind = insert.Parameters.Add("$kind", SqliteType.Text);
-        var pv = insert.Parameters.Add("$v", SqliteType.Blob);
-        foreach (var key in Dirty)
-        {
-            rk.Value = key;
-            remove.ExecuteNonQuery();
-            if (!Values.TryGetValue(key, out var v)) continue;
-            pk.Value = key;
-            switch (v.Kind)
+            if (ClearedSinceCommit) Exec(db, "DELETE FROM preferences;");
+            // Delete, then insert: works on any table with these three columns, and clears a key's duplicate rows.
+            using var remove = db.CreateCommand();
+            remove.CommandText = "DELETE FROM preferences WHERE key = $k;";
+            var rk = remove.Parameters.Add("$k", SqliteType.Text);
+            using var insert = db.CreateCommand();
+            insert.CommandText = "INSERT INTO preferences(key, kind, value) VALUES ($k, $kind, $v);";
+            var pk = insert.Parameters.Add("$k", SqliteType.Text);
+            var pkind = insert.Parameters.Add("$kind", SqliteType.Text);
+            var pv = insert.Parameters.Add("$v", SqliteType.Blob);
+            foreach (var key in Dirty)
             {
-                case PrefKind.Int: pkind.Value = "int"; pv.SqliteType = SqliteType.Integer; pv.Value = v.Int; break;
-                case PrefKind.Float: pkind.Value = "float"; pv.SqliteType = SqliteType.Real; pv.Value = (double)v.Float; break;
-                default: pkind.Value = "text"; pv.SqliteType = SqliteType.Text; pv.Value = v.Text; break;
+                rk.Value = key;
+                remove.ExecuteNonQuery();
+                if (!Values.TryGetValue(key, out var v)) continue;
+                pk.Value = key;
+                switch (v.Kind)
+                {
+                    case PrefKind.Int: pkind.Value = "int"; pv.SqliteType = SqliteType.Integer; pv.Value = v.Int; break;
+                    case PrefKind.Float: pkind.Value = "float"; pv.SqliteType = SqliteType.Real; pv.Value = (double)v.Float; break;
+                    default: pkind.Value = "text"; pv.SqliteType = SqliteType.Text; pv.Value = v.Text; break;
+                }
+                insert.ExecuteNonQuery();
             }
-            insert.ExecuteNonQuery();
+            Run(db, "COMMIT;");
         }
-        tx.Commit();
+        catch
+        {
+            raw.sqlite3_exec(db.Handle, "ROLLBACK;");
+            throw;
+        }
+        // What the file holds now, to tell later whether someone else changed it.
+        var disk = _onDisk ??= new Dictionary<string, PrefValue>(StringComparer.Ordinal);
+        if (ClearedSinceCommit) disk.Clear();
+        foreach (var key in Dirty)
+            if (Values.TryGetValue(key, out var v)) disk[key] = v;
+            else disk.Remove(key);
+    }
+
+    static void Exec(SqliteConnection db, string sql)
+    {
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.ExecuteNonQuery();
+    }
+
+    /// <summary>
+    /// Waits on a thread of its own for another program's lock on the file to go, then lets the next commit
+    /// try at once. Only one such wait runs at a time; it ends with the store.
+    /// </summary>
+    void WaitForLockInBackground()
+    {
+        if (_disposed || Interlocked.Exchange(ref _waiting, 1) == 1) return;
+        var source = _source;
+        var thread = new Thread(() =>
+        {
+            try { WaitForLock(source); }
+            catch (Exception) { /* the main thread's next try finds out what is wrong */ }
+            finally
+            {
+                _lockFree = true;
+                Volatile.Write(ref _waiting, 0);
+            }
+        })
+        { IsBackground = true, Name = "profile lock wait" };
+        thread.Start();
+    }
+
+    void WaitForLock(string source)
+    {
+        using var db = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadWrite));
+        db.Open();
+        raw.sqlite3_busy_timeout(db.Handle, 200);
+        while (!_disposed)
+        {
+            int rc = raw.sqlite3_exec(db.Handle, "BEGIN IMMEDIATE;");
+            if (rc == raw.SQLITE_OK)
+            {
+                raw.sqlite3_exec(db.Handle, "ROLLBACK;");
+                return;
+            }
+            if ((rc & 0xFF) is not (SqliteCodes.Busy or SqliteCodes.Locked)) return;
+        }
     }
 
     public void Dispose()
     {
+        if (_disposed) return;
+        // The last save at exit may wait a little for a lock; a frame never does.
+        if (Problem?.Kind == SaveProblemKind.Busy && HasUnsavedChanges)
+        {
+            var until = DateTime.UtcNow + ExitWait;
+            while (!_lockFree && DateTime.UtcNow < until) Thread.Sleep(20);
+        }
         RetryNow();
         try { Commit(); }
         catch (Exception e) { Log?.Error("could not save the profile: " + e.Message); }
         if (HasUnsavedChanges) Log?.Error($"the last changes to the profile could not be saved ({Problem?.Detail})");
+        _disposed = true;
         Close();
     }
 }
@@ -340,11 +562,13 @@ static class Problems
 
     public static SaveProblemKind? Classify(Exception e) => e switch
     {
+        PreferenceStoreException p => p.Kind,
         SqliteException s => (s.SqliteErrorCode & 0xFF) switch
         {
             SqliteCodes.Full => SaveProblemKind.DiskFull,
             SqliteCodes.ReadOnly or SqliteCodes.Perm or SqliteCodes.Auth or SqliteCodes.CantOpen => SaveProblemKind.ReadOnly,
-            SqliteCodes.IoErr or SqliteCodes.Busy or SqliteCodes.Locked => SaveProblemKind.Unavailable,
+            SqliteCodes.Busy or SqliteCodes.Locked => SaveProblemKind.Busy,
+            SqliteCodes.IoErr => SaveProblemKind.Unavailable,
             _ => null,
         },
         UnauthorizedAccessException or DirectoryNotFoundException => SaveProblemKind.ReadOnly,

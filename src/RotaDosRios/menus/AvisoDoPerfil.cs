@@ -69,7 +69,13 @@ public sealed class AvisoDoPerfil : Component
             linhas.Add(pt ? $"O perfil estava danificado e um novo começou. O antigo foi guardado como {nome}."
                           : $"The profile was damaged, so a new one has started. The old one was kept as {nome}.");
         }
-        if (Prefs.Problem is { } p)
+        if (Prefs.Problem is { Kind: SaveProblemKind.Changed })
+        {
+            linhas.Add(pt ? $"Não foi possível salvar o progresso: {Motivo(SaveProblemKind.Changed, true)}. Ele fica como está; reinicie o jogo para continuar dele."
+                          : $"Progress cannot be saved: {Motivo(SaveProblemKind.Changed, false)}. It is left as it is; restart the game to go on from it.");
+            cor = CorProblema;
+        }
+        else if (Prefs.Problem is { } p)
         {
             linhas.Add(pt ? $"Não foi possível salvar o progresso: {Motivo(p.Kind, true)}. Continue jogando; o jogo tenta salvar de novo."
                           : $"Progress cannot be saved: {Motivo(p.Kind, false)}. Keep playing; the game keeps trying.");
@@ -101,6 +107,8 @@ public sealed class AvisoDoPerfil : Component
     {
         SaveProblemKind.DiskFull => pt ? "o disco está cheio" : "the disk is full",
         SaveProblemKind.ReadOnly => pt ? "a pasta do perfil não aceita gravação" : "the profile folder cannot be written",
+        SaveProblemKind.Busy => pt ? "o perfil está ocupado por outro programa" : "the profile is busy in another program",
+        SaveProblemKind.Changed => pt ? "outro programa alterou o arquivo do perfil" : "another program changed the profile file",
         _ => pt ? "o disco não respondeu" : "the disk did not respond",
     };
 

@@ -22,6 +22,8 @@ public sealed class AvisoEPremioTests : IDisposable
     [InlineData(Lingua.Portugues, SaveProblemKind.DiskFull, "Não foi possível salvar o progresso: o disco está cheio.", "Progresso salvo de novo.")]
     [InlineData(Lingua.Ingles, SaveProblemKind.ReadOnly, "Progress cannot be saved: the profile folder cannot be written.", "Progress saved again.")]
     [InlineData(Lingua.Portugues, SaveProblemKind.ReadOnly, "Não foi possível salvar o progresso: a pasta do perfil não aceita gravação.", "Progresso salvo de novo.")]
+    [InlineData(Lingua.Ingles, SaveProblemKind.Busy, "Progress cannot be saved: the profile is busy in another program.", "Progress saved again.")]
+    [InlineData(Lingua.Portugues, SaveProblemKind.Busy, "Não foi possível salvar o progresso: o perfil está ocupado por outro programa.", "Progresso salvo de novo.")]
     public void The_menu_says_in_the_players_language_that_progress_cannot_be_saved_and_when_it_is_saved_again(
         Lingua lingua, SaveProblemKind kind, string problema, string salvo)
     {

@@ -87,6 +87,50 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_key_stored_in_two_rows_is_told_in_the_log_the_newest_row_wins_and_the_next_save_keeps_one()
+    {
+        WriteFile("('Moedas', 'int', 900)");
+        var log = new Log { Echo = false };
+        using (var s = new SqlitePreferenceStore(_dir, log))
+        {
+            Assert.Equal(900, s.GetInt("Moedas"));
+            Assert.Single(log.Lines, l => l.Contains("\"Moedas\"") && l.Contains("2 rows"));
+            s.Commit();
+        }
+        using var db = new SqliteConnection($"Data Source={DbPath};Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = "SELECT count(*), max(value) FROM preferences WHERE key = 'Moedas';";
+        using var r = cmd.ExecuteReader();
+        r.Read();
+        Assert.Equal((1L, 900L), (r.GetInt64(0), r.GetInt64(1)));
+    }
+
+    [Fact]
+    public void A_view_in_place_of_the_table_is_read_told_in_the_log_with_its_name_and_never_fails_a_frame()
+    {
+        Directory.CreateDirectory(_dir);
+        using (var db = new SqliteConnection($"Data Source={DbPath};Pooling=False"))
+        {
+            db.Open();
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "CREATE TABLE dados(key, kind, value); INSERT INTO dados VALUES ('Moedas', 'int', 500);" +
+                              "CREATE VIEW preferences AS SELECT key, kind, value FROM dados;";
+            cmd.ExecuteNonQuery();
+        }
+        var log = new Log { Echo = false };
+        using var g = new TestGame(new SqlitePreferenceStore(_dir, log));
+        Assert.Equal(500, g.Prefs.GetInt("Moedas"));
+        Assert.Equal(SaveProblemKind.Unavailable, g.Prefs.Problem?.Kind);
+        Assert.Contains("\"preferences\" in the file is a view", g.Prefs.Problem.Detail);
+        Assert.Contains(log.Lines, l => l.StartsWith("error:") && l.Contains("\"preferences\" in the file is a view"));
+        g.Prefs.SetInt("Moedas", 600);
+        g.RunFrames(3);
+        Assert.Equal(600, g.Prefs.GetInt("Moedas"));
+        Assert.Empty(Directory.GetFiles(_dir, "*damaged*"));
+    }
+
     [Theory]
     [InlineData(float.NaN)]
     [InlineData(float.PositiveInfinity)]
@@ -181,7 +225,8 @@ public sealed class PreferenceStoreFaultTests : IDisposable
         { new SqliteException("attempt to write a readonly database", 8), SaveProblemKind.ReadOnly },
         { new SqliteException("unable to open database file", 14), SaveProblemKind.ReadOnly },
         { new SqliteException("disk I/O error", 10 | (4 << 8)), SaveProblemKind.Unavailable },
-        { new SqliteException("database is locked", 5), SaveProblemKind.Unavailable },
+        { new SqliteException("database is locked", 5), SaveProblemKind.Busy },
+        { new SqliteException("database table is locked", 6), SaveProblemKind.Busy },
         { new SqliteException("file is not a database", 26), null },       // damage: moved aside, not retried
         { new SqliteException("database disk image is malformed", 11), null },
         { new UnauthorizedAccessException("denied"), SaveProblemKind.ReadOnly },
