@@ -134,7 +134,7 @@ public sealed partial class GameContent
         root.OnlyFields("escudos");
         // Ranks past the last threshold an int of experience can reach would never be shown.
         var names = root.Strings("escudos", 10, MaxEscudos);
-        var repeated = names.Select((n, i) => (n, i)).GroupBy(x => x.n).FirstOrDefault(grp => grp.Count() > 1);
+        var repeated = names.Select((n, i) => (n, i)).GroupBy(x => x.n, ContentNode.Names).FirstOrDefault(grp => grp.Count() > 1);
         if (repeated != null) throw root.FieldError($"escudos[{repeated.ElementAt(1).i}]", $"\"{repeated.Key}\" is already the name of rank {repeated.First().i}");
         // Painted in code, pixel by pixel: share the work out so start-up stays short.
         var emblems = new Texture[names.Length];
@@ -219,7 +219,7 @@ public sealed partial class GameContent
         var defaults = root.ObjectOr("padroes");
         defaults?.OnlyFields(Classes.Select(c => c.campo).ToArray());
         _vessels.Clear();
-        var nomes = new HashSet<string>(StringComparer.Ordinal);
+        var nomes = new HashSet<string>(ContentNode.Names);
         int lightestEngine = Engines.Min(e => e.PesoBruto), lightestReverser = Reversers.Min(r => r.PesoBruto);
 
         foreach (var (campo, classe, mínimo) in Classes)

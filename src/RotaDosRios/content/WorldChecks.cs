@@ -55,7 +55,7 @@ public static class WorldChecks
 
     static void Unique(IEnumerable<(string name, string field)> items, string what)
     {
-        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var seen = new HashSet<string>(ContentNode.Names);
         foreach (var (name, field) in items)
             if (!seen.Add(name)) throw Fail(GameContent.WorldFile, field, $"\"{name}\" is already the name of another {what}");
     }

@@ -17,7 +17,7 @@ public static class WorldReader
         foreach (var p in root.Array("ports", 2, 12)) w.Ports.Add(Site(p, port: true));
         if (root.Has("villages"))
             foreach (var v in root.Array("villages", 0, 64)) w.Villages.Add(Site(v, port: false));
-        var names = new HashSet<string>();
+        var names = new HashSet<string>(ContentNode.Names);
         foreach (var s in w.AllSites)
             if (!names.Add(s.Name)) throw root.Error($"two places are named \"{s.Name}\"");
         foreach (var l in root.Array("lines", 0, 64)) w.Lines.Add(Line(l, w));

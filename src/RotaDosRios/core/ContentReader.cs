@@ -1,4 +1,6 @@
+using System.Buffers;
 using System.Globalization;
+using System.Text;
 using System.Text.Json;
 
 namespace RotaDosRios;
@@ -21,33 +23,91 @@ public sealed class ContentNode
 
     ContentNode(string file, string path, JsonElement e) { File = file; Path = path; _e = e; }
 
+    static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+
     public static ContentNode Open(string fullPath)
     {
         var name = System.IO.Path.GetFileName(fullPath);
         if (!System.IO.File.Exists(fullPath)) throw new ContentException($"{name}: the file is missing");
-        try
+        byte[] bytes;
+        try { bytes = System.IO.File.ReadAllBytes(fullPath); }
+        catch (Exception e) when (e is System.IO.IOException or UnauthorizedAccessException)
         {
-            using var doc = JsonDocument.Parse(System.IO.File.ReadAllText(fullPath),
-                new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return new ContentNode(name, "", doc.RootElement.Clone());
+            throw new ContentException($"{name}: the file cannot be read ({e.Message})");
         }
-        catch (JsonException e)
+        string json;
+        try { json = Strict.GetString(bytes); }
+        catch (DecoderFallbackException e)
         {
-            throw new ContentException($"{name}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+            int at = Math.Max(0, e.Index);
+            int line = 1 + bytes.Take(Math.Min(at, bytes.Length)).Count(b => b == (byte)'\n');
+            throw new ContentException($"{name}: not valid UTF-8 text (line {line})");
         }
+        return Parse(name, json.StartsWith('\uFEFF') ? json[1..] : json);
     }
+
+    static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     public static ContentNode Parse(string fileName, string json)
     {
         try
         {
-            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(json, Options);
+            CheckText(fileName, doc.RootElement, "");
             return new ContentNode(fileName, "", doc.RootElement.Clone());
         }
         catch (JsonException e)
         {
             throw new ContentException($"{fileName}: not valid JSON (line {e.LineNumber + 1}): {e.Message}");
         }
+    }
+
+    const string HalfAPair = "is not valid text: it holds half of a UTF-16 surrogate pair (such as \\uD800) without the other half";
+
+    /// <summary>
+    /// Every text and field name of the file, once, before anything reads it: a lone surrogate (which no later
+    /// read could turn into a string) or a control character is refused with the file and the field named.
+    /// </summary>
+    static void CheckText(string file, JsonElement e, string path)
+    {
+        switch (e.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var p in e.EnumerateObject())
+                {
+                    string name;
+                    try { name = p.Name; }
+                    catch (InvalidOperationException) { throw new ContentException($"{file}: {(path.Length == 0 ? "(top)" : path)}: a field name {HalfAPair}"); }
+                    string at = path.Length == 0 ? name : path + "." + name;
+                    if (Refused(name) is { } why) throw new ContentException($"{file}: {at}: the field name {why}");
+                    CheckText(file, p.Value, at);
+                }
+                break;
+            case JsonValueKind.Array:
+                int i = 0;
+                foreach (var item in e.EnumerateArray()) CheckText(file, item, $"{path}[{i++}]");
+                break;
+            case JsonValueKind.String:
+                string text;
+                try { text = e.GetString(); }
+                catch (InvalidOperationException) { throw new ContentException($"{file}: {path}: {HalfAPair}"); }
+                if (Refused(text) is { } whyNot) throw new ContentException($"{file}: {path}: {whyNot}");
+                break;
+        }
+    }
+
+    /// <summary>Why a text cannot be shown or stored, or null when it can.</summary>
+    static string Refused(string text)
+    {
+        var rest = text.AsSpan();
+        while (!rest.IsEmpty)
+        {
+            if (Rune.DecodeFromUtf16(rest, out var r, out int used) != OperationStatus.Done) return HalfAPair;
+            if (r.Value < 0x20 || (r.Value >= 0x7F && r.Value <= 0x9F))
+                return $"is not valid text: it holds the control character U+{r.Value:X4}";
+            rest = rest[used..];
+        }
+        return null;
     }
 
     string Sub(string field) => Path.Length == 0 ? field : Path + "." + field;
@@ -188,10 +248,16 @@ public sealed class ContentNode
 
     public Platform.Color ColorOr(string field, Platform.Color fallback) => Has(field) ? Color(field) : fallback;
 
-    /// <summary>Fails when two entries of a list carry the same text in a field (names and ids are told apart by players and code).</summary>
+    /// <summary>
+    /// Names that only a letter's case sets apart look the same to a player (and to anyone editing the files), so
+    /// uniqueness ignores case: "Boto" and "BOTO" are the same name.
+    /// </summary>
+    public static readonly StringComparer Names = StringComparer.OrdinalIgnoreCase;
+
+    /// <summary>Fails when two entries of a list carry the same text in a field, case aside (names and ids are told apart by players and code).</summary>
     public static void Unique(IReadOnlyList<ContentNode> items, string field)
     {
-        var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+        var seen = new Dictionary<string, int>(Names);
         for (int i = 0; i < items.Count; i++)
         {
             if (!items[i].Has(field)) continue;

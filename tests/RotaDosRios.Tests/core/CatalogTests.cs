@@ -167,6 +167,13 @@ public class CatalogTests
         { "two lines of one name", "world.json: lines[1].name: \"Macapá - Santarém\" is already the name of another line" },
         { "two AI vessels of one name", "world.json: lines[1].vessels[0].name: \"Estrela do Norte\" is already the name of another AI vessel" },
         { "town off the map", "world.json: villages[0].shore: Parintins at (900, 177) is off the map (x -3000 to 500, z -500 to 500)" },
+        { "two vessels whose names differ in case", "vessels.json: ajatos[1].nome: \"LANCHA PIABA 520\" is already the name of another vessel" },
+        { "two lines whose names differ in case", "world.json: lines[1].name: \"macapá - santarém\" is already the name of another line" },
+        { "lone surrogate in a name", "vessels.json: lanchas[0].nome: is not valid text: it holds half of a UTF-16 surrogate pair (such as \\uD800) without the other half" },
+        { "lone low surrogate in a list", "emblems.json: escudos[2]: is not valid text: it holds half of a UTF-16 surrogate pair (such as \\uD800) without the other half" },
+        { "lone surrogate in a field name", "engines.json: motores[1]: a field name is not valid text: it holds half of a UTF-16 surrogate pair (such as \\uD800) without the other half" },
+        { "control character in a name", "world.json: ports[0].name: is not valid text: it holds the control character U+0007" },
+        { "bytes that are not UTF-8", "materials.json: not valid UTF-8 text (line 1)" },
     };
 
     [Theory]
@@ -207,6 +214,13 @@ public class CatalogTests
                 case "two lines of one name": Edit(dir, "world.json", j => j["lines"][1]["name"] = j["lines"][0]["name"].GetValue<string>()); break;
                 case "two AI vessels of one name": Edit(dir, "world.json", j => j["lines"][1]["vessels"][0]["name"] = j["lines"][0]["vessels"][0]["name"].GetValue<string>()); break;
                 case "town off the map": Edit(dir, "world.json", j => j["villages"][0]["shore"][0] = 900); break;
+                case "two vessels whose names differ in case": Edit(dir, "vessels.json", j => j["ajatos"][1]["nome"] = j["lanchas"][0]["nome"].GetValue<string>().ToUpperInvariant()); break;
+                case "two lines whose names differ in case": Edit(dir, "world.json", j => j["lines"][1]["name"] = j["lines"][0]["name"].GetValue<string>().ToLowerInvariant()); break;
+                case "lone surrogate in a name": Replace(dir, "vessels.json", "\"nome\": \"", "\"nome\": \"\\uD800"); break;
+                case "lone low surrogate in a list": Edit(dir, "emblems.json", j => j["escudos"][2] = "@@"); Replace(dir, "emblems.json", "@@", "Mestre \\uDC00"); break;
+                case "lone surrogate in a field name": Edit(dir, "engines.json", j => j["motores"][1]["@@"] = 1); Replace(dir, "engines.json", "@@", "x\\uD83D"); break;
+                case "control character in a name": Edit(dir, "world.json", j => j["ports"][0]["name"] = "Manaus\a"); break;
+                case "bytes that are not UTF-8": File.WriteAllBytes(Path.Combine(dir, "materials.json"), new byte[] { (byte)'{', (byte)' ', 0xC3, 0x28, (byte)'}' }); break;
             }
 
             var content = GameContent.Load(dir, out var error);
@@ -229,6 +243,16 @@ public class CatalogTests
             Assert.DoesNotContain('\n', error);
         }
         finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    /// <summary>Replaces the first occurrence of a text in a file: for what a JSON writer would never write (a lone surrogate escape).</summary>
+    static void Replace(string dir, string file, string what, string with)
+    {
+        var path = Path.Combine(dir, file);
+        var text = File.ReadAllText(path);
+        int i = text.IndexOf(what, StringComparison.Ordinal);
+        Assert.True(i >= 0, $"{what} is not in {file}");
+        File.WriteAllText(path, text[..i] + with + text[(i + what.Length)..]);
     }
 
     static string CopyOfShippedContent()
