@@ -39,21 +39,9 @@ static unsafe class GlfwButtonHook
             var window = (IntPtr)Raylib.GetWindowHandle();
             if (window == IntPtr.Zero) { reason = "no window handle"; return false; }
             if (window == s_window) return true;
-            if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) ||
-                !NativeLibrary.TryGetExport(lib, "InitWindow", out var anchor))
-            {
-                reason = "raylib's library is not loaded";
-                return false;
-            }
-            var path = MappedFile(anchor);
-            if (path == null) { reason = "raylib's library file is not known"; return false; }
-            var symbols = ElfSymbols.Functions(File.ReadAllBytes(path), "InitWindow", "glfwSetMouseButtonCallback");
-            if (!symbols.TryGetValue("InitWindow", out var anchorValue) || !symbols.TryGetValue("glfwSetMouseButtonCallback", out var setterValue))
-            {
-                reason = "the window library's callback setter is not in raylib's symbol table";
-                return false;
-            }
-            var setter = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)(anchor + (nint)(setterValue - anchorValue));
+            var found = WindowLibraryFunction("glfwSetMouseButtonCallback", out var missing);
+            if (found == IntPtr.Zero) { reason = missing ?? "the window library's callback setter is not known"; return false; }
+            var setter = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)found;
             delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> ours = &OnButton;
             var previous = setter(window, (IntPtr)ours);
             if (previous == IntPtr.Zero)
@@ -72,6 +60,53 @@ static unsafe class GlfwButtonHook
         {
             reason = e.Message;
             return false;
+        }
+    }
+
+    /// <summary>A function of the window library inside raylib's library, found through its symbol table; zero (and why) when it cannot be.</summary>
+    static IntPtr WindowLibraryFunction(string name, out string? reason)
+    {
+        reason = null;
+        if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var lib) ||
+            !NativeLibrary.TryGetExport(lib, "InitWindow", out var anchor))
+        {
+            reason = "raylib's library is not loaded";
+            return IntPtr.Zero;
+        }
+        var path = MappedFile(anchor);
+        if (path == null) { reason = "raylib's library file is not known"; return IntPtr.Zero; }
+        var symbols = ElfSymbols.Functions(File.ReadAllBytes(path), "InitWindow", name);
+        if (!symbols.TryGetValue("InitWindow", out var anchorValue) || !symbols.TryGetValue(name, out var value))
+        {
+            reason = $"the window library's {name} is not in raylib's symbol table";
+            return IntPtr.Zero;
+        }
+        return anchor + (nint)(value - anchorValue);
+    }
+
+    /// <summary>
+    /// Starts the window library before raylib does. Raylib's InitWindow goes on when the library cannot reach the
+    /// display and then crashes on its first OpenGL call (rlglInit, through a null function pointer); a display
+    /// under heavy load refuses a connection now and then. So: a few tries here, and false when every one fails.
+    /// Null when the library's start cannot be reached (another build): raylib then starts it as before.
+    /// </summary>
+    public static bool? TryStartWindowLibrary(int tries = 5)
+    {
+        if (!OperatingSystem.IsLinux()) return null;
+        try
+        {
+            var init = (delegate* unmanaged[Cdecl]<int>)WindowLibraryFunction("glfwInit", out _);
+            if (init == null) return null;
+            for (int i = 0; i < tries; i++)
+            {
+                if (init() != 0) return true;
+                Thread.Sleep(100 * (i + 1));
+            }
+            return false;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException or InvalidOperationException)
+        {
+            return null;
         }
     }
 

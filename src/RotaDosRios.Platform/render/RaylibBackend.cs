@@ -51,6 +51,7 @@ sealed class RaylibWindow : IWindow
         // A capped frame rate is for players: sync to the display so frames do not tear.
         if (fpsCap > 0) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
+        if (GlfwButtonHook.TryStartWindowLibrary() == false) throw new NoDisplayException();
         Raylib.InitWindow(width, height, title);
         if (!Raylib.IsWindowReady()) throw new NoDisplayException();
         GraphicsRenderer = QueryRenderer();
