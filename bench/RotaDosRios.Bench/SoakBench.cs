@@ -11,12 +11,13 @@ namespace RotaDosRios.Bench;
 /// </summary>
 static class SoakBench
 {
-    [Bench("soak", "menu -> trip -> shipyard -> machinery store cycles in one process, managed and resident memory every 50 cycles [cycles] [--frames N per scene] [--every N] [--no-window] [--data-dir DIR]")]
+    [Bench("soak", "menu -> trip -> shipyard -> machinery store cycles in one process, managed and resident memory every 50 cycles [cycles] [--frames N per scene] [--every N] [--quality 0-4] [--no-window] [--data-dir DIR]")]
     internal static int Run(string[] args)
     {
         bool window = !BenchArgs.Flag(ref args, "--no-window");
         int porCena = int.TryParse(BenchArgs.Option(ref args, "--frames"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var f) && f > 0 ? f : 30;
         int cada = int.TryParse(BenchArgs.Option(ref args, "--every"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var e) && e > 0 ? e : 50;
+        int? qualidade = int.TryParse(BenchArgs.Option(ref args, "--quality"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var q) ? Math.Clamp(q, 0, 4) : null;
         string dataDir = BenchArgs.Option(ref args, "--data-dir") ?? Path.Combine(Path.GetTempPath(), "rota-soak-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         int ciclos = args.Length > 0 && int.TryParse(args[0], out var n) && n > 0 ? n : 500;
 
@@ -56,8 +57,10 @@ static class SoakBench
             p.SetString(Chaves.Idioma, Chaves.Portugues);
             p.SetString(Chaves.Bumba, Chaves.Garantido);
         }
+        // The graphics level decides how much the renderer keeps (shadow maps, lamps, far models).
+        if (qualidade is { } nível) p.SetInt(Chaves.Qualidade, nível);
 
-        Console.WriteLine($"soak: {ciclos} cycles of menu, trip, shipyard and machinery store, {porCena} frames each, {(window ? "in a window" : "headless")}; profile in {dataDir}");
+        Console.WriteLine($"soak: {ciclos} cycles of menu, trip, shipyard and machinery store, {porCena} frames each, {(window ? "in a window" : "headless")}, quality {p.GetInt(Chaves.Qualidade)}; profile in {dataDir}");
         Console.WriteLine("cycle | managed MB | resident MB | seconds");
         var relógio = Stopwatch.StartNew();
         var amostras = new List<(int ciclo, double gerida, double residente)>();
