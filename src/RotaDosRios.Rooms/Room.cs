@@ -90,6 +90,8 @@ sealed class Room
     public readonly Dictionary<int, int> Taken = new();
 
     public bool IsFull => Members.Count >= Capacity;
+    /// <summary>A random newcomer may take a place.</summary>
+    public bool IsOpen => !IsFull && !UnderWay;
     public long NextSeq() => ++_seq;
 
     public int ViewsOf(int actor)

@@ -41,6 +41,11 @@ public sealed class RoomServerOptions
     /// quay with room aboard. Without it each unit is still granted once, with no check of place or room.
     /// </summary>
     public QuayMap Quays;
+    /// <summary>
+    /// The directory of a fleet, made once the server listens (its port is known then); null: a lone server,
+    /// whose directory is its own rooms.
+    /// </summary>
+    public Func<RoomServer, IRoomDirectory> Directory;
 }
 
 /// <summary>Counts of what the server has done, read by tests, the stats line and the benchmark.</summary>
@@ -65,7 +70,7 @@ public sealed class RoomServerStats
 /// carries, and only that participant's calls and poses for it are relayed). Single-threaded: everything
 /// happens in <see cref="Poll"/>. Nothing a peer sends can throw out of it.
 /// </summary>
-public sealed class RoomServer : IDisposable
+public sealed partial class RoomServer : IDisposable
 {
     readonly RoomServerOptions _options;
     readonly EventBasedNetListener _listener = new();
@@ -139,6 +144,7 @@ public sealed class RoomServer : IDisposable
             _net = null;
             return false;
         }
+        OpenDirectory();
         return true;
     }
 
@@ -151,6 +157,7 @@ public sealed class RoomServer : IDisposable
         if (_net == null) return;
         _net.PollEvents();
         Serve();
+        _directory?.Poll();
         double now = Now;
         if (now >= _nextSweep)
         {
@@ -196,6 +203,7 @@ public sealed class RoomServer : IDisposable
     {
         _net?.Stop(true);
         _net = null;
+        CloseDirectory();
     }
 
     double Now => _clock.Elapsed.TotalSeconds;
@@ -240,6 +248,7 @@ public sealed class RoomServer : IDisposable
     void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (peer.Tag is not Member m) return;
+        _asking.Remove(m);
         Leave(m);
         Stats.Left++;
         peer.Tag = null;
@@ -319,7 +328,7 @@ public sealed class RoomServer : IDisposable
 
     void Fail(Member m, MessageKind request, RoomRequestError error) => Send(m, new RequestFailedMessage(request, error));
 
-    void Create(Member m, CreateRoomMessage c)
+    void Create(Member m, CreateRoomMessage c, int tries = 0)
     {
         if (m.Room != null) { Fail(m, c.Kind, RoomRequestError.AlreadyInRoom); return; }
         if (!NetLimits.IsValidName(c.Name)) { Fail(m, c.Kind, RoomRequestError.BadName); Strike(m); return; }
@@ -327,37 +336,58 @@ public sealed class RoomServer : IDisposable
         // An empty name asks the server to pick one.
         if (name.Length == 0)
             do name = "room " + ++_unnamed; while (_rooms.ContainsKey(name));
-        if (_rooms.ContainsKey(name)) { Fail(m, c.Kind, RoomRequestError.NameTaken); return; }
-        if (_rooms.Count >= _options.MaxRooms) { Fail(m, c.Kind, RoomRequestError.RoomLimit); return; }
-        var address = _addresses[m.Address];
-        if (address.Rooms >= _options.MaxRoomsPerAddress) { Fail(m, c.Kind, RoomRequestError.RoomQuota); return; }
         int capacity = c.MaxPlayers == 0 ? _options.MaxRoomSize : Math.Min(c.MaxPlayers, _options.MaxRoomSize);
         byte reported = c.MaxPlayers == 0 ? (byte)0 : (byte)capacity;
-        var room = new Room(name, reported, capacity, ++_roomOrder, m.Address);
-        _rooms[name] = room;
-        address.Rooms++;
-        Enter(m, room);
+        Ask(m, c.Kind, answer => _directory.PlaceNew(name, capacity, answer), route =>
+        {
+            if (route.Kind == RouteKind.Elsewhere) { Redirect(m, MessageKind.CreateRoom, name, c.MaxPlayers, route.Server); return; }
+            if (route.Kind == RouteKind.Refused)
+            {
+                // A name the server picked may be taken elsewhere in the fleet: pick the next one.
+                if (route.Error == RoomRequestError.NameTaken && c.Name.Length == 0 && tries < 16) { Create(m, c, tries + 1); return; }
+                Fail(m, c.Kind, route.Error);
+                return;
+            }
+            if (_rooms.ContainsKey(name)) { Fail(m, c.Kind, RoomRequestError.NameTaken); return; }
+            if (_rooms.Count >= _options.MaxRooms) { Fail(m, c.Kind, RoomRequestError.RoomLimit); return; }
+            var address = _addresses[m.Address];
+            if (address.Rooms >= _options.MaxRoomsPerAddress) { Fail(m, c.Kind, RoomRequestError.RoomQuota); return; }
+            var room = new Room(name, reported, capacity, ++_roomOrder, m.Address);
+            _rooms[name] = room;
+            address.Rooms++;
+            Enter(m, room);
+        });
     }
 
     void JoinByName(Member m, string name)
     {
         if (m.Room != null) { Fail(m, MessageKind.JoinRoom, RoomRequestError.AlreadyInRoom); return; }
-        if (!_rooms.TryGetValue(name, out var room)) { Fail(m, MessageKind.JoinRoom, RoomRequestError.NotFound); return; }
-        if (room.IsFull) { Fail(m, MessageKind.JoinRoom, RoomRequestError.Full); return; }
-        // A trip under way is no place for a stranger; one of its own players may come back.
-        if (room.UnderWay && !room.Roster.Contains(m.Name)) { Fail(m, MessageKind.JoinRoom, RoomRequestError.UnderWay); return; }
-        Enter(m, room);
+        if (_rooms.TryGetValue(name, out var room))
+        {
+            if (room.IsFull) { Fail(m, MessageKind.JoinRoom, RoomRequestError.Full); return; }
+            // A trip under way is no place for a stranger; one of its own players may come back.
+            if (room.UnderWay && !room.Roster.Contains(m.Name)) { Fail(m, MessageKind.JoinRoom, RoomRequestError.UnderWay); return; }
+            Enter(m, room);
+            return;
+        }
+        // Not here: another server of the fleet may hold it.
+        Ask(m, MessageKind.JoinRoom, answer => _directory.Find(name, answer), route =>
+        {
+            if (route.Kind == RouteKind.Elsewhere) Redirect(m, MessageKind.JoinRoom, name, 0, route.Server);
+            else if (route.Kind == RouteKind.Here && _rooms.ContainsKey(name)) JoinByName(m, name);
+            else Fail(m, MessageKind.JoinRoom, route.Kind == RouteKind.Refused ? route.Error : RoomRequestError.NotFound);
+        });
     }
 
     void JoinRandom(Member m)
     {
         if (m.Room != null) { Fail(m, MessageKind.JoinRandom, RoomRequestError.AlreadyInRoom); return; }
-        // The oldest room with a place, so two players who both ask meet.
-        Room best = null;
-        foreach (var r in _rooms.Values)
-            if (!r.IsFull && !r.UnderWay && (best == null || r.CreatedOrder < best.CreatedOrder)) best = r;
-        if (best == null) { Fail(m, MessageKind.JoinRandom, RoomRequestError.NoOpenRoom); return; }
-        Enter(m, best);
+        Ask(m, MessageKind.JoinRandom, _directory.FindOpen, route =>
+        {
+            if (route.Kind == RouteKind.Elsewhere) Redirect(m, MessageKind.JoinRoom, route.Room, 0, route.Server);
+            else if (route.Kind == RouteKind.Here && _rooms.TryGetValue(route.Room, out var room) && room.IsOpen) Enter(m, room);
+            else Fail(m, MessageKind.JoinRandom, route.Kind == RouteKind.Refused ? route.Error : RoomRequestError.NoOpenRoom);
+        });
     }
 
     void Enter(Member m, Room room)
@@ -374,6 +404,7 @@ public sealed class RoomServer : IDisposable
         var count = new RoomCountMessage(room.Members.Count);
         foreach (var other in room.Members)
             if (other != m) Send(other, count);
+        Listed(room);
     }
 
     void Leave(Member m)
@@ -388,10 +419,12 @@ public sealed class RoomServer : IDisposable
         {
             _rooms.Remove(room.Name);
             if (_addresses.TryGetValue(room.Creator, out var a) && --a.Rooms <= 0 && a.Connections <= 0) _addresses.Remove(room.Creator);
+            Listed(room);
             return;
         }
         var left = new PlayerLeftMessage(m.Actor, room.Members.Count);
         foreach (var other in room.Members) Send(other, left);
+        Listed(room);
     }
 
     // ------------------------------------------------------------------ views

@@ -9,9 +9,11 @@ public static class RoomsProgram
 {
     /// <summary>
     /// Runs the server until stopped. <paramref name="quays"/> is the world the game read, when a game runs the
-    /// server; null serves without one.
+    /// server; null serves without one. <paramref name="configure"/> sees the parsed options before the server
+    /// starts (a fleet member sets its directory there).
     /// </summary>
-    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken stop, Func<QuayMap> quays = null)
+    public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken stop, Func<QuayMap> quays = null,
+        Action<ServerCommandLine> configure = null)
     {
         var cmd = ServerCommandLine.Parse(args, out var error);
         if (cmd == null)
@@ -42,6 +44,7 @@ public static class RoomsProgram
                 return 1;
             }
         }
+        configure?.Invoke(cmd);
         using var server = new RoomServer(cmd.Server);
         if (!server.Start(out error))
         {
@@ -89,12 +92,13 @@ public static class RoomsProgram
     public static string StatsLine(RoomServer s, double seconds, TimeSpan cpu)
     {
         var st = s.Stats;
+        string directory = s.Directory?.Stats is { Length: > 0 } d ? " " + d : "";
         return string.Create(CultureInfo.InvariantCulture,
             $"stats t={seconds:0.0} clients={s.ClientCount} rooms={s.RoomCount} received={st.Received} relayed={st.Relayed} " +
             $"buffered-entries={s.BufferedEntries} buffered-bytes={s.BufferedBytes} malformed={st.Malformed} oversized={st.Oversized} " +
             $"not-owner={st.NotOwner} rate-limited={st.RateLimited} shed={st.Shed} kicked={st.Kicked} refused={st.Refused} address-limited={st.AddressLimited} " +
             $"idle-closed={st.IdleClosed} granted={st.Granted} claims-lost={st.ClaimsLost} forged-claims={st.ForgedClaims} forged-setups={st.ForgedSetUps} " +
             $"cpu-ms={cpu.TotalMilliseconds:0} " +
-            $"heap-bytes={GC.GetTotalMemory(false)}");
+            $"heap-bytes={GC.GetTotalMemory(false)} redirected={s.Redirected}{directory}");
     }
 }

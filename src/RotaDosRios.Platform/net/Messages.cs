@@ -23,6 +23,8 @@ public enum MessageKind : byte
     PlayerLeft = 23,
     /// <summary>Units a view claimed that the server gave to nobody or to someone else: the claimant puts them back.</summary>
     ClaimsRefused = 24,
+    /// <summary>The room is served by another server of the fleet: go there and ask again.</summary>
+    Redirect = 25,
 }
 
 /// <summary>Why a create or join was turned down.</summary>
@@ -40,6 +42,8 @@ public enum RoomRequestError : byte
     UnderWay = 8,
     /// <summary>This address has as many rooms open as the server lets one address have.</summary>
     RoomQuota = 9,
+    /// <summary>The client's previous request is still being answered.</summary>
+    Busy = 10,
 }
 
 /// <summary>Who a remote call goes to. Every kind runs on the sender's own copy first, except the Others kinds.</summary>
@@ -99,6 +103,7 @@ public abstract record NetMessage
             MessageKind.RoomCount => r.Int(out var n) && n >= 0 ? new RoomCountMessage(n) : null,
             MessageKind.PlayerLeft => PlayerLeftMessage.Read(ref r),
             MessageKind.ClaimsRefused => ClaimsRefusedMessage.Read(ref r),
+            MessageKind.Redirect => RedirectMessage.Read(ref r),
             _ => null,
         };
         if (message == null || !r.AtEnd) { message = null; return false; }
@@ -238,6 +243,22 @@ public sealed record ClaimsRefusedMessage(int ViewId, int[] Units) : NetMessage
 
     public bool Equals(ClaimsRefusedMessage? other) => other != null && ViewId == other.ViewId && Units.AsSpan().SequenceEqual(other.Units);
     public override int GetHashCode() => HashCode.Combine(ViewId, Units.Length);
+}
+
+/// <summary>
+/// Another server of the fleet serves this request: the client connects to <see cref="Host"/>:<see cref="Port"/>
+/// and sends <see cref="Request"/> (a create or a join by name) for <see cref="Room"/> there. A random join
+/// comes back as a join of the room the directory picked.
+/// </summary>
+public sealed record RedirectMessage(MessageKind Request, string Room, byte MaxPlayers, string Host, ushort Port) : NetMessage
+{
+    public override MessageKind Kind => MessageKind.Redirect;
+    protected override void WriteBody(PacketWriter w) { w.Byte((byte)Request); w.Text(Room); w.Byte(MaxPlayers); w.Text(Host); w.UShort(Port); }
+    internal static NetMessage? Read(ref PacketReader r) =>
+        r.Byte(out var k) && k is (byte)MessageKind.CreateRoom or (byte)MessageKind.JoinRoom &&
+        r.Text(NetLimits.MaxNameLength, out var n) && r.Byte(out var m) &&
+        r.Text(NetLimits.MaxTextLength, out var h) && h.Length > 0 && !NetLimits.HasControl(h) && r.UShort(out var p) && p > 0
+            ? new RedirectMessage((MessageKind)k, n, m, h, p) : null;
 }
 
 /// <summary>Why the server refused a connection. The numbers are on the wire: never renumber.</summary>

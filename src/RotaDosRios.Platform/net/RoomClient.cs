@@ -41,7 +41,7 @@ public sealed class RoomClientOptions
 /// Network events queue on LiteNetLib's thread and are handled only in <see cref="RoomServiceBase.Poll"/>,
 /// on the main thread.
 /// </summary>
-public sealed class RoomClient : RoomServiceBase
+public sealed partial class RoomClient : RoomServiceBase
 {
     public const double FirstBackoff = 0.5, MaxBackoff = 4.0;
 
@@ -97,6 +97,9 @@ public sealed class RoomClient : RoomServiceBase
         _state = RoomConnectionState.Connecting;
         if (Started() is not { } net) { Fail(DisconnectCause.ServerUnreachable); return; }
         var address = _options.Address ?? "";
+        _dialPort = _options.Port;
+        ServerAddress = address;
+        ServerPort = _options.Port;
         if (IPAddress.TryParse(address, out var ip)) ConnectTo(net, ip);
         else if (address.Equals("localhost", StringComparison.OrdinalIgnoreCase)) ConnectTo(net, IPAddress.Loopback);
         else
@@ -127,12 +130,13 @@ public sealed class RoomClient : RoomServiceBase
 
     void ConnectTo(NetManager net, IPAddress ip)
     {
-        // This machine answers at once or not at all; a distant server gets the library's patient default.
-        bool local = IsThisMachine(ip);
+        // This machine answers at once or not at all; a distant server gets the library's patient default, and
+        // so does a server of the fleet that a redirect names (it is there, however busy).
+        bool local = IsThisMachine(ip) && _moving == null;
         net.ReconnectDelay = local ? 100 : 500;
         net.MaxConnectAttempts = local ? Math.Max(1, _options.LocalAttemptMs / 100) : 10;
         var data = Handshake.Request(_gameVersion, PlayerName ?? "", Calls.Hash);
-        _peer = net.Connect(new IPEndPoint(ip, _options.Port), data);
+        _peer = net.Connect(new IPEndPoint(ip, _dialPort), data);
         if (_peer == null) Fail(DisconnectCause.ServerUnreachable);
     }
 
@@ -143,7 +147,13 @@ public sealed class RoomClient : RoomServiceBase
             var task = _resolving;
             _resolving = null;
             var ip = task.IsCompletedSuccessfully ? task.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork) ?? task.Result.FirstOrDefault() : null;
-            if (_state == RoomConnectionState.Connecting)
+            if (_moving != null)
+            {
+                if (ip == null) MoveFailed(DisconnectCause.AddressUnresolved);
+                else if (_net is { } net) ConnectTo(net, ip);
+                else MoveFailed(DisconnectCause.ServerUnreachable);
+            }
+            else if (_state == RoomConnectionState.Connecting)
             {
                 if (ip == null) Fail(DisconnectCause.AddressUnresolved);
                 // The socket may have been stopped while the name was being looked up.
@@ -165,6 +175,7 @@ public sealed class RoomClient : RoomServiceBase
     void OnPeerConnected(NetPeer peer)
     {
         if (peer != _peer) return;
+        if (_moving != null) { Arrived(); return; }
         _state = RoomConnectionState.Connected;
         _backoff = FirstBackoff;
         _nextAttemptAt = double.NegativeInfinity;
@@ -177,6 +188,9 @@ public sealed class RoomClient : RoomServiceBase
     void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (peer != _peer) return;
+        // A server that refuses the player it was sent is heard out as any refusal is.
+        if (_moving != null && info.Reason != DisconnectReason.ConnectionRejected) { MoveFailed(info); return; }
+        _moving = null;
         _peer = null;
         bool wasConnected = _state is RoomConnectionState.Connected or RoomConnectionState.InRoom;
         ClearRoom();
@@ -243,6 +257,7 @@ public sealed class RoomClient : RoomServiceBase
 
     void Fail(DisconnectCause cause)
     {
+        _moving = null;
         _peer = null;
         _resolving = null;
         _state = RoomConnectionState.Disconnected;
@@ -266,7 +281,11 @@ public sealed class RoomClient : RoomServiceBase
                 _state = RoomConnectionState.InRoom;
                 NotifyJoined();
                 break;
+            case RedirectMessage r:
+                FollowRedirect(r);
+                break;
             case RequestFailedMessage f:
+                if (AskedAgain(f)) break;
                 LastRequestError = f.Error;
                 Engine?.Log.Info($"room request {f.Request} turned down: {f.Error}");
                 break;
@@ -305,6 +324,7 @@ public sealed class RoomClient : RoomServiceBase
         if (_state != RoomConnectionState.Connected) return false;
         // A new request: the answer to this one is what the caller waits for, not an earlier refusal.
         LastRequestError = RoomRequestError.None;
+        Asked(m.Kind);
         return Send(m);
     }
 
@@ -338,6 +358,7 @@ public sealed class RoomClient : RoomServiceBase
         if (_peer != null) _net?.DisconnectPeer(_peer);
         _peer = null;
         _resolving = null;
+        _moving = null;
         if (_state != RoomConnectionState.Refused) _state = RoomConnectionState.Disconnected;
         LastCause = DisconnectCause.ClientClosed;
     }
@@ -348,6 +369,7 @@ public sealed class RoomClient : RoomServiceBase
         _net?.Stop(false);
         _net = null;
         _peer = null;
+        _moving = null;
         ClearRoom();
         _state = RoomConnectionState.Disconnected;
     }

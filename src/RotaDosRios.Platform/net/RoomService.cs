@@ -82,6 +82,8 @@ public sealed class NetCounters
     public long Attempts;
     /// <summary>Units the server refused to this client's views.</summary>
     public long ClaimsRefused;
+    /// <summary>Times a server sent this client on to another server of the fleet.</summary>
+    public long Redirects;
 }
 
 /// <summary>

@@ -44,12 +44,15 @@ public static class NetArbitraries
             (a, b) => new JoinedMessage(a.Item1, a.Item2, b.Item1, b.Item2))),
         M(Gen.Zip(Gen.Elements(Enum.GetValues<MessageKind>()), Gen.Elements(Enum.GetValues<RoomRequestError>())).Select(t => new RequestFailedMessage(t.Item1, t.Item2))),
         M(Gen.Choose(0, int.MaxValue).Select(n => new RoomCountMessage(n))),
-        M(Gen.Zip(Ints, Gen.Choose(0, int.MaxValue)).Select(t => new PlayerLeftMessage(t.Item1, t.Item2)))
+        M(Gen.Zip(Ints, Gen.Choose(0, int.MaxValue)).Select(t => new PlayerLeftMessage(t.Item1, t.Item2))),
+        M(Gen.Zip(Gen.Zip(Gen.Elements(MessageKind.CreateRoom, MessageKind.JoinRoom), Text(NetLimits.MaxNameLength)),
+            Gen.Zip(Gen.Zip(Bytes, Text(NetLimits.MaxTextLength).Select(h => "h" + h)), Gen.Choose(1, ushort.MaxValue)),
+            (a, b) => new RedirectMessage(a.Item1, a.Item2, b.Item1.Item1, b.Item1.Item2, (ushort)b.Item2)))
     ).ToArbitrary();
 
     public static Arbitrary<byte[]> Packets() =>
         Gen.Choose(0, 64).SelectMany(n => Gen.ArrayOf(Bytes, n))
-            .Select(b => b.Length > 0 && b[0] % 2 == 0 ? b : b.Prepend((byte)(b.Length % 24)).ToArray()).ToArbitrary();
+            .Select(b => b.Length > 0 && b[0] % 2 == 0 ? b : b.Prepend((byte)(b.Length % 26)).ToArray()).ToArbitrary();
 }
 
 public class ProtocolTests
@@ -135,7 +138,19 @@ public class ProtocolTests
         yield return new object[] { "zero rotation", zeroRotation };
         yield return new object[] { "broken UTF-8", badUtf8 };
         yield return new object[] { "bool that is 2", badBool };
+        var redirect = new RedirectMessage(MessageKind.CreateRoom, "Sala", 4, "10.0.0.2", 7797);
+        yield return new object[] { "redirect of a random join", With(redirect, 1, (byte)MessageKind.JoinRandom) };
+        yield return new object[] { "redirect to no host", (redirect with { Host = "" }).ToBytes() };
+        yield return new object[] { "redirect to a host with a control character", (redirect with { Host = "a\nb" }).ToBytes() };
+        yield return new object[] { "redirect to port 0", (redirect with { Port = 0 }).ToBytes() };
         yield return new object[] { "trailing byte", new JoinRandomMessage().ToBytes().Append((byte)0).ToArray() };
+    }
+
+    static byte[] With(NetMessage m, int at, byte value)
+    {
+        var bytes = m.ToBytes();
+        bytes[at] = value;
+        return bytes;
     }
 
     [Theory]

@@ -113,9 +113,10 @@ public sealed class RoomFixture : IDisposable
     public int Port => Host.Port;
     public T Server<T>(Func<RoomServer, T> read) => Host.Read(read);
 
-    public Participant Player(string name = "P", string version = Version, bool withTemplate = true, RemoteCallTable calls = null)
+    /// <summary>A player of this test, who reaches the fixture's server unless another port is given.</summary>
+    public Participant Player(string name = "P", string version = Version, bool withTemplate = true, RemoteCallTable calls = null, int port = 0)
     {
-        var p = new Participant("127.0.0.1", Port, calls ?? Calls, version, withTemplate);
+        var p = new Participant("127.0.0.1", port == 0 ? Port : port, calls ?? Calls, version, withTemplate);
         p.Client.PlayerName = name;
         _players.Add(p);
         return p;
