@@ -36,22 +36,31 @@ static class RoomsBench
         public int Power, Passengers;
     }
 
-    sealed class ServerProcess : IDisposable
+    /// <summary>A room server program (the lone server's or the fleet's) as a process of its own, with its stats lines.</summary>
+    internal sealed class ServerProcess : IDisposable
     {
+        const string Serving = "room server on UDP port ";
         readonly Process _p;
         readonly object _lock = new();
         readonly List<Dictionary<string, double>> _stats = new();
         public int Port;
 
-        public ServerProcess(string args)
+        public ServerProcess(string args, string program = "RotaDosRios.Rooms.dll")
         {
-            var dll = Path.Combine(AppContext.BaseDirectory, "RotaDosRios.Rooms.dll");
+            var dll = Path.Combine(AppContext.BaseDirectory, program);
             var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             psi.ArgumentList.Add(dll);
             foreach (var a in args.Split(' ', StringSplitOptions.RemoveEmptyEntries)) psi.ArgumentList.Add(a);
             _p = Process.Start(psi);
-            var first = _p.StandardOutput.ReadLine() ?? throw new InvalidOperationException("the room server did not start: " + _p.StandardError.ReadToEnd());
-            Port = int.Parse(first.Split("UDP port ")[1].Split(' ')[0], CultureInfo.InvariantCulture);
+            // Its warnings would fill the pipe and stall it: read them and let them go.
+            _p.ErrorDataReceived += (_, _) => { };
+            _p.BeginErrorReadLine();
+            // A fleet server says how it joined before it serves.
+            for (string line; Port == 0;)
+            {
+                line = _p.StandardOutput.ReadLine() ?? throw new InvalidOperationException($"the room server ({program} {args}) stopped before serving");
+                if (line.StartsWith(Serving, StringComparison.Ordinal)) Port = int.Parse(line[Serving.Length..].Split(' ')[0], CultureInfo.InvariantCulture);
+            }
             new Thread(() =>
             {
                 for (string line; (line = _p.StandardOutput.ReadLine()) != null;)
@@ -65,6 +74,12 @@ static class RoomsBench
         }
 
         public int Id => _p.Id;
+
+        /// <summary>A figure of the latest stats line; -1 before the first.</summary>
+        public double LastStat(string key)
+        {
+            lock (_lock) return _stats.Count > 0 && _stats[^1].TryGetValue(key, out var v) ? v : -1;
+        }
 
         /// <summary>The next stats line printed after now.</summary>
         public Dictionary<string, double> NextStats(Action whileWaiting)
@@ -94,10 +109,11 @@ static class RoomsBench
         }
     }
 
-    [Bench("rooms", "room server process, 100 rooms of 4 sailing clients: relayed messages/s, CPU per message, memory per room, buffer over 30 simulated minutes; --attack: garbage, idle connections, rooms and view bursts from other addresses while a probe pair measures its pose latency")]
+    [Bench("rooms", "room server process, 100 rooms of 4 sailing clients: relayed messages/s, CPU per message, memory per room, buffer over 30 simulated minutes; --attack: garbage, idle connections, rooms and view bursts from other addresses while a probe pair measures its pose latency; --fleet N: N servers and 10,000 players, then one server")]
     internal static int Run(string[] args)
     {
         if (args.Contains("--attack")) return RoomsAttackBench.Run(args.Where(a => a != "--attack").ToArray());
+        if (BenchArgs.Option(ref args, "--fleet") is { } fleet) return FleetBench.Run(int.Parse(fleet, CultureInfo.InvariantCulture), args);
         int rooms = BenchArgs.Option(ref args, "--rooms") is { } r ? int.Parse(r, CultureInfo.InvariantCulture) : 100;
         double seconds = BenchArgs.Option(ref args, "--seconds") is { } s ? double.Parse(s, CultureInfo.InvariantCulture) : 20;
         double simMinutes = BenchArgs.Option(ref args, "--minutes") is { } m ? double.Parse(m, CultureInfo.InvariantCulture) : 30;

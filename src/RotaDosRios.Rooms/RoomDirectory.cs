@@ -57,7 +57,7 @@ public interface IRoomDirectory : IDisposable
 }
 
 /// <summary>The directory of a lone server: its own rooms, answered at once.</summary>
-sealed class LocalRoomDirectory : IRoomDirectory
+public sealed class LocalRoomDirectory : IRoomDirectory
 {
     readonly RoomServer _server;
 

@@ -379,13 +379,15 @@ public sealed partial class RoomServer : IDisposable
         });
     }
 
-    void JoinRandom(Member m)
+    void JoinRandom(Member m, int tries = 0)
     {
         if (m.Room != null) { Fail(m, MessageKind.JoinRandom, RoomRequestError.AlreadyInRoom); return; }
         Ask(m, MessageKind.JoinRandom, _directory.FindOpen, route =>
         {
             if (route.Kind == RouteKind.Elsewhere) Redirect(m, MessageKind.JoinRoom, route.Room, 0, route.Server);
             else if (route.Kind == RouteKind.Here && _rooms.TryGetValue(route.Room, out var room) && room.IsOpen) Enter(m, room);
+            // The fleet's directory had not heard yet that this room filled: it holds that seat now, so ask again.
+            else if (route.Kind == RouteKind.Here && tries < 3) JoinRandom(m, tries + 1);
             else Fail(m, MessageKind.JoinRandom, route.Kind == RouteKind.Refused ? route.Error : RoomRequestError.NoOpenRoom);
         });
     }

@@ -87,10 +87,12 @@ public sealed class RoomFixture : IDisposable
     public const string Version = "1.0.0";
     readonly List<Participant> _players = new();
 
+    // serve: false gives no server of its own; every player is then given the port of one started elsewhere.
     public RoomFixture(int timeoutMs = 1000, int strikeLimit = 10, RemoteCallTable calls = null, int maxRooms = 1000, int rate = 1_000_000,
-        Action<RoomServerOptions> configure = null)
+        Action<RoomServerOptions> configure = null, bool serve = true)
     {
         Calls = calls ?? GameCalls;
+        if (!serve) return;
         var options = ServerOptions(0, Calls, timeoutMs, strikeLimit, maxRooms);
         options.MessagesPerSecond = rate;
         configure?.Invoke(options);
@@ -140,11 +142,11 @@ public sealed class RoomFixture : IDisposable
         }
     }
 
-    /// <summary>Steps frames until the condition holds: at most 3000 frames and the seconds given.</summary>
+    /// <summary>Steps frames until the condition holds: at most the seconds given (and 1000 frames a second of them, 3000 at least).</summary>
     public void Until(Func<bool> condition, string what, double seconds = 10)
     {
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < 3000 && watch.Elapsed.TotalSeconds < seconds; i++)
+        for (int i = 0, frames = Math.Max(3000, (int)(seconds * 1000)); i < frames && watch.Elapsed.TotalSeconds < seconds; i++)
         {
             if (condition()) return;
             Step();
@@ -162,7 +164,7 @@ public sealed class RoomFixture : IDisposable
     public void Dispose()
     {
         foreach (var p in _players) p.Dispose();
-        Host.Dispose();
+        Host?.Dispose();
     }
 
     /// <summary>A UDP port nothing listens on (bound, read, released).</summary>
