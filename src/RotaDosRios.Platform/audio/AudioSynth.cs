@@ -216,6 +216,28 @@ public static class AudioSynth
         return new AudioClip(name, s, sampleRate);
     }
 
+    /// <summary>
+    /// A gear going in: a short dull knock with a metallic tick on top, about a fifth of a second, not looped.
+    /// A higher <paramref name="hz"/> gives a lighter knock.
+    /// </summary>
+    public static AudioClip Clunk(string name = "clunk", float hz = 95f, int sampleRate = 22050, int seed = 3)
+    {
+        int n = (int)(0.2f * sampleRate);
+        var rng = new Random(seed);
+        var s = new float[n];
+        float y = 0f, lp = LowPassFactor(900f, sampleRate);
+        for (int i = 0; i < n; i++)
+        {
+            float t = i / (float)sampleRate;
+            y += lp * ((float)(rng.NextDouble() * 2 - 1) - y);
+            float knock = MathF.Sin(MathF.Tau * hz * t) * MathF.Exp(-28f * t);
+            float tick = MathF.Sin(MathF.Tau * 1900f * t) * MathF.Exp(-90f * t) * 0.35f;
+            s[i] = (knock + tick + y * MathF.Exp(-40f * t) * 0.8f) * MathF.Min(1f, i / 30f);
+        }
+        Normalize(s, 0.9f);
+        return new AudioClip(name, s, sampleRate);
+    }
+
     // ------------------------------------------------------------------ helpers
 
     /// <summary>A decaying tone that wraps round the end of the clip, so the loop stays seamless.</summary>

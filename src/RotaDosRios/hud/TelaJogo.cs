@@ -56,6 +56,8 @@ public sealed class TelaJogo : Component
     public Image MedidorPotência;
     /// <summary>Height of the gauge's ahead part in canvas units (full power); astern goes down 30 % of it.</summary>
     public float AlturaMedidor = 160f;
+    /// <summary>"RÉ" / "ASTERN" beside the power gauge while the power is astern; it blinks for a moment as it crosses.</summary>
+    public Text MarcaRé;
 
     // The places the display's template and this component agree on.
 
@@ -409,8 +411,16 @@ public sealed class TelaJogo : Component
         var rt = MedidorPotência.RectTransform;
         bool ré = fração < 0f;
         rt.Pivot = new Vector2(0.5f, ré ? 1f : 0f);
-        rt.SizeDelta = new Vector2(rt.SizeDelta.X, MathF.Abs(fração) * AlturaMedidor);
+        // A sliver of astern power still fills a visible stub, so the moment of crossing shows.
+        rt.SizeDelta = new Vector2(rt.SizeDelta.X, ré ? MathF.Max(6f, -fração * AlturaMedidor) : fração * AlturaMedidor);
         MedidorPotência.Color = ré ? new Color(1f, 0.62f, 0.2f) : new Color(0.35f, 0.9f, 0.45f);
+        if (MarcaRé != null)
+        {
+            double desde = jogador != null ? Time.Time - jogador.EntrouEmRé : double.PositiveInfinity;
+            bool mostra = ré && (desde > 1.2 || (int)(desde * 6) % 2 == 0);
+            if (MarcaRé.GameObject.ActiveSelf != mostra) MarcaRé.GameObject.SetActive(mostra);
+            if (mostra) MarcaRé.Value = sistema.Idioma.Por("RÉ", "ASTERN");
+        }
     }
 
     protected override void Update()

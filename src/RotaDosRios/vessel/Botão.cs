@@ -29,21 +29,42 @@ public sealed class Botão : Component, IPointerDownHandler, IPointerUpHandler
 
     /// <summary>Held under the pointer or by its key.</summary>
     public bool Ativo => Pressionando || PorTecla;
+    /// <summary>Sign of the power when the hold began: one hold never carries the power through zero.</summary>
+    [NotCopied] int _sentidoDoAperto;
+    [NotCopied] bool _apertado;
 
     public void OnPointerDown(PointerEventData e) => Pressionando = true;
     public void OnPointerUp(PointerEventData e) => Pressionando = false;
 
-    /// <summary>One frame of a throttle button: the new power (HP) from the current one.</summary>
+    /// <summary>
+    /// One frame of a throttle button: the new power (HP) from the current one. A hold that began ahead stops at
+    /// zero (a held ▼ brings the engine to neutral and no further); going astern takes a fresh press, and so does
+    /// going ahead from astern. The steps and the limits are the same either way.
+    /// </summary>
     public int BotãoMarcha(int PotenciaAtl)
     {
         float dt = Time.DeltaTime;
         if (Ativo)
         {
+            if (!_apertado) _sentidoDoAperto = Math.Sign(PotenciaAtl);
+            _apertado = true;
             Input += dt * Sensibilidade;
-            if (Acelerar && PotenciaAtl < PotenciaMax) PotenciaAtl += Passo(PotenciaMax, 100);
-            if (Frear && -PotenciaMax * 0.3f < PotenciaAtl) PotenciaAtl -= Passo(PotenciaMax, 50);
+            if (Acelerar && PotenciaAtl < PotenciaMax)
+            {
+                PotenciaAtl += Passo(PotenciaMax, 100);
+                if (_sentidoDoAperto < 0 && PotenciaAtl > 0) PotenciaAtl = 0;
+            }
+            if (Frear && -PotenciaMax * 0.3f < PotenciaAtl)
+            {
+                PotenciaAtl -= Passo(PotenciaMax, 50);
+                if (_sentidoDoAperto > 0 && PotenciaAtl < 0) PotenciaAtl = 0;
+            }
         }
-        else Input -= dt * Sensibilidade;
+        else
+        {
+            _apertado = false;
+            Input -= dt * Sensibilidade;
+        }
         Input = MathUtil.Clamp01(Input);
         return PotenciaAtl;
     }

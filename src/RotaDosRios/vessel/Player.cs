@@ -55,6 +55,12 @@ public sealed class Player : Component
     [NotCopied] bool _moveu;
     /// <summary>Seconds over which the measured loss of speed is averaged.</summary>
     const float MédiaDaPerda = 0.2f;
+    /// <summary>Game time (s) at which the power last crossed into astern, or −∞; the display and the lever mark it.</summary>
+    [NotCopied] public double EntrouEmRé = double.NegativeInfinity;
+    /// <summary>Knocks once as the gear goes into astern (a lighter knock back into ahead).</summary>
+    [NotCopied] AudioSource _engate;
+    static readonly AudioClip s_ré = AudioSynth.Clunk("astern", 85f), s_vante = AudioSynth.Clunk("ahead", 140f, seed: 5);
+    [NotCopied] Material[] _maneteVante, _maneteRé;
     /// <summary>The people and cargo of the dock the hull lies alongside, on their way to it.</summary>
     [NotCopied] public readonly ChamadaDoCais Cais = new();
 
@@ -121,6 +127,30 @@ public sealed class Player : Component
             RoncoMotor.Play();
         }
         DadosVessel.AguaLancha(0, 0, 0);
+        _engate = GameObject.AddComponent<AudioSource>();
+        _engate.Volume = sistema.Volume;
+    }
+
+    /// <summary>The moment the power crosses zero: a knock, and the throttle lever's knob turns amber while astern.</summary>
+    void TrocouDeMarcha(bool ré)
+    {
+        if (ré) EntrouEmRé = Time.Time;
+        if (_engate != null)
+        {
+            _engate.Clip = ré ? s_ré : s_vante;
+            _engate.Play();
+        }
+        var painel = DadosVessel?.Painel;
+        if (painel == null || painel.ChildCount <= ConfBarco.Instrumento.Manete) return;
+        var alavanca = painel.GetChild(ConfBarco.Instrumento.Manete).GameObject.GetComponent<MeshRenderer>();
+        if (alavanca == null || alavanca.Materials.Length == 0) return;
+        if (_maneteVante == null)
+        {
+            _maneteVante = alavanca.Materials;
+            _maneteRé = (Material[])_maneteVante.Clone();
+            _maneteRé[^1] = new Material("manete em ré", new Color(1f, 0.62f, 0.2f)) { Emission = new Color(0.9f, 0.45f, 0.1f) };
+        }
+        alavanca.Materials = ré ? _maneteRé : _maneteVante;
     }
 
     public void PrepararMonitor()
@@ -148,7 +178,9 @@ public sealed class Player : Component
         Transform.Position += Transform.Forward * (Velocidade * dt);
         _posiçãoMovida = Transform.Position;
         _moveu = true;
+        float potênciaAntes = PotenciaAtl;
         ControlesEmbarcação();
+        if ((potênciaAntes < 0f) != (PotenciaAtl < 0f)) TrocouDeMarcha(PotenciaAtl < 0f);
         bool chegou = TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf;
         Cais.Atualizar(Scene, Transform, GetComponent<BoxCollider>(), !chegou && MathF.Abs(VelocidadeReal) < 1f,
             DadosVessel.Passageiros - Passageiros, DadosVessel.Carregamento - Mercadorias, dt, Time.Time);

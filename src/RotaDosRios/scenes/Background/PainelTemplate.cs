@@ -247,6 +247,10 @@ public static class PainelTemplate
         fill.RaycastTarget = false;
         tela.MedidorPotência = fill;
         tela.AlturaMedidor = ahead;
+        var ré = Label(medidor, "Ré", new Vector2(1, 0), new Vector2(8, 0), new Vector2(120, 30), "", 20, TextAnchor.MiddleLeft, bold: true,
+            color: new Color(1f, 0.62f, 0.2f), pivot: Vector2.Zero, outline: true, wrap: false);
+        ré.GameObject.SetActive(false);
+        tela.MarcaRé = ré;
 
         for (int i = 0; i < controles.Transform.ChildCount; i++) controles.Transform.GetChild(i).GameObject.SetActive(false);
     }
