@@ -49,8 +49,6 @@ public sealed class Enemy : Component
 
     /// <summary>Seconds of way kept clear ahead of the bow, and at least this many units.</summary>
     const float TempoÀFrente = 2.5f, DistânciaÀFrente = 4f;
-    /// <summary>Room kept on either side of the hull, in scene units.</summary>
-    const float FolgaLateral = 1.5f;
 
     /// <summary>It is holding still to let a vessel in its way pass.</summary>
     public bool Cedendo => _cedendo;
@@ -160,8 +158,9 @@ public sealed class Enemy : Component
         }
         else if (PotenciaAtl < potencia) PassoDePotencia(potencia);
 
-        // A sailing hull (the player's) in its way or alongside: it holds still until the water is clear.
-        bool cede = AlguémNoCaminho();
+        // A hull someone steers (the player's) near it: it passes with its own beam of water between them, or
+        // waits, or backs off; it never leans on it.
+        bool cede = Ceder(Time.DeltaTime);
         if (cede != _cedendo)
         {
             _cedendo = cede;
@@ -188,24 +187,148 @@ public sealed class Enemy : Component
         else if (PotenciaAnt == 0) Velocidade = 0f;
     }
 
+    /// <summary>Sidestep and backing speeds while keeping clear, units per second.</summary>
+    const float Desvio = 1.6f, Recuo = 1.2f;
+
     /// <summary>
-    /// Any hull moved by the physics (a vessel someone steers) in the water the bow will cover in the next
-    /// seconds. Other AI vessels and moored hulls are not looked for: the lanes keep those apart.
+    /// Keeps clear of every hull someone steers (moved by the physics: the player's): one that lies in its way
+    /// is passed on this vessel's own side (starboard first) with at least this vessel's beam of water between
+    /// the hulls, stepping aside as it comes on; when there is no water to step into it holds still short of it;
+    /// when the other hull is already nearer than half that, it backs off. True while it holds still.
     /// </summary>
-    bool AlguémNoCaminho()
+    bool Ceder(float dt)
     {
         var caixa = GetComponent<BoxCollider>();
-        if (caixa == null) return false;
-        // From a little behind the bow to the water ahead: a hull lying against its side does not stop it,
-        // or the two could hold each other still for good.
-        float adiante = MathF.Max(DistânciaÀFrente, MathF.Abs(Velocidade) * TempoÀFrente) + 1f;
-        var tamanho = new Vector3(caixa.Size.X + 2f * FolgaLateral, MathF.Max(caixa.Size.Y, 1f), adiante);
-        var centro = Transform.TransformPoint(caixa.Center + new Vector3(0f, 0f, caixa.Size.Z * 0.5f - 1f + adiante * 0.5f));
+        if (caixa == null || Scene?.Physics == null) return false;
+        var (centro, proa, meia) = Retângulo(Transform, caixa);
+        float boca = meia.X * 2f;
+        float adiante = MathF.Max(DistânciaÀFrente, MathF.Abs(Velocidade) * TempoÀFrente * 2f) + boca;
+        var tamanho = new Vector3(meia.X * 2f + 4f * boca + 40f, MathF.Max(caixa.Size.Y, 1f) + 4f, meia.Y * 2f + 2f * adiante + 40f);
         _àFrente.Clear();
-        Scene.Physics.OverlapBox(centro, tamanho, Transform.Rotation, _àFrente, ignore: Transform);
+        Scene.Physics.OverlapBox(new Vector3(centro.X, 0f, centro.Y), tamanho, Transform.Rotation, _àFrente, ignore: Transform);
+        bool parar = false;
+        var lado = new Vector2(proa.Y, -proa.X);
         foreach (var c in _àFrente)
-            if (c.AttachedRigidbody is { IsKinematic: false } corpo && corpo.IsActiveAndEnabled) return true;
-        return false;
+        {
+            if (c is not BoxCollider outra || c.AttachedRigidbody is not { IsKinematic: false } corpo || !corpo.IsActiveAndEnabled) continue;
+            var (oc, of, om) = Retângulo(c.Transform, outra);
+            float folga = Folga(centro, proa, meia, oc, of, om);
+            var rel = oc - centro;
+            float ao = Vector2.Dot(rel, proa), través = Vector2.Dot(rel, lado);
+            // Its half-width as seen across this vessel's heading.
+            var ofLado = new Vector2(of.Y, -of.X);
+            float meiaOutra = om.X * MathF.Abs(Vector2.Dot(ofLado, lado)) + om.Y * MathF.Abs(Vector2.Dot(of, lado));
+            float comprimentoOutra = om.X * MathF.Abs(Vector2.Dot(ofLado, proa)) + om.Y * MathF.Abs(Vector2.Dot(of, proa));
+            bool àFrente = ao > -(meia.Y + comprimentoOutra) * 0.5f;
+            if (folga < boca * 0.5f && àFrente)
+            {
+                // Too near, and not falling astern of it: back away from it, out along the way it came.
+                var fuga = -proa * Recuo;
+                if (MathF.Abs(ao) < meia.Y) fuga = -lado * (MathF.Sign(través) * Desvio) - proa * (Recuo * 0.5f);
+                Mover(fuga * dt, centro, proa, meia);
+                parar = true;
+                continue;
+            }
+            if (!àFrente) continue;
+            // In the way: how far across it must step so that a beam of water lies between the two hulls, and from
+            // how far off it must start stepping, at its pace aside, to have done it by the time it is abreast.
+            float precisa = meia.X + meiaOutra + boca - MathF.Abs(través);
+            if (precisa <= 0f) continue;
+            float aoLado = MathF.Max(Desvio, 0.7f * MathF.Abs(Velocidade));
+            if (ao - meia.Y - comprimentoOutra > MathF.Max(adiante, precisa / aoLado * MathF.Abs(Velocidade) + boca)) continue;
+            float sentido = MathF.Abs(través) < 0.25f ? 1f : -MathF.Sign(través);
+            bool passou = false;
+            foreach (float s in stackalloc[] { sentido, -sentido })
+            {
+                // To the other side only when the way round is nearer than it is.
+                float passo = s == sentido ? precisa : meia.X * 2f + meiaOutra * 2f + boca - precisa;
+                if (s != sentido && passo > precisa + boca * 3f) break;
+                if (!Água(centro + lado * (s * MathF.Min(passo, boca * 6f)), proa, meia)) continue;
+                Mover(lado * (s * MathF.Min(aoLado * dt, passo)), centro, proa, meia);
+                passou = true;
+                break;
+            }
+            // No water to step into: hold back short of it.
+            if (!passou && folga < boca + MathF.Abs(Velocidade) * TempoÀFrente) parar = true;
+        }
+        return parar;
+    }
+
+    /// <summary>A move of its own (aside or astern), taken only onto water clear of docks and other hulls.</summary>
+    void Mover(Vector2 d, Vector2 centro, Vector2 proa, Vector2 meia)
+    {
+        if (d.LengthSquared() < 1e-10f || !Água(centro + d, proa, meia)) return;
+        Transform.Position += new Vector3(d.X, 0f, d.Y);
+    }
+
+    /// <summary>The hull's footprint at a place is wholly on water, clear of land, docks and solid hulls.</summary>
+    bool Água(Vector2 centro, Vector2 proa, Vector2 meia)
+    {
+        var física = Scene.Physics;
+        var lado = new Vector2(proa.Y, -proa.X);
+        for (int i = -2; i <= 2; i++)
+            for (int j = -1; j <= 1; j++)
+            {
+                var q = centro + proa * (meia.Y * i * 0.5f) + lado * (meia.X * j);
+                if (física.IsLand(q.X, q.Y)) return false;
+            }
+        _noLugar.Clear();
+        var rumo = MathUtil.Euler(0f, MathF.Atan2(proa.X, proa.Y) * MathUtil.Rad2Deg, 0f);
+        física.OverlapBox(new Vector3(centro.X, 0.3f, centro.Y), new Vector3(meia.X * 2f, 0.6f, meia.Y * 2f), rumo, _noLugar, ignore: Transform);
+        foreach (var c in _noLugar)
+            if (c.AttachedRigidbody is not { IsKinematic: false }) return false;
+        return true;
+    }
+
+    [NotCopied] readonly List<Collider> _noLugar = new();
+
+    /// <summary>A box's footprint on the water: its centre, its heading and its half beam (x) and half length (y).</summary>
+    static (Vector2 centro, Vector2 proa, Vector2 meia) Retângulo(Transform t, BoxCollider caixa)
+    {
+        var c = t.TransformPoint(caixa.Center);
+        var f = t.Forward;
+        var proa = new Vector2(f.X, f.Z);
+        proa = proa.LengthSquared() > 1e-8f ? Vector2.Normalize(proa) : Vector2.UnitY;
+        var s = t.LocalScale;
+        return (new Vector2(c.X, c.Z), proa, new Vector2(caixa.Size.X * MathF.Abs(s.X), caixa.Size.Z * MathF.Abs(s.Z)) * 0.5f);
+    }
+
+    /// <summary>Water between two hull footprints, scene units; 0 when they touch or overlap.</summary>
+    public static float Folga(Vector2 ca, Vector2 fa, Vector2 ma, Vector2 cb, Vector2 fb, Vector2 mb)
+    {
+        Span<Vector2> va = stackalloc Vector2[4], vb = stackalloc Vector2[4];
+        Cantos(ca, fa, ma, va);
+        Cantos(cb, fb, mb, vb);
+        if (Sobrepõem(va, vb, fa) && Sobrepõem(va, vb, new Vector2(fa.Y, -fa.X)) && Sobrepõem(va, vb, fb) && Sobrepõem(va, vb, new Vector2(fb.Y, -fb.X)))
+            return 0f;
+        float d = float.MaxValue;
+        foreach (var p in va) d = MathF.Min(d, AoRetângulo(p, cb, fb, mb));
+        foreach (var p in vb) d = MathF.Min(d, AoRetângulo(p, ca, fa, ma));
+        return d;
+    }
+
+    static void Cantos(Vector2 c, Vector2 f, Vector2 m, Span<Vector2> v)
+    {
+        var l = new Vector2(f.Y, -f.X);
+        v[0] = c + f * m.Y + l * m.X;
+        v[1] = c + f * m.Y - l * m.X;
+        v[2] = c - f * m.Y - l * m.X;
+        v[3] = c - f * m.Y + l * m.X;
+    }
+
+    static bool Sobrepõem(Span<Vector2> a, Span<Vector2> b, Vector2 eixo)
+    {
+        float a0 = float.MaxValue, a1 = float.MinValue, b0 = float.MaxValue, b1 = float.MinValue;
+        foreach (var p in a) { float t = Vector2.Dot(p, eixo); a0 = MathF.Min(a0, t); a1 = MathF.Max(a1, t); }
+        foreach (var p in b) { float t = Vector2.Dot(p, eixo); b0 = MathF.Min(b0, t); b1 = MathF.Max(b1, t); }
+        return a0 <= b1 && b0 <= a1;
+    }
+
+    static float AoRetângulo(Vector2 p, Vector2 c, Vector2 f, Vector2 m)
+    {
+        var d = p - c;
+        float x = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, new Vector2(f.Y, -f.X))) - m.X), z = MathF.Max(0f, MathF.Abs(Vector2.Dot(d, f)) - m.Y);
+        return MathF.Sqrt(x * x + z * z);
     }
 
     void PassoDePotencia(float potencia)

@@ -46,9 +46,12 @@ public class EnemyTests
     }
 
     [Theory]
-    [InlineData(0f)]    // lying in its lane ahead
-    [InlineData(3.5f)]  // half across the lane, close to its side
-    public void It_holds_still_for_a_vessel_in_its_way_without_touching_it_and_sails_on_once_the_water_is_clear(float across)
+    // across the lane, walls either side of the lane leaving no room to pass
+    [InlineData(0f, false)]
+    [InlineData(3.5f, false)]
+    [InlineData(0f, true)]
+    [InlineData(3.5f, true)]
+    public void It_passes_a_vessel_in_its_way_a_beam_off_or_holds_still_short_of_it_and_never_touches_it(float across, bool estreito)
     {
         using var g = new TestGame();
         var scene = g.NewScene();
@@ -63,9 +66,18 @@ public class EnemyTests
         casco.Transform.EulerAngles = new Vector3(0f, 90f, 0f);
         casco.AddComponent<BoxCollider>().Size = new Vector3(2.5f, 1.2f, 8f);
         casco.AddComponent<Rigidbody>();
+        if (estreito)
+            foreach (float x in new[] { -9f, 9f })
+            {
+                var muro = scene.CreateObject("Cais");
+                muro.Transform.Position = new Vector3(x, 0f, 100f);
+                var c = muro.AddComponent<BoxCollider>();
+                c.Size = new Vector3(8f, 3f, 300f);
+            }
         var caixa = e.GetComponent<BoxCollider>();
+        float boca = caixa.Size.X;
 
-        float proaMaisAdiante = float.MinValue;
+        float proaMaisAdiante = float.MinValue, menor = float.MaxValue;
         bool tocou = false;
         var ignorados = new List<Collider>();
         for (int i = 0; i < 60 * 30; i++)
@@ -74,10 +86,20 @@ public class EnemyTests
             proaMaisAdiante = MathF.Max(proaMaisAdiante, e.Transform.Position.Z + caixa.Size.Z / 2);
             ignorados.Clear();
             tocou |= scene.Physics.OverlapBox(e.Transform.TransformPoint(caixa.Center), caixa.Size, e.Transform.Rotation, ignorados, ignore: e.Transform) > 0;
+            var f = e.Transform.Forward;
+            menor = MathF.Min(menor, Enemy.Folga(new Vector2(e.Transform.Position.X, e.Transform.Position.Z), Vector2.Normalize(new Vector2(f.X, f.Z)),
+                new Vector2(caixa.Size.X, caixa.Size.Z) * 0.5f, new Vector2(casco.Transform.Position.X, casco.Transform.Position.Z), new Vector2(1f, 0f), new Vector2(1.25f, 4f)));
         }
         Assert.True(e.Velocidade > 2f, "it never got under way");
+        Assert.False(tocou, "it ran into something in its way");
+        if (!estreito)
+        {
+            // Open water: it stepped aside and went by, a beam of water between the hulls.
+            Assert.True(e.Transform.Position.Z > 80f, $"still at z {e.Transform.Position.Z:0.0}");
+            Assert.True(menor >= 0.9f * boca, $"passed {menor:0.0} off, under its beam of {boca:0.0}");
+            return;
+        }
         Assert.True(e.Cedendo);
-        Assert.False(tocou, "it ran into the hull in its way");
         // The hull across the lane reaches 4 units either side of its centre line.
         Assert.True(proaMaisAdiante < 56f && proaMaisAdiante > 45f, $"bow stopped at z {proaMaisAdiante:0.0}");
 
