@@ -4,8 +4,9 @@ using RotaDosRios.Platform;
 namespace RotaDosRios.Tests.Match;
 
 /// <summary>
-/// A helmsman for the keyboard scheme: holds "w" and "s" to reach a speed and "a" and "d" to follow a line
-/// planned on the scene's water graph. It comes alongside the quays with people or cargo on its way, slides
+/// A helmsman: with the keyboard it holds "w" and "s" to reach a speed and "a" and "d" to follow a line planned
+/// on the scene's water graph; with the pointer (the Básico scheme's on-screen controls) it holds the ▲ and ▼
+/// buttons and drags the wheel round, one at a time, as a player with a mouse does. It comes alongside the quays with people or cargo on its way, slides
 /// along them below 1 unit per second, then sails to the destination and slows there until the trip ends.
 /// </summary>
 sealed class Autopiloto
@@ -28,11 +29,14 @@ sealed class Autopiloto
     /// <summary>The town of each of those stops, and the passengers and cargo that came aboard there.</summary>
     public readonly List<(string cidade, int embarcou)> Embarques = new();
 
-    public Autopiloto(TestGame g, Player p, WorldGeometry geo)
+    readonly Mãos _mãos;
+
+    public Autopiloto(TestGame g, Player p, WorldGeometry geo, bool pelaTela = false)
     {
         _g = g;
         _p = p;
         _geo = geo;
+        _mãos = pelaTela ? new MãosNaTela(g, p) : new MãosNoTeclado(g);
         // A copy of the water graph: the world's agents plan on the shared one.
         _grafo.Nodes.AddRange(geo.Navigation.Nodes);
         _grafo.Edges.AddRange(geo.Navigation.Edges);
@@ -278,7 +282,7 @@ sealed class Autopiloto
     public void Chegar(PortSite destino)
     {
         Seguir(Desviar(Planejar(destino.Position)), Cruzeiro, Lento, "the destination " + destino.Name, parar: () => Chegou, alémDoFim: true);
-        foreach (var k in new[] { "w", "s", "a", "d" }) Tecla(k, false);
+        _mãos.Soltar();
     }
 
     /// <summary>
@@ -361,10 +365,7 @@ sealed class Autopiloto
                 }
             }
 
-            Tecla("d", erro > 1.5f);
-            Tecla("a", erro < -1.5f);
-            Tecla("w", v < querida - 0.05f);
-            Tecla("s", v > querida + 0.12f);
+            _mãos.Quadro(querida - v, erro, v);
 
             int p = _p.Passageiros, m = _p.Mercadorias;
             _g.RunFrames(1);
@@ -408,33 +409,23 @@ sealed class Autopiloto
     /// <summary>Frees a wedged hull: straight ahead without turning, then straight astern.</summary>
     void Ré()
     {
-        Tecla("a", false);
-        Tecla("d", false);
-        Tecla("s", false);
+        _mãos.Reto();
         var antes = Posição;
         _g.RunFrames((int)(2f / _g.Dt));
         if (Vector2.Distance(Posição, antes) > 1f) return;
-        Tecla("w", false);
-        Tecla("s", true);
-        _g.RunUntil(() => _p.Velocidade <= -1.2f || _p.PotenciaAtl <= -0.29f * _p.MotorVessel.Potencia, 600, "going astern");
-        Tecla("s", false);
+        _mãos.Manete(-1, () => _p.Velocidade <= -1.2f || _p.PotenciaAtl <= -0.29f * _p.MotorVessel.Potencia, "going astern");
         _g.RunFrames((int)(2.5f / _g.Dt));
-        Tecla("w", true);
-        _g.RunUntil(() => _p.PotenciaAtl >= 0f, 600, "stopping the engine");
-        Tecla("w", false);
+        _mãos.Manete(1, () => _p.PotenciaAtl >= 0f, "stopping the engine");
     }
 
     /// <summary>
-    /// How the helmsman works the helm: by default the keys themselves; a test may hand it other inputs for the same
+    /// How the helmsman works the keys: by default the keys themselves; a test may hand it other inputs for the same
     /// four ("w" ahead, "s" astern, "a" port, "d" starboard).
     /// </summary>
-    public Action<string, bool> Entrada;
-
-    void Tecla(string k, bool baixa)
+    public Action<string, bool> Entrada
     {
-        if (Entrada != null) Entrada(k, baixa);
-        else if (baixa) _g.Input.Inject.Press(k);
-        else _g.Input.Inject.Release(k);
+        get => (_mãos as MãosNoTeclado)?.Entrada;
+        set { if (_mãos is MãosNoTeclado t) t.Entrada = value; }
     }
 
     static float DistânciaAoTrecho(Vector2 a, Vector2 b, Vector2 p) =>
@@ -494,4 +485,201 @@ sealed class Autopiloto
             if (_geo.HeightAt(ponto.X, ponto.Z) > 0f) nomes.Add($"land at {ponto.X:0}, {ponto.Z:0}");
         return nomes.Count == 0 ? "nothing" : string.Join(", ", nomes);
     }
+}
+
+/// <summary>What the helmsman's hands do in a frame.</summary>
+abstract class Mãos
+{
+    /// <summary>One frame at the helm: the speed wanted less the speed made (units a second), the aim's bearing from the bow (degrees).</summary>
+    public abstract void Quadro(float erroVelocidade, float erroRumo, float v);
+    /// <summary>Rudder amidships and the throttle left as it is.</summary>
+    public abstract void Reto();
+    /// <summary>Works the throttle up (1) or down (−1) until the condition holds, then lets go.</summary>
+    public abstract void Manete(int sentido, Func<bool> até, string oQue);
+    public abstract void Soltar();
+}
+
+sealed class MãosNoTeclado : Mãos
+{
+    readonly TestGame _g;
+    public MãosNoTeclado(TestGame g) => _g = g;
+    /// <summary>Other inputs for the four keys, when a test hands some.</summary>
+    public Action<string, bool> Entrada;
+
+    void Tecla(string k, bool baixa)
+    {
+        if (Entrada != null) Entrada(k, baixa);
+        else if (baixa) _g.Input.Inject.Press(k);
+        else _g.Input.Inject.Release(k);
+    }
+
+    public override void Quadro(float erroVelocidade, float erroRumo, float v)
+    {
+        Tecla("d", erroRumo > 1.5f);
+        Tecla("a", erroRumo < -1.5f);
+        Tecla("w", erroVelocidade > 0.05f);
+        Tecla("s", erroVelocidade < -0.12f);
+    }
+
+    public override void Reto()
+    {
+        Tecla("a", false);
+        Tecla("d", false);
+        Tecla("s", false);
+    }
+
+    public override void Manete(int sentido, Func<bool> até, string oQue)
+    {
+        Tecla("w", sentido > 0);
+        Tecla("s", sentido < 0);
+        _g.RunUntil(até, 600, oQue);
+        Tecla("w", false);
+        Tecla("s", false);
+    }
+
+    public override void Soltar()
+    {
+        foreach (var k in new[] { "w", "s", "a", "d" }) Tecla(k, false);
+    }
+}
+
+/// <summary>
+/// One pointer on the Básico scheme's controls: it holds the wheel and drags it round toward the angle that turns
+/// the bow onto the aim, and lets go of it to hold ▲ or ▼ while the speed is well off what is wanted (the wheel
+/// runs back to the middle meanwhile, as it does for a player).
+/// </summary>
+sealed class MãosNaTela : Mãos
+{
+    readonly TestGame _g;
+    readonly Player _p;
+    readonly Volante _volante;
+    readonly SceneObject _mais, _menos;
+    enum Onde { Nada, Roda, Manete }
+    Onde _onde;
+    int _sentido, _quadros, _querManete;
+    /// <summary>The pointer's angle round the wheel from its top, unwrapped (positive clockwise), degrees.</summary>
+    float _ψ;
+    const float Raio = 80f;
+
+    public MãosNaTela(TestGame g, Player p)
+    {
+        _g = g;
+        _p = p;
+        _volante = p.TelaPainel.Volantes.GameObject.GetComponent<Volante>();
+        _mais = p.TelaPainel.ControleEm(TelaJogo.Controle.Acelerar);
+        _menos = p.TelaPainel.ControleEm(TelaJogo.Controle.Frear);
+        Assert.True(_volante.GameObject.ActiveInHierarchy && _mais.ActiveInHierarchy && _menos.ActiveInHierarchy, "the Básico scheme's controls are not on screen");
+    }
+
+    static Vector2 Centro(SceneObject o)
+    {
+        var b = ((RectTransform)o.Transform).ScreenBounds;
+        return new Vector2(b.X + b.Z / 2, b.Y + b.W / 2);
+    }
+
+    Vector2 CentroDaRoda
+    {
+        get
+        {
+            var b = _p.TelaPainel.Volantes.ScreenBounds;
+            return new Vector2(b.X + b.Z / 2, b.Y + b.W / 2);
+        }
+    }
+
+    void Apertar(bool baixo) => _g.Input.Inject.Buttons[0] = baixo;
+
+    void Largar()
+    {
+        Apertar(false);
+        _onde = Onde.Nada;
+    }
+
+    /// <summary>Pointer round the wheel at an unwrapped angle; never exactly on the vertical through the centre.</summary>
+    void NaRoda(float ψ)
+    {
+        float r = MathUtil.Wrap180(ψ);
+        if (MathF.Abs(r) < 0.5f) ψ += r >= 0f ? 0.5f - r : -0.5f - r;
+        else if (MathF.Abs(r) > 179.5f) ψ += r > 0f ? 179.5f - r : -179.5f - r;
+        _ψ = ψ;
+        var c = CentroDaRoda;
+        float a = ψ * MathUtil.Deg2Rad;
+        _g.PointerAt(c.X + Raio * MathF.Sin(a), c.Y + Raio * MathF.Cos(a));
+    }
+
+    public override void Quadro(float erroVelocidade, float erroRumo, float v)
+    {
+        int quer = erroVelocidade > 0.05f ? 1 : erroVelocidade < -0.12f ? -1 : 0;
+        _querManete = quer == 0 ? 0 : _querManete + 1;
+        bool longe = erroVelocidade > 0.25f || erroVelocidade < -0.35f;
+        // Well off the aim and making way, the wheel comes first (slow, it hardly turns: way on first); only a speed far too
+        // high for where it is takes the hand from it.
+        bool virar = MathF.Abs(erroRumo) > 8f && MathF.Abs(v) > 1.2f && erroVelocidade > -0.6f;
+        if (_onde == Onde.Manete)
+        {
+            _quadros++;
+            // A hold stops at neutral: going on through it takes a fresh press.
+            bool noZero = _p.PotenciaAtl == 0f && quer == _sentido && _quadros > 2;
+            if (quer != _sentido || _quadros > 90 || noZero || (virar && _quadros > 8)) Largar();
+            return;
+        }
+        if (quer != 0 && !virar && (longe || _querManete > 20))
+        {
+            if (_onde == Onde.Roda) { Largar(); return; }
+            var b = Centro(quer > 0 ? _mais : _menos);
+            _g.PointerAt(b.X, b.Y);
+            if (_sentido == quer && _quadros == -1)
+            {
+                Apertar(true);
+                _onde = Onde.Manete;
+                _quadros = 0;
+            }
+            else { _sentido = quer; _quadros = -1; }
+            return;
+        }
+        // The wheel angle whose turn rate brings the bow round onto the aim in about a second.
+        float alvo = MathUtil.Clamp(erroRumo * 1.5f / (0.02f * MathF.Max(MathF.Abs(v), 0.3f)), -300f, 300f);
+        if (_onde != Onde.Roda)
+        {
+            if (_quadros != -2)
+            {
+                // Onto the top of the wheel first, then press.
+                NaRoda(0.5f);
+                _quadros = -2;
+                return;
+            }
+            Apertar(true);
+            _onde = Onde.Roda;
+            _quadros = 0;
+            return;
+        }
+        float passo = MathUtil.Clamp(alvo - _volante.wheelAngle, -20f, 20f);
+        if (MathF.Abs(passo) > 0.5f) NaRoda(MathUtil.Clamp(_ψ + passo, -320f, 320f));
+    }
+
+    public override void Reto()
+    {
+        Largar();
+        _g.RunFrames(2);
+    }
+
+    public override void Manete(int sentido, Func<bool> até, string oQue)
+    {
+        Largar();
+        var b = Centro(sentido > 0 ? _mais : _menos);
+        for (int tentativa = 0; tentativa < 40 && !até(); tentativa++)
+        {
+            _g.PointerAt(b.X, b.Y);
+            _g.RunFrames(1);
+            Apertar(true);
+            float antes = _p.PotenciaAtl;
+            // Held until it holds, or until the hold stops at neutral.
+            for (int k = 0; k < 120 && !até() && !(k > 2 && _p.PotenciaAtl == 0f && antes != 0f); k++) _g.RunFrames(1);
+            Apertar(false);
+            _g.RunFrames(1);
+        }
+        if (!até()) throw new Xunit.Sdk.XunitException("the pointer on the throttle never got to " + oQue);
+        _onde = Onde.Nada;
+    }
+
+    public override void Soltar() => Largar();
 }

@@ -55,13 +55,25 @@ public class ViagemCompletaTests
         Assert.Equal(rumo, p.Transform.EulerAngles.Y, 1);
     }
 
-    [Theory]
-    [MemberData(nameof(Viagens))]
-    public void Every_class_sails_every_route_from_the_preparation_screen_boarding_on_the_way_to_the_menu_with_exactly_the_rewards_of_the_load_delivered(Embarcação classe, int rota)
+    /// <summary>Every class on every route, at the keys and through the Básico scheme's on-screen controls.</summary>
+    public static TheoryData<Embarcação, int, bool> ViagensPelosControles()
     {
-        // The largest of each class, on every route.
+        var d = new TheoryData<Embarcação, int, bool>();
+        foreach (var pelaTela in new[] { false, true })
+            foreach (var classe in new[] { Embarcação.Lancha, Embarcação.Ajato, Embarcação.Barco, Embarcação.Navio, Embarcação.Ferry, Embarcação.Oriola })
+                for (int rota = 0; rota < Rotas.Tabela.Length; rota++) d.Add(classe, rota, pelaTela);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(ViagensPelosControles))]
+    public void Every_class_sails_every_route_from_the_preparation_screen_boarding_on_the_way_to_the_menu_with_exactly_the_rewards_of_the_load_delivered(Embarcação classe, int rota, bool pelaTela)
+    {
+        // The largest of each class, on every route: at the keys, or with the pointer held on the ▲ ▼ buttons and
+        // dragged round the wheel.
         var mundo = TestGame.SharedContent.Value.World;
         var perfil = PerfilDeViagem.Grande(classe);
+        if (pelaTela) perfil.Controles = 0;
         using var g = perfil.Jogo(out var prep);
         g.RunFrames(1);
         prep.BarcoLinha.Choose(rota);
@@ -79,7 +91,7 @@ public class ViagemCompletaTests
 
         // It starts alongside a quay of the departure town, whose loads come aboard before it moves.
         int naLargada = p.Passageiros + p.Mercadorias;
-        var piloto = new Autopiloto(g, p, mundo.Geometry);
+        var piloto = new Autopiloto(g, p, mundo.Geometry, pelaTela);
         var cidades = new[] { Rotas.Partida(mundo, rota) }.Concat(Rotas.Escalas(mundo, rota, Rotas.Caminho(mundo, rota))).Select(s => s.Name);
         piloto.Navegar(cidades, destino);
 
