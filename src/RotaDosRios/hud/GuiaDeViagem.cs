@@ -147,7 +147,11 @@ public sealed class GuiaDeViagem : Component
             Planejar(pos, parada.Doca != null ? AoLado(pos, parada.Doca) : parada.Posição, _caminho);
             _planoPara = _mostrada;
             _planejadoEm = Time.UnscaledTime;
-            _curva = PróximaCurva(Mundo?.Geometry, pos, _caminho);
+            // The same turn keeps the side it was announced with: close to it the way before it is too short to say.
+            var curva = PróximaCurva(Mundo?.Geometry, pos, _caminho);
+            if (curva is { } nova && _curva is { } velha && nova.Rio == velha.Rio && Vector2.Distance(nova.Ponto, velha.Ponto) < 80f)
+                curva = nova with { Ângulo = velha.Ângulo };
+            _curva = curva;
         }
         while (_caminho.Count > 1 && Vector2.Distance(pos, _caminho[0]) < 6f) _caminho.RemoveAt(0);
 

@@ -115,4 +115,36 @@ public class ViagemCompletaTests
         Assert.Equal((moedas, experiência, gemas),
             (g.Prefs.GetInt(Chaves.Moedas), g.Prefs.GetInt(Chaves.Experiencia), g.Prefs.GetInt(Chaves.Gemas)));
     }
+
+    [Fact]
+    public void A_new_company_sails_the_shortest_route_with_the_mouse_on_the_on_screen_controls_within_twice_its_time_at_full_speed()
+    {
+        // The starter kit of a new profile: the first Lancha with the first engine and reverser, the Básico scheme.
+        var mundo = TestGame.SharedContent.Value.World;
+        var perfil = new PerfilDeViagem { Vessel = 1, Motor = 1, Reves = 1, Controles = 0, Idioma = Lingua.Portugues };
+        using var g = perfil.Jogo(out var prep);
+        g.RunFrames(1);
+        const int rota = 4;
+        prep.BarcoLinha.Choose(rota);
+        g.RunFrames(1);
+        g.Click(prep.BotãoJogar);
+        var p = g.Scene.FindObjectOfType<Player>();
+        var t = g.Scene.FindObjectOfType<Terreno>();
+        long início = g.Engine.Time.FrameCount;
+        g.RunUntil(() => t.Linha.All(l => !l.Enabled), 2000, "the port populations");
+        var piloto = new Autopiloto(g, p, mundo.Geometry, pelaTela: true);
+        var cidades = new[] { Rotas.Partida(mundo, rota) }.Concat(Rotas.Escalas(mundo, rota, Rotas.Caminho(mundo, rota))).Select(s => s.Name);
+        piloto.Navegar(cidades, Rotas.Destino(mundo, rota));
+        float segundos = (g.Engine.Time.FrameCount - início) * g.Dt;
+
+        // Its full speed with every seat and the hold taken, over the channel's length.
+        int r = p.RevesVessel.Reversão;
+        float peso = p.MotorVessel.PesoBruto + p.RevesVessel.PesoBruto + p.DadosVessel.PesoBruto
+            + (75 - 10 * r) * p.DadosVessel.Passageiros + (45 - 6 * r) * p.DadosVessel.Carregamento;
+        float cheia = p.MotorVessel.Potencia * 54f / peso;
+        float referência = Rotas.Comprimento(Rotas.Caminho(mundo, rota)) / cheia;
+        _out.WriteLine($"{p.DadosVessel.Name} ({p.MotorVessel.Potencia} HP, {cheia * 6f:0} knots at full power): paid after {segundos / 60f:0.0} min against {referência / 60f:0.0} min at full speed all the way; stops: {string.Join("; ", piloto.Escalas)}");
+        Assert.True(p.TelaPainel.TelaFinal.ActiveSelf);
+        Assert.True(segundos <= 2f * referência, $"{segundos / 60f:0.0} min, more than twice {referência / 60f:0.0} min");
+    }
 }
