@@ -642,8 +642,8 @@ sealed class MãosNaTela : Mãos
         {
             if (_quadros != -2)
             {
-                // Onto the top of the wheel first, then press.
-                NaRoda(0.5f);
+                // Onto the wheel's top spoke where it stands now (it may still be coming back), then press.
+                NaRoda(_volante.wheelAngle);
                 _quadros = -2;
                 return;
             }
@@ -653,7 +653,7 @@ sealed class MãosNaTela : Mãos
             return;
         }
         float passo = MathUtil.Clamp(alvo - _volante.wheelAngle, -20f, 20f);
-        if (MathF.Abs(passo) > 0.5f) NaRoda(MathUtil.Clamp(_ψ + passo, -320f, 320f));
+        if (MathF.Abs(passo) > 0.5f) NaRoda(MathUtil.Clamp(_ψ + passo, -700f, 700f));
     }
 
     public override void Reto()
