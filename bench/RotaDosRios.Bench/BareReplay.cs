@@ -112,6 +112,7 @@ sealed class BareReplay
                     p.Set(U.LightCount, u.LampCount);
                     p.SetArray(U.LightPos, u.LampPos, u.LampCount);
                     p.SetArray(U.LightColor, u.LampColor, u.LampCount);
+                    p.SetArray(U.LightCone, u.LampCone, u.LampCount);
                 }
             }
             if (d.Instanced) Raylib.DrawMeshInstanced(d.Mesh, p.Material, d.Matrices, d.Matrices.Length);

@@ -343,8 +343,9 @@ static class EngineBench
             Matrix4x4.Invert(view * proj, out var invVP);
             var sunDir = Vector3.Transform(Vector3.UnitZ, MathUtil.Euler(50, 30, 0));
             var lightPos = new Vector4[12];
-            var lightColor = new Vector3[12];
-            for (int i = 0; i < 12; i++) { lightPos[i] = new Vector4(-90 + i * 16, 4, 10, 12); lightColor[i] = new Vector3(1f, 0.8f, 0.5f); }
+            var lightColor = new Vector4[12];
+            var lightCone = new Vector4[12];
+            for (int i = 0; i < 12; i++) { lightPos[i] = new Vector4(-90 + i * 16, 4, 10, 12); lightColor[i] = new Vector4(1f, 0.8f, 0.5f, 0f); lightCone[i] = new Vector4(0, 0, 0, 1); }
             var rs = new RenderSettings { Fog = true, FogDensity = 0.004f };
 
             void Frame()
@@ -357,7 +358,7 @@ static class EngineBench
                 foreach (var p in new[] { lit, inst, sky })
                 {
                     p.Set(U.ViewPos, camPos); p.Set(U.Ambient, new Vector3(0.42f, 0.46f, 0.52f)); p.Set(U.Reflection, 1f);
-                    p.Set(U.LightCount, s_lamps); p.SetArray(U.LightPos, lightPos, s_lamps); p.SetArray(U.LightColor, lightColor, s_lamps);
+                    p.Set(U.LightCount, s_lamps); p.SetArray(U.LightPos, lightPos, s_lamps); p.SetArray(U.LightColor, lightColor, s_lamps); p.SetArray(U.LightCone, lightCone, s_lamps);
                     p.Set(U.ShadowParams, Vector4.Zero); p.Set(U.SkyTop, new Vector3(rs.SkyColor.R, rs.SkyColor.G, rs.SkyColor.B));
                     p.Set(U.SkyHorizon, new Vector3(rs.SkyHorizonColor.R, rs.SkyHorizonColor.G, rs.SkyHorizonColor.B));
                     p.Set(U.SunDir, sunDir); p.Set(U.SunColor, Vector3.One);

@@ -10,13 +10,17 @@ namespace RotaDosRios.Bench;
 static class SailingBench
 {
     const int Chunk = 60;
-    static bool s_breakdown;
+    static bool s_breakdown, s_luzes;
+    static int s_partida = 2;
 
     [Bench("sailing", "frames per second of a vessel sailing out of port at 1280x720 against a bare replay of the same geometry [frames per setup (0: pictures only)] [class|all] [scheme] [quality 0-4] [routes, e.g. 0,5] [--shot FILE.png] [--breakdown]")]
     internal static int Run(string[] args)
     {
         string foto = BenchArgs.Option(ref args, "--shot");
         s_breakdown = BenchArgs.Flag(ref args, "--breakdown");
+        string partida = BenchArgs.Option(ref args, "--departure");
+        s_partida = partida != null && int.TryParse(partida, out var hp) ? hp : 2;
+        s_luzes = BenchArgs.Flag(ref args, "--lights");
         int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 0 ? n : 420;
         var classes = args.Length > 1 && args[1].Equals("all", StringComparison.OrdinalIgnoreCase)
             ? Enum.GetValues<Embarcação>()
@@ -157,10 +161,12 @@ static class SailingBench
         player.terreno = terreno;
         player.ValorPassagem = 20;
         terreno.Jogador = obj;
-        terreno.ConfigurarCena(2);
+        terreno.ConfigurarCena(s_partida);
         terreno.DestinoIndex = destino;
         terreno.Enabled = true;
         engine.RunFrames(30);
+        if (s_luzes)
+            for (int k = 1; k <= 3; k++) player.TelaPainel.LigarDesligarLuz(k);
         return (player, player.TelaPainel);
     }
 }

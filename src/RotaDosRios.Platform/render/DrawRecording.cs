@@ -29,7 +29,8 @@ struct RunUniforms
     public bool DoubleSided;
     public int LampCount;
     public Vector4[] LampPos;
-    public Vector3[] LampColor;
+    public Vector4[] LampColor;
+    public Vector4[] LampCone;
 }
 
 /// <summary>A target and its view: the shadow map (drawn first) or the screen.</summary>
@@ -78,6 +79,7 @@ sealed class DrawRecording
         {
             run.LampPos = run.LampPos[..run.LampCount];
             run.LampColor = run.LampColor[..run.LampCount];
+            run.LampCone = run.LampCone[..run.LampCount];
         }
         _pass.Draws.Add(new RecordedDraw
         {

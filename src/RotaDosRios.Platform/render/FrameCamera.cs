@@ -20,6 +20,9 @@ sealed class FrameCamera
     public ref readonly Frustum Frustum => ref _frustum;
     public float Near { get; private set; }
     public float Far { get; private set; }
+    /// <summary>Vertical field of view in degrees, after the fallbacks.</summary>
+    public float FieldOfView { get; private set; }
+    public int ScreenHeight { get; private set; }
 
     /// <summary>Takes the scene's drawing camera for a screen of the given size; broken camera values fall back to sane ones.</summary>
     public void Pick(Scene scene, int width, int height)
@@ -33,7 +36,7 @@ sealed class FrameCamera
         {
             pos = best.Transform.Position;
             rot = best.Transform.Rotation;
-            fov = best.FieldOfView;
+            fov = float.IsFinite(best.FieldOfView) ? Math.Clamp(best.FieldOfView, 1f, 179f) : 60f;
             near = float.IsFinite(best.NearClipPlane) && best.NearClipPlane > 0.001f ? best.NearClipPlane : 0.01f;
             far = float.IsFinite(best.FarClipPlane) && best.FarClipPlane > near * 1.01f ? best.FarClipPlane : near * 1.01f + 1f;
         }
@@ -41,6 +44,8 @@ sealed class FrameCamera
         if (!RenderMath.IsFinite(rot) || rot.LengthSquared() < 1e-8f) rot = Quaternion.Identity;
         Near = near;
         Far = far;
+        FieldOfView = fov;
+        ScreenHeight = height;
         Position = pos;
         Right = Vector3.Transform(Vector3.UnitX, rot);
         Up = Vector3.Transform(Vector3.UnitY, rot);

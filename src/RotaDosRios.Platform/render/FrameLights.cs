@@ -8,7 +8,8 @@ sealed class FrameLights
     readonly Light?[] _picked = new Light?[RenderShaders.MaxPointLights];
     readonly float[] _scores = new float[RenderShaders.MaxPointLights];
     readonly Vector4[] _lampPos = new Vector4[RenderShaders.MaxPointLights];
-    readonly Vector3[] _lampColor = new Vector3[RenderShaders.MaxPointLights];
+    readonly Vector4[] _lampColor = new Vector4[RenderShaders.MaxPointLights];
+    readonly Vector4[] _lampDir = new Vector4[RenderShaders.MaxPointLights];
 
     /// <summary>The scene's sun, lit or not (null without one).</summary>
     public Light? Sun { get; private set; }
@@ -43,14 +44,39 @@ sealed class FrameLights
     void PickLamps(Scene scene, FrameCamera camera, int maxLamps)
     {
         int max = Math.Min(maxLamps, RenderShaders.MaxPointLights);
-        LampCount = RenderSelection.NearestPointLights(scene, camera.Position, camera.Far, max, _picked, _scores);
+        LampCount = RenderSelection.NearestLamps(scene, camera.Position, camera.Far, max, _picked, _scores);
         for (int i = 0; i < LampCount; i++)
         {
             var l = _picked[i]!;
             _lampPos[i] = new Vector4(l.Transform.Position, l.Range);
-            _lampColor[i] = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Min(l.Intensity, 16f);
+            var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Min(l.Intensity, 16f);
+            Shape(l, c, out _lampColor[i], out _lampDir[i]);
             _picked[i] = null;
         }
+    }
+
+    /// <summary>What a spot light's beam wraps round onto surfaces it grazes (the water far ahead of a searchlight).</summary>
+    const float SpotWrap = 1f;
+
+    /// <summary>
+    /// A lamp as the shaders take it: colour with its wrap (w), and its cone as a scaled direction and an offset, so
+    /// that the offset less the dot of the direction toward the lamp reads 1 inside the beam and 0 outside. A point
+    /// light's cone is all round.
+    /// </summary>
+    static void Shape(Light l, Vector3 color, out Vector4 packedColor, out Vector4 cone)
+    {
+        var dir = l.Transform.Forward;
+        if (l.Type != LightType.Spot || !(dir.LengthSquared() > 1e-8f) || !RenderMath.IsFinite(dir))
+        {
+            packedColor = new Vector4(color, 0f);
+            cone = new Vector4(0f, 0f, 0f, 1f);
+            return;
+        }
+        float half = Math.Clamp(float.IsFinite(l.SpotAngle) ? l.SpotAngle : 50f, 1f, 179f) * 0.5f * MathF.PI / 180f;
+        float outer = MathF.Cos(half), inner = MathF.Cos(half * 0.55f);
+        float k = 1f / MathF.Max(inner - outer, 1e-4f);
+        packedColor = new Vector4(color / (1f + SpotWrap), SpotWrap);
+        cone = new Vector4(Vector3.Normalize(dir) * k, -outer * k);
     }
 
     /// <summary>The lamps whose range reaches a box, a bit each: most surfaces get none.</summary>
@@ -65,12 +91,12 @@ sealed class FrameLights
         return mask;
     }
 
-    /// <summary>Copies the lamps of a mask (position and range, colour) into the arrays; returns how many.</summary>
-    public int Gather(uint mask, Vector4[] positions, Vector3[] colors)
+    /// <summary>Copies the lamps of a mask (position and range, colour and wrap, cone) into the arrays; returns how many.</summary>
+    public int Gather(uint mask, Vector4[] positions, Vector4[] colors, Vector4[] cones)
     {
         int n = 0;
         for (int i = 0; i < LampCount; i++)
-            if ((mask & (1u << i)) != 0) { positions[n] = _lampPos[i]; colors[n] = _lampColor[i]; n++; }
+            if ((mask & (1u << i)) != 0) { positions[n] = _lampPos[i]; colors[n] = _lampColor[i]; cones[n] = _lampDir[i]; n++; }
         return n;
     }
 }

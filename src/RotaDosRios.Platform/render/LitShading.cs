@@ -17,7 +17,8 @@ sealed class LitShading : IDisposable
     readonly ShaderProgram[] _programs = new ShaderProgram[1 << 9];
     readonly GpuResources _gpu;
     readonly Vector4[] _runLampPos = new Vector4[RenderShaders.MaxPointLights];
-    readonly Vector3[] _runLampColor = new Vector3[RenderShaders.MaxPointLights];
+    readonly Vector4[] _runLampColor = new Vector4[RenderShaders.MaxPointLights];
+    readonly Vector4[] _runLampCone = new Vector4[RenderShaders.MaxPointLights];
     int _frameStamp;
     FrameUniforms _frame;
     FrameLights _lights = null!;
@@ -83,9 +84,10 @@ sealed class LitShading : IDisposable
             Emission = new Vector4(m.Emission.R, m.Emission.G, m.Emission.B, m.DoubleSided ? 1f : 0f),
             Params = new Vector4(m.Smoothness, m.Unlit ? 1f : 0f, m.Water ? 1f : 0f, _runTexture != 0 ? 1f : 0f),
             Texture = _runTexture, DoubleSided = m.DoubleSided,
-            LampPos = new Vector4[RenderShaders.MaxPointLights], LampColor = new Vector3[RenderShaders.MaxPointLights],
+            LampPos = new Vector4[RenderShaders.MaxPointLights], LampColor = new Vector4[RenderShaders.MaxPointLights],
+            LampCone = new Vector4[RenderShaders.MaxPointLights],
         };
-        u.LampCount = _runLamps == 0 ? 0 : _lights.Gather(_runLamps, u.LampPos, u.LampColor);
+        u.LampCount = _runLamps == 0 ? 0 : _lights.Gather(_runLamps, u.LampPos, u.LampColor, u.LampCone);
         return u;
     }
 
@@ -135,10 +137,11 @@ sealed class LitShading : IDisposable
     {
         if (mask == p.AppliedLights || mask == 0) return;
         p.AppliedLights = mask;
-        int n = _lights.Gather(mask, _runLampPos, _runLampColor);
+        int n = _lights.Gather(mask, _runLampPos, _runLampColor, _runLampCone);
         p.Set(U.LightCount, n);
         p.SetArray(U.LightPos, _runLampPos, n);
         p.SetArray(U.LightColor, _runLampColor, n);
+        p.SetArray(U.LightCone, _runLampCone, n);
     }
 
     static void ApplyMaterial(ShaderProgram p, Material m, uint tex)

@@ -30,8 +30,10 @@ sealed class ParticleLayer : IDisposable
     /// Packs the visible particles. At a stride above 1 only every stride-th particle is kept, a little larger and
     /// denser, so the smoke looks as thick for a fraction of the blending.
     /// </summary>
-    public void Collect(Scene scene, in Frustum frustum, int stride)
+    public void Collect(Scene scene, FrameCamera camera, int stride)
     {
+        ref readonly var frustum = ref camera.Frustum;
+        CollectHalos(scene, camera);
         stride = Math.Max(1, stride);
         float grow = stride > 1 ? 1.3f : 1f, denser = stride > 1 ? 1.35f : 1f;
         var systems = scene.All<ParticleSystem>();
@@ -72,15 +74,65 @@ sealed class ParticleLayer : IDisposable
                 if (mode > 0f && !RenderMath.IsFinite(axis)) continue;
                 var ext = new Vector3(size * (mode > 0f ? MathF.Max(1f, stretch) : 1f) * 0.5f);
                 if (!frustum.Intersects(p.Position, ext)) continue;
-                if (_count == _data.Length) Array.Resize(ref _data, _data.Length * 2);
-                // The packet the particle shader unpacks: column 0 position and size, column 1 colour, column 2 the shape.
-                _data[_count++] = new Matrix4x4(
-                    p.Position.X, p.Color.R, axis.X, 0,
-                    p.Position.Y, p.Color.G, axis.Y, 0,
-                    p.Position.Z, p.Color.B, axis.Z, 0,
-                    size, MathUtil.Clamp01(p.Color.A * denser), mode, 0);
+                Pack(p.Position, size, p.Color, MathUtil.Clamp01(p.Color.A * denser), axis, mode);
             }
         }
+    }
+
+    /// <summary>Pixels over the view's height that a far glow keeps at least, so a distant lamp still shows.</summary>
+    const float GlowPixels = 7f;
+    /// <summary>How far the ripples spread a lamp's mirror image up and down, in radians.</summary>
+    const float Ripples = 0.05f;
+
+    void CollectHalos(Scene scene, FrameCamera camera)
+    {
+        var halos = scene.All<Halo>();
+        if (halos.Count == 0) return;
+        ref readonly var frustum = ref camera.Frustum;
+        var eye = camera.Position;
+        // The world size of one pixel per unit of distance.
+        float perUnit = 2f * MathF.Tan(camera.FieldOfView * 0.5f * MathF.PI / 180f) / Math.Max(1, camera.ScreenHeight);
+        for (int hi = 0; hi < halos.Count; hi++)
+        {
+            var h = halos[hi];
+            if (!h.IsActiveAndEnabled || h.Points == null || h.Points.Length == 0 || !(h.Color.A > 0.003f) || !(h.Size > 0f)) continue;
+            var m = h.Transform.LocalToWorld;
+            float reflectBelow = float.IsFinite(h.ReflectionHeight) ? h.ReflectionHeight : 0f;
+            foreach (var local in h.Points)
+            {
+                var at = Vector3.Transform(local, m);
+                if (!RenderMath.IsFinite(at)) continue;
+                float dist = Vector3.Distance(at, eye);
+                if (dist > camera.Far) continue;
+                float size = MathF.Max(h.Size, dist * perUnit * GlowPixels);
+                if (frustum.Intersects(at, new Vector3(size * 0.5f))) Pack(at, size, h.Color, MathUtil.Clamp01(h.Color.A), Vector3.Zero, 3f);
+                if (at.Y <= 0f || at.Y >= reflectBelow || eye.Y < 0.3f) continue;
+                // The shimmer lies on the water where the lamp's mirror image shows, drawn out toward the viewer
+                // by the ripples as a streak a few degrees tall.
+                var toEye = new Vector3(eye.X - at.X, 0f, eye.Z - at.Z);
+                float flat = toEye.Length();
+                if (flat < 1e-3f) continue;
+                float below = MathF.Atan2(eye.Y + at.Y, flat);
+                float near = eye.Y / MathF.Tan(MathF.Min(below + Ripples, 1.5f));
+                float far = MathF.Min(flat, eye.Y / MathF.Tan(MathF.Max(below - Ripples, 0.004f)));
+                if (!(far > near)) continue;
+                var dir = toEye / flat;
+                var mid = new Vector3(eye.X, 0.04f, eye.Z) - dir * ((near + far) * 0.5f);
+                if (frustum.Intersects(mid, new Vector3((far - near) * 0.5f)))
+                    Pack(mid, size * 0.6f, h.Color, MathUtil.Clamp01(h.Color.A * 0.75f), dir * (far - near), 4f);
+            }
+        }
+    }
+
+    /// <summary>The packet the particle shader unpacks: column 0 position and size, column 1 colour, column 2 the axis and shape.</summary>
+    void Pack(Vector3 position, float size, Color color, float alpha, Vector3 axis, float mode)
+    {
+        if (_count == _data.Length) Array.Resize(ref _data, _data.Length * 2);
+        _data[_count++] = new Matrix4x4(
+            position.X, color.R, axis.X, 0,
+            position.Y, color.G, axis.Y, 0,
+            position.Z, color.B, axis.Z, 0,
+            size, alpha, mode, 0);
     }
 
     public void BeginFrame(in FrameUniforms frame, FrameCamera camera)

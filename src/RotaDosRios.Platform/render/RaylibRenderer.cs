@@ -123,7 +123,7 @@ sealed class RaylibRenderer : IRenderer
         if (!_camera.HasCamera) return;
         _meshes.Collect(scene, _camera, _shadows, _quality, _list);
         _labels.Collect(scene, _camera, _list);
-        if (!SkipParticles) _particles.Collect(scene, _camera.Frustum, _quality.ParticleStride);
+        if (!SkipParticles) _particles.Collect(scene, _camera, _quality.ParticleStride);
     }
 
     void Draw(bool includeUI)

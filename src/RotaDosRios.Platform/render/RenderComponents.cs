@@ -48,19 +48,21 @@ public sealed class MeshRenderer : Component
     public Material? GetMaterial(int slot) => slot >= 0 && slot < _materials.Length ? _materials[slot] : null;
 }
 
-public enum LightType { Directional, Point }
+public enum LightType { Directional, Point, Spot }
 
 /// <summary>Shadow map size of a light: the four levels of the shadow setting.</summary>
 public enum ShadowResolution { Low, Medium, High, VeryHigh }
 
-/// <summary>A light: the directional sun, or a point light (a lamp, a headlight).</summary>
+/// <summary>A light: the directional sun, a point light (a lamp) or a spot light along the object's forward axis (a searchlight).</summary>
 public sealed class Light : Component
 {
     public LightType Type = LightType.Point;
     public Color Color = Color.White;
     public float Intensity = 1f;
-    /// <summary>Reach of a point light in scene units.</summary>
+    /// <summary>Reach of a point or spot light in scene units.</summary>
     public float Range = 10f;
+    /// <summary>Full angle of a spot light's cone in degrees; it fades over the outer part of the cone.</summary>
+    public float SpotAngle = 50f;
     public bool Shadows;
     public ShadowResolution ShadowResolution = ShadowResolution.Medium;
 }
@@ -154,4 +156,21 @@ public sealed class HeadlessRenderer : IRenderer
     public void Render(Scene scene) { }
     public bool SaveScreenshot(string path, bool includeUI = true) => false;
     public void Dispose() { }
+}
+
+/// <summary>
+/// Glows around lamps seen at night: a soft sprite at each point (in the object's space), and, for a point near the
+/// water, its shimmer on the surface below it, drawn while the object is active. Far glows keep a few pixels, so a
+/// lit town or a buoy reads from across the river.
+/// </summary>
+public sealed class Halo : Component
+{
+    /// <summary>Where the glows sit, in the object's own space.</summary>
+    public Vector3[] Points = Array.Empty<Vector3>();
+    /// <summary>Colour of the glow; alpha is its strength.</summary>
+    public Color Color = new(1f, 0.8f, 0.5f, 0.6f);
+    /// <summary>Diameter of a glow up close, in scene units.</summary>
+    public float Size = 1.2f;
+    /// <summary>Below this height above the water (world units) a glow also shimmers on the surface under it; 0 for none.</summary>
+    public float ReflectionHeight = 12f;
 }

@@ -31,10 +31,10 @@ static class RenderSelection
     }
 
     /// <summary>
-    /// Fills the table with the point lights that matter most to a viewer: active, enabled, with a reach, nearest
-    /// by the distance to the edge of their range, and not wholly beyond the view distance. Returns how many.
+    /// Fills the table with the point and spot lights that matter most to a viewer: active, enabled, with a reach,
+    /// nearest by the distance to the edge of their range, and not wholly beyond the view distance. Returns how many.
     /// </summary>
-    public static int NearestPointLights(Scene scene, Vector3 viewer, float viewDistance, int max, Light?[] into, float[] scores)
+    public static int NearestLamps(Scene scene, Vector3 viewer, float viewDistance, int max, Light?[] into, float[] scores)
     {
         int count = 0;
         max = Math.Min(max, Math.Min(into.Length, scores.Length));
@@ -43,7 +43,7 @@ static class RenderSelection
         for (int li = 0; li < lights.Count; li++)
         {
             var l = lights[li];
-            if (l.Type != LightType.Point || !l.IsActiveAndEnabled || !(l.Intensity > 0f) || !(l.Range > 0f) || !float.IsFinite(l.Range)) continue;
+            if (l.Type == LightType.Directional || !l.IsActiveAndEnabled || !(l.Intensity > 0f) || !(l.Range > 0f) || !float.IsFinite(l.Range)) continue;
             var p = l.Transform.Position;
             float score = Vector3.Distance(p, viewer) - l.Range;
             if (!float.IsFinite(score) || score > viewDistance) continue;

@@ -111,7 +111,8 @@ static class RenderShaders
         uniform float time;
         uniform int lightCount;
         uniform vec4 lightPos[16];   // xyz position, w range
-        uniform vec3 lightColor[16]; // colour x intensity
+        uniform vec4 lightColor[16]; // rgb colour x intensity, w how far the light wraps past a surface's edge
+        uniform vec4 lightCone[16];  // a spot's direction and cone edge, scaled so the beam reads 1 inside, 0 outside
         uniform mat4 lightVP;
         uniform vec4 shadowParams;   // x on, y texel size, z normal offset, w taps
         uniform vec4 shadowArea;     // xyz centre, w radius (fade out at the edge)
@@ -229,14 +230,16 @@ static class RenderShaders
             vec3 amb = ambient * (0.7 + 0.3 * N.y);
             vec3 diffuse = amb + sunColor * (ndl * sh);
         #ifdef LAMPS
-            // Point lights light diffusely: a highlight per lamp per pixel costs more than it shows.
+            // Lamps light diffusely: a highlight per lamp per pixel costs more than it shows. A spot's beam wraps a
+            // little past the edge of what it lights, so the water far ahead of a searchlight still catches it.
             for (int i = 0; i < lightCount; i++)
             {
                 vec3 d = lightPos[i].xyz - fragPosition;
-                float r = lightPos[i].w;
-                float ld = length(d);
-                float fall = max(1.0 - ld / r, 0.0);
-                diffuse += lightColor[i] * (max(dot(N, d), 0.0) / max(ld, 0.0001) * fall * fall);
+                float ld = max(length(d), 0.0001);
+                vec3 l = d / ld;
+                float fall = max(1.0 - ld / lightPos[i].w, 0.0);
+                float beam = clamp(lightCone[i].w - dot(l, lightCone[i].xyz), 0.0, 1.0);
+                diffuse += lightColor[i].rgb * (max(dot(N, l) + lightColor[i].w, 0.0) * fall * fall * beam);
             }
         #endif
         #if defined(GLOSSY) || defined(WATER)
@@ -371,7 +374,8 @@ static class RenderShaders
 
     /// <summary>
     /// Camera-facing particle quads. The per-instance matrix is a packet, not a transform: column 0 holds
-    /// the position and size, column 1 the colour.
+    /// the position and size, column 1 the colour, column 2 the long axis and the shape: 0 a sprite, 1 a streak,
+    /// 2 foam lying flat, 3 a lamp's glow, 4 a glow's shimmer lying on the water.
     /// </summary>
     const string ParticleVertex = """
         in vec3 vertexPosition;
@@ -390,7 +394,8 @@ static class RenderShaders
             vec4 ps = instanceTransform[0];
             vec4 ax = instanceTransform[2];
             vec3 p;
-            if (ax.w > 0.5)
+            bool glow = ax.w > 2.5;
+            if (ax.w > 0.5 && (ax.w < 2.5 || ax.w > 3.5))
             {
                 // A streak turns about its long axis to face the camera; a flat patch lies across the up axis.
                 vec3 across = ax.w > 1.5 ? vec3(0.0, 1.0, 0.0) : viewPos - ps.xyz;
@@ -407,7 +412,8 @@ static class RenderShaders
             // Foam is lit by the sky and the sun but never glows at night.
             vec4 c = instanceTransform[1];
             vec3 light = min(ambient * 0.9 + sunColor * max(-sunDir.y, 0.0) * 0.8 + vec3(0.04), vec3(1.15));
-            vec3 col = c.rgb * light;
+            // A lamp's glow is its own light.
+            vec3 col = glow ? c.rgb : c.rgb * light;
             if (fogParams.y > 0.5)
             {
                 float fd = fogParams.x * length(viewPos - p);
@@ -436,7 +442,18 @@ static class RenderShaders
         {
             float r = length(quad);
             float a = 1.0 - smoothstep(0.25, 1.0, r);
-            if (shape > 1.5)
+            if (shape > 2.5)
+            {
+                // A glow: bright at the lamp, fading softly; its shimmer on the water breaks into ripples along its length.
+                float k = max(1.0 - r, 0.0);
+                a = min(k * k * 1.6, 1.0) * (shape > 3.5 ? 0.5 + 0.5 * noise2(vec2(worldPos.x + worldPos.z, quad.x * 7.0)) : 1.0);
+                // A white-hot core.
+                float core = k * k * k * k;
+                finalColor = vec4(mix(tint.rgb, vec3(1.0), core * 0.6), tint.a * a);
+                if (a <= 0.003) discard;
+                return;
+            }
+            else if (shape > 1.5)
             {
                 // Foam: lace held to the water, so neighbouring patches join into one broken trail.
                 // Turned octaves, so the lace shows no grid.

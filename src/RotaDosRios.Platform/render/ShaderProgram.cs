@@ -8,7 +8,7 @@ namespace RotaDosRios.Platform;
 enum U
 {
     MatColor, MatEmission, MatParams, ViewPos, Ambient, Reflection, Time, LightCount, LightPos, LightColor,
-    LightVP, ShadowParams, ShadowArea, ShadowMap, SkyTop, SkyHorizon, SunDir, SunColor, FogParams, FogColor,
+    LightCone, LightVP, ShadowParams, ShadowArea, ShadowMap, SkyTop, SkyHorizon, SunDir, SunColor, FogParams, FogColor,
     InvViewProj, CamRight, CamUp, SunTint, SunWhite, SunRect, SkyBottom, Count,
 }
 
@@ -18,7 +18,7 @@ sealed unsafe class ShaderProgram : IDisposable
     static readonly string[] Names =
     {
         "matColor", "matEmission", "matParams", "viewPos", "ambient", "reflection", "time", "lightCount", "lightPos",
-        "lightColor", "lightVP", "shadowParams", "shadowArea", "shadowMap", "skyTop", "skyHorizon", "sunDir", "sunColor",
+        "lightColor", "lightCone", "lightVP", "shadowParams", "shadowArea", "shadowMap", "skyTop", "skyHorizon", "sunDir", "sunColor",
         "fogParams", "fogColor", "invViewProj", "camRight", "camUp", "sunTint", "sunWhite", "sunRect", "skyBottom",
     };
 

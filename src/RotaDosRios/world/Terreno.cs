@@ -27,6 +27,8 @@ public sealed partial class Terreno : Component
     public Sistema sistema;
     /// <summary>The sun: an object carrying the directional light.</summary>
     public SceneObject SolLight;
+    /// <summary>The moon: the scene's main light while the sun is down; its object is one of the night lights.</summary>
+    public Light Lua;
     public SceneObject Chuva;
     public SceneObject Passageiro;
     public SceneObject Carga;
@@ -81,6 +83,7 @@ public sealed partial class Terreno : Component
         var sol = SolLight != null ? SolLight.GetComponent<Light>() : null;
         if (sol != null && sistema != null && sistema.Sombras is >= 0 and <= 3)
             sol.ShadowResolution = (ShadowResolution)sistema.Sombras;
+        if (Lua != null && sol != null) Lua.ShadowResolution = sol.ShadowResolution;
 
         if (Chuva != null && Jogador != null)
         {
@@ -145,6 +148,7 @@ public sealed partial class Terreno : Component
                 SolLight.SetActive(true);
                 foreach (var luz in Luzes) luz?.SetActive(false);
                 LuzesDosBarcos(false);
+                LuzesDoJogador(false);
             }
             RenderSettings.AmbientIntensity = 1f;
             RenderSettings.ReflectionIntensity = 1f;
@@ -156,6 +160,7 @@ public sealed partial class Terreno : Component
                 SolLight.SetActive(false);
                 foreach (var luz in Luzes) luz?.SetActive(true);
                 LuzesDosBarcos(true);
+                LuzesDoJogador(true);
             }
             float intensidade = IntensidadeNoturna(TempoCiclo);
             RenderSettings.AmbientIntensity = intensidade;
@@ -163,6 +168,7 @@ public sealed partial class Terreno : Component
         }
 
         CéuDoDia(TempoCiclo);
+        Luar(TempoCiclo);
 
         int h = (int)(TempoCiclo / 300f);
         int m = (int)(TempoCiclo / 5f - h * 60);
@@ -176,19 +182,20 @@ public sealed partial class Terreno : Component
         return d > 0f && d < 9f ? 1f - d / 10f : 0.1f;
     }
 
-    // Sky, haze and sunlight colours through the day: (game hour, zenith, horizon, haze, sunlight).
-    static readonly (float hora, Color zenite, Color horizonte, Color nevoa, Color sol)[] Ceu =
+    // Sky, haze, sunlight and ambient light through the day: (game hour, zenith, horizon, haze, sunlight, ambient).
+    // The ambient is the light wanted on the scene; at night it is the moonlit sky's glow, as over the menu's river.
+    static readonly (float hora, Color zenite, Color horizonte, Color nevoa, Color sol, Color ambiente)[] Ceu =
     {
-        (0f, new(0.02f, 0.03f, 0.08f), new(0.05f, 0.06f, 0.12f), new(0.06f, 0.07f, 0.1f), new(0.6f, 0.6f, 0.8f)),
-        (4.9f, new(0.02f, 0.03f, 0.08f), new(0.05f, 0.06f, 0.12f), new(0.06f, 0.07f, 0.1f), new(0.6f, 0.6f, 0.8f)),
-        (5.6f, new(0.12f, 0.16f, 0.32f), new(0.62f, 0.38f, 0.32f), new(0.3f, 0.27f, 0.3f), new(1f, 0.55f, 0.3f)),
-        (6.2f, new(0.24f, 0.36f, 0.62f), new(0.98f, 0.62f, 0.4f), new(0.5f, 0.45f, 0.45f), new(1f, 0.7f, 0.45f)),
-        (7.5f, new(0.34f, 0.55f, 0.84f), new(0.8f, 0.84f, 0.88f), new(0.56f, 0.6f, 0.63f), new(1f, 0.93f, 0.82f)),
-        (16.5f, new(0.36f, 0.58f, 0.86f), new(0.8f, 0.86f, 0.9f), new(0.56f, 0.6f, 0.63f), new(1f, 0.94f, 0.84f)),
-        (17.6f, new(0.28f, 0.4f, 0.68f), new(0.96f, 0.7f, 0.46f), new(0.52f, 0.48f, 0.46f), new(1f, 0.68f, 0.4f)),
-        (18.3f, new(0.14f, 0.16f, 0.36f), new(0.9f, 0.42f, 0.3f), new(0.3f, 0.24f, 0.26f), new(1f, 0.5f, 0.3f)),
-        (19.2f, new(0.03f, 0.04f, 0.1f), new(0.08f, 0.08f, 0.15f), new(0.07f, 0.08f, 0.11f), new(0.6f, 0.6f, 0.8f)),
-        (24f, new(0.02f, 0.03f, 0.08f), new(0.05f, 0.06f, 0.12f), new(0.06f, 0.07f, 0.1f), new(0.6f, 0.6f, 0.8f)),
+        (0f, new(0.03f, 0.06f, 0.14f), new(0.10f, 0.15f, 0.27f), new(0.09f, 0.12f, 0.2f), new(0.6f, 0.6f, 0.8f), new(0.22f, 0.27f, 0.41f)),
+        (4.9f, new(0.04f, 0.07f, 0.15f), new(0.12f, 0.16f, 0.27f), new(0.1f, 0.13f, 0.2f), new(0.6f, 0.6f, 0.8f), new(0.22f, 0.27f, 0.41f)),
+        (5.6f, new(0.12f, 0.16f, 0.32f), new(0.62f, 0.38f, 0.32f), new(0.3f, 0.27f, 0.3f), new(1f, 0.55f, 0.3f), new(0.3f, 0.29f, 0.34f)),
+        (6.2f, new(0.24f, 0.36f, 0.62f), new(0.98f, 0.62f, 0.4f), new(0.5f, 0.45f, 0.45f), new(1f, 0.7f, 0.45f), new(0.42f, 0.41f, 0.44f)),
+        (7.5f, new(0.34f, 0.55f, 0.84f), new(0.8f, 0.84f, 0.88f), new(0.56f, 0.6f, 0.63f), new(1f, 0.93f, 0.82f), new(0.46f, 0.5f, 0.55f)),
+        (16.5f, new(0.36f, 0.58f, 0.86f), new(0.8f, 0.86f, 0.9f), new(0.56f, 0.6f, 0.63f), new(1f, 0.94f, 0.84f), new(0.46f, 0.5f, 0.55f)),
+        (17.6f, new(0.28f, 0.4f, 0.68f), new(0.96f, 0.7f, 0.46f), new(0.52f, 0.48f, 0.46f), new(1f, 0.68f, 0.4f), new(0.45f, 0.43f, 0.44f)),
+        (18.3f, new(0.14f, 0.16f, 0.36f), new(0.9f, 0.42f, 0.3f), new(0.3f, 0.24f, 0.26f), new(1f, 0.5f, 0.3f), new(0.3f, 0.28f, 0.34f)),
+        (18.8f, new(0.06f, 0.09f, 0.21f), new(0.22f, 0.2f, 0.34f), new(0.12f, 0.13f, 0.21f), new(0.6f, 0.6f, 0.8f), new(0.23f, 0.27f, 0.41f)),
+        (24f, new(0.03f, 0.06f, 0.14f), new(0.10f, 0.15f, 0.27f), new(0.09f, 0.12f, 0.2f), new(0.6f, 0.6f, 0.8f), new(0.22f, 0.27f, 0.41f)),
     };
 
     void CéuDoDia(float ciclo)
@@ -203,6 +210,34 @@ public sealed partial class Terreno : Component
         RenderSettings.FogColor = Color.Lerp(a.nevoa, b.nevoa, t);
         var sol = SolLight != null ? SolLight.GetComponent<Light>() : null;
         if (sol != null) sol.Color = Color.Lerp(a.sol, b.sol, t);
+        // The day clock sets the ambient's strength (0.1 at night); its colour carries the rest of the light wanted.
+        var ambiente = Color.Lerp(a.ambiente, b.ambiente, t);
+        float porIntensidade = 1f / MathF.Max(RenderSettings.AmbientIntensity, 0.05f);
+        RenderSettings.AmbientColor = new Color(ambiente.R * porIntensidade, ambiente.G * porIntensidade, ambiente.B * porIntensidade);
+    }
+
+    /// <summary>The moon climbs through the night and, while the sun is down, is the scene's main light.</summary>
+    void Luar(float ciclo)
+    {
+        var sol = SolLight != null ? SolLight.GetComponent<Light>() : null;
+        if (Lua == null)
+        {
+            if (sol != null) RenderSettings.Sun = sol;
+            return;
+        }
+        float noite = ((ciclo / 300f + 6f) % 24f) / 12f;
+        Lua.Transform.LocalRotation = MathUtil.Euler(38f + 22f * MathF.Sin(MathF.PI * MathUtil.Clamp01(noite)), 150f, 0f);
+        bool luar = (SolLight == null || !SolLight.ActiveSelf) && Lua.GameObject.ActiveInHierarchy;
+        RenderSettings.Sun = luar || sol == null ? Lua : sol;
+    }
+
+    // The player's vessel lights up at nightfall as the others do (searchlight, navigation and deck lights); the
+    // switches stay the player's.
+    void LuzesDoJogador(bool acesas)
+    {
+        var luzes = Jogador != null ? Jogador.GetComponent<Player>()?.DadosVessel?.Iluminação : null;
+        if (luzes == null) return;
+        for (int i = 0; i < luzes.ChildCount; i++) luzes.GetChild(i).GameObject.SetActive(acesas);
     }
 
     // The world chooses when AI vessels light up: with the town lights at nightfall, and dark again at daybreak.

@@ -90,7 +90,7 @@ public class VesselModelTests
         Assert.All(rec.Iluminação.Children, l =>
         {
             Assert.False(l.GameObject.ActiveSelf);
-            Assert.Equal(LightType.Point, l.GameObject.GetComponent<Light>().Type);
+            Assert.Equal(l.SiblingIndex == ConfBarco.Luz.Farol ? LightType.Spot : LightType.Point, l.GameObject.GetComponent<Light>().Type);
             Assert.NotNull(l.GameObject.GetComponentInChildren<MeshRenderer>(true));
         });
 

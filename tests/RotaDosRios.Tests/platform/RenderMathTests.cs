@@ -127,10 +127,10 @@ public class RenderSelectionTests
         dark.Intensity = 0f;
         var big = Lamp(60, range: 56f); // its light reaches closer than the mid lamp's
         var into = new Light[3]; var scores = new float[3];
-        int n = RenderSelection.NearestPointLights(scene, Vector3.Zero, 500f, 3, into, scores);
+        int n = RenderSelection.NearestLamps(scene, Vector3.Zero, 500f, 3, into, scores);
         Assert.Equal(3, n);
         Assert.Equal(new[] { big, near, mid }, into);
-        n = RenderSelection.NearestPointLights(scene, Vector3.Zero, 500f, 8, new Light[8], new float[8]);
+        n = RenderSelection.NearestLamps(scene, Vector3.Zero, 500f, 8, new Light[8], new float[8]);
         Assert.Equal(4, n); // far, near, mid and big; never the switched-off, dark or out-of-view ones
         Assert.DoesNotContain(beyond, into);
     }

@@ -58,7 +58,10 @@ readonly record struct SeatSpot(Vector3 Position, float Yaw);
 
 readonly record struct CargoSpot(Vector3 Position, float Yaw, Mesh Mesh, Material[] Materials);
 
-readonly record struct LampSpot(string Name, Vector3 Position, Color Color, float Range, float Intensity, Material Lamp, float LampSize);
+// Beam: full angle of a spot light's cone in degrees, 0 for a lamp that lights all round; Aim: how far a spot
+// light points down from the bow's heading, in degrees.
+readonly record struct LampSpot(string Name, Vector3 Position, Color Color, float Range, float Intensity, Material Lamp, float LampSize,
+    float Beam = 0f, float Aim = 0f);
 
 /// <summary>Foam settings of a class's wake emitters and where they sit at rest.</summary>
 sealed class WakeSpec

@@ -155,7 +155,7 @@ public static partial class VesselModels
         trim.Slot = Trim.Metal;
         foreach (int side in new[] { 1, -1 })
             ModelKit.Rod(trim, new Vector3(side * (Hw(fz) - 0.1f), deck0, fz), new Vector3(side * (Hw(fz) - 0.1f), deck0 + 4.5f, fz), 0.12f, caps: true);
-        lay.Lamps.Add(new LampSpot("Farol", new Vector3(0, whTop + 0.25f, whZ + whLen / 2), new Color(1f, 0.96f, 0.85f), 30f, 2.2f, Trim.LampWarm, 0.2f));
+        lay.Lamps.Add(Searchlight(new Vector3(0, whTop + 0.25f, whZ + whLen / 2), 1f, 0.2f));
         lay.Lamps.Add(new LampSpot("Luz Bombordo", new Vector3(-(whHalf + 0.3f), wy + 1.9f, whZ + whLen / 2 - 0.3f), new Color(1f, 0.15f, 0.1f), 8f, 1.2f, Trim.LampRed, 0.14f));
         lay.Lamps.Add(new LampSpot("Luz Boreste", new Vector3(whHalf + 0.3f, wy + 1.9f, whZ + whLen / 2 - 0.3f), new Color(0.2f, 1f, 0.35f), 8f, 1.2f, Trim.LampGreen, 0.14f));
         lay.Lamps.Add(new LampSpot("Holofote 1", new Vector3(-(Hw(fz) - 0.1f), deck0 + 4.6f, fz), new Color(1f, 0.92f, 0.75f), 16f, 1.6f, Trim.LampWarm, 0.16f));

@@ -311,15 +311,26 @@ public static partial class VesselModels
         }
     }
 
+    /// <summary>
+    /// The searchlight: a beam from the bow or the wheelhouse roof, aimed at the water some way ahead, long enough
+    /// to show the channel at night.
+    /// </summary>
+    internal static LampSpot Searchlight(Vector3 at, float scale, float lampSize)
+    {
+        float ahead = 40f + scale * 25f;
+        float aim = MathF.Atan2(MathF.Max(at.Y, 0.5f), ahead) * MathUtil.Rad2Deg;
+        return new LampSpot("Farol", at, new Color(1f, 0.95f, 0.84f), 100f + scale * 80f, 4f, Trim.LampWarm, lampSize, Beam: 44f, Aim: aim);
+    }
+
     /// <summary>The usual five lights: headlight, port and starboard side lights, two deck or cabin lights.</summary>
     static void FiveLights(VesselLayout lay, Vector3 head, Vector3 starboardSide, Vector3 deckA, Vector3 deckB, float scale)
     {
         var warm = new Color(1f, 0.88f, 0.62f);
-        lay.Lamps.Add(new LampSpot("Farol", head, new Color(1f, 0.96f, 0.85f), 10f + scale * 18f, 2.2f, Trim.LampWarm, 0.06f + scale * 0.12f));
+        lay.Lamps.Add(Searchlight(head, scale, 0.06f + scale * 0.12f));
         lay.Lamps.Add(new LampSpot("Luz Bombordo", new Vector3(-starboardSide.X, starboardSide.Y, starboardSide.Z), new Color(1f, 0.15f, 0.1f), 3f + scale * 5f, 1.2f, Trim.LampRed, 0.05f + scale * 0.08f));
         lay.Lamps.Add(new LampSpot("Luz Boreste", starboardSide, new Color(0.2f, 1f, 0.35f), 3f + scale * 5f, 1.2f, Trim.LampGreen, 0.05f + scale * 0.08f));
-        lay.Lamps.Add(new LampSpot("Luz Convés 1", deckA, warm, 4f + scale * 8f, 1.4f, Trim.LampWarm, 0.05f + scale * 0.07f));
-        lay.Lamps.Add(new LampSpot("Luz Convés 2", deckB, warm, 4f + scale * 8f, 1.4f, Trim.LampWarm, 0.05f + scale * 0.07f));
+        lay.Lamps.Add(new LampSpot("Luz Convés 1", deckA, warm, 5f + scale * 11f, 1.8f, Trim.LampWarm, 0.05f + scale * 0.07f));
+        lay.Lamps.Add(new LampSpot("Luz Convés 2", deckB, warm, 5f + scale * 11f, 1.8f, Trim.LampWarm, 0.05f + scale * 0.07f));
     }
 
     /// <summary>Board length in letter heights: room for a name of about sixteen letters.</summary>

@@ -250,10 +250,16 @@ public static partial class VesselModels
             var l = lights.CreateChild(spot.Name);
             l.Transform.LocalPosition = spot.Position;
             var light = l.AddComponent<Light>();
-            light.Type = LightType.Point;
+            light.Type = spot.Beam > 0f ? LightType.Spot : LightType.Point;
+            light.SpotAngle = spot.Beam;
+            if (spot.Beam > 0f) l.Transform.LocalRotation = MathUtil.Euler(spot.Aim, 0f, 0f);
             light.Color = spot.Color;
             light.Range = spot.Range;
             light.Intensity = spot.Intensity;
+            var brilho = l.AddComponent<Halo>();
+            brilho.Points = new[] { Vector3.Zero };
+            brilho.Color = new Color(spot.Color.R, spot.Color.G, spot.Color.B, spot.Beam > 0f ? 0.8f : 0.6f);
+            brilho.Size = spot.LampSize * (spot.Beam > 0f ? 14f : 9f);
             var bulb = l.CreateChild("Lâmpada");
             bulb.Transform.LocalScale = new Vector3(spot.LampSize);
             var r = bulb.AddComponent<MeshRenderer>();

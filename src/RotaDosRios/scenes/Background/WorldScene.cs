@@ -134,6 +134,10 @@ public static class WorldScene
             nr.Mesh = town.Night;
             nr.Materials = new[] { WorldTowns.NightMaterial };
             nr.CastShadows = false;
+            var brilhos = noite.AddComponent<Halo>();
+            brilhos.Points = town.Lamps.ToArray();
+            brilhos.Color = new Color(1f, 0.76f, 0.42f, 0.55f);
+            brilhos.Size = 1.8f;
             for (int k = 0; k < town.Lamps.Count; k += 2)
             {
                 var lamp = noite.CreateChild("Poste");
@@ -175,6 +179,10 @@ public static class WorldScene
             lr.Mesh = WorldProps.Bulb;
             lr.Materials = new[] { b.Red ? glowRed : glowGreen };
             lr.CastShadows = false;
+            var brilho = luz.AddComponent<Halo>();
+            brilho.Points = new[] { Vector3.Zero };
+            brilho.Color = b.Red ? new Color(1f, 0.25f, 0.18f, 0.75f) : new Color(0.3f, 1f, 0.45f, 0.75f);
+            brilho.Size = 1.6f;
             var light = luz.AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = b.Red ? new Color(1f, 0.2f, 0.15f) : new Color(0.25f, 1f, 0.4f);
@@ -207,6 +215,17 @@ public static class WorldScene
         sun.Intensity = 1.05f;
         sun.Shadows = true;
         rs.Sun = sun;
+
+        // The moon lights the river by night in the sun's place: one of the night lights, so it comes and goes with them.
+        var lua = scene.CreateObject("Lua");
+        var moon = lua.AddComponent<Light>();
+        moon.Type = LightType.Directional;
+        moon.Color = new Color(0.66f, 0.76f, 1f);
+        moon.Intensity = 0.55f;
+        moon.Shadows = true;
+        lua.Transform.LocalRotation = MathUtil.Euler(50f, 150f, 0f);
+        lua.SetActive(false);
+        luzes.Add(lua);
 
         var chuva = Chuva(scene);
 
@@ -273,6 +292,7 @@ public static class WorldScene
         t.Enabled = false;
         t.sistema = sistema;
         t.SolLight = sol;
+        t.Lua = moon;
         t.Chuva = chuva;
         t.Passageiro = passageiro;
         t.Carga = carga;
