@@ -9,6 +9,8 @@ readonly struct FrameUniforms
     /// <summary>Density, on (0 or 1), how much fog the horizon takes, far plane.</summary>
     public readonly Vector4 Fog;
     public readonly float Reflection, Time;
+    /// <summary>Height of the water surface; NaN without water.</summary>
+    public readonly float WaterLevel;
 
     public FrameUniforms(RenderSettings rs, FrameCamera camera, FrameLights lights, float time)
     {
@@ -24,6 +26,7 @@ readonly struct FrameUniforms
         SunDir = lights.SunDirection;
         SunColor = lights.SunColor;
         Time = time;
+        WaterLevel = float.IsFinite(rs.WaterLevel) ? rs.WaterLevel : float.NaN;
     }
 
     static Vector3 V3(Color c) => new(c.R, c.G, c.B);

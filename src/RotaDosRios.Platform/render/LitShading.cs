@@ -14,7 +14,7 @@ sealed class LitShading : IDisposable
     const float GlossyFrom = 0.3f;
 
     // By variant key (see RenderShaders).
-    readonly ShaderProgram[] _programs = new ShaderProgram[1 << 9];
+    readonly ShaderProgram[] _programs = new ShaderProgram[RenderShaders.Variants];
     readonly GpuResources _gpu;
     readonly Vector4[] _runLampPos = new Vector4[RenderShaders.MaxPointLights];
     readonly Vector4[] _runLampColor = new Vector4[RenderShaders.MaxPointLights];
@@ -63,7 +63,13 @@ sealed class LitShading : IDisposable
             if (_shadows.Reaches(min, max)) key |= _shadows.TapsKey;
             if (lamps != 0) key |= RenderShaders.Lamps;
             if (m.Water) key |= RenderShaders.Water | (_quality.CalmWater ? RenderShaders.CalmWater : 0);
-            else if (!_quality.Matte && m.Smoothness >= GlossyFrom) key |= RenderShaders.Glossy;
+            else
+            {
+                if (!_quality.Matte && m.Smoothness >= GlossyFrom) key |= RenderShaders.Glossy;
+                // Only what reaches down to the water draws its waterline.
+                if (!m.Transparent && float.IsFinite(_frame.WaterLevel) && min.Y < _frame.WaterLevel + 0.3f && max.Y > _frame.WaterLevel - 0.3f)
+                    key |= RenderShaders.Waterline;
+            }
         }
         var p = Use(key);
         ApplyMaterial(p, m, tex);
@@ -118,6 +124,7 @@ sealed class LitShading : IDisposable
         p.Set(U.Ambient, _frame.Ambient);
         p.Set(U.Reflection, _frame.Reflection);
         p.Set(U.Time, _frame.Time);
+        p.Set(U.WaterLevel, float.IsFinite(_frame.WaterLevel) ? _frame.WaterLevel : -1e6f);
         _shadows.Push(p, _quality.ShadowTaps);
         _frame.PushSky(p);
     }

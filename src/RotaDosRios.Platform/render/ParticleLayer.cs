@@ -135,9 +135,18 @@ sealed class ParticleLayer : IDisposable
             size, alpha, mode, 0);
     }
 
-    public void BeginFrame(in FrameUniforms frame, FrameCamera camera)
+    readonly Vector4[] _lampPos = new Vector4[RenderShaders.MaxPointLights];
+    readonly Vector4[] _lampColor = new Vector4[RenderShaders.MaxPointLights];
+    readonly Vector4[] _lampCone = new Vector4[RenderShaders.MaxPointLights];
+
+    public void BeginFrame(in FrameUniforms frame, FrameCamera camera, FrameLights lights)
     {
         frame.PushSky(_program);
+        int n = lights.Gather(uint.MaxValue, _lampPos, _lampColor, _lampCone);
+        _program.Set(U.LightCount, n);
+        _program.SetArray(U.LightPos, _lampPos, n);
+        _program.SetArray(U.LightColor, _lampColor, n);
+        _program.SetArray(U.LightCone, _lampCone, n);
         _program.Set(U.ViewPos, frame.ViewPos);
         _program.Set(U.Ambient, frame.Ambient);
         _program.Set(U.CamRight, camera.Right);

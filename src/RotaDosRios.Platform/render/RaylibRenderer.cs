@@ -158,7 +158,7 @@ sealed class RaylibRenderer : IRenderer
             rec.BeginPass(false, 0, 0, Matrix4x4.Transpose(_camera.Projection), Matrix4x4.Transpose(_camera.View), _shadows.MapTexture);
         }
         _sky.BeginFrame(frame, _camera);
-        _particles.BeginFrame(frame, _camera);
+        _particles.BeginFrame(frame, _camera, _lights);
         _shading.BeginFrame(frame, _lights, _shadows, _quality);
 
         if (!_camera.HasCamera) _sky.Draw();

@@ -101,6 +101,11 @@ public sealed class RenderSettings
     public Color SkyHorizonColor = new(0.72f, 0.82f, 0.9f);
     /// <summary>The directional light that lights the scene; null for none.</summary>
     public Light? Sun;
+    /// <summary>
+    /// World height of the water surface, where hulls, posts and banks show a line of foam and a wet band above it;
+    /// NaN for a scene without water.
+    /// </summary>
+    public float WaterLevel = float.NaN;
 }
 
 /// <summary>Engine-wide graphics quality, level 0 (very low) to 4 (very high).</summary>

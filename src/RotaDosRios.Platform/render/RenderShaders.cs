@@ -109,6 +109,7 @@ static class RenderShaders
         uniform vec3 ambient;
         uniform float reflection;
         uniform float time;
+        uniform float waterLevel;
         uniform int lightCount;
         uniform vec4 lightPos[16];   // xyz position, w range
         uniform vec4 lightColor[16]; // rgb colour x intensity, w how far the light wraps past a surface's edge
@@ -267,6 +268,19 @@ static class RenderShaders
         #else
             vec3 col = base.rgb * diffuse;
         #endif
+        #ifdef WATERLINE
+            // Where a hull, a post or a bank meets the water: a thin broken line of foam that the ripples lift and
+            // drop, and a wet, darker band just above it. It keeps a pixel or so of width far off.
+            float above = fragPosition.y - waterLevel;
+            float ripple = fastSin(fragPosition.x * 2.3 + time * 1.7) * fastSin(fragPosition.z * 2.9 - time * 1.3);
+            float reach = 0.06 + dist * 0.0024;
+            float line = 1.0 - smoothstep(reach * 0.35, reach, abs(above - 0.025 * ripple));
+            float wet = step(0.0, above) * (1.0 - smoothstep(0.0, 0.32 + reach, above));
+            col *= 1.0 - 0.5 * wet * wet;
+            // The foam floats on the water, so it is lit as the water is, whichever way the hull's skin faces there.
+            vec3 foamLight = max(diffuse, ambient + sunColor * max(L.y, 0.0));
+            col = mix(col, vec3(0.88, 0.87, 0.82) * foamLight, line * (0.7 + 0.3 * ripple));
+        #endif
             col += matEmission.rgb;
         #endif
             if (fogParams.y > 0.5)
@@ -385,6 +399,10 @@ static class RenderShaders
         uniform vec3 camUp;
         uniform vec3 viewPos;
         uniform vec3 ambient;
+        uniform int lightCount;
+        uniform vec4 lightPos[16];
+        uniform vec4 lightColor[16];
+        uniform vec4 lightCone[16];
         out vec2 quad;
         out vec4 tint;
         out vec3 worldPos;
@@ -411,7 +429,18 @@ static class RenderShaders
             // Light and fog are the same over a sprite: worked out at its corners, not at every pixel it blends.
             // Foam is lit by the sky and the sun but never glows at night.
             vec4 c = instanceTransform[1];
-            vec3 light = min(ambient * 0.9 + sunColor * max(-sunDir.y, 0.0) * 0.8 + vec3(0.04), vec3(1.15));
+            vec3 light = ambient * 0.9 + sunColor * max(-sunDir.y, 0.0) * 0.8 + vec3(0.04);
+            // At night the lamps light the foam as they light the water under it, so it never shows darker.
+            for (int i = 0; i < lightCount; i++)
+            {
+                vec3 d = lightPos[i].xyz - p;
+                float ld = max(length(d), 0.0001);
+                vec3 l = d / ld;
+                float fall = max(1.0 - ld / lightPos[i].w, 0.0);
+                float beam = clamp(lightCone[i].w - dot(l, lightCone[i].xyz), 0.0, 1.0);
+                light += lightColor[i].rgb * (max(l.y + lightColor[i].w, 0.0) * fall * fall * beam);
+            }
+            light = min(light, vec3(1.15));
             // A lamp's glow is its own light.
             vec3 col = glow ? c.rgb : c.rgb * light;
             if (fogParams.y > 0.5)
@@ -474,7 +503,9 @@ static class RenderShaders
     public static string LitVertex(bool instanced, bool textured) =>
         Version + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + LitVertexBody;
     /// <summary>Lighting variant flags; the shadow filter taps (0, 1, 4 or 9) sit in the bits above them.</summary>
-    public const int Instanced = 1, Lamps = 2, Glossy = 4, Water = 8, Textured = 16, Unlit = 32, TapsShift = 6, CalmWater = 256;
+    public const int Instanced = 1, Lamps = 2, Glossy = 4, Water = 8, Textured = 16, Unlit = 32, TapsShift = 6, CalmWater = 256, Waterline = 512;
+    /// <summary>How many variant keys there are.</summary>
+    public const int Variants = 1024;
 
     public static int TapsOf(int key) => ((key >> TapsShift) & 3) switch { 1 => 1, 2 => 4, 3 => 9, _ => 0 };
 
@@ -487,6 +518,7 @@ static class RenderShaders
         if ((key & Glossy) != 0) d.Append("#define GLOSSY\n");
         if ((key & Water) != 0) d.Append("#define WATER\n");
         if ((key & CalmWater) != 0) d.Append("#define CALM_WATER\n");
+        if ((key & Waterline) != 0) d.Append("#define WATERLINE\n");
         if ((key & Textured) != 0) d.Append("#define TEXTURED\n");
         if ((key & Unlit) != 0) d.Append("#define UNLIT\n");
         d.Append("#define SHADOW_TAPS ").Append(TapsOf(key)).Append('\n');

@@ -88,9 +88,6 @@ static class MapaRios
                 float profundidade = fundo[i] > 0 ? MathUtil.Clamp01(-d / MathF.Max(fundo[i], 1f)) : 0f;
                 var água = Color.Lerp(ÁguaRasa, ÁguaFunda, MathF.Sqrt(profundidade));
                 cor = Color.Lerp(cor, água, MathUtil.Clamp01(0.5f - d / porPixel));
-                // A faint grid every 500 units.
-                float gx = MathF.Abs(((x - XMin) % 500f + 500f) % 500f), gz = MathF.Abs(((z - ZMin) % 500f + 500f) % 500f);
-                if (gx < porPixel * 0.6f || gz < porPixel * 0.6f) cor = Color.Lerp(cor, Color.White, 0.12f);
                 // Darker towards the frame.
                 float bx = MathF.Min(px, largura - 1 - px) / 24f, by = MathF.Min(py, altura - 1 - py) / 24f;
                 cor = cor.Scale(0.7f + 0.3f * MathUtil.Clamp01(MathF.Min(bx, by)));

@@ -32,6 +32,7 @@ public static class Cenário
         rs.Fog = true;
         rs.FogDensity = 0.0022f;
         rs.ReflectionIntensity = 0.9f;
+        rs.WaterLevel = 0f;
 
         var solObj = scene.CreateObject("Sol");
         var sol = solObj.AddComponent<Light>();

@@ -114,23 +114,42 @@ public sealed partial class Terreno : Component
         }
 
         bool chove = TempoPartida > 1200f && TempoPartida < 1800f;
-        if (Chuva != null && Chuva.ActiveSelf != chove)
-        {
-            Chuva.SetActive(chove);
-            Nublado(chove);
-        }
+        if (Chuva != null && Chuva.ActiveSelf != chove) Chuva.SetActive(chove);
         RenderSettings.Fog = chove;
+        float força = chove ? MathF.Min(MathUtil.Clamp01((TempoPartida - 1200f) / TransiçãoDaChuva), MathUtil.Clamp01((1800f - TempoPartida) / TransiçãoDaChuva)) : 0f;
+        if (força != _forçaDaChuva) Chover(força);
     }
 
-    [NotCopied] float _solSemNuvens = -1f;
+    /// <summary>Seconds over which the rain and the fog thicken once it starts to rain, and thin out before it stops.</summary>
+    const float TransiçãoDaChuva = 12f;
 
-    // Under the rain clouds the sun is weaker; it comes back when the rain stops.
-    void Nublado(bool nuvens)
+    [NotCopied] float _forçaDaChuva, _solSemNuvens = -1f, _névoaSemChuva = -1f;
+    [NotCopied] (ParticleSystem gotas, float taxa)[] _gotas;
+    [NotCopied] (Material material, float alfa)[] _cortinas;
+
+    // The rain comes on and goes off over some seconds, not in a frame: the drops, the curtain of streaks, the fog
+    // and the clouds over the sun (0 dry, 1 full rain).
+    void Chover(float força)
     {
+        _forçaDaChuva = força;
+        if (_névoaSemChuva < 0f) _névoaSemChuva = RenderSettings.FogDensity;
+        RenderSettings.FogDensity = força > 0f ? _névoaSemChuva * força : _névoaSemChuva;
         var sol = SolLight != null ? SolLight.GetComponent<Light>() : null;
-        if (sol == null) return;
-        if (_solSemNuvens < 0f) _solSemNuvens = sol.Intensity;
-        sol.Intensity = nuvens ? _solSemNuvens * 0.45f : _solSemNuvens;
+        if (sol != null)
+        {
+            if (_solSemNuvens < 0f) _solSemNuvens = sol.Intensity;
+            sol.Intensity = _solSemNuvens * (1f - 0.55f * força);
+        }
+        if (Chuva == null) return;
+        _gotas ??= Chuva.GetComponentsInChildren<ParticleSystem>(true).Select(p => (p, p.EmissionRate)).ToArray();
+        _cortinas ??= Chuva.GetComponentsInChildren<MeshRenderer>(true).SelectMany(r => r.Materials).Where(m => m != null && m.Transparent)
+            .Distinct().Select(m => (m, m.Color.A)).ToArray();
+        foreach (var (gotas, taxa) in _gotas) gotas.EmissionRate = taxa * força;
+        foreach (var (material, alfa) in _cortinas)
+        {
+            var c = material.Color;
+            material.Color = new Color(c.R, c.G, c.B, alfa * força);
+        }
     }
 
     /// <summary>Advances the day clock by the last frame, moves the sun, switches the lights and returns the clock text.</summary>

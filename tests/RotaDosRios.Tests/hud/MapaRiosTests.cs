@@ -41,6 +41,19 @@ public class MapaRiosTests
     }
 
     [Fact]
+    public void No_line_of_the_map_is_lighter_than_the_lines_beside_it()
+    {
+        // Over the forest of an empty world a thin light line across the map reads as a seam.
+        var t = MapaRios.Pintar(new WorldLayout());
+        double Coluna(int x) { double s = 0; for (int y = 30; y < t.Height - 30; y++) s += t.GetPixel(x, y).G; return s / (t.Height - 60); }
+        double Linha(int y) { double s = 0; for (int x = 30; x < t.Width - 30; x++) s += t.GetPixel(x, y).G; return s / (t.Width - 60); }
+        for (int x = 32; x < t.Width - 32; x++)
+            Assert.True(Coluna(x) - (Coluna(x - 2) + Coluna(x + 2)) / 2 < 0.01, $"a light seam down column {x}");
+        for (int y = 32; y < t.Height - 32; y++)
+            Assert.True(Linha(y) - (Linha(y - 2) + Linha(y + 2)) / 2 < 0.01, $"a light seam along row {y}");
+    }
+
+    [Fact]
     public void Every_town_and_village_of_the_world_is_named_on_the_map_inside_its_frame_and_clear_of_the_others()
     {
         using var g = new TestGame();

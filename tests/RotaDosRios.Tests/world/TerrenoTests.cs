@@ -165,6 +165,42 @@ public class TerrenoTests
         Assert.Equal(rain, g.Scene.RenderSettings.Fog);
     }
 
+    [Fact]
+    public void Rain_and_fog_thicken_over_seconds_and_thin_out_before_the_rain_stops()
+    {
+        using var g = new TestGame { Dt = 0.5f };
+        var t = WorldFixtures.Controller(g.NewScene(), out _);
+        var gotas = t.Chuva.GetComponent<ParticleSystem>();
+        gotas.EmissionRate = 200f;
+        var sol = t.SolLight.GetComponent<Light>();
+        sol.Intensity = 1f;
+        var rs = g.Scene.RenderSettings;
+        rs.FogDensity = 0.006f;
+        t.Enabled = true;
+        g.RunFrames(1);
+        var força = new List<(float fog, float rate, float sun)>();
+        foreach (float at in new[] { 1200.5f, 1205.5f, 1211.5f, 1500f, 1793.5f, 1799f })
+        {
+            t.TempoPartida = at - 0.5f;
+            g.RunFrames(1);
+            Assert.True(rs.Fog && t.Chuva.ActiveSelf, $"no rain at {at}");
+            força.Add((rs.FogDensity / 0.006f, gotas.EmissionRate / 200f, sol.Intensity));
+        }
+        // Faint at first, thicker a few seconds on, full for the middle of the rain, faint again at its end.
+        Assert.True(força[0].fog < 0.1f && força[0].rate < 0.1f && força[0].sun > 0.95f, $"full rain at once: {força[0]}");
+        Assert.InRange(força[1].fog, 0.3f, 0.6f);
+        Assert.Equal((1f, 1f), (força[3].fog, força[3].rate));
+        Assert.Equal(0.45f, força[3].sun, 3);
+        Assert.InRange(força[4].fog, 0.4f, 0.6f);
+        Assert.True(força[5].fog < 0.1f && força[5].rate < 0.1f);
+        // Dry again: the fog's density and the sun are as before, for the next time.
+        t.TempoPartida = 1800f;
+        g.RunFrames(1);
+        Assert.False(rs.Fog);
+        Assert.Equal(1f, sol.Intensity, 4);
+        Assert.Equal(0.006f, rs.FogDensity, 5);
+    }
+
     [Theory]
     [InlineData(0, ShadowResolution.Low)]
     [InlineData(3, ShadowResolution.VeryHigh)]

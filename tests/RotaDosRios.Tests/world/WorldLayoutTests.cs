@@ -161,6 +161,55 @@ public class WorldLayoutTests
     }
 
     [Fact]
+    public void No_two_faces_of_a_town_lie_over_each_other_where_they_would_flicker()
+    {
+        // Faces in one plane that overlap fight over the depth buffer: the quay decks flickered in stripes.
+        var bad = new List<string>();
+        foreach (var f in Geo.Sites)
+        {
+            var m = WorldTowns.Build(Geo, f).Static;
+            var faces = new List<(Vector3 a, Vector3 b, Vector3 c, Vector3 n)>();
+            foreach (var sub in m.SubMeshes)
+                for (int i = 0; i + 2 < sub.Length; i += 3)
+                {
+                    var (a, b, c) = (m.Vertices[sub[i]], m.Vertices[sub[i + 1]], m.Vertices[sub[i + 2]]);
+                    var n = Vector3.Cross(b - a, c - a);
+                    if (n.LengthSquared() > 1e-10f) faces.Add((a, b, c, Vector3.Normalize(n)));
+                }
+            // Faces by plane: their facing and their distance from the origin, in steps of 2 mm.
+            var planes = faces.Select((t, i) => (i, key: ((int)MathF.Round(t.n.X * 50), (int)MathF.Round(t.n.Y * 50), (int)MathF.Round(t.n.Z * 50),
+                (int)MathF.Round(Vector3.Dot(t.n, t.a) / 0.002f)))).GroupBy(x => x.key, x => x.i);
+            foreach (var plane in planes)
+            {
+                var ids = plane.ToList();
+                for (int x = 0; x < ids.Count && bad.Count < 5; x++)
+                    for (int y = x + 1; y < ids.Count; y++)
+                        if (Overlap(faces[ids[x]], faces[ids[y]]))
+                        {
+                            bad.Add($"{f.Site.Name}: faces at {faces[ids[x]].a} and {faces[ids[y]].a}, facing {faces[ids[x]].n}");
+                            break;
+                        }
+            }
+        }
+        Assert.True(bad.Count == 0, string.Join("\n", bad));
+
+        // Two triangles of one plane overlap when a point well inside one lies inside the other (sharing an edge is not).
+        static bool Overlap((Vector3 a, Vector3 b, Vector3 c, Vector3 n) p, (Vector3 a, Vector3 b, Vector3 c, Vector3 n) q)
+        {
+            foreach (var (s, t) in new[] { (p, q), (q, p) })
+                foreach (var (u, v) in new[] { (1f / 3, 1f / 3), (0.6f, 0.2f), (0.2f, 0.6f), (0.2f, 0.2f) })
+                    if (Inside(s.a + (s.b - s.a) * u + (s.c - s.a) * v, t)) return true;
+            return false;
+        }
+        static bool Inside(Vector3 x, (Vector3 a, Vector3 b, Vector3 c, Vector3 n) t)
+        {
+            float s1 = Vector3.Dot(Vector3.Cross(t.b - t.a, x - t.a), t.n), s2 = Vector3.Dot(Vector3.Cross(t.c - t.b, x - t.b), t.n),
+                s3 = Vector3.Dot(Vector3.Cross(t.a - t.c, x - t.c), t.n);
+            return s1 > 1e-5f && s2 > 1e-5f && s3 > 1e-5f;
+        }
+    }
+
+    [Fact]
     public void Every_row_of_docks_has_an_end_where_the_longest_hull_lines_up_on_the_faces()
     {
         // A hull comes alongside by lining up on the line of the faces past an end of the row, then slides along

@@ -97,7 +97,8 @@ public static partial class VesselModels
             WallPanel(paint, a, c, sill, sill);
             WallPanel(paint, a + new Vector3(0, head, 0), c + new Vector3(0, head + rake * 0, 0), height - head, height - head);
             ModelKit.Pane(glass, a + new Vector3(0, sill, 0), a + new Vector3(0, head, 0), c + new Vector3(0, head, 0), c + new Vector3(0, sill, 0));
-            paint.Box(new Vector3(side * x, y + (sill + head) / 2, z0 + 0.06f), new Vector3(0.1f, head - sill, 0.12f));
+            // Short of the back wall's face, which it would flicker against.
+            paint.Box(new Vector3(side * x, y + (sill + head) / 2, z0 + 0.07f), new Vector3(0.1f, head - sill, 0.12f));
             paint.Box(new Vector3(side * x, y + (sill + head) / 2, zc), new Vector3(0.1f, head - sill, 0.1f));
         }
         // Front: raked forward at the top so the glass sheds the sun.

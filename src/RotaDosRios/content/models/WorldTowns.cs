@@ -208,7 +208,8 @@ public static class WorldTowns
                 Box(Paving, a + seg * 0.5f, top - 0.1f, -e + 6.5f, seg + 0.02f, 0.1f + 0.02f, 8f);
                 Box(White, a + seg * 0.5f, top, -e + 0.05f, seg, 0.12f, 0.15f);
                 Box(White, a + seg * 0.5f, top + 0.95f, -e + 0.05f, seg, 0.08f, 0.12f);
-                Box(White, a, top, -e + 0.05f, 0.12f, 1f, 0.12f);
+                // The post stands a little into the wall, so its foot and the rail's never coincide.
+                Box(White, a, top - 0.02f, -e + 0.05f, 0.12f, 1.02f, 0.12f);
             }
             for (float a = -half + 7f; a < half; a += 15f)
                 if (float.IsFinite(Bank(a))) Lamp(a, 8.5f - Offshore(a), f.Plateau + 0.05f);
@@ -236,7 +237,8 @@ public static class WorldTowns
             float faceIn = row[k].Y - d0.Width * 0.5f;
             const float boom = 1.4f;
             Box(Wood, (from + to) * 0.5f, -0.3f, faceIn + boom * 0.5f, to - from, 0.45f, boom);
-            Box(WoodLight, (from + to) * 0.5f, 0.1f, faceIn + boom * 0.5f, to - from, 0.05f, boom - 0.3f);
+            // The planks stand proud of the timber under them and short of its ends: faces that coincide flicker.
+            Box(WoodLight, (from + to) * 0.5f, 0.12f, faceIn + boom * 0.5f, to - from - 0.3f, 0.05f, boom - 0.3f);
             t.Solids.Add((L((from + to) * 0.5f, -0.1f, faceIn + boom * 0.5f), new Vector3(to - from, 1.0f, boom)));
             b.VertexColor = new Color(0.95f, 0.55f, 0.1f);
             for (float a = from + 2f; a < to - 1f; a += 4f) b.Cylinder(L(a, 0.15f, faceIn + 0.3f), 0.18f, 0.18f, 0.5f, 6);
@@ -403,10 +405,12 @@ public static class WorldTowns
                 float along = -f.Length * 0.5f + 6f + k * (f.Length - 12f) / Math.Max(1, n - 1) + (R(rk++) - 0.5f) * 3f;
                 if (MathF.Abs(along - f.Local(f.Docks[0].Center).X) < 4f) along += 6f;
                 float inland = 9f + R(rk++) * 10f - Offshore(along);
-                float floor = f.Plateau + 0.6f;
+                // Neighbours' platforms may overlap: each stands at a height of its own, so their faces never coincide.
+                float floor = f.Plateau + 0.6f + (k % 3) * 0.06f;
                 b.VertexColor = Wood;
+                // The stilts end under the planks.
                 foreach (var (dx, dz) in new[] { (-2.5f, -2.5f), (2.5f, -2.5f), (-2.5f, 2.5f), (2.5f, 2.5f) })
-                    b.Box(L(along + dx, floor * 0.5f - 0.5f, inland + 3f + dz), new Vector3(0.22f, floor + 1f, 0.22f));
+                    b.Box(L(along + dx, floor * 0.5f - 0.55f, inland + 3f + dz), new Vector3(0.22f, floor + 0.9f, 0.22f));
                 Box(WoodLight, along, floor - 0.2f, inland + 3f, 6.6f, 0.2f, 6.6f);
                 var wall = R(rk++) < 0.5f ? WoodLight : Paints[(int)(R(rk++) * Paints.Length) % Paints.Length];
                 House(along, inland + 0.5f, 5.6f, 5f, 1, wall, Tin, floor);

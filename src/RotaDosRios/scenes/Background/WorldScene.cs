@@ -34,6 +34,7 @@ public static class WorldScene
         rs.AmbientColor = new Color(0.46f, 0.5f, 0.55f);
         rs.FogColor = new Color(0.56f, 0.6f, 0.63f);
         rs.FogDensity = 0.0065f;
+        rs.WaterLevel = 0f;
 
         var terreno = new List<SceneObject>();
         var aguas = new List<SceneObject>();
@@ -333,7 +334,8 @@ public static class WorldScene
         var cortina = chuva.CreateChild("Cortina");
         var r = cortina.AddComponent<MeshRenderer>();
         r.Mesh = WorldProps.RainCurtain;
-        r.Materials = new[] { WorldProps.RainMaterial };
+        // A material of this scene's own: the world controller fades it in and out with the rain.
+        r.Materials = new[] { WorldProps.RainMaterial.Clone() };
         r.CastShadows = false;
         var queda = cortina.AddComponent<CortinaDeChuva>();
         queda.Periodo = WorldProps.StreakPeriod;

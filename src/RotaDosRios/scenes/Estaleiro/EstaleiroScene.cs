@@ -21,7 +21,8 @@ static class EstaleiroScene
         var rio = Cenário.Build(scene);
         // The river bend's quay would stand among the moored vessels: the bend moves downstream of the row.
         scene.Find("Cenario")!.Transform.LocalPosition = new Vector3(0f, 0f, -40f);
-        rio.Sol.Transform.LocalEulerAngles = new Vector3(42f, -60f, 0f);
+        // The sun over the camera's shoulder lights the side of the hull on show and keeps its glint on the water out of the view.
+        rio.Sol.Transform.LocalEulerAngles = new Vector3(42f, 150f, 0f);
 
         var obj = scene.CreateObject("Estaleiro");
         var e = obj.AddComponent<Estaleiro>();
