@@ -49,6 +49,8 @@ static class ArteHud
     public static Texture MarcadorBarco() => Guardada("MarcadorBarco", PintarMarcadorBarco);
     public static Texture MarcadorDestino() => Guardada("MarcadorDestino", PintarMarcadorDestino);
     public static Texture Moeda() => Guardada("Moeda", PintarMoeda);
+    public static Texture Estrela() => Guardada("Estrela", PintarEstrela);
+    public static Texture Gema() => Guardada("Gema", PintarGema);
     public static Texture SetaGuia() => Guardada("SetaGuia", PintarSetaGuia);
     public static Texture MarcadorParada() => Guardada("MarcadorParada", PintarMarcadorParada);
 
@@ -268,5 +270,32 @@ static class ArteHud
         p.Pintar(Círculo(0f, 0.03f, 0.82f), new Color(1f, 0.8f, 0.25f));
         p.Pintar(Anel(0f, 0.03f, 0.64f, 0.07f), new Color(0.85f, 0.62f, 0.14f));
         return p.Textura("coin");
+    }
+
+    /// <summary>Experience: a gold star.</summary>
+    static Texture PintarEstrela()
+    {
+        var xy = new float[20];
+        for (int k = 0; k < 10; k++)
+        {
+            float r = k % 2 == 0 ? 0.9f : 0.38f, a = (90f + 36f * k) * MathUtil.Deg2Rad;
+            xy[2 * k] = MathF.Cos(a) * r;
+            xy[2 * k + 1] = MathF.Sin(a) * r - 0.04f;
+        }
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Polígono(xy), new Color(0.85f, 0.6f, 0.1f));
+        for (int k = 0; k < 20; k++) xy[k] *= 0.8f;
+        p.Pintar(Polígono(xy), new Color(1f, 0.84f, 0.3f));
+        return p.Textura("star");
+    }
+
+    /// <summary>A gem: a cut stone, its table and facets in two blues.</summary>
+    static Texture PintarGema()
+    {
+        var p = new Pincel(Ícone, Ícone);
+        p.Pintar(Polígono(-0.85f, 0.3f, -0.45f, 0.75f, 0.45f, 0.75f, 0.85f, 0.3f, 0f, -0.85f), new Color(0.1f, 0.5f, 0.85f));
+        p.Pintar(Polígono(-0.5f, 0.3f, -0.25f, 0.62f, 0.25f, 0.62f, 0.5f, 0.3f, 0f, -0.55f), new Color(0.45f, 0.85f, 1f));
+        p.Pintar(Polígono(-0.25f, 0.62f, 0.25f, 0.62f, 0f, 0.3f), new Color(0.85f, 0.97f, 1f));
+        return p.Textura("gem");
     }
 }

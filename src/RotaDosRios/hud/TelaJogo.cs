@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using RotaDosRios.Platform;
 
@@ -58,6 +59,9 @@ public sealed class TelaJogo : Component
     public float AlturaMedidor = 160f;
     /// <summary>"RÉ" / "ASTERN" beside the power gauge while the power is astern; it blinks for a moment as it crosses.</summary>
     public Text MarcaRé;
+    /// <summary>The end panel's prize rows (<see cref="Prêmio"/>): what was paid for, and the figure counted up beside it.</summary>
+    public Text[] PrêmioTexto = Array.Empty<Text>();
+    public Text[] PrêmioValor = Array.Empty<Text>();
 
     // The places the display's template and this component agree on.
 
@@ -91,6 +95,13 @@ public sealed class TelaJogo : Component
         public const int Total = 2;
     }
 
+    /// <summary>The rows of the end panel's prizes.</summary>
+    public static class Prêmio
+    {
+        public const int Passageiros = 0, Cargas = 1, Experiência = 2, Gema = 3;
+        public const int Total = 4;
+    }
+
     /// <summary>The labels of <see cref="Rótulos"/>.</summary>
     public static class Rótulo
     {
@@ -118,11 +129,14 @@ public sealed class TelaJogo : Component
          "W / S ou \u2191 \u2193 acelerador  \u00B7  A / D ou \u2190 \u2192 leme\nEsc pausa  \u00B7  M mapa  \u00B7  C câmera  \u00B7  F11 tela cheia"),
     };
 
+    /// <summary>The figures of the end panel's prizes; a prize not won is dimmed.</summary>
+    public static readonly Color CorPrêmio = new(1f, 0.85f, 0.3f), CorSemPrêmio = new(1f, 1f, 1f, 0.45f);
     static readonly Color LuzAcesa = new(1f, 0.86f, 0.35f, 1f);
     static readonly Color LuzApagada = new(1f, 1f, 1f, 0.55f);
 
     protected override void Start()
     {
+        _experiênciaInicial = sistema.Experiencia;
         Time.TimeScale = 1f;
         var cams = DadosVessel?.Cameras;
         if (cams != null && cams.ChildCount > ConfBarco.Rig.Perseguição) cams.GetChild(ConfBarco.Rig.Perseguição).GameObject.SetActive(true);
@@ -257,7 +271,7 @@ public sealed class TelaJogo : Component
         if (maquinas != null) maquinas.Value = "Velocidade/Speed " + (int)(Velocidade * 6f) + " knots";
     }
 
-    /// <summary>The end panel's earnings and message.</summary>
+    /// <summary>The end panel's earnings and message, and the prizes it announces, row by row.</summary>
     public void FinalizarTexto()
     {
         if (!sistema.Idioma.Conhecida()) return;
@@ -265,7 +279,75 @@ public sealed class TelaJogo : Component
         if (mensagem != null)
             mensagem.Value = sistema.Idioma.Por("Você completou o viagem com sucesso! Agora pegue seus prêmios:",
                 "You have completed the level with sucess!Now see your prizes:");
+        EscreverPrêmios();
     }
+
+    /// <summary>Experience the profile had when the trip began: what the boarding paid shows among the prizes.</summary>
+    [NotCopied] int _experiênciaInicial;
+    /// <summary>Each row's figure, counted up from zero once the panel shows; seconds of counting so far.</summary>
+    [NotCopied] int[] _prêmios = Array.Empty<int>();
+    [NotCopied] string[] _formato = Array.Empty<string>();
+    [NotCopied] float _contagem = -1f;
+    const float AtrasoPrêmio = 0.35f, DuraçãoPrêmio = 0.6f;
+
+    /// <summary>
+    /// Called on arrival before the vessel credits the fares, so the load aboard still stands: each load with its
+    /// fare, the experience of the whole trip, and the gem when every seat was taken.
+    /// </summary>
+    void EscreverPrêmios()
+    {
+        bool pt = sistema.Idioma.Português();
+        var p = Jogador?.GetComponent<Player>();
+        var v = p == null ? Jogador?.GetComponent<PlayerVirtual>() : null;
+        if (p == null && v == null) return;
+        int passageiros = p?.Passageiros ?? v.Passageiros, mercadorias = p?.Mercadorias ?? 0;
+        int tarifa = p?.ValorPassagem ?? v.ValorPassagem;
+        int lugares = DadosVessel?.Passageiros ?? 0;
+        bool lotado = passageiros == lugares;
+        // The full-house bonus and the boarding are already in the profile; the arrival's share comes next.
+        long xp = (long)sistema.Experiencia - _experiênciaInicial + 2L * passageiros + 5L * mercadorias;
+        int experiência = (int)Math.Clamp(xp, 0, int.MaxValue);
+
+        _prêmios = new int[Prêmio.Total];
+        _formato = new string[Prêmio.Total];
+        void Linha(int i, bool mostra, string texto, int valor, string formato)
+        {
+            if (i >= PrêmioTexto.Length || PrêmioTexto[i] == null) return;
+            var linha = PrêmioTexto[i].Transform.Parent?.GameObject ?? PrêmioTexto[i].GameObject;
+            linha.SetActive(mostra);
+            PrêmioTexto[i].Value = texto;
+            _prêmios[i] = valor;
+            _formato[i] = formato;
+        }
+        // A load the vessel has no room for has no row.
+        Linha(Prêmio.Passageiros, lugares > 0, pt ? $"Passageiros: {passageiros} × {tarifa} moedas" : $"Passengers: {passageiros} × {tarifa} coins",
+            Produto(passageiros, tarifa), "+{0}");
+        Linha(Prêmio.Cargas, p != null && DadosVessel?.Carregamento > 0, pt ? $"Cargas: {mercadorias} × {tarifa} moedas" : $"Cargo: {mercadorias} × {tarifa} coins",
+            Produto(mercadorias, tarifa), "+{0}");
+        Linha(Prêmio.Experiência, true, pt ? "Experiência da viagem" : "Trip experience", experiência, "+{0} XP");
+        // Short of a full house the row says what the gem asks for.
+        if (lotado) Linha(Prêmio.Gema, true, pt ? "Gema: todos os lugares ocupados" : "Gem: every seat taken", 1, "+{0}");
+        else Linha(Prêmio.Gema, true, pt ? $"Gema: lote todos os lugares ({passageiros} / {lugares})" : $"Gem: fill every seat ({passageiros} / {lugares})", 0, "—");
+        if (Prêmio.Gema < PrêmioValor.Length && PrêmioValor[Prêmio.Gema] != null) PrêmioValor[Prêmio.Gema].Color = lotado ? CorPrêmio : CorSemPrêmio;
+        _contagem = 0f;
+        Contar();
+    }
+
+    static int Produto(int a, int b) => (int)Math.Clamp((long)a * b, int.MinValue, int.MaxValue);
+
+    /// <summary>The rows count up one after the other, each from zero to its figure.</summary>
+    void Contar()
+    {
+        for (int i = 0; i < _prêmios.Length && i < PrêmioValor.Length; i++)
+        {
+            if (PrêmioValor[i] == null) continue;
+            float f = MathUtil.Clamp01((_contagem - AtrasoPrêmio * i) / DuraçãoPrêmio);
+            PrêmioValor[i].Value = string.Format(CultureInfo.InvariantCulture, _formato[i], (int)Math.Round(_prêmios[i] * (double)f));
+        }
+    }
+
+    /// <summary>The prizes have all been counted up.</summary>
+    public bool PrêmiosContados => _contagem >= AtrasoPrêmio * (Prêmio.Total - 1) + DuraçãoPrêmio;
 
     public void MudançaDeCamera()
     {
@@ -474,6 +556,12 @@ public sealed class TelaJogo : Component
         }
 
         if (MedidorPotência != null && MedidorPotência.GameObject.ActiveInHierarchy) Medir();
+
+        if (_contagem >= 0f && !PrêmiosContados && TelaFinal != null && TelaFinal.ActiveSelf)
+        {
+            _contagem += Time.UnscaledDeltaTime;
+            Contar();
+        }
 
         var luzes = DadosVessel?.Iluminação;
         for (int i = 0; luzes != null && i < IconesLuz.Length; i++)

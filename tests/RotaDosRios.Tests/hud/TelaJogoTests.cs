@@ -233,6 +233,34 @@ public class TelaJogoTests
         Assert.Equal(mensagem, tela.mensagem.Value);
     }
 
+    [Theory]
+    // seats, passengers (one of them boarded at a quay on the way), cargo, language: the rows shown, counted up
+    [InlineData(12, 12, 4, Lingua.Ingles, new[] { "Passengers: 12 × 20 coins", "+240", "Cargo: 4 × 20 coins", "+80", "Trip experience", "+81 XP",
+        "Gem: every seat taken", "+1" })]
+    [InlineData(12, 11, 0, Lingua.Portugues, new[] { "Passageiros: 11 × 20 moedas", "+220", "Cargas: 0 × 20 moedas", "+0", "Experiência da viagem",
+        "+23 XP", "Gema: lote todos os lugares (11 / 12)", "—" })]
+    public void The_end_panel_shows_each_load_with_its_fare_the_experience_and_the_gem_counted_up(int lugares, int passageiros, int mercadorias,
+        Lingua idioma, string[] linhas)
+    {
+        using var v = new Viagem(lugares: lugares, cargas: 4);
+        v.Sistema.Idioma = idioma;
+        var p = v.Zarpar(valorPassagem: 20);
+        var tela = v.Tela;
+        p.Passageiros = passageiros - 1;
+        p.Mercadorias = mercadorias;
+        v.Toca(v.NoCais(8));
+        v.Toca(v.Porto);
+        Assert.True(tela.TelaFinal.ActiveSelf);
+
+        var rows = Enumerable.Range(0, TelaJogo.Prêmio.Total).Where(i => tela.PrêmioTexto[i].GameObject.ActiveInHierarchy).ToArray();
+        Assert.Equal(linhas.Length / 2, rows.Length);
+        // The figures start from nothing and count up to what was paid.
+        Assert.All(rows, i => Assert.Matches(@"^(\+0( XP)?|—)$", tela.PrêmioValor[i].Value));
+        v.G.RunUntil(() => tela.PrêmiosContados, 300, "the prizes to be counted up");
+        v.G.RunFrames(1);
+        Assert.Equal(linhas, rows.SelectMany(i => new[] { tela.PrêmioTexto[i].Value, tela.PrêmioValor[i].Value }));
+    }
+
     [Fact]
     public void Another_language_value_leaves_the_template_texts()
     {

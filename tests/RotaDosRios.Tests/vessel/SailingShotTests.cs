@@ -104,6 +104,7 @@ public class SailingShotTests
         p.Passageiros = 12;
         p.Mercadorias = 3;
         v.Toca(v.Porto);
+        v.G.RunUntil(() => v.Tela.PrêmiosContados, 300, "the prizes to be counted up");
         v.G.RunFrames(2);
         v.G.Screenshot("sailing-arrival");
         Assert.True(v.Tela.TelaFinal.ActiveSelf);

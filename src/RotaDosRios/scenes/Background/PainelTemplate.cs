@@ -305,19 +305,47 @@ public static class PainelTemplate
         tela.TelaFoto = fotoObj;
     }
 
-    /// <summary>The end panel: its card with the earnings, then its buttons at their places of <see cref="TelaJogo.Final"/>.</summary>
+    /// <summary>
+    /// The end panel: its card with the earnings, the message and the prizes it announces (each load with its fare,
+    /// the experience, the gem), then its buttons at their places of <see cref="TelaJogo.Final"/>.
+    /// </summary>
     static void Final(SceneObject root, TelaJogo tela, List<Image> temas)
     {
         var final = Veil(root, "TelaFinal", Escurecer).GameObject;
-        var cartãoFinal = At(TelaJogo.Final.Cartão, HeaderCard(final, "Cartão", new Vector2(560, 420), temas, out var títuloFinal));
+        var cartãoFinal = At(TelaJogo.Final.Cartão, HeaderCard(final, "Cartão", new Vector2(600, 580), temas, out var títuloFinal));
         tela.Rótulos[TelaJogo.Rótulo.TítuloFinal] = títuloFinal;
-        Icon(cartãoFinal, "Moeda", ArteHud.Moeda(), Centro, new Vector2(-120, 58), 64, Centro);
-        tela.painel = Label(cartãoFinal, "Ganhos", Centro, new Vector2(-78, 58), new Vector2(300, 56), "", 40, bold: true,
+        Icon(cartãoFinal, "Moeda", ArteHud.Moeda(), Centro, new Vector2(-120, 190), 60, Centro);
+        tela.painel = Label(cartãoFinal, "Ganhos", Centro, new Vector2(-80, 190), new Vector2(300, 56), "", 40, bold: true,
             color: new Color(1f, 0.85f, 0.3f), pivot: new Vector2(0, 0.5f), wrap: false);
-        tela.mensagem = Label(cartãoFinal, "Mensagem", Centro, new Vector2(0, -20), new Vector2(490, 80), "", 20, TextAnchor.MiddleCenter,
+        tela.mensagem = Label(cartãoFinal, "Mensagem", Centro, new Vector2(0, 128), new Vector2(540, 56), "", 19, TextAnchor.MiddleCenter,
             color: Color.White, pivot: Centro, wrap: true);
-        var concluir = At(TelaJogo.Final.Concluir, PanelButton(final, "Concluir", new Vector2(0, -96), main: true, temas));
-        At(TelaJogo.Final.Subir, PanelButton(final, "Subir 10%", new Vector2(0, -160), main: false, temas));
+
+        var lista = cartãoFinal.CreateUIChild("Prêmios");
+        Rect(lista).Place(Centro, new Vector2(0, 16), new Vector2(520, 4 * 44), Centro);
+        var arte = new[] { ArteHud.Pessoa(), ArteHud.Caixote(), ArteHud.Estrela(), ArteHud.Gema() };
+        var nomes = new[] { "Passageiros", "Cargas", "Experiência", "Gema" };
+        tela.PrêmioTexto = new Text[TelaJogo.Prêmio.Total];
+        tela.PrêmioValor = new Text[TelaJogo.Prêmio.Total];
+        for (int i = 0; i < TelaJogo.Prêmio.Total; i++)
+        {
+            var linha = lista.CreateUIChild(nomes[i]);
+            Rect(linha).Place(new Vector2(0.5f, 1), new Vector2(0, -44 * i), new Vector2(520, 40), new Vector2(0.5f, 1));
+            var fundo = linha.AddComponent<Image>();
+            fundo.Color = new Color(1f, 1f, 1f, 0.06f);
+            fundo.CornerRadius = 10;
+            fundo.RaycastTarget = false;
+            var ícone = Icon(linha, "Ícone", arte[i], new Vector2(0, 0.5f), new Vector2(10, 0), 28, new Vector2(0, 0.5f));
+            // The white icons take the card's gold; the star and the gem keep their own colours.
+            if (i < TelaJogo.Prêmio.Experiência) ícone.Color = new Color(1f, 0.86f, 0.45f);
+            tela.PrêmioTexto[i] = Label(linha, "Texto", new Vector2(0, 0.5f), new Vector2(48, 0), new Vector2(330, 32), "", 19, color: Color.White,
+                pivot: new Vector2(0, 0.5f), wrap: false);
+            tela.PrêmioValor[i] = Label(linha, "Valor", new Vector2(1, 0.5f), new Vector2(-14, 0), new Vector2(130, 32), "", 22, TextAnchor.MiddleRight,
+                bold: true, color: TelaJogo.CorPrêmio, pivot: new Vector2(1, 0.5f), wrap: false);
+            linha.SetActive(false);
+        }
+
+        var concluir = At(TelaJogo.Final.Concluir, PanelButton(final, "Concluir", new Vector2(0, -158), main: true, temas));
+        At(TelaJogo.Final.Subir, PanelButton(final, "Subir 10%", new Vector2(0, -222), main: false, temas));
         final.AddComponent<FocusScope>().First = concluir;
         final.SetActive(false);
         tela.TelaFinal = final;
