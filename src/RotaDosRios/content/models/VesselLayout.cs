@@ -37,9 +37,6 @@ sealed class VesselLayout
     public float WheelSize = 0.18f, LeverSize = 0.12f, DialSize = 0.04f;
     public float FlagWidth = 0.45f;
 
-    /// <summary>Eye of the free-look bridge camera and the point it first looks at.</summary>
-    public Vector3 BridgeEye, BridgeLook;
-
     public readonly List<LampSpot> Lamps = new();
 
     /// <summary>Centre of the starboard name label (the port one mirrors it) and the capital-letter height.</summary>

@@ -137,8 +137,6 @@ public static partial class VesselModels
         hull.Slot = 2;
         hull.Box(new Vector3(pilotX, deckY + 0.45f, pilotZ + 0.35f), new Vector3(0.8f, 0.9f, 0.35f));
         Helm(lay, new Vector3(pilotX, deckY + 0.93f, pilotZ + 0.28f), -45, 0.7f, 0.32f, false, 0.19f, new Vector3(0, 0.09f, -0.04f));
-        lay.BridgeEye = new Vector3(pilotX - 0.55f, deckY + 1.35f, pilotZ - 0.8f);
-        lay.BridgeLook = new Vector3(0, 1f, L * 0.5f + 10f);
 
         // Seats: rows of two each side of the aisle, from the front back to the door.
         var scratch = new VesselLayout();

@@ -101,8 +101,6 @@ public static partial class VesselModels
         trim.Box(new Vector3(0, wy + 0.5f, wFront - 0.35f), new Vector3(wHalf * 1.5f, 1.0f, 0.4f));
         Helm(lay, new Vector3(0, wy + 1.02f, wFront - 0.55f), -72, 0.8f, 0.35f, true, 0.38f, new Vector3(0, 0.16f, -0.08f));
         lay.LeverAt = new Vector3(0.5f, 0.01f, -0.05f);
-        lay.BridgeEye = new Vector3(-wHalf * 0.5f, wy + 1.72f, wFront - wLen * 0.8f);
-        lay.BridgeLook = new Vector3(0, wy - 1.5f, L * 0.5f + 20f);
 
         // Flag on a short mast over the wheelhouse roof; exhaust pipe aft through the roof.
         float roofTop = LevelY(decks) + 0.22f;

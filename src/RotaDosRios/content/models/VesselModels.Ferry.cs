@@ -95,8 +95,6 @@ public static partial class VesselModels
         trim.Box(new Vector3(0, wy + 0.5f, whZ + whLen / 2 - 0.35f), new Vector3(whHalf * 1.5f, 1.0f, 0.4f));
         Helm(lay, new Vector3(0, wy + 1.02f, whZ + whLen / 2 - 0.55f), -72, 0.8f, 0.35f, true, 0.38f, new Vector3(0, 0.16f, -0.08f));
         lay.LeverAt = new Vector3(0.5f, 0.01f, -0.05f);
-        lay.BridgeEye = new Vector3(-whHalf * 0.5f, wy + 1.7f, whZ - whLen * 0.35f);
-        lay.BridgeLook = new Vector3(0, deck0, L * 0.5f + 20f);
 
         // Passengers on benches under a canopy just forward of the house.
         float Hw(float z) => lines.HalfBeamAt(z) - 0.25f;

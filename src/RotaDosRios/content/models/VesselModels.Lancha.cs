@@ -82,8 +82,6 @@ public static partial class VesselModels
         lay.CaptainSeated = true;
         lay.CaptainPosition = new Vector3(cxHelm, floorY, consoleZ - 0.72f);
         lay.HelmSeat = new SeatSpot(lay.CaptainPosition, 0);
-        lay.BridgeEye = new Vector3(cxHelm - 0.5f, floorY + 1.3f, consoleZ - 1.05f);
-        lay.BridgeLook = new Vector3(0, 0.6f, L * 0.5f + 8);
 
         // Passenger seats: beside the helm, then benches from the transom forward, then the foredeck.
         float InnerHalf(float z) => lines.HalfBeamAt(z) - 0.1f;

@@ -101,8 +101,6 @@ public static partial class VesselModels
         trim.Box(new Vector3(0, roofY + 0.5f, whZ + whLen * 0.1f + 0.75f), new Vector3(whHalf * 1.4f, 1.0f, 0.5f));
         Helm(lay, new Vector3(0, roofY + 1.05f, whZ + whLen * 0.1f + 0.52f), -72, 0.9f, 0.4f, true, 0.42f, new Vector3(0, 0.18f, -0.1f));
         lay.LeverAt = new Vector3(0.55f, 0.01f, -0.05f);
-        lay.BridgeEye = new Vector3(-whHalf * 0.55f, roofY + 1.75f, whZ - whLen * 0.3f);
-        lay.BridgeLook = new Vector3(0, roofY - 2f, L * 0.5f + 25f);
 
         // Hammocks on the upper levels first, then the covered main deck aft of the cargo.
         float cargoFrom = LevelFront(1) - 0.5f;

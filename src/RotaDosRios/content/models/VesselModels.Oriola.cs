@@ -122,8 +122,6 @@ public static partial class VesselModels
         lay.DialSize = 0.025f;
         lay.DashBase = DashBaseMesh(0.14f, 0.1f, 0.025f, lay.SpeedDialAt - new Vector3(0, 0.006f, 0), lay.EngineDialAt - new Vector3(0, 0.006f, 0));
         lay.DashBaseMaterials = DashMaterials;
-        lay.BridgeEye = new Vector3(0.3f, floorY + 1.25f, pilotZ - 0.35f);
-        lay.BridgeLook = new Vector3(0, 0.5f, L * 0.5f + 6f);
 
         // Cargo sits on the floor ahead of the passengers, in the bow.
         float cFrom = lay.Seats.Count > 0 ? lay.Seats.Max(s => s.Position.Z) + 0.6f : pilotZ + 0.8f;

@@ -170,6 +170,9 @@ public static partial class VesselModels
     /// Rig 0 chase, 1 free-look bridge, 2 low side view, 3 orbit (its camera on a child, the rig turns),
     /// 4 the menu's three-quarter shot (camera on a child, the rig is levelled by the trip).
     /// </summary>
+    /// <summary>Where the trip's display leaves the vessel in view in the outside cameras, at every window size.</summary>
+    public static readonly Câmera.Quadro VistaDaViagem = new(0.31f, 0.69f, 0.17f, 0.72f);
+
     static void BuildCameras(SceneObject root, ConfBarco rec, VesselLayout lay)
     {
         var cams = root.CreateChild("Cameras");
@@ -196,18 +199,52 @@ public static partial class VesselModels
             return holder;
         }
 
+        // The chase view keeps the whole vessel in the middle of the trip's view, above the guidance line and
+        // between the helm's corners, under the top bar and the hints.
+        var min = lay.ColliderCenter - lay.ColliderSize * 0.5f;
+        var max = lay.ColliderCenter + lay.ColliderSize * 0.5f;
         var chase = Rig(0, "Perseguição", external: true, onChild: false);
-        Aim(chase, new Vector3(0, H * 0.6f + size * 0.12f + 1.4f, -L * 0.5f - size * 0.38f - 2f), new Vector3(0, H * 0.35f, L * 0.4f));
+        var (de, para) = Câmera.Enquadrar(min, max, chase.GetComponent<Camera>().FieldOfView, 180f, 13f, VistaDaViagem);
+        Aim(chase, de, para);
 
+        // The helm view is the pilot's own: from just before his face, a few degrees under the horizon, so his body
+        // stays under the lens, the seats beside him out of it, and the tall arrival signs in view.
         var bridge = Rig(1, "Ponte", external: false, onChild: false);
-        Aim(bridge, lay.BridgeEye, lay.BridgeLook);
+        float yaw = lay.CaptainYaw * MathUtil.Deg2Rad;
+        var ahead = new Vector3(MathF.Sin(yaw), 0f, MathF.Cos(yaw));
+        var eye = lay.CaptainPosition + ahead * 0.1f +
+            new Vector3(0f, (lay.CaptainSeated ? PeopleAndCargo.SeatedHeadTop : PeopleAndCargo.StandingHeadTop) - 0.06f, 0f);
+        // A pilot behind his passengers leans out to the side where fewest heads stand before him.
+        var beside = new Vector3(ahead.Z, 0f, -ahead.X);
+        int Heads(Vector3 at) => lay.Seats.Count(seat =>
+        {
+            var d = seat.Position - at;
+            float along = Vector3.Dot(d, ahead), across = MathF.Abs(Vector3.Dot(d, beside));
+            return along > 0.2f && along < 6f && across < 0.45f + along * 0.12f;
+        });
+        float room = MathF.Max(0f, B * 0.5f - 0.25f);
+        var best = eye;
+        int fewest = Heads(eye);
+        foreach (float lean in new[] { -0.25f, 0.25f, -0.5f, 0.5f, -0.75f, 0.75f })
+        {
+            var at = eye + beside * lean;
+            if (fewest == 0) break;
+            if (MathF.Abs(Vector3.Dot(at, beside)) > room) continue;
+            int n = Heads(at);
+            if (n < fewest) (best, fewest) = (at, n);
+        }
+        eye = best;
+        Aim(bridge, eye, eye + ahead * 60f - new Vector3(0f, 60f * MathF.Tan(10f * MathUtil.Deg2Rad), 0f));
 
         var side = Rig(2, "Lateral", external: true, onChild: false);
         Aim(side, new Vector3(B * 0.5f + size * 0.32f + 1.2f, 0.6f + H * 0.1f, -L * 0.3f), new Vector3(0, H * 0.35f, L * 0.05f));
 
+        // The orbit starts over the port quarter, framed as the chase view; the player turns it from there.
         var orbit = Rig(3, "Órbita", external: true, onChild: true);
-        orbit.Transform.Parent.LocalPosition = new Vector3(0, H * 0.3f, 0);
-        Aim(orbit, new Vector3(-(size * 0.5f + 2f), size * 0.18f + 1f, -(size * 0.32f + 1.5f)), new Vector3(0, 0, 0));
+        var pivot = new Vector3(0, H * 0.3f, 0);
+        orbit.Transform.Parent.LocalPosition = pivot;
+        var (deÓrbita, paraÓrbita) = Câmera.Enquadrar(min, max, orbit.GetComponent<Camera>().FieldOfView, 225f, 18f, VistaDaViagem);
+        Aim(orbit, deÓrbita - pivot, paraÓrbita - pivot);
 
         var hero = Rig(4, "Vitrine", external: true, onChild: true);
         hero.Transform.Parent.LocalPosition = new Vector3(0, H * 0.3f, 0);

@@ -125,7 +125,8 @@ public static class PainelTemplate
         var avisos = root.AddComponent<AvisosDeViagem>();
         avisos.Tela = tela;
         var cartãoAviso = hud.CreateUIChild("Aviso");
-        Rect(cartãoAviso).Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(460, 74), new Vector2(0.5f, 0));
+        // Under the top bar, over the sky: the vessel in the outside views stays clear of it.
+        Rect(cartãoAviso).Place(new Vector2(0.5f, 1), new Vector2(0, -94), new Vector2(460, 74), new Vector2(0.5f, 1));
         var fundoAviso = cartãoAviso.AddComponent<Image>();
         fundoAviso.Color = new Color(0.05f, 0.06f, 0.08f, 0.82f);
         fundoAviso.CornerRadius = 37;
@@ -219,12 +220,13 @@ public static class PainelTemplate
         };
 
         var dica = At(TelaJogo.Controle.Dica, controles.CreateUIChild("Dica teclado"));
-        Rect(dica).Place(new Vector2(0.5f, 0), new Vector2(0, 86), new Vector2(560, 44), new Vector2(0.5f, 0));
+        // Under the load card, clear of the guidance line and of the vessel.
+        Rect(dica).Place(new Vector2(0, 1), new Vector2(16, -92), new Vector2(318, 56), new Vector2(0, 1));
         var dicaImg = dica.AddComponent<Image>();
         dicaImg.Color = Vidro;
-        dicaImg.CornerRadius = 22;
+        dicaImg.CornerRadius = 16;
         dicaImg.RaycastTarget = false;
-        tela.Rótulos[TelaJogo.Rótulo.DicaTeclado] = Label(dica, "Texto", Centro, Vector2.Zero, new Vector2(540, 40), "", 18, TextAnchor.MiddleCenter,
+        tela.Rótulos[TelaJogo.Rótulo.DicaTeclado] = Label(dica, "Texto", Centro, Vector2.Zero, new Vector2(298, 50), "", 16, TextAnchor.MiddleCenter,
             color: Color.White, pivot: Centro, wrap: true);
 
         // Power gauge beside the throttle buttons: its zero line sits above the astern part.
