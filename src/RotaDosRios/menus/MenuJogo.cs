@@ -91,6 +91,9 @@ public sealed class MenuJogo : Component
     static readonly Color Vermelho = Color.Red;
     static readonly Color Branco = Color.White;
 
+    /// <summary>Where the menu's views keep the vessel: between the data card on the left and the buttons on the right.</summary>
+    public static readonly Câmera.Quadro VistaDoMenu = new(0.37f, 0.70f, 0.2f, 0.78f);
+
     // ------------------------------------------------------------------ start
 
     protected override void Start()
@@ -111,6 +114,8 @@ public sealed class MenuJogo : Component
             if (Customização != null) Customização.BarcoSistema = modelo.GetComponent<ConfBarco>();
             Barco = Instantiate(modelo, new Vector3(0f, -0.15f, 0f), Quaternion.Identity);
             var barco = Barco.GetComponent<ConfBarco>();
+            // Framed for this window's shape, never narrower than the narrowest the game opens.
+            VesselModels.Enquadrar(barco, VistaDoMenu, lado: true, aspecto: MathF.Max(1.25f, Screen.Width / (float)Math.Max(1, Screen.Height)));
             if (barco.Cameras is { ChildCount: > ConfBarco.Rig.Vitrine } rigs) rigs.GetChild(ConfBarco.Rig.Vitrine).GameObject.SetActive(true);
             if (Bandeira != null) Bandeira.Texture = barco.Bandeira?.GetMaterial(0)?.MainTexture;
             Escrever(Texto.NomeEmbarcação, barco.Nomeclatura);
@@ -311,6 +316,7 @@ public sealed class MenuJogo : Component
         JanelaRecente = Janela;
         Escrever(Texto.Mensagem, Mensagem);
         MostrarAviso(promoção: false, Questionamento);
+        CaixaAoLado(Janela == MenuJogo.Janela.Personalização, Questionamento);
         if (!Questionamento) Escrever(Texto.Confirmar, "Ok");
         else
         {
@@ -366,6 +372,36 @@ public sealed class MenuJogo : Component
             && caixa.GetChild(Caixa.Cancelar) is RectTransform cancelar)
             ok.AnchoredPosition = new Vector2(pergunta ? -cancelar.AnchoredPosition.X : 0f, ok.AnchoredPosition.Y);
     }
+
+    /// <summary>The open box is the customization's question: the vessel on show stays in view beside it.</summary>
+    public bool PerguntaDaPersonalização => JanelaAberta(Janela.Mensagem) && JanelaRecente == Janela.Personalização && !AvisoDePatenteAberto;
+
+    /// <summary>
+    /// A question about the vessel being dressed stands at the right, narrower and over a light veil, beside the
+    /// vessel its window frames; every other message keeps the middle of the screen.
+    /// </summary>
+    void CaixaAoLado(bool aoLado, bool pergunta)
+    {
+        if (Janela.Mensagem >= Janelas.Length || Janelas[Janela.Mensagem] == null) return;
+        var caixa = Janelas[Janela.Mensagem].Transform;
+        if (caixa.ChildCount <= Caixa.Cancelar) return;
+        if (caixa.GameObject.GetComponent<Image>() is { } véu) véu.Color = aoLado ? VéuAoLado : UIKit.Véu;
+        float largura = aoLado ? 480f : 660f;
+        var âncora = aoLado ? new Vector2(1f, 0.5f) : new Vector2(0.5f, 0.5f);
+        float meio = aoLado ? -24f - largura / 2f : 0f, botão = aoLado ? 220f : 250f, passo = aoLado ? 115f : 150f;
+        if (caixa.GetChild(Caixa.Corpo) is RectTransform corpo)
+        {
+            corpo.Place(âncora, new Vector2(meio, 20f), new Vector2(largura, 300f), new Vector2(0.5f, 0.5f));
+            if (corpo.Find("Faixa") is RectTransform faixa) faixa.SizeDelta = new Vector2(largura, faixa.SizeDelta.Y);
+            if (corpo.Find("Texto") is RectTransform texto) texto.SizeDelta = new Vector2(largura - 60f, texto.SizeDelta.Y);
+        }
+        if (caixa.GetChild(Caixa.Confirmar) is RectTransform ok)
+            ok.Place(âncora, new Vector2(meio + (pergunta ? passo : 0f), -80f), new Vector2(botão, 62f), new Vector2(0.5f, 0.5f));
+        if (caixa.GetChild(Caixa.Cancelar) is RectTransform cancelar)
+            cancelar.Place(âncora, new Vector2(meio - passo, -80f), new Vector2(botão, 62f), new Vector2(0.5f, 0.5f));
+    }
+
+    static readonly Color VéuAoLado = new(0f, 0f, 0f, 0.18f);
 
     bool AvisoDePatenteAberto =>
         JanelaAberta(Janela.Mensagem) && Janelas[Janela.Mensagem].Transform.ChildCount > Caixa.Promoção &&
@@ -535,6 +571,7 @@ public sealed class MenuJogo : Component
             Escrever(Texto.PrêmioGemas, "+G " + Inteiro(GemasValor));
             AbrirJanelaJogo(Janela.Mensagem);
             MostrarAviso(promoção: true, pergunta: false);
+            CaixaAoLado(aoLado: false, pergunta: false);
         }
         var escudo = Emblema(EmblemaAtual);
         foreach (var img in new[] { Escuderia, EscudoPerfil, EscudoPromoção })

@@ -37,10 +37,24 @@ static class Lojas
     /// <summary>A round arrow button at the middle of one side of the screen.</summary>
     public static Button Seta(SceneObject canvas, string nome, bool direita)
     {
-        var anchor = new Vector2(direita ? 1f : 0f, 0.5f);
-        var (b, _, _) = Button(canvas, nome, anchor, new Vector2(direita ? -24f : 24f, 40f), new Vector2(76f, 76f), direita ? "→" : "←",
+        // Low beside the card, over the open water in front: the row of vessels and the yard behind stay clear of it.
+        var anchor = new Vector2(direita ? 1f : 0f, 0f);
+        var (b, _, _) = Button(canvas, nome, anchor, new Vector2(direita ? -24f : 24f, 82f), new Vector2(76f, 76f), direita ? "→" : "←",
             Painel, 40f, pivot: anchor);
         return b;
+    }
+
+    /// <summary>The tabs' bar under the top bar: a solid strip, so the yard and its crane never show between the tabs.</summary>
+    public static SceneObject Abas(SceneObject canvas, float largura)
+    {
+        var abas = Group(canvas, "Abas", stretch: false);
+        Rect(abas).Place(new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(largura, 64f));
+        var fundo = abas.AddComponent<Image>();
+        fundo.Color = Painel;
+        fundo.CornerRadius = 16f;
+        fundo.DropShadow = true;
+        fundo.RaycastTarget = false;
+        return abas;
     }
 
     /// <summary>

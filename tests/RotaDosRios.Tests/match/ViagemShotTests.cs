@@ -90,6 +90,14 @@ public class ViagemShotTests
         p.Transform.Position = new Vector3(perto.X, p.Transform.Position.Y, perto.Y);
         p.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(-f.Out.X, -f.Out.Y) * MathUtil.Rad2Deg, 0f);
         g.RunFrames(60);
+        // The arrival sign over the dock ahead, from every camera.
+        for (int c = 0; c < 5; c++)
+        {
+            while (p.TelaPainel.Cameras != c) p.TelaPainel.MudançaDeCamera();
+            g.RunFrames(3);
+            g.Screenshot($"trip-arrival-camera-{c}");
+        }
+        while (p.TelaPainel.Cameras != 0) p.TelaPainel.MudançaDeCamera();
         piloto.Chegar(destino);
         g.RunFrames(10);
         g.Screenshot("trip-final-panel");

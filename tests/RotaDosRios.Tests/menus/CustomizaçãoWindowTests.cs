@@ -15,7 +15,12 @@ public class CustomizaçãoWindowTests
         g.RunFrames(2);
     }
 
-    static void Aba(TestGame g, int aba) => Press(g, "Interface/JanelaCustomizacao/Cartao/Aba" + aba);
+    /// <summary>Opens a tab and gives the window's camera the moment it takes to glide to the tab's part.</summary>
+    static void Aba(TestGame g, int aba)
+    {
+        Press(g, "Interface/JanelaCustomizacao/Cartao/Aba" + aba);
+        g.RunFrames(40);
+    }
     static void Próximo(TestGame g, int vezes = 1)
     {
         for (int i = 0; i < vezes; i++) Press(g, "Interface/JanelaCustomizacao/Cartao/Proximo");

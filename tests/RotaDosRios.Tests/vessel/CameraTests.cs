@@ -131,4 +131,89 @@ public class CameraTests
         Assert.False(controle.Aproximada);
         Assert.Equal(new Vector3(0f, 4f, -14f), camera.Transform.LocalPosition);
     }
+
+    [Fact]
+    public void A_turned_view_comes_back_to_where_its_rig_points_it_once_the_pointer_lets_go()
+    {
+        var (g, cam, rig) = Rig(externa: false);
+        using var __ = g;
+        var t = cam.Transform;
+        g.PointerAt(640, 400);
+        g.RunFrames(1);
+        g.Input.Inject.Buttons[0] = true;
+        g.RunFrames(1);
+        for (int i = 1; i <= 10; i++) { g.PointerAt(640 + 30 * i, 400); g.RunFrames(1); }
+        g.RunFrames(30);
+        Assert.Equal(60f, MathUtil.Wrap180(t.LocalEulerAngles.Y), 1);
+        g.Input.Inject.Buttons[0] = false;
+        // Held a moment after release, then eased back ahead.
+        g.RunFrames((int)(Câmera.EsperaDaVolta * 60) - 10);
+        Assert.Equal(60f, MathUtil.Wrap180(t.LocalEulerAngles.Y), 1);
+        g.RunFrames(4 * 60);
+        Assert.Equal(0f, MathUtil.Wrap180(t.LocalEulerAngles.Y), 1);
+
+        // An orbit the player turned swings back behind the vessel the same way.
+        var (g2, _, pivô) = Rig(externa: true);
+        using var ___ = g2;
+        g2.PointerAt(1000, 400);
+        g2.Input.Inject.Buttons[0] = true;
+        g2.RunFrames(60);
+        Assert.Equal(-36f, MathUtil.Wrap180(pivô.EulerAngles.Y), 1);
+        g2.Input.Inject.Buttons[0] = false;
+        g2.RunFrames(5 * 60);
+        Assert.Equal(0f, MathUtil.Wrap180(pivô.EulerAngles.Y), 1);
+    }
+
+    static (TestGame g, SceneObject barco, SceneObject camera) Barco(Vector3 câmera)
+    {
+        var g = new TestGame();
+        var scene = g.NewScene();
+        var barco = scene.CreateObject("Barco");
+        barco.AddComponent<ConfBarco>();
+        var caixa = barco.AddComponent<BoxCollider>();
+        caixa.Size = new Vector3(2f, 1.5f, 6f);
+        caixa.Center = new Vector3(0f, 0.5f, 0f);
+        barco.AddComponent<Rigidbody>().UseGravity = false;
+        var camera = barco.CreateChild("Cameras").CreateChild("Lateral");
+        camera.Transform.LocalPosition = câmera;
+        camera.Transform.LocalEulerAngles = ModelKit.LookEuler(câmera, Vector3.Zero);
+        camera.AddComponent<Camera>();
+        camera.AddComponent<Câmera>().CameraExterna = true;
+        g.RunFrames(3);
+        return (g, barco, camera);
+    }
+
+    [Fact]
+    public void An_outside_camera_stops_short_of_a_person_standing_between_it_and_the_vessel()
+    {
+        var (g, barco, camera) = Barco(new Vector3(0f, 3f, -14f));
+        using var __ = g;
+        // A passenger on the quay: a trigger on the people's layer, which stops no ray.
+        var pessoa = g.Scene.CreateObject("Passageiro");
+        pessoa.Layer = 8;
+        pessoa.Transform.Position = new Vector3(0f, 1f, -9f);
+        var corpo = pessoa.AddComponent<BoxCollider>();
+        corpo.IsTrigger = true;
+        corpo.Size = new Vector3(0.9f, 1.8f, 1.6f);
+        corpo.Center = new Vector3(0f, 0.9f, 0.45f);
+        g.RunFrames(2);
+        Assert.True(camera.GetComponent<Câmera>().Aproximada);
+        Assert.True(camera.Transform.Position.Z > -9f + 0.35f, $"camera at {camera.Transform.Position}, in or behind the person");
+    }
+
+    [Fact]
+    public void A_side_view_that_a_wall_blocks_goes_over_to_the_vessels_open_side()
+    {
+        var (g, barco, camera) = Barco(new Vector3(8f, 1.5f, -3f));
+        using var __ = g;
+        var parede = g.Scene.CreateObject("Cais");
+        parede.Transform.Position = new Vector3(4f, 2f, 0f);
+        parede.AddComponent<BoxCollider>().Size = new Vector3(1f, 8f, 40f);
+        g.RunFrames(30);
+        var onde = camera.Transform.Position;
+        Assert.True(onde.X < -6f, $"camera at {onde}, still on the walled side");
+        // Looking back at the vessel from there.
+        var frente = Vector3.Transform(Vector3.UnitZ, camera.Transform.Rotation);
+        Assert.True(Vector3.Dot(frente, Vector3.Normalize(barco.Transform.Position - onde)) > 0.9f);
+    }
 }

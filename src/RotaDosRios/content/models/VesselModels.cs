@@ -170,6 +170,38 @@ public static partial class VesselModels
     /// Rig 0 chase, 1 free-look bridge, 2 low side view, 3 orbit (its camera on a child, the rig turns),
     /// 4 the menu's three-quarter shot (camera on a child, the rig is levelled by the trip).
     /// </summary>
+    /// <summary>
+    /// Aims the outside views of a vessel's rigs so that the whole vessel stands inside a part of the view: the
+    /// chase view from astern, the orbit from over the port quarter, the three-quarter shot from the starboard bow,
+    /// and, when asked, the low side view. Each scene that lays its own panels over the view frames them for its panels.
+    /// </summary>
+    public static void Enquadrar(ConfBarco rec, Câmera.Quadro quadro, bool lado, float aspecto = 1.25f)
+    {
+        var caixa = rec?.GetComponent<BoxCollider>();
+        if (caixa == null) return;
+        Enquadrar(rec, caixa.Center - caixa.Size * 0.5f, caixa.Center + caixa.Size * 0.5f, quadro, lado, aspecto);
+    }
+
+    static void Enquadrar(ConfBarco rec, Vector3 min, Vector3 max, Câmera.Quadro quadro, bool lado, float aspecto = 1.25f)
+    {
+        void Mirar(int rig, float rumo, float elevação)
+        {
+            var alvo = rec.CâmeraDoRig(rig);
+            var câmera = alvo?.GetComponent<Camera>();
+            if (câmera == null) return;
+            var (de, para) = Câmera.Enquadrar(min, max, câmera.FieldOfView, rumo, elevação, quadro, aspecto);
+            // The rigs turn about their own pivot, where the lens hangs on a child of the rig.
+            var pivô = alvo.Transform.Parent == rec.Cameras ? Vector3.Zero : alvo.Transform.Parent.LocalPosition;
+            alvo.Transform.LocalPosition = de - pivô;
+            alvo.Transform.LocalEulerAngles = ModelKit.LookEuler(de, para);
+        }
+        Mirar(ConfBarco.Rig.Perseguição, 180f, 13f);
+        Mirar(ConfBarco.Rig.Órbita, 225f, 18f);
+        Mirar(ConfBarco.Rig.Vitrine, 48f, 10f);
+        // From the port beam, over the open river: the menu's mooring has its bank to starboard.
+        if (lado) Mirar(ConfBarco.Rig.Lateral, 268f, 6f);
+    }
+
     /// <summary>Where the trip's display leaves the vessel in view in the outside cameras, at every window size.</summary>
     public static readonly Câmera.Quadro VistaDaViagem = new(0.31f, 0.69f, 0.17f, 0.72f);
 
@@ -199,13 +231,7 @@ public static partial class VesselModels
             return holder;
         }
 
-        // The chase view keeps the whole vessel in the middle of the trip's view, above the guidance line and
-        // between the helm's corners, under the top bar and the hints.
-        var min = lay.ColliderCenter - lay.ColliderSize * 0.5f;
-        var max = lay.ColliderCenter + lay.ColliderSize * 0.5f;
-        var chase = Rig(0, "Perseguição", external: true, onChild: false);
-        var (de, para) = Câmera.Enquadrar(min, max, chase.GetComponent<Camera>().FieldOfView, 180f, 13f, VistaDaViagem);
-        Aim(chase, de, para);
+        Rig(0, "Perseguição", external: true, onChild: false);
 
         // The helm view is the pilot's own: from just before his face, a few degrees under the horizon, so his body
         // stays under the lens, the seats beside him out of it, and the tall arrival signs in view.
@@ -239,16 +265,11 @@ public static partial class VesselModels
         var side = Rig(2, "Lateral", external: true, onChild: false);
         Aim(side, new Vector3(B * 0.5f + size * 0.32f + 1.2f, 0.6f + H * 0.1f, -L * 0.3f), new Vector3(0, H * 0.35f, L * 0.05f));
 
-        // The orbit starts over the port quarter, framed as the chase view; the player turns it from there.
         var orbit = Rig(3, "Órbita", external: true, onChild: true);
-        var pivot = new Vector3(0, H * 0.3f, 0);
-        orbit.Transform.Parent.LocalPosition = pivot;
-        var (deÓrbita, paraÓrbita) = Câmera.Enquadrar(min, max, orbit.GetComponent<Camera>().FieldOfView, 225f, 18f, VistaDaViagem);
-        Aim(orbit, deÓrbita - pivot, paraÓrbita - pivot);
+        orbit.Transform.Parent.LocalPosition = new Vector3(0, H * 0.3f, 0);
 
-        var hero = Rig(4, "Vitrine", external: true, onChild: true);
-        hero.Transform.Parent.LocalPosition = new Vector3(0, H * 0.3f, 0);
-        Aim(hero, new Vector3(size * 0.54f + 1.8f, size * 0.13f + 0.8f, size * 0.4f + 1.8f), new Vector3(0, -H * 0.05f, L * 0.06f));
+        Rig(4, "Vitrine", external: true, onChild: true).Transform.Parent.LocalPosition = new Vector3(0, H * 0.3f, 0);
+        Enquadrar(rec, lay.ColliderCenter - lay.ColliderSize * 0.5f, lay.ColliderCenter + lay.ColliderSize * 0.5f, VistaDaViagem, lado: false);
     }
 
     static void BuildDashboard(SceneObject root, ConfBarco rec, VesselLayout lay)

@@ -50,8 +50,7 @@ static class EstaleiroScene
         voltar.OnClick.Add(sistema, static s => s.IrMenuJogar());
 
         // The five tabs under the bar.
-        var abas = Group(canvas, "Abas", stretch: false);
-        Rect(abas).Place(new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(900f, 50f));
+        var abas = Lojas.Abas(canvas, 920f);
         int[] legendas = { Estaleiro.Texto.Lancha, Estaleiro.Texto.Barco, Estaleiro.Texto.Balsa, Estaleiro.Texto.Navio, Estaleiro.Texto.Ajato };
         Action<Estaleiro>[] abrir = { static x => x.ComprarLancha(), static x => x.ComprarBarco(), static x => x.ComprarBalsa(),
             static x => x.ComprarNavio(), static x => x.ComprarAjato() };

@@ -50,8 +50,7 @@ static class LojadeMotoresScene
         Lojas.BarraSuperior(canvas, sistema, temas, out T[Maquinário.Texto.Título], out var voltar, out T[Maquinário.Texto.Voltar]);
         voltar.OnClick.Add(sistema, static s => s.IrMenuJogar());
 
-        var abas = Group(canvas, "Abas", stretch: false);
-        Rect(abas).Place(new Vector2(0.5f, 1f), new Vector2(0f, -128f), new Vector2(440f, 50f));
+        var abas = Lojas.Abas(canvas, 460f);
         m.Abas = new Image[2];
         m.Abas[0] = Lojas.Aba(abas, "Motores", -110f, 210f, out var motores, out T[Maquinário.Texto.Motores]);
         motores.OnClick.Add(m, static x => x.Motor());

@@ -22,6 +22,15 @@ static class JanelaCustomização
         var janela = Group(m.Canvas, "JanelaCustomizacao");
         var c = janela.AddComponent<Customização>();
         c.Gerenciador = menu;
+        // The window's own camera frames the part each tab paints or fits.
+        var lente = m.Canvas.Scene.CreateObject("CameraPersonalizacao");
+        var camera = lente.AddComponent<Camera>();
+        camera.FieldOfView = 50f;
+        camera.Depth = EnquadramentoDaPersonalização.Profundidade;
+        camera.Enabled = false;
+        var enquadramento = lente.AddComponent<EnquadramentoDaPersonalização>();
+        enquadramento.Personalização = c;
+        enquadramento.Gerenciador = menu;
 
         var cartão = Panel(janela, "Cartao", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(Largura, Altura), Cartão,
             pivot: new Vector2(0.5f, 0f)).GameObject;

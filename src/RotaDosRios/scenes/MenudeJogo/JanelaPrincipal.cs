@@ -85,7 +85,7 @@ static class JanelaPrincipal
         bumbá.OnValueChanged.Add(menu, static (m, _) => m.AplicarAoTema(true));
         menu.Bumbá = bumbá;
 
-        // Settings and the gem exchange under the theme, the advertisement below them; its reward line over the scene.
+        // Settings and the gem exchange under the theme, the advertisement below them.
         var (opções, opçõesTexto, _) = Button(principal, "Opcoes", new Vector2(1f, 1f), new Vector2(-195f, -178f), new Vector2(159f, 56f), "",
             Neutro, 20f, pivot: new Vector2(1f, 1f));
         T[MenuJogo.Texto.Opções] = opçõesTexto;
@@ -102,8 +102,9 @@ static class JanelaPrincipal
         {
             ver.OnClick.Add(anúncio, static a => a.VerAnuncio());
             anúncio.Botão = ver;
-            anúncio.Aviso = Label(principal, "Recompensa", new Vector2(0.5f, 1f), new Vector2(-60f, -158f), new Vector2(620f, 34f), "", 22f,
-                TextAnchor.MiddleCenter, bold: true, color: Dourado, outline: true);
+            // The reward line under its own button, clear of the drag hint and of the vessel.
+            anúncio.Aviso = Label(principal, "Recompensa", new Vector2(1f, 1f), new Vector2(-24f, -302f), new Vector2(330f, 50f), "", 18f,
+                TextAnchor.UpperCenter, bold: true, color: Dourado, outline: true, pivot: new Vector2(1f, 1f));
         }
 
         T[MenuJogo.Texto.Arraste] = Label(principal, "Arraste", new Vector2(0.5f, 1f), new Vector2(-60f, -118f), new Vector2(440f, 26f), "",
