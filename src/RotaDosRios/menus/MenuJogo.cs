@@ -92,7 +92,7 @@ public sealed class MenuJogo : Component
     static readonly Color Branco = Color.White;
 
     /// <summary>Where the menu's views keep the vessel: between the data card on the left and the buttons on the right.</summary>
-    public static readonly Câmera.Quadro VistaDoMenu = new(0.37f, 0.70f, 0.2f, 0.78f);
+    public static readonly Câmera.Quadro VistaDoMenu = new(0.35f, 0.72f, 0.3f, 0.8f);
 
     // ------------------------------------------------------------------ start
 

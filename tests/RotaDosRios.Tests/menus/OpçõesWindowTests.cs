@@ -48,7 +48,8 @@ public class OpçõesWindowTests
             o.Sombras.Choose(3);
             g.RunFrames(3);
             // The quality changes the menu's own scene behind the window: the vessel's shadow, the ripples of the water.
-            Assert.True(g.Look(includeUI: false).Changed(baixa, baixa.All, step: 8) > 0.015, "quality 3 looks like quality 0");
+            var mudou = g.Look(includeUI: false).Changed(baixa, baixa.All, step: 8);
+            Assert.True(mudou > 0.015, $"quality 3 looks like quality 0 ({mudou})");
             o.Controles.GetComponent<Dropdown>().OnPointerClick(new PointerEventData());
             g.RunFrames(2);
             g.Screenshot("opcoes-controles-aberto-" + sufixo);

@@ -197,7 +197,7 @@ public static partial class VesselModels
         }
         Mirar(ConfBarco.Rig.Perseguição, 180f, 13f);
         Mirar(ConfBarco.Rig.Órbita, 225f, 18f);
-        Mirar(ConfBarco.Rig.Vitrine, 48f, 10f);
+        Mirar(ConfBarco.Rig.Vitrine, 40f, 10f);
         // From the port beam, over the open river: the menu's mooring has its bank to starboard.
         if (lado) Mirar(ConfBarco.Rig.Lateral, 268f, 6f);
     }
