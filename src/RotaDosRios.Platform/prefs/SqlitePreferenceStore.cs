@@ -184,16 +184,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         {
             try
             {
-                using var db = new SqliteConnection(ConnectionString(source, SqliteOpenMode.ReadOnly));
-                db.Open();
-                raw.sqlite3_busy_timeout(db.Handle, 0);
-                Run(db, "BEGIN;");
-                Run(db, "SELECT count(*) FROM sqlite_master;");
-                CheckIntegrity(db);
-                var values = SchemaKind(db) == null ? new Dictionary<string, PrefValue>(StringComparer.Ordinal) : Read(db);
-                Values.Clear();
-                Take(values);
-                _onDisk = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+                ReadOnce(source, SqliteOpenMode.ReadOnly);
                 if (source != _source) Log?.Warn($"the profile {Path} was read without its journal: the last moments of play may be missing from it");
                 return;
             }
@@ -207,6 +198,22 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         _onDisk = null;
     }
 
+    /// <summary>Reads the whole profile from a source in one read transaction that takes its lock at once, and makes it this store's.</summary>
+    void ReadOnce(string source, SqliteOpenMode mode)
+    {
+        using var db = new SqliteConnection(ConnectionString(source, mode));
+        db.Open();
+        raw.sqlite3_busy_timeout(db.Handle, 0);
+        Run(db, "BEGIN;");
+        Run(db, "SELECT count(*) FROM sqlite_master;");
+        CheckIntegrity(db);
+        var values = SchemaKind(db) == null ? new Dictionary<string, PrefValue>(StringComparer.Ordinal) : Read(db);
+        Run(db, "COMMIT;");
+        Values.Clear();
+        Take(values);
+        _onDisk = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
+    }
+
     bool TryReadSnapshot()
     {
         string folder = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rota-prefs-" + Guid.NewGuid().ToString("N"));
@@ -216,19 +223,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
             string copy = System.IO.Path.Combine(folder, FileName);
             foreach (var side in new[] { "", "-wal", "-journal" })
                 if (File.Exists(FullPath + side)) File.Copy(FullPath + side, copy + side);
-            using (var db = new SqliteConnection(ConnectionString(copy, SqliteOpenMode.ReadWrite)))
-            {
-                db.Open();
-                raw.sqlite3_busy_timeout(db.Handle, 0);
-                Run(db, "BEGIN;");
-                Run(db, "SELECT count(*) FROM sqlite_master;");
-                CheckIntegrity(db);
-                var values = SchemaKind(db) == null ? new Dictionary<string, PrefValue>(StringComparer.Ordinal) : Read(db);
-                Run(db, "COMMIT;");
-                Values.Clear();
-                Take(values);
-                _onDisk = new Dictionary<string, PrefValue>(values, StringComparer.Ordinal);
-            }
+            // Written to, so that SQLite may replay the journal into the copy.
+            ReadOnce(copy, SqliteOpenMode.ReadWrite);
             return true;
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or IOException or UnauthorizedAccessException)
