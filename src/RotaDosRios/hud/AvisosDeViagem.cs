@@ -87,17 +87,17 @@ public sealed class AvisosDeViagem : Component
 
     protected override void Update()
     {
-        var p = Tela?.Jogador != null ? Tela.Jogador.GetComponent<Player>() : null;
+        var p = NúcleoDoBarco.De(Tela?.Jogador);
         if (p == null || p.DadosVessel == null || Tela.sistema == null)
         {
             Mostrar(false, false, Aviso.Nenhum);
             return;
         }
         double agora = Time.UnscaledTime;
-        int bordo = p.Passageiros + p.Mercadorias;
+        int bordo = p.Pessoas + p.Cargas;
         if (_bordo >= 0 && bordo > _bordo) _embarcouEm = agora;
         _bordo = bordo;
-        bool lugarPessoa = p.Passageiros < p.DadosVessel.Passageiros, lugarCarga = p.Mercadorias < p.DadosVessel.Carregamento;
+        bool lugarPessoa = p.Pessoas < p.LugaresPessoas, lugarCarga = p.Cargas < p.LugaresCargas;
         bool cheio = !lugarPessoa && !lugarCarga;
         if (cheio && !_cheio && bordo > 0) _lotouEm = agora;
         _cheio = cheio;
@@ -120,7 +120,7 @@ public sealed class AvisosDeViagem : Component
     }
 
     /// <summary>People and cargo units standing within reach of the hull.</summary>
-    (int pessoas, int cargas) Perto(Player p)
+    (int pessoas, int cargas) Perto(NúcleoDoBarco p)
     {
         int pessoas = 0, cargas = 0;
         var colliders = Scene?.Physics?.Colliders;
@@ -139,7 +139,7 @@ public sealed class AvisosDeViagem : Component
     }
 
     /// <summary>Gap between the vessel's hull box and a point, on the water plane.</summary>
-    static float Folga(Player p, Vector3 ponto)
+    static float Folga(NúcleoDoBarco p, Vector3 ponto)
     {
         var t = p.Transform;
         var caixa = p.GetComponent<BoxCollider>();

@@ -116,7 +116,7 @@ public sealed class GuiaDeViagem : Component
     /// <summary>The way to the next stop from where the vessel is, corner by corner, ending at the stop.</summary>
     public IReadOnlyList<Vector2> Caminho => _caminho;
 
-    Player Jogador => Tela?.Jogador != null ? Tela.Jogador.GetComponent<Player>() : null;
+    NúcleoDoBarco Jogador => NúcleoDoBarco.De(Tela?.Jogador);
 
     protected override void Update()
     {
@@ -238,7 +238,7 @@ public sealed class GuiaDeViagem : Component
     void Avançar(Vector2 pos)
     {
         var p = Jogador;
-        bool cheio = p != null && p.DadosVessel != null && p.Passageiros >= p.DadosVessel.Passageiros && p.Mercadorias >= p.DadosVessel.Carregamento;
+        bool cheio = p != null && p.DadosVessel != null && p.Pessoas >= p.LugaresPessoas && p.Cargas >= p.LugaresCargas;
         var (longeDaRota, progresso) = _rota.Count >= 2 ? Rotas.DistânciaAoCaminho(_rota, pos) : (0f, 0f);
         // Once the quays are peopled, a quay that others have emptied is of no use either.
         bool povoado = p?.terreno != null && p.terreno.Linha.All(l => l == null || !l.Enabled);
@@ -291,8 +291,8 @@ public sealed class GuiaDeViagem : Component
             _docaDasCargas = doca;
             _cargasNaDoca.Clear();
             var p = Jogador;
-            bool lugarPessoa = p?.DadosVessel == null || p.Passageiros < p.DadosVessel.Passageiros;
-            bool lugarCarga = p?.DadosVessel == null || p.Mercadorias < p.DadosVessel.Carregamento;
+            bool lugarPessoa = p?.DadosVessel == null || p.Pessoas < p.LugaresPessoas;
+            bool lugarCarga = p?.DadosVessel == null || p.Cargas < p.LugaresCargas;
             var colliders = Scene?.Physics?.Colliders;
             for (int i = 0; colliders != null && i < colliders.Count; i++)
             {

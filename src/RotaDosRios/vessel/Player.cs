@@ -24,37 +24,24 @@ public sealed class Player : Component
     float PesoBruto;
     /// <summary>Hull, engine and reverser weight in kg.</summary>
     float PesoConstante;
+    /// <summary>The helm, the move, the capsize rule and the quay calls, shared with the networked vessel.</summary>
+    [NotCopied] public readonly NúcleoDoBarco Núcleo;
     /// <summary>Engine power in HP: positive ahead, negative astern.</summary>
-    public float PotenciaAtl;
+    public float PotenciaAtl { get => Núcleo.PotenciaAtl; set => Núcleo.PotenciaAtl = value; }
     /// <summary>Speed along the bow in units per second; negative astern.</summary>
-    public float Velocidade;
+    public float Velocidade { get => Núcleo.Velocidade; set => Núcleo.Velocidade = value; }
     /// <summary>Turn rate from the wheel in degrees per second.</summary>
-    public float Rotação;
-    /// <summary>Seconds spent capsized over the whole trip.</summary>
-    float TempoVirado;
+    public float Rotação { get => Núcleo.Rotação; set => Núcleo.Rotação = value; }
     public Rigidbody CorpoRigido;
     public Terreno terreno;
     public Sistema sistema;
     public AudioSource RoncoMotor;
     public TelaJogo TelaPainel;
     /// <summary>The helm's wheel: the rudder's own state, turned by the rudder action and the on-screen wheel.</summary>
-    [NotCopied] public Timão Timão = new();
+    public Timão Timão => Núcleo.Timão;
 
-    /// <summary>
-    /// Speed along the bow that the hull really makes good, in units per second: <see cref="Velocidade"/> in
-    /// open water, less while a bank, a quay or another hull holds it back (the physics then pushes the hull
-    /// back out of what it ran into, and that push is measured). The display shows it and the port calls'
-    /// speed limit applies to it, so "5 knots or less" on the display always means slow enough to board.
-    /// </summary>
-    public float VelocidadeReal => Velocidade >= 0f
-        ? MathUtil.Clamp(Velocidade + PerdaDeVelocidade, 0f, Velocidade)
-        : MathUtil.Clamp(Velocidade + PerdaDeVelocidade, Velocidade, 0f);
-    /// <summary>Speed along the bow that obstacles took off the hull lately, units per second.</summary>
-    [NotCopied] float PerdaDeVelocidade;
-    [NotCopied] Vector3 _posiçãoMovida;
-    [NotCopied] bool _moveu;
-    /// <summary>Seconds over which the measured loss of speed is averaged.</summary>
-    const float MédiaDaPerda = 0.2f;
+    /// <summary>Speed along the bow that the hull really makes good, in units per second (see <see cref="NúcleoDoBarco.VelocidadeReal"/>).</summary>
+    public float VelocidadeReal => Núcleo.VelocidadeReal;
     /// <summary>Game time (s) at which the power last crossed into astern, or −∞; the display and the lever mark it.</summary>
     [NotCopied] public double EntrouEmRé = double.NegativeInfinity;
     /// <summary>Knocks once as the gear goes into astern (a lighter knock back into ahead).</summary>
@@ -62,7 +49,9 @@ public sealed class Player : Component
     static readonly AudioClip s_ré = AudioSynth.Clunk("astern", 85f), s_vante = AudioSynth.Clunk("ahead", 140f, seed: 5);
     [NotCopied] Material[] _maneteVante, _maneteRé;
     /// <summary>The people and cargo of the dock the hull lies alongside, on their way to it.</summary>
-    [NotCopied] public readonly ChamadaDoCais Cais = new();
+    public ChamadaDoCais Cais => Núcleo.Cais;
+
+    public Player() => Núcleo = new NúcleoDoBarco(this, potênciaInteira: false, passoFrente: 200, passoRé: 100);
 
     protected override void Start()
     {
@@ -173,32 +162,22 @@ public sealed class Player : Component
     protected override void Update()
     {
         float dt = Time.DeltaTime;
-        MedirVelocidade(dt);
+        var n = Núcleo;
+        n.DadosVessel = DadosVessel;
+        n.terreno = terreno;
+        n.Pessoas = Passageiros;
+        n.Cargas = Mercadorias;
+        n.LugaresPessoas = DadosVessel.Passageiros;
+        n.LugaresCargas = DadosVessel.Carregamento;
+        n.MedirVelocidade(dt);
         if (terreno != null) TelaPainel.TempoJogo(terreno.HorárioPartida(), terreno.TempoPartida, VelocidadeReal);
-        Transform.Position += Transform.Forward * (Velocidade * dt);
-        _posiçãoMovida = Transform.Position;
-        _moveu = true;
+        n.Avançar(dt);
         float potênciaAntes = PotenciaAtl;
         ControlesEmbarcação();
         if ((potênciaAntes < 0f) != (PotenciaAtl < 0f)) TrocouDeMarcha(PotenciaAtl < 0f);
-        bool chegou = TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf;
-        Cais.Atualizar(Scene, Transform, GetComponent<BoxCollider>(), !chegou && MathF.Abs(VelocidadeReal) < 1f,
-            DadosVessel.Passageiros - Passageiros, DadosVessel.Carregamento - Mercadorias, dt, Time.Time);
-        // After 3 s capsized in all (over the whole trip) the vessel is set upright, heading kept.
-        float adernamento = MathUtil.Wrap180(Transform.EulerAngles.Z);
-        if (adernamento >= 85f || adernamento <= -85f)
-        {
-            TempoVirado += dt;
-            if (TempoVirado > 3f) Transform.Rotation = MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f);
-        }
-        // Out of the water: no power, no way.
-        if (Transform.Position.Y >= 0f)
-        {
-            PotenciaAtl = 0;
-            Velocidade = 0;
-            DadosVessel.AguaLancha(0, 0, 0);
-            return;
-        }
+        n.ChamarCais(TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf, dt);
+        n.Adernar(dt);
+        if (n.ForaDÁgua()) return;
         // Nothing else changes unless the power did.
         if (PotenciaAtl == PotenciaAnt) return;
         Velocidade = PotenciaAtl * 54f / PesoBruto;
@@ -239,151 +218,16 @@ public sealed class Player : Component
         PotenciaAnt = (int)PotenciaAtl;
     }
 
-    /// <summary>
-    /// What the physics took back of the last moves: where the hull is now against where the last frame's
-    /// move left it, along the bow, averaged over a fifth of a second (physics steps do not fall on every frame).
-    /// </summary>
-    void MedirVelocidade(float dt)
-    {
-        if (!_moveu || dt <= 0f) return;
-        var volta = Transform.Position - _posiçãoMovida;
-        // Farther than any push back out of a bank or a hull: the vessel was put somewhere, not held back.
-        if (volta.LengthSquared() > MathF.Pow(1f + 2f * MathF.Abs(Velocidade) * dt, 2)) return;
-        var proa = Transform.Forward;
-        float perda = (volta.X * proa.X + volta.Z * proa.Z) / dt;
-        if (!float.IsFinite(perda)) perda = 0f;
-        PerdaDeVelocidade += (perda - PerdaDeVelocidade) * (1f - MathF.Exp(-dt / MédiaDaPerda));
-        if (MathF.Abs(PerdaDeVelocidade) < 1e-4f) PerdaDeVelocidade = 0f;
-    }
+    /// <summary>The helm of the player's scheme (see <see cref="NúcleoDoBarco.Controles"/>).</summary>
+    public void ControlesEmbarcação() => Núcleo.Controles(TelaPainel, sistema, MotorVessel);
 
-    /// <summary>Share of the technical levers' travel that a held key moves per second (full ahead from neutral in 2 s).</summary>
-    const float RitmoManete = 0.5f;
-    /// <summary>The technical levers reached neutral under a held key: going through takes a new press.</summary>
-    [NotCopied] bool _manetesNoNeutro;
-    [NotCopied] double _cursoTecla;
-    [NotCopied] float _cursoEscrito;
-
-    /// <summary>
-    /// The helm: reads the controls of the player's scheme into the power, the turn rate and the heading. Every
-    /// scheme also takes the throttle and rudder actions (keys, a pad's triggers, stick and d-pad): they work the
-    /// scheme's buttons and levers and turn the wheel where there is one. A paused trip, or one that has ended,
-    /// takes no input.
-    /// </summary>
-    public void ControlesEmbarcação()
-    {
-        if (Time.TimeScale <= 0f || (TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf)) return;
-        float dt = Time.DeltaTime;
-        int potência = MotorVessel.Potencia;
-        bool frente = Actions.Held(Ações.Acelerar), ré = Actions.Held(Ações.Frear);
-        float giro = Actions.Value(Ações.Leme);
-        bool bombordo = giro <= -Actions.PressThreshold, boreste = giro >= Actions.PressThreshold;
-        switch (sistema.Controles)
-        {
-            case TipoControles.Classico:
-                Acelerador(frente, ré);
-                Direção(BotãoControle(TelaJogo.Controle.Bombordo), bombordo, boreste);
-                Direção(BotãoControle(TelaJogo.Controle.Boreste), bombordo, boreste);
-                break;
-            case TipoControles.Basico:
-                Leme(giro);
-                Transform.Rotate(0f, Rotação * dt, 0f);
-                Acelerador(frente, ré);
-                break;
-            case TipoControles.Tecnico:
-            {
-                var sentido = TelaPainel?.ControleEm(TelaJogo.Controle.Marcha)?.GetComponent<Slider>();
-                var força = TelaPainel?.ControleEm(TelaJogo.Controle.Acelerador)?.GetComponent<Slider>();
-                if (sentido != null && força != null) ManetesPorTecla(sentido, força, frente, ré, dt);
-                float p = força?.Value ?? 0f;
-                // The gear can only be changed with the throttle closed.
-                if (sentido != null) sentido.Interactable = p <= 0f;
-                Leme(giro);
-                float marcha = sentido?.Value ?? 0f;
-                int alvo = marcha > 0f ? (int)(p * potência) : marcha < 0f ? (int)(potência * -0.3f * p) : 0;
-                PotenciaAtl = Botão.Rumo(PotenciaAtl, alvo, potência);
-                Transform.Rotate(0f, Rotação * dt, 0f);
-                break;
-            }
-            case TipoControles.Teclado:
-                if (frente && PotenciaAtl < potência) PotenciaAtl += Botão.Passo(potência, 200);
-                if (ré && PotenciaAtl > -0.3f * potência) PotenciaAtl -= Botão.Passo(potência, 100);
-                // A stick part way turns part as fast; a key, all the way.
-                if (giro > 0f) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * 10f, -20f, 20f) * giro * dt, 0f);
-                if (giro < 0f) Transform.Rotate(0f, MathUtil.Clamp(MathF.Abs(Velocidade) * -10f, -20f, 20f) * -giro * dt, 0f);
-                break;
-        }
-    }
-
-    void Acelerador(bool frente, bool ré)
-    {
-        if (BotãoControle(TelaJogo.Controle.Acelerar) is { } mais) PotenciaAtl = Teclar(mais, frente, ré, false, false).BotãoMarcha((int)PotenciaAtl);
-        if (BotãoControle(TelaJogo.Controle.Frear) is { } menos) PotenciaAtl = Teclar(menos, frente, ré, false, false).BotãoMarcha((int)PotenciaAtl);
-    }
-
-    void Direção(Botão b, bool bombordo, bool boreste)
-    {
-        if (b != null) Teclar(b, false, false, bombordo, boreste).BotãoDireção(Velocidade);
-    }
-
-    /// <summary>A key acts as its on-screen button: W or up on the throttle-up button, A or left on the port rudder and so on.</summary>
-    static Botão Teclar(Botão b, bool frente, bool ré, bool bombordo, bool boreste)
-    {
-        b.PorTecla = (b.Acelerar && frente) || (b.Frear && ré) || (b.Esquerda && bombordo) || (b.Direita && boreste);
-        return b;
-    }
-
-    /// <summary>
-    /// The keys move the two technical levers as one travel from full astern through neutral to full ahead: the
-    /// gear takes the side, the throttle the amount. Under a held key the travel stops at neutral.
-    /// </summary>
-    void ManetesPorTecla(Slider sentido, Slider força, bool frente, bool ré, float dt)
-    {
-        if (frente == ré)
-        {
-            _manetesNoNeutro = false;
-            return;
-        }
-        float curso = MathF.Sign(sentido.Value) * força.Value;
-        // The travel is counted apart from the levers, so a second of steps ends on a round position;
-        // a lever moved by the pointer since is taken as it stands.
-        if (MathF.Abs(curso - _cursoEscrito) > 1e-5f) _cursoTecla = curso;
-        if (curso == 0f && _manetesNoNeutro) return;
-        double novo = Math.Clamp(_cursoTecla + (frente ? 1.0 : -1.0) * RitmoManete * dt, -1.0, 1.0);
-        if (curso != 0f && Math.Sign(novo) != MathF.Sign(curso))
-        {
-            novo = 0.0;
-            _manetesNoNeutro = true;
-        }
-        _cursoTecla = novo;
-        // The throttle closes before the gear moves, as the levers themselves require.
-        força.Value = (float)Math.Round(Math.Abs(novo), 3);
-        if (novo != 0.0) sentido.Value = Math.Sign(novo);
-        _cursoEscrito = MathF.Sign(sentido.Value) * força.Value;
-    }
-
-    /// <summary>The helm's wheel (turned by the rudder action and the on-screen wheel) sets the turn rate and the dashboard wheel.</summary>
-    void Leme(float giro)
-    {
-        Timão.Passo(giro, Time.DeltaTime);
-        float ângulo = Timão.Ângulo;
-        Rotação = MathUtil.Clamp(ângulo * 0.02f * MathF.Abs(Velocidade), -20f, 20f);
-        var painel = DadosVessel.Painel;
-        if (painel != null) Girar(painel, ConfBarco.Instrumento.Volante, new Vector3(0f, ângulo, 0f));
-    }
-
-    /// <summary>Turns a dashboard instrument, when the model has it.</summary>
-    static void Girar(Transform painel, int instrumento, Vector3 ângulos)
-    {
-        if (instrumento < painel.ChildCount) painel.GetChild(instrumento).LocalEulerAngles = ângulos;
-    }
-
-    Botão BotãoControle(int i) => TelaPainel?.ControleEm(i)?.GetComponent<Botão>();
+    static void Girar(Transform painel, int instrumento, Vector3 ângulos) => NúcleoDoBarco.GirarInstrumento(painel, instrumento, ângulos);
 
     /// <summary>Port calls: boarding below 1 unit per second, and the arrival at the destination.</summary>
     protected override void OnTriggerStay(Collider other)
     {
         // Only a slow vessel (under 1 unit per second made good, or astern) comes alongside.
-        if (VelocidadeReal >= 1f) return;
+        if (!Núcleo.Devagar) return;
         var obj = other.GameObject;
         var reg = sistema;
         var tela = TelaPainel;

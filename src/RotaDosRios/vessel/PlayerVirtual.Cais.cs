@@ -19,7 +19,8 @@ public sealed partial class PlayerVirtual : IClaimsListener
     protected override void OnTriggerStay(Collider other)
     {
         Collisor = other;
-        if (!Meu || DadosVessel == null || Velocidade >= 1f) return;
+        // Only a slow vessel (under 1 unit per second made good, or astern) comes alongside, as in a trip alone.
+        if (!Meu || DadosVessel == null || !Núcleo.Devagar) return;
         var obj = other.GameObject;
         var reg = sistema;
         var tela = TelaPainel;

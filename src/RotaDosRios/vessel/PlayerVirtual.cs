@@ -32,14 +32,19 @@ public sealed partial class PlayerVirtual : Component
     float PesoBruto;
     /// <summary>Hull, engine and reverser weight in kg.</summary>
     float PesoConstante;
-    /// <summary>Engine power in HP: positive ahead, negative astern.</summary>
-    public int PotenciaAtl;
+    /// <summary>
+    /// The helm, the move, the capsize rule and the quay calls, shared with the player's vessel; here with the
+    /// power in whole horsepower and the keyboard stepping twice as far (a hundredth of the engine ahead, a fiftieth astern).
+    /// </summary>
+    [NotCopied] public readonly NúcleoDoBarco Núcleo;
+    /// <summary>Engine power in whole HP: positive ahead, negative astern.</summary>
+    public int PotenciaAtl { get => (int)Núcleo.PotenciaAtl; set => Núcleo.PotenciaAtl = value; }
     /// <summary>Speed along the bow in units per second.</summary>
-    public float Velocidade;
+    public float Velocidade { get => Núcleo.Velocidade; set => Núcleo.Velocidade = value; }
     /// <summary>Turn rate from the wheel in degrees per second.</summary>
-    public float Rotação;
-    /// <summary>Seconds spent capsized over the whole trip.</summary>
-    float TempoVirado;
+    public float Rotação { get => Núcleo.Rotação; set => Núcleo.Rotação = value; }
+    /// <summary>Speed along the bow the hull really makes good (what the display shows and the port calls go by).</summary>
+    public float VelocidadeReal => Núcleo.VelocidadeReal;
     public Rigidbody CorpoRigido;
     /// <summary>The world: set by the preparation screen on the owner's copy, by the template on the others (to take boarded loads off their quays).</summary>
     public Terreno terreno;
@@ -47,7 +52,7 @@ public sealed partial class PlayerVirtual : Component
     public AudioSource RoncoMotor;
     public TelaJogo TelaPainel;
     /// <summary>The helm's wheel: the rudder's own state, turned by the rudder action and the on-screen wheel.</summary>
-    [NotCopied] public Timão Timão = new();
+    public Timão Timão => Núcleo.Timão;
     public NetworkView PlayerView;
 
     /// <summary>Identities of every unit this vessel has taken aboard this trip: the passenger state every copy is sent whole.</summary>
@@ -58,6 +63,11 @@ public sealed partial class PlayerVirtual : Component
     const float VolumeDosOutros = 0.35f;
 
     bool Meu => PlayerView != null && PlayerView.IsMine;
+
+    public PlayerVirtual() => Núcleo = new NúcleoDoBarco(this, potênciaInteira: true, passoFrente: 100, passoRé: 50);
+
+    /// <summary>The helm of the owner's copy (see <see cref="NúcleoDoBarco.Controles"/>); a match together never pauses time.</summary>
+    public void ControlesEmbarcação() => Núcleo.Controles(TelaPainel, sistema, MotorVessel);
     /// <summary>The departure's time of day, shown all trip long.</summary>
     [NotCopied] string _horário = "";
 
@@ -194,22 +204,22 @@ public sealed partial class PlayerVirtual : Component
     {
         if (!Meu || DadosVessel == null) return;
         float dt = Time.DeltaTime;
-        if (terreno != null) TelaPainel.TempoJogo(_horário, terreno.TempoPartida, Velocidade);
-        Transform.Position += Transform.Forward * (Velocidade * dt);
+        var n = Núcleo;
+        n.DadosVessel = DadosVessel;
+        n.terreno = terreno;
+        // One count of load: people for a passenger class, cargo units for a cargo class.
+        bool pessoas = LevaPessoas(DadosVessel.Classificação);
+        n.Pessoas = pessoas ? Passageiros : 0;
+        n.Cargas = pessoas ? 0 : Passageiros;
+        n.LugaresPessoas = pessoas ? DadosVessel.Passageiros : 0;
+        n.LugaresCargas = pessoas ? 0 : DadosVessel.Passageiros;
+        n.MedirVelocidade(dt);
+        if (terreno != null) TelaPainel.TempoJogo(_horário, terreno.TempoPartida, VelocidadeReal);
+        n.Avançar(dt);
         ControlesEmbarcação();
-        float adernamento = MathUtil.Wrap180(Transform.EulerAngles.Z);
-        if (adernamento >= 85f || adernamento <= -85f)
-        {
-            TempoVirado += dt;
-            if (TempoVirado > 3f) Transform.Rotation = MathUtil.Euler(0f, Transform.EulerAngles.Y, 0f);
-        }
-        if (Transform.Position.Y >= 0f)
-        {
-            PotenciaAtl = 0;
-            Velocidade = 0;
-            DadosVessel.AguaLancha(0, 0, 0);
-            return;
-        }
+        n.ChamarCais(TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf, dt);
+        n.Adernar(dt);
+        if (n.ForaDÁgua()) return;
         if (PotenciaAtl == PotenciaAnt) return;
         Velocidade = PotenciaAtl * 54 / PesoBruto;
         if (PotenciaAnt > 0)
@@ -257,8 +267,5 @@ public sealed partial class PlayerVirtual : Component
         if (RoncoMotor != null) RoncoMotor.Pitch = Math.Abs(q) * 2.05f + 0.7f;
     }
 
-    static void Girar(Transform painel, int instrumento, Vector3 ângulos)
-    {
-        if (instrumento < painel.ChildCount) painel.GetChild(instrumento).LocalEulerAngles = ângulos;
-    }
+    static void Girar(Transform painel, int instrumento, Vector3 ângulos) => NúcleoDoBarco.GirarInstrumento(painel, instrumento, ângulos);
 }

@@ -113,4 +113,47 @@ public class PartidaSobreviveTests
         salão.Durante(0.5);
         Assert.Equal(0, ana.Salas.Counters.ClaimsRefused);
     }
+
+    /// <summary>What a quay does to a hull pressed against it: it stays where it is, afloat.</summary>
+    static void Segurar(PlayerVirtual barco, Vector3 onde) => barco.Transform.Position = new Vector3(onde.X, barco.Transform.Position.Y, onde.Z);
+
+    [Fact]
+    public void A_networked_vessel_held_against_a_quay_with_the_throttle_open_reads_its_real_speed_boards_and_shows_its_hints()
+    {
+        using var salão = new Salão();
+        var ana = salão.Conectado("Ana", new PerfilDeViagem { Controles = 3 });
+        ana.Criar("Sozinha", 1);
+        salão.Até(() => ana.Navegando && ana.Meu?.DadosVessel != null && ana.Meu.TelaPainel != null, "Ana's trip");
+        var meu = ana.Meu;
+        var tela = meu.TelaPainel;
+        var guia = tela.GameObject.GetComponentInChildren<GuiaDeViagem>(includeInactive: true);
+        var avisos = tela.GameObject.GetComponentInChildren<AvisosDeViagem>(includeInactive: true);
+        // The guidance and the hints follow the networked vessel as they follow the player's own.
+        salão.Até(() => !string.IsNullOrEmpty(guia.Próxima.Value) && !string.IsNullOrEmpty(avisos.Texto.Value), "the guidance and a hint");
+
+        // Throttle open, the hull held where it is (as a quay holds it): the power's speed is several knots...
+        var onde = meu.Transform.Position;
+        ana.G.Input.Inject.Press("w");
+        for (int i = 0; i < 600 && meu.PotenciaAtl < meu.MotorVessel.Potencia; i++)
+        {
+            salão.Passo();
+            Segurar(meu, onde);
+        }
+        ana.G.Input.Inject.Release("w");
+        for (int i = 0; i < 30; i++)
+        {
+            salão.Passo();
+            Segurar(meu, onde);
+        }
+        // (1 unit per second, 6 knots, is where boarding stops.)
+        Assert.True(meu.Velocidade >= 1f, $"power's speed {meu.Velocidade * 6f:0} knots");
+        // ...but what it makes good is nothing, and that is what the display shows and the quay goes by.
+        Assert.True(meu.VelocidadeReal < 0.5f, $"made good {meu.VelocidadeReal}");
+        Assert.Equal("Velocidade/Speed 0 knots", tela.maquinas.Value);
+        var unidade = meu.terreno.Linha.SelectMany(l => Enumerable.Range(0, l.Passageiros.Count).Select(n => l.Unidade(n)))
+            .Where(u => u != null && u.ActiveSelf).OrderBy(u => Vector3.Distance(u.Transform.Position, onde)).First();
+        meu.Passageiros = 0;
+        meu.OnTriggerStay(unidade.GetComponent<Collider>());
+        Assert.Equal(1, meu.Passageiros);
+    }
 }
