@@ -81,9 +81,9 @@ public sealed partial class RoomClient : RoomServiceBase
     /// <summary>The server this game started, if it had to start one.</summary>
     public IRoomHost? LocalHost => _host;
     public override string ServerEndpoint => $"{_options.Address}:{_options.Port}";
-    public override bool StartedServer => _host != null;
+    public override bool StartedServer => _host != null && _host.IsRunning;
     /// <summary>True while a server this game started is coming up and has not answered yet.</summary>
-    public override bool StartingServer => _host != null && _state is RoomConnectionState.Disconnected or RoomConnectionState.Connecting &&
+    public override bool StartingServer => _host != null && _host.IsRunning && _state is RoomConnectionState.Disconnected or RoomConnectionState.Connecting &&
                                            _clock() - _hostStartedAt < HostStartSeconds;
     /// <summary>The last failure, for logs and tests.</summary>
     public DisconnectCause LastCause { get; private set; }

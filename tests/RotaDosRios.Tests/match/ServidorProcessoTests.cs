@@ -11,10 +11,12 @@ public sealed class ServidorProcessoTests : IDisposable
 {
     readonly string _dir = Path.Combine(Path.GetTempPath(), "rota-servidor-" + Guid.NewGuid().ToString("N"));
     readonly List<int> _servidores = new();
+    int _porta;
 
     public void Dispose()
     {
-        foreach (int pid in _servidores)
+        if (_porta > 0) _servidores.AddRange(ServidoresNaPorta(_porta));
+        foreach (int pid in _servidores.Distinct())
             try { Process.GetProcessById(pid).Kill(); }
             catch (Exception e) when (e is ArgumentException or InvalidOperationException) { }
         SqliteConnection.ClearAllPools();
@@ -51,7 +53,7 @@ public sealed class ServidorProcessoTests : IDisposable
     [Fact]
     public async Task A_game_that_finds_no_server_starts_one_on_loopback_that_serves_on_after_the_game_is_killed()
     {
-        int porta = RoomFixture.FreePort();
+        int porta = _porta = RoomFixture.FreePort();
         string dados = Path.Combine(_dir, "ana");
         using (var g = new TestGame(new SqlitePreferenceStore(dados)))
         {
