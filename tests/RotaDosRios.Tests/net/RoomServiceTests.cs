@@ -281,7 +281,9 @@ public class RoomServiceTests
         using var f = new RoomFixture();
         using var raw = new RawPeer(f.Port, new byte[] { 1, 2, 3 });
         f.Until(() => { raw.Poll(); return raw.Disconnected != null; }, "refused");
-        Assert.Equal(1, f.Server(s => s.Stats.Refused));
+        // The library repeats a connection request until its answer arrives: on a busy machine, more than once.
+        Assert.True(f.Server(s => s.Stats.Refused) >= 1);
+        Assert.Equal(0, f.Server(s => s.Stats.Accepted));
     }
 
     [Fact]
