@@ -226,8 +226,8 @@ static class FleetBench
         string cluster = "bench-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + "-" + fleet.ToString(CultureInfo.InvariantCulture) + "-" + players.ToString(CultureInfo.InvariantCulture);
         int seed = FreeTcpPort();
         string common = $"--cluster-id {cluster} --port 0 --bind 127.0.0.1 --stats 1 --timeout 20000 --max-clients {players + 100} --max-rooms {players / PlayersPerRoom + 10}" +
-            // Every simulated player comes from one address.
-            $" --max-per-address {players + 100} --max-rooms-per-address {players / PlayersPerRoom + 10}";
+            // Every simulated player comes from one address; and should the bench die, its servers stop by themselves.
+            $" --max-per-address {players + 100} --max-rooms-per-address {players / PlayersPerRoom + 10} --duration 900";
         var list = new List<RoomsBench.ServerProcess> { new($"--silo-port {seed} {common}", "RotaDosRios.Fleet.dll") };
         for (int k = 1; k < fleet; k++) list.Add(new($"--silo-port {FreeTcpPort()} --seed 127.0.0.1:{seed} {common}", "RotaDosRios.Fleet.dll"));
         // Every server sees the whole fleet before the players come.
@@ -296,7 +296,8 @@ static class FleetBench
                 p.Net.PollEvents();
             }
             // A sweep every few milliseconds is often enough: spinning would take the cores the servers need.
-            if (sweep.Elapsed.TotalMilliseconds < SweepMs) Thread.Sleep(TimeSpan.FromMilliseconds(SweepMs - sweep.Elapsed.TotalMilliseconds));
+            double rest = SweepMs - sweep.Elapsed.TotalMilliseconds;
+            if (rest >= 1) Thread.Sleep((int)rest);
         }
     }
 

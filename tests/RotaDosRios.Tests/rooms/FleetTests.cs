@@ -5,10 +5,18 @@ using RotaDosRios.Tests.Net;
 
 namespace RotaDosRios.Tests.Rooms;
 
+/// <summary>The fleet's tests start clusters of server processes: alone, so that they load no other test's frames.</summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class FleetCollection
+{
+    public const string Name = "fleet of server processes";
+}
+
 /// <summary>
 /// Three room servers, each its own process, in one cluster on loopback; the players are real room clients
 /// that each reach one server, as a game whose settings name it would.
 /// </summary>
+[Collection(FleetCollection.Name)]
 public class FleetTests
 {
     FleetFixture _fleet;
