@@ -18,6 +18,9 @@ public sealed partial class RoomClient
     int _hops;
     /// <summary>The redirect being followed: set from the move's start until the new server answers.</summary>
     RedirectMessage? _moving;
+    /// <summary>The last redirect followed, until its request is answered; a move that drops is made once more.</summary>
+    RedirectMessage? _followed;
+    bool _movedAgain;
 
     /// <summary>The server this client talks to now (the options' one, or where a redirect sent it).</summary>
     public string ServerAddress { get; private set; } = "";
@@ -42,6 +45,13 @@ public sealed partial class RoomClient
         }
         Counters.Redirects++;
         Engine?.Log.Info($"room request {r.Request} '{r.Room}' is served by {r.Host}:{r.Port}; moving there");
+        _followed = r;
+        _movedAgain = false;
+        Move(net, r);
+    }
+
+    void Move(NetManager net, RedirectMessage r)
+    {
         _moving = r;
         var old = _peer;
         _peer = null;
@@ -57,6 +67,24 @@ public sealed partial class RoomClient
             try { _resolving = Dns.GetHostAddressesAsync(r.Host); }
             catch (Exception) { MoveFailed(DisconnectCause.AddressUnresolved); }
         }
+    }
+
+    /// <summary>The request the redirect carried has been answered (or the client is in a room).</summary>
+    void Answered() => _followed = null;
+
+    /// <summary>
+    /// The connection to the server a redirect named dropped before the request was answered: a busy server's
+    /// first answer may be lost, so the move is made once more before the lobby hears of a lost connection.
+    /// </summary>
+    bool MovedAgain(DisconnectInfo info)
+    {
+        if (_followed is not { } r || _movedAgain || info.Reason == DisconnectReason.ConnectionRejected || _net is not { } net) return false;
+        if (_state != RoomConnectionState.Connected) return false;
+        _movedAgain = true;
+        Engine?.Log.Info($"the move to {r.Host}:{r.Port} dropped ({info.Reason}); moving there once more");
+        _peer = null;
+        Move(net, r);
+        return true;
     }
 
     /// <summary>The new server took the connection: make the request there.</summary>

@@ -188,6 +188,7 @@ public sealed partial class RoomClient : RoomServiceBase
     void OnPeerDisconnected(NetPeer peer, DisconnectInfo info)
     {
         if (peer != _peer) return;
+        if (MovedAgain(info)) return;
         // A server that refuses the player it was sent is heard out as any refusal is.
         if (_moving != null && info.Reason != DisconnectReason.ConnectionRejected) { MoveFailed(info); return; }
         _moving = null;
@@ -277,6 +278,7 @@ public sealed partial class RoomClient : RoomServiceBase
         {
             case JoinedMessage j:
                 if (!NetLimits.IsValidName(j.Room)) { Counters.MalformedReceived++; return; }
+                Answered();
                 EnterRoom(j.Room, j.PlayerCount, j.MaxPlayers, j.Actor);
                 _state = RoomConnectionState.InRoom;
                 NotifyJoined();
@@ -286,6 +288,7 @@ public sealed partial class RoomClient : RoomServiceBase
                 break;
             case RequestFailedMessage f:
                 if (AskedAgain(f)) break;
+                Answered();
                 LastRequestError = f.Error;
                 Engine?.Log.Info($"room request {f.Request} turned down: {f.Error}");
                 break;
