@@ -19,6 +19,7 @@ public sealed partial class GameContent
         {
             content.LoadCatalogs(directory);
             content.LoadWorld(directory);
+            content.LoadPrimeiraViagem(directory);
             return content;
         }
         catch (ContentException e)
@@ -30,4 +31,5 @@ public sealed partial class GameContent
 
     partial void LoadCatalogs(string directory);
     partial void LoadWorld(string directory);
+    partial void LoadPrimeiraViagem(string directory);
 }

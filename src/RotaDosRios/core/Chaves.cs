@@ -41,6 +41,9 @@ public static class Chaves
     /// <summary>Reserved; only the reset writes it.</summary>
     public const string DefReves = "DefReves";
 
+    /// <summary>The first voyage: 1 offered (declined, skipped or left unfinished), 2 finished and its reward paid; missing: never offered.</summary>
+    public const string PrimeiraViagem = "PrimeiraViagem";
+
     // --- bindings the player changed on the Controls page, one key per action (and side of an axis) ---
     /// <summary>"Comando.Acelerar", "Comando.Leme" (starboard side), "Comando.Leme-" (port side).</summary>
     public const string PrefixoComando = "Comando.";

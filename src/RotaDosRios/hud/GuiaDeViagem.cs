@@ -55,6 +55,11 @@ public sealed class GuiaDeViagem : Component
     public RectTransform MarcaParada;
     public SceneObject Mapa;
     public Color CorDaRota = new(1f, 0.86f, 0.35f, 0.9f);
+    /// <summary>
+    /// A stop visited and left, or passed along the route, is done. A voyage that must call at each quay (the first
+    /// voyage, which teaches boarding) clears it: a stop is then done only once emptied or with the vessel full.
+    /// </summary>
+    public bool DeixaParaTrás = true;
 
     /// <summary>A quay this close to the route's channel is on the way.</summary>
     public const float AlcanceDaRota = 90f;
@@ -250,7 +255,8 @@ public sealed class GuiaDeViagem : Component
             float folga = Folga(pos, s.Posição);
             if (folga <= PertoDoCais) s.Visitada = true;
             if (contar) s.Vazia = !CargasPerto(s.Posição);
-            bool feita = cheio || (povoado && s.Vazia) || (s.Visitada && folga > LongeDoCais) || (longeDaRota < AlcanceDaRota * 1.5f && progresso > s.Ao + Passou);
+            bool deixada = DeixaParaTrás && ((s.Visitada && folga > LongeDoCais) || (longeDaRota < AlcanceDaRota * 1.5f && progresso > s.Ao + Passou));
+            bool feita = cheio || (povoado && s.Vazia) || deixada;
             if (!feita) break;
             _próxima++;
         }

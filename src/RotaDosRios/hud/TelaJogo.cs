@@ -62,6 +62,8 @@ public sealed class TelaJogo : Component
     /// <summary>The end panel's prize rows (<see cref="Prêmio"/>): what was paid for, and the figure counted up beside it.</summary>
     public Text[] PrêmioTexto = Array.Empty<Text>();
     public Text[] PrêmioValor = Array.Empty<Text>();
+    /// <summary>The pause action pauses the trip; a trip that gives it a use of its own (the first voyage asks to skip) clears it, and it then only resumes a paused trip.</summary>
+    public bool EscapePausa = true;
 
     // The places the display's template and this component agree on.
 
@@ -523,7 +525,7 @@ public sealed class TelaJogo : Component
         if (Actions.Pressed(Ações.Pausa) || (Pause && Actions.Pressed(Ações.Voltar)))
         {
             if (foto) ModoFotografia();
-            else PausarJogo();
+            else if (EscapePausa || Pause) PausarJogo();
         }
         else if (foto && Actions.Pressed(Ações.Voltar)) ModoFotografia();
         if (Actions.Pressed(Ações.Câmera)) MudançaDeCamera();

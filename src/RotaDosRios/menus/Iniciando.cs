@@ -25,6 +25,8 @@ public sealed class Iniciando : Component
     public Text[] Textos = Array.Empty<Text>();
     /// <summary>Shown when the form is confirmed with a name missing.</summary>
     public SceneObject AvisoNomes;
+    /// <summary>The first voyage, offered once the form is confirmed; the bar waits while it is open.</summary>
+    public OfertaDaPrimeiraViagem Oferta;
 
     /// <summary>Seconds between two loading-bar ticks.</summary>
     const float Tick = 0.1f;
@@ -70,7 +72,7 @@ public sealed class Iniciando : Component
         if (BarraLoad == null) return;
         if (BarraLoad.Value > 99f)
         {
-            if (FormulárioAberto) return;
+            if (FormulárioAberto || (Oferta != null && Oferta.Aberta)) return;
             sistema.IrMenuJogar();
             return;
         }
@@ -118,6 +120,7 @@ public sealed class Iniciando : Component
         AvisoNomes?.SetActive(false);
         Linguagem?.SetActive(false);
         EscreverCarregando();
+        Oferta?.Oferecer();
     }
 
     /// <summary>The names' fields: the hint goes once both hold a name.</summary>

@@ -85,7 +85,9 @@ public sealed class MenuJogo : Component
             Gemas = 61, Experiencia = 62, NovaPatente = 63;
         /// <summary>The main window's watch-advertisement and gem-exchange buttons.</summary>
         public const int Anúncio = 64, TrocarGemas = 65;
-        public const int Total = 66;
+        /// <summary>The profile window's way to the first voyage.</summary>
+        public const int PrimeiraViagem = 66;
+        public const int Total = 67;
     }
 
     static readonly Color Vermelho = Color.Red;
@@ -410,7 +412,12 @@ public sealed class MenuJogo : Component
     // ------------------------------------------------------------------ play, camera, theme
 
     /// <summary>The play button: saves, then sails only a vessel that exists, is equipped and carries its machinery.</summary>
-    public void IniciarUmaPartida()
+    public void IniciarUmaPartida() => Partir("Background");
+
+    /// <summary>The profile window's first voyage: the same checks as the play button, since it sails the same vessel.</summary>
+    public void PartirNaPrimeiraViagem() => Partir(RotaDosRios.PrimeiraViagem.Cena);
+
+    void Partir(string cena)
     {
         sistema.SalvarProgresso();
         var barco = sistema.DefVessel == 0 ? null : Barco?.GetComponent<ConfBarco>();
@@ -435,7 +442,7 @@ public sealed class MenuJogo : Component
                 "It is necessary to have a reverser (Gearbox), go to the engine store.");
             return;
         }
-        if ((long)barco.Suporte >= (long)motor.PesoBruto + reves.PesoBruto) Scenes.Load("Background");
+        if ((long)barco.Suporte >= (long)motor.PesoBruto + reves.PesoBruto) Scenes.Load(cena);
         else
             Recusar("Sua embarcação não suporta o peso desse motor e desse reversor",
                 "Your vessel is too small to support this engine and this reverser");
@@ -623,6 +630,11 @@ public sealed class MenuJogo : Component
         {
             Escrever(Texto.ProximaPatente, Por("Você alcançou a patente mais alta!", "You have reached the highest rank!"));
             ProgressoPatente?.SetValueWithoutNotify(1f);
+        }
+        if (Engine.GetService<GameContent>()?.PrimeiraViagem is { } roteiro && sistema.Idioma.Conhecida())
+        {
+            bool feita = Prefs.TryInt(Chaves.PrimeiraViagem, out var estado) && estado == RotaDosRios.PrimeiraViagem.Concluída;
+            Escrever(Texto.PrimeiraViagem, roteiro.Texto(feita ? "perfilDeNovo" : "perfil").Em(sistema.Idioma));
         }
     }
 }

@@ -30,6 +30,7 @@ static class IniciandoScene
             TextAnchor.MiddleCenter, bold: true, color: Dourado, outline: true);
 
         Formulário(canvas, ini);
+        ini.Oferta = PrimeiraViagemScene.Oferta(canvas);
 
         // --- loading bar and credit line, after the form so that its shade leaves them bright ---
         T[Iniciando.Texto.Carregando] = Label(canvas, "Carregando", new Vector2(0.5f, 0f), new Vector2(0f, 84f), new Vector2(720f, 28f), "",

@@ -4,7 +4,7 @@ using static RotaDosRios.UIKit;
 
 namespace RotaDosRios;
 
-/// <summary>The captain's profile window (3): emblem, name, company, rank, experience and the way to the next rank.</summary>
+/// <summary>The captain's profile window (3): emblem, name, company, rank, experience, the way to the next rank, and the first voyage.</summary>
 static class JanelaPerfil
 {
     public static SceneObject Build(MenuMontagem m)
@@ -30,7 +30,11 @@ static class JanelaPerfil
         T[MenuJogo.Texto.ProximaPatente] = Label(cartão, "Proxima", new Vector2(0f, 1f), new Vector2(36f, -262f),
             new Vector2(548f, 28f), "", 18f, color: TextoSuave, pivot: new Vector2(0f, 1f));
         menu.ProgressoPatente = Bar(cartão, "Progresso", new Vector2(0f, 1f), new Vector2(36f, -300f), new Vector2(548f, 16f), new Vector2(0f, 1f));
-        var (voltar, voltarTexto, _) = Button(cartão, "Voltar", new Vector2(0.5f, 0f), new Vector2(0f, 28f), new Vector2(240f, 56f), "",
+        var (primeira, primeiraTexto, _) = Button(cartão, "PrimeiraViagem", new Vector2(0.5f, 0f), new Vector2(-136f, 28f), new Vector2(300f, 56f), "",
+            Verde, 21f, pivot: new Vector2(0.5f, 0f));
+        T[MenuJogo.Texto.PrimeiraViagem] = primeiraTexto;
+        primeira.OnClick.Add(menu, static m => m.PartirNaPrimeiraViagem());
+        var (voltar, voltarTexto, _) = Button(cartão, "Voltar", new Vector2(0.5f, 0f), new Vector2(166f, 28f), new Vector2(220f, 56f), "",
             Neutro, 22f, pivot: new Vector2(0.5f, 0f));
         T[MenuJogo.Texto.Voltar] = voltarTexto;
         voltar.OnClick.Add(menu, static m => m.AbrirJanelaJogo(MenuJogo.Janela.Principal));

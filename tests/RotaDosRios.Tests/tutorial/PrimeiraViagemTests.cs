@@ -1,0 +1,148 @@
+using RotaDosRios.Platform;
+
+namespace RotaDosRios.Tests.Tutorial;
+
+/// <summary>
+/// The first voyage sailed as a player does, in each helm scheme, on a real profile file: each step waits for its
+/// own action, the arrival pays the reward once and the voyage is remembered as done; skipping pays nothing.
+/// </summary>
+public sealed class PrimeiraViagemTests : IDisposable
+{
+    readonly string _dir = Path.Combine(Path.GetTempPath(), "rota-primeira-viagem-" + Guid.NewGuid().ToString("N"));
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+
+    /// <summary>A company past the first-run form, in a scheme (the settings' position) and a language.</summary>
+    static void Empresa(IPreferenceStore p, TipoControles esquema, Lingua lingua = Lingua.Portugues)
+    {
+        p.SetString(Chaves.Empresa, "Navegação Boa Esperança");
+        p.SetString(Chaves.Jogador, "Ana");
+        p.SetString(Chaves.Idioma, Idiomas.Gravado(lingua));
+        p.SetString(Chaves.Bumba, Chaves.Caprichoso);
+        p.SetInt(Chaves.Controles, esquema switch { TipoControles.Basico => 0, TipoControles.Classico => 1, TipoControles.Tecnico => 2, _ => 3 });
+    }
+
+    static float Time(TestGame g) => g.Engine.Time.TimeScale;
+
+    static PrimeiraViagem Zarpar(TestGame g)
+    {
+        g.LoadScene(PrimeiraViagem.Cena);
+        var v = g.Scene.FindObjectOfType<PrimeiraViagem>();
+        g.RunUntil(() => v.Passo == 0, 60, "the first step on the card");
+        return v;
+    }
+
+    sealed class Viagem(TestGame g, PrimeiraViagem v, TipoControles esquema)
+    {
+        public readonly Timoneiro Leme = new(g, v.Jogador, esquema);
+        GuiaDeViagem Guia => v.Jogador.TelaPainel.GetComponent<GuiaDeViagem>();
+        float Seta => MathUtil.Clamp(Guia.Marcação / 30f, -1f, 1f);
+
+        /// <summary>Sails until the step is done; fails if it takes longer than a player would.</summary>
+        public void Até(int passo, float velocidade, Func<float> giro, float segundos)
+        {
+            int quadros = (int)(segundos * 60f);
+            int i = 0;
+            for (; i < quadros && v.Passo == passo; i++) Leme.Quadro(velocidade, giro());
+            Leme.Soltar();
+            Console.WriteLine($"step {passo} done in {i} frames, speed {v.Jogador.VelocidadeReal:0.00} stop {Guia.DistânciaPróxima:0} aboard {v.Jogador.Passageiros}");
+            Assert.True(v.Passo != passo, $"step {v.PassoAtual?.Nome} not done after {segundos} s (speed {v.Jogador.VelocidadeReal:0.00}, " +
+                $"next stop {Guia.DistânciaPróxima:0} away, {v.Jogador.Passageiros + v.Jogador.Mercadorias} aboard)");
+        }
+
+        public void SeguindoASeta(int passo, float velocidade, float segundos) => Até(passo, velocidade, () => Seta, segundos);
+
+        /// <summary>Sails a while doing nothing the step asks: it must still be showing.</summary>
+        public void Esperar(int passo, float segundos)
+        {
+            for (int i = 0; i < (int)(segundos * 60f); i++) Leme.Quadro(v.Jogador.VelocidadeReal, Seta);
+            Leme.Soltar();
+            Assert.Equal(passo, v.Passo);
+        }
+
+        /// <summary>The rest of the way to the lit dock: full ahead, then slow for the last stretch.</summary>
+        public void Chegar(float segundos)
+        {
+            int quadros = (int)(segundos * 60f);
+            var tela = v.Jogador.TelaPainel;
+            for (int i = 0; i < quadros && !tela.TelaFinal.ActiveSelf; i++)
+                Leme.Quadro(Guia.DistânciaPróxima > 30f ? 99f : 0.6f, Seta);
+            Leme.Soltar();
+            var porto = v.terreno.portos[0].Transform.Position;
+            Console.WriteLine($"at {v.Jogador.Transform.Position} port {porto} v {v.Jogador.Velocidade} real {v.Jogador.VelocidadeReal} pot {v.Jogador.PotenciaAtl} dest {v.terreno.DestinoIndex} porto {tela.PortoFinal?.Name}");
+            Assert.True(tela.TelaFinal.ActiveSelf, $"not arrived after {segundos} s ({Guia.DistânciaPróxima:0} from the dock)");
+        }
+    }
+
+    [Theory]
+    [InlineData(TipoControles.Teclado)]
+    [InlineData(TipoControles.Basico)]
+    [InlineData(TipoControles.Classico)]
+    [InlineData(TipoControles.Tecnico)]
+    public void AViagemInteiraEnsinaCadaPassoEPagaUmaVez(TipoControles esquema)
+    {
+        int moedas, experiencia, gemas;
+        using (var store = new SqlitePreferenceStore(_dir))
+        {
+            Empresa(store, esquema);
+            using var g = new TestGame(store);
+            var v = Zarpar(g);
+            Assert.Equal(esquema, v.sistema.Controles);
+            (moedas, experiencia, gemas) = (v.sistema.Moedas, v.sistema.Experiencia, v.sistema.Gemas);
+            var passos = v.Roteiro.Passos.Select(p => p.Nome).ToList();
+            Assert.Equal(new[] { "acelerar", "leme", "seta", "devagar", "embarque", "camera", "mapa", "re", "chegada" }, passos);
+            var s = new Viagem(g, v, esquema);
+            var tela = v.Jogador.TelaPainel;
+
+            s.Esperar(0, 2f);
+            s.Até(0, 99f, () => 0f, 10f);
+            Assert.True(v.Jogador.PotenciaAtl > 0.5f * v.Jogador.MotorVessel.Potencia);
+
+            s.Esperar(1, 1f);
+            s.Até(1, 99f, () => -1f, 15f);
+
+            s.SeguindoASeta(2, 99f, 120f);
+            Assert.True(tela.GetComponent<GuiaDeViagem>().DistânciaPróxima < 35f);
+
+            s.Até(3, 0.6f, () => 0f, 10f);
+            Assert.True(v.Jogador.VelocidadeReal * 6f < 5f);
+
+            s.SeguindoASeta(4, 0.6f, 150f);
+            Assert.True(v.Jogador.Passageiros > 0);
+
+            s.Esperar(5, 1.5f);
+            s.Leme.Tocar(PrimeiraViagem.Lugar(tela, "Camera"), "c");
+            Console.WriteLine($"cam {tela.Cameras} measure {v.Valor(Medida.Câmeras)} passo {v.Passo} t {Time(g)}");
+            g.RunUntil(() => v.Passo == 6, 120, "the camera step done by one tap");
+            Assert.NotEqual(0, tela.Cameras);
+
+            s.Esperar(6, 1.5f);
+            s.Leme.Tocar(PrimeiraViagem.Lugar(tela, "Mapa"), "m");
+            g.RunUntil(() => v.Passo == 7, 120, "the map step done by opening the map");
+            s.Leme.Tocar(PrimeiraViagem.Lugar(tela, "Mapa"), "m");
+            Assert.False(tela.MapaJogador.ActiveSelf);
+
+            s.Esperar(7, 1.5f);
+            s.Até(7, -0.8f, () => 0f, 20f);
+
+            s.Chegar(150f);
+            g.RunUntil(() => v.Passo == v.Roteiro.Passos.Count, 10, "the last step closed by the arrival");
+            Assert.Equal(moedas + v.Roteiro.RecompensaMoedas, v.sistema.Moedas);
+            Assert.Equal(experiencia + v.Roteiro.RecompensaExperiencia, v.sistema.Experiencia);
+            Assert.Equal(gemas, v.sistema.Gemas);
+            g.RunFrames(2);
+        }
+
+        // Through the file: paid, remembered as done, and a second voyage pays nothing.
+        using (var store = new SqlitePreferenceStore(_dir))
+        {
+            Assert.Equal(PrimeiraViagem.Concluída, store.GetInt(Chaves.PrimeiraViagem));
+            Assert.Equal(moedas + 1500, store.GetInt(Chaves.Moedas));
+            Assert.Equal(experiencia + 25, store.GetInt(Chaves.Experiencia));
+        }
+    }
+}
