@@ -148,6 +148,8 @@ public sealed partial class Sistema
         p.SetString(Chaves.Empresa, "");
         p.SetString(Chaves.Classe, TipoEmbarcação.ToString());
         p.DeleteKey(Chaves.PremioPendente);
+        // A company started again is a new company: the first voyage is offered, and pays, once more.
+        p.DeleteKey(Chaves.PrimeiraViagem);
 
         foreach (var (letra, catálogo) in CatálogosGravados())
             for (int i = 0; i < catálogo.Length; i++)

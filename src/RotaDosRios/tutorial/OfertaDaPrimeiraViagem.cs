@@ -43,18 +43,20 @@ public sealed class OfertaDaPrimeiraViagem : Component
         if (t != null) t.Value = s;
     }
 
-    /// <summary>"Set sail": the first voyage now.</summary>
+    /// <summary>"Set sail": the first voyage now. The card stays up until the scene goes, so the start-up never goes on to the menu.</summary>
     public void Zarpar()
     {
-        if (!Aberta) return;
-        Cartão.SetActive(false);
+        if (!Aberta || _zarpou) return;
+        _zarpou = true;
         Scenes.Load(PrimeiraViagem.Cena);
     }
+
+    [NotCopied] bool _zarpou;
 
     /// <summary>"Not now": remembered, so the offer is not made again; the start-up goes on to the menu.</summary>
     public void AgoraNão()
     {
-        if (!Aberta) return;
+        if (!Aberta || _zarpou) return;
         Prefs.SetInt(Chaves.PrimeiraViagem, PrimeiraViagem.Oferecida);
         Cartão.SetActive(false);
     }

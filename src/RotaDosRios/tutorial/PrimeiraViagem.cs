@@ -73,6 +73,9 @@ public sealed class PrimeiraViagem : Component
             return;
         }
         sistema.CarregarProgresso();
+        // Saved at once, as the menu does when it opens: a new company's first load stores its starter vessel as not
+        // owned until the first save, so leaving the voyage unsaved would leave it with nothing to sail.
+        sistema.SalvarProgresso();
         _saldo = (sistema.Moedas, sistema.Experiencia, sistema.Gemas, sistema.Patente);
         UIKit.ApplyTheme(Temas, sistema.Tema);
         _jáPaga = Prefs.TryInt(Chaves.PrimeiraViagem, out var estado) && estado == Concluída;
@@ -144,6 +147,9 @@ public sealed class PrimeiraViagem : Component
     bool Pausada => PerguntaAberta || Time.TimeScale <= 0f || _tela.Pause;
 
     // ------------------------------------------------------------------ steps
+
+    /// <summary>Shows a step at once (tests start a step without sailing to it).</summary>
+    internal void IrParaPasso(int passo) => IrPara(passo);
 
     void IrPara(int passo)
     {
@@ -266,6 +272,7 @@ public sealed class PrimeiraViagem : Component
         ["parada"] = _guia?.Paradas.FirstOrDefault(p => !p.Destino)?.Nome ?? Roteiro.Rio.Villages.FirstOrDefault()?.Name ?? "",
         ["destino"] = Roteiro.Rio.Ports[Roteiro.Largada.Destino].Name,
         ["recompensa"] = Roteiro.RecompensaMoedas.ToString(System.Globalization.CultureInfo.InvariantCulture),
+        ["experiencia"] = Roteiro.RecompensaExperiencia.ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["n"] = (Passo + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["total"] = Roteiro.Passos.Count.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
@@ -333,6 +340,7 @@ public sealed class PrimeiraViagem : Component
         // The pause and photo panels have the view to themselves.
         bool livre = !_tela.Pause && !(_tela.TelaFoto != null && _tela.TelaFoto.ActiveSelf);
         if (Cartão != null && Cartão.ActiveSelf != (livre && PassoAtual != null)) Cartão.SetActive(livre && PassoAtual != null);
+        SobOMapa(_tela.MapaJogador != null && _tela.MapaJogador.ActiveSelf);
         var p = PassoAtual;
         if (p == null || _feitoHá >= 0f || PerguntaAberta || !livre)
         {
@@ -350,6 +358,20 @@ public sealed class PrimeiraViagem : Component
             Cercar(Anéis[n++], alvo.ScreenBounds, pulso, Redondos.Contains(lugares[i]));
         }
         MostrarAnéis(n);
+    }
+
+    /// <summary>
+    /// The card hangs under the display's top bar; while the map is open it drops to just above the guidance line,
+    /// where the map covers the vessel anyway, so the map's top and title stay in view.
+    /// </summary>
+    void SobOMapa(bool mapa)
+    {
+        if (Cartão == null) return;
+        var rt = (RectTransform)Cartão.Transform;
+        var âncora = mapa ? new Vector2(0.5f, 0f) : new Vector2(0.5f, 1f);
+        if (rt.AnchorMin == âncora) return;
+        rt.AnchorMin = rt.AnchorMax = rt.Pivot = âncora;
+        rt.AnchoredPosition = mapa ? new Vector2(0f, PrimeiraViagemScene.AcimaDaGuia) : new Vector2(0f, -PrimeiraViagemScene.SobABarra);
     }
 
     /// <summary>The round controls: their ring is a circle.</summary>
@@ -486,7 +508,7 @@ public sealed class PrimeiraViagem : Component
         Cartão?.SetActive(false);
         Pergunta?.SetActive(false);
         MostrarAnéis(0);
-        if (_tela.mensagem != null) _tela.mensagem.Value = Roteiro.Texto(paga ? "fim" : "fimDeNovo").Em(Língua);
+        if (_tela.mensagem != null) _tela.mensagem.Value = Roteiro.Texto(paga ? "fim" : "fimDeNovo").Em(Língua, Marcas());
         var viajar = _tela.TelaFinal.Transform.ChildCount > TelaJogo.Final.Subir ? _tela.TelaFinal.Transform.GetChild(TelaJogo.Final.Subir) : null;
         var rótulo = viajar?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         if (rótulo != null) rótulo.Value = Roteiro.Texto("viajar").Em(Língua);

@@ -13,6 +13,8 @@ public static class PrimeiraViagemScene
 {
     /// <summary>The card's layout, shared with the component that stacks its lines.</summary>
     public const float TopoDasLinhas = 68f, AlturaInstrução = 50f, AlturaTeclado = 24f, AlturaDetalhe = 48f, MargemDoCartão = 12f;
+    /// <summary>Where the card hangs: under the display's top bar, or (with the map open) over the guidance line.</summary>
+    public const float SobABarra = 94f, AcimaDaGuia = 80f;
     const float LarguraDoCartão = 640f, Recuo = 22f;
     const int Anéis = 4;
 
@@ -72,7 +74,7 @@ public static class PrimeiraViagemScene
         }
         v.Anéis = anéis;
 
-        var fundo = Panel(canvas, "Cartão", new Vector2(0.5f, 1f), new Vector2(0f, -94f), new Vector2(LarguraDoCartão, 160f), CartãoSólido.WithAlpha(0.9f),
+        var fundo = Panel(canvas, "Cartão", new Vector2(0.5f, 1f), new Vector2(0f, -SobABarra), new Vector2(LarguraDoCartão, 160f), CartãoSólido.WithAlpha(0.9f),
             radius: 16f, pivot: new Vector2(0.5f, 1f));
         fundo.BorderColor = Contorno;
         fundo.BorderWidth = 2f;

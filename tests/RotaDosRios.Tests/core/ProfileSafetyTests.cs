@@ -163,6 +163,7 @@ public class ProfileSafetyTests
         ini.Empresa.Text = "Boa Esperança";
         ini.Jogador.Text = "Ana";
         ini.DadosIniciais();
+        ini.Oferta.AgoraNão();
         g.RunUntil(() => g.Scene.Name == "MenudeJogo", 100, "the menu");
         g.RunFrames(3);
         Assert.Equal("MenudeJogo", g.Scene.Name);

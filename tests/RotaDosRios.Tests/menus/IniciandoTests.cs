@@ -111,6 +111,9 @@ public class IniciandoTests
         Assert.Equal("João", g.Prefs.GetString("Jogador"));
         Assert.Equal("Ingles", g.Prefs.GetString("Idioma"));
         Assert.Equal("Caprichoso", g.Prefs.GetString("Bumba"));
+        // The first voyage is offered; the newcomer leaves it for later.
+        Assert.True(ini.Oferta.Aberta);
+        g.Click(g.Find("Interface/Oferta da primeira viagem/Cartao/AgoraNao"));
         g.RunFrames(2);
         Assert.Equal("MenudeJogo", g.Scene.Name);
     }

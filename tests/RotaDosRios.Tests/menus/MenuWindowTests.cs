@@ -67,6 +67,11 @@ public class MenuWindowTests
                 g.RunFrames(2);
                 g.Screenshot("inicio-formulario-preenchido");
                 Press(g, "Interface/Linguagem/Cartao/Confirmar");
+                // The first voyage is offered; this newcomer leaves it for later.
+                Assert.True(ini.Oferta.Aberta);
+                g.RunFrames(2);
+                g.Screenshot("inicio-oferta-primeira-viagem");
+                Press(g, "Interface/Oferta da primeira viagem/Cartao/AgoraNao");
                 g.Dt = 0.11f;
                 g.RunUntil(() => g.Scene.Name == "MenudeJogo", 80, "the main menu after the form");
                 g.Dt = 1f / 60f;

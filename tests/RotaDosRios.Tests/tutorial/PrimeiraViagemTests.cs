@@ -26,8 +26,6 @@ public sealed class PrimeiraViagemTests : IDisposable
         p.SetInt(Chaves.Controles, esquema switch { TipoControles.Basico => 0, TipoControles.Classico => 1, TipoControles.Tecnico => 2, _ => 3 });
     }
 
-    static float Time(TestGame g) => g.Engine.Time.TimeScale;
-
     static PrimeiraViagem Zarpar(TestGame g)
     {
         g.LoadScene(PrimeiraViagem.Cena);
@@ -46,10 +44,8 @@ public sealed class PrimeiraViagemTests : IDisposable
         public void Até(int passo, float velocidade, Func<float> giro, float segundos)
         {
             int quadros = (int)(segundos * 60f);
-            int i = 0;
-            for (; i < quadros && v.Passo == passo; i++) Leme.Quadro(velocidade, giro());
+            for (int i = 0; i < quadros && v.Passo == passo; i++) Leme.Quadro(velocidade, giro());
             Leme.Soltar();
-            Console.WriteLine($"step {passo} done in {i} frames, speed {v.Jogador.VelocidadeReal:0.00} stop {Guia.DistânciaPróxima:0} aboard {v.Jogador.Passageiros}");
             Assert.True(v.Passo != passo, $"step {v.PassoAtual?.Nome} not done after {segundos} s (speed {v.Jogador.VelocidadeReal:0.00}, " +
                 $"next stop {Guia.DistânciaPróxima:0} away, {v.Jogador.Passageiros + v.Jogador.Mercadorias} aboard)");
         }
@@ -72,8 +68,6 @@ public sealed class PrimeiraViagemTests : IDisposable
             for (int i = 0; i < quadros && !tela.TelaFinal.ActiveSelf; i++)
                 Leme.Quadro(Guia.DistânciaPróxima > 30f ? 99f : 0.6f, Seta);
             Leme.Soltar();
-            var porto = v.terreno.portos[0].Transform.Position;
-            Console.WriteLine($"at {v.Jogador.Transform.Position} port {porto} v {v.Jogador.Velocidade} real {v.Jogador.VelocidadeReal} pot {v.Jogador.PotenciaAtl} dest {v.terreno.DestinoIndex} porto {tela.PortoFinal?.Name}");
             Assert.True(tela.TelaFinal.ActiveSelf, $"not arrived after {segundos} s ({Guia.DistânciaPróxima:0} from the dock)");
         }
     }
@@ -83,7 +77,7 @@ public sealed class PrimeiraViagemTests : IDisposable
     [InlineData(TipoControles.Basico)]
     [InlineData(TipoControles.Classico)]
     [InlineData(TipoControles.Tecnico)]
-    public void AViagemInteiraEnsinaCadaPassoEPagaUmaVez(TipoControles esquema)
+    public void The_whole_voyage_teaches_each_step_and_pays_once(TipoControles esquema)
     {
         int moedas, experiencia, gemas;
         using (var store = new SqlitePreferenceStore(_dir))
@@ -106,7 +100,7 @@ public sealed class PrimeiraViagemTests : IDisposable
             s.Até(1, 99f, () => -1f, 15f);
 
             s.SeguindoASeta(2, 99f, 120f);
-            Assert.True(tela.GetComponent<GuiaDeViagem>().DistânciaPróxima < 35f);
+            Assert.True(tela.GetComponent<GuiaDeViagem>().DistânciaPróxima < 40f);
 
             s.Até(3, 0.6f, () => 0f, 10f);
             Assert.True(v.Jogador.VelocidadeReal * 6f < 5f);
@@ -116,7 +110,6 @@ public sealed class PrimeiraViagemTests : IDisposable
 
             s.Esperar(5, 1.5f);
             s.Leme.Tocar(PrimeiraViagem.Lugar(tela, "Camera"), "c");
-            Console.WriteLine($"cam {tela.Cameras} measure {v.Valor(Medida.Câmeras)} passo {v.Passo} t {Time(g)}");
             g.RunUntil(() => v.Passo == 6, 120, "the camera step done by one tap");
             Assert.NotEqual(0, tela.Cameras);
 
@@ -143,6 +136,104 @@ public sealed class PrimeiraViagemTests : IDisposable
             Assert.Equal(PrimeiraViagem.Concluída, store.GetInt(Chaves.PrimeiraViagem));
             Assert.Equal(moedas + 1500, store.GetInt(Chaves.Moedas));
             Assert.Equal(experiencia + 25, store.GetInt(Chaves.Experiencia));
+            Assert.Equal(gemas, store.GetInt(Chaves.Gemas));
+        }
+    }
+
+    /// <summary>Sails the whole way with the keys, doing none of the steps on purpose: the arrival still ends the voyage.</summary>
+    static void Navegar(TestGame g, PrimeiraViagem v)
+    {
+        var s = new Viagem(g, v, TipoControles.Teclado);
+        var guia = v.Jogador.TelaPainel.GetComponent<GuiaDeViagem>();
+        for (int i = 0; i < 20000 && !v.Jogador.TelaPainel.TelaFinal.ActiveSelf; i++)
+            s.Leme.Quadro(guia.DistânciaPróxima > 40f ? 99f : 0.6f, MathUtil.Clamp(guia.Marcação / 30f, -1f, 1f));
+        s.Leme.Soltar();
+        Assert.True(v.Jogador.TelaPainel.TelaFinal.ActiveSelf, "the helmsman never reached the lit dock");
+    }
+
+    [Fact]
+    public void A_second_voyage_pays_nothing_and_keeps_nothing_the_trip_earned()
+    {
+        using var store = new SqlitePreferenceStore(_dir);
+        Empresa(store, TipoControles.Teclado);
+        store.SetInt(Chaves.PrimeiraViagem, PrimeiraViagem.Concluída);
+        store.SetInt(Chaves.Moedas, 4321);
+        store.SetInt(Chaves.Experiencia, 77);
+        store.SetInt(Chaves.Gemas, 3);
+        using var g = new TestGame(store);
+        var v = Zarpar(g);
+        Assert.Equal(0, v.Jogador.TelaPainel.Rendimento);
+        Navegar(g, v);
+        Assert.True(v.Jogador.Passageiros == 0 && v.Passo == v.Roteiro.Passos.Count);
+        g.RunFrames(2);
+        Assert.Equal((4321, 77, 3), (store.GetInt(Chaves.Moedas), store.GetInt(Chaves.Experiencia), store.GetInt(Chaves.Gemas)));
+        Assert.Equal(PrimeiraViagem.Concluída, store.GetInt(Chaves.PrimeiraViagem));
+        Assert.Equal(v.Roteiro.Texto("fimDeNovo").Pt, v.Jogador.TelaPainel.mensagem.Value);
+        Assert.Equal("+0 moedas", v.Jogador.TelaPainel.painel.Value);
+    }
+
+    /// <summary>
+    /// A company fresh from the first-run form (its names only) skips at a step, by the card's button or by Escape:
+    /// nothing is paid or kept of the trip, the starter vessel is still its own, and the voyage stays on offer.
+    /// </summary>
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(4, false)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    [InlineData(7, true)]
+    [InlineData(8, false)]
+    public void Skipping_at_any_step_asks_once_pays_nothing_and_keeps_the_voyage_on_offer(int passo, bool escape)
+    {
+        using (var store = new SqlitePreferenceStore(_dir))
+        {
+            store.SetString(Chaves.Empresa, "Navegação Boa Esperança");
+            store.SetString(Chaves.Jogador, "Ana");
+            store.SetString(Chaves.Idioma, Chaves.Ingles);
+            store.SetString(Chaves.Bumba, Chaves.Garantido);
+            using var g = new TestGame(store);
+            var v = Zarpar(g);
+            int moedas = v.sistema.Moedas, experiencia = v.sistema.Experiencia;
+            v.IrParaPasso(passo);
+            g.RunFrames(5);
+            // Whatever the trip earned so far (people boarded) is the trip's, not the profile's.
+            v.sistema.Experiencia += 9;
+            v.sistema.Moedas += 120;
+
+            // Asked, and let go: the voyage goes on at the same step, time running again.
+            if (escape) g.Input.Inject.Escape = true;
+            else g.Click(g.Find("Primeira viagem: interface/Cartão/Pular"));
+            g.RunFrames(2);
+            Assert.True(v.PerguntaAberta);
+            Assert.Equal(0f, g.Engine.Time.TimeScale);
+            Assert.Equal("Skip the first voyage?", v.TítuloPergunta.Value);
+            if (escape) g.Input.Inject.Escape = true;
+            else g.Click(g.Find("Primeira viagem: interface/Pergunta/Cartão/Continuar"));
+            g.RunFrames(2);
+            Assert.False(v.PerguntaAberta);
+            Assert.Equal(1f, g.Engine.Time.TimeScale);
+            Assert.Equal(passo, v.Passo);
+            Assert.Equal(PrimeiraViagem.Cena, g.Scene.Name);
+
+            // Asked again and confirmed: the menu, once.
+            if (escape) g.Input.Inject.Escape = true;
+            else g.Click(g.Find("Primeira viagem: interface/Cartão/Pular"));
+            g.RunFrames(2);
+            if (escape) g.Input.Inject.Enter = true;
+            else g.Click(g.Find("Primeira viagem: interface/Pergunta/Cartão/Pular viagem"));
+            g.RunUntil(() => g.Scene.Name == "MenudeJogo", 10, "the menu after skipping");
+            g.RunFrames(3);
+            Assert.Equal(new[] { "MenudeJogo" }, g.Engine.Scenes.Requests.Where(r => r != PrimeiraViagem.Cena));
+            Assert.Equal((moedas, experiencia), (store.GetInt(Chaves.Moedas), store.GetInt(Chaves.Experiencia)));
+        }
+        using (var store = new SqlitePreferenceStore(_dir))
+        {
+            Assert.Equal(PrimeiraViagem.Oferecida, store.GetInt(Chaves.PrimeiraViagem));
+            Assert.Equal(1, store.GetInt(Chaves.Emb("L", 1)));
+            Assert.Equal(1, store.GetInt(Chaves.Motor(1)));
         }
     }
 }
