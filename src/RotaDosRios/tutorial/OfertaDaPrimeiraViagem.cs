@@ -64,7 +64,7 @@ public sealed class OfertaDaPrimeiraViagem : Component
     protected override void Update()
     {
         if (!Aberta || Time.FrameCount == _abertaNoQuadro) return;
-        if (Input.EnterPressed) Zarpar();
-        else if (Input.EscapePressed) AgoraNão();
+        if (Actions.Pressed(Ações.Confirmar)) Zarpar();
+        else if (Actions.Pressed(Ações.Voltar)) AgoraNão();
     }
 }

@@ -7,7 +7,7 @@ namespace RotaDosRios;
 /// The first voyage: puts the player's own vessel alongside the departure quay of its short river and leads
 /// through the steps of its script one at a time, each waiting for the player. A step's card says what to press
 /// in the player's helm scheme (and on the keyboard), lights up the control on the display, and says more when
-/// the step takes long. Escape or the card's Skip asks once before leaving. Arriving pays the script's reward
+/// the step takes long. The pause key (Escape) or the card's Skip asks once before leaving. Arriving pays the script's reward
 /// the first time and nothing after; the trip's own fares and experience are never kept.
 /// </summary>
 public sealed class PrimeiraViagem : Component
@@ -23,7 +23,7 @@ public sealed class PrimeiraViagem : Component
     /// <summary>The step's card and its lines.</summary>
     public SceneObject Cartão;
     public Image FundoCartão;
-    public Text Contador, Título, Instrução, Teclado, Detalhe, TextoPular;
+    public Text Contador, Título, Instrução, Teclado, Controle, Detalhe, TextoPular;
     /// <summary>Rings laid over the display's controls; as many as a step lights at most.</summary>
     public Image[] Anéis = Array.Empty<Image>();
     /// <summary>The skip question and its lines.</summary>
@@ -126,6 +126,7 @@ public sealed class PrimeiraViagem : Component
             return;
         }
         Medir();
+        if (_controleNoCartão != Input.GamepadConnected && _feitoHá < 0f) EscreverPasso();
         if (Pausada) return;
         Avançar(Time.UnscaledDeltaTime);
     }
@@ -269,6 +270,8 @@ public sealed class PrimeiraViagem : Component
 
     IReadOnlyDictionary<string, string> Marcas() => new Dictionary<string, string>
     {
+        ["teclas"] = Comandos(controle: false),
+        ["botoes"] = Comandos(controle: true),
         ["parada"] = _guia?.Paradas.FirstOrDefault(p => !p.Destino)?.Nome ?? Roteiro.Rio.Villages.FirstOrDefault()?.Name ?? "",
         ["destino"] = Roteiro.Rio.Ports[Roteiro.Largada.Destino].Name,
         ["recompensa"] = Roteiro.RecompensaMoedas.ToString(System.Globalization.CultureInfo.InvariantCulture),
@@ -276,6 +279,24 @@ public sealed class PrimeiraViagem : Component
         ["n"] = (Passo + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
         ["total"] = Roteiro.Passos.Count.ToString(System.Globalization.CultureInfo.InvariantCulture),
     };
+
+    /// <summary>
+    /// The keys (or the gamepad's buttons) of the step's actions as the player has them bound: "W / ↑"; an axis by
+    /// both its sides, "A / ←, D / →"; several actions apart with a dot.
+    /// </summary>
+    string Comandos(bool controle)
+    {
+        var p = PassoAtual;
+        if (p == null || Actions == null) return "";
+        var partes = new List<string>();
+        foreach (var ação in p.Ações)
+        {
+            var lados = Actions.Find(ação) is { IsAxis: true } ? new[] { AxisSide.Negative, AxisSide.Positive } : new[] { AxisSide.Positive };
+            var nomes = lados.Select(l => RotaDosRios.Ações.Teclas(Actions, ação, l, Língua, controle)).Where(t => t != "").ToList();
+            if (nomes.Count > 0) partes.Add(string.Join(", ", nomes));
+        }
+        return string.Join("  \u00B7  ", partes);
+    }
 
     static readonly Color Âmbar = new(1f, 0.86f, 0.35f, 1f);
     static readonly Color VerdeFeito = new(0.45f, 0.92f, 0.55f, 1f);
@@ -289,14 +310,20 @@ public sealed class PrimeiraViagem : Component
         Escrever(Título, p.Título.Em(Língua, marcas));
         if (Título != null) Título.Color = Color.White;
         Escrever(Instrução, p.Instrução.De(Esquema).Em(Língua, marcas));
-        // The keyboard scheme's own words name its keys already.
-        bool teclas = p.Teclado != null && !(Esquema == TipoControles.Teclado && p.Instrução.Próprio(Esquema));
-        Escrever(Teclado, teclas ? p.Teclado.Value.Em(Língua, marcas) : "");
+        // The keyboard scheme's own words name its keys already; the gamepad's line shows while one is connected.
+        bool teclas = marcas["teclas"] != "" && !(Esquema == TipoControles.Teclado && p.Instrução.Próprio(Esquema));
+        bool botões = marcas["botoes"] != "" && Input.GamepadConnected;
+        _controleNoCartão = Input.GamepadConnected;
+        Escrever(Teclado, teclas ? Roteiro.Texto("teclado").Em(Língua, marcas) : "");
+        Escrever(Controle, botões ? Roteiro.Texto("controle").Em(Língua, marcas) : "");
         Escrever(Detalhe, _detalheMostrado ? p.Detalhe.De(Esquema).Em(Língua, marcas) : "");
         Escrever(TextoPular, Roteiro.Texto("pular").Em(Língua));
         if (FundoCartão != null) FundoCartão.BorderColor = _detalheMostrado ? Âmbar : UIKit.Contorno;
-        Dispor(teclas);
+        Dispor(teclas, botões);
     }
+
+    /// <summary>Whether a gamepad was connected when the card was written: plugging one in or out writes it again.</summary>
+    [NotCopied] bool _controleNoCartão;
 
     void EscreverFeito()
     {
@@ -307,7 +334,7 @@ public sealed class PrimeiraViagem : Component
     }
 
     /// <summary>The card's lines one under the other; the card as tall as what it shows.</summary>
-    void Dispor(bool teclas)
+    void Dispor(bool teclas, bool botões)
     {
         if (Cartão == null) return;
         float y = -PrimeiraViagemScene.TopoDasLinhas;
@@ -322,6 +349,7 @@ public sealed class PrimeiraViagem : Component
         }
         Linha(Instrução, true, PrimeiraViagemScene.AlturaInstrução);
         Linha(Teclado, teclas, PrimeiraViagemScene.AlturaTeclado);
+        Linha(Controle, botões, PrimeiraViagemScene.AlturaTeclado);
         Linha(Detalhe, _detalheMostrado, PrimeiraViagemScene.AlturaDetalhe);
         var c = (RectTransform)Cartão.Transform;
         c.SizeDelta = new Vector2(c.SizeDelta.X, -y + PrimeiraViagemScene.MargemDoCartão);
@@ -337,6 +365,7 @@ public sealed class PrimeiraViagem : Component
     protected override void LateUpdate()
     {
         if (_tela == null || _terminou || _saindo) return;
+        _pausadaAntes = _tela.Pause || (_tela.TelaFoto != null && _tela.TelaFoto.ActiveSelf);
         // The pause and photo panels have the view to themselves.
         bool livre = !_tela.Pause && !(_tela.TelaFoto != null && _tela.TelaFoto.ActiveSelf);
         if (Cartão != null && Cartão.ActiveSelf != (livre && PassoAtual != null)) Cartão.SetActive(livre && PassoAtual != null);
@@ -429,18 +458,21 @@ public sealed class PrimeiraViagem : Component
 
     void Teclas()
     {
+        bool pausadaAntes = _pausadaAntes;
         if (PerguntaAberta)
         {
-            if (Input.EscapePressed) Continuar();
-            else if (Input.EnterPressed) Pular();
+            if (Actions.Pressed(RotaDosRios.Ações.Voltar)) Continuar();
+            else if (Actions.Pressed(RotaDosRios.Ações.Confirmar)) Pular();
             return;
         }
-        if (!Input.EscapePressed || _terminou) return;
-        // Escape leaves the photo mode (the display's own) and the pause panel; otherwise it asks to skip.
-        if (_tela.TelaFoto != null && _tela.TelaFoto.ActiveSelf) return;
-        if (_tela.Pause) _tela.PausarJogo();
-        else PerguntarPular();
+        if (_terminou || !Actions.Pressed(RotaDosRios.Ações.Pausa)) return;
+        // The pause key leaves the photo mode and resumes a paused trip, as the display does; otherwise it asks to skip.
+        if (pausadaAntes) return;
+        PerguntarPular();
     }
+
+    /// <summary>The trip was paused, or in photo mode, as the last frame ended: the pause key is the display's then.</summary>
+    [NotCopied] bool _pausadaAntes;
 
     /// <summary>The card's Skip and Escape: asks once whether to leave the voyage.</summary>
     public void PerguntarPular()

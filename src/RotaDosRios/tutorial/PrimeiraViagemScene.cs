@@ -92,6 +92,8 @@ public static class PrimeiraViagemScene
             TextAnchor.UpperLeft, color: Texto, pivot: topo);
         v.Teclado = Label(cartão, "Teclado", topo, new Vector2(Recuo, -TopoDasLinhas), new Vector2(largura, AlturaTeclado - 2f), "", 15f,
             TextAnchor.UpperLeft, color: Legenda, pivot: topo, wrap: false);
+        v.Controle = Label(cartão, "Controle", topo, new Vector2(Recuo, -TopoDasLinhas), new Vector2(largura, AlturaTeclado - 2f), "", 15f,
+            TextAnchor.UpperLeft, color: Legenda, pivot: topo, wrap: false);
         v.Detalhe = Label(cartão, "Detalhe", topo, new Vector2(Recuo, -TopoDasLinhas), new Vector2(largura, AlturaDetalhe - 4f), "", 16f,
             TextAnchor.UpperLeft, color: new Color(1f, 0.86f, 0.35f), pivot: topo);
         var (pular, textoPular, _) = Button(cartão, "Pular", new Vector2(1f, 1f), new Vector2(-12f, -12f), new Vector2(110f, 36f), "", BotãoNeutro,
@@ -114,6 +116,8 @@ public static class PrimeiraViagemScene
             temas, 21f, pivot: new Vector2(0.5f, 0f));
         não.OnClick.Add(v, static p => p.Continuar());
         v.TextoNão = textoNão;
+        // Keys and a pad start on going on, the way that loses nothing.
+        cartãoPergunta.AddComponent<FocusScope>().First = não;
         pergunta.SetActive(false);
         v.Pergunta = pergunta;
 
@@ -138,6 +142,7 @@ public static class PrimeiraViagemScene
         var (zarpar, textoZarpar, _) = Button(c, "Zarpar", pé, new Vector2(145f, 26f), new Vector2(250f, 58f), "", Verde, 24f, pivot: pé);
         zarpar.OnClick.Add(o, static x => x.Zarpar());
         o.TextoZarpar = textoZarpar;
+        c.AddComponent<FocusScope>().First = zarpar;
         o.Cartão = véu;
         véu.SetActive(false);
         return o;

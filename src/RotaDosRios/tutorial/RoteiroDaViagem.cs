@@ -67,8 +67,8 @@ public sealed class PassoDaViagem
     public string Nome = "";
     public Bilíngue Título;
     public PorEsquema<Bilíngue> Instrução = new();
-    /// <summary>The keyboard's way of doing it, shown to the schemes with on-screen controls.</summary>
-    public Bilíngue? Teclado;
+    /// <summary>The actions that do it (<see cref="Ações"/>): their keys and gamepad buttons are named on the card, as bound.</summary>
+    public string[] Ações = Array.Empty<string>();
     /// <summary>Shown when the step takes longer than <see cref="Paciência"/>.</summary>
     public PorEsquema<Bilíngue> Detalhe = new();
     /// <summary>Named places of the display to light up (<see cref="PrimeiraViagem.Lugares"/>).</summary>
@@ -104,7 +104,7 @@ public sealed class RoteiroDaViagem
     /// <summary>The names of the screens' texts the file must give.</summary>
     public static readonly string[] Textos =
     {
-        "passo", "pular", "feito", "oferta", "ofertaTexto", "ofertaNota", "zarpar", "agoraNao", "pergunta", "perguntaTexto",
+        "passo", "teclado", "controle", "pular", "feito", "oferta", "ofertaTexto", "ofertaNota", "zarpar", "agoraNao", "pergunta", "perguntaTexto",
         "perguntaPaga", "pularSim", "continuar", "fim", "fimDeNovo", "viajar", "perfil", "perfilDeNovo",
     };
 
@@ -203,18 +203,21 @@ public sealed class RoteiroDaViagem
 
     static PassoDaViagem Passo(ContentNode n, float paciência)
     {
-        n.OnlyFields("nome", "titulo", "texto", "teclado", "detalhe", "destaque", "gatilho", "paciencia");
+        n.OnlyFields("nome", "titulo", "texto", "acoes", "detalhe", "destaque", "gatilho", "paciencia");
         var p = new PassoDaViagem
         {
             Nome = n.String("nome"),
             Título = Par(n.Object("titulo")),
             Instrução = ParPorEsquema(n.Object("texto")),
-            Teclado = n.Has("teclado") ? Par(n.Object("teclado")) : null,
+            Ações = n.Has("acoes") ? n.Strings("acoes", 0, 4) : Array.Empty<string>(),
             Detalhe = ParPorEsquema(n.Object("detalhe")),
             Destaque = LugaresPorEsquema(n, "destaque"),
             Paciência = n.FloatOr("paciencia", paciência, 3f, 600f),
         };
         foreach (var c in n.Array("gatilho", 1, 8)) p.Gatilho.Add(Condição(c));
+        var conhecidas = RotaDosRios.Ações.Linhas.Select(l => l.ação).Distinct().ToArray();
+        foreach (var a in p.Ações)
+            if (!conhecidas.Contains(a)) throw n.FieldError("acoes", $"\"{a}\" is not an action ({string.Join(", ", conhecidas)})");
         return p;
     }
 

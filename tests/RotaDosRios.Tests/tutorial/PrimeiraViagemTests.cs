@@ -236,4 +236,28 @@ public sealed class PrimeiraViagemTests : IDisposable
             Assert.Equal(1, store.GetInt(Chaves.Motor(1)));
         }
     }
+
+    [Fact]
+    public void The_card_names_the_keys_as_bound_and_the_gamepad_while_one_is_connected()
+    {
+        using var g = new TestGame();
+        Empresa(g.Prefs, TipoControles.Basico, Lingua.Ingles);
+        g.Prefs.SetString(Chaves.Comando(Ações.Acelerar, AxisSide.Positive), "key:k,axis:RightTrigger+");
+        var v = Zarpar(g);
+        Assert.Equal("On the keyboard: K", v.Teclado.Value);
+        Assert.False(v.Controle.GameObject.ActiveSelf);
+
+        g.Input.Inject.Pad.Connected = true;
+        g.RunFrames(2);
+        Assert.Equal("On the gamepad: RT", v.Controle.Value);
+        Assert.True(v.Controle.GameObject.ActiveSelf);
+
+        // The keyboard scheme's own words name its keys; an axis by both its sides.
+        g.Prefs.SetInt(Chaves.Controles, 3);
+        v = Zarpar(g);
+        Assert.Equal("Hold K until the vessel gathers way.", v.Instrução.Value);
+        Assert.False(v.Teclado.GameObject.ActiveSelf);
+        v.IrParaPasso(1);
+        Assert.Equal("Hold one side of the rudder (A / \u2190, D / \u2192): the bow turns that way.", v.Instrução.Value);
+    }
 }

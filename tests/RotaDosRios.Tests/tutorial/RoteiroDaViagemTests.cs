@@ -42,7 +42,6 @@ public sealed class RoteiroDaViagemTests : IDisposable
         foreach (var p in r.Passos)
         {
             textos.Add(p.Título);
-            if (p.Teclado is { } t) textos.Add(t);
             foreach (var e in Enum.GetValues<TipoControles>()) { textos.Add(p.Instrução.De(e)); textos.Add(p.Detalhe.De(e)); }
         }
         foreach (var b in textos)
@@ -60,6 +59,7 @@ public sealed class RoteiroDaViagemTests : IDisposable
     [InlineData(RoteiroDaViagem.Arquivo, "{ \"medida\": \"mapa\", \"maior\": 0.5 }", "{ \"medida\": \"mapa\" }", "primeira-viagem.json: passos[6].gatilho[0]: needs \"maior\" or \"menor\"")]
     [InlineData(RoteiroDaViagem.Arquivo, "\"partida\": \"São Raimundo\"", "\"partida\": \"Vila do Cais\"", "primeira-viagem.json: partida: \"Vila do Cais\" is not a port")]
     [InlineData(RoteiroDaViagem.Arquivo, "\"pular\": {", "\"saltar\": {", "primeira-viagem.json: textos.saltar: is not a known field")]
+    [InlineData(RoteiroDaViagem.Arquivo, "\"acoes\": [\"Mapa\"]", "\"acoes\": [\"Bússola\"]", "primeira-viagem.json: passos[6].acoes: \"Bússola\" is not an action")]
     [InlineData(RoteiroDaViagem.Arquivo, "\"rio\": \"rio-da-primeira-viagem.json\"", "\"rio\": \"../world.json\"", "primeira-viagem.json: rio: names a file beside this one")]
     [InlineData("rio-da-primeira-viagem.json", "\"shore\": [-1318, 86]", "\"shore\": [-1318, 900]", "rio-da-primeira-viagem.json: ")]
     public void A_mistake_in_the_voyage_files_is_named_by_file_and_field(string arquivo, string de, string para, string erro)
