@@ -70,7 +70,10 @@ sealed class Timoneiro
     {
         if (potência != 0)
         {
-            Segurar(potência > 0 ? Mão.Acelerar : Mão.Frear);
+            // A held button stops at neutral: going on through takes a fresh press, as it does for a player.
+            var mão = potência > 0 ? Mão.Acelerar : Mão.Frear;
+            if (_mão == mão && (int)_p.PotenciaAtl == 0 && MathF.Abs(_p.PotenciaAtl) < 1f) Largar();
+            else Segurar(mão);
             return;
         }
         Leme(giro);
