@@ -54,8 +54,10 @@ sealed class Timoneiro
     void Teclas(int potência, float giro)
     {
         var i = _g.Input.Inject;
-        Tecla(i, "w", potência > 0);
-        Tecla(i, "s", potência < 0);
+        // In the schemes with buttons the keys work them, so a held key stops at neutral too: press afresh.
+        bool noNeutro = MathF.Abs(_p.PotenciaAtl) < 1f;
+        Tecla(i, "w", potência > 0 && !(noNeutro && i.HeldKeys.Contains("w")));
+        Tecla(i, "s", potência < 0 && !(noNeutro && i.HeldKeys.Contains("s")));
         Tecla(i, "d", giro > 0.15f);
         Tecla(i, "a", giro < -0.15f);
     }
