@@ -312,15 +312,7 @@ public sealed class TelaJogo : Component
 
         _prêmios = new int[Prêmio.Total];
         _formato = new string[Prêmio.Total];
-        void Linha(int i, bool mostra, string texto, int valor, string formato)
-        {
-            if (i >= PrêmioTexto.Length || PrêmioTexto[i] == null) return;
-            var linha = PrêmioTexto[i].Transform.Parent?.GameObject ?? PrêmioTexto[i].GameObject;
-            linha.SetActive(mostra);
-            PrêmioTexto[i].Value = texto;
-            _prêmios[i] = valor;
-            _formato[i] = formato;
-        }
+        void Linha(int i, bool mostra, string texto, int valor, string formato) => EscreverPrêmio(i, mostra, texto, valor, formato);
         // A load the vessel has no room for has no row.
         Linha(Prêmio.Passageiros, lugares > 0, pt ? $"Passageiros: {passageiros} × {tarifa} moedas" : $"Passengers: {passageiros} × {tarifa} coins",
             Produto(passageiros, tarifa), "+{0}");
@@ -333,6 +325,20 @@ public sealed class TelaJogo : Component
         if (Prêmio.Gema < PrêmioValor.Length && PrêmioValor[Prêmio.Gema] != null) PrêmioValor[Prêmio.Gema].Color = lotado ? CorPrêmio : CorSemPrêmio;
         _contagem = 0f;
         Contar();
+    }
+
+    /// <summary>
+    /// One prize row: shown or not, what it was paid for, and the figure it counts up to in its format ("+{0} XP").
+    /// A trip that pays its own prizes (the first voyage) writes its rows over the fares' after the arrival.
+    /// </summary>
+    public void EscreverPrêmio(int i, bool mostra, string texto, int valor, string formato)
+    {
+        if (i >= PrêmioTexto.Length || PrêmioTexto[i] == null || i >= _prêmios.Length) return;
+        var linha = PrêmioTexto[i].Transform.Parent?.GameObject ?? PrêmioTexto[i].GameObject;
+        linha.SetActive(mostra);
+        PrêmioTexto[i].Value = texto;
+        _prêmios[i] = valor;
+        _formato[i] = formato;
     }
 
     static int Produto(int a, int b) => (int)Math.Clamp((long)a * b, int.MinValue, int.MaxValue);

@@ -370,6 +370,7 @@ public sealed class PrimeiraViagem : Component
         bool livre = !_tela.Pause && !(_tela.TelaFoto != null && _tela.TelaFoto.ActiveSelf);
         if (Cartão != null && Cartão.ActiveSelf != (livre && PassoAtual != null)) Cartão.SetActive(livre && PassoAtual != null);
         SobOMapa(_tela.MapaJogador != null && _tela.MapaJogador.ActiveSelf);
+        AvisoSobOCartão();
         var p = PassoAtual;
         if (p == null || _feitoHá >= 0f || PerguntaAberta || !livre)
         {
@@ -402,6 +403,20 @@ public sealed class PrimeiraViagem : Component
         rt.AnchorMin = rt.AnchorMax = rt.Pivot = âncora;
         rt.AnchoredPosition = mapa ? new Vector2(0f, PrimeiraViagemScene.AcimaDaGuia) : new Vector2(0f, -PrimeiraViagemScene.SobABarra);
     }
+
+    /// <summary>The display's hints hang where the card does: while the card is up there they hang under it.</summary>
+    void AvisoSobOCartão()
+    {
+        var aviso = _tela.GetComponent<AvisosDeViagem>()?.Cartão?.Transform as RectTransform;
+        if (aviso == null || Cartão == null) return;
+        _lugarDoAviso ??= aviso.AnchoredPosition;
+        var c = (RectTransform)Cartão.Transform;
+        bool emCima = Cartão.ActiveSelf && c.AnchorMin.Y > 0.5f;
+        var lugar = emCima ? new Vector2(_lugarDoAviso.Value.X, c.AnchoredPosition.Y - c.SizeDelta.Y - 8f) : _lugarDoAviso.Value;
+        if (aviso.AnchoredPosition != lugar) aviso.AnchoredPosition = lugar;
+    }
+
+    [NotCopied] Vector2? _lugarDoAviso;
 
     /// <summary>The round controls: their ring is a circle.</summary>
     static readonly string[] Redondos = { "Volante", "Camera", "Mapa", "Pausa" };
@@ -541,9 +556,29 @@ public sealed class PrimeiraViagem : Component
         Pergunta?.SetActive(false);
         MostrarAnéis(0);
         if (_tela.mensagem != null) _tela.mensagem.Value = Roteiro.Texto(paga ? "fim" : "fimDeNovo").Em(Língua, Marcas());
+        Prêmios(paga);
         var viajar = _tela.TelaFinal.Transform.ChildCount > TelaJogo.Final.Subir ? _tela.TelaFinal.Transform.GetChild(TelaJogo.Final.Subir) : null;
         var rótulo = viajar?.GameObject.GetComponentInChildren<Text>(includeInactive: true);
         if (rótulo != null) rótulo.Value = Roteiro.Texto("viajar").Em(Língua);
+    }
+
+    /// <summary>
+    /// The end panel's prizes are the voyage's, not the trip's (whose fares are nothing and whose experience is not
+    /// kept): the coins show in its earnings line, the reward's experience in the first row, or a row saying that
+    /// the reward was paid before.
+    /// </summary>
+    void Prêmios(bool paga)
+    {
+        var marcas = Marcas();
+        int xp = TelaJogo.Prêmio.Experiência;
+        if (paga) _tela.EscreverPrêmio(xp, true, Roteiro.Texto("premioXp").Em(Língua, marcas), Roteiro.RecompensaExperiencia, "+{0} XP");
+        else _tela.EscreverPrêmio(xp, true, Roteiro.Texto("premioPago").Em(Língua, marcas), 0, "\u2014");
+        foreach (int i in new[] { TelaJogo.Prêmio.Passageiros, TelaJogo.Prêmio.Cargas, TelaJogo.Prêmio.Gema })
+            _tela.EscreverPrêmio(i, false, "", 0, "");
+        // The one row takes the first row's place, under the message.
+        if (xp < _tela.PrêmioTexto.Length && _tela.PrêmioTexto[xp]?.Transform.Parent is RectTransform linha
+            && _tela.PrêmioTexto[TelaJogo.Prêmio.Passageiros]?.Transform.Parent is RectTransform primeira)
+            linha.AnchoredPosition = primeira.AnchoredPosition;
     }
 
     /// <summary>The end panel's second button: the departure screen, offering the shortest route to a player who has never chosen one.</summary>

@@ -15,7 +15,7 @@ public static class PrimeiraViagemScene
     public const float TopoDasLinhas = 68f, AlturaInstrução = 50f, AlturaTeclado = 24f, AlturaDetalhe = 48f, MargemDoCartão = 12f;
     /// <summary>Where the card hangs: under the display's top bar, or (with the map open) over the guidance line.</summary>
     public const float SobABarra = 94f, AcimaDaGuia = 80f;
-    const float LarguraDoCartão = 640f, Recuo = 22f;
+    const float LarguraDoCartão = 600f, Recuo = 22f;
     const int Anéis = 4;
 
     [SceneBuilder(PrimeiraViagem.Cena)]

@@ -105,7 +105,7 @@ public sealed class RoteiroDaViagem
     public static readonly string[] Textos =
     {
         "passo", "teclado", "controle", "pular", "feito", "oferta", "ofertaTexto", "ofertaNota", "zarpar", "agoraNao", "pergunta", "perguntaTexto",
-        "perguntaPaga", "pularSim", "continuar", "fim", "fimDeNovo", "viajar", "perfil", "perfilDeNovo",
+        "perguntaPaga", "pularSim", "continuar", "fim", "fimDeNovo", "premioXp", "premioPago", "viajar", "perfil", "perfilDeNovo",
     };
 
     public static RoteiroDaViagem Ler(string diretório, GameContent catálogos)

@@ -114,7 +114,8 @@ public class PrimeiraViagemShotTests
         leme.Soltar();
         g.Dt = 1f / 60f;
         Assert.True(tela.TelaFinal.ActiveSelf);
-        g.RunFrames(30);
+        g.RunUntil(() => tela.PrêmiosContados, 300, "the prizes counted up");
+        g.RunFrames(5);
         Foto(g, $"primeira-viagem-{sufixo}-fim");
     }
 

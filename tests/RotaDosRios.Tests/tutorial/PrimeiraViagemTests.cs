@@ -44,11 +44,28 @@ public sealed class PrimeiraViagemTests : IDisposable
         public void Até(int passo, float velocidade, Func<float> giro, float segundos)
         {
             int quadros = (int)(segundos * 60f);
-            for (int i = 0; i < quadros && v.Passo == passo; i++) Leme.Quadro(velocidade, giro());
+            for (int i = 0; i < quadros && v.Passo == passo; i++)
+            {
+                Leme.Quadro(velocidade, giro());
+                SemSobrepor();
+            }
             Leme.Soltar();
             Assert.True(v.Passo != passo, $"step {v.PassoAtual?.Nome} not done after {segundos} s (speed {v.Jogador.VelocidadeReal:0.00}, " +
                 $"next stop {Guia.DistânciaPróxima:0} away, {v.Jogador.Passageiros + v.Jogador.Mercadorias} aboard)");
         }
+
+        /// <summary>The display's hints, which hang under the top bar as the card does, never hide under it.</summary>
+        void SemSobrepor()
+        {
+            var aviso = v.Jogador.TelaPainel.GetComponent<AvisosDeViagem>().Cartão;
+            if (!aviso.ActiveInHierarchy || !v.Cartão.ActiveInHierarchy) return;
+            var a = ((RectTransform)aviso.Transform).ScreenBounds;
+            var c = ((RectTransform)v.Cartão.Transform).ScreenBounds;
+            Assert.True(a.Y + a.W <= c.Y + 0.5f || a.Y >= c.Y + c.W - 0.5f, $"the hint {a} overlaps the card {c}");
+            Avisos++;
+        }
+
+        public int Avisos;
 
         public void SeguindoASeta(int passo, float velocidade, float segundos) => Até(passo, velocidade, () => Seta, segundos);
 
@@ -107,6 +124,7 @@ public sealed class PrimeiraViagemTests : IDisposable
 
             s.SeguindoASeta(4, 0.6f, 150f);
             Assert.True(v.Jogador.Passageiros > 0);
+            Assert.True(s.Avisos > 0, "no hint showed near the quay");
 
             s.Esperar(5, 1.5f);
             s.Leme.Tocar(PrimeiraViagem.Lugar(tela, "Camera"), "c");
@@ -127,6 +145,13 @@ public sealed class PrimeiraViagemTests : IDisposable
             Assert.Equal(moedas + v.Roteiro.RecompensaMoedas, v.sistema.Moedas);
             Assert.Equal(experiencia + v.Roteiro.RecompensaExperiencia, v.sistema.Experiencia);
             Assert.Equal(gemas, v.sistema.Gemas);
+            // The end panel's prizes are the voyage's: its coins and experience, no fares, no gem.
+            Assert.Equal("+1500 moedas", tela.painel.Value);
+            Assert.Equal(v.Roteiro.Texto("premioXp").Pt, tela.PrêmioTexto[TelaJogo.Prêmio.Experiência].Value);
+            foreach (int linha in new[] { TelaJogo.Prêmio.Passageiros, TelaJogo.Prêmio.Cargas, TelaJogo.Prêmio.Gema })
+                Assert.False(tela.PrêmioTexto[linha].Transform.Parent.GameObject.ActiveSelf);
+            g.RunUntil(() => tela.PrêmiosContados, 300, "the prizes counted up");
+            Assert.Equal("+25 XP", tela.PrêmioValor[TelaJogo.Prêmio.Experiência].Value);
             g.RunFrames(2);
         }
 
@@ -170,6 +195,8 @@ public sealed class PrimeiraViagemTests : IDisposable
         Assert.Equal(PrimeiraViagem.Concluída, store.GetInt(Chaves.PrimeiraViagem));
         Assert.Equal(v.Roteiro.Texto("fimDeNovo").Pt, v.Jogador.TelaPainel.mensagem.Value);
         Assert.Equal("+0 moedas", v.Jogador.TelaPainel.painel.Value);
+        Assert.Equal(v.Roteiro.Texto("premioPago").Pt, v.Jogador.TelaPainel.PrêmioTexto[TelaJogo.Prêmio.Experiência].Value);
+        Assert.False(v.Jogador.TelaPainel.PrêmioTexto[TelaJogo.Prêmio.Passageiros].Transform.Parent.GameObject.ActiveSelf);
     }
 
     /// <summary>
