@@ -64,6 +64,16 @@ public sealed class TestGame : IDisposable
         Input.Inject.Release(key);
     }
 
+    /// <summary>Presses a button of the stand-in gamepad for one frame and lets it go on the next, as a thumb does.</summary>
+    public void Tap(PadButton button)
+    {
+        Input.Inject.Pad.Connected = true;
+        Input.Inject.Pad.Press(button);
+        RunFrames(1);
+        Input.Inject.Pad.Release(button);
+        RunFrames(1);
+    }
+
     /// <summary>Moves the pointer (pixels from the bottom-left).</summary>
     public void PointerAt(float x, float y) => Input.Inject.Pointer = new Vector2(x, y);
 

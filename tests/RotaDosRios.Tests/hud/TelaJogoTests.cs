@@ -313,13 +313,6 @@ public class TelaJogoTests
 
 public class TelaJogoControleTests
 {
-    static void Apertar(TestGame g, PadButton b)
-    {
-        g.Input.Inject.Pad.Press(b);
-        g.RunFrames(1);
-        g.Input.Inject.Pad.Release(b);
-        g.RunFrames(1);
-    }
 
     [Fact]
     public void The_pads_buttons_work_camera_map_lights_and_pause_and_a_pad_pulled_out_mid_trip_pauses_it()
@@ -330,24 +323,26 @@ public class TelaJogoControleTests
         var pad = v.G.Input.Inject.Pad;
         pad.Connected = true;
         v.G.RunFrames(1);
+        // While sailing the d-pad steers: nothing on the display takes the focus from it.
+        Assert.Empty(UIFocus.Candidates(v.Scene));
 
-        Apertar(v.G, PadButton.Y);
+        v.G.Tap(PadButton.Y);
         Assert.Equal(1, tela.Cameras);
         bool mapa = tela.MapaJogador.ActiveSelf;
-        Apertar(v.G, PadButton.Back);
+        v.G.Tap(PadButton.Back);
         Assert.NotEqual(mapa, tela.MapaJogador.ActiveSelf);
         var farol = tela.DadosVessel.Iluminação.GetChild(3).GameObject;
         bool aceso = farol.ActiveSelf;
-        Apertar(v.G, PadButton.X);
+        v.G.Tap(PadButton.X);
         Assert.NotEqual(aceso, farol.ActiveSelf);
 
         // Start pauses and the focus waits on Continue; B resumes.
-        Apertar(v.G, PadButton.Start);
+        v.G.Tap(PadButton.Start);
         Assert.True(tela.Pause);
         Assert.Equal(0f, v.G.Engine.Time.TimeScale);
-        Apertar(v.G, PadButton.DpadDown);
+        v.G.Tap(PadButton.DpadDown);
         Assert.Equal("Continuar", UIFocus.Current(v.Scene)?.Name);
-        Apertar(v.G, PadButton.B);
+        v.G.Tap(PadButton.B);
         Assert.False(tela.Pause);
 
         // Sailing on the stick, the pad is pulled out: the throttle lets go and the trip waits.
@@ -367,7 +362,7 @@ public class TelaJogoControleTests
         pad.Connected = true;
         pad.Clear();
         v.G.RunFrames(1);
-        Apertar(v.G, PadButton.Start);
+        v.G.Tap(PadButton.Start);
         Assert.False(tela.Pause);
         Assert.Equal("Pausado", tela.Rótulos[TelaJogo.Rótulo.Pausado].Value);
     }

@@ -8,14 +8,6 @@ public class ViagemComControleTests
     readonly ITestOutputHelper _out;
     public ViagemComControleTests(ITestOutputHelper o) => _out = o;
 
-    /// <summary>A pad button pressed for one frame and let go on the next, as a thumb does.</summary>
-    static void Apertar(TestGame g, PadButton b)
-    {
-        g.Input.Inject.Pad.Press(b);
-        g.RunFrames(1);
-        g.Input.Inject.Pad.Release(b);
-        g.RunFrames(1);
-    }
 
     [Theory]
     [InlineData(3)]   // the keyboard scheme: the triggers step the throttle as its keys do
@@ -32,19 +24,19 @@ public class ViagemComControleTests
         g.RunFrames(2);
 
         // A shows where the focus is: Play. A again plays.
-        Apertar(g, PadButton.A);
+        g.Tap(PadButton.A);
         Assert.Equal("Jogar", UIFocus.Current(g.Scene)?.Name);
         Assert.True(UIFocus.IsVisible(g.Scene));
-        Apertar(g, PadButton.A);
+        g.Tap(PadButton.A);
         g.RunUntil(() => g.Scene.Name == "Background", 5, "the departure screen");
 
         // The departure screen offers the last choices; its Play takes A the same way.
         g.RunFrames(1);
         var prep = g.Scene.FindObjectOfType<Preparação>();
         int rota = prep.BarcoLinha.Value;
-        Apertar(g, PadButton.A);
+        g.Tap(PadButton.A);
         Assert.Equal(prep.BotãoJogar, UIFocus.Current(g.Scene)?.GameObject);
-        Apertar(g, PadButton.A);
+        g.Tap(PadButton.A);
         var p = g.Scene.FindObjectOfType<Player>();
         Assert.NotNull(p);
         var t = g.Scene.FindObjectOfType<Terreno>();
@@ -77,9 +69,9 @@ public class ViagemComControleTests
         Assert.True(p.TelaPainel.TelaFinal.ActiveSelf);
 
         // The end panel holds the focus on Finish.
-        Apertar(g, PadButton.A);
+        g.Tap(PadButton.A);
         Assert.Equal(p.TelaPainel.TelaFinal.Transform.GetChild(TelaJogo.Final.Concluir).GameObject, UIFocus.Current(g.Scene)?.GameObject);
-        Apertar(g, PadButton.A);
+        g.Tap(PadButton.A);
         g.RunUntil(() => g.Scene.Name == "MenudeJogo", 5, "the main menu");
         Assert.Equal(moedasAntes + p.ValorPassagem * entregues, g.Prefs.GetInt(Chaves.Moedas));
         Assert.Equal(InputDevice.Gamepad, g.Input.LastDevice);

@@ -10,13 +10,6 @@ public class FocoTests
     readonly ITestOutputHelper _out;
     public FocoTests(ITestOutputHelper o) => _out = o;
 
-    static void Apertar(TestGame g, PadButton b)
-    {
-        g.Input.Inject.Pad.Press(b);
-        g.RunFrames(1);
-        g.Input.Inject.Pad.Release(b);
-        g.RunFrames(1);
-    }
 
     /// <summary>A game with the window open and the name of the widget the focus should start on (null: any).</summary>
     static (TestGame g, string começo) Abrir(string janela)
@@ -110,7 +103,7 @@ public class FocoTests
         Assert.NotEmpty(todos);
 
         // The first press shows the focus where the window starts it.
-        Apertar(g, PadButton.DpadDown);
+        g.Tap(PadButton.DpadDown);
         var início = UIFocus.Current(scene);
         Assert.NotNull(início);
         Assert.True(UIFocus.IsVisible(scene));
@@ -127,7 +120,7 @@ public class FocoTests
                 UIFocus.Set(scene, de);
                 // A slider takes left and right for its value: the focus leaves it up or down.
                 float antes = de is Slider s ? s.Value : 0f;
-                Apertar(g, d);
+                g.Tap(d);
                 if (de is Slider sl) sl.SetValueWithoutNotify(antes);
                 if (UIFocus.Current(scene) is { } para && alcançados.Add(para)) fila.Enqueue(para);
             }
@@ -153,32 +146,32 @@ public class FocoTests
             {
                 string nome = ch == ' ' ? "Space" : "Key " + char.ToLowerInvariant(ch);
                 bool maiúscula = char.IsUpper(ch);
-                if (maiúscula) { UIFocus.Set(g.Scene, g.Find("OnScreenKeyboard/Panel/Shift").GetComponent<Button>()); Apertar(g, PadButton.A); }
+                if (maiúscula) { UIFocus.Set(g.Scene, g.Find("OnScreenKeyboard/Panel/Shift").GetComponent<Button>()); g.Tap(PadButton.A); }
                 UIFocus.Set(g.Scene, g.Find("OnScreenKeyboard/Panel/" + nome).GetComponent<Button>());
-                Apertar(g, PadButton.A);
-                if (maiúscula) { UIFocus.Set(g.Scene, g.Find("OnScreenKeyboard/Panel/Shift").GetComponent<Button>()); Apertar(g, PadButton.A); }
+                g.Tap(PadButton.A);
+                if (maiúscula) { UIFocus.Set(g.Scene, g.Find("OnScreenKeyboard/Panel/Shift").GetComponent<Button>()); g.Tap(PadButton.A); }
             }
             // Start closes the keys; the focus is back on the field.
-            Apertar(g, PadButton.Start);
+            g.Tap(PadButton.Start);
             g.RunFrames(1);
             Assert.Null(OnScreenKeyboard.Find(g.Scene));
         }
 
-        Apertar(g, PadButton.DpadDown);
+        g.Tap(PadButton.DpadDown);
         Assert.Equal(início.Empresa, UIFocus.Current(g.Scene));
-        Apertar(g, PadButton.A);
+        g.Tap(PadButton.A);
         Digitar("Boto Rosa");
         Assert.Equal("Boto Rosa", início.Empresa.Text);
         Assert.Equal(início.Empresa, UIFocus.Current(g.Scene));
 
-        Apertar(g, PadButton.DpadDown);
+        g.Tap(PadButton.DpadDown);
         Assert.Equal(início.Jogador, UIFocus.Current(g.Scene));
-        Apertar(g, PadButton.A);
+        g.Tap(PadButton.A);
         // X deletes on the keys, B closes them keeping what was typed.
         Digitar("Anax");
-        Apertar(g, PadButton.A);
-        Apertar(g, PadButton.X);
-        Apertar(g, PadButton.B);
+        g.Tap(PadButton.A);
+        g.Tap(PadButton.X);
+        g.Tap(PadButton.B);
         g.RunFrames(1);
         Assert.Null(OnScreenKeyboard.Find(g.Scene));
         Assert.Equal("Ana", início.Jogador.Text);
@@ -186,9 +179,9 @@ public class FocoTests
         Assert.True(início.Linguagem.ActiveSelf);
 
         // Down to Start (the form's button), and A sends the form.
-        for (int i = 0; i < 4 && UIFocus.Current(g.Scene)?.Name != "Confirmar"; i++) Apertar(g, PadButton.DpadDown);
+        for (int i = 0; i < 4 && UIFocus.Current(g.Scene)?.Name != "Confirmar"; i++) g.Tap(PadButton.DpadDown);
         Assert.Equal("Confirmar", UIFocus.Current(g.Scene)?.Name);
-        Apertar(g, PadButton.A);
+        g.Tap(PadButton.A);
         g.RunFrames(2);
         Assert.Equal("Boto Rosa", g.Prefs.GetString(Chaves.Empresa));
         Assert.Equal("Ana", g.Prefs.GetString(Chaves.Jogador));

@@ -5,15 +5,6 @@ namespace RotaDosRios.Tests.Platform;
 
 public class UIFocusTests
 {
-    /// <summary>A pad button pressed for one frame and let go on the next.</summary>
-    static void Tap(TestGame g, PadButton b)
-    {
-        g.Input.Inject.Pad.Connected = true;
-        g.Input.Inject.Pad.Press(b);
-        g.RunFrames(1);
-        g.Input.Inject.Pad.Release(b);
-        g.RunFrames(1);
-    }
 
     static SceneObject Canvas(Scene scene)
     {
@@ -51,18 +42,18 @@ public class UIFocusTests
         Assert.Null(UIFocus.Current(scene));
 
         // The first press shows the focus where the screen starts: top left.
-        Tap(g, PadButton.DpadDown);
+        g.Tap(PadButton.DpadDown);
         Assert.Equal(tl, UIFocus.Current(scene));
         Assert.True(UIFocus.IsVisible(scene));
-        Tap(g, PadButton.DpadRight);
+        g.Tap(PadButton.DpadRight);
         Assert.Equal(tr, UIFocus.Current(scene));
-        Tap(g, PadButton.DpadDown);
+        g.Tap(PadButton.DpadDown);
         Assert.Equal(br, UIFocus.Current(scene));
-        Tap(g, PadButton.DpadDown);
+        g.Tap(PadButton.DpadDown);
         Assert.Equal(wide, UIFocus.Current(scene));
-        Tap(g, PadButton.DpadDown);   // nothing further down: it stays
+        g.Tap(PadButton.DpadDown);   // nothing further down: it stays
         Assert.Equal(wide, UIFocus.Current(scene));
-        Tap(g, PadButton.DpadUp);
+        g.Tap(PadButton.DpadUp);
         Assert.Contains(UIFocus.Current(scene), new[] { bl, br });
 
         // A works the focused button, and a screen reading Confirmar on the same frame does not see it again.
@@ -100,18 +91,18 @@ public class UIFocusTests
 
         var reach = UIFocus.Candidates(scene);
         Assert.Equal(new[] { ok, cancel }, reach);
-        Tap(g, PadButton.DpadLeft);
+        g.Tap(PadButton.DpadLeft);
         Assert.Equal(cancel, UIFocus.Current(scene));
-        Tap(g, PadButton.DpadLeft);
+        g.Tap(PadButton.DpadLeft);
         Assert.Equal(ok, UIFocus.Current(scene));
-        Tap(g, PadButton.DpadLeft);
+        g.Tap(PadButton.DpadLeft);
         Assert.Equal(ok, UIFocus.Current(scene));
 
         // The box closes under the focus: it comes back on what shows now, the covered button included.
         box.SetActive(false);
         g.RunFrames(1);
         Assert.Equal(under, UIFocus.Current(scene));
-        Tap(g, PadButton.DpadRight);
+        g.Tap(PadButton.DpadRight);
         Assert.Equal(side, UIFocus.Current(scene));
     }
 
@@ -131,18 +122,18 @@ public class UIFocusTests
         slider.Value = 0.5f;
         g.RunFrames(1);
 
-        Tap(g, PadButton.DpadDown);
+        g.Tap(PadButton.DpadDown);
         Assert.Equal(d, UIFocus.Current(scene));
-        Tap(g, PadButton.A);
+        g.Tap(PadButton.A);
         Assert.True(d.IsExpanded);
-        Tap(g, PadButton.DpadDown);
-        Tap(g, PadButton.DpadDown);
-        Tap(g, PadButton.A);
+        g.Tap(PadButton.DpadDown);
+        g.Tap(PadButton.DpadDown);
+        g.Tap(PadButton.A);
         Assert.False(d.IsExpanded);
         Assert.Equal(2, d.Value);
 
-        Tap(g, PadButton.A);
-        Tap(g, PadButton.DpadDown);
+        g.Tap(PadButton.A);
+        g.Tap(PadButton.DpadDown);
         g.Input.Inject.Pad.Press(PadButton.B);
         g.RunFrames(1);
         Assert.False(d.IsExpanded);
@@ -153,9 +144,9 @@ public class UIFocusTests
         g.RunFrames(1);
 
         // On a slider, left and right move it by a twentieth of its range; held, it repeats.
-        Tap(g, PadButton.DpadDown);
+        g.Tap(PadButton.DpadDown);
         Assert.Equal(slider, UIFocus.Current(scene));
-        Tap(g, PadButton.DpadRight);
+        g.Tap(PadButton.DpadRight);
         Assert.Equal(0.55f, slider.Value, 4);
         g.Input.Inject.Pad.Press(PadButton.DpadLeft);
         g.RunFrames(60);
@@ -192,14 +183,14 @@ public class UIFocusTests
         }
         g.RunFrames(1);
 
-        Tap(g, PadButton.DpadDown);
+        g.Tap(PadButton.DpadDown);
         Assert.Equal(rows[0], UIFocus.Current(scene));
-        for (int i = 0; i < 7; i++) Tap(g, PadButton.DpadDown);
+        for (int i = 0; i < 7; i++) g.Tap(PadButton.DpadDown);
         Assert.Equal(rows[7], UIFocus.Current(scene));
         var vb = ((RectTransform)view.Transform).ScreenBounds;
         var rb = ((RectTransform)rows[7].Transform).ScreenBounds;
         Assert.True(rb.Y >= vb.Y - 0.5f && rb.Y + rb.W <= vb.Y + vb.W + 0.5f, $"row 7 at {rb} outside the view {vb}");
-        Tap(g, PadButton.A);
+        g.Tap(PadButton.A);
         Assert.Equal(new[] { "row7" }, log);
     }
 }
