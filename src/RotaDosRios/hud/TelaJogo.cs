@@ -218,6 +218,15 @@ public sealed class TelaJogo : Component
         EscreverTeclas();
     }
 
+    /// <summary>The pause was the trip's own, for a pad pulled out: its card says so.</summary>
+    [NotCopied] bool _pausaDoControle;
+
+    void Intitular(string pt, string en)
+    {
+        if (Rótulo.Pausado < Rótulos.Length && Rótulos[Rótulo.Pausado] != null && sistema != null && sistema.Idioma.Conhecida())
+            Rótulos[Rótulo.Pausado].Value = sistema.Idioma.Por(pt, en);
+    }
+
     // What the keys' lines were written for: the bindings' version and the device in use.
     [NotCopied] (int versão, bool controle) _teclasEscritas = (-1, false);
 
@@ -386,8 +395,8 @@ public sealed class TelaJogo : Component
             if (umJogador) Time.TimeScale = 1f;
             Pause = false;
             // The card's title again, after a pause for a pulled-out pad.
-            if (sistema != null && sistema.Idioma.Conhecida() && Rótulo.Pausado < Rótulos.Length && Rótulos[Rótulo.Pausado] != null)
-                Rótulos[Rótulo.Pausado].Value = sistema.Idioma.Por("Pausado", "Paused");
+            if (_pausaDoControle) Intitular("Pausado", "Paused");
+            _pausaDoControle = false;
         }
     }
 
@@ -524,10 +533,11 @@ public sealed class TelaJogo : Component
         if (Input.GamepadDisconnectedThisFrame && Input.LastDevice == InputDevice.Gamepad && !Pause)
         {
             PausarJogo();
-            if (Rótulo.Pausado < Rótulos.Length && Rótulos[Rótulo.Pausado] != null && sistema != null && sistema.Idioma.Conhecida())
-                Rótulos[Rótulo.Pausado].Value = sistema.Idioma.Por("Controle desconectado", "Gamepad disconnected");
+            _pausaDoControle = true;
+            Intitular("Controle desconectado", "Gamepad disconnected");
             return;
         }
+        if (Input.GamepadConnectedThisFrame && Pause && _pausaDoControle) Intitular("Controle conectado: Start continua", "Gamepad connected: Start resumes");
         if (Actions.Pressed(Ações.Pausa) || (Pause && Actions.Pressed(Ações.Voltar)))
         {
             if (foto) ModoFotografia();

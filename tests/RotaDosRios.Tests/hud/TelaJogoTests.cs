@@ -362,6 +362,7 @@ public class TelaJogoControleTests
         pad.Connected = true;
         pad.Clear();
         v.G.RunFrames(1);
+        Assert.Equal("Controle conectado: Start continua", tela.Rótulos[TelaJogo.Rótulo.Pausado].Value);
         v.G.Tap(PadButton.Start);
         Assert.False(tela.Pause);
         Assert.Equal("Pausado", tela.Rótulos[TelaJogo.Rótulo.Pausado].Value);
