@@ -101,7 +101,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
         e is InvalidDataException ||
         e is SqliteException { SqliteErrorCode: SqliteCodes.Corrupt or SqliteCodes.NotADatabase or SqliteCodes.Error or SqliteCodes.Format };
 
-    static string ConnectionString(string source, SqliteOpenMode mode) =>
+    internal static string ConnectionString(string source, SqliteOpenMode mode) =>
         new SqliteConnectionStringBuilder { DataSource = source, Mode = mode, Pooling = false }.ToString();
 
     /// <summary>
@@ -288,7 +288,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore, IDisposable
     }
 
     /// <summary>The value of a row, or why it cannot be one (null when it can). Each kind needs its own storage class.</summary>
-    static string? ReadValue(SqliteDataReader r, out PrefValue value)
+    internal static string? ReadValue(SqliteDataReader r, out PrefValue value)
     {
         value = default;
         if (r.GetString(4) != "text") return "the kind is missing";

@@ -103,6 +103,8 @@ public sealed partial class Sistema
             if (v == 1) r.Título = true;
             else { r.Título = false; r.Status = StatusEquipamento.Disponivel; }
         }
+
+        CópiasDoPerfil.DoDia(Engine);
     }
 
     /// <summary>Stores the experience alone, at once: what a boarding earns survives a game killed mid-trip.</summary>
@@ -137,6 +139,8 @@ public sealed partial class Sistema
     public void ResetarProgresso()
     {
         var p = Prefs;
+        // What is wiped can be had back from the copy.
+        CópiasDoPerfil.Fazer(p, Clock.Now, Log, "before the reset");
         var novo = PerfilInicial;
         p.SetInt(Chaves.Moedas, novo?.Moedas ?? 100000);
         p.SetInt(Chaves.Gemas, novo?.Gemas ?? 25);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using RotaDosRios.Platform;
 using static RotaDosRios.UIKit;
@@ -33,6 +34,7 @@ public sealed class AvisoDoPerfil : Component
     const float AlturaCurta = 44f;
     float _altura;
     bool _mostraRecuperação, _tinhaProblema;
+    DateTime? _restaurada;
     float _salvo = -1f;
 
     protected override void Start()
@@ -45,6 +47,9 @@ public sealed class AvisoDoPerfil : Component
             anunciado.Recuperação = true;
             _mostraRecuperação = true;
         }
+        var oferta = OfertaDeRestauração.EstadoDe(Engine);
+        _restaurada = oferta.Restaurada;
+        oferta.Restaurada = null;
         Atualizar();
     }
 
@@ -63,12 +68,16 @@ public sealed class AvisoDoPerfil : Component
         bool pt = Português?.Invoke() ?? true;
         var linhas = new List<string>();
         Color cor = CorRecuperação;
-        if (_mostraRecuperação)
+        // While the backup is offered, the offer says what happened.
+        if (_mostraRecuperação && !OfertaDeRestauração.EstadoDe(Engine).Aberta)
         {
             string nome = Path.GetFileName(Prefs.RecoveredFrom);
             linhas.Add(pt ? $"O perfil estava danificado e um novo começou. O antigo foi guardado como {nome}."
                           : $"The profile was damaged, so a new one has started. The old one was kept as {nome}.");
         }
+        if (_restaurada is { } quando)
+            linhas.Add(pt ? "Perfil restaurado da cópia de " + quando.ToString("dd/MM/yyyy HH:mm", CultureInfo.InvariantCulture) + "."
+                          : "Profile restored from the backup of " + quando.ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture) + ".");
         if (Prefs.Problem is { Kind: SaveProblemKind.Changed })
         {
             linhas.Add(pt ? $"Não foi possível salvar o progresso: {Motivo(SaveProblemKind.Changed, true)}. Ele fica como está; reinicie o jogo para continuar dele."

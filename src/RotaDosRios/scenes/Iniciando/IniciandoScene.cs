@@ -86,7 +86,40 @@ static class IniciandoScene
         T[Iniciando.Texto.Confirmar] = confirmarTexto;
         confirmar.OnClick.Add(ini, static i => i.DadosIniciais());
 
+        Oferta(form, c, ini);
         ini.Linguagem = form;
         form.SetActive(false);
+    }
+
+    /// <summary>The offer to restore a backup after a damaged profile: a card in the form's place, until answered.</summary>
+    static void Oferta(SceneObject form, SceneObject formulário, Iniciando ini)
+    {
+        // On the canvas, which is always up: the offer is made in the first frame, before the form shows.
+        var oferta = form.Transform.Parent.GameObject.AddComponent<OfertaDeRestauração>();
+        var c = Panel(form, "Restauracao", new Vector2(0.5f, 0.5f), new Vector2(0f, 4f), new Vector2(660f, 400f), Cartão, radius: 18f).GameObject;
+        oferta.Título = Label(c, "Titulo", new Vector2(0.5f, 1f), new Vector2(0f, -26f), new Vector2(600f, 40f), "", 30f,
+            TextAnchor.MiddleCenter, bold: true, pivot: new Vector2(0.5f, 1f));
+        oferta.Texto = Label(c, "Texto", new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(590f, 64f), "", 18f,
+            TextAnchor.MiddleCenter, color: TextoSuave, pivot: new Vector2(0.5f, 1f));
+        oferta.Texto.Wrap = true;
+        var detalhe = Panel(c, "Copia", new Vector2(0.5f, 1f), new Vector2(0f, -152f), new Vector2(560f, 76f), Campo, radius: 12f,
+            shadow: false, pivot: new Vector2(0.5f, 1f)).GameObject;
+        oferta.Detalhe = Label(detalhe, "Detalhe", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(530f, 66f), "", 21f,
+            TextAnchor.MiddleCenter, bold: true, color: Dourado);
+        oferta.Pergunta = Label(c, "Pergunta", new Vector2(0.5f, 1f), new Vector2(0f, -244f), new Vector2(590f, 32f), "", 19f,
+            TextAnchor.MiddleCenter, pivot: new Vector2(0.5f, 1f));
+        var (restaurar, restaurarTexto, _) = Button(c, "Restaurar", new Vector2(0.5f, 0f), new Vector2(-150f, 30f), new Vector2(280f, 58f), "",
+            Verde, 22f, pivot: new Vector2(0.5f, 0f));
+        oferta.Restaurar = restaurarTexto;
+        restaurar.OnClick.Add(oferta, static o => o.RestaurarCópia());
+        var (recomeçar, recomeçarTexto, _) = Button(c, "Recomecar", new Vector2(0.5f, 0f), new Vector2(150f, 30f), new Vector2(280f, 58f), "",
+            Neutro, 22f, pivot: new Vector2(0.5f, 0f));
+        oferta.Recomeçar = recomeçarTexto;
+        recomeçar.OnClick.Add(oferta, static o => o.ComeçarDeNovo());
+        c.AddComponent<FocusScope>().First = restaurar;
+        oferta.Cartão = c;
+        oferta.Formulário = formulário;
+        oferta.Início = ini;
+        c.SetActive(false);
     }
 }
