@@ -40,8 +40,13 @@ public sealed class InputAction
     public override string ToString() => Name;
 }
 
-/// <summary>The actions the UI moves its focus and works its widgets with (names of actions the game defines).</summary>
-public sealed record UINavigationActions(string Up, string Down, string Left, string Right, string Submit, string Cancel);
+/// <summary>
+/// The actions the UI moves its focus and works its widgets with (names of actions the game defines).
+/// <see cref="Previous"/> and <see cref="Next"/> are the screens' own sideways actions (browsing choices): from a
+/// keyboard they move a shown focus sideways where a widget lies that way, and are the screen's otherwise.
+/// </summary>
+public sealed record UINavigationActions(string Up, string Down, string Left, string Right, string Submit, string Cancel,
+    string? Previous = null, string? Next = null);
 
 /// <summary>
 /// The game's named actions and their bindings. The game asks whether an action is pressed, held, released or

@@ -221,6 +221,26 @@ public static class UIFocus
 
         string? dir = Direction(engine, st, nav);
         bool submit = actions.Pressed(nav.Submit);
+        if (dir == null && !submit && Sideways(engine, st, nav) is { } lado)
+        {
+            // A keyboard's browsing keys move a shown ring sideways, and only where a widget lies that way.
+            var de = Current(scene);
+            var candidatos = Candidates(scene);
+            if (de == null || !candidatos.Contains(de)) return;
+            var v = lado == nav.Previous ? -Vector2.UnitX : Vector2.UnitX;
+            if (de is Slider barra && barra.Interactable)
+            {
+                actions.Consume(lado);
+                Step(barra, v.X);
+                return;
+            }
+            if (Neighbour(de, v, candidatos) is not { } ao) return;
+            actions.Consume(lado);
+            if (typing() is { } campo && campo == de) campo.Blur();
+            Set(scene, ao);
+            if (ao is InputField af) beginTyping(af);
+            return;
+        }
         if (dir == null && !submit && !(st.Visible && st.Focused != null && Lost(scene, st.Focused))) return;
 
         var keys = OnScreenKeyboard.Find(scene);
@@ -230,8 +250,9 @@ public static class UIFocus
             keys.Close();
             return;
         }
-        // A field being typed in keeps Enter for itself (it ends the typing); on the screen's keys, A types.
-        if (typing() != null && dir == null && keys == null) return;
+        // A field being typed in keeps Enter for itself (it ends the typing); on the screen's keys, A types. A pad has
+        // no keys to type with: its A on a field already taking the typing (a form that focused it) opens them.
+        if (typing() != null && dir == null && keys == null && engine.Input.LastDevice != InputDevice.Gamepad) return;
 
         var candidates = Candidates(scene);
         var current = Current(scene);
@@ -251,6 +272,8 @@ public static class UIFocus
             if (shown == null) return;
             actions.Consume(dir ?? nav.Submit);
             Set(scene, shown);
+            // A keyboard's arrow onto a field lets it type at once, as moving onto one does.
+            if (dir != null && shown is InputField sf && engine.Input.LastDevice == InputDevice.Keyboard) beginTyping(sf);
             return;
         }
 
@@ -288,6 +311,18 @@ public static class UIFocus
                     break;
             }
         }
+    }
+
+    /// <summary>The screen's sideways action pressed from the keyboard while the ring shows, if any.</summary>
+    static string? Sideways(Engine engine, State st, UINavigationActions nav)
+    {
+        if (!st.Visible || engine.Input.LastDevice != InputDevice.Keyboard) return null;
+        // Typing keeps its arrows for the text.
+        if (st.Focused is InputField f && f.IsFocused) return null;
+        var a = engine.Actions;
+        if (nav.Previous is { } p && a.Pressed(p)) return p;
+        if (nav.Next is { } n && a.Pressed(n)) return n;
+        return null;
     }
 
     static void Step(Slider s, float sign)

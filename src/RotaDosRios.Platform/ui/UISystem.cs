@@ -257,11 +257,13 @@ static class UISystem
         var ev = new PointerEventData { Position = pos, Delta = pos - st.LastPosition, Button = 0 };
 
         // Keys and pads first: what they take (a submit on the focused button) no screen sees again.
+        InputField? begun = null;
         UIFocus.Process(engine, scene, () => st.Focused, f =>
         {
             if (st.Focused != f) st.Focused?.Blur();
             f.Focus();
             st.Focused = f;
+            begun = f;
         });
 
         var open = OpenDropdown(scene);
@@ -339,7 +341,8 @@ static class UISystem
             else
             {
                 if (input.TypedText.Length > 0 || input.BackspaceCount > 0) focused.ApplyTyping(input.TypedText, input.BackspaceCount);
-                if (input.EnterPressed || input.EscapePressed)
+                // The Enter that began the typing does not also end it.
+                if ((input.EnterPressed || input.EscapePressed) && focused != begun)
                 {
                     focused.Blur();
                     st.Focused = null;

@@ -66,7 +66,7 @@ public static class Ações
         a.Define(Próximo, Menus, K("right"), P(PadButton.RightBumper));
         a.Define(PróximoCampo, Menus, K("tab"));
 
-        a.Navigation ??= new UINavigationActions(Cima, Baixo, Esquerda, Direita, Confirmar, Voltar);
+        a.Navigation ??= new UINavigationActions(Cima, Baixo, Esquerda, Direita, Confirmar, Voltar, Anterior, Próximo);
     }
 
     /// <summary>The actions the Controls page lists, in its order, each side of an axis on its own row.</summary>

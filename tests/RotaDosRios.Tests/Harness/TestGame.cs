@@ -64,6 +64,17 @@ public sealed class TestGame : IDisposable
         Input.Inject.Release(key);
     }
 
+    /// <summary>Presses a key for one frame and lets it go on the next; Enter and Escape are also reported as the window does.</summary>
+    public void TapKey(string key)
+    {
+        Input.Inject.Press(key);
+        if (key == "enter") Input.Inject.Enter = true;
+        if (key == "escape") Input.Inject.Escape = true;
+        RunFrames(1);
+        Input.Inject.Release(key);
+        RunFrames(1);
+    }
+
     /// <summary>Presses a button of the stand-in gamepad for one frame and lets it go on the next, as a thumb does.</summary>
     public void Tap(PadButton button)
     {
@@ -72,6 +83,53 @@ public sealed class TestGame : IDisposable
         RunFrames(1);
         Input.Inject.Pad.Release(button);
         RunFrames(1);
+    }
+
+    /// <summary>
+    /// Walks the pad's focus to a widget with the d-pad, one real tap at a time, as a player would: each step takes
+    /// the first move of a shortest way from where the focus is (asked again after every move, as lists scroll).
+    /// </summary>
+    public void FocusWithDpad(Func<Selectable, bool> target, string what, int maxSteps = 40)
+    {
+        if (!UIFocus.IsVisible(Scene)) Tap(PadButton.DpadDown);
+        var moves = new (PadButton b, Vector2 v)[]
+        {
+            (PadButton.DpadUp, Vector2.UnitY), (PadButton.DpadDown, -Vector2.UnitY),
+            (PadButton.DpadLeft, -Vector2.UnitX), (PadButton.DpadRight, Vector2.UnitX),
+        };
+        for (int step = 0; step < maxSteps; step++)
+        {
+            var from = UIFocus.Current(Scene);
+            if (from != null && target(from)) return;
+            if (from == null) throw new Xunit.Sdk.XunitException($"no focus on the way to {what}");
+            var candidates = UIFocus.Candidates(Scene);
+            var first = new Dictionary<Selectable, PadButton> { [from] = default };
+            var queue = new Queue<Selectable>();
+            queue.Enqueue(from);
+            PadButton? go = null;
+            while (queue.Count > 0 && go == null)
+            {
+                var at = queue.Dequeue();
+                foreach (var (b, v) in moves)
+                {
+                    var next = UIFocus.Neighbour(at, v, candidates);
+                    if (next == null || first.ContainsKey(next)) continue;
+                    first[next] = at == from ? b : first[at];
+                    if (target(next)) { go = first[next]; break; }
+                    queue.Enqueue(next);
+                }
+            }
+            if (go == null) throw new Xunit.Sdk.XunitException($"the d-pad cannot reach {what} from {from.Name}");
+            Tap(go.Value);
+        }
+        throw new Xunit.Sdk.XunitException($"the d-pad did not reach {what} in {maxSteps} moves");
+    }
+
+    /// <summary>Walks the focus to the widget of that name and presses A on it.</summary>
+    public void PressWithPad(string widgetName)
+    {
+        FocusWithDpad(s => s.Name == widgetName, widgetName);
+        Tap(PadButton.A);
     }
 
     /// <summary>Moves the pointer (pixels from the bottom-left).</summary>

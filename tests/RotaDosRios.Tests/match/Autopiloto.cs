@@ -530,11 +530,22 @@ sealed class MãosNoTeclado : Mãos
 
     public override void Manete(int sentido, Func<bool> até, string oQue)
     {
-        Tecla("w", sentido > 0);
-        Tecla("s", sentido < 0);
+        string k = sentido > 0 ? "w" : "s";
+        Tecla(sentido > 0 ? "s" : "w", false);
+        Tecla(k, true);
+        // A held key stops at neutral on its way through: a second press goes on past it.
+        for (int i = 0; i < 300 && !até(); i++) _g.RunFrames(1);
+        if (!até())
+        {
+            Tecla(k, false);
+            _g.RunFrames(2);
+            Tecla(k, true);
+        }
         _g.RunUntil(até, 600, oQue);
         Tecla("w", false);
         Tecla("s", false);
+        // Let go for a frame: a trigger pulled again at once would read as never let go.
+        _g.RunFrames(1);
     }
 
     public override void Soltar()

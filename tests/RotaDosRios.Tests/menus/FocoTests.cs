@@ -16,6 +16,17 @@ public class FocoTests
     {
         var g = new TestGame();
         g.Input.Inject.Pad.Connected = true;
+        if (janela == "Oferta")
+        {
+            var início = g.LoadScene("Iniciando").FindObjectOfType<Iniciando>();
+            g.RunFrames(2);
+            início.Empresa.Text = "Boto";
+            início.Jogador.Text = "Ana";
+            início.DadosIniciais();
+            g.RunFrames(2);
+            Assert.True(início.Oferta.Aberta);
+            return (g, "Zarpar");
+        }
         if (janela == "Iniciando")
         {
             g.LoadScene("Iniciando");
@@ -81,6 +92,7 @@ public class FocoTests
 
     [Theory]
     [InlineData("Iniciando")]
+    [InlineData("Oferta")]
     [InlineData("Principal")]
     [InlineData("Opções")]
     [InlineData("Comandos")]

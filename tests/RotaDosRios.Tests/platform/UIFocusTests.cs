@@ -73,6 +73,70 @@ public class UIFocusTests
     }
 
     [Fact]
+    public void On_a_keyboard_the_arrows_reach_a_field_that_types_at_once_a_slider_and_buttons_side_by_side()
+    {
+        using var g = new TestGame();
+        var scene = g.NewScene();
+        var canvas = Canvas(scene);
+        var log = new List<string>();
+        var f = canvas.CreateUIChild("field");
+        ((RectTransform)f.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 160), new Vector2(300, 44));
+        var campo = f.AddComponent<InputField>();
+        var s = canvas.CreateUIChild("slider");
+        ((RectTransform)s.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 80), new Vector2(300, 30));
+        var slider = s.AddComponent<Slider>();
+        slider.Value = 0.5f;
+        var esq = Btn(canvas, "esq", -100, -20, log);
+        var dir = Btn(canvas, "dir", 100, -20, log);
+        g.RunFrames(1);
+
+        // The first arrow shows the ring on the field, which takes the typing at once.
+        g.TapKey("down");
+        Assert.Equal(campo, UIFocus.Current(scene));
+        g.Type("Boto");
+        Assert.Equal("Boto", campo.Text);
+        // Enter ends the typing; Enter on the ringed field starts it again, and that Enter does not end it too.
+        g.TapKey("enter");
+        Assert.False(campo.IsFocused);
+        g.TapKey("enter");
+        Assert.True(campo.IsFocused);
+        g.Type("!");
+        Assert.Equal("Boto!", campo.Text);
+
+        // The browsing keys step a ringed slider, and move the ring sideways where a widget lies that way;
+        // what they move, the screen does not browse as well.
+        g.TapKey("down");
+        Assert.Equal(slider, UIFocus.Current(scene));
+        g.TapKey("right");
+        Assert.Equal(0.55f, slider.Value, 4);
+        g.TapKey("down");
+        Assert.Contains(UIFocus.Current(scene), new[] { esq, dir });
+        UIFocus.Set(scene, dir);
+        g.Input.Inject.Press("left");
+        g.RunFrames(1);
+        Assert.Equal(esq, UIFocus.Current(scene));
+        Assert.False(g.Engine.Actions.Pressed(Ações.Anterior));
+        g.Input.Inject.Release("left");
+        g.RunFrames(1);
+        // Nothing further left: the key is the screen's.
+        g.Input.Inject.Press("left");
+        g.RunFrames(1);
+        Assert.Equal(esq, UIFocus.Current(scene));
+        Assert.True(g.Engine.Actions.Pressed(Ações.Anterior));
+        g.Input.Inject.Release("left");
+        g.RunFrames(1);
+        g.TapKey("enter");
+        Assert.Equal(new[] { "esq" }, log);
+
+        // Without the ring shown the browsing keys stay the screen's.
+        g.Click(dir);
+        g.Input.Inject.Press("left");
+        g.RunFrames(1);
+        Assert.True(g.Engine.Actions.Pressed(Ações.Anterior));
+        Assert.Equal(dir, UIFocus.Current(scene));
+    }
+
+    [Fact]
     public void A_panel_that_holds_the_focus_keeps_it_inside_and_covered_widgets_are_out_of_reach()
     {
         using var g = new TestGame();
