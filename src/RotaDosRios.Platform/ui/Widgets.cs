@@ -19,22 +19,31 @@ public sealed class Canvas : Component
     public int SortOrder;
 
     /// <summary>Screen pixels per canvas unit: the reference size fitted to the window, times the UI scale.</summary>
-    public float ScaleFactor
+    public float ScaleFactor => Scaled(out _);
+
+    /// <summary>The share of the UI scale this canvas takes on this window (less than asked where its layout would not fit).</summary>
+    public float AppliedUiScale
     {
         get
         {
-            var s = Scene?.Engine?.Screen;
-            float w = s?.Width ?? 1280, h = s?.Height ?? 720;
-            // A reference size that is not a real size falls back to 1280x720 rather than losing the whole canvas.
-            var r = Real(ReferenceResolution);
-            float fit = MathF.Min(w / r.X, h / r.Y);
-            float scaled = fit * (s?.UiScale ?? 1f);
-            var m = MinimumSize is { } min ? Real(min) : r;
-            float most = MathF.Min(w / m.X, h / m.Y);
-            // Growing stops where the layout would no longer fit; shrinking always takes.
-            if (scaled > fit) scaled = MathF.Max(fit, MathF.Min(scaled, most));
-            return MathF.Max(1e-4f, scaled);
+            float scaled = Scaled(out float fit);
+            return fit > 0f ? scaled / fit : 1f;
         }
+    }
+
+    float Scaled(out float fit)
+    {
+        var s = Scene?.Engine?.Screen;
+        float w = s?.Width ?? 1280, h = s?.Height ?? 720;
+        // A reference size that is not a real size falls back to 1280x720 rather than losing the whole canvas.
+        var r = Real(ReferenceResolution);
+        fit = MathF.Min(w / r.X, h / r.Y);
+        float scaled = fit * (s?.UiScale ?? 1f);
+        var m = MinimumSize is { } min ? Real(min) : r;
+        float most = MathF.Min(w / m.X, h / m.Y);
+        // Growing stops where the layout would no longer fit; shrinking always takes.
+        if (scaled > fit) scaled = MathF.Max(fit, MathF.Min(scaled, most));
+        return MathF.Max(1e-4f, scaled);
     }
 
     static Vector2 Real(Vector2 r) =>

@@ -131,6 +131,13 @@ public sealed class Opções : Component
         Prefs.SetInt(Chaves.EscalaInterface, (int)v);
     }
 
+    Canvas TelaDaJanela()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<Canvas>() is { } c) return c;
+        return null;
+    }
+
     /// <summary>Back inside the window: the Controls page stops listening or closes first. False when it is not open.</summary>
     public bool Voltar() => PáginaComandos != null && PáginaComandos.Voltar();
 
@@ -188,7 +195,13 @@ public sealed class Opções : Component
         Escrever(Texto.Distância, en ? "Rendering Distance: " + D : "Raio do Campo de Visão: " + D);
         Escrever(Texto.Sensibilidade, en ? "Camera Sensitivity: " + S : "Sensibilidade da Camera: " + S);
         string E = Inteiro(Escala?.Value ?? 100f);
-        Escrever(Texto.Escala, en ? "Interface Scale: " + E + "%" : "Escala da interface: " + E + "%");
+        // A scale the window has no room for is named with what the menus take of it, so the slider never seems dead.
+        string aplicada = "";
+        float pedida = MathF.Round(Screen.UiScale * 100f);
+        if (Escala != null && MathF.Abs(Escala.Value - pedida) < 0.5f && TelaDaJanela() is { } tela
+            && MathF.Round(tela.AppliedUiScale * 100f) is var a && a + 0.5f < pedida)
+            aplicada = en ? " (" + Inteiro(a) + "% here)" : " (" + Inteiro(a) + "% aqui)";
+        Escrever(Texto.Escala, (en ? "Interface Scale: " : "Escala da interface: ") + E + "%" + aplicada);
         Escrever(Texto.Comandos, en ? "Keyboard and gamepad…" : "Teclado e controle…");
         Escrever(Texto.Idioma, en ? "Standard Language" : "Linguagem Padrão");
         Escrever(Texto.Graficos, en ? "Graphic Quality" : "Qualidade Gráfica");

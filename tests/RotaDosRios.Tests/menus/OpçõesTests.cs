@@ -35,6 +35,39 @@ public class OpçõesTests
     }
 
     [Theory]
+    // window height, DPI scale → the scale a player starts with
+    [InlineData(720, 1f, 1f)]
+    [InlineData(1080, 1f, 0.8f)]
+    [InlineData(1440, 1f, 0.75f)]
+    [InlineData(2160, 2f, 0.8f)]   // a high-DPI screen counts its points, not its pixels
+    [InlineData(480, 1f, 1.2f)]
+    public void The_starting_scale_comes_from_the_windows_height_in_points(int altura, float dpi, float escala) =>
+        Assert.Equal(escala, ScreenInfo.DefaultUiScale(altura, dpi), 3);
+
+    [Theory]
+    // window, the stored scale (0: none yet; without a window 100) → the label, then the slider let go at 150
+    [InlineData(1280, 720, 0, "Interface Scale: 100%", "Interface Scale: 150% (100% here)")]
+    [InlineData(2560, 1440, 75, "Interface Scale: 75%", "Interface Scale: 150% (100% here)")]
+    [InlineData(1280, 720, 200, "Interface Scale: 200% (100% here)", "Interface Scale: 150% (100% here)")]
+    public void The_interface_scale_follows_the_window_until_chosen_and_names_what_the_window_has_room_for(
+        int largura, int altura, int guardada, string rótulo, string depois)
+    {
+        using var g = new TestGame(width: largura, height: altura);
+        if (guardada > 0) g.Prefs.SetInt(Chaves.EscalaInterface, guardada);
+        var m = MenuFixture.Abrir(g, new Perfil());
+        var o = Abrir(g, m);
+        g.RunFrames(1);
+        Assert.Equal(rótulo, L(o, Opções.Texto.Escala));
+        Assert.Equal(guardada > 0, g.Prefs.HasKey(Chaves.EscalaInterface));
+
+        o.Escala.Value = 150f;
+        g.RunFrames(2);
+        Assert.Equal(1.5f, g.Engine.Screen.UiScale, 3);
+        Assert.Equal(150, g.Prefs.GetInt(Chaves.EscalaInterface));
+        Assert.Equal(depois, L(o, Opções.Texto.Escala));
+    }
+
+    [Theory]
     [InlineData(0, TipoControles.Basico)]
     [InlineData(1, TipoControles.Classico)]
     [InlineData(2, TipoControles.Tecnico)]
