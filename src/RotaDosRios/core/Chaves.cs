@@ -54,6 +54,12 @@ public static class Chaves
     public const string ÚltimoHorário = "UltimoHorario";
     public const string ÚltimoModo = "UltimoModo";
 
+    // --- a single-player trip under way, kept so that it can be continued after a crash or a quit ---
+    /// <summary>The whole trip (<see cref="ViagemGuardada"/>) as one text; gone once it arrives or is left.</summary>
+    public const string Viagem = "Viagem";
+    /// <summary>The vessel's motion and the clocks of that trip, written more often than the rest.</summary>
+    public const string ViagemMovimento = "ViagemMovimento";
+
     // --- stored texts of enumerations and settings ---
     public const string Portugues = "Portugues";
     public const string Ingles = "Ingles";

@@ -20,6 +20,8 @@ public sealed class SaídaDaViagem : Component
 
     void Sair(string cena)
     {
+        // A trip left for the menu, or sailed again from its start, is not offered to be continued.
+        Scene.FindObjectOfType<GuardaDaViagem>()?.Abandonar();
         sistema?.SalvarProgresso();
         Time.TimeScale = 1f;
         Scenes.Load(cena);

@@ -140,6 +140,7 @@ public sealed partial class Preparação : Component, IRoomCallbacks
             DescreverEmbarcação(pt);
             DescreverRotas(pt);
         }
+        Retomar();
     }
 
     /// <summary>The route list says what each route is worth: "Itaituba → Santarém  ·  2,4 km  ·  $24".</summary>
@@ -239,6 +240,7 @@ public sealed partial class Preparação : Component, IRoomCallbacks
         var rotação = MathUtil.Euler(RotaçãoInicial.X, RotaçãoInicial.Y, RotaçãoInicial.Z);
         var largada = Rotas.Largada(_rota with { Início = PosiçãoInicial }, sistema.BarcoSelecionado()?.Largura ?? 0f);
         SceneObject barco;
+        Player sozinho = null;
         if (HubPlayer != null && HubPlayer.ActiveSelf)
         {
             // Created through the room, so every participant gets a copy of this vessel.
@@ -270,12 +272,14 @@ public sealed partial class Preparação : Component, IRoomCallbacks
                 controle.terreno = terreno;
                 controle.ValorPassagem = Rotas.Tarifa(Distancia);
             }
+            sozinho = controle;
         }
         _partidaIniciada = true;
         terreno.Jogador = barco;
         terreno.ConfigurarCena(FusoHorario != null ? FusoHorario.Value : 0);
         terreno.DestinoIndex = DestinoIndex;
         terreno.Enabled = true;
+        if (sozinho != null) Guardar(sozinho);
         GameObject.SetActive(false);
         Destroy(GameObject);
     }

@@ -8,7 +8,7 @@ namespace RotaDosRios;
 /// record, moves it by its speed, reads the helm, rights it after a capsize, and takes passengers, cargo
 /// and the arrival at the destination port.
 /// </summary>
-public sealed class Player : Component
+public sealed partial class Player : Component
 {
     /// <summary>Record of the trip vessel (the copy under this object, not the catalog entry).</summary>
     public ConfBarco DadosVessel;
@@ -50,6 +50,8 @@ public sealed class Player : Component
     [NotCopied] Material[] _maneteVante, _maneteRé;
     /// <summary>The people and cargo of the dock the hull lies alongside, on their way to it.</summary>
     public ChamadaDoCais Cais => Núcleo.Cais;
+    /// <summary>The units aboard by identity (<see cref="Embarcável"/>), in the order they came aboard; empty again at the arrival.</summary>
+    [NotCopied] public readonly List<int> Embarcados = new();
 
     public Player() => Núcleo = new NúcleoDoBarco(this, potênciaInteira: false, passoFrente: 200, passoRé: 100);
 
@@ -182,20 +184,30 @@ public sealed class Player : Component
         if (PotenciaAtl == PotenciaAnt) return;
         Velocidade = PotenciaAtl * 54f / PesoBruto;
         // The bow rises with speed while going ahead; the first step off rest does not move the vessel yet.
-        if (PotenciaAnt > 0)
-        {
-            var casco = DadosVessel.Transform;
-            switch (DadosVessel.Classificação)
-            {
-                case Embarcação.Lancha or Embarcação.Oriola:
-                    casco.LocalEulerAngles = new Vector3(2f - Velocidade * DadosVessel.Angulação, 0f, 0f);
-                    break;
-                case Embarcação.Ajato:
-                    casco.LocalEulerAngles = new Vector3(-Velocidade * DadosVessel.Angulação, 0f, 0f);
-                    break;
-            }
-        }
+        if (PotenciaAnt > 0) ErguerProa();
         else if (PotenciaAnt == 0) Velocidade = 0;
+        MostrarMáquina();
+        PotenciaAnt = (int)PotenciaAtl;
+    }
+
+    /// <summary>The fast classes' bow rise at the speed they make.</summary>
+    void ErguerProa()
+    {
+        var casco = DadosVessel.Transform;
+        switch (DadosVessel.Classificação)
+        {
+            case Embarcação.Lancha or Embarcação.Oriola:
+                casco.LocalEulerAngles = new Vector3(2f - Velocidade * DadosVessel.Angulação, 0f, 0f);
+                break;
+            case Embarcação.Ajato:
+                casco.LocalEulerAngles = new Vector3(-Velocidade * DadosVessel.Angulação, 0f, 0f);
+                break;
+        }
+    }
+
+    /// <summary>What shows the power and the speed: the level showcase rig, the wake, the dashboard and the engine's note.</summary>
+    void MostrarMáquina()
+    {
         // The showcase rig stays level.
         var cams = DadosVessel.Cameras;
         if (cams != null && cams.ChildCount > ConfBarco.Rig.Vitrine)
@@ -215,7 +227,6 @@ public sealed class Player : Component
         }
         // Engine note from 0.7 idle to 2.75 at full power.
         if (RoncoMotor != null) RoncoMotor.Pitch = MathF.Abs(PotenciaAtl / potência) * 2.05f + 0.7f;
-        PotenciaAnt = (int)PotenciaAtl;
     }
 
     /// <summary>The helm of the player's scheme (see <see cref="NúcleoDoBarco.Controles"/>).</summary>
@@ -254,6 +265,7 @@ public sealed class Player : Component
                 reg.Experiencia = Ajustes.Somar(reg.Experiencia, 2 * Passageiros + 5 * Mercadorias);
                 Passageiros = 0;
                 Mercadorias = 0;
+                Embarcados.Clear();
                 PotenciaAtl = 0;
                 EsconderFilhos(DadosVessel.Passageiro);
                 EsconderFilhos(DadosVessel.Carga);
@@ -263,28 +275,46 @@ public sealed class Player : Component
         {
             Destroy(obj);
             Passageiros += 1;
+            Embarcados.Add(Embarcável.Identidade(terreno, obj));
             reg.Experiencia = Ajustes.Somar(reg.Experiencia, 1);
             reg.SalvarExperiencia();
-            // A template with fewer figures than seats still boards the passenger, unseen.
-            var lugares = DadosVessel.Passageiro;
-            if (lugares != null && Passageiros <= lugares.ChildCount)
-            {
-                var figura = lugares.GetChild(Passageiros - 1).GameObject;
-                figura.SetActive(true);
-                var roupa = obj.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-                var malha = figura.GetComponentInChildren<MeshRenderer>(includeInactive: true);
-                if (roupa != null && malha != null) malha.Materials = roupa.Materials;
-            }
+            Sentar(obj);
         }
         if (obj.Layer == 9 && Mercadorias < DadosVessel.Carregamento)
         {
             Destroy(obj);
             Mercadorias += 1;
+            Embarcados.Add(Embarcável.Identidade(terreno, obj));
             reg.Experiencia = Ajustes.Somar(reg.Experiencia, 1);
             reg.SalvarExperiencia();
-            var porão = DadosVessel.Carga;
-            if (porão != null && porão.ChildCount >= Mercadorias) porão.GetChild(Mercadorias - 1).GameObject.SetActive(true);
+            Estivar();
         }
+        Pesar();
+    }
+
+    /// <summary>The figure of the passenger just aboard, in its seat, wearing the colours of the one who boarded.</summary>
+    void Sentar(SceneObject passageiro)
+    {
+        // A template with fewer figures than seats still boards the passenger, unseen.
+        var lugares = DadosVessel.Passageiro;
+        if (lugares == null || Passageiros > lugares.ChildCount) return;
+        var figura = lugares.GetChild(Passageiros - 1).GameObject;
+        figura.SetActive(true);
+        var roupa = passageiro.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        var malha = figura.GetComponentInChildren<MeshRenderer>(includeInactive: true);
+        if (roupa != null && malha != null) malha.Materials = roupa.Materials;
+    }
+
+    /// <summary>The model of the cargo unit just loaded, in the hold.</summary>
+    void Estivar()
+    {
+        var porão = DadosVessel.Carga;
+        if (porão != null && porão.ChildCount >= Mercadorias) porão.GetChild(Mercadorias - 1).GameObject.SetActive(true);
+    }
+
+    /// <summary>The weight of the load aboard, the draught it gives the hull and the display's load lines.</summary>
+    void Pesar()
+    {
         int reversão = RevesVessel.Reversão;
         float peso = PesoConstante + (75 - 10 * reversão) * Passageiros + (45 - 6 * reversão) * Mercadorias;
         // A high reverser level lightens each head; the hull never weighs nothing, or the speed would blow up.
@@ -295,7 +325,7 @@ public sealed class Player : Component
         int capacidade = DadosVessel.Passageiros + DadosVessel.Carregamento;
         float calado = capacidade > 0 ? -0.1f * (Passageiros + Mercadorias) / capacidade - 0.1f : -0.1f;
         DadosVessel.Transform.LocalPosition = new Vector3(0f, calado, 0f);
-        tela.AtualizarPassageiros(Passageiros, Mercadorias);
+        TelaPainel?.AtualizarPassageiros(Passageiros, Mercadorias);
     }
 
     static void EsconderFilhos(Transform pai)

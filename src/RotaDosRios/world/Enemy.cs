@@ -8,7 +8,7 @@ namespace RotaDosRios;
 /// quays, then sails to its terminal and stops there for the rest of the match; on other days it lies still.
 /// Its navigation agent moves it; power ramps up like the player's and eases off near each destination.
 /// </summary>
-public sealed class Enemy : Component
+public sealed partial class Enemy : Component
 {
     /// <summary>Record of the vessel model (the child object).</summary>
     public ConfBarco DadosVessel;
@@ -41,6 +41,8 @@ public sealed class Enemy : Component
     bool ViajarHoje;
     /// <summary>Weekdays on which it sails.</summary>
     public List<DayOfWeek> ViagensDias = new();
+    /// <summary>The day the trip began, when the trip says (set before the vessel starts); otherwise the device's date.</summary>
+    [NotCopied] public DateTime? DiaDaViagem;
 
     [NotCopied] string _tagCarga;
     /// <summary>Holding still for a hull in its way.</summary>
@@ -102,7 +104,8 @@ public sealed class Enemy : Component
         if (DadosVessel.Classificação is Embarcação.Lancha or Embarcação.Oriola)
             DadosVessel.Transform.LocalEulerAngles = new Vector3(2f - Velocidade * DadosVessel.Angulação, 0f, 0f);
 
-        var hoje = Clock.Now.DayOfWeek;
+        // The trip's own day: a trip continued after midnight keeps the vessels of the day it began.
+        var hoje = (DiaDaViagem ?? Clock.Now).DayOfWeek;
         foreach (var dia in ViagensDias)
             if (dia == hoje) ViajarHoje = true;
 
@@ -176,15 +179,18 @@ public sealed class Enemy : Component
         // An agent has no use for a speed below zero; close under the destination it just waits.
         if (Autonomia != null) Autonomia.Speed = _cedendo ? 0f : MathF.Max(0f, Velocidade);
 
-        if (PotenciaAnt > 0)
-        {
-            var c = DadosVessel.Classificação;
-            if (c is Embarcação.Lancha or Embarcação.Oriola)
-                DadosVessel.Transform.LocalEulerAngles = new Vector3(2f - Velocidade * DadosVessel.Angulação, 0f, 0f);
-            else if (c == Embarcação.Ajato)
-                DadosVessel.Transform.LocalEulerAngles = new Vector3(-Velocidade * DadosVessel.Angulação, 0f, 0f);
-        }
+        if (PotenciaAnt > 0) ErguerProa();
         else if (PotenciaAnt == 0) Velocidade = 0f;
+    }
+
+    /// <summary>The fast classes' bow rise at the speed they make.</summary>
+    void ErguerProa()
+    {
+        var c = DadosVessel.Classificação;
+        if (c is Embarcação.Lancha or Embarcação.Oriola)
+            DadosVessel.Transform.LocalEulerAngles = new Vector3(2f - Velocidade * DadosVessel.Angulação, 0f, 0f);
+        else if (c == Embarcação.Ajato)
+            DadosVessel.Transform.LocalEulerAngles = new Vector3(-Velocidade * DadosVessel.Angulação, 0f, 0f);
     }
 
     /// <summary>Sidestep and backing speeds while keeping clear, units per second.</summary>
@@ -348,22 +354,9 @@ public sealed class Enemy : Component
         // A load boarded earlier in this step (by this vessel or another) is already gone.
         if (o == null || o.IsPendingDestroy) return;
 
-        int reversão = RevesVessel != null ? RevesVessel.Reversão : 0;
         int lotação = DadosVessel.Passageiros;
 
-        if (o == TerminalPorto)
-        {
-            Passageiros = 0;
-            Mercadorias = 0;
-            PotenciaAtl = 0f;
-            Velocidade = 0f;
-            if (Autonomia != null) Autonomia.Speed = 0f;
-            if (RoncoMotor != null) RoncoMotor.Enabled = false;
-            Enabled = false;
-            foreach (var e in DadosVessel.Aguas) e?.GameObject.SetActive(false);
-            MostrarFilhos(DadosVessel.Passageiro, false);
-            MostrarFilhos(DadosVessel.Carga, false);
-        }
+        if (o == TerminalPorto) ChegarAoTerminal();
 
         if (o.Layer == 8 && Passageiros < lotação)
         {
@@ -388,6 +381,29 @@ public sealed class Enemy : Component
             if (carga != null && carga.ChildCount >= Mercadorias) carga.GetChild(Mercadorias - 1).GameObject.SetActive(true);
         }
 
+        Pesar();
+    }
+
+    /// <summary>At its terminal: empty, stopped and silent for the rest of the match.</summary>
+    void ChegarAoTerminal()
+    {
+        Passageiros = 0;
+        Mercadorias = 0;
+        PotenciaAtl = 0f;
+        Velocidade = 0f;
+        if (Autonomia != null) Autonomia.Speed = 0f;
+        if (RoncoMotor != null) RoncoMotor.Enabled = false;
+        Enabled = false;
+        foreach (var e in DadosVessel.Aguas) e?.GameObject.SetActive(false);
+        MostrarFilhos(DadosVessel.Passageiro, false);
+        MostrarFilhos(DadosVessel.Carga, false);
+    }
+
+    /// <summary>The weight of the load aboard, and the draught it gives the hull.</summary>
+    void Pesar()
+    {
+        int reversão = RevesVessel != null ? RevesVessel.Reversão : 0;
+        int lotação = DadosVessel.Passageiros;
         PesoBruto = (int)(PesoConstante + (75 - 10 * reversão) * Passageiros + (45 - 6 * reversão) * Mercadorias);
         float fração = lotação != 0 ? Passageiros * -0.1f / lotação : 0f;
         DadosVessel.Transform.LocalPosition = new Vector3(0f, fração - 0.1f, 0f);

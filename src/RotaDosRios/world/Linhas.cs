@@ -137,10 +137,21 @@ public sealed class Linhas : Component
     public SceneObject Unidade(int número) =>
         _unidades.TryGetValue(número, out var u) && SceneObject.IsAlive(u) && !u.IsPendingDestroy ? u : null;
 
+    /// <summary>The numbers of the units spawned here that are gone from their quay since (aboard some vessel), in number order.</summary>
+    public IEnumerable<int> Levadas()
+    {
+        foreach (var (número, u) in _unidades.OrderBy(kv => kv.Key))
+            if (!SceneObject.IsAlive(u) || u.IsPendingDestroy) yield return número;
+    }
+
+    /// <summary>A unit's number belongs to one of this population's points.</summary>
+    public bool Conhece(int número) =>
+        número >= 0 && número < Passageiros.Count || número >= 100_000 && número < NúmeroDeCarga(Comercio.Count, 0);
+
     /// <summary>Takes a unit off its quay (boarded on some screen): gone if it is here, never spawned if it is not yet.</summary>
     public void Retirar(int número)
     {
         if (_unidades.Remove(número, out var u)) { if (SceneObject.IsAlive(u) && !u.IsPendingDestroy) Destroy(u); }
-        else if (número >= 0 && número < Passageiros.Count || número >= 100_000 && número < NúmeroDeCarga(Comercio.Count, 0)) _levadas.Add(número);
+        else if (Conhece(número)) _levadas.Add(número);
     }
 }

@@ -39,9 +39,18 @@ public sealed class TestGame : IDisposable
     /// <summary>An empty scene to build a fixture in.</summary>
     public Scene NewScene(string name = "Test") => Engine.Scenes.LoadEmpty(name);
 
+    /// <summary>Called after every frame the helpers run: a test that watches the game for a moment.</summary>
+    public Action AfterFrame;
+
+    void Frame()
+    {
+        Engine.Frame(Dt);
+        AfterFrame?.Invoke();
+    }
+
     public void RunFrames(int n = 1)
     {
-        for (int i = 0; i < n; i++) Engine.Frame(Dt);
+        for (int i = 0; i < n; i++) Frame();
     }
 
     /// <summary>Runs frames until the condition holds; fails with the message when the frames run out.</summary>
@@ -50,7 +59,7 @@ public sealed class TestGame : IDisposable
         for (int i = 0; i < maxFrames; i++)
         {
             if (condition()) return i;
-            Engine.Frame(Dt);
+            Frame();
         }
         if (condition()) return maxFrames;
         throw new Xunit.Sdk.XunitException($"after {maxFrames} frames still waiting for: {what}");

@@ -55,6 +55,7 @@ static class JanelaPrincipal
         var começo = principal.AddComponent<FocusScope>();
         começo.First = jogar;
         começo.Confine = false;
+        Retomada(principal, menu, começo, estaleiro, máquinas);
         var (perfil, perfilTexto, _) = Button(principal, "Perfil", new Vector2(1f, 0f), new Vector2(-195f, 110f), new Vector2(159f, 58f), "",
             Neutro, 22f, pivot: new Vector2(1f, 0f));
         T[MenuJogo.Texto.Perfil] = perfilTexto;
@@ -110,5 +111,25 @@ static class JanelaPrincipal
         T[MenuJogo.Texto.Arraste] = Label(principal, "Arraste", new Vector2(0.5f, 1f), new Vector2(-60f, -118f), new Vector2(440f, 26f), "",
             16f, TextAnchor.MiddleCenter, outline: true);
         return principal;
+    }
+
+    /// <summary>"Continue the trip" in the row above Play, where the shipyard's row moves up from while a trip waits.</summary>
+    static void Retomada(SceneObject principal, MenuJogo menu, FocusScope começo, Button estaleiro, Button máquinas)
+    {
+        var (botão, texto, _) = Button(principal, "ContinuarViagem", new Vector2(1f, 0f), new Vector2(-24f, 286f), new Vector2(330f, 58f), "",
+            Verde, 21f, pivot: new Vector2(1f, 0f));
+        var rt = Rect(texto.GameObject);
+        rt.AnchoredPosition = new Vector2(0f, 9f);
+        rt.SizeDelta = new Vector2(310f, 30f);
+        var detalhe = Label(botão.GameObject, "Detalhe", new Vector2(0.5f, 0f), new Vector2(0f, 5f), new Vector2(310f, 20f), "", 14f,
+            TextAnchor.MiddleCenter, color: new Color(0.9f, 1f, 0.93f, 0.9f), pivot: new Vector2(0.5f, 0f));
+        var oferta = principal.AddComponent<OfertaDeRetomada>();
+        oferta.sistema = menu.sistema;
+        oferta.Botão = botão.GameObject;
+        oferta.Texto = texto;
+        oferta.Detalhe = detalhe;
+        oferta.Acima = new[] { Rect(estaleiro.GameObject), Rect(máquinas.GameObject) };
+        oferta.Escopo = começo;
+        botão.OnClick.Add(oferta, static o => o.Continuar());
     }
 }
