@@ -54,6 +54,9 @@ public sealed class ViagemGuardada
         public float Giro { get; set; }
         public float TempoVirado { get; set; }
         public float Timão { get; set; }
+        /// <summary>The technical scheme's gear (−1, 0, 1) and throttle (0–1) levers, which hold the power there.</summary>
+        public float Marcha { get; set; }
+        public float Força { get; set; }
 
         [JsonIgnore] public Vector3 Onde { get => new(Posição[0], Posição[1], Posição[2]); set => Posição = new[] { value.X, value.Y, value.Z }; }
         [JsonIgnore] public Quaternion Rumo { get => new(Rotação[0], Rotação[1], Rotação[2], Rotação[3]); set => Rotação = new[] { value.X, value.Y, value.Z, value.W }; }

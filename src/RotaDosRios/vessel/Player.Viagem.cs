@@ -17,7 +17,11 @@ public sealed partial class Player
         m.Giro = Rotação;
         m.TempoVirado = Núcleo.TempoVirado;
         m.Timão = Timão.Ângulo;
+        m.Marcha = Alavanca(TelaJogo.Controle.Marcha)?.Value ?? 0f;
+        m.Força = Alavanca(TelaJogo.Controle.Acelerador)?.Value ?? 0f;
     }
+
+    Slider Alavanca(int controle) => TelaPainel?.ControleEm(controle)?.GetComponent<Slider>();
 
     /// <summary>
     /// Puts the vessel back under way as a stored trip left it, once it has been set up: its place and heading, its
@@ -36,6 +40,9 @@ public sealed partial class Player
         Rotação = m.Giro;
         Núcleo.TempoVirado = float.IsFinite(m.TempoVirado) ? m.TempoVirado : 0f;
         Timão.Ângulo = float.IsFinite(m.Timão) ? Math.Clamp(m.Timão, -Timão.Máximo, Timão.Máximo) : 0f;
+        // The technical levers hold the power where it was; left at rest they would take it back to nothing.
+        if (Alavanca(TelaJogo.Controle.Marcha) is { } marcha && float.IsFinite(m.Marcha)) marcha.Value = Math.Clamp(MathF.Round(m.Marcha), -1f, 1f);
+        if (Alavanca(TelaJogo.Controle.Acelerador) is { } força && float.IsFinite(m.Força)) força.Value = Math.Clamp(m.Força, 0f, 1f);
         Passageiros = Mercadorias = 0;
         Embarcados.Clear();
         foreach (var u in aBordo)

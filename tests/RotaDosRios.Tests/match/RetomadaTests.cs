@@ -253,6 +253,36 @@ public sealed class RetomadaTests : IDisposable
         Assert.False(g2.Prefs.HasKey(Chaves.Viagem));
     }
 
+    [Fact]
+    public void The_technical_levers_come_back_where_they_held_the_power()
+    {
+        var perfil = PerfilDeViagem.Grande(Classe);
+        perfil.Controles = 2;
+        string pasta = Pasta("manetes");
+        var (g1, p1, t1) = Zarpar(pasta, perfil);
+        float potência;
+        using (g1)
+        {
+            g1.RunUntil(() => t1.Linha.All(l => !l.Enabled), 2000, "the port populations");
+            g1.Input.Inject.HeldKeys.Add("w");
+            g1.RunUntil(() => p1.Velocidade > 3f, 900, "under way on the levers");
+            g1.Input.Inject.HeldKeys.Clear();
+            g1.RunFrames(30);
+            potência = p1.PotenciaAtl;
+        }
+
+        using var g2 = new TestGame(new SqlitePreferenceStore(pasta));
+        var oferta = g2.LoadScene("MenudeJogo").FindObjectOfType<OfertaDeRetomada>();
+        g2.RunFrames(3);
+        g2.Click(oferta.Botão);
+        g2.RunUntil(() => g2.Scene.Name == "Background" && g2.Scene.FindObjectOfType<Player>()?.TelaPainel != null, 10, "the trip back");
+        g2.RunFrames(3);
+        var p2 = g2.Scene.FindObjectOfType<Player>();
+        p2.TelaPainel.PausarJogo();
+        g2.RunFrames(120);
+        Assert.Equal(potência, p2.PotenciaAtl, 1f);
+    }
+
     /// <summary>What the profile in a folder holds when the trip is over: coins, experience and gems.</summary>
     static (int, int, int) Pagamento(string pasta)
     {
