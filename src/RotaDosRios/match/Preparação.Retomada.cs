@@ -74,12 +74,21 @@ public sealed partial class Preparação
     {
         var v = _retomada;
         _retomada = null;
-        int semente = v?.Semente ?? Random.Range(int.MinValue, int.MaxValue);
+        var reprodução = Engine.GetService<PedidoDeReprodução>()?.Tomar();
+        int semente = v?.Semente ?? reprodução?.Começo.Semente ?? Random.Range(int.MinValue, int.MaxValue);
         Random.Reseed(semente);
         var dia = v != null && DateTime.TryParse(v.Dia, System.Globalization.CultureInfo.InvariantCulture, System.Globalization.DateTimeStyles.None, out var d)
             ? d : Clock.Now.Date;
         foreach (var o in terreno.inimigos)
             if (SceneObject.IsAlive(o) && o.GetComponent<Enemy>() is { } e) e.DiaDaViagem = dia;
+        if (reprodução != null)
+        {
+            // A replay sails the recorded helm and keeps nothing: no trip to continue, no new replay.
+            var fita = Scene.CreateObject("ReprodutorDeViagem").AddComponent<ReprodutorDeViagem>();
+            fita.Gravação = reprodução;
+            controle.Núcleo.Fita = fita;
+            return;
+        }
         var guarda = Scene.CreateObject("GuardaDaViagem").AddComponent<GuardaDaViagem>();
         guarda.Jogador = controle;
         guarda.terreno = terreno;
@@ -94,5 +103,41 @@ public sealed partial class Preparação
             Nome = sistema.BarcoSelecionado()?.Nomeclatura ?? "",
             Dia = dia.ToString("yyyy-MM-dd", System.Globalization.CultureInfo.InvariantCulture),
         };
+        if (v != null) return;
+        var t = guarda.Viagem;
+        var gravador = guarda.GameObject.AddComponent<GravadorDeViagem>();
+        gravador.Jogador = controle;
+        gravador.Gravação = new GravaçãoDeViagem
+        {
+            Começo = new GravaçãoDeViagem.Início
+            {
+                Jogo = App.Version,
+                Relógio = Clock.Now.ToString("yyyy-MM-ddTHH:mm:ss", System.Globalization.CultureInfo.InvariantCulture),
+                Semente = semente, Rota = t.Rota, Horário = t.Horário, Classe = t.Classe, Posição = t.Posição, Nome = t.Nome, Dia = t.Dia,
+                Tempo = Time.Time,
+                Perfil = GravaçãoDeViagem.Perfil(Prefs),
+            },
+        };
+        controle.Núcleo.Fita = gravador;
+    }
+
+    /// <summary>The next trip started on this screen replays a recording instead of taking the player's helm.</summary>
+    public sealed class PedidoDeReprodução
+    {
+        GravaçãoDeViagem _gravação;
+
+        public static void Pedir(Engine engine, GravaçãoDeViagem g)
+        {
+            var pedido = engine.GetService<PedidoDeReprodução>();
+            if (pedido == null) engine.SetService(pedido = new PedidoDeReprodução());
+            pedido._gravação = g;
+        }
+
+        public GravaçãoDeViagem Tomar()
+        {
+            var g = _gravação;
+            _gravação = null;
+            return g;
+        }
     }
 }

@@ -40,6 +40,8 @@ public sealed class NúcleoDoBarco
     public readonly ChamadaDoCais Cais = new();
     /// <summary>The helm's wheel: the rudder's own state, turned by the rudder action and the on-screen wheel.</summary>
     public readonly Timão Timão = new();
+    /// <summary>The tape of a recorded or replayed trip; null for a helm that only takes the player's devices.</summary>
+    public IFitaDoLeme Fita;
 
     /// <summary>The record of the hull sailing, and what it has aboard, as the display shows them.</summary>
     public ConfBarco DadosVessel;
@@ -139,12 +141,20 @@ public sealed class NúcleoDoBarco
     public void Controles(TelaJogo tela, Sistema sistema, ConfMotor motor)
     {
         if (motor == null || sistema == null) return;
-        if (Time.TimeScale <= 0f || (tela?.TelaFinal != null && tela.TelaFinal.ActiveSelf)) return;
+        var ações = Dono.Actions;
+        bool lido = Time.TimeScale > 0f && !(tela?.TelaFinal != null && tela.TelaFinal.ActiveSelf);
+        var comando = lido ? ComandoDoLeme.Ler(ações, tela, Timão) : default;
+        // A recorded trip notes what the helm got; a replay gives it back, the pointer's part put back on the controls.
+        if (Fita != null)
+        {
+            lido = Fita.Leme(lido, ref comando);
+            if (lido && Fita.Reproduz) comando.Aplicar(tela, Timão);
+        }
+        if (!lido) return;
         float dt = Time.DeltaTime;
         int potência = motor.Potencia;
-        var ações = Dono.Actions;
-        bool frente = ações.Held(Ações.Acelerar), ré = ações.Held(Ações.Frear);
-        float giro = ações.Value(Ações.Leme);
+        bool frente = comando.Frente, ré = comando.Ré;
+        float giro = comando.Giro;
         bool bombordo = giro <= -ações.PressThreshold, boreste = giro >= ações.PressThreshold;
         switch (sistema.Controles)
         {
