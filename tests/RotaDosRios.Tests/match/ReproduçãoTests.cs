@@ -15,11 +15,11 @@ public sealed class ReproduçãoTests
 
     const int Rota = 1;
 
-    static Preparação Partida(TestGame g)
+    static Preparação Partida(TestGame g, int rota)
     {
         var prep = g.LoadScene("Background").FindObjectOfType<Preparação>();
         g.RunFrames(1);
-        prep.BarcoLinha.Choose(Rota);
+        prep.BarcoLinha.Choose(rota);
         g.RunFrames(1);
         return prep;
     }
@@ -40,6 +40,59 @@ public sealed class ReproduçãoTests
         return todos;
     }
 
+    /// <summary>The test helmsman sails a class's largest vessel on a route, boarding on the way, to the arrival; the recording of it.</summary>
+    static GravaçãoDeViagem Gravar(Embarcação classe, int rota, bool pelaTela)
+    {
+        var mundo = TestGame.SharedContent.Value.World;
+        var perfil = PerfilDeViagem.Grande(classe);
+        if (pelaTela) perfil.Controles = 0;
+        using var g = perfil.Jogo(out _);
+        var prep = Partida(g, rota);
+        g.Click(prep.BotãoJogar);
+        var p = g.Scene.FindObjectOfType<Player>();
+        var t = g.Scene.FindObjectOfType<Terreno>();
+        var aBordo = Contar(g, () => p);
+        g.RunUntil(() => t.Linha.All(l => !l.Enabled), 2000, "the port populations");
+        var piloto = new Autopiloto(g, p, mundo.Geometry, pelaTela);
+        var cidades = new[] { Rotas.Partida(mundo, rota) }.Concat(Rotas.Escalas(mundo, rota, Rotas.Caminho(mundo, rota))).Select(s => s.Name);
+        piloto.Navegar(cidades, Rotas.Destino(mundo, rota));
+        g.RunFrames(5);
+        var gravada = g.Scene.FindObjectOfType<GravadorDeViagem>().Gravação;
+        Assert.True(gravada.Final.Chegada > 0, "the recorded trip never arrived");
+        Assert.Equal(aBordo, gravada.Final.Embarcados);
+        return gravada;
+    }
+
+    /// <summary>
+    /// Replays a recording in a fresh game on the recorded profile and clock, with the recorded frame times and no
+    /// input, and checks the end against the recorded one: the place to 1e-3, the units aboard in order, the pay.
+    /// </summary>
+    static void ReproduzirIgual(GravaçãoDeViagem lida, string oQue)
+    {
+        var relógio = DateTime.ParseExact(lida.Começo.Relógio, "yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture);
+        using var r = new TestGame(lida.Loja(), now: relógio);
+        var prep = Partida(r, lida.Começo.Rota);
+        Preparação.PedidoDeReprodução.Pedir(r.Engine, lida);
+        r.Click(prep.BotãoJogar);
+        var p = r.Scene.FindObjectOfType<Player>();
+        var rep = r.Scene.FindObjectOfType<ReprodutorDeViagem>();
+        Assert.NotNull(rep);
+        var aBordo = Contar(r, () => p);
+        while (!rep.Acabou)
+        {
+            r.Engine.Frame(lida.Quadros[rep.Quadro].Dt);
+            r.AfterFrame();
+        }
+
+        var f = lida.Final;
+        float longe = Vector3.Distance(new Vector3(f.Posição[0], f.Posição[1], f.Posição[2]), p.Transform.Position);
+        Assert.True(longe < 1e-3f, $"{oQue} ends {longe} units from where the trip ended");
+        Assert.Equal(f.Embarcados, aBordo);
+        Assert.True(p.TelaPainel.TelaFinal.ActiveSelf, oQue + " never arrives");
+        Assert.Equal(f.Rendimento, p.TelaPainel.Rendimento);
+        Assert.Equal((f.Moedas, f.Experiencia, f.Gemas), (p.sistema.Moedas, p.sistema.Experiencia, p.sistema.Gemas));
+    }
+
     [Theory]
     [InlineData(Embarcação.Lancha)]
     [InlineData(Embarcação.Ajato)]
@@ -49,56 +102,44 @@ public sealed class ReproduçãoTests
     [InlineData(Embarcação.Oriola)]
     public void A_recorded_trip_replayed_from_its_file_ends_where_the_trip_ended_with_the_same_load_and_pay(Embarcação classe)
     {
-        var mundo = TestGame.SharedContent.Value.World;
-        var perfil = PerfilDeViagem.Grande(classe);
-        GravaçãoDeViagem gravada;
-        List<int> aBordo;
-        using (var g = perfil.Jogo(out _))
-        {
-            var prep = Partida(g);
-            g.Click(prep.BotãoJogar);
-            var p = g.Scene.FindObjectOfType<Player>();
-            var t = g.Scene.FindObjectOfType<Terreno>();
-            aBordo = Contar(g, () => p);
-            g.RunUntil(() => t.Linha.All(l => !l.Enabled), 2000, "the port populations");
-            var piloto = new Autopiloto(g, p, mundo.Geometry);
-            var cidades = new[] { Rotas.Partida(mundo, Rota) }.Concat(Rotas.Escalas(mundo, Rota, Rotas.Caminho(mundo, Rota))).Select(s => s.Name);
-            piloto.Navegar(cidades, Rotas.Destino(mundo, Rota));
-            g.RunFrames(5);
-            gravada = g.Scene.FindObjectOfType<GravadorDeViagem>().Gravação;
-            Assert.True(gravada.Final.Chegada > 0, "the recorded trip never arrived");
-            Assert.Equal(aBordo, gravada.Final.Embarcados);
-        }
-
+        var gravada = Gravar(classe, Rota, pelaTela: false);
         using var arquivo = new MemoryStream();
         gravada.Escrever(arquivo);
         arquivo.Position = 0;
         var lida = GravaçãoDeViagem.Ler(arquivo, out var porquê);
         Assert.True(lida != null, porquê);
         _out.WriteLine($"{classe}: {lida.Quadros.Count} frames, {arquivo.Length} bytes, {lida.Final.Embarcados.Count} aboard, {lida.Final.Rendimento} paid");
+        ReproduzirIgual(lida, "the replay");
+    }
 
-        var relógio = DateTime.ParseExact(lida.Começo.Relógio, "yyyy-MM-ddTHH:mm:ss", CultureInfo.InvariantCulture);
-        using var r = new TestGame(lida.Loja(), now: relógio);
-        var prep2 = Partida(r);
-        Preparação.PedidoDeReprodução.Pedir(r.Engine, lida);
-        r.Click(prep2.BotãoJogar);
-        var p2 = r.Scene.FindObjectOfType<Player>();
-        var rep = r.Scene.FindObjectOfType<ReprodutorDeViagem>();
-        Assert.NotNull(rep);
-        var aBordo2 = Contar(r, () => p2);
-        while (!rep.Acabou)
+    /// <summary>Where the kept trips live in the repository.</summary>
+    static string PastaDasViagens()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+            if (File.Exists(Path.Combine(d.FullName, "RotaDosRios.sln"))) return Path.Combine(d.FullName, "tests", "RotaDosRios.Tests", "match", "viagens");
+        throw new DirectoryNotFoundException("the repository's root is not above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>
+    /// Trips recorded once and kept in the repository, replayed against every build: a change to how a vessel sails,
+    /// boards or is paid shows here first. When such a change is meant, record them again with
+    /// REGRAVAR_VIAGENS=1 and commit the new files.
+    /// </summary>
+    [Theory]
+    [InlineData("lancha-parintins-teclado", Embarcação.Lancha, 1, false)]
+    [InlineData("ferry-macapa-tela", Embarcação.Ferry, 0, true)]
+    public void A_kept_trip_replays_exactly_on_this_build(string nome, Embarcação classe, int rota, bool pelaTela)
+    {
+        string caminho = Path.Combine(PastaDasViagens(), nome + GravaçãoDeViagem.Extensão);
+        if (Environment.GetEnvironmentVariable("REGRAVAR_VIAGENS") == "1")
         {
-            r.Engine.Frame(lida.Quadros[rep.Quadro].Dt);
-            r.AfterFrame();
+            Directory.CreateDirectory(Path.GetDirectoryName(caminho));
+            using var f = File.Create(caminho);
+            Gravar(classe, rota, pelaTela).Escrever(f);
         }
-
-        var f = lida.Final;
-        float longe = Vector3.Distance(new Vector3(f.Posição[0], f.Posição[1], f.Posição[2]), p2.Transform.Position);
-        Assert.True(longe < 1e-3f, $"the replay ends {longe} units from where the trip ended");
-        Assert.Equal(f.Embarcados, aBordo2);
-        Assert.True(p2.TelaPainel.TelaFinal.ActiveSelf, "the replay never arrives");
-        Assert.Equal(f.Rendimento, p2.TelaPainel.Rendimento);
-        Assert.Equal((f.Moedas, f.Experiencia, f.Gemas), (p2.sistema.Moedas, p2.sistema.Experiencia, p2.sistema.Gemas));
+        var lida = GravaçãoDeViagem.Abrir(caminho, out var porquê);
+        Assert.True(lida != null, $"{nome}: {porquê}");
+        ReproduzirIgual(lida, $"the kept trip {nome} (if the change to the game is meant, record it again with REGRAVAR_VIAGENS=1)");
     }
 
     /// <summary>A small replay of three frames, as bytes.</summary>
