@@ -95,4 +95,28 @@ public class EntradasDaPrimeiraViagemTests
         }
         else Assert.Equal(PrimeiraViagem.Cena, g.Scene.Name);
     }
+
+    [Fact]
+    public void Sail_a_real_trip_opens_the_departure_screen_on_the_shortest_route_for_a_player_who_never_chose_one()
+    {
+        using var g = new TestGame();
+        new Perfil().Gravar(g.Prefs);
+        g.LoadScene(PrimeiraViagem.Cena);
+        var v = g.Scene.FindObjectOfType<PrimeiraViagem>();
+        g.RunUntil(() => v.Passo == 0, 60, "the first step");
+        v.ViajarDeVerdade();
+        g.RunFrames(3);
+        Assert.Equal("Background", g.Scene.Name);
+        Assert.Equal("Itaituba \u2192 Santarém", Rotas.Nome(TestGame.SharedContent.Value.World, g.Prefs.GetInt(Chaves.ÚltimaLinha)));
+        Assert.Equal(g.Prefs.GetInt(Chaves.ÚltimaLinha), g.Scene.FindObjectOfType<Preparação>().BarcoLinha.Value);
+
+        // A route chosen before stays the player's.
+        g.Prefs.SetInt(Chaves.ÚltimaLinha, 2);
+        g.LoadScene(PrimeiraViagem.Cena);
+        v = g.Scene.FindObjectOfType<PrimeiraViagem>();
+        g.RunUntil(() => v.Passo == 0, 60, "the first step");
+        v.ViajarDeVerdade();
+        g.RunFrames(3);
+        Assert.Equal(2, g.Scene.FindObjectOfType<Preparação>().BarcoLinha.Value);
+    }
 }
