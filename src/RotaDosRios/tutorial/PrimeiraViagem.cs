@@ -591,18 +591,19 @@ public sealed class PrimeiraViagem : Component
         Scenes.Load("Background");
     }
 
-    /// <summary>The route whose start lies nearest its destination quay.</summary>
+    /// <summary>
+    /// The route with the shortest way over the water, the distance the departure screen lists: a start near its
+    /// destination as the crow flies may still lie a long way round by the river.
+    /// </summary>
     public static int RotaMaisCurta(WorldLayout mundo)
     {
         int melhor = 0;
         float menor = float.MaxValue;
         for (int i = 0; i < Rotas.Tabela.Length; i++)
         {
-            var destino = Rotas.Destino(mundo, i);
-            if (destino == null) continue;
-            var s = Rotas.Tabela[i].Início;
-            float d = Vector2.Distance(new Vector2(s.X, s.Z), destino.Position);
-            if (d < menor) { menor = d; melhor = i; }
+            if (Rotas.Destino(mundo, i) == null) continue;
+            float d = Rotas.Comprimento(Rotas.Caminho(mundo, i));
+            if (d > 0f && d < menor) { menor = d; melhor = i; }
         }
         return melhor;
     }

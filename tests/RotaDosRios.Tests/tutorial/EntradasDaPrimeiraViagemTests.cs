@@ -107,8 +107,11 @@ public class EntradasDaPrimeiraViagemTests
         v.ViajarDeVerdade();
         g.RunFrames(3);
         Assert.Equal("Background", g.Scene.Name);
-        Assert.Equal("Itaituba \u2192 Santarém", Rotas.Nome(TestGame.SharedContent.Value.World, g.Prefs.GetInt(Chaves.ÚltimaLinha)));
-        Assert.Equal(g.Prefs.GetInt(Chaves.ÚltimaLinha), g.Scene.FindObjectOfType<Preparação>().BarcoLinha.Value);
+        // The shortest by the distances the departure screen itself lists, not as the crow flies.
+        var prep = g.Scene.FindObjectOfType<Preparação>();
+        int linha = g.Prefs.GetInt(Chaves.ÚltimaLinha);
+        Assert.Equal(linha, prep.BarcoLinha.Value);
+        Assert.Equal(prep.DistânciasDasRotas.Where(d => d > 0f).Min(), prep.DistânciasDasRotas[linha]);
 
         // A route chosen before stays the player's.
         g.Prefs.SetInt(Chaves.ÚltimaLinha, 2);
