@@ -138,8 +138,12 @@ public sealed class GuiaDeViagem : Component
         _paradas[^1].Posição = Plano(destino.Transform.Position);
 
         Avançar(pos);
-        // The dock the hull lies against is being served: the guidance names the stop after it.
-        var aoLado = ChamadaDoCais.DocaAoLado(Mundo?.Geometry, jogador.Transform, jogador.GetComponent<BoxCollider>(), 2f);
+        // The dock the hull lies against is being served: the guidance names the stop after it. Only where its loads
+        // do walk to the hull (slow, within their reach): a hull just clear of the face, or passing at speed, is
+        // still led onto it rather than on to the next stop.
+        var aoLado = Jogador is { Devagar: true }
+            ? ChamadaDoCais.DocaAoLado(Mundo?.Geometry, jogador.Transform, jogador.GetComponent<BoxCollider>())
+            : null;
         _mostrada = _próxima;
         while (_mostrada < _paradas.Count - 1 && aoLado != null && _paradas[_mostrada].Doca == aoLado)
         {

@@ -287,4 +287,34 @@ public sealed class PrimeiraViagemTests : IDisposable
         v.IrParaPasso(1);
         Assert.Equal("Hold one side of the rudder (A / \u2190, D / \u2192): the bow turns that way.", v.Instrução.Value);
     }
+
+    [Theory]
+    [InlineData(1.6f, 0f, false)]
+    [InlineData(0.4f, 2f, false)]
+    [InlineData(0.4f, 0f, true)]
+    public void The_guidance_moves_on_from_the_quay_only_while_its_people_can_walk_aboard(float fora, float velocidade, bool servida)
+    {
+        using var g = new TestGame();
+        Empresa(g.Prefs, TipoControles.Basico);
+        var v = Zarpar(g);
+        var p = v.Jogador;
+        var guia = p.TelaPainel.GetComponent<GuiaDeViagem>();
+        g.RunFrames(2);
+        var cais = guia.Paradas[0];
+        Assert.False(cais.Destino);
+
+        // Lying along the quay's face, just clear of it or within the people's reach, at rest or passing.
+        float meiaBoca = p.GetComponent<BoxCollider>().Size.X * 0.5f;
+        var d = cais.Doca;
+        var onde = d.Face + d.Out * (meiaBoca + fora);
+        p.Transform.Position = new System.Numerics.Vector3(onde.X, p.Transform.Position.Y, onde.Y);
+        p.Transform.Rotation = MathUtil.Euler(0f, MathF.Atan2(d.Along.X, d.Along.Y) * MathUtil.Rad2Deg, 0f);
+        for (int i = 0; i < 10; i++)
+        {
+            p.Velocidade = velocidade;
+            g.RunFrames(1);
+        }
+        // Leading on to the arrival while nobody can board would leave the newcomer waiting at the wrong place.
+        Assert.Same(servida ? guia.Paradas[1] : cais, guia.PróximaParada);
+    }
 }
