@@ -61,7 +61,7 @@ public sealed class RoteiroDaViagemTests : IDisposable
     [InlineData(RoteiroDaViagem.Arquivo, "\"pular\": {", "\"saltar\": {", "primeira-viagem.json: textos.saltar: is not a known field")]
     [InlineData(RoteiroDaViagem.Arquivo, "\"acoes\": [\"Mapa\"]", "\"acoes\": [\"Bússola\"]", "primeira-viagem.json: passos[6].acoes: \"Bússola\" is not an action")]
     [InlineData(RoteiroDaViagem.Arquivo, "\"rio\": \"rio-da-primeira-viagem.json\"", "\"rio\": \"../world.json\"", "primeira-viagem.json: rio: names a file beside this one")]
-    [InlineData("rio-da-primeira-viagem.json", "\"shore\": [-1318, 86]", "\"shore\": [-1318, 900]", "rio-da-primeira-viagem.json: ")]
+    [InlineData("rio-da-primeira-viagem.json", "\"shore\": [-1392, -128]", "\"shore\": [-1392, 900]", "rio-da-primeira-viagem.json: ")]
     public void A_mistake_in_the_voyage_files_is_named_by_file_and_field(string arquivo, string de, string para, string erro)
     {
         var caminho = Path.Combine(_dir, arquivo);
