@@ -1,0 +1,94 @@
+namespace RotaDosRios.Tests.Layout;
+
+/// <summary>
+/// The one-way order of the folders: a folder may use the folders before it in its project's list, and a project
+/// the projects below it. The uses that still run against the order are listed by the type they name, each to be
+/// mended when the namespaces move; a new one fails the layout tests.
+/// </summary>
+public static class FolderRules
+{
+    /// <summary>The engine's folders, lowest first; its root (the <c>Engine</c> facade that builds it all) last.</summary>
+    public static readonly string[] Engine =
+    {
+        "engine:time", "engine:services", "engine:input", "engine:prefs", "engine:scene", "engine:physics",
+        "engine:navigation", "engine:render", "engine:particles", "engine:audio", "engine:ui", "engine:net",
+        "engine:ads", "engine:",
+    };
+
+    /// <summary>The game's top folders, lowest first; scenes build everything, the program starts them.</summary>
+    public static readonly string[] Game =
+    {
+        "game:core", "game:ui", "game:content", "game:world", "game:vessel", "game:match", "game:hud",
+        "game:tutorial", "game:menus", "game:scenes", "game:",
+    };
+
+    /// <summary>The projects, each above those it may use (the game and the fleet both stand on the room server).</summary>
+    static readonly Dictionary<string, int> ProjectRank = new()
+    {
+        ["engine"] = 0, ["rooms"] = 1, ["game"] = 2, ["fleet"] = 2, ["tests"] = 3, ["bench"] = 3,
+    };
+
+    /// <summary>
+    /// Uses against the order today, by edge, with the outermost types they name. Each goes when its move lands
+    /// (the layout plan names the move); the list only shrinks.
+    /// </summary>
+    public static readonly Dictionary<string, string[]> Known = new()
+    {
+        ["engine:audio -> engine:"] = new[] { "Engine" },
+        ["engine:ads -> engine:"] = new[] { "Engine" },
+        ["engine:net -> engine:"] = new[] { "Engine" },
+        ["engine:render -> engine:"] = new[] { "Engine", "IWindow" },
+        ["engine:render -> engine:audio"] = new[] { "IAudioBackend", "RaylibAudioBackend" },
+        ["engine:render -> engine:particles"] = new[] { "Particle", "ParticleShape", "ParticleSystem" },
+        ["engine:render -> engine:ui"] = new[] { "FontAtlas", "FontSet", "UIDrawing" },
+        ["engine:scene -> engine:"] = new[] { "Engine" },
+        ["engine:scene -> engine:ads"] = new[] { "AdvertisingService" },
+        ["engine:scene -> engine:navigation"] = new[] { "NavigationWorld" },
+        ["engine:scene -> engine:net"] = new[] { "IRoomService" },
+        ["engine:scene -> engine:physics"] = new[] { "Collider", "PhysicsWorld" },
+        ["engine:scene -> engine:render"] = new[] { "RenderSettings" },
+        ["engine:scene -> engine:ui"] = new[] { "RectTransform" },
+        ["engine:ui -> engine:"] = new[] { "Engine" },
+        ["game:content -> game:match"] = new[] { "Rota", "Rotas" },
+        ["game:content -> game:vessel"] = new[] { "Câmera" },
+        ["game:menus -> game:scenes"] = new[] { "Cenário" },
+        ["game:tutorial -> game:scenes"] = new[] { "PainelTemplate", "PlayerTemplate", "WorldScene" },
+        ["game:vessel -> game:hud"] = new[] { "TelaJogo" },
+        ["game:vessel -> game:match"] = new[] { "Embarcável", "Preparação" },
+        ["game:world -> game:match"] = new[] { "Embarcável" },
+        ["game:world -> game:vessel"] = new[] { "Player" },
+    };
+
+    /// <summary>The unit the order speaks of: the game's and the engine's top folders, the other projects whole.</summary>
+    public static string Unit(string folder)
+    {
+        string project = folder[..folder.IndexOf(':')];
+        return project is "game" or "engine" ? FolderGraph.TopFolder(folder) : project + ":";
+    }
+
+    /// <summary>The order's list a unit belongs to, or null for a project measured whole.</summary>
+    static string[] OrderOf(string unit) =>
+        unit.StartsWith("engine:", StringComparison.Ordinal) ? Engine : unit.StartsWith("game:", StringComparison.Ordinal) ? Game : null;
+
+    /// <summary>Whether a unit has its place: a folder of the game or the engine must be in its list.</summary>
+    public static bool Placed(string unit) => OrderOf(unit) is not { } order || order.Contains(unit);
+
+    /// <summary>Whether <paramref name="from"/> may use <paramref name="to"/> (both units, both placed).</summary>
+    public static bool Allowed(string from, string to)
+    {
+        if (from == to) return true;
+        string pf = from[..from.IndexOf(':')], pt = to[..to.IndexOf(':')];
+        if (pf != pt) return ProjectRank[pt] < ProjectRank[pf];
+        var order = OrderOf(from);
+        return order == null || Array.IndexOf(order, to) < Array.IndexOf(order, from);
+    }
+
+    /// <summary>Every use in code (doc comments aside) that runs against the order, known or not.</summary>
+    public static IEnumerable<FolderGraph.Use> Against(FolderGraph graph) =>
+        graph.Uses.Where(u => !u.Doc && Placed(Unit(u.From)) && Placed(Unit(u.To)) && !Allowed(Unit(u.From), Unit(u.To)));
+
+    public static string Edge(FolderGraph.Use u) => Unit(u.From) + " -> " + Unit(u.To);
+
+    /// <summary>Whether a use against the order is one of those known today.</summary>
+    public static bool IsKnown(FolderGraph.Use u) => Known.TryGetValue(Edge(u), out var types) && types.Contains(u.Type);
+}
