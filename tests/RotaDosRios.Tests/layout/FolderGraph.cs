@@ -79,48 +79,17 @@ public sealed class FolderGraph
         return p.Prefix + ":" + dir;
     }
 
+    /// <summary>The projects compiled from their sources, each file's folder, and the errors found.</summary>
+    public sealed record Compiled(IReadOnlyList<CSharpCompilation> Compilations, IReadOnlyDictionary<string, string> Folders, IReadOnlyList<string> Errors);
+
     /// <summary>Compiles the projects' sources (all of them, or those named) and records every name that crosses a folder.</summary>
     public static FolderGraph Measure(string root, params string[] only)
     {
-        // The framework and the packages, as this process loaded them; our own assemblies come from their sources.
-        var tpa = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
-
-        var parse = new CSharpParseOptions(LanguageVersion.Latest, DocumentationMode.Parse);
-        var built = new Dictionary<string, CSharpCompilation>();
-        var folders = new Dictionary<string, string>();
-        var fileProject = new Dictionary<SyntaxTree, Project>();
-        var errors = new List<string>();
-
-        foreach (var p in Projects.Where(p => only.Length == 0 || only.Contains(p.Name)))
-        {
-            string dir = Path.Combine(root, p.Dir);
-            if (!Directory.Exists(dir)) continue;
-            var trees = new List<SyntaxTree>();
-            foreach (var (file, rel) in SourceFiles(dir))
-            {
-                var tree = CSharpSyntaxTree.ParseText(File.ReadAllText(file), parse, path: (p.Dir + "/" + rel).Replace('\\', '/'));
-                trees.Add(tree);
-                folders[tree.FilePath] = FolderOf(p, rel);
-                fileProject[tree] = p;
-            }
-            // What the build writes for the project into obj/: its usings, and its friends (the tests and the benchmarks).
-            var usings = string.Join("\n", ImplicitUsings.Concat(p.Usings).Select(u => $"global using global::{u};")
-                .Concat(p.Dir.StartsWith("src/", StringComparison.Ordinal)
-                    ? new[] { "RotaDosRios.Tests", "RotaDosRios.Bench" }.Select(f => $"[assembly: System.Runtime.CompilerServices.InternalsVisibleTo(\"{f}\")]")
-                    : Array.Empty<string>()));
-            trees.Add(CSharpSyntaxTree.ParseText(usings, parse, path: p.Dir + "/(implicit usings)"));
-
-            var refs = Libraries(tpa, dir).Concat(p.References.Where(built.ContainsKey).Select(r => built[r].ToMetadataReference())).ToList();
-            var options = new CSharpCompilationOptions(p.Exe ? OutputKind.ConsoleApplication : OutputKind.DynamicallyLinkedLibrary,
-                allowUnsafe: true, nullableContextOptions: NullableContextOptions.Enable);
-            var c = CSharpCompilation.Create(p.Name, trees, refs, options);
-            built[p.Name] = c;
-            errors.AddRange(c.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Select(d => d.ToString()));
-        }
-
+        var compiled = Compile(root, only);
+        var folders = (Dictionary<string, string>)compiled.Folders;
         var uses = new List<Use>();
         var split = new Dictionary<string, string[]>();
-        foreach (var c in built.Values)
+        foreach (var c in compiled.Compilations)
             foreach (var tree in c.SyntaxTrees)
             {
                 if (!folders.TryGetValue(tree.FilePath, out var from)) continue;
@@ -143,7 +112,50 @@ public sealed class FolderGraph
                     uses.Add(new Use(from, to, tree.FilePath, line, UserOf(node), Describe(symbol), doc, TypeName(Outermost(symbol))));
                 }
             }
-        return new FolderGraph(root, uses, folders, errors, split);
+        return new FolderGraph(root, uses, folders, compiled.Errors.ToList(), split);
+    }
+
+    /// <summary>
+    /// Compiles each project from its sources as its build would (nullable on everywhere, so the compiler's
+    /// nullable warnings say what turning it on costs), the engine's and the room server's as the game's references.
+    /// </summary>
+    public static Compiled Compile(string root, params string[] only)
+    {
+        // The framework and the packages, as this process loaded them; our own assemblies come from their sources.
+        var tpa = ((string)AppContext.GetData("TRUSTED_PLATFORM_ASSEMBLIES") ?? "").Split(Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries);
+
+        var parse = new CSharpParseOptions(LanguageVersion.Latest, DocumentationMode.Parse);
+        var built = new Dictionary<string, CSharpCompilation>();
+        var folders = new Dictionary<string, string>();
+        var errors = new List<string>();
+
+        foreach (var p in Projects.Where(p => only.Length == 0 || only.Contains(p.Name)))
+        {
+            string dir = Path.Combine(root, p.Dir);
+            if (!Directory.Exists(dir)) continue;
+            var trees = new List<SyntaxTree>();
+            foreach (var (file, rel) in SourceFiles(dir))
+            {
+                var tree = CSharpSyntaxTree.ParseText(File.ReadAllText(file), parse, path: (p.Dir + "/" + rel).Replace('\\', '/'));
+                trees.Add(tree);
+                folders[tree.FilePath] = FolderOf(p, rel);
+            }
+            // What the build writes for the project into obj/: its usings, and its friends (the tests and the benchmarks).
+            var usings = string.Join("\n", ImplicitUsings.Concat(p.Usings).Select(u => $"global using global::{u};")
+                .Concat(p.Dir.StartsWith("src/", StringComparison.Ordinal)
+                    ? new[] { "RotaDosRios.Tests", "RotaDosRios.Bench" }.Select(f => $"[assembly: System.Runtime.CompilerServices.InternalsVisibleTo(\"{f}\")]")
+                    : Array.Empty<string>()));
+            trees.Add(CSharpSyntaxTree.ParseText(usings, parse, path: p.Dir + "/(implicit usings)"));
+
+            var refs = Libraries(tpa, dir).Concat(p.References.Where(built.ContainsKey).Select(r => built[r].ToMetadataReference())).ToList();
+            var options = new CSharpCompilationOptions(p.Exe ? OutputKind.ConsoleApplication : OutputKind.DynamicallyLinkedLibrary,
+                allowUnsafe: true, nullableContextOptions: NullableContextOptions.Enable);
+            var c = CSharpCompilation.Create(p.Name, trees, refs, options);
+            built[p.Name] = c;
+            errors.AddRange(c.GetDiagnostics().Where(d => d.Severity == DiagnosticSeverity.Error).Select(d => d.ToString()));
+        }
+
+        return new Compiled(built.Values.ToList(), folders, errors);
     }
 
     /// <summary>
