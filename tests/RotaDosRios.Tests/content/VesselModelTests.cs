@@ -65,8 +65,8 @@ public class VesselModelTests
             Assert.NotNull(holder.GetComponent<Camera>());
             Assert.NotNull(holder.GetComponent<Câmera>());
         }
-        Assert.False(rec.Cameras.GetChild(1).GameObject.GetComponent<Câmera>().CameraExterna);
-        Assert.True(rec.Cameras.GetChild(3).GetChild(0).GameObject.GetComponent<Câmera>().CameraExterna);
+        Assert.False(rec.Cameras.GetChild(ConfBarco.Rig.Ponte).GameObject.GetComponent<Câmera>().CameraExterna);
+        Assert.True(rec.Cameras.GetChild(ConfBarco.Rig.Órbita).GetChild(0).GameObject.GetComponent<Câmera>().CameraExterna);
 
         Assert.Equal(seats, rec.Passageiro.ChildCount);
         Assert.All(rec.Passageiro.Children, p =>
@@ -210,7 +210,7 @@ public class VesselModelTests
         copy.Bombordo.Text = "Copy";
         copy.Aguas[0].Transform.LocalPosition = new Vector3(9, 9, 9);
         copy.Aguas[0].GravityModifier = 7;
-        copy.Painel.GetChild(0).LocalEulerAngles = new Vector3(0, 90, 0);
+        copy.Painel.GetChild(ConfBarco.Instrumento.Volante).LocalEulerAngles = new Vector3(0, 90, 0);
         copy.ColoraçãoIndex[0] = 5;
         copy.Aguas.Clear();
 
@@ -221,7 +221,7 @@ public class VesselModelTests
         Assert.Equal("", rec.Bombordo.Text);
         Assert.NotEqual(new Vector3(9, 9, 9), rec.Aguas[0].Transform.LocalPosition);
         Assert.NotEqual(7, rec.Aguas[0].GravityModifier);
-        Assert.Equal(Quaternion.Identity, rec.Painel.GetChild(0).LocalRotation);
+        Assert.Equal(Quaternion.Identity, rec.Painel.GetChild(ConfBarco.Instrumento.Volante).LocalRotation);
         Assert.Equal(0, rec.ColoraçãoIndex[0]);
         Assert.Equal(10, rec.Aguas.Count);
     }
@@ -244,7 +244,7 @@ public class VesselModelTests
                 Assert.True(Vector3.Dot(cam.Forward, toVessel) > 0.8f, $"{classe} rig {i} looks away from the vessel");
                 Assert.True(Vector3.Distance(cam.Position, centre) > 4f, $"{classe} rig {i} is inside the vessel");
             }
-            var bridge = rec.Cameras.GetChild(1);
+            var bridge = rec.Cameras.GetChild(ConfBarco.Rig.Ponte);
             Assert.True(bridge.Forward.Z > 0.9f, $"{classe} bridge camera does not look ahead");
         }
     }

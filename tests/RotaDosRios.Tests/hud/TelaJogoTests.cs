@@ -37,7 +37,7 @@ public class TelaJogoTests
         Assert.Equal((300f, 300f), (b.Z, b.W));
         Assert.NotEmpty(tela.Temas);
         Assert.All(tela.Temas, img => Assert.Equal(Color.Blue, img.Color));
-        Assert.True(p.DadosVessel.Cameras.GetChild(0).GameObject.ActiveSelf);
+        Assert.True(p.DadosVessel.Cameras.GetChild(ConfBarco.Rig.Perseguição).GameObject.ActiveSelf);
         Assert.False(p.DadosVessel.Comandante.ActiveSelf);
         Assert.Equal(0, tela.Cameras);
         Assert.False(tela.Pause || tela.TelaPause.ActiveSelf || tela.TelaFoto.ActiveSelf || tela.TelaFinal.ActiveSelf);
@@ -305,9 +305,9 @@ public class TelaJogoTests
     {
         using var v = new Viagem(lugares: 40, cargas: 10);
         v.Zarpar();
-        Assert.Equal(("0 / 40", "0 / 10"), (v.Tela.Textos[0].Value, v.Tela.Textos[1].Value));
+        Assert.Equal(("0 / 40", "0 / 10"), (v.Tela.Textos[TelaJogo.Texto.Passageiros].Value, v.Tela.Textos[TelaJogo.Texto.Cargas].Value));
         v.Tela.AtualizarPassageiros(12, 3);
-        Assert.Equal(("12 / 40", "3 / 10"), (v.Tela.Textos[0].Value, v.Tela.Textos[1].Value));
+        Assert.Equal(("12 / 40", "3 / 10"), (v.Tela.Textos[TelaJogo.Texto.Passageiros].Value, v.Tela.Textos[TelaJogo.Texto.Cargas].Value));
     }
 }
 
@@ -331,10 +331,10 @@ public class TelaJogoControleTests
         bool mapa = tela.MapaJogador.ActiveSelf;
         v.G.Tap(PadButton.Back);
         Assert.NotEqual(mapa, tela.MapaJogador.ActiveSelf);
-        var farol = tela.DadosVessel.Iluminação.GetChild(3).GameObject;
-        bool aceso = farol.ActiveSelf;
+        var convés = tela.DadosVessel.Iluminação.GetChild(ConfBarco.Luz.Convés1).GameObject;
+        bool aceso = convés.ActiveSelf;
         v.G.Tap(PadButton.X);
-        Assert.NotEqual(aceso, farol.ActiveSelf);
+        Assert.NotEqual(aceso, convés.ActiveSelf);
 
         // Start pauses and the focus waits on Continue; B resumes.
         v.G.Tap(PadButton.Start);

@@ -23,8 +23,8 @@ public class PreparaçãoTests
         var início = new Vector3(x, 0.1f, z);
         int distância = (int)Vector3.Distance(início, t.portos[destino].Transform.Position);
         Assert.Same(prep.Texturas[rota], prep.LinhasImage.Texture);
-        Assert.Equal("Total Distance: " + distância, prep.Textos[2].Value);
-        Assert.Equal("Ticket Value: $" + distância * 4 / 100, prep.Textos[1].Value);
+        Assert.Equal("Total Distance: " + distância, prep.Textos[Preparação.Texto.Distância].Value);
+        Assert.Equal("Ticket Value: $" + distância * 4 / 100, prep.Textos[Preparação.Texto.Passagem].Value);
         // The route list gives each route's length over the water and its fare.
         var mundo = TestGame.SharedContent.Value.World;
         Assert.Equal(Rotas.Nome(mundo, rota) + "  \u00B7  " + Rotas.Distância(Rotas.Comprimento(Rotas.Caminho(mundo, rota)), false) + "  \u00B7  $" + distância * 4 / 100,
@@ -189,7 +189,7 @@ public class PreparaçãoTests
         // The route's own picture and distance come with it.
         Assert.Same(volta.Texturas[3], volta.LinhasImage.Texture);
         int distância = (int)Vector3.Distance(Rotas.Tabela[3].Início, volta.terreno.portos[Rotas.Tabela[3].Destino].Transform.Position);
-        Assert.Equal("Total Distance: " + distância, volta.Textos[2].Value);
+        Assert.Equal("Total Distance: " + distância, volta.Textos[Preparação.Texto.Distância].Value);
     }
 
     [Theory]

@@ -91,8 +91,8 @@ public sealed class AvisoEPremioTests : IDisposable
             g.RunFrames(1);
             Assert.Equal(1, m.sistema.Patente);
             Assert.Equal(new[] { MenuJogo.Janela.Mensagem }, MenuFixture.Abertas(m));
-            Assert.Equal("+$ 5000", m.Textos[23].Value);
-            Assert.Equal("+G 5", m.Textos[42].Value);
+            Assert.Equal("+$ 5000", m.Textos[MenuJogo.Texto.PrêmioMoedas].Value);
+            Assert.Equal("+G 5", m.Textos[MenuJogo.Texto.PrêmioGemas].Value);
             m.ConcluirRecepçãoPremio();
             m.ConcluirRecepçãoPremio();
             Assert.Equal((6000, 15), (m.sistema.Moedas, m.sistema.Gemas));

@@ -99,7 +99,7 @@ public class CustomizaçãoWindowTests
         g.RunFrames(3);
         Próximo(g, 1);
         g.Screenshot("custom-en-paint-coins-short");
-        Assert.StartsWith("Not enough coins", m.Janelas[0].GetComponent<Customização>().Aviso.Value);
+        Assert.StartsWith("Not enough coins", m.Janelas[MenuJogo.Janela.Personalização].GetComponent<Customização>().Aviso.Value);
         Aba(g, Customização.Aba.Poltronas);
         g.Screenshot("custom-en-seats-already");
         Aba(g, Customização.Aba.Janelas);

@@ -13,12 +13,12 @@ public class DetalhesEPatenteTests
     {
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { Motor = 1, Reves = 2 });   // 600 + 350 on 900
-        Assert.Equal("Boat Size: 12.5m - 3 m", T(m, 0).Value);
-        Assert.Equal("Passenger Capacity: 12 Passengers", T(m, 1).Value);
-        Assert.Equal("Merchandise Capacity: 4 Charges", T(m, 46).Value);
-        Assert.Equal("Power Engine: 150 HPs Tucunaré", T(m, 2).Value);
-        Assert.Equal("Reverser Level: 3 Pirarucu", T(m, 3).Value);
-        Assert.Equal("Gross Support: -50 Kg / 900 Kg", T(m, 4).Value);
+        Assert.Equal("Boat Size: 12.5m - 3 m", T(m, MenuJogo.Texto.Tamanho).Value);
+        Assert.Equal("Passenger Capacity: 12 Passengers", T(m, MenuJogo.Texto.Capacidade).Value);
+        Assert.Equal("Merchandise Capacity: 4 Charges", T(m, MenuJogo.Texto.Carga).Value);
+        Assert.Equal("Power Engine: 150 HPs Tucunaré", T(m, MenuJogo.Texto.Motor).Value);
+        Assert.Equal("Reverser Level: 3 Pirarucu", T(m, MenuJogo.Texto.Reversor).Value);
+        Assert.Equal("Gross Support: -50 Kg / 900 Kg", T(m, MenuJogo.Texto.Suporte).Value);
         Assert.Equal(-50, m.SuporteDisponivel);
         Assert.All(new[] { 0, 1, 2, 3, 13 }, i => Assert.Equal(Color.White, T(m, i).Color));
     }
@@ -28,25 +28,25 @@ public class DetalhesEPatenteTests
     {
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { Idioma = Lingua.Portugues, Motor = 1, Reves = 2 });
-        Assert.Equal("Tamanho da embarcação: 12.5m - 3 m", T(m, 0).Value);
-        Assert.Equal("Capacidade total: 12 Passageiros", T(m, 1).Value);
-        Assert.Equal("Capacidade de Mercadoria: 4 Cargas", T(m, 46).Value);
-        Assert.Equal("Potencia do motor: 150 HPs Tucunaré", T(m, 2).Value);
-        Assert.Equal("Nível do Reversor: 3 Pirarucu", T(m, 3).Value);
-        Assert.Equal("-50 Kg disponível de 900 Kg", T(m, 4).Value);
+        Assert.Equal("Tamanho da embarcação: 12.5m - 3 m", T(m, MenuJogo.Texto.Tamanho).Value);
+        Assert.Equal("Capacidade total: 12 Passageiros", T(m, MenuJogo.Texto.Capacidade).Value);
+        Assert.Equal("Capacidade de Mercadoria: 4 Cargas", T(m, MenuJogo.Texto.Carga).Value);
+        Assert.Equal("Potencia do motor: 150 HPs Tucunaré", T(m, MenuJogo.Texto.Motor).Value);
+        Assert.Equal("Nível do Reversor: 3 Pirarucu", T(m, MenuJogo.Texto.Reversor).Value);
+        Assert.Equal("-50 Kg disponível de 900 Kg", T(m, MenuJogo.Texto.Suporte).Value);
 
         var barco = MenuFixture.Exibido(m);
         barco.IndexReves = 0;
         m.ConfigurarDetalhes(barco);
-        Assert.Equal(Color.White, T(m, 2).Color);
-        Assert.Equal(Color.Red, T(m, 3).Color);
-        Assert.Equal("Você não tem um reversor definido.", T(m, 3).Value);
-        Assert.Equal("300 Kg disponível de 900 Kg", T(m, 4).Value);
+        Assert.Equal(Color.White, T(m, MenuJogo.Texto.Motor).Color);
+        Assert.Equal(Color.Red, T(m, MenuJogo.Texto.Reversor).Color);
+        Assert.Equal("Você não tem um reversor definido.", T(m, MenuJogo.Texto.Reversor).Value);
+        Assert.Equal("300 Kg disponível de 900 Kg", T(m, MenuJogo.Texto.Suporte).Value);
 
         barco.IndexMotor = 0;
         m.ConfigurarDetalhes(barco);
-        Assert.Equal(Color.Red, T(m, 2).Color);
-        Assert.Equal("Você não tem um motor definido.", T(m, 2).Value);
+        Assert.Equal(Color.Red, T(m, MenuJogo.Texto.Motor).Color);
+        Assert.Equal("Você não tem um motor definido.", T(m, MenuJogo.Texto.Motor).Value);
     }
 
     [Fact]
@@ -54,11 +54,11 @@ public class DetalhesEPatenteTests
     {
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { DefVessel = 0 }, iniciar: false);
-        T(m, 2).Color = Color.Yellow;
+        T(m, MenuJogo.Texto.Motor).Color = Color.Yellow;
         g.RunFrames(1);
         foreach (var i in new[] { 0, 1, 13, 2, 3, 4, 46 }) Assert.Equal("You don't have vessel set.", T(m, i).Value);
         foreach (var i in new[] { 0, 1, 13 }) Assert.Equal(Color.Red, T(m, i).Color);
-        Assert.Equal(Color.Yellow, T(m, 2).Color);
+        Assert.Equal(Color.Yellow, T(m, MenuJogo.Texto.Motor).Color);
     }
 
     [Theory]
@@ -94,20 +94,20 @@ public class DetalhesEPatenteTests
         Assert.Equal(emblema, m.EmblemaAtual);
         Assert.Equal(Math.Max(patente, emblema), m.sistema.Patente);
         Assert.Same(m.sistema.Escudos[emblema], m.Escuderia.Texture);
-        Assert.Equal("Your Patent: " + MenuFixture.Emblemas[emblema], T(m, 43).Value);
-        var promoção = m.Janelas[6].Transform.GetChild(3).GameObject;
+        Assert.Equal("Your Patent: " + MenuFixture.Emblemas[emblema], T(m, MenuJogo.Texto.Patente).Value);
+        var promoção = m.Janelas[MenuJogo.Janela.Mensagem].Transform.GetChild(MenuJogo.Caixa.Promoção).GameObject;
         if (aviso)
         {
-            Assert.Equal(new[] { 6 }, MenuFixture.Abertas(m));
+            Assert.Equal(new[] { MenuJogo.Janela.Mensagem }, MenuFixture.Abertas(m));
             Assert.True(promoção.ActiveSelf);
-            Assert.False(m.Janelas[6].Transform.GetChild(0).GameObject.ActiveSelf);
-            Assert.Equal("+$ " + prêmio, T(m, 23).Value);
-            Assert.Equal("+G " + emblema * 5, T(m, 42).Value);
-            Assert.Equal("Congratulations! You have risen in rank and have new emblem. Receive your prize:", T(m, 5).Value);
+            Assert.False(m.Janelas[MenuJogo.Janela.Mensagem].Transform.GetChild(MenuJogo.Caixa.Corpo).GameObject.ActiveSelf);
+            Assert.Equal("+$ " + prêmio, T(m, MenuJogo.Texto.PrêmioMoedas).Value);
+            Assert.Equal("+G " + emblema * 5, T(m, MenuJogo.Texto.PrêmioGemas).Value);
+            Assert.Equal("Congratulations! You have risen in rank and have new emblem. Receive your prize:", T(m, MenuJogo.Texto.Parabéns).Value);
         }
         else
         {
-            Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+            Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
             Assert.Equal(prêmio, m.PremioValor);
         }
     }
@@ -121,7 +121,7 @@ public class DetalhesEPatenteTests
             var m = MenuFixture.Abrir(g, new Perfil { Experiencia = 27 * 500, Patente = 1, Moedas = 1000, Gemas = 10 });
             Assert.Equal(3, store.GetInt("Patente"));   // the raised rank is saved during the same start
             g.Click(g.Find("Interface/JanelaMensagem/Promocao/Receber"));
-            Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+            Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
             Assert.Equal(16000, m.sistema.Moedas);
             Assert.Equal(25, m.sistema.Gemas);
             g.RunFrames(1);
@@ -135,7 +135,7 @@ public class DetalhesEPatenteTests
             MenuFixture.Catálogos(scene, m.sistema);
             g.RunFrames(1);
             Assert.Equal(3, m.EmblemaAtual);
-            Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+            Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
             Assert.Equal(16000, m.sistema.Moedas);
             Assert.Equal(25, m.sistema.Gemas);
         }
@@ -149,7 +149,7 @@ public class DetalhesEPatenteTests
         m.sistema.Escudos = m.sistema.Escudos[..1];
         g.RunFrames(1);
         Assert.Equal(0, m.EmblemaAtual);
-        Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+        Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
     }
 
     [Fact]

@@ -68,7 +68,7 @@ public class IniciandoTests
         var ini = Abrir(g);
         g.RunFrames(1);
         Assert.Equal(abre, ini.Linguagem.ActiveSelf);
-        Assert.Contains(idioma == "Ingles" ? "· version " : "· versão ", ini.Textos[0].Value);
+        Assert.Contains(idioma == "Ingles" ? "· version " : "· versão ", ini.Textos[Iniciando.Texto.Credito].Value);
     }
 
     [Fact]

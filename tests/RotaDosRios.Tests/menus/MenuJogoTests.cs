@@ -41,13 +41,13 @@ public class MenuJogoTests
         }
         Assert.DoesNotContain("Background", g.Engine.Scenes.Requests);
         Assert.Equal(new[] { MenuJogo.Janela.Mensagem }, MenuFixture.Abertas(m));
-        Assert.Equal(mensagem, T(m, 6).Value);
-        Assert.Equal("Ok", T(m, 24).Value);
-        Assert.False(m.Janelas[6].Transform.GetChild(2).GameObject.ActiveSelf);
-        Assert.Equal(1, m.JanelaRecente);
+        Assert.Equal(mensagem, T(m, MenuJogo.Texto.Mensagem).Value);
+        Assert.Equal("Ok", T(m, MenuJogo.Texto.Confirmar).Value);
+        Assert.False(m.Janelas[MenuJogo.Janela.Mensagem].Transform.GetChild(MenuJogo.Caixa.Cancelar).GameObject.ActiveSelf);
+        Assert.Equal(MenuJogo.Janela.Principal, m.JanelaRecente);
 
         // The one button of an information returns to the main window, as a player would press it.
-        g.Click(m.Janelas[6].Transform.GetChild(1).GameObject);
+        g.Click(m.Janelas[MenuJogo.Janela.Mensagem].Transform.GetChild(MenuJogo.Caixa.Confirmar).GameObject);
         Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
     }
 
@@ -70,9 +70,9 @@ public class MenuJogoTests
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { DefVessel = 9 });
         Assert.Null(m.Barco);
-        Assert.Equal("You don't have vessel set.", T(m, 13).Value);
+        Assert.Equal("You don't have vessel set.", T(m, MenuJogo.Texto.NomeEmbarcação).Value);
         m.IniciarUmaPartida();
-        Assert.Equal(A_en, T(m, 6).Value);
+        Assert.Equal(A_en, T(m, MenuJogo.Texto.Mensagem).Value);
     }
 
     // ------------------------------------------------------------------ message box
@@ -84,20 +84,20 @@ public class MenuJogoTests
     {
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { Idioma = idioma });
-        var caixa = m.Janelas[6].Transform;
+        var caixa = m.Janelas[MenuJogo.Janela.Mensagem].Transform;
 
-        m.PrintarMensagemTela("Reset?", true, 2);
-        Assert.Equal(new[] { 6 }, MenuFixture.Abertas(m));
-        Assert.Equal("Reset?", T(m, 6).Value);
-        Assert.True(caixa.GetChild(2).GameObject.ActiveSelf);
-        Assert.Equal(confirmar, T(m, 24).Value);
-        Assert.Equal(cancelar, T(m, 25).Value);
-        Assert.False(caixa.GetChild(3).GameObject.ActiveSelf);
+        m.PrintarMensagemTela("Reset?", true, MenuJogo.Janela.Opções);
+        Assert.Equal(new[] { MenuJogo.Janela.Mensagem }, MenuFixture.Abertas(m));
+        Assert.Equal("Reset?", T(m, MenuJogo.Texto.Mensagem).Value);
+        Assert.True(caixa.GetChild(MenuJogo.Caixa.Cancelar).GameObject.ActiveSelf);
+        Assert.Equal(confirmar, T(m, MenuJogo.Texto.Confirmar).Value);
+        Assert.Equal(cancelar, T(m, MenuJogo.Texto.Cancelar).Value);
+        Assert.False(caixa.GetChild(MenuJogo.Caixa.Promoção).GameObject.ActiveSelf);
 
-        m.PrintarMensagemTela("Saved.", false, 1);
-        Assert.False(caixa.GetChild(2).GameObject.ActiveSelf);
-        Assert.Equal("Ok", T(m, 24).Value);
-        Assert.Equal(1, m.JanelaRecente);
+        m.PrintarMensagemTela("Saved.", false, MenuJogo.Janela.Principal);
+        Assert.False(caixa.GetChild(MenuJogo.Caixa.Cancelar).GameObject.ActiveSelf);
+        Assert.Equal("Ok", T(m, MenuJogo.Texto.Confirmar).Value);
+        Assert.Equal(MenuJogo.Janela.Principal, m.JanelaRecente);
     }
 
     [Fact]
@@ -107,11 +107,11 @@ public class MenuJogoTests
         var m = MenuFixture.Abrir(g, new Perfil());
 
         // Cancel by the button: back to the profile window that asked, nothing run.
-        m.AbrirJanelaJogo(3);
-        m.PrintarMensagemTela("?", true, 3);
-        g.Click(m.Janelas[6].Transform.GetChild(2).GameObject);
-        Assert.Equal(new[] { 3 }, MenuFixture.Abertas(m));
-        Assert.Equal(3, m.JanelaRecente);
+        m.AbrirJanelaJogo(MenuJogo.Janela.Perfil);
+        m.PrintarMensagemTela("?", true, MenuJogo.Janela.Perfil);
+        g.Click(m.Janelas[MenuJogo.Janela.Mensagem].Transform.GetChild(MenuJogo.Caixa.Cancelar).GameObject);
+        Assert.Equal(new[] { MenuJogo.Janela.Perfil }, MenuFixture.Abertas(m));
+        Assert.Equal(MenuJogo.Janela.Perfil, m.JanelaRecente);
 
         // A number without an action only closes the box; one without a window hides them all.
         m.PrintarMensagemTela("?", true, 5);
@@ -120,10 +120,10 @@ public class MenuJogoTests
         Assert.DoesNotContain("Iniciando", g.Engine.Scenes.Requests);
 
         // Escape backs out of a question, Enter confirms an information.
-        m.PrintarMensagemTela("?", true, 1);
+        m.PrintarMensagemTela("?", true, MenuJogo.Janela.Principal);
         g.Input.Inject.Escape = true;
         g.RunFrames(1);
-        Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+        Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
     }
 
     [Fact]
@@ -131,12 +131,12 @@ public class MenuJogoTests
     {
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { Moedas = 777 });
-        m.PrintarMensagemTela("Reset?", true, 2);
+        m.PrintarMensagemTela("Reset?", true, MenuJogo.Janela.Opções);
         m.FecharMesnagemtela();
         Assert.Equal(777, g.Prefs.GetInt("Moedas"));
         Assert.DoesNotContain("Iniciando", g.Engine.Scenes.Requests);
 
-        m.PrintarMensagemTela("Reset?", true, 2);
+        m.PrintarMensagemTela("Reset?", true, MenuJogo.Janela.Opções);
         m.ConfirmarMensagem();
         g.RunFrames(1);
         Assert.Equal("", g.Prefs.GetString("Empresa"));
@@ -149,9 +149,9 @@ public class MenuJogoTests
     {
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil());
-        Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+        Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
         g.Click(g.Find("Interface/JanelaPrincipal/Perfil"));
-        Assert.Equal(new[] { 3 }, MenuFixture.Abertas(m));
+        Assert.Equal(new[] { MenuJogo.Janela.Perfil }, MenuFixture.Abertas(m));
         m.AbrirJanelaJogo(99);
         Assert.Empty(MenuFixture.Abertas(m));
         m.AbrirJanelaJogo(-1);
@@ -185,17 +185,17 @@ public class MenuJogoTests
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil());
         var barco = MenuFixture.Exibido(m);
-        int[] Ativas() => Enumerable.Range(0, 5).Where(i => barco.Cameras.GetChild(i).GameObject.ActiveSelf).ToArray();
-        Assert.Equal(new[] { 4 }, Ativas());
+        int[] Ativas() => Enumerable.Range(0, ConfBarco.Rig.Total).Where(i => barco.Cameras.GetChild(i).GameObject.ActiveSelf).ToArray();
+        Assert.Equal(new[] { ConfBarco.Rig.Vitrine }, Ativas());
         Assert.Equal(0, m.CameraNumber);
 
         g.Click(g.Find("Interface/JanelaPrincipal/Camera"));
-        Assert.Equal(new[] { 1 }, Ativas());
+        Assert.Equal(new[] { ConfBarco.Rig.Ponte }, Ativas());
         Assert.True(barco.Comandante.ActiveSelf);
 
         for (int i = 0; i < 4; i++) m.MudançaDeCamera();
         Assert.Equal(0, m.CameraNumber);
-        Assert.Equal(new[] { 0 }, Ativas());
+        Assert.Equal(new[] { ConfBarco.Rig.Perseguição }, Ativas());
         Assert.False(barco.Comandante.ActiveSelf);
     }
 
@@ -205,7 +205,7 @@ public class MenuJogoTests
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { DefVessel = 0 });
         Assert.Null(m.Barco);
-        string rig3 = m.sistema.Lanchas[0].GetComponent<ConfBarco>().Cameras.GetChild(3).GameObject.Name;
+        string rig3 = m.sistema.Lanchas[0].GetComponent<ConfBarco>().Cameras.GetChild(ConfBarco.Rig.Órbita).GameObject.Name;
         Assert.Contains(g.Scene.All<Camera>(), c => c.IsActiveAndEnabled && c.Transform.Root.GameObject.Name == rig3);
         m.MudançaDeCamera();
         Assert.Equal(0, m.CameraNumber);
@@ -224,7 +224,7 @@ public class MenuJogoTests
         Assert.Equal(new Vector3(0f, -0.15f, 0f), m.Barco.Transform.Position);
         Assert.All(barco.Cameras.GameObject.GetComponentsInChildren<Câmera>(true), c => Assert.Equal(7.5f, c.Sensibilidade));
         Assert.All(barco.Cameras.GameObject.GetComponentsInChildren<Camera>(true), c => Assert.Equal(321f, c.FarClipPlane));
-        Assert.Equal("Estrela do Norte", T(m, 13).Value);
+        Assert.Equal("Estrela do Norte", T(m, MenuJogo.Texto.NomeEmbarcação).Value);
         Assert.Same(m.sistema.Bandeiras[2].MainTexture, m.Bandeira.Texture);
     }
 
@@ -251,20 +251,20 @@ public class MenuJogoTests
         Assert.True(m.Bumbá.IsExpanded);
         Escape();
         Assert.False(m.Bumbá.IsExpanded);
-        Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+        Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
 
         Escape();
-        Assert.Equal(new[] { 6 }, MenuFixture.Abertas(m));
+        Assert.Equal(new[] { MenuJogo.Janela.Mensagem }, MenuFixture.Abertas(m));
         Assert.Equal("Quit the game? Your progress is saved.", T(m, MenuJogo.Texto.Mensagem).Value);
         Assert.Equal("Quit", T(m, MenuJogo.Texto.Confirmar).Value);
         // Escape again is the cancel: back on the hub, still running.
         Escape();
-        Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+        Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
         Assert.False(g.Engine.App.QuitRequested);
 
         // A later message's confirm is that message's, not the quit.
         Escape();
-        m.PrintarMensagemTela("?", false, 1);
+        m.PrintarMensagemTela("?", false, MenuJogo.Janela.Principal);
         m.ConfirmarMensagem();
         Assert.False(g.Engine.App.QuitRequested);
 
@@ -316,11 +316,11 @@ public class MenuJogoTests
     {
         using var g = new TestGame();
         var m = MenuFixture.Abrir(g, new Perfil { Idioma = idioma });
-        Assert.Equal(jogar, T(m, 7).Value);
-        Assert.Equal(olá, T(m, 30).Value);
-        Assert.Equal(patente, T(m, 43).Value);
-        Assert.Equal(tema, T(m, 44).Value);
-        Assert.Equal("V" + g.Engine.App.Version, T(m, 47).Value);
+        Assert.Equal(jogar, T(m, MenuJogo.Texto.Jogar).Value);
+        Assert.Equal(olá, T(m, MenuJogo.Texto.Olá).Value);
+        Assert.Equal(patente, T(m, MenuJogo.Texto.Patente).Value);
+        Assert.Equal(tema, T(m, MenuJogo.Texto.Tema).Value);
+        Assert.Equal("V" + g.Engine.App.Version, T(m, MenuJogo.Texto.Versão).Value);
         Assert.Equal("Ana", m.Jogador.Text);
         Assert.True(m.Textos.Length >= 50);
     }
@@ -332,10 +332,10 @@ public class MenuJogoTests
         var m = MenuFixture.Abrir(g, new Perfil { Reves = 3 }, iniciar: false);
         m.sistema.Idioma = (Lingua)7;
         g.Prefs.SetString("Idioma", "Tupi");   // an unknown stored language leaves the field as it is
-        T(m, 7).Value = "scene";
+        T(m, MenuJogo.Texto.Jogar).Value = "scene";
         g.RunFrames(1);
-        Assert.Equal("scene", T(m, 7).Value);
+        Assert.Equal("scene", T(m, MenuJogo.Texto.Jogar).Value);
         m.IniciarUmaPartida();
-        Assert.Equal(new[] { 1 }, MenuFixture.Abertas(m));
+        Assert.Equal(new[] { MenuJogo.Janela.Principal }, MenuFixture.Abertas(m));
     }
 }

@@ -50,7 +50,7 @@ public class MenuWindowTests
                 var ini = g.LoadScene("Iniciando").FindObjectOfType<Iniciando>();
                 g.RunFrames(40);
                 Assert.True(ini.Linguagem.ActiveSelf);
-                Assert.Contains("versão", ini.Textos[0].Value);
+                Assert.Contains("versão", ini.Textos[Iniciando.Texto.Credito].Value);
                 g.Screenshot("inicio-formulario");
 
                 // Confirming with the names empty is refused, with a hint.
@@ -79,8 +79,8 @@ public class MenuWindowTests
 
                 var m = g.Scene.FindObjectOfType<MenuJogo>();
                 Assert.Equal("Iara", m.Jogador.Text);
-                Assert.Equal("Hello, ", m.Textos[30].Value);
-                Assert.Equal("Play", m.Textos[7].Value);
+                Assert.Equal("Hello, ", m.Textos[MenuJogo.Texto.Olá].Value);
+                Assert.Equal("Play", m.Textos[MenuJogo.Texto.Jogar].Value);
                 Assert.Equal(Color.Blue, m.Imagem[0].Color);
                 Assert.NotNull(m.Barco);
                 g.Screenshot("menu-primeira-vez");
@@ -116,7 +116,7 @@ public class MenuWindowTests
                 var ini = g.LoadScene("Iniciando").FindObjectOfType<Iniciando>();
                 g.RunFrames(1);
                 Assert.False(ini.Linguagem.ActiveSelf);
-                Assert.Contains("version", ini.Textos[0].Value);
+                Assert.Contains("version", ini.Textos[Iniciando.Texto.Credito].Value);
                 g.Dt = 0.11f;
                 g.RunUntil(() => g.Scene.Name == "MenudeJogo", 80, "the menu after the bar");
                 g.RunFrames(3);
@@ -125,7 +125,7 @@ public class MenuWindowTests
                 Assert.Equal(moedasDepois, m.sistema.Moedas);
                 Assert.Equal(Color.Blue, m.sistema.Tema);
                 Assert.Equal(1, m.Bumbá.Value);
-                Assert.Equal("Play", m.Textos[7].Value);
+                Assert.Equal("Play", m.Textos[MenuJogo.Texto.Jogar].Value);
             }
         }
         finally
@@ -167,8 +167,8 @@ public class MenuWindowTests
                 Press(g, "Interface/JanelaPrincipal/Perfil");
                 g.RunFrames(1);
                 g.Screenshot("menu-perfil");
-                m.AbrirJanelaJogo(1);
-                m.PrintarMensagemTela("Deseja apagar todo o seu progresso?", true, 2);
+                m.AbrirJanelaJogo(MenuJogo.Janela.Principal);
+                m.PrintarMensagemTela("Deseja apagar todo o seu progresso?", true, MenuJogo.Janela.Opções);
                 g.RunFrames(3);
                 g.Screenshot("menu-pergunta");
             }

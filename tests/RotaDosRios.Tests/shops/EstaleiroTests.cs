@@ -69,7 +69,7 @@ public class EstaleiroTests
         Assert.All(e.Imagem, i => Assert.Equal(Color.Blue, i.Color));
         e.ComprarBalsa();
         g.RunFrames(1);
-        Assert.Equal(Color.Blue, e.Abas[2].Color);
+        Assert.Equal(Color.Blue, e.Abas[Estaleiro.Loja.Balsa - 1].Color);
         var T = e.Textos;
         Assert.Equal("Ferry Boat", T[Estaleiro.Texto.Modelo].Value);
         Assert.Equal("Comprar", T[Estaleiro.Texto.Negociar].Value);

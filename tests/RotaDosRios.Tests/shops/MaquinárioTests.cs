@@ -38,7 +38,7 @@ public class MaquinárioTests
         var m = LojasFixture.Maquinário(g);
         Assert.NotEmpty(m.Imagem);
         Assert.All(m.Imagem, i => Assert.Equal(Color.Blue, i.Color));
-        Assert.Equal(Color.Blue, m.Abas[0].Color);
+        Assert.Equal(Color.Blue, m.Abas[Maquinário.Aba.Motores - 1].Color);
         Assert.Equal(("Loja de Maquinas", "Comprado"), (m.Textos[Maquinário.Texto.Título].Value, m.Textos[Maquinário.Texto.Preço].Value));
         for (int k = 1; k <= m.sistema.Motores.Length; k++)
         {

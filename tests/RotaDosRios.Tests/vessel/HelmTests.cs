@@ -144,7 +144,7 @@ public class HelmTests
         v.G.RunFrames(60);
         Assert.Equal(taxa, p.Rotação, 4);
         Assert.Equal(taxa, Rumo(p), 1);
-        Assert.Equal(MathUtil.Wrap180(roda), MathUtil.Wrap180(p.DadosVessel.Painel.GetChild(0).LocalEulerAngles.Y), 2);
+        Assert.Equal(MathUtil.Wrap180(roda), MathUtil.Wrap180(p.DadosVessel.Painel.GetChild(ConfBarco.Instrumento.Volante).LocalEulerAngles.Y), 2);
         Assert.True(v.Controle(3).ActiveSelf && v.Controle(4).ActiveSelf && !v.Controle(5).ActiveSelf);
     }
 

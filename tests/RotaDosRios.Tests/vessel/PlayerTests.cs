@@ -48,8 +48,8 @@ public class PlayerTests
         Assert.Same(p.GameObject, tela.Jogador);
         Assert.Same(p.DadosVessel, tela.DadosVessel);
         Assert.Same(v.Porto, tela.PortoFinal);
-        Assert.Equal("0 / 12", tela.Textos[0].Value);
-        Assert.Equal("0 / 4", tela.Textos[1].Value);
+        Assert.Equal("0 / 12", tela.Textos[TelaJogo.Texto.Passageiros].Value);
+        Assert.Equal("0 / 4", tela.Textos[TelaJogo.Texto.Cargas].Value);
         Assert.Equal("Horário/Schedule: 8Hrs 0Min", tela.duração.Value);
     }
 

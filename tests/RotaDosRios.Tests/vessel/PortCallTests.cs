@@ -61,8 +61,8 @@ public class PortCallTests
         Assert.True(p.DadosVessel.Carga.GetChild(0).GameObject.ActiveSelf);
         Assert.Equal(7200f + 75f + 45f, p.CorpoRigido.Mass);
         Assert.Equal(-0.1f * 2 / 5 - 0.1f, p.DadosVessel.Transform.LocalPosition.Y, 5);
-        Assert.Equal("1 / 3", p.TelaPainel.Textos[0].Value);
-        Assert.Equal("1 / 2", p.TelaPainel.Textos[1].Value);
+        Assert.Equal("1 / 3", p.TelaPainel.Textos[TelaJogo.Texto.Passageiros].Value);
+        Assert.Equal("1 / 2", p.TelaPainel.Textos[TelaJogo.Texto.Cargas].Value);
 
         // The boarded object goes at the end of the frame.
         v.G.RunFrames(1);
@@ -83,7 +83,7 @@ public class PortCallTests
 
         // Somebody changes the display and the body behind the vessel's back: the next touch puts them right.
         p.CorpoRigido.Mass = 1;
-        p.TelaPainel.Textos[0].Value = "?";
+        p.TelaPainel.Textos[TelaJogo.Texto.Passageiros].Value = "?";
         v.Toca(resta);
         v.Toca(sobra);
         Assert.False(resta.IsPendingDestroy);
@@ -91,7 +91,7 @@ public class PortCallTests
         Assert.Equal(2, p.Passageiros);
         Assert.Equal(1, p.Mercadorias);
         Assert.Equal(7200f + 150f + 45f, p.CorpoRigido.Mass);
-        Assert.Equal("2 / 2", p.TelaPainel.Textos[0].Value);
+        Assert.Equal("2 / 2", p.TelaPainel.Textos[TelaJogo.Texto.Passageiros].Value);
         Assert.Equal(-0.2f, p.DadosVessel.Transform.LocalPosition.Y, 5);
     }
 
@@ -144,7 +144,7 @@ public class PortCallTests
         Assert.True(tela.TelaFinal.ActiveSelf);
         Assert.False(tela.TelaFoto.ActiveSelf || tela.TelaPause.ActiveSelf || tela.TelaControles.ActiveSelf);
         Assert.Equal((0, 0, 0f), (p.Passageiros, p.Mercadorias, p.PotenciaAtl));
-        Assert.Equal("0 / " + lugares, tela.Textos[0].Value);
+        Assert.Equal("0 / " + lugares, tela.Textos[TelaJogo.Texto.Passageiros].Value);
         for (int i = 0; i < p.DadosVessel.Passageiro.ChildCount; i++) Assert.False(p.DadosVessel.Passageiro.GetChild(i).GameObject.ActiveSelf);
 
         // Staying at the quay, or coming back later, pays nothing more.

@@ -40,9 +40,9 @@ public class WakeTests
         var (g, barco) = Barco(Embarcação.Barco);
         using var _ = g;
         barco.AguaLancha(potência, velocidade, 0);
-        Assert.Equal(mostra, barco.Aguas[0].Transform.Parent.GameObject.ActiveSelf);
+        Assert.Equal(mostra, barco.Aguas[ConfBarco.Esteira.Proa1].Transform.Parent.GameObject.ActiveSelf);
         for (int i = 0; i < 4; i++) Assert.Equal(proa, barco.Aguas[i].GravityModifier, 5);
-        Assert.Equal(popa, barco.Aguas[9].GravityModifier, 5);
+        Assert.Equal(popa, barco.Aguas[ConfBarco.Esteira.Popa].GravityModifier, 5);
         Assert.All(barco.Aguas, e => Assert.True(float.IsFinite(e.GravityModifier) && e.GravityModifier >= 0));
     }
 
@@ -55,16 +55,16 @@ public class WakeTests
         barco.Transform.LocalEulerAngles = new Vector3(-3f, 0, 0);
         barco.AguaLancha(300, 2f, 10);
         var a = barco.Aguas;
-        // Heights are the emitters' own; entry 9 takes entry 5's.
-        Assert.Equal(new Vector3(0, 0f, 3f + 0.5f - 0.4f), a[0].Transform.LocalPosition);
-        Assert.Equal(new Vector3(0, 0.1f, 3f + 0.5f - 0.4f), a[1].Transform.LocalPosition);
-        Assert.Equal(new Vector3(0.9f, 0.2f, 2.6f), a[2].Transform.LocalPosition);
-        Assert.Equal(new Vector3(-0.9f, 0.3f, 2.6f), a[3].Transform.LocalPosition);
-        Assert.Equal(new Vector3(0.9f, 0.4f, 2.6f), a[4].Transform.LocalPosition);
-        Assert.Equal(new Vector3(-0.9f, 0.5f, 2.6f), a[5].Transform.LocalPosition);
-        Assert.Equal(0.5f, a[9].Transform.LocalPosition.Y, 5);
-        Assert.Equal(-0.6f, a[9].Transform.LocalPosition.Z, 5);
-        var grupo = a[0].Transform.Parent;
+        // Heights are the emitters' own; the stern wash takes the last side emitter's.
+        Assert.Equal(new Vector3(0, 0f, 3f + 0.5f - 0.4f), a[ConfBarco.Esteira.Proa1].Transform.LocalPosition);
+        Assert.Equal(new Vector3(0, 0.1f, 3f + 0.5f - 0.4f), a[ConfBarco.Esteira.Proa2].Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.9f, 0.2f, 2.6f), a[ConfBarco.Esteira.Lado1].Transform.LocalPosition);
+        Assert.Equal(new Vector3(-0.9f, 0.3f, 2.6f), a[ConfBarco.Esteira.Lado2].Transform.LocalPosition);
+        Assert.Equal(new Vector3(0.9f, 0.4f, 2.6f), a[ConfBarco.Esteira.Lado3].Transform.LocalPosition);
+        Assert.Equal(new Vector3(-0.9f, 0.5f, 2.6f), a[ConfBarco.Esteira.Lado4].Transform.LocalPosition);
+        Assert.Equal(0.5f, a[ConfBarco.Esteira.Popa].Transform.LocalPosition.Y, 5);
+        Assert.Equal(-0.6f, a[ConfBarco.Esteira.Popa].Transform.LocalPosition.Z, 5);
+        var grupo = a[ConfBarco.Esteira.Proa1].Transform.Parent;
         Assert.Equal(new Vector3(0, 0.15f, 0), grupo.LocalPosition);
         // The group's world pose is level again.
         Assert.Equal(0f, MathUtil.Wrap180(grupo.EulerAngles.X), 3);
@@ -72,7 +72,7 @@ public class WakeTests
         // Hidden, the emitters still move, so they are in place when the wake comes back.
         barco.AguaLancha(0, 0, 0);
         Assert.False(grupo.GameObject.ActiveSelf);
-        Assert.Equal(3f, a[0].Transform.LocalPosition.Z, 5);
+        Assert.Equal(3f, a[ConfBarco.Esteira.Proa1].Transform.LocalPosition.Z, 5);
     }
 
     [Theory]
@@ -88,8 +88,8 @@ public class WakeTests
         using var _ = g;
         barco.AguaLancha(300, 2f, 0);
         float esperado = muda ? 12f + 144f / -55f + 1.2f : 4f;
-        Assert.Equal(esperado, barco.Aguas[0].StartSpeed, 4);
-        Assert.Equal(esperado, barco.Aguas[1].StartSpeed, 4);
-        Assert.Equal(4f, barco.Aguas[2].StartSpeed);
+        Assert.Equal(esperado, barco.Aguas[ConfBarco.Esteira.Proa1].StartSpeed, 4);
+        Assert.Equal(esperado, barco.Aguas[ConfBarco.Esteira.Proa2].StartSpeed, 4);
+        Assert.Equal(4f, barco.Aguas[ConfBarco.Esteira.Lado1].StartSpeed);
     }
 }
