@@ -15,7 +15,7 @@ static class Census
     static readonly string[] Catálogos = { "Lanchas", "Ajatos", "Navios", "Barcos", "Balsas", "Oriola" };
     static readonly string[] Sources = { "RotaDosRios.Platform", "RotaDosRios.Rooms", "RotaDosRios", "RotaDosRios.Fleet" };
 
-    [Bench("census", "public mutable fields, switches over the vessel classes, service look-ups and nullable warnings, by file [fields|classes|services|nullable] [--tests]")]
+    [Bench("census", "public mutable fields, switches over the vessel classes, service look-ups and nullable warnings, by file [fields|classes|services|nullable|methods] [--tests]")]
     internal static int Run(string[] args)
     {
         bool tests = BenchArgs.Flag(ref args, "--tests");
@@ -27,6 +27,7 @@ static class Census
         if (what is "all" or "classes") Classes(compiled);
         if (what is "all" or "services") Services(compiled);
         if (what is "all" or "nullable") Nullable(compiled);
+        if (what is "all" or "methods") Methods(compiled);
         return 0;
     }
 
@@ -126,6 +127,23 @@ static class Census
                 Console.WriteLine($"{tree.FilePath}:{inv.GetLocation().GetLineSpan().StartLinePosition.Line + 1} {m.TypeArguments[0].Name} ({from})");
             }
         }
+    }
+
+    /// <summary>The longest methods (scene data written as code shows up here), 40 at most.</summary>
+    static void Methods(FolderGraph.Compiled compiled)
+    {
+        Console.WriteLine("== the longest methods: lines file:line type.method");
+        var all = new List<(int lines, string where)>();
+        foreach (var (_, tree) in Files(compiled))
+            foreach (var m in tree.GetRoot().DescendantNodes().OfType<BaseMethodDeclarationSyntax>())
+            {
+                var span = m.GetLocation().GetLineSpan();
+                int lines = span.EndLinePosition.Line - span.StartLinePosition.Line + 1;
+                string type = m.Ancestors().OfType<BaseTypeDeclarationSyntax>().FirstOrDefault()?.Identifier.Text;
+                string name = m switch { MethodDeclarationSyntax d => d.Identifier.Text, ConstructorDeclarationSyntax => "(constructor)", _ => m.Kind().ToString() };
+                all.Add((lines, $"{tree.FilePath}:{span.StartLinePosition.Line + 1} {type}.{name}"));
+            }
+        foreach (var (lines, where) in all.OrderByDescending(a => a.lines).Take(40)) Console.WriteLine($"{lines,5} {where}");
     }
 
     /// <summary>What nullable on would warn about, by file (the sources compiled with it on), most first.</summary>
