@@ -4,8 +4,15 @@ namespace RotaDosRios.Tests.Core;
 
 public class ProgressoTests
 {
+    /// <summary>
+    /// What the store was given, in any order: a frame's writes are committed together, so only the keys, their
+    /// kinds and their values are behaviour (a key written twice shows twice).
+    /// </summary>
+    static void Escreveu(RecordingStore store, params string[] esperado) =>
+        Assert.Equal(esperado.Order(StringComparer.Ordinal), store.Sets.Order(StringComparer.Ordinal));
+
     [Fact]
-    public void An_empty_store_gets_every_default_written_in_order_and_the_start_up_scene_once_per_missing_first_run_key()
+    public void An_empty_store_gets_every_default_written_and_the_start_up_scene_once_per_missing_first_run_key()
     {
         var store = new RecordingStore();
         using var g = new TestGame(store);
@@ -14,8 +21,7 @@ public class ProgressoTests
 
         s.CarregarProgresso();
 
-        Assert.Equal(new[]
-        {
+        Escreveu(store,
             "text Jogador=Ana",
             "int Qualidade=0",
             "int Sombras=0",
@@ -33,8 +39,7 @@ public class ProgressoTests
             "int EmbB1=0",
             "int Motor1=0",
             "int Motor2=0",
-            "int Reversor1=0",
-        }, store.Sets);
+            "int Reversor1=0");
         Assert.Equal(new[] { "Iniciando", "Iniciando", "Iniciando" }, g.Engine.Scenes.Requests);
         // The load ran to its end inside the frame; the scene changes only when the frame ends.
         Assert.Equal("Test", g.Scene.Name);
@@ -145,7 +150,7 @@ public class ProgressoTests
     }
 
     [Fact]
-    public void The_save_writes_the_profile_then_every_vessel_then_machinery_ownership()
+    public void The_save_writes_the_profile_every_stored_vessel_and_machinery_ownership()
     {
         var store = new RecordingStore();
         using var g = new TestGame(store);
@@ -160,16 +165,14 @@ public class ProgressoTests
 
         s.SalvarProgresso();
 
-        Assert.Equal(new[]
-        {
+        Escreveu(store,
             "int Moedas=900", "int Gemas=3", "int Experiencia=40", "int Patente=1",
             "text Classe=Barco", "int DefVessel=1",
             "int EmbL1=0", "int MotL1=0", "int RevL1=0", "text NmcL1=", "text PrtL1=",
             "int CorL1-0=0", "int CorL1-1=0", "int CorL1-2=0", "int CorL1-3=0", "int CorL1-4=0", "int CorL1-5=0",
             "int EmbB1=1", "int MotB1=2", "int RevB1=1", "text NmcB1=Boto Cor-de-Rosa", "text PrtB1=Santarém",
             "int CorB1-0=3", "int CorB1-1=1", "int CorB1-2=0", "int CorB1-3=2", "int CorB1-4=1", "int CorB1-5=4",
-            "int Motor1=0", "int Motor2=1", "int Reversor1=0",
-        }, store.Sets);
+            "int Motor1=0", "int Motor2=1", "int Reversor1=0");
     }
 
     [Fact]
@@ -214,16 +217,14 @@ public class ProgressoTests
 
         s.ResetarProgresso();
 
-        Assert.Equal(new[]
-        {
+        Escreveu(store,
             "int Moedas=100000", "int Gemas=25", "int Experiencia=0", "int Patente=0",
             "int DefMotor=0", "int DefReves=0", "int DefVessel=0", "text Empresa=", "text Classe=Barco",
             "int EmbL1=0", "int MotL1=0", "int RevL1=0", "text NmcL1=", "text PrtL1=",
             "int CorL1-0=0", "int CorL1-1=0", "int CorL1-2=0", "int CorL1-3=0", "int CorL1-4=0", "int CorL1-5=0",
             "int EmbB1=0", "int MotB1=0", "int RevB1=0", "text NmcB1=", "text PrtB1=",
             "int CorB1-0=0", "int CorB1-1=0", "int CorB1-2=0", "int CorB1-3=0", "int CorB1-4=0", "int CorB1-5=0",
-            "int Motor1=0", "int Motor2=0", "int Reversor1=0",
-        }, store.Sets);
+            "int Motor1=0", "int Motor2=0", "int Reversor1=0");
         Assert.Equal((777, 1, true, "Jaraqui"), (s.Moedas, s.DefVessel, barco.Título, barco.Nomeclatura));
         Assert.Equal(StatusEquipamento.Disponivel, s.Engine(1).Status);
         Assert.Equal(StatusEquipamento.Disponivel, s.Reverser(1).Status);
