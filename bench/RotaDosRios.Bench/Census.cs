@@ -112,7 +112,7 @@ static class Census
         foreach (var (p, n) in counts) Console.WriteLine($"{p}: {n} files tell the classes apart");
     }
 
-    /// <summary>Services looked up through the engine (GetService), by file, and whether from a component or a builder.</summary>
+    /// <summary>Services looked up through the engine (GetService), by file, and from which type (a component, or a builder or helper).</summary>
     static void Services(FolderGraph.Compiled compiled)
     {
         Console.WriteLine("== services looked up: file:line service (from)");
@@ -123,7 +123,7 @@ static class Census
             {
                 if (model.GetSymbolInfo(inv).Symbol is not IMethodSymbol { Name: "GetService" } m || m.ContainingType.Name != "Engine") continue;
                 var user = model.GetEnclosingSymbol(inv.SpanStart)?.ContainingType;
-                string from = user != null && IsComponent(user) ? "component " + user.Name : "builder " + user?.Name;
+                string from = user != null && IsComponent(user) ? "component " + user.Name : user?.Name;
                 Console.WriteLine($"{tree.FilePath}:{inv.GetLocation().GetLineSpan().StartLinePosition.Line + 1} {m.TypeArguments[0].Name} ({from})");
             }
         }

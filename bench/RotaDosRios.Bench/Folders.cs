@@ -5,12 +5,13 @@ namespace RotaDosRios.Bench;
 /// <summary>Prints which folder uses which, as the compiler binds the names: the measure the layout plan is made from.</summary>
 static class Folders
 {
-    [Bench("folders", "which folder uses which, as the compiler binds every name, and the cycles [--all] [--doc] [--examples N] [--uses FROM TO] [--against]")]
+    [Bench("folders", "which folder uses which, as the compiler binds every name, and the cycles [--all] [--doc] [--examples N] [--uses FROM TO] [--against] [--usings]")]
     internal static int Run(string[] args)
     {
         bool all = BenchArgs.Flag(ref args, "--all");
         bool doc = BenchArgs.Flag(ref args, "--doc");
         bool against = BenchArgs.Flag(ref args, "--against");
+        bool usings = BenchArgs.Flag(ref args, "--usings");
         string examples = BenchArgs.Option(ref args, "--examples");
         int i = Array.IndexOf(args, "--uses");
         string from = i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
@@ -25,6 +26,19 @@ static class Folders
         var graph = FolderGraph.Measure(FolderGraph.FindRoot());
         foreach (var e in graph.Errors.Take(20)) Console.Error.WriteLine("compile error (its uses are not counted): " + e);
         Func<string, string> unit = all ? f => f : FolderGraph.TopFolder;
+
+        if (usings)
+        {
+            // What each file will need to say once namespaces follow the folders: the namespaces its names bind to
+            // (its own and those around it need no using).
+            foreach (var file in graph.Uses.Where(u => !u.Doc).GroupBy(u => u.File).OrderBy(f => f.Key, StringComparer.Ordinal))
+            {
+                string own = FolderRules.Namespace(graph.FolderOfFile[file.Key]);
+                var needed = file.Select(u => FolderRules.Namespace(u.To)).Where(n => n != own && !own.StartsWith(n + ".", StringComparison.Ordinal)).Distinct().OrderBy(n => n, StringComparer.Ordinal);
+                Console.WriteLine($"{file.Key} ({own}): {string.Join(", ", needed)}");
+            }
+            return 0;
+        }
 
         if (against)
         {

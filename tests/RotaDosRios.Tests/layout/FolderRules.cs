@@ -87,6 +87,28 @@ public static class FolderRules
     public static IEnumerable<FolderGraph.Use> Against(FolderGraph graph) =>
         graph.Uses.Where(u => !u.Doc && Placed(Unit(u.From)) && Placed(Unit(u.To)) && !Allowed(Unit(u.From), Unit(u.To)));
 
+    /// <summary>
+    /// The namespace a folder's files take once namespaces follow the folders: the project's, then each folder
+    /// capitalised ("game:content/models" is RotaDosRios.Content.Models, "engine:ui" RotaDosRios.Platform.UI).
+    /// </summary>
+    public static string Namespace(string folder)
+    {
+        int colon = folder.IndexOf(':');
+        string project = folder[..colon] switch
+        {
+            "engine" => "RotaDosRios.Platform",
+            "game" => "RotaDosRios",
+            "rooms" => "RotaDosRios.Rooms",
+            "fleet" => "RotaDosRios.Fleet",
+            "tests" => "RotaDosRios.Tests",
+            "bench" => "RotaDosRios.Bench",
+            var other => throw new ArgumentException("no project " + other),
+        };
+        string inside = folder[(colon + 1)..];
+        if (inside.Length == 0) return project;
+        return project + "." + string.Join(".", inside.Split('/').Select(f => f == "ui" ? "UI" : char.ToUpperInvariant(f[0]) + f[1..]));
+    }
+
     public static string Edge(FolderGraph.Use u) => Unit(u.From) + " -> " + Unit(u.To);
 
     /// <summary>Whether a use against the order is one of those known today.</summary>
