@@ -40,7 +40,8 @@ public class FolderLayoutTests : IClassFixture<MeasuredSources>
         Assert.True(fresh.Count == 0,
             "these names reach a folder above their own (the engine into the game, a world file into the menus, ...): "
             + "move what both need down to the folder both may use, or turn the call around through an event, a parameter "
-            + "or a small interface\n" + string.Join("\n", fresh.Take(30).Select(Where)));
+            + "or a small interface; a use that must wait for the folder move goes into FolderRules.Known with its mend\n"
+            + string.Join("\n", fresh.Take(30).Select(Where)));
     }
 
     [Fact]

@@ -29,35 +29,52 @@ public static class FolderRules
     };
 
     /// <summary>
-    /// Uses against the order today, by edge, with the outermost types they name. Each goes when its move lands
-    /// (the layout plan names the move); the list only shrinks.
+    /// Uses against the order today, by edge, with the outermost types they name, each with the move that mends it.
+    /// Each goes when its move lands; the list only shrinks, unless a use must wait for the folder move.
     /// </summary>
     public static readonly Dictionary<string, string[]> Known = new()
     {
+        // The folders take an engine core from the scene folder instead of the whole Engine, which stays the composition root.
         ["engine:audio -> engine:"] = new[] { "Engine" },
         ["engine:ads -> engine:"] = new[] { "Engine" },
         ["engine:net -> engine:"] = new[] { "Engine" },
+        ["engine:scene -> engine:"] = new[] { "Engine" },
+        ["engine:ui -> engine:"] = new[] { "Engine" },
+        // The backend that composes window and audio moves to the root, IWindow down to render.
         ["engine:render -> engine:"] = new[] { "Engine", "IWindow" },
         ["engine:render -> engine:audio"] = new[] { "IAudioBackend", "RaylibAudioBackend" },
+        // The particle layer moves to particles; the renderer draws layers it is handed.
         ["engine:render -> engine:particles"] = new[] { "Particle", "ParticleShape", "ParticleSystem" },
+        // Fonts move down to render; the UI pass becomes a layer handed to the renderer.
         ["engine:render -> engine:ui"] = new[] { "FontAtlas", "FontSet", "UIDrawing" },
-        ["engine:scene -> engine:"] = new[] { "Engine" },
+        // Rooms and ads are handed to the components that use them, not reached from every component.
         ["engine:scene -> engine:ads"] = new[] { "AdvertisingService" },
-        ["engine:scene -> engine:navigation"] = new[] { "NavigationWorld" },
         ["engine:scene -> engine:net"] = new[] { "IRoomService" },
+        // A scene keeps its per-scene systems by type; triggers go through an interface of physics.
+        ["engine:scene -> engine:navigation"] = new[] { "NavigationWorld" },
         ["engine:scene -> engine:physics"] = new[] { "Collider", "PhysicsWorld" },
         ["engine:scene -> engine:render"] = new[] { "RenderSettings" },
+        // A transform makes and copies its own kind, so the object need not know the UI's.
         ["engine:scene -> engine:ui"] = new[] { "RectTransform" },
-        ["engine:ui -> engine:"] = new[] { "Engine" },
+        // The routes are world data: they move to content/world, their starts into world.json.
         ["game:content -> game:match"] = new[] { "Rota", "Rotas" },
+        // The saved trip is told how many routes there are.
         ["game:core -> game:match"] = new[] { "Rotas" },
+        // A helm command is data the replay records: it moves down to core.
+        ["game:core -> game:vessel"] = new[] { "ComandoDoLeme" },
+        // The framing rectangle and its maths move to the models; the rigs carry a marker the camera finds.
         ["game:content -> game:vessel"] = new[] { "Câmera" },
+        // The vessel publishes its arrival and loads and is handed its on-screen helm; the display and the trip guard follow.
         ["game:match -> game:hud"] = new[] { "TelaJogo" },
-        ["game:menus -> game:scenes"] = new[] { "Cenário" },
-        ["game:tutorial -> game:scenes"] = new[] { "PainelTemplate", "PlayerTemplate", "WorldScene" },
         ["game:vessel -> game:hud"] = new[] { "TelaJogo" },
+        // A look-at rotation, shared maths.
+        ["game:menus -> game:scenes"] = new[] { "Cenário" },
+        // The first voyage's scene builder moves to scenes.
+        ["game:tutorial -> game:scenes"] = new[] { "PainelTemplate", "PlayerTemplate", "WorldScene" },
+        // Quay units belong to the world; the player's room name rule to core.
         ["game:vessel -> game:match"] = new[] { "Embarcável", "Preparação" },
         ["game:world -> game:match"] = new[] { "Embarcável" },
+        // The world says when night falls; the vessel switches its own lights.
         ["game:world -> game:vessel"] = new[] { "Player" },
     };
 
