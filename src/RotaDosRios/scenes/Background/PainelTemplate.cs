@@ -194,12 +194,19 @@ public static class PainelTemplate
         var volante = At(TelaJogo.Controle.Volante, controles.CreateUIChild("Volante"));
         var volanteRt = Rect(volante);
         volanteRt.Place(new Vector2(1, 0), new Vector2(-22, 8), new Vector2(240, 240), new Vector2(1, 0));
+        // The whole square takes the pointer; the wheel sits inside the rudder gauge's ring.
+        volante.AddComponent<Image>().Color = Color.Clear;
         var roda = Group(volante, "Roda");
+        var rodaRt = Rect(roda);
+        rodaRt.AnchorMin = new Vector2(0.085f, 0.085f);
+        rodaRt.AnchorMax = new Vector2(0.915f, 0.915f);
         var rodaImg = roda.AddComponent<Image>();
         rodaImg.Texture = ArteHud.Leme();
         rodaImg.PreserveAspect = true;
-        volante.AddComponent<Volante>().rect = Rect(roda);
+        var leme = volante.AddComponent<Volante>();
+        leme.rect = rodaRt;
         tela.Volantes = volanteRt;
+        IndicadorDoLeme(volante, leme, tela);
 
         Botão Leme(int lugar, string nome, Texture arte, Vector2 âncora, Vector2 posição, Action<Botão> papel)
         {
@@ -255,6 +262,35 @@ public static class PainelTemplate
         tela.MarcaRé = ré;
 
         for (int i = 0; i < controles.Transform.ChildCount; i++) controles.Transform.GetChild(i).GameObject.SetActive(false);
+    }
+
+    /// <summary>The rudder gauge round the wheel, in the wheel's square (the gauge lays its pieces out at the square's size).</summary>
+    static void IndicadorDoLeme(SceneObject volante, Volante leme, TelaJogo tela)
+    {
+        var indicador = volante.AddComponent<IndicadorLeme>();
+        indicador.Volante = leme;
+        indicador.Área = Rect(volante);
+        indicador.sistema = tela.sistema;
+        var arco = Group(volante, "Leme");
+        Image Peça(string nome, float raio)
+        {
+            var img = arco.CreateUIChild(nome).AddComponent<Image>();
+            img.Color = IndicadorLeme.Apagado;
+            img.CornerRadius = raio;
+            // A dark edge, so the track reads over sky, sand and water alike.
+            img.BorderColor = new Color(0f, 0f, 0f, 0.6f);
+            img.BorderWidth = 1.5f;
+            img.RaycastTarget = false;
+            return img;
+        }
+        const int segmentos = 14;
+        indicador.Bombordo = Enumerable.Range(0, segmentos).Select(i => Peça("Bombordo " + i, 3f)).ToArray();
+        indicador.Boreste = Enumerable.Range(0, segmentos).Select(i => Peça("Boreste " + i, 3f)).ToArray();
+        indicador.Batentes = new[] { Peça("Batente bombordo", 2f), Peça("Batente boreste", 2f) };
+        indicador.Zero = Peça("Zero", 1.5f);
+        indicador.Zero.Color = Color.White;
+        indicador.Parte = Label(arco, "Parte", Centro, Vector2.Zero, new Vector2(120, 28), "", 20, TextAnchor.MiddleCenter, bold: true,
+            color: IndicadorLeme.CorBoreste, pivot: Centro, outline: true, wrap: false);
     }
 
     /// <summary>The pause panel: its card with the keys, then its buttons at their places of <see cref="TelaJogo.Pausa"/>.</summary>
