@@ -19,9 +19,10 @@ public sealed class TownModel
     public readonly List<Vector3> Lamps = new();
     /// <summary>
     /// Solid boxes in the town's frame, centre and size: the pontoons with the water between them and the
-    /// bank, the quay walls (hulls stop at their faces), and the buildings (cameras stop at their walls).
+    /// bank, the quay walls (hulls stop at their faces), and the buildings (cameras stop at their walls); a box may
+    /// be turned about the vertical by its yaw in degrees (a boom slanting back to the wall).
     /// </summary>
-    public readonly List<(Vector3 center, Vector3 size)> Solids = new();
+    public readonly List<(Vector3 center, Vector3 size, float yaw)> Solids = new();
     /// <summary>Palms and shade trees of the streets, in the town's frame (kinds of <see cref="WorldForest"/>).</summary>
     public readonly List<(int kind, Vector3 at)> Trees = new();
     /// <summary>Name boards: position in the town's frame.</summary>
@@ -135,7 +136,7 @@ public static class WorldTowns
             }
         }
         void Solid(float along, float y0, float inland, float sa, float sy, float si) =>
-            t.Solids.Add((L(along, y0 + sy * 0.5f, inland), new Vector3(sa, sy, si)));
+            t.Solids.Add((L(along, y0 + sy * 0.5f, inland), new Vector3(sa, sy, si), 0f));
         // Buildings only stop cameras; one that the waterfront left standing over the water stops no hull.
         void Building(float along, float y0, float inland, float sa, float sy, float si)
         {
@@ -239,9 +240,51 @@ public static class WorldTowns
             Box(Wood, (from + to) * 0.5f, -0.3f, faceIn + boom * 0.5f, to - from, 0.45f, boom);
             // The planks stand proud of the timber under them and short of its ends: faces that coincide flicker.
             Box(WoodLight, (from + to) * 0.5f, 0.12f, faceIn + boom * 0.5f, to - from - 0.3f, 0.05f, boom - 0.3f);
-            t.Solids.Add((L((from + to) * 0.5f, -0.1f, faceIn + boom * 0.5f), new Vector3(to - from, 1.0f, boom)));
+            t.Solids.Add((L((from + to) * 0.5f, -0.1f, faceIn + boom * 0.5f), new Vector3(to - from, 1.0f, boom), 0f));
             b.VertexColor = new Color(0.95f, 0.55f, 0.1f);
             for (float a = from + 2f; a < to - 1f; a += 4f) b.Cylinder(L(a, 0.15f, faceIn + 0.3f), 0.18f, 0.18f, 0.5f, 6);
+        }
+
+        // Where the bank falls back behind an end of the row, the dock's end and the quay wall make a corner a hull
+        // coming back along the wall runs into and cannot turn out of: a slanting boom from the dock's outer corner
+        // back to the wall leads it out onto the line of the faces instead.
+        if (port && row.Count > 0)
+        {
+            var d0 = f.Docks[0];
+            float faceOut = -(row[0].Y - d0.Width * 0.5f);
+            foreach (float lado in new[] { -1f, 1f })
+            {
+                float fim = (lado < 0 ? row[0].X : row[^1].X) + lado * d0.Length * 0.5f;
+                // How far the wall's face stands back from the line of the faces just past the end.
+                float Recuo(float along) => Bank(along) is var e && float.IsFinite(e) ? faceOut - (e + 0.3f) : float.NaN;
+                float recuo = Recuo(fim + lado * 3f);
+                // Further back it is a bay a hull turns round in, not a corner.
+                if (!(recuo > 2f && recuo <= 20f)) continue;
+                float corrida = MathF.Max(recuo * 2.5f, 8f);
+                float volta = Recuo(fim + lado * corrida);
+                if (!float.IsFinite(volta)) volta = recuo;
+                // The boom's water side runs from the dock's outer corner to the wall's face, the timber behind it.
+                var p0 = new Vector2(fim - lado * 1f, faceOut);
+                var p1 = new Vector2(fim + lado * corrida, faceOut - MathF.Max(volta, 0f) - 1.5f);
+                var dir = Vector2.Normalize(p1 - p0);
+                // Its inshore side, toward the corner it fills.
+                var dentro = new Vector2(-dir.Y, dir.X);
+                if (dentro.Y > 0f) dentro = -dentro;
+                const float boom = 1.4f;
+                var meio = (p0 + p1) * 0.5f + dentro * (boom * 0.5f);
+                float comprimento = Vector2.Distance(p0, p1);
+                float giro = MathF.Atan2(-dir.Y, dir.X);
+                b.Matrix = Matrix4x4.CreateRotationY(giro) * Matrix4x4.CreateTranslation(meio.X, 0f, meio.Y);
+                b.VertexColor = Wood;
+                b.Box(new Vector3(0f, -0.3f + 0.225f, 0f), new Vector3(comprimento, 0.45f, boom));
+                b.VertexColor = WoodLight;
+                b.Box(new Vector3(0f, 0.12f + 0.025f, 0f), new Vector3(comprimento - 0.3f, 0.05f, boom - 0.3f));
+                b.VertexColor = new Color(0.95f, 0.55f, 0.1f);
+                for (float a = -comprimento * 0.5f + 2f; a < comprimento * 0.5f - 1f; a += 4f)
+                    b.Cylinder(new Vector3(a, 0.15f, -boom * 0.5f + 0.3f), 0.18f, 0.18f, 0.5f, 6);
+                b.Matrix = Matrix4x4.Identity;
+                t.Solids.Add((new Vector3(meio.X, -0.1f, meio.Y), new Vector3(comprimento, 1.0f, boom), giro * MathUtil.Rad2Deg));
+            }
         }
 
         // Floating docks with their access bridges.
@@ -256,7 +299,7 @@ public static class WorldTowns
             // Solid from the outer edge to a little inside the bank: no hull gets between the pontoon and the
             // bank, where it would have no room to turn.
             float outer = inland - d.Width * 0.5f, behind = MathF.Max(lb.Y + 2f, inland + d.Width * 0.5f);
-            t.Solids.Add((L(along, -0.1f, (outer + behind) * 0.5f), new Vector3(d.Length, 1.0f, behind - outer)));
+            t.Solids.Add((L(along, -0.1f, (outer + behind) * 0.5f), new Vector3(d.Length, 1.0f, behind - outer), 0f));
             // Mooring posts at the ends of the outer edge.
             b.VertexColor = Iron;
             foreach (float s in new[] { -d.Length * 0.5f + 0.6f, d.Length * 0.5f - 0.6f })

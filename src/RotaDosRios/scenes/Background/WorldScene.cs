@@ -102,9 +102,10 @@ public static class WorldScene
             }
             for (int k = 0; k < town.Solids.Count; k++)
             {
-                var (center, size) = town.Solids[k];
+                var (center, size, yaw) = town.Solids[k];
                 var flutuante = cidade.CreateChild("Sólido " + k);
                 flutuante.Transform.LocalPosition = center;
+                if (yaw != 0f) flutuante.Transform.LocalRotation = MathUtil.Euler(0f, yaw, 0f);
                 flutuante.AddComponent<BoxCollider>().Size = size;
             }
             foreach (var at in town.Signs)
