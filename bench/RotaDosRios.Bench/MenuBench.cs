@@ -72,6 +72,9 @@ static class MenuBench
         var rounds = new Rounds(Math.Max(1, quadros / Chunk), Chunk)
             .AddEngine("noon", engine, enter: () => relógio.Now = meioDia)
             .AddEngine("night", engine, enter: () => relógio.Now = noite)
+            .AddEngine("night without the lamps", engine, enter: () => { relógio.Now = noite; raylib.SkipLamps = true; }, leave: () => raylib.SkipLamps = false)
+            .AddEngine("night without the lamps and the glows", engine, enter: () => { relógio.Now = noite; raylib.SkipLamps = true; raylib.SkipParticles = true; },
+                leave: () => { raylib.SkipLamps = false; raylib.SkipParticles = false; })
             .AddEngine("noon without the menu's windows", engine, enter: () => { relógio.Now = meioDia; telas.ForEach(c => c.Enabled = false); },
                 leave: () => telas.ForEach(c => c.Enabled = true))
             .AddEngine("noon without the windows and the sky", engine, enter: () => { relógio.Now = meioDia; telas.ForEach(c => c.Enabled = false); raylib.SkipSky = true; },

@@ -12,8 +12,9 @@ static class SailingBench
     const int Chunk = 60;
     static bool s_breakdown, s_luzes;
     static int s_partida = 2;
+    static float s_hora = -1f;
 
-    [Bench("sailing", "frames per second of a vessel sailing out of port at 1280x720 against a bare replay of the same geometry [frames per setup (0: pictures only)] [class|all] [scheme] [quality 0-4] [routes, e.g. 0,5] [--shot FILE.png] [--breakdown]")]
+    [Bench("sailing", "frames per second of a vessel sailing out of port at 1280x720 against a bare replay of the same geometry [frames per setup (0: pictures only)] [class|all] [scheme] [quality 0-4] [routes, e.g. 0,5] [--shot FILE.png] [--breakdown] [--departure 0-4] [--hour H] [--lights]")]
     internal static int Run(string[] args)
     {
         string foto = BenchArgs.Option(ref args, "--shot");
@@ -21,6 +22,8 @@ static class SailingBench
         string partida = BenchArgs.Option(ref args, "--departure");
         s_partida = partida != null && int.TryParse(partida, out var hp) ? hp : 2;
         s_luzes = BenchArgs.Flag(ref args, "--lights");
+        string hora = BenchArgs.Option(ref args, "--hour");
+        s_hora = hora != null && float.TryParse(hora, NumberStyles.Float, CultureInfo.InvariantCulture, out var h) ? h : -1f;
         int quadros = args.Length > 0 && int.TryParse(args[0], out var n) && n >= 0 ? n : 420;
         var classes = args.Length > 1 && args[1].Equals("all", StringComparison.OrdinalIgnoreCase)
             ? Enum.GetValues<Embarcação>()
@@ -114,7 +117,10 @@ static class SailingBench
         var raylib = (RaylibRenderer)engine.Renderer;
         var bare = new BareReplay();
         const string comHud = "with the display", semHud = "without the display", semEsteira = "without the display and the wake",
-            semCéu = "without the display and the sky", nua = "bare Raylib-cs, same geometry";
+            semCéu = "without the display and the sky", semÁgua = "without the display and the water", noite = "at night (22:00, the vessel's lights on), with the display",
+            nua = "bare Raylib-cs, same geometry";
+        var terreno = player.terreno;
+        float dia = terreno.TempoCiclo;
         string nós() => FormattableString.Invariant($"{player.Velocidade * 6:0} knots; the display redrew {raylib.UI.Layer.RedrawnPixels} pixels of its last frame and covers {raylib.UI.Layer.Cover.Sum(r => (long)r.Area)}");
         var rounds = new Rounds(Math.Max(1, quadros / Chunk), Chunk)
             .AddEngine(comHud, engine, more: nós)
@@ -123,12 +129,23 @@ static class SailingBench
                 leave: () => { canvas.Enabled = true; raylib.SkipParticles = false; })
             .AddEngine(semCéu, engine, enter: () => { canvas.Enabled = false; raylib.SkipSky = true; },
                 leave: () => { canvas.Enabled = true; raylib.SkipSky = false; })
+            .AddEngine(semÁgua, engine, enter: () => { canvas.Enabled = false; raylib.SkipWater = true; },
+                leave: () => { canvas.Enabled = true; raylib.SkipWater = false; })
+            // The day clock runs on in every setup; night holds it at 22:00, and nightfall lights the vessel.
+            .AddEngine(noite, engine, enter: () => { dia = terreno.TempoCiclo; terreno.TempoCiclo = 6600f; },
+                leave: () => { terreno.TempoCiclo = dia; engine.Frame(1f / 60f); })
+            .AddEngine(noite + " but no lamp", engine, enter: () => { dia = terreno.TempoCiclo; terreno.TempoCiclo = 6600f; raylib.SkipLamps = true; },
+                leave: () => { terreno.TempoCiclo = dia; raylib.SkipLamps = false; engine.Frame(1f / 60f); })
+            .AddEngine(noite + " but no glow", engine, enter: () => { dia = terreno.TempoCiclo; terreno.TempoCiclo = 6600f; raylib.SkipParticles = true; },
+                leave: () => { terreno.TempoCiclo = dia; raylib.SkipParticles = false; engine.Frame(1f / 60f); })
             .Add(nua, bare.Frame, enter: () => bare.Record(engine), detail: () => $"{bare.DrawCalls} draw calls");
         rounds.Run();
         rounds.Print($"sailing {classe} {esquema} at quality {qualidade}, route {rota}, at 1280x720", nua);
+        Console.WriteLine(FormattableString.Invariant(
+            $"  the water's share: {rounds.Ratio(semHud, semÁgua):0.00} of the frame without it; the wake's: {1 - rounds.Ratio(semHud, semEsteira):0.00} of the view; night {rounds.Ratio(noite, comHud):0.00} of noon"));
         Breakdown.Run(bare, s_breakdown ? Math.Max(1, quadros / Chunk) : 0, Chunk);
         return string.Create(CultureInfo.InvariantCulture,
-            $"{classe,-7} route {rota}: {rounds.Fps(comHud),5:0.0} fps, p99 {rounds.P99OverMedian(comHud):0.00} of the median, {rounds.Ratio(comHud, nua):0.00} of bare ({rounds.Ratio(semHud, nua):0.00} without the display)");
+            $"{classe,-7} route {rota}: {rounds.Fps(comHud),5:0.0} fps, p99 {rounds.P99OverMedian(comHud):0.00} of the median, {rounds.Ratio(comHud, nua):0.00} of bare ({rounds.Ratio(semHud, nua):0.00} without the display); with the water {rounds.Ratio(semHud, semÁgua):0.00} of without, wake {1 - rounds.Ratio(semHud, semEsteira):0.00} of the view, night {rounds.Ratio(noite, comHud):0.00} of noon");
     }
 
     /// <summary>The play scene with a trip started as the match preparation starts one, at midday.</summary>
@@ -162,6 +179,8 @@ static class SailingBench
         player.ValorPassagem = 20;
         terreno.Jogador = obj;
         terreno.ConfigurarCena(s_partida);
+        // A time of day of its own (the departures are five): the day clock counts 300 s a game hour.
+        if (s_hora >= 0f) terreno.TempoCiclo = s_hora % 24f * 300f;
         terreno.DestinoIndex = destino;
         terreno.Enabled = true;
         engine.RunFrames(30);

@@ -12,6 +12,9 @@ sealed class MeshCollector
     readonly GpuResources _gpu;
     readonly RenderStats _stats;
 
+    /// <summary>Leaves water surfaces out (a benchmark's setup).</summary>
+    public bool SkipWater { get; set; }
+
     public MeshCollector(GpuResources gpu, RenderStats stats)
     {
         _gpu = gpu;
@@ -47,7 +50,7 @@ sealed class MeshCollector
             for (int s = 0; s < subs; s++)
             {
                 var mat = mats[s];
-                if (mat == null) continue;
+                if (mat == null || (SkipWater && mat.Water)) continue;
                 var parts = gpu.SubParts[s];
                 for (int p = 0; p < parts.Length; p++)
                 {

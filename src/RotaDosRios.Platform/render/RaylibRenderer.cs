@@ -85,6 +85,12 @@ sealed class RaylibRenderer : IRenderer
     /// <summary>Leaves the sky out of the frames (a benchmark's setup that shows what the sky pass costs).</summary>
     internal bool SkipSky { get; set; }
 
+    /// <summary>Lights the frames without their lamps (a benchmark's setup that shows what the lamps cost).</summary>
+    internal bool SkipLamps { get; set; }
+
+    /// <summary>Leaves the water surfaces out of the frames (a benchmark's setup that shows what the water costs).</summary>
+    internal bool SkipWater { get => _meshes.SkipWater; set => _meshes.SkipWater = value; }
+
     /// <summary>Draws the last frame again (with or without the UI) into a PNG.</summary>
     public bool SaveScreenshot(string path, bool includeUI = true)
     {
@@ -118,7 +124,7 @@ sealed class RaylibRenderer : IRenderer
 
         int w = Math.Max(1, Raylib.GetScreenWidth()), h = Math.Max(1, Raylib.GetScreenHeight());
         _camera.Pick(scene, w, h);
-        _lights.Pick(scene, _camera, _quality.PointLights);
+        _lights.Pick(scene, _camera, SkipLamps ? 0 : _quality.PointLights);
         _shadows.SetUp(_camera, _lights, _quality, w, h);
         if (!_camera.HasCamera) return;
         _meshes.Collect(scene, _camera, _shadows, _quality, _list);
