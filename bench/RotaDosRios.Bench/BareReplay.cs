@@ -69,6 +69,13 @@ sealed class BareReplay
                 Rlgl.EnableTexture(screen.ShadowTexture);
                 Rlgl.ActiveTextureSlot(0);
             }
+            foreach (var (slot, id) in new[] { (RenderShaders.RipplesSlot, screen.RipplesTexture), (RenderShaders.FlowSlot, screen.FlowTexture) })
+            {
+                if (id == 0) continue;
+                Rlgl.ActiveTextureSlot(slot);
+                Rlgl.EnableTexture(id);
+                Rlgl.ActiveTextureSlot(0);
+            }
             Issue(screen, Skip);
             if (screen.ShadowTexture != 0)
             {

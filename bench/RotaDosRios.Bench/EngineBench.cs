@@ -311,7 +311,7 @@ static class EngineBench
             // Its own copy of the meshes: the engine's renderer keeps its GPU handles on the shared ones.
             var content = new PortContent();
             // The variant our renderer picks for these matte props: with lamps when the port has them.
-            int key = s_lamps > 0 ? RenderShaders.Lamps : 0;
+            int key = s_lamps > 0 ? RenderShaders.Lamps | RenderShaders.LampCountKey(s_lamps) : 0;
             var lit = new ShaderProgram("lighting", RenderShaders.LitVertex(false, false), RenderShaders.LitFragment(key), false);
             var inst = new ShaderProgram("instanced", RenderShaders.LitVertex(true, false), RenderShaders.LitFragment(key | RenderShaders.Instanced), true);
             var sky = new ShaderProgram("sky", RenderShaders.SkyVs, RenderShaders.SkyFs, false);
@@ -345,7 +345,7 @@ static class EngineBench
             var lightPos = new Vector4[12];
             var lightColor = new Vector4[12];
             var lightCone = new Vector4[12];
-            for (int i = 0; i < 12; i++) { lightPos[i] = new Vector4(-90 + i * 16, 4, 10, 12); lightColor[i] = new Vector4(1f, 0.8f, 0.5f, 0f); lightCone[i] = new Vector4(0, 0, 0, 1); }
+            for (int i = 0; i < 12; i++) { lightPos[i] = new Vector4(-90 + i * 16, 4, 10, 1f / 12f); lightColor[i] = new Vector4(1f, 0.8f, 0.5f, 0f); lightCone[i] = new Vector4(0, 0, 0, 1); }
             var rs = new RenderSettings { Fog = true, FogDensity = 0.004f };
 
             void Frame()

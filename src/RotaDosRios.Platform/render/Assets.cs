@@ -27,6 +27,11 @@ public sealed class Texture
     public int Version { get; private set; }
     /// <summary>Smooth (bilinear) sampling; false for crisp pixel art.</summary>
     public bool Smooth { get; set; } = true;
+    /// <summary>
+    /// A smooth texture's mip levels blended into each other (trilinear); false reads the nearest level alone, for
+    /// half the cost of a lookup where the seams between levels do not show.
+    /// </summary>
+    public bool BlendMips { get; set; } = true;
 
     [NotCopied] internal object? GpuHandle;
 

@@ -43,6 +43,8 @@ sealed class RecordedPass
     public Matrix4x4 Projection, ModelView;
     /// <summary>The shadow map the screen pass samples (0 for none).</summary>
     public uint ShadowTexture;
+    /// <summary>The water's ripples and flow map the screen pass samples (0 for none).</summary>
+    public uint RipplesTexture, FlowTexture;
     public readonly List<RecordedDraw> Draws = new();
 }
 
@@ -66,6 +68,14 @@ sealed class DrawRecording
         _pass = new RecordedPass { Shadow = shadow, Framebuffer = framebuffer, Size = size, Projection = projection, ModelView = modelView, ShadowTexture = shadowTexture };
         Passes.Add(_pass);
         _depthWrite = true;
+    }
+
+    /// <summary>The water textures the current pass has bound.</summary>
+    public void WaterTextures(uint ripples, uint flow)
+    {
+        if (_pass == null) return;
+        _pass.RipplesTexture = ripples;
+        _pass.FlowTexture = flow;
     }
 
     /// <summary>Whether the draws that follow write depth (transparent surfaces and particles do not).</summary>

@@ -10,6 +10,9 @@ sealed class FrameLights
     readonly Vector4[] _lampPos = new Vector4[RenderShaders.MaxPointLights];
     readonly Vector4[] _lampColor = new Vector4[RenderShaders.MaxPointLights];
     readonly Vector4[] _lampDir = new Vector4[RenderShaders.MaxPointLights];
+    readonly bool[] _spot = new bool[RenderShaders.MaxPointLights];
+    // Where each lamp's light falls, for choosing the draws it reaches: a point light's sphere, a spot's cone held in a sphere.
+    readonly Vector4[] _reach = new Vector4[RenderShaders.MaxPointLights];
 
     /// <summary>The scene's sun, lit or not (null without one).</summary>
     public Light? Sun { get; private set; }
@@ -48,9 +51,12 @@ sealed class FrameLights
         for (int i = 0; i < LampCount; i++)
         {
             var l = _picked[i]!;
-            _lampPos[i] = new Vector4(l.Transform.Position, l.Range);
+            // The shaders take one over the range: a product where a quotient would cost a software rasteriser more.
+            _lampPos[i] = new Vector4(l.Transform.Position, 1f / l.Range);
+            _spot[i] = l.Type == LightType.Spot;
             var c = new Vector3(l.Color.R, l.Color.G, l.Color.B) * MathF.Min(l.Intensity, 16f);
             Shape(l, c, out _lampColor[i], out _lampDir[i]);
+            _reach[i] = Reach(l);
             _picked[i] = null;
         }
     }
@@ -79,24 +85,64 @@ sealed class FrameLights
         cone = new Vector4(Vector3.Normalize(dir) * k, -outer * k);
     }
 
-    /// <summary>The lamps whose range reaches a box, a bit each: most surfaces get none.</summary>
+    /// <summary>The lamps that reach a box, a bit each: most surfaces get none.</summary>
     public uint LampsReaching(Vector3 min, Vector3 max)
     {
         uint mask = 0;
         for (int i = 0; i < LampCount; i++)
         {
-            var lp = _lampPos[i];
-            if (RenderMath.BoxTouchesSphere(min, max, new Vector3(lp.X, lp.Y, lp.Z), lp.W)) mask |= 1u << i;
+            var r = _reach[i];
+            if (RenderMath.BoxTouchesSphere(min, max, new Vector3(r.X, r.Y, r.Z), r.W)) mask |= 1u << i;
         }
         return mask;
     }
 
-    /// <summary>Copies the lamps of a mask (position and range, colour and wrap, cone) into the arrays; returns how many.</summary>
-    public int Gather(uint mask, Vector4[] positions, Vector4[] colors, Vector4[] cones)
+    static Vector4 Reach(Light l)
+    {
+        var p = l.Transform.Position;
+        var dir = l.Transform.Forward;
+        if (l.Type != LightType.Spot || !(dir.LengthSquared() > 1e-8f) || !RenderMath.IsFinite(dir)) return new Vector4(p, l.Range);
+        // The cone from its tip to its range, in the smallest sphere about its middle that holds it.
+        float half = Math.Clamp(float.IsFinite(l.SpotAngle) ? l.SpotAngle : 50f, 1f, 179f) * 0.5f * MathF.PI / 180f;
+        if (half >= MathF.PI / 4f) return new Vector4(p, l.Range);
+        float t = MathF.Tan(half);
+        return new Vector4(p + Vector3.Normalize(dir) * (l.Range * 0.5f), l.Range * MathF.Sqrt(0.25f + t * t));
+    }
+
+    /// <summary>
+    /// Copies the lamps of a mask (position and one over the range, colour and wrap, cone) into the arrays, the spot
+    /// lights first (only they need their cone worked out); returns how many. Padded, each group is filled out with
+    /// dark lamps to the count of a compiled variant (<see cref="RenderShaders.LampBucket"/>), so that a handful of
+    /// variants serve every number of lamps: a lamp coming into reach mid-trip finds its program already built.
+    /// </summary>
+    public int Gather(uint mask, Vector4[] positions, Vector4[] colors, Vector4[] cones, bool padded = false)
+    {
+        var (total, spots) = padded ? PaddedCounts(mask) : (0, 0);
+        int n = 0;
+        for (int pass = 0; pass < 2; pass++)
+        {
+            for (int i = 0; i < LampCount; i++)
+                if ((mask & (1u << i)) != 0 && _spot[i] == (pass == 0)) { positions[n] = _lampPos[i]; colors[n] = _lampColor[i]; cones[n] = _lampDir[i]; n++; }
+            for (int to = pass == 0 ? spots : total; n < to; n++) { positions[n] = Vector4.Zero; colors[n] = Vector4.Zero; cones[n] = new Vector4(0f, 0f, 0f, 1f); }
+        }
+        return n;
+    }
+
+    /// <summary>How many lamps, and how many of them (the first) spot lights, a mask's padded gathering holds.</summary>
+    public (int lamps, int spots) PaddedCounts(uint mask)
+    {
+        int spots = SpotsIn(mask), points = System.Numerics.BitOperations.PopCount(mask) - spots;
+        int padded = RenderShaders.LampBucket(spots, spots: true);
+        if (padded + points > RenderShaders.MaxPointLights) padded = spots;
+        return (RenderShaders.LampBucket(padded + points), padded);
+    }
+
+    /// <summary>How many of a mask's lamps are spot lights.</summary>
+    public int SpotsIn(uint mask)
     {
         int n = 0;
         for (int i = 0; i < LampCount; i++)
-            if ((mask & (1u << i)) != 0) { positions[n] = _lampPos[i]; colors[n] = _lampColor[i]; cones[n] = _lampDir[i]; n++; }
+            if ((mask & (1u << i)) != 0 && _spot[i]) n++;
         return n;
     }
 }

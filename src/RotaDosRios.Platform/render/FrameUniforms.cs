@@ -11,6 +11,8 @@ readonly struct FrameUniforms
     public readonly float Reflection, Time;
     /// <summary>Height of the water surface; NaN without water.</summary>
     public readonly float WaterLevel;
+    /// <summary>The flow map's corner in world x and z, and one over its size (a single texel everywhere without a map).</summary>
+    public readonly Vector4 FlowArea;
 
     public FrameUniforms(RenderSettings rs, FrameCamera camera, FrameLights lights, float time)
     {
@@ -27,6 +29,9 @@ readonly struct FrameUniforms
         SunColor = lights.SunColor;
         Time = time;
         WaterLevel = float.IsFinite(rs.WaterLevel) ? rs.WaterLevel : float.NaN;
+        var a = rs.WaterFlowArea;
+        FlowArea = rs.WaterFlow != null && a.Z > 0f && a.W > 0f && RenderMath.IsFinite(new Vector3(a.X, a.Y, a.Z)) && float.IsFinite(a.W)
+            ? new Vector4(a.X, a.Y, 1f / a.Z, 1f / a.W) : new Vector4(0f, 0f, 1f, 1f);
     }
 
     static Vector3 V3(Color c) => new(c.R, c.G, c.B);

@@ -72,7 +72,7 @@ sealed unsafe class GpuResources : IDisposable
         if (tex.Smooth)
         {
             Raylib.GenTextureMipmaps(ref t);
-            Raylib.SetTextureFilter(t, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(t, tex.BlendMips ? TextureFilter.Trilinear : TextureFilter.Bilinear);
         }
         else Raylib.SetTextureFilter(t, TextureFilter.Point);
         Raylib.SetTextureWrap(t, TextureWrap.Repeat);

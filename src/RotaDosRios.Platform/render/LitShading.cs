@@ -14,7 +14,7 @@ sealed class LitShading : IDisposable
     const float GlossyFrom = 0.3f;
 
     // By variant key (see RenderShaders).
-    readonly ShaderProgram[] _programs = new ShaderProgram[RenderShaders.Variants];
+    readonly Dictionary<int, ShaderProgram> _programs = new();
     readonly GpuResources _gpu;
     readonly Vector4[] _runLampPos = new Vector4[RenderShaders.MaxPointLights];
     readonly Vector4[] _runLampColor = new Vector4[RenderShaders.MaxPointLights];
@@ -46,22 +46,35 @@ sealed class LitShading : IDisposable
         _quality = quality;
     }
 
-    /// <summary>The program for a run of items sharing a part and a material, with the material and lamps applied.</summary>
-    public ShaderProgram ForRun(DrawItem[] items, int[] order, int start, int count, bool instanced)
+    /// <summary>True when the frame has lamps lighting it.</summary>
+    public bool HasLamps => _lights.LampCount > 0;
+
+    /// <summary>The lamps whose range reaches a box, a bit each.</summary>
+    public uint LampsReaching(Vector3 min, Vector3 max) => _lights.LampsReaching(min, max);
+
+    /// <summary>
+    /// The program for a run of items sharing a part and a material, with the material and lamps applied: the
+    /// lamps given, or those that reach the run's box.
+    /// </summary>
+    public ShaderProgram ForRun(DrawItem[] items, int[] order, int start, int count, bool instanced, uint? lampMask = null)
     {
         ref var first = ref items[order[start]];
         var m = first.Material;
         uint tex = first.Texture;
         if (tex == 0 && m.MainTexture != null) tex = _gpu.Get(m.MainTexture).Texture.Id;
         RunBounds(items, order, start, count, out var min, out var max);
-        uint lamps = m.Unlit ? 0 : _lights.LampsReaching(min, max);
+        uint lamps = m.Unlit ? 0 : lampMask ?? _lights.LampsReaching(min, max);
         int key = (instanced ? RenderShaders.Instanced : 0) | (tex != 0 ? RenderShaders.Textured : 0);
         if (m.Unlit) key |= RenderShaders.Unlit;
         else
         {
             // Only what lies in the shadowed area samples the shadow map.
             if (_shadows.Reaches(min, max)) key |= _shadows.TapsKey;
-            if (lamps != 0) key |= RenderShaders.Lamps;
+            if (lamps != 0)
+            {
+                var (n, spots) = _lights.PaddedCounts(lamps);
+                key |= RenderShaders.Lamps | RenderShaders.LampCountKey(n, spots);
+            }
             if (m.Water) key |= RenderShaders.Water | (_quality.CalmWater ? RenderShaders.CalmWater : 0);
             else
             {
@@ -93,14 +106,13 @@ sealed class LitShading : IDisposable
             LampPos = new Vector4[RenderShaders.MaxPointLights], LampColor = new Vector4[RenderShaders.MaxPointLights],
             LampCone = new Vector4[RenderShaders.MaxPointLights],
         };
-        u.LampCount = _runLamps == 0 ? 0 : _lights.Gather(_runLamps, u.LampPos, u.LampColor, u.LampCone);
+        u.LampCount = _runLamps == 0 ? 0 : _lights.Gather(_runLamps, u.LampPos, u.LampColor, u.LampCone, padded: true);
         return u;
     }
 
     ShaderProgram Compiled(int key)
     {
-        var p = _programs[key];
-        if (p != null) return p;
+        if (_programs.TryGetValue(key, out var p)) return p;
         bool inst = (key & RenderShaders.Instanced) != 0;
         return _programs[key] = new ShaderProgram("lighting", RenderShaders.LitVertex(inst, (key & RenderShaders.Textured) != 0), RenderShaders.LitFragment(key), inst);
     }
@@ -125,6 +137,9 @@ sealed class LitShading : IDisposable
         p.Set(U.Reflection, _frame.Reflection);
         p.Set(U.Time, _frame.Time);
         p.Set(U.WaterLevel, float.IsFinite(_frame.WaterLevel) ? _frame.WaterLevel : -1e6f);
+        p.Set(U.Ripples, RenderShaders.RipplesSlot);
+        p.Set(U.WaterFlow, RenderShaders.FlowSlot);
+        p.Set(U.FlowArea, _frame.FlowArea);
         _shadows.Push(p, _quality.ShadowTaps);
         _frame.PushSky(p);
     }
@@ -144,7 +159,7 @@ sealed class LitShading : IDisposable
     {
         if (mask == p.AppliedLights || mask == 0) return;
         p.AppliedLights = mask;
-        int n = _lights.Gather(mask, _runLampPos, _runLampColor, _runLampCone);
+        int n = _lights.Gather(mask, _runLampPos, _runLampColor, _runLampCone, padded: true);
         p.Set(U.LightCount, n);
         p.SetArray(U.LightPos, _runLampPos, n);
         p.SetArray(U.LightColor, _runLampColor, n);
@@ -166,6 +181,6 @@ sealed class LitShading : IDisposable
 
     public void Dispose()
     {
-        foreach (var p in _programs) p?.Dispose();
+        foreach (var p in _programs.Values) p.Dispose();
     }
 }

@@ -33,6 +33,7 @@ sealed class ParticleLayer : IDisposable
     public void Collect(Scene scene, FrameCamera camera, int stride)
     {
         ref readonly var frustum = ref camera.Frustum;
+        var eye = camera.Position;
         CollectHalos(scene, camera);
         stride = Math.Max(1, stride);
         float grow = stride > 1 ? 1.3f : 1f, denser = stride > 1 ? 1.35f : 1f;
@@ -74,10 +75,16 @@ sealed class ParticleLayer : IDisposable
                 if (mode > 0f && !RenderMath.IsFinite(axis)) continue;
                 var ext = new Vector3(size * (mode > 0f ? MathF.Max(1f, stretch) : 1f) * 0.5f);
                 if (!frustum.Intersects(p.Position, ext)) continue;
+                // Right at the lens a patch would fill the screen, layer on layer, for a blur nobody sees: it fades out
+                // before it gets there (in the shader) and is left out once it does.
+                if (Vector3.DistanceSquared(p.Position, eye) < size * size * NearFade * NearFade * 0.25f) continue;
                 Pack(p.Position, size, p.Color, MathUtil.Clamp01(p.Color.A * denser), axis, mode);
             }
         }
     }
+
+    /// <summary>Particle sizes from the camera within which a particle fades out (the shader fades it from twice as far).</summary>
+    public const float NearFade = 1.5f;
 
     /// <summary>Pixels over the view's height that a far glow keeps at least, so a distant lamp still shows.</summary>
     const float GlowPixels = 7f;
@@ -142,6 +149,7 @@ sealed class ParticleLayer : IDisposable
     public void BeginFrame(in FrameUniforms frame, FrameCamera camera, FrameLights lights)
     {
         frame.PushSky(_program);
+        _program.Set(U.Ripples, RenderShaders.RipplesSlot);
         int n = lights.Gather(uint.MaxValue, _lampPos, _lampColor, _lampCone);
         _program.Set(U.LightCount, n);
         _program.SetArray(U.LightPos, _lampPos, n);

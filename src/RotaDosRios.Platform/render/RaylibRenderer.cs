@@ -176,6 +176,7 @@ sealed class RaylibRenderer : IRenderer
             // After the z mirror the game's front faces wind clockwise on screen.
             Rlgl.SetCullFace(CullFront);
             _shadows.Bind();
+            BindWater(rs);
             _runs.DrawOpaque(_list.Opaque);
             if (!SkipSky) _sky.Draw();
             Rlgl.DisableDepthMask();
@@ -184,11 +185,37 @@ sealed class RaylibRenderer : IRenderer
             _particles.Draw(_runs.Recording);
             Rlgl.EnableDepthMask();
             _shadows.Unbind();
+            UnbindWater();
         }
         Raylib.EndMode3D();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+    }
+
+    /// <summary>A flow map for scenes without one: the water drifts along +z and no bank is near.</summary>
+    static readonly Texture s_noFlow = new("no flow", 1, 1, new byte[] { 128, 255, 0, 255 }) { Smooth = false };
+
+    /// <summary>Puts the water's ripples and the scene's flow map in their texture units for the frame's water.</summary>
+    void BindWater(RenderSettings rs)
+    {
+        uint ripples = _gpu.Get(WaterTextures.Ripples).Texture.Id, flow = _gpu.Get(rs.WaterFlow ?? s_noFlow).Texture.Id;
+        Rlgl.ActiveTextureSlot(RenderShaders.RipplesSlot);
+        Rlgl.EnableTexture(ripples);
+        Rlgl.ActiveTextureSlot(RenderShaders.FlowSlot);
+        Rlgl.EnableTexture(flow);
+        Rlgl.ActiveTextureSlot(0);
+        _runs.Recording?.WaterTextures(ripples, flow);
+    }
+
+    static void UnbindWater()
+    {
+        foreach (int slot in new[] { RenderShaders.RipplesSlot, RenderShaders.FlowSlot })
+        {
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
     }
 
     public void Dispose()

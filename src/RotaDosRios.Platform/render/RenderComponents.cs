@@ -106,6 +106,13 @@ public sealed class RenderSettings
     /// NaN for a scene without water.
     /// </summary>
     public float WaterLevel = float.NaN;
+    /// <summary>
+    /// The water's flow map over the world: red and green the direction the channel runs (0.5 for none), blue how
+    /// near the bank (1 at the bank, 0 in open water). Null: the water drifts along +z and reflects no banks.
+    /// </summary>
+    public Texture? WaterFlow;
+    /// <summary>Where the flow map lies: world x and z of its corner, then its size along x and z.</summary>
+    public Vector4 WaterFlowArea;
 }
 
 /// <summary>Engine-wide graphics quality, level 0 (very low) to 4 (very high).</summary>

@@ -8,6 +8,8 @@ static class RenderShaders
 {
     public const int MaxPointLights = 16;
     public const int ShadowSlot = 10;
+    /// <summary>Texture units of the water's ripples and of the scene's flow map (beyond those raylib's materials use).</summary>
+    public const int RipplesSlot = 12, FlowSlot = 13;
 
     const string Version = "#version 330\n";
 
@@ -100,6 +102,11 @@ static class RenderShaders
 
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
+        #ifdef WATER
+        uniform sampler2D ripples;
+        uniform sampler2D waterFlow;
+        uniform vec4 flowArea;     // xy the map's corner in world x, z; zw one over its size
+        #endif
 
         uniform vec4 matColor;
         uniform vec4 matEmission;  // rgb emission, a: double-sided
@@ -111,7 +118,7 @@ static class RenderShaders
         uniform float time;
         uniform float waterLevel;
         uniform int lightCount;
-        uniform vec4 lightPos[16];   // xyz position, w range
+        uniform vec4 lightPos[16];   // xyz position, w one over the range
         uniform vec4 lightColor[16]; // rgb colour x intensity, w how far the light wraps past a surface's edge
         uniform vec4 lightCone[16];  // a spot's direction and cone edge, scaled so the beam reads 1 inside, 0 outside
         uniform mat4 lightVP;
@@ -158,7 +165,7 @@ static class RenderShaders
         }
 
         // Sine to about 0.001 at any angle from a parabola and one refinement: a software rasteriser's own sine
-        // costs several times as much, and the water takes eight of them per pixel.
+        // costs several times as much.
         float fastSin(float x)
         {
             float t = fract(x * 0.15915494 + 0.5) * 2.0 - 1.0;
@@ -166,39 +173,26 @@ static class RenderShaders
             return y + 0.225 * y * (abs(y) - 1.0);
         }
 
-        float fastCos(float x) { return fastSin(x + 1.5707963); }
-
-        // One sine wave's slope, faded out once its wavelength shrinks toward the pixel footprint.
-        vec2 waveSlope(vec2 p, vec2 dir, float freq, float amp, float speed, float footprint)
-        {
-            float ph = dot(dir, p) * freq + time * speed;
-            float lod = 1.0 - smoothstep(0.15, 0.6, footprint * freq);
-            return dir * (amp * freq * fastCos(ph) * lod);
-        }
-
-        vec3 waterNormal(vec3 p, float dist, float grazing)
+        #ifdef WATER
+        // The water's surface from the ripple picture: two fetches drifting with the channel (one for calm water),
+        // whose mipmaps smooth the distance. Returns the normal; the murk and the foam lace come back beside it.
+        vec3 waterSurface(vec3 p, vec2 flow, out float murk, out float lace)
         {
             vec2 q = p.xz;
-            float fp = dist * 0.002 / max(grazing, 0.05);
-            vec2 g = vec2(0.0);
-            g += waveSlope(q, vec2(0.8, 0.6), 0.21, 0.180, 0.55, fp);
-            g += waveSlope(q, vec2(-0.447, 0.894), 0.47, 0.075, 1.05, fp);
-            g += waveSlope(q, vec2(0.954, -0.3), 0.93, 0.040, 1.60, fp);
-            g += waveSlope(q, vec2(-0.6, -0.8), 1.71, 0.022, 2.30, fp);
-        #ifndef CALM_WATER
-            // The finest ripples, left out at the lowest quality where the water covers half the screen.
-            g += waveSlope(q, vec2(0.196, 0.98), 3.10, 0.012, 3.10, fp);
-            g += waveSlope(q, vec2(-0.93, 0.37), 5.30, 0.010, 4.20, fp);
-            g += waveSlope(q, vec2(0.55, -0.83), 8.70, 0.006, 5.30, fp);
+            vec2 drift = flow * (time * 0.55);
+            vec4 near = texture(ripples, (q - drift) * (1.0 / 14.0));
+            vec2 slope = (near.rg * 2.0 - 1.0) * 0.12;
+            lace = near.b;
+        #ifdef CALM_WATER
+            murk = near.a;
+        #else
+            vec4 wide = texture(ripples, mat2(0.8, -0.6, 0.6, 0.8) * (q - drift * 0.45) * (1.0 / 47.0) + vec2(0.37, 0.61));
+            slope += (wide.rg * 2.0 - 1.0) * 0.16;
+            murk = wide.a;
         #endif
-            return normalize(vec3(-g.x, 1.0, -g.y));
+            return normalize(vec3(-slope.x, 1.0, -slope.y));
         }
-
-        // Slow murky patches so a wide stretch of water is not one flat colour.
-        float murk(vec2 q)
-        {
-            return fastSin(q.x * 0.031 + fastSin(q.y * 0.023) * 2.0) * fastSin(q.y * 0.027 + time * 0.05) * 0.5 + 0.5;
-        }
+        #endif
 
         // Variants are chosen per draw and compiled with only the code they need: a software rasteriser runs
         // both sides of every branch, so a runtime switch would cost as much as the code it skips.
@@ -220,9 +214,13 @@ static class RenderShaders
         #else
             float smoothness = clamp(matParams.x, 0.0, 1.0);
         #ifdef WATER
-            N = waterNormal(fragPosition, dist, abs(V.y));
+            // The flow map: which way the channel runs (rg) and how near the bank (b).
+            vec4 fm = texture(waterFlow, (fragPosition.xz - flowArea.xy) * flowArea.zw);
+            float murk, lace;
+            N = waterSurface(fragPosition, fm.rg * 2.0 - 1.0, murk, lace);
+            float shore = fm.b;
             smoothness = max(smoothness, 0.85);
-            base.rgb *= 0.88 + 0.24 * murk(fragPosition.xz);
+            base.rgb *= 0.86 + 0.28 * murk;
         #endif
             vec3 L = -sunDir;
             float ndl = max(dot(N, L), 0.0);
@@ -233,24 +231,24 @@ static class RenderShaders
         #ifdef LAMPS
             // Lamps light diffusely: a highlight per lamp per pixel costs more than it shows. A spot's beam wraps a
             // little past the edge of what it lights, so the water far ahead of a searchlight still catches it.
-            for (int i = 0; i < lightCount; i++)
+            // The spot lights come first; only they work out their cone.
+            for (int i = 0; i < LAMP_COUNT; i++)
             {
                 vec3 d = lightPos[i].xyz - fragPosition;
-                float ld = max(length(d), 0.0001);
-                vec3 l = d / ld;
-                float fall = max(1.0 - ld / lightPos[i].w, 0.0);
-                float beam = clamp(lightCone[i].w - dot(l, lightCone[i].xyz), 0.0, 1.0);
-                diffuse += lightColor[i].rgb * (max(dot(N, l) + lightColor[i].w, 0.0) * fall * fall * beam);
+                float d2 = dot(d, d);
+                float inv = inversesqrt(max(d2, 1e-8));
+                vec3 l = d * inv;
+                float fall = max(1.0 - d2 * inv * lightPos[i].w, 0.0);
+                float k = max(dot(N, l) + lightColor[i].w, 0.0) * fall * fall;
+                if (i < SPOT_COUNT) k *= clamp(lightCone[i].w - dot(l, lightCone[i].xyz), 0.0, 1.0);
+                diffuse += lightColor[i].rgb * k;
             }
         #endif
         #if defined(GLOSSY) || defined(WATER)
-            float shininess = mix(6.0, 420.0, smoothness * smoothness);
-            float norm = (shininess + 8.0) / 25.0;
             vec3 H = normalize(L + V);
             float nh = max(dot(N, H), 0.0);
-            // One logarithm for both powers of nh (the highlight and the water's glints).
+            // One logarithm for both powers of nh (a highlight and the water's glints).
             float logNh = log2(max(nh, 1e-6));
-            vec3 spec = sunColor * (exp2(shininess * logNh) * norm * smoothness * sh * step(0.0001, ndl));
             float nv = 1.0 - max(dot(N, V), 0.0);
             float fres = nv * nv * nv * nv * nv;
             vec3 R = reflect(-V, N);
@@ -258,11 +256,19 @@ static class RenderShaders
             vec3 env = skyFogged(R, skyGradient(R)) * reflection;
         #endif
         #ifdef WATER
-            // Murky water: the body colour under a fresnel sky reflection and sharp sun glints broken by ripples.
+            // Murky water: the body colour under a fresnel reflection of the sky and, near the banks, of the forest
+            // standing over them; sharp sun glints where the ripples catch it, and foam lace along the banks.
+            float bank = shore * (1.0 - smoothstep(0.05, 0.6, R.y));
+            env = mix(env, vec3(0.1, 0.16, 0.08) * (ambient + sunColor * 0.6) * reflection, bank * 0.85);
             float f = mix(0.06, 1.0, fres) * reflection;
             vec3 col = base.rgb * diffuse * (1.0 - f * 0.85) + env * f;
-            col += sunColor * (exp2(1400.0 * logNh) * 5.0 * sh) + spec * 0.12;
+            col += sunColor * (exp2(900.0 * logNh) * 4.0 * sh);
+            float foam = smoothstep(0.86, 1.0, shore) * smoothstep(0.45, 0.75, lace);
+            col = mix(col, vec3(0.86, 0.85, 0.8) * (ambient + sunColor * max(L.y, 0.0)), foam * 0.55);
         #elif defined(GLOSSY)
+            float shininess = mix(6.0, 420.0, smoothness * smoothness);
+            float norm = (shininess + 8.0) / 25.0;
+            vec3 spec = sunColor * (exp2(shininess * logNh) * norm * smoothness * sh * step(0.0001, ndl));
             float f = smoothness * mix(0.05, 0.8, fres) * reflection;
             vec3 col = mix(base.rgb * diffuse, env, clamp(f, 0.0, 1.0)) + spec;
         #else
@@ -436,19 +442,22 @@ static class RenderShaders
                 vec3 d = lightPos[i].xyz - p;
                 float ld = max(length(d), 0.0001);
                 vec3 l = d / ld;
-                float fall = max(1.0 - ld / lightPos[i].w, 0.0);
+                float fall = max(1.0 - ld * lightPos[i].w, 0.0);
                 float beam = clamp(lightCone[i].w - dot(l, lightCone[i].xyz), 0.0, 1.0);
                 light += lightColor[i].rgb * (max(l.y + lightColor[i].w, 0.0) * fall * fall * beam);
             }
             light = min(light, vec3(1.15));
             // A lamp's glow is its own light.
             vec3 col = glow ? c.rgb : c.rgb * light;
+            float eye = length(viewPos - ps.xyz);
             if (fogParams.y > 0.5)
             {
                 float fd = fogParams.x * length(viewPos - p);
                 col = mix(fogColor, col, exp(-fd * fd));
             }
-            tint = vec4(col, c.a);
+            // Fading out as it nears the lens, where it would fill the view (the layer leaves it out closer still).
+            float near = glow ? 1.0 : smoothstep(0.75, 1.5, eye / max(ps.w * 1.5, 1e-4));
+            tint = vec4(col, c.a * near);
             gl_Position = mvp * vec4(p, 1.0);
         }
         """;
@@ -458,15 +467,9 @@ static class RenderShaders
         in vec4 tint;
         in vec3 worldPos;
         in float shape;
+        // The water's ripple picture: its blue is a lace of foam that repeats without a seam.
+        uniform sampler2D ripples;
         out vec4 finalColor;
-        float hash2(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
-        float noise2(vec2 p)
-        {
-            vec2 i = floor(p);
-            vec2 f = fract(p);
-            f = f * f * (3.0 - 2.0 * f);
-            return mix(mix(hash2(i), hash2(i + vec2(1.0, 0.0)), f.x), mix(hash2(i + vec2(0.0, 1.0)), hash2(i + vec2(1.0, 1.0)), f.x), f.y);
-        }
         void main()
         {
             float r = length(quad);
@@ -475,19 +478,18 @@ static class RenderShaders
             {
                 // A glow: bright at the lamp, fading softly; its shimmer on the water breaks into ripples along its length.
                 float k = max(1.0 - r, 0.0);
-                a = min(k * k * 1.6, 1.0) * (shape > 3.5 ? 0.5 + 0.5 * noise2(vec2(worldPos.x + worldPos.z, quad.x * 7.0)) : 1.0);
+                a = min(k * k * 1.6, 1.0) * (shape > 3.5 ? 0.3 + texture(ripples, vec2((worldPos.x + worldPos.z) * 0.11, quad.x * 0.45)).b : 1.0);
                 // A white-hot core.
                 float core = k * k * k * k;
-                finalColor = vec4(mix(tint.rgb, vec3(1.0), core * 0.6), tint.a * a);
                 if (a <= 0.003) discard;
+                finalColor = vec4(mix(tint.rgb, vec3(1.0), core * 0.6), tint.a * a);
                 return;
             }
             else if (shape > 1.5)
             {
-                // Foam: lace held to the water, so neighbouring patches join into one broken trail.
-                // Turned octaves, so the lace shows no grid.
-                vec2 w = worldPos.xz;
-                float n = noise2(mat2(0.8, -0.6, 0.6, 0.8) * w * 1.9) * 0.6 + noise2(mat2(0.6, 0.8, -0.8, 0.6) * w * 5.3 + 7.1) * 0.4;
+                // Foam: lace held to the water, so neighbouring patches join into one broken trail; read turned,
+                // so the lace shows no grid.
+                float n = texture(ripples, mat2(0.8, -0.6, 0.6, 0.8) * worldPos.xz * (1.0 / 6.0)).b;
                 a = (1.0 - smoothstep(0.4, 1.0, r)) * smoothstep(0.32, 0.62, n + 0.18 - 0.25 * r);
             }
             else if (shape > 0.5)
@@ -504,8 +506,27 @@ static class RenderShaders
         Version + (instanced ? "#define INSTANCED\n" : "") + (textured ? "#define TEXTURED\n" : "") + LitVertexBody;
     /// <summary>Lighting variant flags; the shadow filter taps (0, 1, 4 or 9) sit in the bits above them.</summary>
     public const int Instanced = 1, Lamps = 2, Glossy = 4, Water = 8, Textured = 16, Unlit = 32, TapsShift = 6, CalmWater = 256, Waterline = 512;
-    /// <summary>How many variant keys there are.</summary>
-    public const int Variants = 1024;
+    /// <summary>
+    /// The bits above the flags hold how many lamps a variant loops over: a loop of a fixed count unrolls into
+    /// straight code, which a software rasteriser runs several times faster than a loop bounded by a uniform.
+    /// </summary>
+    public const int LampCountShift = 10, SpotCountShift = 15;
+
+    static readonly int[] s_lampBuckets = { 0, 1, 2, 3, 4, 6, 8, 12, 16 }, s_spotBuckets = { 0, 1, 2, 4, 8, 16 };
+
+    /// <summary>
+    /// The lamp count of the variant that serves a number of lamps (or of spot lights): the next of a few steps, the
+    /// rest of the step looped over as dark lamps. A few steps keep the programs few, each compiled once.
+    /// </summary>
+    public static int LampBucket(int n, bool spots = false)
+    {
+        foreach (int b in spots ? s_spotBuckets : s_lampBuckets) if (b >= n) return b;
+        return MaxPointLights;
+    }
+
+    /// <summary>The key bits of how many lamps a variant loops over, and how many of them (the first) are spot lights.</summary>
+    public static int LampCountKey(int lamps, int spots = 0) =>
+        (Math.Clamp(lamps, 0, MaxPointLights) << LampCountShift) | (Math.Clamp(spots, 0, MaxPointLights) << SpotCountShift);
 
     public static int TapsOf(int key) => ((key >> TapsShift) & 3) switch { 1 => 1, 2 => 4, 3 => 9, _ => 0 };
 
@@ -514,7 +535,9 @@ static class RenderShaders
     public static string LitFragment(int key)
     {
         var d = new System.Text.StringBuilder(Version);
-        if ((key & Lamps) != 0) d.Append("#define LAMPS\n");
+        if ((key & Lamps) != 0)
+            d.Append("#define LAMPS\n#define LAMP_COUNT ").Append(Math.Max(1, (key >> LampCountShift) & 31))
+                .Append("\n#define SPOT_COUNT ").Append((key >> SpotCountShift) & 31).Append('\n');
         if ((key & Glossy) != 0) d.Append("#define GLOSSY\n");
         if ((key & Water) != 0) d.Append("#define WATER\n");
         if ((key & CalmWater) != 0) d.Append("#define CALM_WATER\n");

@@ -34,8 +34,8 @@ sealed class RunDrawer
 
     /// <summary>
     /// Groups the opaque items into runs of one part and material, then draws the runs near to far, so the depth
-    /// test rejects hidden pixels before a software rasteriser shades them. Water goes first: it hides everything
-    /// under it, and what stands on it is shaded once anyway.
+    /// test rejects hidden pixels before a software rasteriser shades them: the water too, which the hull in front
+    /// of the camera would otherwise cover after every pixel of it had been shaded.
     /// </summary>
     public void DrawOpaque(DrawQueue<ulong> opaque)
     {
@@ -56,7 +56,7 @@ sealed class RunDrawer
                 Array.Resize(ref _runOrder, _runs.Length);
             }
             _runs[_runCount] = (start, i - start);
-            _runKeys[_runCount] = opaque.At(start).Material.Water ? -1f : near;
+            _runKeys[_runCount] = near;
             _runOrder[_runCount] = _runCount;
             _runCount++;
         }
@@ -102,11 +102,42 @@ sealed class RunDrawer
         }
     }
 
+    uint[] _masks = new uint[256];
+
+    /// <summary>
+    /// A run in groups by the lamps that reach each item, so that a pixel pays only for the lamps that reach its
+    /// item: a row of trees along a bank with one lit town at its end is drawn lit there and plain elsewhere.
+    /// </summary>
     void DrawLit(DrawItem[] items, int[] order, int start, int count)
     {
         ref var first = ref items[order[start]];
         var rm = _gpu.Part(first.Part);
         if (rm.VaoId == 0 || first.Material == null) return;
+        if (count > 1 && !first.Material.Unlit && _shading.HasLamps)
+        {
+            if (_masks.Length < order.Length) _masks = new uint[Math.Max(order.Length, _masks.Length * 2)];
+            bool mixed = false;
+            for (int k = 0; k < count; k++)
+            {
+                ref var it = ref items[order[start + k]];
+                _masks[start + k] = _shading.LampsReaching(it.Center - it.Extents, it.Center + it.Extents);
+                mixed |= _masks[start + k] != _masks[start];
+            }
+            if (mixed)
+            {
+                Array.Sort(_masks, order, start, count);
+                int g = start, end = start + count;
+                while (g < end)
+                {
+                    int e = g + 1;
+                    while (e < end && _masks[e] == _masks[g]) e++;
+                    bool inst = Instanced(e - g, first.InstanceHint);
+                    Issue(rm, items, order, g, e - g, _shading.ForRun(items, order, g, e - g, inst, _masks[g]), inst, lit: true);
+                    g = e;
+                }
+                return;
+            }
+        }
         bool instanced = Instanced(count, first.InstanceHint);
         Issue(rm, items, order, start, count, _shading.ForRun(items, order, start, count, instanced), instanced, lit: true);
     }

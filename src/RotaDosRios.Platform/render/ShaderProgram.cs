@@ -9,7 +9,7 @@ enum U
 {
     MatColor, MatEmission, MatParams, ViewPos, Ambient, Reflection, Time, LightCount, LightPos, LightColor,
     LightCone, LightVP, ShadowParams, ShadowArea, ShadowMap, SkyTop, SkyHorizon, SunDir, SunColor, FogParams, FogColor,
-    InvViewProj, CamRight, CamUp, SunTint, SunWhite, SunRect, SkyBottom, WaterLevel, Count,
+    InvViewProj, CamRight, CamUp, SunTint, SunWhite, SunRect, SkyBottom, WaterLevel, Ripples, WaterFlow, FlowArea, Count,
 }
 
 /// <summary>A compiled program with its uniform locations and the raylib material that carries it to DrawMesh.</summary>
@@ -19,7 +19,7 @@ sealed unsafe class ShaderProgram : IDisposable
     {
         "matColor", "matEmission", "matParams", "viewPos", "ambient", "reflection", "time", "lightCount", "lightPos",
         "lightColor", "lightCone", "lightVP", "shadowParams", "shadowArea", "shadowMap", "skyTop", "skyHorizon", "sunDir", "sunColor",
-        "fogParams", "fogColor", "invViewProj", "camRight", "camUp", "sunTint", "sunWhite", "sunRect", "skyBottom", "waterLevel",
+        "fogParams", "fogColor", "invViewProj", "camRight", "camUp", "sunTint", "sunWhite", "sunRect", "skyBottom", "waterLevel", "ripples", "waterFlow", "flowArea",
     };
 
     public readonly Shader Shader;

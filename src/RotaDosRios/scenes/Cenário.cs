@@ -21,7 +21,8 @@ public static class Cenário
         public Camera Reserva;
     }
 
-    static Mesh s_água, s_margemEsquerda, s_margemDireita, s_cais, s_casas, s_janelas, s_morros, s_árvore, s_palmeira, s_poste,
+    static Mesh[] s_águas;
+    static Mesh s_margemEsquerda, s_margemDireita, s_cais, s_casas, s_janelas, s_morros, s_árvore, s_palmeira, s_poste,
         s_postesMargem, s_globosMargem;
 
     public static Peças Build(Scene scene)
@@ -68,7 +69,7 @@ public static class Cenário
         var ferro = new Material("Poste", new Color(0.15f, 0.15f, 0.16f));
         var luz = new Material("Lampada", new Color(1f, 0.9f, 0.6f)) { Emission = new Color(1f, 0.85f, 0.5f), Unlit = true };
 
-        Peça(raiz, "Agua", s_água, água).CastShadows = false;
+        for (int i = 0; i < s_águas.Length; i++) Peça(raiz, i == 0 ? "Agua" : "Agua " + i, s_águas[i], água).CastShadows = false;
         Peça(raiz, "MargemEsquerda", s_margemEsquerda, areia, grama);
         Peça(raiz, "MargemDireita", s_margemDireita, areia, grama);
         Peça(raiz, "Cais", s_cais, madeira);
@@ -190,13 +191,13 @@ public static class Cenário
         // Scenes of several engines (tests run side by side) share the meshes.
         lock (s_lock)
         {
-            if (s_água == null) BuildMeshesOnce();
+            if (s_águas == null) BuildMeshesOnce();
         }
     }
 
     static void BuildMeshesOnce()
     {
-        s_água = MeshBuilder.PlaneMesh("rio", 2400f, 2400f, 48);
+        s_águas = Trechos.Select(t => Trecho(t.x0, t.z0, t.x1, t.z1)).ToArray();
         s_margemEsquerda = Margem(-1f);
         s_margemDireita = Margem(1f);
 
@@ -300,6 +301,33 @@ public static class Cenário
             }
         s_postesMargem = postes.Build("postes da margem");
         s_globosMargem = globos.Build("luzes da margem");
+    }
+
+    /// <summary>
+    /// The river in pieces: the water under the moored vessel, where its own lights fall at night, the stretch round
+    /// the mooring that the quay's lamps reach, and the reaches beyond, which no lamp reaches (a draw pays for the
+    /// lamps over it at every pixel).
+    /// </summary>
+    static readonly (float x0, float z0, float x1, float z1)[] Trechos =
+    {
+        (-30f, -30f, 30f, 30f),
+        (-60f, -60f, 80f, -30f), (-60f, 30f, 80f, 80f), (-60f, -30f, -30f, 30f), (30f, -30f, 80f, 30f),
+        (-1200f, -1200f, 1200f, -60f), (-1200f, 80f, 1200f, 1200f), (-1200f, -60f, -60f, 80f), (80f, -60f, 1200f, 80f),
+    };
+
+    /// <summary>A flat piece of the river's surface in cells of about 50 units.</summary>
+    static Mesh Trecho(float x0, float z0, float x1, float z1)
+    {
+        var b = new MeshBuilder();
+        int nx = Math.Max(1, (int)MathF.Round((x1 - x0) / 50f)), nz = Math.Max(1, (int)MathF.Round((z1 - z0) / 50f));
+        for (int i = 0; i < nx; i++)
+            for (int j = 0; j < nz; j++)
+            {
+                float a0 = x0 + (x1 - x0) * i / nx, a1 = x0 + (x1 - x0) * (i + 1) / nx;
+                float c0 = z0 + (z1 - z0) * j / nz, c1 = z0 + (z1 - z0) * (j + 1) / nz;
+                b.Quad(new Vector3(a0, 0, c0), new Vector3(a0, 0, c1), new Vector3(a1, 0, c1), new Vector3(a1, 0, c0));
+            }
+        return b.Build("rio");
     }
 
     /// <summary>One bank: a sandy beach at the waterline and the raised forest floor behind it, as strips along the river.</summary>

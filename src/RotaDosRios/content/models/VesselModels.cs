@@ -360,12 +360,14 @@ public static partial class VesselModels
             ps.StartLifetime = i < 2 && w.BowLifetime > 0f ? w.BowLifetime : w.Lifetime * (i >= 8 ? 1.6f : 1f);
             // Spray is thin and long; foam spreads wide as it ages.
             ps.StartSize = w.Size * scale * (espuma ? 1f : 0.55f);
-            ps.SizeOverLifetime = espuma ? w.Growth * 1.2f : w.Growth;
+            ps.SizeOverLifetime = espuma ? w.Growth * 1.35f : w.Growth;
             ps.ConeAngle = w.Cone;
             ps.MaxParticles = w.MaxParticles;
             // Never more than the cap holds over a lifetime: a full emitter waits and then bursts, leaving gaps and clumps.
-            ps.EmissionRate = MathF.Min(w.Rate * scale * rate, 0.9f * w.MaxParticles / MathF.Max(0.05f, ps.StartLifetime));
-            ps.StartColor = espuma ? new Color(0.96f, 0.96f, 0.93f, 0.8f) : new Color(1f, 1f, 1f, 0.85f);
+            // Foam patches few and spread out, each a little wider and more opaque: the trail looks as full with far
+            // fewer of them blended over each other on one pixel.
+            ps.EmissionRate = MathF.Min(w.Rate * scale * rate * (espuma ? 0.5f : 1f), 0.9f * w.MaxParticles / MathF.Max(0.05f, ps.StartLifetime));
+            ps.StartColor = espuma ? new Color(0.96f, 0.96f, 0.93f, 0.92f) : new Color(1f, 1f, 1f, 0.85f);
             ps.GravityModifier = 0.02f;
             ps.Shape = shape;
             ps.Stretch = espuma ? 1.8f : 3.2f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using RotaDosRios.Platform;
 
 namespace RotaDosRios;
 
@@ -15,6 +16,9 @@ public sealed class WorldModels
     /// <summary>Trees of each detailed section, by section index.</summary>
     public readonly Dictionary<int, List<TreePlacement>> Trees = new();
     public readonly List<BuoyPlacement> Buoys;
+    /// <summary>The water's flow map (channel directions and the banks' nearness) and where it lies.</summary>
+    public readonly Texture Flow;
+    public readonly Vector4 FlowArea;
 
     static readonly ConditionalWeakTable<WorldGeometry, Lazy<WorldModels>> s_built = new();
 
@@ -31,6 +35,8 @@ public sealed class WorldModels
         Parallel.For(0, Sections.Count, k => { if (Sections[k].Cells > 0) trees[k] = WorldForest.Place(g, Sections[k]); });
         for (int k = 0; k < trees.Length; k++) if (trees[k] != null) Trees[k] = trees[k];
         Buoys = WorldProps.Buoys(g);
+        Flow = WorldTerrain.FlowMap(g);
+        FlowArea = WorldTerrain.FlowArea(g);
     }
 
     /// <summary>Index of the detailed section that holds a point, or -1 outside the detailed grid.</summary>

@@ -277,6 +277,39 @@ public static class WorldTerrain
         return new WorldPiece { Name = mesh.Name, Center = centre, Mesh = mesh, I0 = section.I0, J0 = section.J0, Cells = n };
     }
 
+    /// <summary>How far from the bank the water still mirrors the forest over it, in scene units.</summary>
+    const float BankReach = 36f;
+
+    /// <summary>
+    /// The water's flow map, one texel a grid cell over the whole grid: red and green the direction the nearest
+    /// channel runs, blue how near the bank (1 at it, 0 from <see cref="BankReach"/> out).
+    /// </summary>
+    public static Texture FlowMap(WorldGeometry g)
+    {
+        int w = g.Columns, h = g.Rows;
+        var px = new byte[w * h * 4];
+        Parallel.For(0, h, j =>
+        {
+            for (int i = 0; i < w; i++)
+            {
+                var p = new Vector2(WorldGeometry.MinX + (i + 0.5f) * WorldGeometry.Cell, WorldGeometry.MinZ + (j + 0.5f) * WorldGeometry.Cell);
+                float d = g.WaterDistance(p, out _);
+                var along = Vector2.Zero;
+                if (d < WorldGeometry.Cell * 2f) along = g.NearestCentre(p).along;
+                int k = (j * w + i) * 4;
+                px[k] = (byte)MathF.Round(127.5f + 127.5f * along.X);
+                px[k + 1] = (byte)MathF.Round(127.5f + 127.5f * along.Y);
+                px[k + 2] = (byte)MathF.Round(255f * Math.Clamp(1f + d / BankReach, 0f, 1f));
+                px[k + 3] = 255;
+            }
+        });
+        return new Texture("fluxo do rio", w, h, px) { Smooth = true, BlendMips = false };
+    }
+
+    /// <summary>Where <see cref="FlowMap"/> lies: the grid's corner in world x and z and its size.</summary>
+    public static Vector4 FlowArea(WorldGeometry g) =>
+        new(WorldGeometry.MinX, WorldGeometry.MinZ, g.Columns * WorldGeometry.Cell, g.Rows * WorldGeometry.Cell);
+
     static void Strip(MeshBuilder b, WorldPiece s, int i0, int i1, int j, int kind, Vector3 centre)
     {
         b.Slot = kind;

@@ -35,6 +35,8 @@ public static class WorldScene
         rs.FogColor = new Color(0.56f, 0.6f, 0.63f);
         rs.FogDensity = 0.0065f;
         rs.WaterLevel = 0f;
+        rs.WaterFlow = m.Flow;
+        rs.WaterFlowArea = m.FlowArea;
 
         var terreno = new List<SceneObject>();
         var aguas = new List<SceneObject>();
