@@ -409,6 +409,21 @@ public sealed partial class GameContent
         return s;
     }
 
+    /// <summary>
+    /// Starts building the vessel templates on a worker thread, for the start-up scene to call while its bar runs:
+    /// the menu's scene then finds them built instead of stopping the window for them. A build that fails there is
+    /// tried again, and reported, by the first scene that needs the templates.
+    /// </summary>
+    public void PrepareVessels(Engine engine)
+    {
+        if (Volatile.Read(ref _prototypes) != null) return;
+        Task.Run(() =>
+        {
+            try { Prototypes(engine); }
+            catch (Exception) { }
+        });
+    }
+
     /// <summary>The vessel templates as authored, built once and kept out of every loaded scene.</summary>
     Dictionary<Embarcação, SceneObject[]> Prototypes(Engine engine)
     {

@@ -46,6 +46,8 @@ public sealed class Iniciando : Component
     protected override void Start()
     {
         Escrever(Texto.Credito, LinhaDeCrédito(LinguaGuardada(), App.CompanyName, App.Version));
+        // The vessels the menu shows are built while the bar runs, not on the frame it ends.
+        Engine.GetService<GameContent>()?.PrepareVessels(Engine);
 
         // A key stored with another kind counts as missing here as in the menu's load, or the player would
         // bounce between the two scenes.
