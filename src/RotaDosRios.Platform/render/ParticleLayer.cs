@@ -37,6 +37,8 @@ sealed class ParticleLayer : IDisposable
         CollectHalos(scene, camera);
         stride = Math.Max(1, stride);
         float grow = stride > 1 ? 1.3f : 1f, denser = stride > 1 ? 1.35f : 1f;
+        // Pixels across per unit of size at unit distance.
+        float pixels = camera.ScreenHeight * 0.5f / MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
         var systems = scene.All<ParticleSystem>();
         for (int si = 0; si < systems.Count; si++)
         {
@@ -77,11 +79,47 @@ sealed class ParticleLayer : IDisposable
                 if (!frustum.Intersects(p.Position, ext)) continue;
                 // Right at the lens a patch would fill the screen, layer on layer, for a blur nobody sees: it fades out
                 // before it gets there (in the shader) and is left out once it does.
-                if (Vector3.DistanceSquared(p.Position, eye) < size * size * NearFade * NearFade * 0.25f) continue;
-                Pack(p.Position, size, p.Color, MathUtil.Clamp01(p.Color.A * denser), axis, mode);
+                float d2 = Vector3.DistanceSquared(p.Position, eye);
+                if (d2 < size * size * NearFade * NearFade * 0.25f) continue;
+                // Patches that cover a large part of the screen lie over each other many deep, where one more
+                // layer hardly shows: as they grow on screen every second, then every fourth, fades out and the rest
+                // grow denser, so the blending a pixel pays for stays a few layers and nothing blinks.
+                float alpha = p.Color.A * denser;
+                float across = size * pixels / MathF.Sqrt(MathF.Max(d2, 1e-6f));
+                if (across > ThinFrom)
+                {
+                    alpha *= Thinned(across, p.Serial / (uint)stride);
+                    if (alpha <= 0.003f) continue;
+                }
+                Pack(p.Position, size, p.Color, MathUtil.Clamp01(alpha), axis, mode);
             }
         }
     }
+
+    /// <summary>
+    /// How much of its strength a particle keeps at a size on screen (pixels across), by its birth: all of it up to
+    /// <see cref="ThinFrom"/>; then every second fades out while the others grow denser, then every fourth is left.
+    /// </summary>
+    internal static float Thinned(float across, uint serial)
+    {
+        if (!(across > ThinFrom)) return 1f;
+        float half = Smooth(ThinFrom, ThinFrom * 1.5f, across), quarter = Smooth(ThinFrom * 2f, ThinFrom * 3f, across);
+        return (serial % 4u) switch
+        {
+            0 => 1f + 0.4f * half + 0.5f * quarter,
+            2 => (1f + 0.4f * half) * (1f - quarter),
+            _ => 1f - half,
+        };
+    }
+
+    static float Smooth(float a, float b, float x)
+    {
+        float t = Math.Clamp((x - a) / (b - a), 0f, 1f);
+        return t * t * (3f - 2f * t);
+    }
+
+    /// <summary>Pixels across beyond which a particle is one of many over the same pixels (see <see cref="Collect"/>).</summary>
+    internal const float ThinFrom = 90f;
 
     /// <summary>Particle sizes from the camera within which a particle fades out (the shader fades it from twice as far).</summary>
     public const float NearFade = 1.5f;

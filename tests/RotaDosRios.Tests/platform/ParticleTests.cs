@@ -194,4 +194,25 @@ public class ParticleTests
         }
         Assert.InRange(spray.ParticleCount, 0, spray.MaxParticles);
     }
+
+    [Fact]
+    public void Patches_large_on_screen_thin_out_smoothly_to_one_in_four_that_grows_denser()
+    {
+        float from = ParticleLayer.ThinFrom;
+        for (uint serial = 0; serial < 4; serial++)
+        {
+            Assert.Equal(1f, ParticleLayer.Thinned(from * 0.5f, serial));
+            // No step anywhere: a patch that grows on screen never blinks.
+            float last = ParticleLayer.Thinned(0f, serial);
+            for (float px = 1f; px < from * 5f; px += 1f)
+            {
+                float a = ParticleLayer.Thinned(px, serial);
+                Assert.True(MathF.Abs(a - last) < 0.05f, $"birth {serial}: a step from {last:0.00} to {a:0.00} at {px} pixels");
+                last = a;
+            }
+        }
+        var far = Enumerable.Range(0, 4).Select(k => ParticleLayer.Thinned(from * 4f, (uint)k)).ToArray();
+        Assert.Equal(1, far.Count(a => a > 0f));
+        Assert.True(far[0] > 1.5f, $"the patch left is not denser ({far[0]:0.00})");
+    }
 }
