@@ -57,6 +57,8 @@ public sealed partial class Preparação : Component, IRoomCallbacks
     /// <summary>Each route's name ("Itaituba → Santarém") and the length of its channel over the water, in scene units.</summary>
     public string[] NomesDasRotas = Array.Empty<string>();
     public float[] DistânciasDasRotas = Array.Empty<float>();
+    /// <summary>The route offered to a player who has never chosen one: the shortest, for a first trip.</summary>
+    public int RotaDeEstreia;
 
     // The places the screen's builder and this component agree on.
 
@@ -189,6 +191,8 @@ public sealed partial class Preparação : Component, IRoomCallbacks
         {
             if (d != null && Prefs.TryInt(chave, out int v) && v >= 0 && v < d.Options.Count) d.SetValueWithoutNotify(v);
         }
+        if (BarcoLinha != null && !Prefs.TryInt(Chaves.ÚltimaLinha, out _) && RotaDeEstreia >= 0 && RotaDeEstreia < BarcoLinha.Options.Count)
+            BarcoLinha.SetValueWithoutNotify(RotaDeEstreia);
         Lembrar(BarcoLinha, Chaves.ÚltimaLinha);
         Lembrar(FusoHorario, Chaves.ÚltimoHorário);
         Lembrar(Jogabilidade, Chaves.ÚltimoModo);

@@ -47,6 +47,23 @@ public static class Rotas
     public static PortSite Destino(WorldLayout mundo, int rota) =>
         rota >= 0 && rota < Tabela.Length && Tabela[rota].Destino < (mundo?.Ports.Count ?? 0) ? mundo.Ports[Tabela[rota].Destino] : null;
 
+    /// <summary>
+    /// The route with the shortest way over the water, the distance the departure screen lists: the one offered to a
+    /// player who never chose one. A start near its destination as the crow flies may still lie a long way round.
+    /// </summary>
+    public static int MaisCurta(WorldLayout mundo)
+    {
+        int melhor = 0;
+        float menor = float.MaxValue;
+        for (int i = 0; i < Tabela.Length; i++)
+        {
+            if (Destino(mundo, i) == null) continue;
+            float d = Comprimento(Caminho(mundo, i));
+            if (d > 0f && d < menor) { menor = d; melhor = i; }
+        }
+        return melhor;
+    }
+
     /// <summary>The town whose quay is nearest the route's start: the town a vessel leaves from.</summary>
     public static PortSite Partida(WorldLayout mundo, int rota)
     {

@@ -585,27 +585,10 @@ public sealed class PrimeiraViagem : Component
     public void ViajarDeVerdade()
     {
         if (!Prefs.TryInt(Chaves.ÚltimaLinha, out _) && Engine.GetService<GameContent>() is { } conteúdo)
-            Prefs.SetInt(Chaves.ÚltimaLinha, RotaMaisCurta(conteúdo.World));
+            Prefs.SetInt(Chaves.ÚltimaLinha, Rotas.MaisCurta(conteúdo.World));
         _saindo = true;
         Time.TimeScale = 1f;
         Scenes.Load("Background");
-    }
-
-    /// <summary>
-    /// The route with the shortest way over the water, the distance the departure screen lists: a start near its
-    /// destination as the crow flies may still lie a long way round by the river.
-    /// </summary>
-    public static int RotaMaisCurta(WorldLayout mundo)
-    {
-        int melhor = 0;
-        float menor = float.MaxValue;
-        for (int i = 0; i < Rotas.Tabela.Length; i++)
-        {
-            if (Rotas.Destino(mundo, i) == null) continue;
-            float d = Rotas.Comprimento(Rotas.Caminho(mundo, i));
-            if (d > 0f && d < menor) { menor = d; melhor = i; }
-        }
-        return melhor;
     }
 
     /// <summary>The end panel's Finish: back to the menu (the arrival has saved the voyage).</summary>

@@ -192,6 +192,29 @@ public class PreparaçãoTests
         Assert.Equal("Total Distance: " + distância, volta.Textos[Preparação.Texto.Distância].Value);
     }
 
+    [Fact]
+    public void A_player_who_never_chose_a_route_is_offered_the_shortest_and_a_choice_once_made_is_kept()
+    {
+        using var g = new PerfilDeViagem().Jogo(out var prep);
+        g.RunFrames(1);
+        var mundo = TestGame.SharedContent.Value.World;
+        // Parintins → Santarém, the shortest way over the water: the first trip's route.
+        int curta = Rotas.MaisCurta(mundo);
+        Assert.Equal("Parintins → Santarém", Rotas.Nome(mundo, curta));
+        Assert.Equal(curta, prep.BarcoLinha.Value);
+        Assert.Same(prep.Texturas[curta], prep.LinhasImage.Texture);
+        int distância = (int)Vector3.Distance(Rotas.Tabela[curta].Início, prep.terreno.portos[Rotas.Tabela[curta].Destino].Transform.Position);
+        Assert.Equal("Total Distance: " + distância, prep.Textos[2].Value);
+        // Offering it is no choice of the player's; choosing the list's first route is, and it is offered again.
+        Assert.False(g.Prefs.TryInt(Chaves.ÚltimaLinha, out _));
+        prep.BarcoLinha.Choose(0);
+        g.RunFrames(1);
+        Assert.Equal(0, g.Prefs.GetInt(Chaves.ÚltimaLinha));
+        var volta = g.LoadScene("Background").FindObjectOfType<Preparação>();
+        g.RunFrames(1);
+        Assert.Equal(0, volta.BarcoLinha.Value);
+    }
+
     [Theory]
     [InlineData(99, 0)]
     [InlineData(-1, 0)]

@@ -72,6 +72,7 @@ public static class TelaPreparação
         }
         prep.NomesDasRotas = Enumerable.Range(0, Rotas.Tabela.Length).Select(i => Rotas.Nome(mundo, i)).ToArray();
         prep.DistânciasDasRotas = Enumerable.Range(0, Rotas.Tabela.Length).Select(i => Rotas.Comprimento(Rotas.Caminho(mundo, i))).ToArray();
+        prep.RotaDeEstreia = Rotas.MaisCurta(mundo);
         prep.BarcoLinha = Escolha(Preparação.Rótulo.Linha, "BarcoLinha", prep.NomesDasRotas);
         prep.BarcoLinha.OnValueChanged.Add(prep, static (p, _) => p.EscolherLinha());
         prep.FusoHorario = Escolha(Preparação.Rótulo.Horário, "FusoHorario", new[] { "Dawn", "Morning", "Midday", "Evening", "Night" });
