@@ -7,7 +7,7 @@ namespace RotaDosRios.Rooms;
 /// games give it) and on which quay, and how many units each vessel takes and how far its hull reaches.
 /// The game builds it from its own content, so server and games read one world.
 /// </summary>
-public sealed class QuayMap
+public sealed partial class QuayMap
 {
     /// <summary>A unit waiting on a quay: the quay's number and the unit's place on the map (x, z).</summary>
     public readonly record struct Unit(int Quay, Vector2 At);
@@ -24,6 +24,7 @@ public sealed class QuayMap
     public float Slack = 10f;
 
     public int UnitCount => _units.Count;
+    public IReadOnlyDictionary<int, Unit> Units => _units;
     public int HullCount => _hulls.Count;
     public int QuayCount { get; private set; }
 

@@ -9,7 +9,7 @@ public static class RoomsProgram
 {
     /// <summary>
     /// Runs the server until stopped. <paramref name="quays"/> is the world the game read, when a game runs the
-    /// server; null serves without one. <paramref name="configure"/> sees the parsed options before the server
+    /// server; null reads the quay file the game made (--quays), and a missing or stale one stops the server. <paramref name="configure"/> sees the parsed options before the server
     /// starts (a fleet member sets its directory there).
     /// </summary>
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr, CancellationToken stop, Func<QuayMap> quays = null,
@@ -44,6 +44,11 @@ public static class RoomsProgram
                 return 1;
             }
         }
+        else if ((cmd.Server.Quays = QuayMap.Load(cmd.QuaysFile, out error)) == null)
+        {
+            stderr.WriteLine("RotaDosRios.Rooms: bad content: " + error);
+            return 1;
+        }
         configure?.Invoke(cmd);
         using var server = new RoomServer(cmd.Server);
         if (!server.Start(out error))
@@ -52,9 +57,7 @@ public static class RoomsProgram
             return 1;
         }
         var map = cmd.Server.Quays;
-        string world = map != null
-            ? $"{map.UnitCount} quay units on {map.QuayCount} quays, {map.HullCount} vessels"
-            : "no world map: each quay unit is granted once, with no check of place or room aboard";
+        string world = $"{map.UnitCount} quay units on {map.QuayCount} quays, {map.HullCount} vessels";
         string where = cmd.Server.Bind6 == null ? cmd.Server.Bind.ToString() : cmd.Server.Bind == System.Net.IPAddress.None ? cmd.Server.Bind6.ToString() : "every address";
         stdout.WriteLine($"room server on UDP port {server.Port} ({where}) for game version {cmd.Server.GameVersion}, {calls.Count} remote calls, {world}; Ctrl+C stops it");
         stdout.Flush();

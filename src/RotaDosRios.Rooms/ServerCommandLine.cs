@@ -11,6 +11,8 @@ public sealed class ServerCommandLine
     public RoomServerOptions Server = new();
     /// <summary>The services file whose "chamadas" table the server checks calls against.</summary>
     public string CallsFile = Path.Combine(AppContext.BaseDirectory, "content", "data", "services.json");
+    /// <summary>The world's quays and the vessels' capacities the server judges boardings by, made by the game.</summary>
+    public string QuaysFile = Path.Combine(AppContext.BaseDirectory, "content", "data", QuayMap.FileName);
     /// <summary>Seconds between stats lines on stdout; 0 for none.</summary>
     public double StatsEvery;
     /// <summary>Stop after this many seconds (0 = run until Ctrl+C).</summary>
@@ -21,7 +23,7 @@ public sealed class ServerCommandLine
 
     public const string Usage =
         "usage: RotaDosRios.Rooms [--port N] [--bind ADDRESS] [--max-rooms N] [--max-clients N] [--max-room-size N]\n" +
-        "                         [--game-version V] [--calls FILE] [--timeout MS] [--rate N] [--stats SECONDS] [--duration SECONDS]\n" +
+        "                         [--game-version V] [--calls FILE] [--quays FILE] [--timeout MS] [--rate N] [--stats SECONDS] [--duration SECONDS]\n" +
         "                         [--max-per-address N] [--max-rooms-per-address N] [--max-views N] [--idle SECONDS] [--idle-exit SECONDS] [--help]";
 
     public static ServerCommandLine Parse(string[] args, out string error)
@@ -77,6 +79,7 @@ public sealed class ServerCommandLine
                         break;
                     }
                     case "--calls": c.CallsFile = Value(); break;
+                    case "--quays": c.QuaysFile = Value(); break;
                     case "--stats": c.StatsEvery = Seconds(); break;
                     case "--duration": c.Duration = Seconds(); break;
                     case "--help" or "-h": c.Help = true; break;

@@ -16,6 +16,9 @@ public static class ServidorDeSalas
     /// <summary>The first argument that turns the game into the room server.</summary>
     public const string Opção = "--room-server";
 
+    /// <summary>The first argument that writes the quay file the game's content makes, for the servers that are not the game.</summary>
+    public const string OpçãoDoArquivo = "--write-quays";
+
     /// <summary>Given by a game that starts the server for itself: the game's terminal (Ctrl+C, a closed window) does not stop it.</summary>
     public const string Destacado = "--detached";
 
@@ -28,7 +31,50 @@ public static class ServidorDeSalas
         Console.CancelKeyPress += (_, e) => { e.Cancel = true; if (!destacado) stop.Cancel(); };
         using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; stop.Cancel(); });
         using var hup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, ctx => { ctx.Cancel = true; if (!destacado) stop.Cancel(); });
-        return RoomsProgram.Run(args, Console.Out, Console.Error, stop.Token, () => Mapa(GameContent.DefaultDirectory));
+        return RoomsProgram.Run(args, Console.Out, Console.Error, stop.Token, () => MapaConferido(GameContent.DefaultDirectory));
+    }
+
+    /// <summary>
+    /// Writes the quay file of the content in a folder (the game's own by default) to <paramref name="args"/>[0]:
+    /// what the lone server and the fleet's servers judge boardings by.
+    /// </summary>
+    public static int EscreverArquivo(string[] args)
+    {
+        if (args.Length != 1 || args[0].StartsWith("--", StringComparison.Ordinal))
+        {
+            Console.Error.WriteLine($"RotaDosRios: {OpçãoDoArquivo} needs the file to write, and nothing else");
+            return 2;
+        }
+        try
+        {
+            File.WriteAllText(args[0], Arquivo(GameContent.DefaultDirectory));
+            Console.WriteLine($"wrote {args[0]}");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            Console.Error.WriteLine("RotaDosRios: " + e.Message);
+            return 1;
+        }
+    }
+
+    /// <summary>The text of the quay file the content of a folder makes.</summary>
+    public static string Arquivo(string diretório) =>
+        Mapa(diretório).ToJson(QuayMap.SourcesDigest(diretório, out var erro) ?? throw new InvalidOperationException(erro));
+
+    /// <summary>
+    /// The map of the content in a folder, refused when the quay file beside it says otherwise: the lone and fleet
+    /// servers judge by that file, so a game serving from a world the file no longer matches would judge alone.
+    /// </summary>
+    public static QuayMap MapaConferido(string diretório)
+    {
+        var mapa = Mapa(diretório);
+        string arquivo = Path.Combine(diretório, QuayMap.FileName);
+        var doArquivo = QuayMap.Load(arquivo, out var erro) ?? throw new InvalidOperationException(erro);
+        var diferenças = mapa.Differences(doArquivo);
+        if (diferenças.Count > 0)
+            throw new InvalidOperationException($"{QuayMap.FileName} is stale ({diferenças[0]}): make it again with {OpçãoDoArquivo}");
+        return mapa;
     }
 
     /// <summary>Seconds with no player after which a server a game started ends itself.</summary>

@@ -6,8 +6,8 @@ using System.Net.Sockets;
 namespace RotaDosRios.Tests.Rooms;
 
 /// <summary>
-/// One server of a fleet as its own process (the real program), on loopback: its UDP port, its stats lines.
-/// Killing it is kill -9.
+/// One room server as its own process (the real program: a fleet's by default, or the lone one), on loopback: its
+/// UDP port, its stats lines. Killing it is kill -9.
 /// </summary>
 public sealed class FleetServer : IDisposable
 {
@@ -17,11 +17,15 @@ public sealed class FleetServer : IDisposable
     readonly List<string> _errors = new();
     Dictionary<string, string> _stats = new();
 
-    public FleetServer(string name, params string[] args)
+    public const string Fleet = "RotaDosRios.Fleet.dll", Lone = "RotaDosRios.Rooms.dll";
+
+    public FleetServer(string name, params string[] args) : this(Fleet, name, args) { }
+
+    public FleetServer(string program, string name, params string[] args)
     {
         Name = name;
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "RotaDosRios.Fleet.dll"));
+        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, program));
         foreach (var a in args) psi.ArgumentList.Add(a);
         _process = Process.Start(psi);
         _process.OutputDataReceived += (_, e) => { if (e.Data != null) Heard(e.Data); };
@@ -34,6 +38,8 @@ public sealed class FleetServer : IDisposable
     /// <summary>The UDP port players reach it at; 0 until it serves.</summary>
     public int Port { get; private set; }
     public bool HasExited => _process.HasExited;
+    public int ExitCode => _process.ExitCode;
+    public bool WaitForExit(int ms) => _process.WaitForExit(ms);
 
     void Heard(string line)
     {

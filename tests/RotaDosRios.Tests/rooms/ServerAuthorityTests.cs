@@ -14,11 +14,11 @@ sealed class Marinheiro : IDisposable
     public readonly string Nome;
     public int Actor;
 
-    public Marinheiro(RoomFixture f, string nome, IPAddress de = null)
+    public Marinheiro(RoomFixture f, string nome, IPAddress de = null, int porta = 0)
     {
         _f = f;
         Nome = nome;
-        Peer = new RawPeer(f.Port, RawPeer.GoodHandshake(f.Calls, nome), de);
+        Peer = new RawPeer(porta == 0 ? f.Port : porta, RawPeer.GoodHandshake(f.Calls, nome), de);
     }
 
     public Marinheiro Conectado()
