@@ -515,7 +515,7 @@ public sealed class TelaJogo : Component
         MedidorPotência.Color = ré ? new Color(1f, 0.62f, 0.2f) : new Color(0.35f, 0.9f, 0.45f);
         if (MarcaRé != null)
         {
-            double desde = jogador != null ? Time.Time - jogador.EntrouEmRé : double.PositiveInfinity;
+            double desde = NúcleoDoBarco.De(Jogador) is { } núcleo ? Time.Time - núcleo.EntrouEmRé : double.PositiveInfinity;
             bool mostra = ré && (desde > 1.2 || (int)(desde * 6) % 2 == 0);
             if (MarcaRé.GameObject.ActiveSelf != mostra) MarcaRé.GameObject.SetActive(mostra);
             if (mostra) MarcaRé.Value = sistema.Idioma.Por("RÉ", "ASTERN");

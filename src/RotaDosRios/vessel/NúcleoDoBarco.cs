@@ -42,6 +42,12 @@ public sealed class NúcleoDoBarco
     public readonly Timão Timão = new();
     /// <summary>The tape of a recorded or replayed trip; null for a helm that only takes the player's devices.</summary>
     public IFitaDoLeme Fita;
+    /// <summary>Game time (s) at which the power last crossed into astern, or −∞; the display and the lever mark it.</summary>
+    public double EntrouEmRé = double.NegativeInfinity;
+    /// <summary>Knocks once as the gear goes into astern (a lighter knock back into ahead).</summary>
+    AudioSource _engate;
+    static readonly AudioClip s_ré = AudioSynth.Clunk("astern", 85f), s_vante = AudioSynth.Clunk("ahead", 140f, seed: 5);
+    Material[] _maneteVante, _maneteRé;
 
     /// <summary>The record of the hull sailing, and what it has aboard, as the display shows them.</summary>
     public ConfBarco DadosVessel;
@@ -139,6 +145,37 @@ public sealed class NúcleoDoBarco
     /// takes no input.
     /// </summary>
     public void Controles(TelaJogo tela, Sistema sistema, ConfMotor motor)
+    {
+        float antes = PotenciaAtl;
+        Comandar(tela, sistema, motor);
+        if ((antes < 0f) != (PotenciaAtl < 0f)) TrocouDeMarcha(PotenciaAtl < 0f, sistema);
+    }
+
+    /// <summary>The moment the power crosses zero: a knock, and the throttle lever's knob turns amber while astern.</summary>
+    public void TrocouDeMarcha(bool ré, Sistema sistema)
+    {
+        if (ré) EntrouEmRé = Time.Time;
+        if (_engate == null || _engate.IsDestroyed)
+        {
+            _engate = Dono.GameObject.AddComponent<AudioSource>();
+            _engate.Volume = sistema.Volume;
+        }
+        _engate.Clip = ré ? s_ré : s_vante;
+        _engate.Play();
+        var painel = DadosVessel?.Painel;
+        if (painel == null || painel.ChildCount <= ConfBarco.Instrumento.Manete) return;
+        var alavanca = painel.GetChild(ConfBarco.Instrumento.Manete).GameObject.GetComponent<MeshRenderer>();
+        if (alavanca == null || alavanca.Materials.Length == 0) return;
+        if (_maneteVante == null)
+        {
+            _maneteVante = alavanca.Materials;
+            _maneteRé = (Material[])_maneteVante.Clone();
+            _maneteRé[^1] = new Material("manete em ré", new Color(1f, 0.62f, 0.2f)) { Emission = new Color(0.9f, 0.45f, 0.1f) };
+        }
+        alavanca.Materials = ré ? _maneteRé : _maneteVante;
+    }
+
+    void Comandar(TelaJogo tela, Sistema sistema, ConfMotor motor)
     {
         if (motor == null || sistema == null) return;
         var ações = Dono.Actions;

@@ -62,7 +62,7 @@ public sealed partial class Player
         }
         Pesar();
         // Astern: the lever's knob and the mark say so, as when it crossed.
-        if (PotenciaAtl < 0f) TrocouDeMarcha(true);
+        if (PotenciaAtl < 0f) Núcleo.TrocouDeMarcha(true, sistema);
         if (PotenciaAnt > 0) ErguerProa();
         MostrarMáquina();
     }

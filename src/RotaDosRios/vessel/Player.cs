@@ -42,12 +42,8 @@ public sealed partial class Player : Component
 
     /// <summary>Speed along the bow that the hull really makes good, in units per second (see <see cref="NúcleoDoBarco.VelocidadeReal"/>).</summary>
     public float VelocidadeReal => Núcleo.VelocidadeReal;
-    /// <summary>Game time (s) at which the power last crossed into astern, or −∞; the display and the lever mark it.</summary>
-    [NotCopied] public double EntrouEmRé = double.NegativeInfinity;
-    /// <summary>Knocks once as the gear goes into astern (a lighter knock back into ahead).</summary>
-    [NotCopied] AudioSource _engate;
-    static readonly AudioClip s_ré = AudioSynth.Clunk("astern", 85f), s_vante = AudioSynth.Clunk("ahead", 140f, seed: 5);
-    [NotCopied] Material[] _maneteVante, _maneteRé;
+    /// <summary>Game time (s) at which the power last crossed into astern, or −∞ (see <see cref="NúcleoDoBarco.EntrouEmRé"/>).</summary>
+    public double EntrouEmRé => Núcleo.EntrouEmRé;
     /// <summary>The people and cargo of the dock the hull lies alongside, on their way to it.</summary>
     public ChamadaDoCais Cais => Núcleo.Cais;
     /// <summary>The units aboard by identity (<see cref="Embarcável"/>), in the order they came aboard; empty again at the arrival.</summary>
@@ -118,30 +114,6 @@ public sealed partial class Player : Component
             RoncoMotor.Play();
         }
         DadosVessel.AguaLancha(0, 0, 0);
-        _engate = GameObject.AddComponent<AudioSource>();
-        _engate.Volume = sistema.Volume;
-    }
-
-    /// <summary>The moment the power crosses zero: a knock, and the throttle lever's knob turns amber while astern.</summary>
-    void TrocouDeMarcha(bool ré)
-    {
-        if (ré) EntrouEmRé = Time.Time;
-        if (_engate != null)
-        {
-            _engate.Clip = ré ? s_ré : s_vante;
-            _engate.Play();
-        }
-        var painel = DadosVessel?.Painel;
-        if (painel == null || painel.ChildCount <= ConfBarco.Instrumento.Manete) return;
-        var alavanca = painel.GetChild(ConfBarco.Instrumento.Manete).GameObject.GetComponent<MeshRenderer>();
-        if (alavanca == null || alavanca.Materials.Length == 0) return;
-        if (_maneteVante == null)
-        {
-            _maneteVante = alavanca.Materials;
-            _maneteRé = (Material[])_maneteVante.Clone();
-            _maneteRé[^1] = new Material("manete em ré", new Color(1f, 0.62f, 0.2f)) { Emission = new Color(0.9f, 0.45f, 0.1f) };
-        }
-        alavanca.Materials = ré ? _maneteRé : _maneteVante;
     }
 
     public void PrepararMonitor()
@@ -174,9 +146,7 @@ public sealed partial class Player : Component
         n.MedirVelocidade(dt);
         if (terreno != null) TelaPainel.TempoJogo(terreno.HorárioPartida(), terreno.TempoPartida, VelocidadeReal);
         n.Avançar(dt);
-        float potênciaAntes = PotenciaAtl;
         ControlesEmbarcação();
-        if ((potênciaAntes < 0f) != (PotenciaAtl < 0f)) TrocouDeMarcha(PotenciaAtl < 0f);
         n.ChamarCais(TelaPainel?.TelaFinal != null && TelaPainel.TelaFinal.ActiveSelf, dt);
         n.Adernar(dt);
         if (n.ForaDÁgua()) return;

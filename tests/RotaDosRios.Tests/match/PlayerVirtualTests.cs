@@ -144,6 +144,39 @@ public class PlayerVirtualTests
         Assert.Equal(10, meu.PotenciaAtl);
     }
 
+    [Fact]
+    public void Crossing_into_astern_knocks_turns_the_lever_amber_and_blinks_the_astern_mark_as_in_single_player()
+    {
+        using var j = Navegando();
+        var meu = j.Meu;
+        var marca = meu.TelaPainel.MarcaRé;
+        var alavanca = meu.DadosVessel.Painel.GetChild(ConfBarco.Instrumento.Manete).GameObject.GetComponent<MeshRenderer>();
+        var cor = alavanca.Materials[^1].Color;
+        AudioSource Tocando(string som) => meu.GameObject.GetComponentsInChildren<AudioSource>().FirstOrDefault(a => a.Clip?.Name == som && a.IsPlaying);
+
+        j.G.Hold("s", 2);
+        Assert.True(meu.PotenciaAtl < 0);
+        Assert.True(meu.Núcleo.EntrouEmRé > 0);
+        Assert.True(marca.GameObject.ActiveInHierarchy);
+        Assert.Equal("ASTERN", marca.Value);
+        Assert.NotEqual(cor, alavanca.Materials[^1].Color);
+        Assert.NotNull(Tocando("astern"));
+        // The mark blinks for a moment, then stays lit while astern.
+        var visto = new List<bool>();
+        for (int i = 0; i < 90; i++) { j.G.RunFrames(1); visto.Add(marca.GameObject.ActiveSelf); }
+        Assert.Contains(false, visto.Take(60));
+        Assert.All(visto.Skip(80), Assert.True);
+
+        // Back to neutral under a held ▲, then a fresh press ahead: the lighter knock, the lever's own colour, no mark.
+        j.G.Hold("w", 30);
+        Assert.Equal(0, meu.PotenciaAtl);
+        j.G.Hold("w", 2);
+        Assert.True(meu.PotenciaAtl > 0);
+        Assert.NotNull(Tocando("ahead"));
+        Assert.Equal(cor, alavanca.Materials[^1].Color);
+        Assert.False(marca.GameObject.ActiveInHierarchy);
+    }
+
     [Theory]
     [InlineData(247, 0.7f, -45f)]
     [InlineData(250, 2.75f, 45f)]
