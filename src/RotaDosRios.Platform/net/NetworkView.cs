@@ -67,6 +67,9 @@ public sealed class NetworkPose : Component
 
     NetworkView? View => _view ??= GetComponent<NetworkView>();
 
+    /// <summary>The owner's clock at the last pose this object sent (its owner) or took in (a copy); -inf before one.</summary>
+    internal double LastPoseTime => View?.IsMine == true ? _lastSendTime : _hasTarget ? _lastSenderTime : double.NegativeInfinity;
+
     protected internal override void LateUpdate()
     {
         var view = View;

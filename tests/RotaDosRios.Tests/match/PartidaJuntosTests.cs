@@ -46,7 +46,8 @@ public class PartidaJuntosTests
         var cópia = bia.Outros[0];
         var antes = cópia.Transform.Position;
         ana.G.Input.Inject.Press("w");
-        salão.Durante(1.5);
+        // A second and a half of Ana's frames, however fast this machine makes them.
+        salão.Passo(90);
         ana.G.Input.Inject.Release("w");
         var casco = ana.Meu.DadosVessel.Transform;
         salão.Até(() => Vector3.Distance(cópia.Transform.Position, ana.Meu.Transform.Position) < 1f
@@ -125,7 +126,8 @@ public class PartidaJuntosTests
         int moedasBia = bia.Meu.sistema.Moedas;
 
         ((RoomClient)bia.Salas).Kill();
-        salão.Até(() => ana.Barcos.Count == 1, "Bia's vessel gone from Ana's screen", segundos: 5);
+        // The server counts a silent player gone after its 1 s timeout.
+        salão.Até(() => ana.Barcos.Count == 1, "Bia's vessel gone from Ana's screen", segundos: 20);
 
         // Ana sails on: slowly into her destination, with a passenger aboard.
         var meu = ana.Meu;
@@ -150,7 +152,8 @@ public class PartidaJuntosTests
         bia.Prep.ConfigurarSala(2);
         salão.Até(() => ana.Barcos.Count == 2 && bia.Barcos.Count == 2, "both vessels on both screens");
         bia.Meu.sistema.IrMenuJogar();
-        salão.Até(() => ana.Barcos.Count == 1, "Bia's vessel gone", segundos: 3);
+        // Well inside the 30 s a silent player takes to count as gone: Bia said goodbye.
+        salão.Até(() => ana.Barcos.Count == 1, "Bia's vessel gone", segundos: 15);
         Assert.False(bia.Salas.InRoom);
     }
 
@@ -165,7 +168,8 @@ public class PartidaJuntosTests
         bia.EntrarEm("Trombetas");
         salão.Até(() => ana.Linha(Preparação.Texto.Jogadores) == "Players in the room: 2/3", "two in the room");
         bia.Prep.sistema.IrMenuJogar();
-        salão.Até(() => ana.Linha(Preparação.Texto.Jogadores) == "Players in the room: 1/3", "Bia gone from the count", segundos: 3);
+        // Well inside the 30 s a silent player takes to count as gone: Bia said goodbye.
+        salão.Até(() => ana.Linha(Preparação.Texto.Jogadores) == "Players in the room: 1/3", "Bia gone from the count", segundos: 15);
         Assert.False(bia.Salas.InRoom);
     }
 

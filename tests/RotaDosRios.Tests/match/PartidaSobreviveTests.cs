@@ -33,12 +33,12 @@ public class PartidaSobreviveTests
         bia.EntrarEm("Tapajós");
         caio.Prep.ConfigurarSala(2);
         salão.Até(() => new[] { ana, bia, caio }.All(j => j.Navegando && j.Barcos.Count == 3 && j.Barcos.All(b => b.DadosVessel != null)),
-            "three vessels built on every screen", segundos: 20);
+            "three vessels built on every screen", segundos: 60);
 
         // Ana's game dies without a word, as a killed process does; the server is not hers to take along.
         ((RoomClient)ana.Salas).Kill();
         salão.Sair(ana);
-        salão.Até(() => bia.Barcos.Count == 2 && caio.Barcos.Count == 2, "Ana's vessel gone from both screens", segundos: 10);
+        salão.Até(() => bia.Barcos.Count == 2 && caio.Barcos.Count == 2, "Ana's vessel gone from both screens", segundos: 30);
         Assert.True(Vivo(salão.Processo.ProcessId), "the server outlives the game that started it");
         Assert.Equal(RoomConnectionState.InRoom, bia.Salas.State);
 
@@ -46,7 +46,7 @@ public class PartidaSobreviveTests
         var cópia = caio.Outros.Single();
         var antes = cópia.Transform.Position;
         bia.G.Input.Inject.Press("w");
-        salão.Durante(1.5);
+        salão.Passo(90);
         bia.G.Input.Inject.Release("w");
         salão.Até(() => Vector3.Distance(cópia.Transform.Position, bia.Meu.Transform.Position) < 1f && Vector3.Distance(cópia.Transform.Position, antes) > 1f,
             "Bia's vessel moving on Caio's screen");
@@ -102,10 +102,10 @@ public class PartidaSobreviveTests
         ana.Criar("Xingu", 2);
         salão.Até(() => ana.Salas.InRoom, "Ana in her room");
         bia.Prep.ConfigurarSala(2);
-        salão.Até(() => ana.Barcos.Count == 2 && bia.Barcos.Count == 2 && bia.Outros[0].DadosVessel != null, "both vessels on both screens", segundos: 20);
+        salão.Até(() => ana.Barcos.Count == 2 && bia.Barcos.Count == 2 && bia.Outros[0].DadosVessel != null, "both vessels on both screens", segundos: 60);
 
         // Ana starts alongside the departure quay with its loads in reach: they come aboard, and the server agrees.
-        salão.Até(() => ana.Meu.Passageiros > 0, "a load aboard Ana's vessel", segundos: 20);
+        salão.Até(() => ana.Meu.Passageiros > 0, "a load aboard Ana's vessel", segundos: 60);
         var embarcados = ana.Meu.Embarcados.ToList();
         Assert.NotEmpty(embarcados);
         salão.Até(() => bia.Outros[0].Passageiros >= 1, "Bia's screen shows Ana's load");

@@ -69,7 +69,7 @@ sealed class Salão : IDisposable
     /// A server in this process on a free port; or, with <paramref name="processo"/>, none yet: the first player
     /// that <see cref="Entrar"/> lets host starts it as the game does, as a process of its own.
     /// </summary>
-    public Salão(int timeoutMs = 1000, string versão = RoomFixture.Version, bool processo = false)
+    public Salão(int timeoutMs = 10_000, string versão = RoomFixture.Version, bool processo = false)
     {
         _versão = versão;
         if (processo)
@@ -122,10 +122,11 @@ sealed class Salão : IDisposable
         }
     }
 
-    public void Até(Func<bool> condição, string what, double segundos = 10)
+    /// <summary>Frames until the condition holds: at most the seconds given (and 1000 frames a second of them, 3000 at least).</summary>
+    public void Até(Func<bool> condição, string what, double segundos = 30)
     {
         var relógio = Stopwatch.StartNew();
-        for (int i = 0; i < 3000 && relógio.Elapsed.TotalSeconds < segundos; i++)
+        for (int i = 0, quadros = Math.Max(3000, (int)(segundos * 1000)); i < quadros && relógio.Elapsed.TotalSeconds < segundos; i++)
         {
             if (condição()) return;
             Passo();

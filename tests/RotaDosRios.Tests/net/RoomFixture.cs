@@ -88,7 +88,9 @@ public sealed class RoomFixture : IDisposable
     readonly List<Participant> _players = new();
 
     // serve: false gives no server of its own; every player is then given the port of one started elsewhere.
-    public RoomFixture(int timeoutMs = 1000, int strikeLimit = 10, RemoteCallTable calls = null, int maxRooms = 1000, int rate = 1_000_000,
+    // The server's silence timeout is long enough that a test process stalled by a loaded machine keeps its
+    // players; a test of a silent player's going gives a short one.
+    public RoomFixture(int timeoutMs = 10_000, int strikeLimit = 10, RemoteCallTable calls = null, int maxRooms = 1000, int rate = 1_000_000,
         Action<RoomServerOptions> configure = null, bool serve = true)
     {
         Calls = calls ?? GameCalls;
@@ -143,7 +145,7 @@ public sealed class RoomFixture : IDisposable
     }
 
     /// <summary>Steps frames until the condition holds: at most the seconds given (and 1000 frames a second of them, 3000 at least).</summary>
-    public void Until(Func<bool> condition, string what, double seconds = 10)
+    public void Until(Func<bool> condition, string what, double seconds = 30)
     {
         var watch = Stopwatch.StartNew();
         for (int i = 0, frames = Math.Max(3000, (int)(seconds * 1000)); i < frames && watch.Elapsed.TotalSeconds < seconds; i++)

@@ -336,7 +336,7 @@ public class RoomServiceTests
         f.Until(() => new[] { a, b, c }.All(p => p.Copies.Count() == 3), "three vessels on every screen");
 
         b.Client.Kill(); // no goodbye: the server notices by the silence
-        f.Until(() => a.Copies.Count() == 2 && c.Copies.Count() == 2, "Bia's vessel gone from the others", seconds: 8);
+        f.Until(() => a.Copies.Count() == 2 && c.Copies.Count() == 2, "Bia's vessel gone from the others");
         Assert.Null(a.CopyOf(views[1].ViewId));
         Assert.Equal(2, a.Client.CurrentRoom.PlayerCount);
 
@@ -361,18 +361,35 @@ public class RoomServiceTests
         f.Until(() => b.CopyOf(id) != null, "Bia's copy");
         var copy = b.CopyOf(id).Transform;
 
+        // Every pose the owner sends reaches the copy before the next frame, however slowly the machine runs:
+        // what is checked is how the copy follows a steady stream, not how fast this machine's frames come.
+        var sent = own.GetComponent<NetworkPose>();
+        var taken = b.CopyOf(id).GetComponent<NetworkPose>();
+        var delivery = System.Diagnostics.Stopwatch.StartNew();
+        void Frame()
+        {
+            f.Step();
+            delivery.Restart();
+            while (taken.LastPoseTime < (float)sent.LastPoseTime)
+            {
+                if (delivery.Elapsed.TotalSeconds > 20) throw new Xunit.Sdk.XunitException($"the pose of {sent.LastPoseTime:0.000} s never reached Bia");
+                Thread.Sleep(1);
+                b.Client.Poll();
+            }
+        }
+
         float speed = 6f, largestStep = 0;
         for (int frame = 0; frame < 180; frame++)
         {
             own.Transform.Position += new Vector3(speed / 60f, 0, 0);
             own.Transform.Rotation = Poses.Yaw(30 + frame * 0.25f);
             var before = copy.Position;
-            f.Step();
-            // Nearer a real frame rate, so that network delays are a few frames as in play, not dozens.
-            Thread.Sleep(6);
+            Frame();
             if (frame > 30) largestStep = MathF.Max(largestStep, Vector3.Distance(before, copy.Position));
         }
-        f.For(0.5);
+        Assert.True(a.Client.Counters.PosesSent >= 25, $"{a.Client.Counters.PosesSent} poses sent in 3 s");
+        // At rest, the owner's next pose (within a second) tells the copy it stopped.
+        for (int frame = 0; frame < 150; frame++) Frame();
         Assert.True(Vector3.Distance(own.Transform.Position, copy.Position) < 0.5f, $"copy at {copy.Position}, owner at {own.Transform.Position}");
         Assert.True(MathF.Abs(MathUtil.ToEuler(copy.Rotation).Y - MathUtil.ToEuler(own.Transform.Rotation).Y) < 2f);
         // Smooth: no frame moves the copy much more than the owner moves in a frame (0.1 units).

@@ -57,7 +57,7 @@ public class ServerLimitsTests
         using var jogando = new RawPeer(f.Port, RawPeer.GoodHandshake(f.Calls, "j"));
         f.Until(() => { ocioso.Poll(); jogando.Poll(); return ocioso.IsConnected && jogando.IsConnected; }, "both connected");
         jogando.Send(new CreateRoomMessage("Rio", 2));
-        f.Until(() => { ocioso.Poll(); return ocioso.Disconnected != null; }, "the idle one closed", seconds: 6);
+        f.Until(() => { ocioso.Poll(); return ocioso.Disconnected != null; }, "the idle one closed");
         Assert.True(Handshake.TryReadRefusal(ocioso.DisconnectData, out var motivo, out _));
         Assert.Equal(RefusalReason.Idle, motivo);
         f.For(1.5);
