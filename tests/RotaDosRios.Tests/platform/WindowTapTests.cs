@@ -14,7 +14,7 @@ public class WindowTapTests
     readonly RealWindowFixture _w;
     public WindowTapTests(RealWindowFixture w) => _w = w;
 
-    static string Xdotool()
+    internal static string Xdotool()
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':'))
             if (dir.Length > 0 && File.Exists(Path.Combine(dir, "xdotool"))) return Path.Combine(dir, "xdotool");
