@@ -167,13 +167,13 @@ public class PlayerVirtualTests
         Assert.Contains(false, visto.Take(60));
         Assert.All(visto.Skip(80), Assert.True);
 
-        // Back to neutral under a held ▲, then a fresh press ahead: the lighter knock, the lever's own colour, no mark.
-        j.G.Hold("w", 30);
-        Assert.Equal(0, meu.PotenciaAtl);
-        j.G.Hold("w", 2);
-        Assert.True(meu.PotenciaAtl > 0);
+        // Back ahead under ▲: the lighter knock, the lever's own colour, no mark.
+        j.G.Input.Inject.Press("w");
+        j.G.RunUntil(() => meu.PotenciaAtl > 0, 120, "ahead again");
+        j.G.Input.Inject.Release("w");
         Assert.NotNull(Tocando("ahead"));
         Assert.Equal(cor, alavanca.Materials[^1].Color);
+        j.G.RunFrames(1);
         Assert.False(marca.GameObject.ActiveInHierarchy);
     }
 

@@ -27,6 +27,36 @@ public class RedirectTests
         public void Dispose() { }
     }
 
+    /// <summary>A directory that places a new room on its own server, once the test lets it answer.</summary>
+    sealed class GatedDirectory : IRoomDirectory
+    {
+        readonly List<(string name, Action<RoomRoute> answer)> _waiting = new();
+        public volatile bool Open;
+        public volatile int Asked;
+
+        public void PlaceNew(string name, int seats, Action<RoomRoute> answer)
+        {
+            Asked++;
+            _waiting.Add((name, answer));
+            Poll();
+        }
+
+        public void Find(string name, Action<RoomRoute> answer) => answer(RoomRoute.No(RoomRequestError.NotFound));
+        public void FindOpen(Action<RoomRoute> answer) => answer(RoomRoute.No(RoomRequestError.NoOpenRoom));
+        public void Publish(RoomListing room) { }
+        public void Withdraw(string name) { }
+
+        public void Poll()
+        {
+            if (!Open) return;
+            foreach (var (name, answer) in _waiting.ToArray()) answer(RoomRoute.Here(name));
+            _waiting.Clear();
+        }
+
+        public string Stats => "";
+        public void Dispose() { }
+    }
+
     static RoomHost FrontServer(RemoteCallTable calls, ElsewhereDirectory directory)
     {
         var options = RoomFixture.ServerOptions(0, calls);
@@ -91,5 +121,37 @@ public class RedirectTests
 
         f.Until(() => { ana.Client.Connect(ana.Version); return ana.Client.IsConnected; }, "connected again", seconds: 15);
         Assert.Equal(front.Port, ana.Client.ServerPort);
+    }
+
+    [Fact]
+    public void APlayerTheNewServerLetsGoSilently_BeforeItAnswers_MovesThereOnceMore_AndGetsTheRoom()
+    {
+        // The server a redirect names answers the create when its directory does, and lets a player silent for a
+        // second go without a word, as a loaded machine's stalled game or server ends up.
+        var gate = new GatedDirectory();
+        using var f = new RoomFixture(timeoutMs: 1000, configure: o => o.Directory = _ => gate);
+        var directory = new ElsewhereDirectory { To = new RoomServerAddress("127.0.0.1", f.Port) };
+        using var front = FrontServer(f.Calls, directory);
+        var ana = f.Player("Ana", port: front.Port, manual: true);
+        f.Until(() => { ana.Client.Connect(ana.Version); return ana.Client.IsConnected; }, "connected");
+        Assert.True(ana.Client.CreateRoom("Sala", 2));
+        f.Until(() => gate.Asked == 1, "the create asked at the server Ana was sent to");
+
+        // Ana's game stalls before the answer: no frame, so no word to the server, which lets her go.
+        var stall = System.Diagnostics.Stopwatch.StartNew();
+        while (f.Server(s => s.ClientCount) > 0)
+        {
+            Assert.True(stall.Elapsed.TotalSeconds < 30, "the server kept the silent player");
+            Thread.Sleep(20);
+        }
+        gate.Open = true;
+
+        // Her game runs again: the connection it held is gone without a goodbye. It moves there once more, asks
+        // again and is in the room; the lobby heard only "connected" and "joined".
+        f.Until(() => ana.Client.InRoom, "Ana in her room");
+        Assert.Equal(("Sala", f.Port), (ana.Client.CurrentRoom.Name, ana.Client.ServerPort));
+        Assert.Equal(2, gate.Asked);
+        Assert.Contains(ana.Game.Engine.Log.Lines, l => l.Contains("moving there once more"));
+        Assert.Equal(new[] { "connected", "joined" }, ana.Listener.Heard.Select(h => h.what));
     }
 }

@@ -43,12 +43,13 @@ public sealed class NotificationRecorder : Component, IRoomCallbacks
 /// <summary>One player: a headless engine with a real room client, a scene with the "Player" template.</summary>
 public sealed class Participant : IDisposable
 {
+    // manual: the network library runs only in this player's frames, so a stalled game goes silent.
     public Participant(string address, int port, RemoteCallTable calls, string version, bool withTemplate, Func<double> clock = null,
-        Func<int, IRoomHost> host = null)
+        Func<int, IRoomHost> host = null, bool manual = false)
     {
         Client = new RoomClient(new RoomClientOptions
         {
-            Address = address, Port = port, Calls = calls, Clock = clock, StartLocalHost = host, LocalAttemptMs = 300,
+            Address = address, Port = port, Calls = calls, Clock = clock, StartLocalHost = host, LocalAttemptMs = 300, ManualMode = manual,
         });
         Version = version;
         Game = new TestGame(rooms: Client);
@@ -118,9 +119,10 @@ public sealed class RoomFixture : IDisposable
     public T Server<T>(Func<RoomServer, T> read) => Host.Read(read);
 
     /// <summary>A player of this test, who reaches the fixture's server unless another port is given.</summary>
-    public Participant Player(string name = "P", string version = Version, bool withTemplate = true, RemoteCallTable calls = null, int port = 0)
+    public Participant Player(string name = "P", string version = Version, bool withTemplate = true, RemoteCallTable calls = null, int port = 0,
+        bool manual = false)
     {
-        var p = new Participant("127.0.0.1", port == 0 ? Port : port, calls ?? Calls, version, withTemplate);
+        var p = new Participant("127.0.0.1", port == 0 ? Port : port, calls ?? Calls, version, withTemplate, manual: manual);
         p.Client.PlayerName = name;
         _players.Add(p);
         return p;

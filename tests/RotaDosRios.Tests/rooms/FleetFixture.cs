@@ -101,7 +101,11 @@ public sealed class FleetFixture : IDisposable
             var args = new List<string>
             {
                 "--cluster-id", cluster, "--silo-port", siloPort.ToString(CultureInfo.InvariantCulture),
-                "--port", "0", "--bind", "127.0.0.1", "--stats", "0.25", "--timeout", "2000", "--game-version", Net.RoomFixture.Version,
+                "--port", "0", "--bind", "127.0.0.1", "--stats", "0.25", "--game-version", Net.RoomFixture.Version,
+                // A silent player is let go only after 10 s: a server or test process stalled for a couple of
+                // seconds on a loaded machine (the silos warn of it) would otherwise drop players mid-move without
+                // a word. A killed server's players find out by their own timeout.
+                "--timeout", "10000",
                 // Every player of the tests comes from one address.
                 "--max-per-address", "1000", "--max-rooms-per-address", "1000",
                 // Should the test host die without killing them, they stop by themselves.
