@@ -107,9 +107,12 @@ public class PartidaJuntosTests
         var ana = salão.Entrar(new PerfilDeViagem { Idioma = idioma });
         ana.Multijogador();
         salão.Até(() => ana.Salas.State == RoomConnectionState.Refused, "the refusal");
+        // Not asked again once refused (a first attempt that a loaded machine's server was too slow to answer
+        // within the local probe's moment is tried again, as it should be).
+        long tentativas = ana.Salas.Counters.Attempts;
         salão.Durante(1.5);
         Assert.Equal(linha, ana.Estado);
-        Assert.Equal(1, ana.Salas.Counters.Attempts);
+        Assert.Equal(tentativas, ana.Salas.Counters.Attempts);
         Assert.All(ana.Prep.BotõesSala, b => Assert.False(b.Interactable));
     }
 
