@@ -169,6 +169,8 @@ public static class UIFocus
         return best;
     }
 
+    const float OffBeam = 100000f;
+
     /// <summary>
     /// The nearest candidate in a direction: it must lie ahead; one that shares a row or a column with the focus
     /// wins over one off to the side.
@@ -194,7 +196,9 @@ public static class UIFocus
             float side = horizontal
                 ? MathF.Max(0f, MathF.Max(cb.Y - (fb.Y + fb.W), fb.Y - (cb.Y + cb.W)))
                 : MathF.Max(0f, MathF.Max(cb.X - (fb.X + fb.Z), fb.X - (cb.X + cb.Z)));
-            float score = MathF.Max(gap, 0f) + along * 0.25f + side * 3f;
+            // Off to the side only counts when nothing lies straight ahead: right of a button, its neighbour in the
+            // row, not the wide one below that reaches a little further right.
+            float score = MathF.Max(gap, 0f) + along * 0.25f + side * 3f + (side > 0f ? OffBeam : 0f);
             if (score < bestScore) { bestScore = score; best = c; }
         }
         return best;
@@ -241,7 +245,8 @@ public static class UIFocus
             if (ao is InputField af) beginTyping(af);
             return;
         }
-        if (dir == null && !submit && !(st.Visible && st.Focused != null && Lost(scene, st.Focused))) return;
+        bool lost = st.Visible && st.Focused != null && Lost(scene, st.Focused);
+        if (dir == null && !submit && !lost) return;
 
         var keys = OnScreenKeyboard.Find(scene);
         if (keys != null && actions.Pressed(nav.Cancel))
@@ -252,7 +257,8 @@ public static class UIFocus
         }
         // A field being typed in keeps Enter for itself (it ends the typing); on the screen's keys, A types. A pad has
         // no keys to type with: its A on a field already taking the typing (a form that focused it) opens them.
-        if (typing() != null && dir == null && keys == null && engine.Input.LastDevice != InputDevice.Gamepad) return;
+        // A panel that opened over the ring (a form that focused its own field) still takes the ring to its start.
+        if (typing() != null && dir == null && keys == null && engine.Input.LastDevice != InputDevice.Gamepad && !lost) return;
 
         var candidates = Candidates(scene);
         var current = Current(scene);

@@ -73,6 +73,27 @@ public class UIFocusTests
     }
 
     [Fact]
+    public void Beside_a_button_is_its_neighbour_in_the_row_not_a_wide_one_just_below_that_reaches_further()
+    {
+        using var g = new TestGame();
+        var scene = g.NewScene();
+        var canvas = Canvas(scene);
+        var log = new List<string>();
+        // The hub's shape: two buttons a gap apart over a wide one close beneath them.
+        var a = Btn(canvas, "a", -85.5f, 0, log, w: 159, h: 58);
+        var b = Btn(canvas, "b", 85.5f, 0, log, w: 159, h: 58);
+        var wide = Btn(canvas, "wide", 0, -87, log, w: 330, h: 96);
+        g.RunFrames(1);
+        UIFocus.Set(scene, a);
+        g.Tap(PadButton.DpadRight);
+        Assert.Equal(b, UIFocus.Current(scene));
+        g.Tap(PadButton.DpadLeft);
+        Assert.Equal(a, UIFocus.Current(scene));
+        g.Tap(PadButton.DpadDown);
+        Assert.Equal(wide, UIFocus.Current(scene));
+    }
+
+    [Fact]
     public void On_a_keyboard_the_arrows_reach_a_field_that_types_at_once_a_slider_and_buttons_side_by_side()
     {
         using var g = new TestGame();
@@ -134,6 +155,36 @@ public class UIFocusTests
         g.RunFrames(1);
         Assert.True(g.Engine.Actions.Pressed(Ações.Anterior));
         Assert.Equal(dir, UIFocus.Current(scene));
+    }
+
+    [Fact]
+    public void A_form_that_opens_over_the_ring_typing_in_its_own_field_takes_the_ring_to_that_field()
+    {
+        using var g = new TestGame();
+        var scene = g.NewScene();
+        var canvas = Canvas(scene);
+        var log = new List<string>();
+        var abrir = Btn(canvas, "abrir", 0, -200, log);
+        var véu = canvas.CreateUIChild("veu");
+        ((RectTransform)véu.Transform).Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(1280, 720));
+        véu.AddComponent<Image>();
+        var f = véu.CreateUIChild("nome");
+        ((RectTransform)f.Transform).Place(new Vector2(0.5f, 0.5f), new Vector2(0, 100), new Vector2(300, 44));
+        var campo = f.AddComponent<InputField>();
+        Btn(véu, "ok", 0, 0, log);
+        véu.AddComponent<FocusScope>().First = campo;
+        véu.SetActive(false);
+        abrir.OnClick.Add(() => { véu.SetActive(true); campo.Focus(); });
+        g.RunFrames(1);
+
+        g.TapKey("down");
+        Assert.Equal(abrir, UIFocus.Current(scene));
+        g.TapKey("enter");
+        g.RunFrames(1);
+        Assert.Equal(campo, UIFocus.Current(scene));
+        Assert.True(UIFocus.IsVisible(scene));
+        g.Type("Iara");
+        Assert.Equal("Iara", campo.Text);
     }
 
     [Fact]
