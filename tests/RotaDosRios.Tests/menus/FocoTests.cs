@@ -110,18 +110,34 @@ public class FocoTests
     {
         var (g, começo) = Abrir(janela);
         using var _ = g;
+        AlcançaTodos(g, janela, começo, _out);
+    }
+
+    /// <summary>
+    /// The first press shows the focus where the window starts it (on <paramref name="começo"/> when named); from
+    /// every widget reached, each direction of the pad, until nothing new comes: every usable widget is reached.
+    /// </summary>
+    static void AlcançaTodos(TestGame g, string janela, string começo, ITestOutputHelper saída, Action<int> passo = null)
+    {
+        passo ??= g.RunFrames;
         var scene = g.Scene;
         var todos = UIFocus.Candidates(scene);
         Assert.NotEmpty(todos);
+        void Tap(PadButton b)
+        {
+            g.Input.Inject.Pad.Connected = true;
+            g.Input.Inject.Pad.Press(b);
+            passo(1);
+            g.Input.Inject.Pad.Release(b);
+            passo(1);
+        }
 
-        // The first press shows the focus where the window starts it.
-        g.Tap(PadButton.DpadDown);
+        Tap(PadButton.DpadDown);
         var início = UIFocus.Current(scene);
         Assert.NotNull(início);
         Assert.True(UIFocus.IsVisible(scene));
         if (começo != null) Assert.Equal(começo, início.Name);
 
-        // From every widget reached, each direction of the pad, until nothing new comes.
         var alcançados = new HashSet<Selectable> { início };
         var fila = new Queue<Selectable>(alcançados);
         while (fila.Count > 0)
@@ -132,15 +148,32 @@ public class FocoTests
                 UIFocus.Set(scene, de);
                 // A slider takes left and right for its value: the focus leaves it up or down.
                 float antes = de is Slider s ? s.Value : 0f;
-                g.Tap(d);
+                Tap(d);
                 if (de is Slider sl) sl.SetValueWithoutNotify(antes);
                 if (UIFocus.Current(scene) is { } para && alcançados.Add(para)) fila.Enqueue(para);
             }
             Assert.True(alcançados.Count <= todos.Count + 1, "the focus went outside the window");
         }
-        _out.WriteLine($"{janela}: starts on {início.Name}, reaches {alcançados.Count} of {todos.Count}: {string.Join(", ", alcançados.Select(w => w.Name))}");
+        saída.WriteLine($"{janela}: starts on {início.Name}, reaches {alcançados.Count} of {todos.Count}: {string.Join(", ", alcançados.Select(w => w.Name))}");
         var fora = todos.Where(w => !alcançados.Contains(w)).Select(w => w.Name).ToList();
         Assert.True(fora.Count == 0, $"{janela}: the d-pad never reaches {string.Join(", ", fora)}");
+    }
+
+    [Fact]
+    public void The_dpad_reaches_every_widget_of_the_lobby_and_of_its_room_cards()
+    {
+        using var salão = new Salão();
+        var j = salão.Conectado("Ana");
+        salão.Passo(2);
+        AlcançaTodos(j.G, "Sala", null, _out, salão.Passo);
+        foreach (int cartão in new[] { 0, 1 })
+        {
+            j.Prep.SolicitarAçãoSala(cartão);
+            salão.Passo(2);
+            AlcançaTodos(j.G, cartão == 0 ? "CriarSala" : "EntrarSala", null, _out, salão.Passo);
+            j.Prep.CancelarSolicitação();
+            salão.Passo(2);
+        }
     }
 
     [Fact]
