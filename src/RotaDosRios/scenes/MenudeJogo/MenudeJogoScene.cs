@@ -70,7 +70,11 @@ static class MenudeJogoScene
         rtTopo.Pivot = new Vector2(0.5f, 1f);
         rtTopo.SizeDelta = new Vector2(-24f, 84f);
         rtTopo.AnchoredPosition = new Vector2(0f, -12f);
-        ThemedPanel(topo, "Faixa", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1200f, 4f), m.ImagemNua, radius: 2f, shadow: false);
+        var faixa = Rect(ThemedPanel(topo, "Faixa", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(1200f, 4f), m.ImagemNua, radius: 2f, shadow: false).GameObject);
+        // The stripe runs with the bar, which is as wide as the window: on a wider canvas (a smaller UI scale) too.
+        faixa.AnchorMin = Vector2.Zero;
+        faixa.AnchorMax = new Vector2(1f, 0f);
+        faixa.SizeDelta = new Vector2(-56f, 4f);
 
         var escudo = Panel(topo, "Escuderia", new Vector2(0f, 0.5f), new Vector2(14f, 0f), new Vector2(66f, 66f), Color.White,
             radius: 0f, shadow: false, pivot: new Vector2(0f, 0.5f));
